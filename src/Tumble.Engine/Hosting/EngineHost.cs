@@ -1,0 +1,76 @@
+using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Scenes;
+
+namespace Tumble.Engine.Hosting;
+
+/// <summary>
+/// Runs frames. One frame is <see cref="Step"/> (input to late update), then the front end draws,
+/// then <see cref="EndFrame"/> (end-of-frame routines, removal of destroyed objects, settings written).
+/// Headless callers and tests use <see cref="Frame"/>, <see cref="RunFor"/> and <see cref="RunUntil"/>.
+/// </summary>
+public sealed class EngineHost
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    public EngineHost(World? world = null) => World = world ?? new World();
+
+    public EngineHost(IEnumerable<SceneDefinition> buildList, Log? log = null) : this(new World(log)) =>
+        World.Scenes.SetBuildList(buildList);
+
+    public World World { get; }
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Steps 1 to 9 of a frame.</summary>
+    public void Step(float dt)
+    {
+        World.Time.Advance(dt);
+        MainThread.Drain();                       // 1. results handed back by workers
+        World.Scenes.ProcessPendingLoad();        // 2. a queued scene load
+        World.Lifecycle.RunStarts();              // 3. start callbacks
+        World.Lifecycle.RunUpdates();             // 4. per-frame callbacks
+        World.Coroutines.ResumeDue();             // 5. routines whose wait is over
+        World.Lifecycle.RunLateUpdates();         // 9. late per-frame callbacks
+    }
+
+    /// <summary>Steps 11 and 12, after the front end drew the frame.</summary>
+    public void EndFrame()
+    {
+        World.Coroutines.ResumeEndOfFrame();      // 11. end-of-frame waits (captures read the drawn frame)
+        World.Lifecycle.RemoveDestroyed();        // 12. destroyed objects removed
+    }
+
+    /// <summary>A whole frame with nothing drawn.</summary>
+    public void Frame(float dt = DefaultFrameTime)
+    {
+        Step(dt);
+        EndFrame();
+    }
+
+    /// <summary>Loads a scene of the build list and runs the frame that builds it.</summary>
+    public void Boot(string sceneName, float dt = DefaultFrameTime)
+    {
+        World.Scenes.LoadScene(sceneName);
+        Frame(dt);
+    }
+
+    /// <summary>Runs whole frames of <paramref name="dt"/> until at least <paramref name="seconds"/> have passed.</summary>
+    public int RunFor(float seconds, float dt = DefaultFrameTime)
+    {
+        var frames = (int)Math.Ceiling(seconds / dt - 1e-6);
+        for (var i = 0; i < frames; i++) Frame(dt);
+        return frames;
+    }
+
+    /// <summary>Runs frames until the condition holds; fails with a message at the frame cap.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames = 10_000, float dt = DefaultFrameTime, string? what = null)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            Frame(dt);
+        }
+
+        if (condition()) return maxFrames;
+        throw new TimeoutException($"{what ?? "Condition"} did not hold within {maxFrames} frames.");
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tumble.Engine.Coroutines;
+using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Scenes;
+using Tumble.Engine.Timing;
+
+namespace Tumble.Engine;
+
+/// <summary>
+/// One game world: its objects and the services components reach through their scene.
+/// Two worlds never share state.
+/// </summary>
+public sealed class World
+{
+    private readonly List<GameObject> _objects = new();
+
+    public World(Log? log = null)
+    {
+        Log = log ?? new Log();
+        Lifecycle = new Lifecycle(this);
+        Coroutines = new CoroutineRunner(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public Log Log { get; }
+    public GameTime Time { get; } = new();
+    public Lifecycle Lifecycle { get; }
+    public CoroutineRunner Coroutines { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>Set while a scene's builder runs, so its objects know their scene.</summary>
+    internal string? BuildingScene { get; set; }
+
+    /// <summary>Asks the host to end the program after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    internal void Register(GameObject obj)
+    {
+        obj.Order = Lifecycle.NextOrder();
+        obj.SceneName = BuildingScene ?? Scenes.ActiveSceneName;
+        _objects.Add(obj);
+    }
+
+    internal void ForgetDestroyedObjects() => _objects.RemoveAll(o => o.IsDestroyed);
+
+    /// <summary>Live objects, in creation order.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed) yield return o;
+    }
+
+    public IEnumerable<GameObject> RootObjects() => AllObjects().Where(o => o.Transform.Parent is null);
+
+    public GameObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
+
+    public void Destroy(GameObject obj) => Lifecycle.MarkDestroyed(obj);
+    public void Destroy(Component component) => Lifecycle.MarkDestroyed(component);
+
+    /// <summary>Keeps a root object (and so its subtree) across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject obj) => obj.Transform.Root.GameObject.SurvivesSceneLoad = true;
+
+    public GameObject Instantiate(ObjectTemplate template) => Instantiate(template, null, null, null);
+
+    public GameObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Instantiate(template, position, rotation, parent);
+
+    private GameObject Instantiate(ObjectTemplate template, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        using (Lifecycle.BeginBuild())
+        {
+            var obj = template.Build(this);
+            if (parent is not null) obj.Transform.SetParent(parent, false);
+            if (position is { } p) obj.Transform.Position = p;
+            if (rotation is { } r) obj.Transform.Rotation = r;
+            return obj;
+        }
+    }
+
+    /// <summary>First live, active object with the tag, in creation order.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public GameObject[] FindGameObjectsWithTag(string tag) =>
+        _objects.Where(o => !o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy).ToArray();
+
+    public GameObject? Find(string name) =>
+        _objects.FirstOrDefault(o => !o.IsDestroyed && o.Name == name && o.ActiveInHierarchy);
+
+    /// <summary>First live component of the kind on an active object, in creation order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in Lifecycle.Components)
+            if (!c.IsDestroyed && c is T t && (includeInactive || c.GameObject.ActiveInHierarchy)) return t;
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        foreach (var c in Lifecycle.Components)
+            if (!c.IsDestroyed && c is T t && (includeInactive || c.GameObject.ActiveInHierarchy)) found.Add(t);
+        return found.ToArray();
+    }
+}
