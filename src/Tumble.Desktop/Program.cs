@@ -1,10 +1,13 @@
+using Tumble.Game.Cli;
+
 namespace Tumble.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("tumble 0.1.0");
-        return 0;
+        var options = new GlobalOptions();
+        var root = GameCommands.CreateRoot(options);
+        return GameCommands.Run(root, args);
     }
 }
