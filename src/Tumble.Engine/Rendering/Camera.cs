@@ -1,0 +1,10 @@
+using Tumble.Engine.Scenes;
+
+namespace Tumble.Engine.Rendering;
+
+/// <summary>The 3D view: where it looks from and the colour behind everything.</summary>
+public sealed class Camera : Component
+{
+    public Color32 BackgroundColor { get; set; } = new(30, 30, 36);
+    public float FieldOfView { get; set; } = 45f;
+}

@@ -1,0 +1,16 @@
+using Tumble.Engine.Scenes;
+
+namespace Tumble.Engine.Rendering;
+
+/// <summary>Makes its object visible in the 3D view: a shape in a colour, drawn with the object's world matrix.</summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshShape Shape { get; set; } = MeshShape.Box;
+    public Color32 Color { get; set; } = Color32.White;
+
+    /// <summary>Lit shapes are shaded by the light; unlit ones (marks, decals) keep their flat colour.</summary>
+    public bool Lit { get; set; } = true;
+
+    /// <summary>Static shapes never move, so the front end may merge them (the floor).</summary>
+    public bool Static { get; set; }
+}
