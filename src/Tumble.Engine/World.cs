@@ -62,12 +62,12 @@ public sealed class World
     /// <summary>Keeps a root object (and so its subtree) across scene loads.</summary>
     public void DontDestroyOnLoad(GameObject obj) => obj.Transform.Root.GameObject.SurvivesSceneLoad = true;
 
-    public GameObject Instantiate(ObjectTemplate template) => Instantiate(template, null, null, null);
+    public GameObject Instantiate(ObjectTemplate template) => InstantiateCore(template, null, null, null);
 
     public GameObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Instantiate(template, position, rotation, parent);
+        InstantiateCore(template, position, rotation, parent);
 
-    private GameObject Instantiate(ObjectTemplate template, Vector3? position, Quaternion? rotation, Transform? parent)
+    private GameObject InstantiateCore(ObjectTemplate template, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         using (Lifecycle.BeginBuild())
         {
