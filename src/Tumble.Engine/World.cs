@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumble.Engine.Coroutines;
 using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Randomness;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.Timing;
 
@@ -24,6 +25,9 @@ public sealed class World
 
     public Log Log { get; }
     public GameTime Time { get; } = new();
+
+    /// <summary>The global random range function; unpredictable unless the host seeds it.</summary>
+    public RandomRange Random { get; } = new();
     public Lifecycle Lifecycle { get; }
     public CoroutineRunner Coroutines { get; }
     public SceneManager Scenes { get; }
