@@ -6,6 +6,7 @@ using Tumble.Engine.Gestures;
 using Tumble.Engine.Input;
 using Tumble.Engine.Physics;
 using Tumble.Engine.Rendering;
+using Tumble.Engine.Randomness;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.Timing;
 using Tumble.Engine.Tweens;
@@ -33,6 +34,9 @@ public sealed class World
 
     public Log Log { get; }
     public GameTime Time { get; } = new();
+
+    /// <summary>The global random range function; unpredictable unless the host seeds it.</summary>
+    public RandomRange Random { get; } = new();
     public Lifecycle Lifecycle { get; }
     public CoroutineRunner Coroutines { get; }
     public SceneManager Scenes { get; }
