@@ -3,6 +3,7 @@ using Tumble.Engine.Coroutines;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.Timing;
+using Tumble.Engine.UI;
 
 namespace Tumble.Engine;
 
@@ -20,6 +21,7 @@ public sealed class World
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineRunner(this);
         Scenes = new SceneManager(this);
+        UI = new UiSystem(this);
     }
 
     public Log Log { get; }
@@ -27,6 +29,7 @@ public sealed class World
     public Lifecycle Lifecycle { get; }
     public CoroutineRunner Coroutines { get; }
     public SceneManager Scenes { get; }
+    public UiSystem UI { get; }
 
     /// <summary>Set while a scene's builder runs, so its objects know their scene.</summary>
     internal string? BuildingScene { get; set; }
