@@ -10,6 +10,7 @@ using Tumble.Engine.Randomness;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.Timing;
 using Tumble.Engine.Tweens;
+using Tumble.Engine.UI;
 
 namespace Tumble.Engine;
 
@@ -30,6 +31,7 @@ public sealed class World
         Tweens = new TweenService(this);
         Gestures = new GestureService(this);
         Audio = new AudioService(this);
+        UI = new UiSystem(this);
     }
 
     public Log Log { get; }
@@ -40,6 +42,7 @@ public sealed class World
     public Lifecycle Lifecycle { get; }
     public CoroutineRunner Coroutines { get; }
     public SceneManager Scenes { get; }
+    public UiSystem UI { get; }
 
     /// <summary>Position, rotation and scale tweens (step 6) and their completion callbacks (step 8).</summary>
     public TweenService Tweens { get; }
