@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumble.Engine.Coroutines;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Scenes;
+using Tumble.Engine.Settings;
 using Tumble.Engine.Timing;
 
 namespace Tumble.Engine;
@@ -27,6 +28,9 @@ public sealed class World
     public Lifecycle Lifecycle { get; }
     public CoroutineRunner Coroutines { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>The plain settings store; in memory only unless the host gives it a folder.</summary>
+    public PlayerPrefs Prefs { get; init; } = new();
 
     /// <summary>Set while a scene's builder runs, so its objects know their scene.</summary>
     internal string? BuildingScene { get; set; }
