@@ -8,6 +8,7 @@ using Tumble.Engine.Physics;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Randomness;
 using Tumble.Engine.Scenes;
+using Tumble.Engine.Settings;
 using Tumble.Engine.Timing;
 using Tumble.Engine.Tweens;
 using Tumble.Engine.UI;
@@ -60,6 +61,9 @@ public sealed class World
 
     /// <summary>Size and density of the screen, kept current by the front end.</summary>
     public Screen Screen { get; } = new();
+
+    /// <summary>The plain settings store; in memory only unless the host gives it a folder.</summary>
+    public PlayerPrefs Prefs { get; init; } = new();
 
     /// <summary>Set while a scene's builder runs, so its objects know their scene.</summary>
     internal string? BuildingScene { get; set; }

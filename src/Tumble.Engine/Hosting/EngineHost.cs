@@ -48,7 +48,11 @@ public sealed class EngineHost
     {
         World.Coroutines.ResumeEndOfFrame();      // 11. end-of-frame waits (captures read the drawn frame)
         World.Lifecycle.RemoveDestroyed();        // 12. destroyed objects removed
+        World.Prefs.WritePending();               // settings changed during the frame reach the disk
     }
+
+    /// <summary>Ends a run: writes settings still pending. The front end calls it once its loop is over.</summary>
+    public void Shutdown() => World.Prefs.Save();
 
     /// <summary>A whole frame with nothing drawn.</summary>
     public void Frame(float dt = DefaultFrameTime)

@@ -13,6 +13,7 @@ public static class GameCommands
         var root = new RootCommand("Tumble: roll every cube onto the mark of its colour.");
         options.AddTo(root);
         // Each verb adds itself here, one line each.
+        root.Subcommands.Add(PrefsCommand.Create(options));
         return root;
     }
 
@@ -29,7 +30,8 @@ public static class GameCommands
 
         try
         {
-            return parsed.Invoke();
+            // Without this the library catches a refused command itself and prints a stack trace.
+            return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
         catch (UsageException e)
         {
