@@ -18,7 +18,8 @@ public sealed class SceneTransition : Component
     public Color32 Color { get; set; } = Color32.Black;
     public bool PlayOnClick { get; set; } = true;
 
-    protected internal override void Awake()
+    // Bound at start rather than at creation, so it finds the button whatever order the components were added in.
+    protected internal override void Start()
     {
         if (!PlayOnClick) return;
         _button = GetComponent<Button>();
