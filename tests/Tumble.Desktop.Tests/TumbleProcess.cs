@@ -5,15 +5,10 @@ namespace Tumble.Desktop.Tests;
 /// <summary>Runs the built <c>tumble</c> program as a real process, with a clean environment of the test's choosing.</summary>
 public static class TumbleProcess
 {
-    public sealed record Result(int ExitCode, string Output, string Error)
-    {
-        public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-    }
-
     /// <summary>The program beside the test assembly (copied there by the project reference), else the front end's build output.</summary>
     public static string Program { get; } = FindProgram();
 
-    public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static ProcessResult Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo(Program)
         {
@@ -39,7 +34,7 @@ public static class TumbleProcess
             throw new TimeoutException($"tumble {string.Join(' ', args)} did not end");
         }
 
-        return new Result(process.ExitCode, output.Result, error.Result);
+        return new ProcessResult(process.ExitCode, output.Result, error.Result);
     }
 
     private static string FindProgram()

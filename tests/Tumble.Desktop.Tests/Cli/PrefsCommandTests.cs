@@ -33,7 +33,7 @@ public sealed class PrefsCommandTests : IDisposable
     private string Dir => _temp.File("prefs");
     private string PrefsJson => Path.Combine(Dir, "prefs.json");
 
-    private TumbleProcess.Result Tumble(params string[] args) => TumbleProcess.Run(_env, [.. args, "--prefs-dir", Dir]);
+    private ProcessResult Tumble(params string[] args) => TumbleProcess.Run(_env, [.. args, "--prefs-dir", Dir]);
 
     private static string Md5Name(string key) => Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(key)));
 
