@@ -4,6 +4,7 @@ using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.Settings;
 using Tumble.Engine.Timing;
+using Tumble.Engine.UI;
 
 namespace Tumble.Engine;
 
@@ -21,6 +22,7 @@ public sealed class World
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineRunner(this);
         Scenes = new SceneManager(this);
+        UI = new UiSystem(this);
     }
 
     public Log Log { get; }
@@ -28,6 +30,7 @@ public sealed class World
     public Lifecycle Lifecycle { get; }
     public CoroutineRunner Coroutines { get; }
     public SceneManager Scenes { get; }
+    public UiSystem UI { get; }
 
     /// <summary>The plain settings store; in memory only unless the host gives it a folder.</summary>
     public PlayerPrefs Prefs { get; init; } = new();
