@@ -24,7 +24,11 @@ public static class GameCommands
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            error.WriteLine($"tumble: {parsed.Errors[0].Message}");
+            // "tumble prefs frobnicate" reports a missing verb first; the word it did not know is the better line.
+            var first = parsed.UnmatchedTokens.Count > 0
+                ? parsed.Errors.FirstOrDefault(e => e.Message.Contains(parsed.UnmatchedTokens[0], StringComparison.Ordinal)) ?? parsed.Errors[0]
+                : parsed.Errors[0];
+            error.WriteLine($"tumble: {first.Message}");
             return CliExit.Usage;
         }
 
