@@ -54,7 +54,8 @@ public sealed class GameManager : Component
     // Registration and the board's goal marks only; the level start proper comes with the generator's side.
     protected override void Start()
     {
-        if (Instance.IsAlive() && Instance != this)
+        // A controller of another world (an earlier test's) is not this scene's.
+        if (Instance.IsAlive() && Instance != this && Instance.World == World)
         {
             Destroy(GameObject);
             return;
@@ -67,11 +68,22 @@ public sealed class GameManager : Component
             return;
         }
 
+        if (contextManager.Instance is { } context)
+        {
+            _gameMode = context._gameMode;
+            level = context._levelToPlay;
+        }
+
         playTime = 0;
         movesNumber = 0;
         if (MovesNumber is not null) MovesNumber.Text = "000";
         gamePaused = false;
         m_Checkpoints = World.FindObjectsOfType<CheckPoint>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
     }
 
     public void CheckGame() => m_CheckGame = true;
