@@ -57,6 +57,23 @@ public class InputSnapshotTests
     }
 
     [Fact]
+    public void A_finger_pressed_again_before_its_end_was_reported_begins_in_the_frame_after()
+    {
+        _fingers.Down(0, new Vector2(10, 10));
+        _host.Frame();
+        _fingers.Up(0);
+        _fingers.Down(0, new Vector2(30, 30));
+        _fingers.Down(0, new Vector2(40, 40)); // a repeated press only moves it
+        _host.Frame();
+        Assert.Equal((TouchPhase.Ended, new Vector2(10, 10)), (Only().Phase, Only().Position));
+        _host.Frame();
+        Assert.Equal((TouchPhase.Began, new Vector2(40, 40)), (Only().Phase, Only().Position));
+        _fingers.Up(5); // not on the screen: ignored
+        _host.Frame();
+        Assert.Equal(TouchPhase.Stationary, Only().Phase);
+    }
+
+    [Fact]
     public void A_key_is_down_only_in_the_frame_it_went_down_and_held_until_released()
     {
         Input.Next.PressKey(Key.Escape);
