@@ -7,8 +7,10 @@ using Tumble.Engine.Input;
 using Tumble.Engine.Physics;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
+using Tumble.Engine.Settings;
 using Tumble.Engine.Timing;
 using Tumble.Engine.Tweens;
+using Tumble.Engine.UI;
 
 namespace Tumble.Engine;
 
@@ -29,6 +31,7 @@ public sealed class World
         Tweens = new TweenService(this);
         Gestures = new GestureService(this);
         Audio = new AudioService(this);
+        UI = new UiSystem(this);
     }
 
     public Log Log { get; }
@@ -36,6 +39,10 @@ public sealed class World
     public Lifecycle Lifecycle { get; }
     public CoroutineRunner Coroutines { get; }
     public SceneManager Scenes { get; }
+    public UiSystem UI { get; }
+
+    /// <summary>The plain settings store; in memory only unless the host gives it a folder.</summary>
+    public PlayerPrefs Prefs { get; init; } = new();
 
     /// <summary>Position, rotation and scale tweens (step 6) and their completion callbacks (step 8).</summary>
     public TweenService Tweens { get; }

@@ -32,10 +32,12 @@ public sealed class EngineHost
         MainThread.Drain();                       // 1. results handed back by workers
         World.Scenes.ProcessPendingLoad();        // 2. a queued scene load
         World.Lifecycle.RunStarts();              // 3. start callbacks
-        World.Gestures.Dispatch();                // 4. finger and swipe events,
-        World.Lifecycle.RunUpdates();             //    then per-frame callbacks
+        World.UI.ProcessInput();                  // 4. UI pointer and focus events first, so clicks reach handlers before the frame's updates
+        World.Gestures.Dispatch();                //    finger and swipe events
+        World.Lifecycle.RunUpdates();             //    per-frame callbacks
         World.Coroutines.ResumeDue();             // 5. routines whose wait is over
-        World.Tweens.Advance();                   // 6. tweens apply their values
+        World.Tweens.Advance();                   // 6. tweens apply their values,
+        World.UI.Animate(World.Time.UnscaledDeltaTime); //    UI animators, button pulses and the scene fade
         World.Physics.UpdateContacts();           // 7. trigger contacts of the new poses
         World.Tweens.RunCompletions();            // 8. callbacks of tweens that ended
         World.Lifecycle.RunLateUpdates();         // 9. late per-frame callbacks
@@ -46,7 +48,11 @@ public sealed class EngineHost
     {
         World.Coroutines.ResumeEndOfFrame();      // 11. end-of-frame waits (captures read the drawn frame)
         World.Lifecycle.RemoveDestroyed();        // 12. destroyed objects removed
+        World.Prefs.WritePending();               // settings changed during the frame reach the disk
     }
+
+    /// <summary>Ends a run: writes settings still pending. The front end calls it once its loop is over.</summary>
+    public void Shutdown() => World.Prefs.Save();
 
     /// <summary>A whole frame with nothing drawn.</summary>
     public void Frame(float dt = DefaultFrameTime)
