@@ -32,11 +32,11 @@ public sealed class EngineHost
         MainThread.Drain();                       // 1. results handed back by workers
         World.Scenes.ProcessPendingLoad();        // 2. a queued scene load
         World.Lifecycle.RunStarts();              // 3. start callbacks
-        World.UI.ProcessInput();                  // 4. UI pointer and focus events first, so clicks reach handlers before the frame's updates,
-        World.Gestures.Dispatch();                //    then finger and swipe events,
-        World.Lifecycle.RunUpdates();             //    then per-frame callbacks
+        World.UI.ProcessInput();                  // 4. UI pointer and focus events first, so clicks reach handlers before the frame's updates
+        World.Gestures.Dispatch();                //    finger and swipe events
+        World.Lifecycle.RunUpdates();             //    per-frame callbacks
         World.Coroutines.ResumeDue();             // 5. routines whose wait is over
-        World.Tweens.Advance();                   // 6. tweens apply their values;
+        World.Tweens.Advance();                   // 6. tweens apply their values,
         World.UI.Animate(World.Time.UnscaledDeltaTime); //    UI animators, button pulses and the scene fade
         World.Physics.UpdateContacts();           // 7. trigger contacts of the new poses
         World.Tweens.RunCompletions();            // 8. callbacks of tweens that ended
