@@ -1,0 +1,7 @@
+namespace Tumble.Game.Cubes;
+
+public enum MovementType
+{
+    Roll = 0,
+    Slide = 1,
+}
