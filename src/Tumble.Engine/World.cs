@@ -3,7 +3,9 @@ using Tumble.Engine.Coroutines;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Randomness;
 using Tumble.Engine.Scenes;
+using Tumble.Engine.Settings;
 using Tumble.Engine.Timing;
+using Tumble.Engine.UI;
 
 namespace Tumble.Engine;
 
@@ -21,6 +23,7 @@ public sealed class World
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineRunner(this);
         Scenes = new SceneManager(this);
+        UI = new UiSystem(this);
     }
 
     public Log Log { get; }
@@ -31,6 +34,10 @@ public sealed class World
     public Lifecycle Lifecycle { get; }
     public CoroutineRunner Coroutines { get; }
     public SceneManager Scenes { get; }
+    public UiSystem UI { get; }
+
+    /// <summary>The plain settings store; in memory only unless the host gives it a folder.</summary>
+    public PlayerPrefs Prefs { get; init; } = new();
 
     /// <summary>Set while a scene's builder runs, so its objects know their scene.</summary>
     internal string? BuildingScene { get; set; }
