@@ -18,7 +18,9 @@ public sealed class GameManager : Component
 {
     public const int TutorialBuildIndex = 3;
 
-    public static GameManager? Instance;
+    private static GameManager? s_instance;
+
+    public static GameManager? Instance => s_instance.IsAlive() ? s_instance : null;
 
     public ObjectTemplate[] tilePrefab = [];
     public GameObject? MainCamera;
@@ -55,13 +57,13 @@ public sealed class GameManager : Component
     protected override void Start()
     {
         // A controller of another world (an earlier test's) is not this scene's.
-        if (Instance.IsAlive() && Instance != this && Instance.World == World)
+        if (Instance is { } other && other != this && other.World == World)
         {
-            Destroy(GameObject);
+            Destroy(this);
             return;
         }
 
-        Instance = this;
+        s_instance = this;
         if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex)
         {
             m_Checkpoints = [];
@@ -83,7 +85,7 @@ public sealed class GameManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (s_instance == this) s_instance = null;
     }
 
     public void CheckGame() => m_CheckGame = true;
@@ -176,6 +178,16 @@ public sealed class GameManager : Component
         if (ModeTextInWinScene is not null) ModeTextInWinScene.Text = contextManager.Instance?.getModeName() ?? "";
         Destroy(World.FindWithTag("levelsParent"));
         WinScene?.SetActive(true);
+    }
+
+    /// <summary>Lays the floor: 31 × 19 tiles centred on the origin, alternating the two tile templates.</summary>
+    public void GeneratePlatform()
+    {
+        if (tilePrefab.Length < 2) return;
+        var rotation = EulerMath.FromEuler(90f, 0f, 0f);
+        for (var a = -15; a <= 15; a++)
+            for (var i = -9; i <= 9; i++)
+                World.Instantiate(tilePrefab[(i + 9 + 19 * (a + 15)) % 2], new Vector3(a + 0.5f, -0.14f, i + 0.5f), rotation);
     }
 
     // Stands in for the front end's screen capture until it reaches this branch: the picture stays empty.

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Tumble.Engine;
+using Tumble.Engine.Rendering;
+using Tumble.Engine.Scenes;
+using Tumble.Game.Generation;
+using Tumble.Game.Level;
+
+namespace Tumble.Game.Scenes;
+
+/// <summary>
+/// The level scene: camera, floor and enclosure, the level root, the level tables, the map generator with its
+/// templates, and the controller with the hand-made boards of the first classic levels.
+/// </summary>
+public static class LevelScene
+{
+    public const string Name = "Level";
+    public const string LevelRootTag = "levelsParent";
+
+    public static void Build(World world)
+    {
+        var camera = world.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        // Straight down onto the whole field: +x to the right, +z to the top of the screen.
+        camera.Transform.Position = new Vector3(0.5f, 26f, 0.5f);
+        camera.Transform.Rotation = EulerMath.FromEuler(90f, 0f, 0f);
+        camera.AddComponent<Camera>();
+
+        var levelRoot = world.CreateObject("Level");
+        levelRoot.Tag = LevelRootTag;
+
+        BuildEnclosure(world);
+
+        world.CreateObject("Level Manager").AddComponent<levelManager>();
+        AddGenerator(world);
+
+        var controller = world.CreateObject("Game Manager").AddComponent<GameManager>();
+        controller.MainCamera = camera;
+        controller.tilePrefab =
+        [
+            LevelTemplates.Tile("Tile Light", new Color32(226, 222, 212)),
+            LevelTemplates.Tile("Tile Dark", new Color32(206, 202, 192)),
+        ];
+        var pairs = PairTemplates();
+        controller.classicLevels = ClassicBoards.All.Select(b => b.Template(pairs)).ToArray();
+        controller.GeneratePlatform();
+    }
+
+    /// <summary>The map generator as the scene wires it; the level tools drive the same object on a bare world.</summary>
+    public static ShapeGenerator AddGenerator(World world)
+    {
+        var generator = world.CreateObject("Shape Generator").AddComponent<ShapeGenerator>();
+        generator.obstaclePrefab = CubeColour.Palette.Select(LevelTemplates.Mark).ToArray();
+        generator.cubes = CubeColour.Palette.Select(LevelTemplates.Cube).ToArray();
+        generator.grayCheck = LevelTemplates.Mark(CubeColour.Grey);
+        generator.grayCube = LevelTemplates.Cube(CubeColour.Grey);
+        generator.blackCheck = LevelTemplates.Mark(CubeColour.Black);
+        generator.blackCube = LevelTemplates.Cube(CubeColour.Black);
+        generator.darkBlueCheck = LevelTemplates.Mark(CubeColour.DarkBlue);
+        generator.darkBlueCube = LevelTemplates.Cube(CubeColour.DarkBlue);
+        return generator;
+    }
+
+    private static Dictionary<CubeColour, (ObjectTemplate Mark, ObjectTemplate Cube)> PairTemplates() =>
+        CubeColour.Palette.ToDictionary(c => c, c => (LevelTemplates.Mark(c), LevelTemplates.Cube(c)));
+
+    /// <summary>Solid walls all round the field (x −15 to 15, z −9 to 9), corners included; nothing else on the field is solid.</summary>
+    private static void BuildEnclosure(World world)
+    {
+        var enclosure = world.CreateObject("Enclosure");
+        LevelTemplates.Wall(world, "Wall North", -16, 10, 16, 10, enclosure.Transform);
+        LevelTemplates.Wall(world, "Wall South", -16, -10, 16, -10, enclosure.Transform);
+        LevelTemplates.Wall(world, "Wall West", -16, -9, -16, 9, enclosure.Transform);
+        LevelTemplates.Wall(world, "Wall East", 16, -9, 16, 9, enclosure.Transform);
+    }
+}
