@@ -153,7 +153,8 @@ public class LevelSceneTests : IDisposable
         var board = ClassicBoards.All.Single(b => b.Level == level);
         var index = ClassicBoards.All.ToList().IndexOf(board);
         var root = World.Instantiate(World.FindObjectOfType<GameManager>()!.classicLevels[index]);
-        var marks = root.GetComponentsInChildren<CheckPoint>().ToList();
+        // Goal marks put themselves under the level root as soon as they are created.
+        var marks = World.FindWithTag(LevelScene.LevelRootTag)!.GetComponentsInChildren<CheckPoint>().ToList();
         var cubes = root.GetComponentsInChildren<CubeController>().ToList();
         Assert.Equal(board.Pairs.Count, marks.Count);
         Assert.Equal(board.Pairs.Count, cubes.Count);
