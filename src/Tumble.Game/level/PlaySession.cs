@@ -28,7 +28,7 @@ public sealed class PlaySession
     /// <summary>Frames stepped in the level scene, the one that built it included.</summary>
     public int Frames { get; private set; }
 
-    /// <summary>Letters of the move string sent so far.</summary>
+    /// <summary>Letters of the last move string that were sent.</summary>
     public int Played { get; private set; }
 
     public GameManager? Game => GameManager.Instance.IsAlive() && GameManager.Instance.World == Host.World ? GameManager.Instance : null;
@@ -53,13 +53,13 @@ public sealed class PlaySession
     }
 
     /// <summary>Boots Home, chooses mode and level as the mode list and level page do, and runs the frame that builds the level.</summary>
-    public void Enter(contextManager.gameMode mode, int level)
+    public void Enter(contextManager.gameMode mode, int level, string scene = GameScenes.Level)
     {
         Host.Boot(GameScenes.Home);
         var context = contextManager.Instance ?? throw new InvalidOperationException("The first scene made no game context.");
         context.setGameMode(mode);
         context.setLevelToPlay(level);
-        Host.World.Scenes.LoadScene(GameScenes.Level);
+        Host.World.Scenes.LoadScene(scene);
         Frame();
         // The cubes registered in that frame's start step.
         ReadCells();
@@ -90,6 +90,7 @@ public sealed class PlaySession
     {
         if (FindBadLetter(moves) is { } bad) throw new ArgumentException($"'{moves[bad]}' is not a move letter (use {MoveLetters}).", nameof(moves));
 
+        Played = 0;
         var stall = 0;
         while (true)
         {

@@ -17,19 +17,19 @@ namespace Tumble.Game.Tests.Play;
 public sealed class PlayRig : IDisposable
 {
     public PlayRig(string[] rows, contextManager.gameMode mode = contextManager.gameMode.classic_medium, int level = 5,
-        string? prefsFolder = null)
+        string? prefsFolder = null, string scene = GameScenes.Level)
     {
         Folder = prefsFolder is null ? new TempFolder() : null;
         Prefs = PlayerPrefs.Open(prefsFolder ?? Folder!.Path, Log.Silent());
         TestStorage.Bind(Prefs);
         var scenes = GameScenes.BuildList
-            .Select(s => s.Name == GameScenes.Level ? new SceneDefinition(s.Name, w => TestBoard.Build(w, rows)) : s)
+            .Select(s => s.Name == scene ? new SceneDefinition(s.Name, w => TestBoard.Build(w, rows)) : s)
             .ToArray();
         var world = new World(Log.Silent()) { Prefs = Prefs };
         world.Scenes.SetBuildList(scenes);
         Host = new EngineHost(world);
         Session = new PlaySession(Host);
-        Session.Enter(mode, level);
+        Session.Enter(mode, level, scene);
     }
 
     public TempFolder? Folder { get; }
