@@ -17,7 +17,7 @@ namespace Tumble.Game.Tests.Play;
 public sealed class PlayRig : IDisposable
 {
     public PlayRig(string[] rows, contextManager.gameMode mode = contextManager.gameMode.classic_medium, int level = 5,
-        string? prefsFolder = null, string scene = GameScenes.Level)
+        string? prefsFolder = null, string scene = GameScenes.Level, Log? log = null)
     {
         Folder = prefsFolder is null ? new TempFolder() : null;
         Prefs = PlayerPrefs.Open(prefsFolder ?? Folder!.Path, Log.Silent());
@@ -25,7 +25,7 @@ public sealed class PlayRig : IDisposable
         var scenes = GameScenes.BuildList
             .Select(s => s.Name == scene ? new SceneDefinition(s.Name, w => TestBoard.Build(w, rows)) : s)
             .ToArray();
-        var world = new World(Log.Silent()) { Prefs = Prefs };
+        var world = new World(log ?? Log.Silent()) { Prefs = Prefs };
         world.Scenes.SetBuildList(scenes);
         Host = new EngineHost(world);
         Session = new PlaySession(Host);
