@@ -28,7 +28,8 @@ public sealed class EngineHost
     public void Step(float dt)
     {
         World.Time.Advance(dt);
-        World.Input.BeginFrame(InputSource, World.Time.UnscaledDeltaTime); // 1. input snapshot
+        World.Input.BeginFrame(InputSource, World.Time.UnscaledDeltaTime); // 1. input snapshot,
+        World.UI.InputBridge.Feed(World);         //    handed to the UI as pointer and focus events
         MainThread.Drain();                       // 1. results handed back by workers
         World.Scenes.ProcessPendingLoad();        // 2. a queued scene load
         World.Lifecycle.RunStarts();              // 3. start callbacks

@@ -22,8 +22,9 @@ public sealed class Screen
 
     public void Set(int width, int height, float dpi = DefaultDpi)
     {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
+        // A minimised window reports no area; the UI then lays out nothing.
+        Width = Math.Max(0, width);
+        Height = Math.Max(0, height);
         Dpi = float.IsFinite(dpi) && dpi > 0 ? dpi : DefaultDpi;
     }
 
