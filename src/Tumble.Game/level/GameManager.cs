@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumble.Engine.Scenes;
+using Tumble.Game.Context;
 
 namespace Tumble.Game.Level;
 
@@ -29,6 +30,17 @@ public sealed class GameManager : Component
     public bool m_CheckGame;
     public CheckPoint[] m_Checkpoints = [];
     public int level;
+
+    /// <summary>
+    /// The entry of <see cref="classicLevels"/> that a level plays, or −1 for a generated level: levels 1 to 6 of the
+    /// classic easy mode take entries 0 to 5, its level 18 the last entry.
+    /// </summary>
+    public static int HandMadeIndex(contextManager.gameMode mode, int level, int boards)
+    {
+        if (mode != contextManager.gameMode.classic_easy) return -1;
+        if (level >= 1 && level <= 6) return level - 1 < boards ? level - 1 : -1;
+        return level == 18 && boards > 0 ? boards - 1 : -1;
+    }
 
     protected override void Start()
     {
