@@ -53,6 +53,17 @@ public sealed class GameManager : Component
     /// <summary>Set when the win routine has begun, for the tools that drive a level.</summary>
     public bool WinStarted { get; private set; }
 
+    /// <summary>
+    /// The entry of <see cref="classicLevels"/> that a level plays, or −1 for a generated level: levels 1 to 6 of the
+    /// classic easy mode take entries 0 to 5, its level 18 the last entry.
+    /// </summary>
+    public static int HandMadeIndex(contextManager.gameMode mode, int level, int boards)
+    {
+        if (mode != contextManager.gameMode.classic_easy) return -1;
+        if (level >= 1 && level <= 6) return level - 1 < boards ? level - 1 : -1;
+        return level == 18 && boards > 0 ? boards - 1 : -1;
+    }
+
     // Registration and the board's goal marks only; the level start proper comes with the generator's side.
     protected override void Start()
     {

@@ -19,7 +19,12 @@ public sealed record CubeColour(string Name, string Tag, Color32 Cube, Color32 M
     /// <summary>The colour templates of the level scene, in the order of the generator's template lists.</summary>
     public static readonly IReadOnlyList<CubeColour> Palette = [Red, Blue, Yellow, Green];
 
+    /// <summary>Every colour: the palette, then grey, black and dark blue.</summary>
+    public static readonly IReadOnlyList<CubeColour> All = [.. Palette, Grey, Black, DarkBlue];
+
+    public static CubeColour? FromTag(string tag) => All.FirstOrDefault(c => c.Tag == tag);
+
     public static CubeColour FromLetter(char letter) =>
-        Palette.Concat([Grey, Black, DarkBlue]).FirstOrDefault(c => c.Letter == letter)
+        All.FirstOrDefault(c => c.Letter == letter)
         ?? throw new ArgumentException($"No cube colour has the letter '{letter}'.", nameof(letter));
 }
