@@ -1,3 +1,4 @@
+using Tumble.Desktop.Hosting;
 using Tumble.Game.Cli;
 
 namespace Tumble.Desktop;
@@ -8,6 +9,7 @@ public static class Program
     {
         var options = new GlobalOptions();
         var root = GameCommands.CreateRoot(options);
+        DesktopCommands.Attach(root, options);
         return GameCommands.Run(root, args);
     }
 }

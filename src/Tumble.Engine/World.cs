@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumble.Engine.Coroutines;
 using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.Timing;
 
@@ -20,6 +21,7 @@ public sealed class World
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineRunner(this);
         Scenes = new SceneManager(this);
+        Screen = new Screen(Log);
     }
 
     public Log Log { get; }
@@ -27,6 +29,7 @@ public sealed class World
     public Lifecycle Lifecycle { get; }
     public CoroutineRunner Coroutines { get; }
     public SceneManager Scenes { get; }
+    public Screen Screen { get; }
 
     /// <summary>Set while a scene's builder runs, so its objects know their scene.</summary>
     internal string? BuildingScene { get; set; }
