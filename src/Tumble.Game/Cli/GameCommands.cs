@@ -29,7 +29,8 @@ public static class GameCommands
 
         try
         {
-            return parsed.Invoke();
+            // The library's own handler would swallow a refusal into exit 1 with a stack trace; let it reach the catch.
+            return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
         catch (UsageException e)
         {
