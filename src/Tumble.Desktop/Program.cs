@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (!Tumble.Game.GameStartup.Run(Console.Error)) return CliExit.Usage;
         var options = new GlobalOptions();
         var root = GameCommands.CreateRoot(options);
         DesktopCommands.Attach(root, options);

@@ -3,7 +3,9 @@ using Tumble.Engine.Coroutines;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
+using Tumble.Engine.Settings;
 using Tumble.Engine.Timing;
+using Tumble.Engine.UI;
 
 namespace Tumble.Engine;
 
@@ -21,7 +23,11 @@ public sealed class World
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineRunner(this);
         Scenes = new SceneManager(this);
+<<<<<<< HEAD
         Screen = new Screen(Log);
+=======
+        UI = new UiSystem(this);
+>>>>>>> main
     }
 
     public Log Log { get; }
@@ -29,7 +35,14 @@ public sealed class World
     public Lifecycle Lifecycle { get; }
     public CoroutineRunner Coroutines { get; }
     public SceneManager Scenes { get; }
+<<<<<<< HEAD
     public Screen Screen { get; }
+=======
+    public UiSystem UI { get; }
+
+    /// <summary>The plain settings store; in memory only unless the host gives it a folder.</summary>
+    public PlayerPrefs Prefs { get; init; } = new();
+>>>>>>> main
 
     /// <summary>Set while a scene's builder runs, so its objects know their scene.</summary>
     internal string? BuildingScene { get; set; }

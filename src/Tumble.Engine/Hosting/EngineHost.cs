@@ -27,8 +27,10 @@ public sealed class EngineHost
         MainThread.Drain();                       // 1. results handed back by workers
         World.Scenes.ProcessPendingLoad();        // 2. a queued scene load
         World.Lifecycle.RunStarts();              // 3. start callbacks
-        World.Lifecycle.RunUpdates();             // 4. per-frame callbacks
+        World.UI.ProcessInput();                  // 4. UI pointer and focus events first, so clicks reach handlers before the frame's updates
+        World.Lifecycle.RunUpdates();             //    per-frame callbacks
         World.Coroutines.ResumeDue();             // 5. routines whose wait is over
+        World.UI.Animate(World.Time.UnscaledDeltaTime); // 6. UI animators, button pulses and the scene fade
         World.Lifecycle.RunLateUpdates();         // 9. late per-frame callbacks
     }
 
@@ -51,7 +53,11 @@ public sealed class EngineHost
         }
 
         World.Lifecycle.RemoveDestroyed();        // 12. destroyed objects removed
+        World.Prefs.WritePending();               // settings changed during the frame reach the disk
     }
+
+    /// <summary>Ends a run: writes settings still pending. The front end calls it once its loop is over.</summary>
+    public void Shutdown() => World.Prefs.Save();
 
     /// <summary>A whole frame with nothing drawn.</summary>
     public void Frame(float dt = DefaultFrameTime)
