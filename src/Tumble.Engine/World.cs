@@ -23,11 +23,8 @@ public sealed class World
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineRunner(this);
         Scenes = new SceneManager(this);
-<<<<<<< HEAD
-        Screen = new Screen(Log);
-=======
         UI = new UiSystem(this);
->>>>>>> main
+        Screen = new Screen(UI, Log);
     }
 
     public Log Log { get; }
@@ -35,14 +32,11 @@ public sealed class World
     public Lifecycle Lifecycle { get; }
     public CoroutineRunner Coroutines { get; }
     public SceneManager Scenes { get; }
-<<<<<<< HEAD
-    public Screen Screen { get; }
-=======
     public UiSystem UI { get; }
+    public Screen Screen { get; }
 
     /// <summary>The plain settings store; in memory only unless the host gives it a folder.</summary>
     public PlayerPrefs Prefs { get; init; } = new();
->>>>>>> main
 
     /// <summary>Set while a scene's builder runs, so its objects know their scene.</summary>
     internal string? BuildingScene { get; set; }

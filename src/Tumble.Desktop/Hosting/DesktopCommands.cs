@@ -1,7 +1,10 @@
 using System.CommandLine;
+using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
+using Tumble.Engine.Settings;
 using Tumble.Game.Cli;
+using Tumble.Game.Storage;
 
 namespace Tumble.Desktop.Hosting;
 
@@ -24,17 +27,46 @@ public static class DesktopCommands
         error ??= Console.Error;
         var log = new Log();
         log.DebugEnabled = Environment.GetEnvironmentVariable("TUMBLE_DEBUG") is "1" or "true";
-        var buildList = SceneCatalog.BuildList(request);
-        var engine = new EngineHost(buildList, log);
-        if (SceneCatalog.FirstScene(request, buildList) is { } first) engine.World.Scenes.LoadScene(first);
-        if (request.Headless) return new HeadlessHost(engine, request, output).Run();
+        string folder;
+        try
+        {
+            folder = PrefsFolder.Resolve(request.PrefsDir, Environment.GetEnvironmentVariable);
+        }
+        catch (ArgumentException e)
+        {
+            throw new UsageException(e.Message);
+        }
 
-        if (DisplayProbe.WhyNoDisplay() is { } why)
+        if (!request.Headless && DisplayProbe.WhyNoDisplay() is { } why)
         {
             error.WriteLine($"tumble: {why}");
             return NoDisplay;
         }
 
-        return new DesktopHost(engine, request, log, output).Run();
+        PlayerPrefs prefs;
+        try
+        {
+            prefs = GameStorage.Open(folder, log);
+        }
+        catch (ArgumentException e)
+        {
+            throw new UsageException(e.Message);
+        }
+
+        var buildList = SceneCatalog.BuildList(request);
+        var engine = new EngineHost(new World(log) { Prefs = prefs });
+        engine.World.Scenes.SetBuildList(buildList);
+        if (SceneCatalog.FirstScene(request, buildList) is { } first) engine.World.Scenes.LoadScene(first);
+        try
+        {
+            return request.Headless
+                ? new HeadlessHost(engine, request, output).Run()
+                : new DesktopHost(engine, request, folder, log, output).Run();
+        }
+        finally
+        {
+            // Settings still pending reach the disk however the loop ended.
+            engine.Shutdown();
+        }
     }
 }

@@ -5,6 +5,7 @@ using Tumble.Desktop.Capture;
 using Tumble.Desktop.Input;
 using Tumble.Desktop.Rendering;
 using Tumble.Desktop.Text;
+using Tumble.Desktop.Ui;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Rendering;
@@ -17,7 +18,7 @@ namespace Tumble.Desktop.Hosting;
 /// finished frame here), then present. Quits when the game asks, the window is closed, the process is told to stop,
 /// or the frame count or time asked for is reached, and writes what must be remembered on the way out.
 /// </summary>
-public sealed class DesktopHost(EngineHost engine, HostRequest request, Log log, TextWriter output)
+public sealed class DesktopHost(EngineHost engine, HostRequest request, string prefsFolder, Log log, TextWriter output)
 {
     /// <summary>The frame rate when the game has not set one.</summary>
     public const int DefaultFrameRate = 60;
@@ -27,6 +28,8 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, Log log,
     private WindowController _window = null!;
     private SceneRenderer _renderer = null!;
     private FontLibrary _fonts = null!;
+    private TextureCache _textures = null!;
+    private UiRenderer _ui = null!;
     private RaylibScreenCapture _capture = null!;
     private int _appliedFrameRate = int.MinValue;
 
@@ -34,13 +37,15 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, Log log,
     {
         using var signal = new QuitSignal();
         RaylibLog.Install(log);
-        _window = new WindowController(request.PrefsDir, log);
+        _window = new WindowController(prefsFolder, log);
         _window.Open();
         try
         {
             _renderer = new SceneRenderer();
             if (!_renderer.LitShaderWorks) log.Warn("The lighting shader did not compile; cubes are drawn flat.");
             _fonts = new FontLibrary(log);
+            _textures = new TextureCache(log);
+            _ui = new UiRenderer(_fonts, _textures, log);
             _capture = new RaylibScreenCapture(log, DrawFrame);
             engine.World.Screen.Capture = _capture;
             Loop(signal);
@@ -87,6 +92,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, Log log,
             engine.EndFrame();
             var ended = watch.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
+            _textures.EndFrame();
 
             frames++;
             var now = watch.Elapsed.TotalMilliseconds;
@@ -119,10 +125,11 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, Log log,
     private void DrawFrame(int width, int height, float uiScale)
     {
         _renderer.Draw(_snapshot, width, height);
-        if (engine.World.Scenes.BuildList.Count == 0) DrawTitle(width, height);
+        _ui.Draw(_snapshot.Ui, uiScale);
+        if (_snapshot.IsEmpty) DrawTitle(width, height);
     }
 
-    /// <summary>With no scenes at all, the window still shows what it is.</summary>
+    /// <summary>With nothing at all to show, the window still says what it is rather than staying black.</summary>
     private void DrawTitle(int width, int height)
     {
         const string title = WindowController.Title;
@@ -142,6 +149,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, Log log,
     {
         _capture?.Dispose();
         _window.Remember();
+        _textures?.Dispose();
         _fonts?.Dispose();
         _renderer?.Dispose();
         _window.Close();

@@ -62,7 +62,7 @@ public sealed class HostOptions
             TimedemoSeconds = timedemo,
             Json = parse.GetValue(Json),
             Showcase = parse.GetValue(Showcase),
-            PrefsDir = PrefsLocation.Resolve(parse.GetValue(global.PrefsDir)),
+            PrefsDir = parse.GetValue(global.PrefsDir),
             Seed = parse.GetValue(global.Seed),
         };
     }

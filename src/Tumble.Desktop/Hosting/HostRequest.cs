@@ -8,7 +8,8 @@ public sealed record HostRequest
     public double? TimedemoSeconds { get; init; }
     public bool Json { get; init; }
     public bool Showcase { get; init; }
-    public required string PrefsDir { get; init; }
+    /// <summary>The --prefs-dir value as given, or null.</summary>
+    public string? PrefsDir { get; init; }
     public int? Seed { get; init; }
 
     /// <summary>The first scene to open; null leaves it to the build list (the home screen).</summary>

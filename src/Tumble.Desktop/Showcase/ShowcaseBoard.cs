@@ -88,6 +88,8 @@ public static class ShowcaseBoard
             var z = -8 + n / 2 % 17;
             Cube(world, level.Transform, new Vector3(x, 0.5f, z), CubeColors[random.Next(CubeColors.Length)], rolls: true, seed: n);
         }
+
+        ShowcaseHud.Build(world);
     }
 
     private static void Tile(World world, Transform parent, int x, int z)

@@ -4,14 +4,18 @@ using Tumble.Engine.Scenes;
 namespace Tumble.Engine.Rendering;
 
 /// <summary>
-/// What the 3D view shows this frame: a record per active <see cref="MeshRenderer"/> and the camera.
-/// One instance is reused frame after frame, so filling it allocates nothing once its list has grown.
+/// What the screen shows this frame: a record per active <see cref="MeshRenderer"/>, the camera, and the UI
+/// draw list on top. One instance is reused frame after frame, so filling it allocates little once its lists have grown.
 /// </summary>
 public sealed class DrawSnapshot
 {
     private readonly List<DrawRecord> _records = new();
+    private readonly List<UiDrawItem> _ui = new();
 
     public IReadOnlyList<DrawRecord> Records => _records;
+
+    /// <summary>The interface, in drawing order, over the 3D view.</summary>
+    public IReadOnlyList<UiDrawItem> Ui => _ui;
 
     /// <summary>The records as a span, for drawing loops that must not copy.</summary>
     public ReadOnlySpan<DrawRecord> RecordSpan => CollectionsMarshal.AsSpan(_records);
@@ -60,7 +64,11 @@ public sealed class DrawSnapshot
 
         StaticKey = hash.Value;
         StaticCount = statics;
+        world.UI.BuildDrawList(_ui);
     }
+
+    /// <summary>True when the frame would show nothing at all: no camera, no shape, no interface.</summary>
+    public bool IsEmpty => Camera is null && _records.Count == 0 && _ui.Count == 0;
 
     /// <summary>FNV-1a over the bits of each static record; cheap enough to run every frame.</summary>
     private struct StaticHash

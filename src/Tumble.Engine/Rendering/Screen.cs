@@ -1,46 +1,46 @@
 using Tumble.Engine.Diagnostics;
+using Tumble.Engine.UI;
 
 namespace Tumble.Engine.Rendering;
 
 /// <summary>
-/// The screen the world is shown on: its size in pixels and capture. The front end sets the size each frame
-/// and installs its <see cref="IScreenCapture"/>; headless, the size stays at the reference 1280 x 720 unless set,
-/// and captures are empty.
+/// The screen the world is shown on: its size in pixels (shared with the UI layout) and capture.
+/// The front end sets the size each frame and installs its <see cref="IScreenCapture"/>; headless, the size
+/// stays at the reference 1280 x 720 unless set, and captures are empty.
 /// </summary>
 public sealed class Screen
 {
-    public const int ReferenceWidth = 1280;
-    public const int ReferenceHeight = 720;
-
     private readonly List<(string Path, int SuperSize)> _pendingFiles = new();
+    private readonly UiSystem _ui;
     private readonly Log _log;
 
-    public Screen(Log log)
+    internal Screen(UiSystem ui, Log log)
     {
+        _ui = ui;
         _log = log;
         Capture = new HeadlessScreenCapture(this, log);
     }
 
-    public int Width { get; private set; } = ReferenceWidth;
-    public int Height { get; private set; } = ReferenceHeight;
+    public int Width => _ui.ScreenWidth;
+    public int Height => _ui.ScreenHeight;
 
     public IScreenCapture Capture { get; set; }
 
     /// <summary>True while end-of-frame callbacks run: the only time the drawn frame can be read.</summary>
     public bool FrameDrawn { get; internal set; }
 
-    public void SetSize(int width, int height)
-    {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
-    }
+    /// <summary>The window's drawing area in pixels; 0 x 0 while it is minimised.</summary>
+    public void SetSize(int width, int height) => _ui.SetScreenSize(width, height);
 
     /// <summary>
     /// Copies the rectangle (x, y, width, height) of the frame just drawn into <paramref name="texture"/> at
-    /// (destX, destY). Call it from a routine resumed at the end of the frame; earlier the frame is not drawn yet.
+    /// (destX, destY), both with the origin at the top-left; parts outside either image are left out.
+    /// Call it from a routine resumed at the end of the frame; earlier the frame is not drawn yet.
+    /// Call <see cref="Texture.Apply"/> afterwards so the front end shows the new pixels.
     /// </summary>
-    public void ReadPixels(Texture2D texture, int x, int y, int width, int height, int destX = 0, int destY = 0)
+    public void ReadPixels(Texture texture, int x, int y, int width, int height, int destX = 0, int destY = 0)
     {
+        if (texture.Pixels is null) throw new ArgumentException("A named texture has no pixels to read into.", nameof(texture));
         if (!FrameDrawn)
         {
             // The back buffer holds half a frame before then; leave the texture as it is.
@@ -48,7 +48,22 @@ public sealed class Screen
             return;
         }
 
-        texture.CopyFrom(Capture.ReadScreen(), x, y, width, height, destX, destY);
+        Copy(Capture.ReadScreen(), texture, x, y, width, height, destX, destY);
+    }
+
+    private static void Copy(ScreenImage image, Texture texture, int x, int y, int width, int height, int destX, int destY)
+    {
+        var to = texture.Pixels!;
+        for (var row = 0; row < height; row++)
+        {
+            int sy = y + row, dy = destY + row;
+            if ((uint)sy >= (uint)image.Height || (uint)dy >= (uint)texture.Height) continue;
+            var x0 = Math.Max(0, Math.Max(x, x + (0 - destX)));
+            var x1 = Math.Min(Math.Min(x + width, image.Width), x + (texture.Width - destX));
+            if (x1 <= x0) continue;
+            image.Rgba.AsSpan((sy * image.Width + x0) * 4, (x1 - x0) * 4)
+                .CopyTo(to.AsSpan((dy * texture.Width + destX + (x0 - x)) * 4));
+        }
     }
 
     /// <summary>

@@ -29,12 +29,12 @@ public class ScreenTests
 
     private sealed class Grabber : Component
     {
-        public Texture2D? Picture { get; private set; }
+        public Texture? Picture { get; private set; }
         public long ReadInFrame { get; private set; }
 
         public IEnumerator Grab()
         {
-            Picture = new Texture2D(World.Screen.Width, World.Screen.Height, TextureFormat.Rgb24);
+            Picture = new Texture(World.Screen.Width, World.Screen.Height);
             yield return new WaitForEndOfFrame();
             World.Screen.ReadPixels(Picture, 0, 0, World.Screen.Width, World.Screen.Height);
             Picture.Apply();
@@ -73,18 +73,18 @@ public class ScreenTests
         Assert.Equal(frame, grabber.ReadInFrame);
         var picture = grabber.Picture!;
         Assert.Equal(1, picture.Version);
-        Assert.Equal((byte)frame, picture.GetPixel(0, 0).R);
-        Assert.Equal(8 * 4 * 3, picture.Pixels.Length);
+        Assert.Equal((byte)frame, picture.Pixels![0]);
+        Assert.Equal(255, picture.Pixels[3]);
     }
 
     [Fact]
     public void Reading_before_the_frame_is_drawn_leaves_the_texture_alone()
     {
         var (host, capture, _) = Setup();
-        var texture = new Texture2D(8, 4);
+        var texture = new Texture(8, 4);
         host.World.Screen.ReadPixels(texture, 0, 0, 8, 4);
         Assert.Equal(0, capture.Reads);
-        Assert.All(texture.Pixels, b => Assert.Equal(0, b));
+        Assert.All(texture.Pixels!, b => Assert.Equal(0, b));
     }
 
     [Fact]
@@ -112,16 +112,58 @@ public class ScreenTests
         Assert.All(image.Rgba, b => Assert.Equal(0, b));
     }
 
-    [Theory]
-    [InlineData(0, 0, 4, 4, 0, 0, 16)]   // whole texture
-    [InlineData(2, 2, 4, 4, 0, 0, 4)]    // source partly outside the screen
-    [InlineData(0, 0, 4, 4, 3, 3, 1)]    // destination partly outside the texture
-    public void Copies_only_what_lies_inside_both_images(int x, int y, int w, int h, int dx, int dy, int expectedPixels)
+    /// <summary>Screen 4 x 4 whose pixel (x, y) holds red x and green y.</summary>
+    private sealed class PatternCapture : IScreenCapture
     {
-        var image = new ScreenImage(4, 4);
-        Array.Fill(image.Rgba, (byte)200);
-        var texture = new Texture2D(4, 4, TextureFormat.Rgb24);
-        texture.CopyFrom(image, x, y, w, h, dx, dy);
-        Assert.Equal(expectedPixels * 3, texture.Pixels.Count(b => b == 200));
+        public ScreenImage ReadScreen()
+        {
+            var image = new ScreenImage(4, 4);
+            for (var y = 0; y < 4; y++)
+            for (var x = 0; x < 4; x++)
+            {
+                var i = (y * 4 + x) * 4;
+                (image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 3]) = ((byte)(10 + x), (byte)(10 + y), 255);
+            }
+
+            return image;
+        }
+
+        public void CaptureToFile(string path, int superSize) { }
+    }
+
+    private sealed class Reader : Component
+    {
+        public (int X, int Y, int W, int H, int Dx, int Dy) Area { get; set; }
+        public Texture Into { get; } = new(3, 3);
+
+        public IEnumerator Read()
+        {
+            yield return new WaitForEndOfFrame();
+            World.Screen.ReadPixels(Into, Area.X, Area.Y, Area.W, Area.H, Area.Dx, Area.Dy);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0, 3, 3, 0, 0, "10,10 11,10 12,10|10,11 11,11 12,11|10,12 11,12 12,12")] // the top-left corner
+    [InlineData(2, 2, 4, 4, 0, 0, "12,12 13,12 -|12,13 13,13 -|- - -")]                     // source runs off the screen
+    [InlineData(0, 0, 4, 4, 1, 2, "- - -|- - -|- 10,10 11,10")]                             // destination runs off the texture
+    [InlineData(-1, 0, 2, 1, 0, 0, "- 10,10 -|- - -|- - -")]                                // source starts left of the screen
+    public void Reads_exactly_the_part_inside_both_the_screen_and_the_texture(int x, int y, int w, int h, int dx, int dy, string expected)
+    {
+        var host = new EngineHost(new World(Log.Silent()));
+        host.World.Screen.Capture = new PatternCapture();
+        var reader = host.World.CreateObject("reader").AddComponent<Reader>();
+        reader.Area = (x, y, w, h, dx, dy);
+        host.Frame();
+        reader.StartCoroutine(reader.Read());
+        host.Frame();
+
+        var p = reader.Into.Pixels!;
+        var rows = Enumerable.Range(0, 3).Select(ty => string.Join(' ', Enumerable.Range(0, 3).Select(tx =>
+        {
+            var i = (ty * 3 + tx) * 4;
+            return p[i + 3] == 0 ? "-" : $"{p[i]},{p[i + 1]}";
+        })));
+        Assert.Equal(expected, string.Join('|', rows));
     }
 }
