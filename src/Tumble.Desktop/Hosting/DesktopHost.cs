@@ -78,7 +78,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             _window.Track();
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
-            world.Screen.SetSize(width, height);
+            world.Screen.Set(width, height);
 
             engine.Step(dt);
             var stepped = watch.Elapsed.TotalMilliseconds;

@@ -1,36 +1,49 @@
+using System.Numerics;
 using Tumble.Engine.Diagnostics;
-using Tumble.Engine.UI;
 
 namespace Tumble.Engine.Rendering;
 
 /// <summary>
-/// The screen the world is shown on: its size in pixels (shared with the UI layout) and capture.
-/// The front end sets the size each frame and installs its <see cref="IScreenCapture"/>; headless, the size
-/// stays at the reference 1280 x 720 unless set, and captures are empty.
+/// The screen the game is shown on: its size and pixel density, which the front end keeps current, and capture.
+/// Headless it stays at the reference size the interface is laid out for, at the desktop's usual density, and
+/// captures are empty. The front end installs its own <see cref="IScreenCapture"/>.
 /// </summary>
 public sealed class Screen
 {
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const float DefaultDpi = 96f;
+
     private readonly List<(string Path, int SuperSize)> _pendingFiles = new();
-    private readonly UiSystem _ui;
     private readonly Log _log;
 
-    internal Screen(UiSystem ui, Log log)
+    internal Screen(Log log)
     {
-        _ui = ui;
         _log = log;
         Capture = new HeadlessScreenCapture(this, log);
     }
 
-    public int Width => _ui.ScreenWidth;
-    public int Height => _ui.ScreenHeight;
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
+
+    /// <summary>Dots per inch; never 0, so distances scaled by it stay meaningful.</summary>
+    public float Dpi { get; private set; } = DefaultDpi;
 
     public IScreenCapture Capture { get; set; }
 
     /// <summary>True while end-of-frame callbacks run: the only time the drawn frame can be read.</summary>
     public bool FrameDrawn { get; internal set; }
 
-    /// <summary>The window's drawing area in pixels; 0 x 0 while it is minimised.</summary>
-    public void SetSize(int width, int height) => _ui.SetScreenSize(width, height);
+    public void Set(int width, int height, float dpi = DefaultDpi)
+    {
+        // A minimised window reports no area; the UI then lays out nothing.
+        Width = Math.Max(0, width);
+        Height = Math.Max(0, height);
+        Dpi = float.IsFinite(dpi) && dpi > 0 ? dpi : DefaultDpi;
+    }
+
+    /// <summary>Turns a screen position between bottom-left (y up) and top-left (y down) origins; the same both ways.</summary>
+    public Vector2 FlipY(Vector2 position) => new(position.X, Height - position.Y);
 
     /// <summary>
     /// Copies the rectangle (x, y, width, height) of the frame just drawn into <paramref name="texture"/> at
@@ -58,8 +71,8 @@ public sealed class Screen
         {
             int sy = y + row, dy = destY + row;
             if ((uint)sy >= (uint)image.Height || (uint)dy >= (uint)texture.Height) continue;
-            var x0 = Math.Max(0, Math.Max(x, x + (0 - destX)));
-            var x1 = Math.Min(Math.Min(x + width, image.Width), x + (texture.Width - destX));
+            var x0 = Math.Max(0, Math.Max(x, x - destX));
+            var x1 = Math.Min(Math.Min(x + width, image.Width), x - destX + texture.Width);
             if (x1 <= x0) continue;
             image.Rgba.AsSpan((sy * image.Width + x0) * 4, (x1 - x0) * 4)
                 .CopyTo(to.AsSpan((dy * texture.Width + destX + (x0 - x)) * 4));

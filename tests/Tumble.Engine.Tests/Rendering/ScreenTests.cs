@@ -54,7 +54,7 @@ public class ScreenTests
         var host = new EngineHost(new World(Log.Silent()));
         var capture = new FakeCapture(host.World);
         host.World.Screen.Capture = capture;
-        host.World.Screen.SetSize(8, 4);
+        host.World.Screen.Set(8, 4);
         var grabber = host.World.CreateObject("grabber").AddComponent<Grabber>();
         host.Frame();
         return (host, capture, grabber);
@@ -106,7 +106,7 @@ public class ScreenTests
     public void Headless_capture_is_an_empty_image_of_the_screen_size()
     {
         var world = new World(Log.Silent());
-        world.Screen.SetSize(320, 200);
+        world.Screen.Set(320, 200);
         var image = world.Screen.Capture.ReadScreen();
         Assert.Equal((320, 200), (image.Width, image.Height));
         Assert.All(image.Rgba, b => Assert.Equal(0, b));
