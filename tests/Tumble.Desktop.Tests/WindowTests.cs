@@ -48,19 +48,87 @@ public class WindowTests(VirtualScreen screen)
         Assert.Equal(0, game.WaitForExit(Exit));
     }
 
+    /// <summary>The pause popup's panel, at the centre of the screen, is this light grey.</summary>
+    private static bool PopupShown(Screenshot shot) => shot.Average(640, 300) is { R: > 225, G: > 225, B: > 230 };
+
+    private Screenshot WaitFor(Func<Screenshot, bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + Startup;
+        while (true)
+        {
+            var shot = screen.Capture();
+            if (condition(shot)) return shot;
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Waited in vain for {what}.");
+            Thread.Sleep(50);
+        }
+    }
+
     [Fact]
-    public void Escape_reaches_the_game_and_never_closes_the_window()
+    public void Escape_reaches_the_game_as_its_back_key_and_never_closes_the_window()
     {
         using var game = Start("--showcase");
         var window = screen.WaitForWindow(WindowController.Title, Startup);
-        WaitForDrawing(window);
-        for (var i = 0; i < 3; i++) screen.Press("Escape");
-        Thread.Sleep(500); // let the game run a few dozen frames after the presses
+        Assert.False(PopupShown(WaitForDrawing(window)));
+
+        screen.Press("Escape"); // the showcase opens its pause popup on the back key...
+        WaitFor(PopupShown, "the pause popup to open");
+        screen.Press("Escape"); // ...and closes it on the next
+        WaitFor(shot => !PopupShown(shot), "the pause popup to close");
 
         Assert.False(game.HasExited, game.Error);
         Assert.True(screen.WindowExists(window));
         game.Terminate();
         Assert.Equal(0, game.WaitForExit(Exit));
+    }
+
+    [Fact]
+    public void A_mouse_click_presses_the_button_under_it()
+    {
+        using var game = Start("--showcase");
+        var window = screen.WaitForWindow(WindowController.Title, Startup);
+        WaitForDrawing(window);
+
+        screen.Click(154, 664); // the pause button, bottom left
+        WaitFor(PopupShown, "the pause button to open the popup");
+        screen.Click(640, 427); // its Resume button
+        WaitFor(shot => !PopupShown(shot), "Resume to close the popup");
+
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(Exit));
+    }
+
+    [Fact]
+    public void The_screen_captured_at_the_end_of_a_frame_comes_back_as_a_picture_on_screen()
+    {
+        using var game = Start("--showcase");
+        var window = screen.WaitForWindow(WindowController.Title, Startup);
+        WaitForDrawing(window);
+        // The thumbnail in the top-right corner shows the whole screen small: at its centre, the floor's grey,
+        // where the screen itself shows the dark background.
+        var shot = WaitFor(s => s.Average(1136, 88) is { R: > 150, G: > 150, B: > 150 }, "the captured thumbnail");
+        var corner = shot.Average(1012, 20, 1);
+        Assert.True(corner.R < 80 && corner.B < 90, $"thumbnail corner {corner} is not the background");
+
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(Exit));
+    }
+
+    [Fact]
+    public void Without_a_sound_card_the_game_says_so_once_and_plays_silently()
+    {
+        using var silent = Start("--showcase", "--frames", "30");
+        Assert.Equal(0, silent.WaitForExit(Startup + Exit));
+        var line = Assert.Single(silent.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("No sound device", line);
+
+        // A sound card that plays into nothing: sounds load and play, and nothing is said.
+        var config = Path.Combine(GameProcess.NewPrefsDir(), "alsa.conf");
+        File.WriteAllText(config, "pcm.!default { type null }\n");
+        var env = screen.Environment;
+        env["ALSA_CONFIG_PATH"] = config;
+        using var heard = new GameProcess(["--showcase", "--frames", "30"], env);
+        Assert.Equal(0, heard.WaitForExit(Startup + Exit));
+        Assert.Equal("", heard.Error);
     }
 
     [Fact]

@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Tumble.Desktop.Audio;
 using Tumble.Desktop.Capture;
 using Tumble.Desktop.Input;
 using Tumble.Desktop.Rendering;
 using Tumble.Desktop.Text;
 using Tumble.Desktop.Ui;
+using Tumble.Engine.Audio;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Rendering;
@@ -24,18 +26,20 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
     public const int DefaultFrameRate = 60;
 
     private readonly DrawSnapshot _snapshot = new();
-    private readonly KeyQueue _keys = new();
+    private readonly RaylibInputSource _input = new();
     private WindowController _window = null!;
     private SceneRenderer _renderer = null!;
     private FontLibrary _fonts = null!;
     private TextureCache _textures = null!;
     private UiRenderer _ui = null!;
     private RaylibScreenCapture _capture = null!;
+    private RaylibAudioSink? _audio;
     private int _appliedFrameRate = int.MinValue;
 
     public int Run()
     {
         using var signal = new QuitSignal();
+        var clips = ClipBank.ForGame(); // synthesised while the window opens
         RaylibLog.Install(log);
         _window = new WindowController(prefsFolder, log);
         _window.Open();
@@ -48,6 +52,9 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             _ui = new UiRenderer(_fonts, _textures, log);
             _capture = new RaylibScreenCapture(log, DrawFrame);
             engine.World.Screen.Capture = _capture;
+            engine.InputSource = _input;
+            _audio = new RaylibAudioSink(log, clips);
+            engine.World.Audio.Sink = _audio;
             Loop(signal);
         }
         finally
@@ -73,14 +80,17 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             var dt = clock.NextDelta(1f / DefaultFrameRate);
             var frameStart = watch.Elapsed.TotalMilliseconds;
 
-            _keys.Read();
-            if (_keys.FullScreenToggled) _window.ToggleFullScreen();
             _window.Track();
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
-            world.Screen.Set(width, height);
+            world.Screen.Set(width, height, _window.Dpi);
 
             engine.Step(dt);
+            if (_input.FullScreenRequested)
+            {
+                _input.FullScreenRequested = false;
+                _window.ToggleFullScreen();
+            }
             var stepped = watch.Elapsed.TotalMilliseconds;
             _snapshot.Fill(world);
             var filled = watch.Elapsed.TotalMilliseconds;
@@ -93,6 +103,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             var ended = watch.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             _textures.EndFrame();
+            _audio?.Update();
 
             frames++;
             var now = watch.Elapsed.TotalMilliseconds;
@@ -147,6 +158,8 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
 
     private void Shutdown()
     {
+        engine.World.Audio.Sink = NullAudioSink.Instance;
+        _audio?.Dispose();
         _capture?.Dispose();
         _window.Remember();
         _textures?.Dispose();

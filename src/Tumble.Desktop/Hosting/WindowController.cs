@@ -26,6 +26,9 @@ public sealed class WindowController
 
     public bool FullScreen { get; private set; }
 
+    /// <summary>Pixels per inch of the window's monitor: 96 scaled by the desktop's scale factor.</summary>
+    public float Dpi => 96f * MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
+
     public void Open()
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

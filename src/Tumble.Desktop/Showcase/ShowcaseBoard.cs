@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tumble.Engine;
+using Tumble.Engine.Audio;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
+using Tumble.Game.Scenes;
 
 namespace Tumble.Desktop.Showcase;
 
@@ -88,6 +90,12 @@ public static class ShowcaseBoard
             var z = -8 + n / 2 % 17;
             Cube(world, level.Transform, new Vector3(x, 0.5f, z), CubeColors[random.Next(CubeColors.Length)], rolls: true, seed: n);
         }
+
+        var music = world.CreateObject("Music").AddComponent<AudioSource>();
+        music.Clip = GameSounds.Music;
+        music.Loop = true;
+        music.Volume = 0.6f;
+        music.PlayOnAwake = true;
 
         ShowcaseHud.Build(world);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumble.Engine;
+using Tumble.Engine.Audio;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
@@ -22,6 +23,7 @@ public static class ShowcaseHud
         var canvas = world.CreateObject("HUD");
         canvas.AddComponent<Canvas>();
         var controller = canvas.AddComponent<ShowcaseHudController>();
+        controller.Sounds = canvas.AddComponent<AudioSource>();
 
         controller.Time = Label(world, canvas, "Time", UiAnchors.TopLeft, new Vector2(24, -16), new Vector2(200, 50), "00:00", TextAlignment.MiddleLeft);
         controller.Moves = Label(world, canvas, "Moves", UiAnchors.TopLeft, new Vector2(24, -64), new Vector2(200, 40), "000", TextAlignment.MiddleLeft, 28);
@@ -34,6 +36,7 @@ public static class ShowcaseHud
         {
             var button = IconButton(world, canvas, name, iconName, UiAnchors.BottomRight, at + new Vector2(-10, -50), new Vector2(72, 72));
             button.OnClick.AddListener(controller.Moved);
+            button.OnClick.AddListener(controller.Whoosh);
         }
 
         IconButton(world, canvas, "Undo", "undo", UiAnchors.BottomLeft, new Vector2(30, 20), new Vector2(72, 72)).OnClick.AddListener(controller.Undone);
@@ -69,6 +72,7 @@ public static class ShowcaseHud
         var popupComponent = popup.GetComponent<Popup>()!;
         resumeButton.OnClick.AddListener(popupComponent.Close);
         pause.OnClick.AddListener(popupComponent.Open);
+        controller.PausePopup = popupComponent;
         popup.SetActive(false);
     }
 
@@ -99,6 +103,8 @@ public static class ShowcaseHud
         var picture = Element(world, obj, "Icon", UiAnchors.Center, Vector2.Zero, size * 0.62f).AddComponent<Image>();
         picture.Sprite = Sprite.Named(icon);
         picture.Color = ButtonColor;
-        return obj.AddComponent<AnimatedButton>();
+        var button = obj.AddComponent<AnimatedButton>();
+        if (parent.GetComponent<ShowcaseHudController>() is { } controller) button.OnClick.AddListener(controller.Click);
+        return button;
     }
 }

@@ -1,8 +1,11 @@
 using System.Collections;
+using Tumble.Engine.Audio;
 using Tumble.Engine.Coroutines;
+using Tumble.Engine.Input;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
+using Tumble.Game.Scenes;
 
 namespace Tumble.Desktop.Showcase;
 
@@ -12,6 +15,12 @@ public sealed class ShowcaseHudController : Component
     public Label? Time { get; set; }
     public Label? Moves { get; set; }
     public Image? Thumbnail { get; set; }
+    public AudioSource? Sounds { get; set; }
+    public Popup? PausePopup { get; set; }
+
+    public void Click() => Sounds?.PlayOneShot(GameSounds.Click);
+
+    public void Whoosh() => Sounds?.PlayOneShot(GameSounds.Swipes[_moves % GameSounds.Swipes.Count]);
 
     private int _seconds;
     private int _moves;
@@ -26,6 +35,14 @@ public sealed class ShowcaseHudController : Component
     private void Show(int moves)
     {
         if (Moves is not null) Moves.Text = moves.ToString("D3");
+    }
+
+    /// <summary>Escape, the back key, opens and closes the pause popup, as a level's pause does.</summary>
+    protected override void Update()
+    {
+        if (!World.Input.GetKeyDown(Key.Escape) || PausePopup is null) return;
+        if (PausePopup.IsOpen) PausePopup.Close();
+        else PausePopup.Open();
     }
 
     protected override void Start()

@@ -25,6 +25,9 @@ public sealed partial class GameProcess : IDisposable
             WorkingDirectory = PrefsDir,
         };
         foreach (var a in args) start.ArgumentList.Add(a);
+        // No sound card unless a test brings one: runs are silent and alike on every machine.
+        start.Environment["ALSA_CONFIG_PATH"] = NoSoundConfig;
+        start.Environment["PULSE_SERVER"] = "unix:/nonexistent/pulse";
         foreach (var (k, v) in env)
             if (v is null) start.Environment.Remove(k);
             else start.Environment[k] = v;
@@ -44,6 +47,18 @@ public sealed partial class GameProcess : IDisposable
         var dir = Path.Combine(Path.GetTempPath(), "tumble-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         return dir;
+    }
+
+    /// <summary>An ALSA configuration that names no device at all.</summary>
+    private static string NoSoundConfig
+    {
+        get
+        {
+            var path = Path.Combine(Path.GetTempPath(), "tumble-tests", "no-sound.conf");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (!File.Exists(path)) File.WriteAllText(path, "");
+            return path;
+        }
     }
 
     public string PrefsDir { get; }

@@ -86,6 +86,9 @@ public sealed class VirtualScreen : IDisposable
     /// </summary>
     public void Press(string key) => Check(XDoTool("keydown", key, "sleep", "0.05", "keyup", key));
 
+    /// <summary>Moves the pointer and clicks the left button, held for a few frames.</summary>
+    public void Click(int x, int y) => Check(XDoTool("mousemove", $"{x}", $"{y}", "mousedown", "1", "sleep", "0.05", "mouseup", "1"));
+
     public void Resize(string window, int width, int height) => Check(XDoTool("windowsize", window, $"{width}", $"{height}"));
 
     /// <summary>A picture of the whole screen.</summary>
