@@ -26,6 +26,7 @@ public sealed class World
     public World(Log? log = null)
     {
         Log = log ?? new Log();
+        Screen = new Screen(Log);
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineRunner(this);
         Scenes = new SceneManager(this);
@@ -59,8 +60,8 @@ public sealed class World
 
     public AudioService Audio { get; }
 
-    /// <summary>Size and density of the screen, kept current by the front end.</summary>
-    public Screen Screen { get; } = new();
+    /// <summary>Size and density of the screen, kept current by the front end, and capture of what it shows.</summary>
+    public Screen Screen { get; }
 
     /// <summary>The plain settings store; in memory only unless the host gives it a folder.</summary>
     public PlayerPrefs Prefs { get; init; } = new();

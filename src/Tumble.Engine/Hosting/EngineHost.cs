@@ -44,10 +44,24 @@ public sealed class EngineHost
         World.Lifecycle.RunLateUpdates();         // 9. late per-frame callbacks
     }
 
-    /// <summary>Steps 11 and 12, after the front end drew the frame.</summary>
+    /// <summary>
+    /// Steps 11 and 12, after the front end drew the frame. A front end calls it before presenting the frame,
+    /// so that screen captures read what was just drawn.
+    /// </summary>
     public void EndFrame()
     {
-        World.Coroutines.ResumeEndOfFrame();      // 11. end-of-frame waits (captures read the drawn frame)
+        var screen = World.Screen;
+        screen.FrameDrawn = true;
+        try
+        {
+            screen.ServeScreenshots();            // 11. pictures asked for during the frame
+            World.Coroutines.ResumeEndOfFrame();  // 11. end-of-frame waits (captures read the drawn frame)
+        }
+        finally
+        {
+            screen.FrameDrawn = false;
+        }
+
         World.Lifecycle.RemoveDestroyed();        // 12. destroyed objects removed
         World.Prefs.WritePending();               // settings changed during the frame reach the disk
     }
