@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tumble.Engine.Rendering;
+using Material = Raylib_cs.Material;
 using Texture2D = Raylib_cs.Texture2D;
 
 namespace Tumble.Desktop.Rendering;

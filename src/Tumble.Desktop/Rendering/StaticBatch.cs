@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tumble.Engine.Rendering;
+using Material = Raylib_cs.Material;
 
 namespace Tumble.Desktop.Rendering;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Tumble.Engine.Scenes;
 
@@ -46,7 +47,11 @@ public sealed class DrawSnapshot
             switch (components[i])
             {
                 case MeshRenderer r when r.IsActiveAndEnabled:
-                    var record = new DrawRecord(r.Shape, r.Transform.LocalToWorldMatrix, r.Color, r.Lit, r.Static);
+                    var material = r.Material;
+                    var record = material?.MainTexture is { } texture
+                        ? new DrawRecord(r.Shape, r.Transform.LocalToWorldMatrix, r.Color, r.Lit, r.Static, texture,
+                            new Vector4(material.MainTextureOffset, material.MainTextureScale.X, material.MainTextureScale.Y))
+                        : new DrawRecord(r.Shape, r.Transform.LocalToWorldMatrix, r.Color, r.Lit, r.Static);
                     _records.Add(record);
                     if (record.Static)
                     {

@@ -13,4 +13,7 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Static shapes never move, so the front end may merge them (the floor).</summary>
     public bool Static { get; set; }
+
+    /// <summary>A texture tinted by <see cref="Color"/> (decals); none draws the shape in its flat colour.</summary>
+    public Material? Material { get; set; }
 }
