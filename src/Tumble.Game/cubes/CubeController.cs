@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumble.Engine.Physics;
+using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.Tweens;
 
@@ -48,6 +49,8 @@ public sealed class CubeController : Component
         }
 
         ResetPosition();
+        // The print of the cell the cube leaves, made while the body still stands on it.
+        CreateTrail();
         DoRoll(dir);
         CubeManager.Instance?.RegisterMove(this);
         return this;
@@ -167,6 +170,36 @@ public sealed class CubeController : Component
 
     private static bool Approximately(float a, float b) =>
         MathF.Abs(a - b) <= 1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b));
+
+    /// <summary>Leaves a trail decal under the body: one of the 2 × 2 cells of its atlas, turned by a random quarter turn.</summary>
+    public void CreateTrail()
+    {
+        if (m_Trails is null) return;
+        var random = World.Random;
+        var u = random.Range(0, 2);
+        var v = random.Range(0, 2);
+        var k = random.Range(0, 4);
+        PlaceDecal(m_Trails, new Vector2(0.5f * u, 0.5f * v), EulerMath.FromEuler(90f, 90f * k, 0f), 0.01f);
+    }
+
+    /// <summary>Leaves a splash decal under the body: one of the 4 × 4 cells of its atlas, at any angle, just over a trail.</summary>
+    public void CreateSplash()
+    {
+        if (m_Splashs is null) return;
+        var random = World.Random;
+        var u = random.Range(0, 4);
+        var v = random.Range(0, 4);
+        var r = random.Range(0f, 360f);
+        PlaceDecal(m_Splashs, new Vector2(0.25f * u, 0.25f * v), EulerMath.FromEuler(90f, r, 0f), 0.02f);
+    }
+
+    private void PlaceDecal(ObjectTemplate template, Vector2 atlasOffset, Quaternion rotation, float lift)
+    {
+        var body = m_Cube.Transform.Position;
+        var position = new Vector3(body.X, m_Cube.WorldBounds.Min.Y + lift, body.Z);
+        var copy = World.Instantiate(template, position, rotation);
+        copy.GetComponentInChildren<MeshRenderer>()?.Material?.SetTextureOffset(Material.MainTextureName, atlasOffset);
+    }
 
     public void DoShake()
     {

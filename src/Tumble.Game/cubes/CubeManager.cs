@@ -45,7 +45,7 @@ public sealed class CubeManager : Component
         m_CubeMoving.Remove(controller);
         if (m_CubeMoving.Count != 0) return;
         if (InputManager.Instance.IsAlive()) InputManager.Instance.m_LockControls = false;
-        if (GameManager.Instance.IsAlive()) GameManager.Instance.CheckLevelCompletion();
+        LevelController.Instance?.CheckLevelCompletion();
     }
 
     public void Move(Vector3 direction)
@@ -66,7 +66,7 @@ public sealed class CubeManager : Component
         for (var i = 0; i < m_CubeControllers.Count; i++) m_CubeControllers[i].moved(results[i]);
         m_NumberOfMoves += 1;
         dirStack.Push(direction);
-        if (GameManager.Instance.IsAlive()) GameManager.Instance.incrementMovesNumber();
+        LevelController.Instance?.incrementMovesNumber();
     }
 
     public void Undo()
@@ -86,7 +86,14 @@ public sealed class CubeManager : Component
         // A step in which nothing could roll back is still consumed; the counts stay as they were.
         if (!started) return;
         m_NumberOfMoves -= 1;
-        if (GameManager.Instance.IsAlive()) GameManager.Instance.decreaseMoveNumber();
+        LevelController.Instance?.decreaseMoveNumber();
+    }
+
+    /// <summary>Leaves a splash under every cube: the board's celebration when the level is won.</summary>
+    public void CreateSplashes()
+    {
+        foreach (var cube in m_CubeControllers)
+            if (cube.IsAlive()) cube.CreateSplash();
     }
 
     private bool[] _results = Array.Empty<bool>();

@@ -22,7 +22,7 @@ public sealed class CheckPoint : Component
     {
         var same = other.Tag == m_CubeTag;
         entry_exist_list.Add(same);
-        if (same && GameManager.Instance.IsAlive()) GameManager.Instance.m_CheckGame = true;
+        if (same) LevelController.Instance?.CheckGame();
     }
 
     protected override void OnTriggerExit(Component other)

@@ -7,6 +7,7 @@ using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
 using Tumble.Game.Context;
+using Tumble.Game.Cubes;
 
 namespace Tumble.Game.Level;
 
@@ -14,7 +15,7 @@ namespace Tumble.Game.Level;
 /// The controller of one level scene: builds the board when the scene starts, counts seconds and moves, pauses,
 /// checks for completion at the end of every move, and runs the win routine.
 /// </summary>
-public sealed class GameManager : Component
+public sealed class GameManager : Component, ILevelController
 {
     public const int TutorialBuildIndex = 3;
 
@@ -75,6 +76,7 @@ public sealed class GameManager : Component
         }
 
         s_instance = this;
+        LevelController.Register(this);
         if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex)
         {
             m_Checkpoints = [];
@@ -97,7 +99,10 @@ public sealed class GameManager : Component
     protected override void OnDestroy()
     {
         if (s_instance == this) s_instance = null;
+        LevelController.Unregister(this);
     }
+
+    public bool IsPlaying => !gamePaused && inGameCanvas.IsAlive() && inGameCanvas.ActiveInHierarchy;
 
     public void CheckGame() => m_CheckGame = true;
 
@@ -166,6 +171,7 @@ public sealed class GameManager : Component
     {
         if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) yield break;
         WinStarted = true;
+        if (CubeManager.Instance.IsAlive()) CubeManager.Instance.CreateSplashes();
         SwipeGesture?.SetActive(false);
         inGameCanvas?.SetActive(false);
         yield return new WaitForSeconds(0.25f);

@@ -14,8 +14,8 @@ public sealed class LevelKeys : Component
 {
     protected override void Update()
     {
-        var game = GameManager.Instance;
-        var playing = game.IsAlive() && !game.gamePaused && game.inGameCanvas.IsAlive() && game.inGameCanvas.ActiveInHierarchy;
+        var game = LevelController.Instance;
+        var playing = game is not null && game.IsPlaying;
         World.UI.Focus.Enabled = !playing;
         if (!playing) return;
 

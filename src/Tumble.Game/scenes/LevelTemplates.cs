@@ -31,6 +31,8 @@ public static class LevelTemplates
         mesh.Color = colour.Cube;
         var cube = pivot.AddComponent<CubeController>();
         cube.m_Cube = collider;
+        cube.m_Trails = DecalTemplates.Trail(colour.Cube);
+        cube.m_Splashs = DecalTemplates.Splash(colour.Cube);
         return pivot;
     });
 

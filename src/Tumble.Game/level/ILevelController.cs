@@ -1,0 +1,25 @@
+namespace Tumble.Game.Level;
+
+/// <summary>
+/// The level controller of a scene as the move coordinator, the goal marks and the keys reach it: the generated
+/// levels and the tutorial have <see cref="GameManager"/>, the hand-made level has its own controller.
+/// Each registers itself through <see cref="LevelController.Register"/>.
+/// </summary>
+public interface ILevelController
+{
+    /// <summary>A cube entered a goal mark of its colour: a completion check is due at the end of the move.</summary>
+    void CheckGame();
+
+    /// <summary>Called when the last rolling cube of a move or undo has stopped.</summary>
+    void CheckLevelCompletion();
+
+    void incrementMovesNumber();
+
+    void decreaseMoveNumber();
+
+    /// <summary>The player is at the board: the in-game interface is shown and the game is not paused.</summary>
+    bool IsPlaying { get; }
+
+    /// <summary>The pause control of the in-game interface.</summary>
+    void Pause();
+}
