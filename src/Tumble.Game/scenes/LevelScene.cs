@@ -43,6 +43,7 @@ public static class LevelScene
         var pairs = PairTemplates();
         controller.classicLevels = ClassicBoards.All.Select(b => b.Template(pairs)).ToArray();
         controller.GeneratePlatform();
+        LevelInterface.Build(world, controller);
     }
 
     /// <summary>The map generator as the scene wires it; the level tools drive the same object on a bare world.</summary>
