@@ -1,15 +1,24 @@
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
+using Tumble.Engine.Coroutines;
 using Tumble.Engine.Scenes;
+using Tumble.Engine.UI;
 using Tumble.Game.Context;
+using Tumble.Game.Generation;
+using Tumble.Game.Storage;
 
 namespace Tumble.Game.Level;
 
 /// <summary>
-/// The controller of a level scene: it turns the chosen mode and level into a board (hand-made or generated),
-/// shows the title and runs the chronometer.
+/// The controller of a level scene: when the scene starts it reads the chosen mode and level from the game context,
+/// places a hand-made board or has the map generator build the level, shows the title and starts the chronometer.
 /// </summary>
 public sealed class GameManager : Component
 {
+    /// <summary>Build index of the tutorial scene, whose board is part of the scene.</summary>
+    public const int TutorialBuildIndex = 3;
+
     private static GameManager? s_instance;
 
     public static GameManager? Instance => s_instance.IsAlive() ? s_instance : null;
@@ -22,6 +31,13 @@ public sealed class GameManager : Component
     public GameObject? finalScreenShot;
     public GameObject? PauseBG;
     public GameObject? inGameCanvas;
+    public Label? levelTextInWinScene;
+    public Label? ModeTextInWinScene;
+    public Label? TimeinWinScene;
+    public Label? MovesinWinScene;
+    public Label? modeText;
+    public Label? Time;
+    public Label? MovesNumber;
     public int playTime;
     public int movesNumber;
     public bool gamePaused;
@@ -30,6 +46,7 @@ public sealed class GameManager : Component
     public bool m_CheckGame;
     public CheckPoint[] m_Checkpoints = [];
     public int level;
+    public contextManager.gameMode _gameMode;
 
     /// <summary>
     /// The entry of <see cref="classicLevels"/> that a level plays, or −1 for a generated level: levels 1 to 6 of the
@@ -42,15 +59,91 @@ public sealed class GameManager : Component
         return level == 18 && boards > 0 ? boards - 1 : -1;
     }
 
+    /// <summary>Seconds as minutes and seconds, each at least two digits: 754 reads 12:34.</summary>
+    public static string TimeText(int seconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:00}:{seconds % 60:00}");
+
     protected override void Start()
     {
-        if (Instance is not null)
+        // One per scene: a live one of this world stays registered. One of another world (an earlier test's) does not count.
+        if (Instance is { } live && live != this && live.World == World)
         {
             Destroy(this);
             return;
         }
 
         s_instance = this;
+
+        if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex)
+        {
+            m_Checkpoints = [];
+            return;
+        }
+
+        World.Audio.ListenerVolume = UEncryptPrefs.GetInt(GameKeys.SoundOn) == 1 ? 1f : 0f;
+
+        playTime = 0;
+        movesNumber = 0;
+        if (MovesNumber is not null) MovesNumber.Text = "000";
+        gamePaused = false;
+
+        var context = contextManager.Instance;
+        if (context is null)
+        {
+            World.Log.Warn("A level scene started without the game context; no board is built.");
+        }
+        else
+        {
+            var levelToPlay = PlayableLevel(context._levelToPlay);
+            var board = HandMadeIndex(context._gameMode, levelToPlay, classicLevels.Length);
+            if (board >= 0)
+            {
+                level = levelToPlay;
+                World.Instantiate(classicLevels[board]);
+            }
+            else
+            {
+                GenerateLevel();
+                ShapeGenerator.Instance?.GenerateMap();
+            }
+        }
+
+        m_Checkpoints = World.FindObjectsOfType<CheckPoint>();
+
+        if (modeText is not null)
+            modeText.Text = string.Create(CultureInfo.InvariantCulture, $"{context?.getModeName()} - {level:000}");
+
+        StartCoroutine(nameof(chronometer));
+    }
+
+    /// <summary>Configures the map generator for the context's mode and level; building the map is left to the caller.</summary>
+    public void GenerateLevel()
+    {
+        var context = contextManager.Instance;
+        if (context is null) return;
+        _gameMode = context._gameMode;
+        level = PlayableLevel(context._levelToPlay);
+        var generator = ShapeGenerator.Instance;
+        var tables = levelManager.Instance;
+        if (generator is null || tables is null)
+        {
+            World.Log.Warn("The level scene has no map generator or no level tables; the level is not configured.");
+            return;
+        }
+
+        LevelChoice.Configure(generator, tables, _gameMode, level);
+    }
+
+    /// <summary>Counts the seconds of play while the game is not paused.</summary>
+    public IEnumerator chronometer()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(1f);
+            if (gamePaused) continue;
+            playTime += 1;
+            if (Time is not null) Time.Text = TimeText(playTime);
+        }
     }
 
     /// <summary>Lays the floor: 31 × 19 tiles centred on the origin, alternating the two tile templates.</summary>
@@ -62,4 +155,12 @@ public sealed class GameManager : Component
             for (var i = -9; i <= 9; i++)
                 World.Instantiate(tilePrefab[(i + 9 + 19 * (a + 15)) % 2], new Vector3(a + 0.5f, -0.14f, i + 0.5f), rotation);
     }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
+    }
+
+    // The context takes 0 and below; such a level would index the tables before their first row, so level 1 is played.
+    private static int PlayableLevel(int levelToPlay) => Math.Max(1, levelToPlay);
 }
