@@ -97,7 +97,7 @@ public static class PlayCommand
         else
         {
             var outcome = session.Won ? "won" : "not solved";
-            output.WriteLine($"{plan.Mode} {plan.Level}: {outcome}, {game?.movesNumber ?? 0} moves, {TimeText.Format(game?.playTime ?? 0)}");
+            output.WriteLine($"{plan.Mode} {plan.Level}: {outcome}, {game?.movesNumber ?? 0} moves, {GameManager.TimeText(game?.playTime ?? 0)}");
         }
 
         // A change that did not reach the disk must not look like success.
