@@ -77,7 +77,8 @@ public sealed class PlaySession
         for (var i = 0; i < 10 && !loaded; i++) Host.Frame();
         if (!loaded) throw new InvalidOperationException($"The scene {scene} did not load.");
         Frames = 1;
-        // The cubes registered in that frame's start step.
+        // A board laid out in the controller's start step has its cubes register in the frame after.
+        for (var i = 0; i < 10 && !AllCubesRegistered(); i++) Frame();
         ReadCells();
         StartCells = _cells.ToArray();
     }
@@ -141,6 +142,14 @@ public sealed class PlaySession
         Host.Frame();
         Frames++;
         if (wasMoving && Idle) ReadCells();
+    }
+
+    private bool AllCubesRegistered()
+    {
+        var coordinator = CubeManager.Instance;
+        foreach (var cube in Host.World.FindObjectsOfType<CubeController>())
+            if (coordinator is null || !coordinator.m_CubeControllers.Contains(cube)) return false;
+        return true;
     }
 
     private void ReadCells()
