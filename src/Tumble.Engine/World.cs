@@ -5,6 +5,7 @@ using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Gestures;
 using Tumble.Engine.Input;
 using Tumble.Engine.Physics;
+using Tumble.Engine.Randomness;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.Settings;
@@ -37,13 +38,13 @@ public sealed class World
 
     public Log Log { get; }
     public GameTime Time { get; } = new();
+
+    /// <summary>The global random range function; unpredictable unless the host seeds it.</summary>
+    public RandomRange Random { get; } = new();
     public Lifecycle Lifecycle { get; }
     public CoroutineRunner Coroutines { get; }
     public SceneManager Scenes { get; }
     public UiSystem UI { get; }
-
-    /// <summary>The plain settings store; in memory only unless the host gives it a folder.</summary>
-    public PlayerPrefs Prefs { get; init; } = new();
 
     /// <summary>Position, rotation and scale tweens (step 6) and their completion callbacks (step 8).</summary>
     public TweenService Tweens { get; }
@@ -61,6 +62,9 @@ public sealed class World
 
     /// <summary>Size and density of the screen, kept current by the front end, and capture of what it shows.</summary>
     public Screen Screen { get; }
+
+    /// <summary>The plain settings store; in memory only unless the host gives it a folder.</summary>
+    public PlayerPrefs Prefs { get; init; } = new();
 
     /// <summary>Set while a scene's builder runs, so its objects know their scene.</summary>
     internal string? BuildingScene { get; set; }
