@@ -114,6 +114,31 @@ public class WindowTests(VirtualScreen screen)
     }
 
     [Fact]
+    public void A_picture_is_written_at_twice_the_screen_size_the_right_way_up()
+    {
+        using var game = Start("--showcase");
+        var window = screen.WaitForWindow(WindowController.Title, Startup);
+        WaitForDrawing(window);
+        var path = Path.Combine(game.PrefsDir, ShowcaseHudController.PictureFile);
+        screen.Press("p");
+        var deadline = DateTime.UtcNow + Startup;
+        while (!File.Exists(path) && DateTime.UtcNow < deadline) Thread.Sleep(100);
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(Exit)); // waits for the picture to be written whole
+
+        var picture = Screenshot.Parse(Tool.RunBinary("convert", [path, "-depth", "8", "ppm:-"], screen.Environment));
+        Assert.Equal((2560, 1440), (picture.Width, picture.Height));
+        // Right way up: the background above the board at the top, and the interface scaled with the picture:
+        // the pause button's light icon in the bottom-left corner, at twice its place on screen.
+        var top = picture.Average(1280, 20);
+        Assert.True(top.R < 80 && top.B < 90, $"top {top}");
+        var bar = picture.Average(2 * 147, 2 * 664);
+        Assert.True(bar is { R: > 200, G: > 200, B: > 200 }, $"pause icon {bar}");
+        var gap = picture.Average(2 * 154, 2 * 664);
+        Assert.True(gap.R < 150, $"between the pause bars {gap}");
+    }
+
+    [Fact]
     public void Without_a_sound_card_the_game_says_so_once_and_plays_silently()
     {
         using var silent = Start("--showcase", "--frames", "30");

@@ -18,6 +18,9 @@ public sealed class ShowcaseHudController : Component
     public AudioSource? Sounds { get; set; }
     public Popup? PausePopup { get; set; }
 
+    /// <summary>Written in the working directory.</summary>
+    public const string PictureFile = "showcase.png";
+
     public void Click() => Sounds?.PlayOneShot(GameSounds.Click);
 
     public void Whoosh() => Sounds?.PlayOneShot(GameSounds.Swipes[_moves % GameSounds.Swipes.Count]);
@@ -40,6 +43,8 @@ public sealed class ShowcaseHudController : Component
     /// <summary>Escape, the back key, opens and closes the pause popup, as a level's pause does.</summary>
     protected override void Update()
     {
+        // P writes a picture of the board at twice the screen's size, as the level picture batch does.
+        if (World.Input.GetKeyDown(Key.P)) World.Screen.CaptureScreenshot(PictureFile, 2);
         if (!World.Input.GetKeyDown(Key.Escape) || PausePopup is null) return;
         if (PausePopup.IsOpen) PausePopup.Close();
         else PausePopup.Open();

@@ -30,22 +30,7 @@ public static class LevelJson
         Cell(w, "centre", record.Centre);
         Cells(w, "candidates", record.Candidates);
         Cells(w, "obstacles", record.Obstacles);
-        w.WriteStartArray("pairs");
-        foreach (var p in record.Pairs)
-        {
-            w.WriteStartObject();
-            Cell(w, "goal", p.Goal);
-            if (p.CopyOf is { } source) Cell(w, "copyOf", source);
-            else w.WriteNull("copyOf");
-            Position(w, p.Position);
-            if (p.Template == GoalPair.Grey) w.WriteString("template", "grey");
-            else w.WriteNumber("template", p.Template);
-            Cell(w, "start", p.Start);
-            w.WriteBoolean("random", p.RandomStart);
-            w.WriteEndObject();
-        }
-
-        w.WriteEndArray();
+        WritePairs(w, "pairs", record);
         w.WriteEndObject();
     }
 
@@ -55,19 +40,63 @@ public static class LevelJson
         w.WriteString("mode", mode);
         w.WriteNumber("level", board.Level);
         w.WriteBoolean("handMade", true);
-        w.WriteStartArray("pairs");
+        WritePairs(w, "pairs", board);
+        Cells(w, "walls", board.Walls);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The goal marks of a generated level with their cubes' starts, in creation order.</summary>
+    public static void WritePairs(Utf8JsonWriter w, string name, GenerationRecorder record)
+    {
+        w.WriteStartArray(name);
+        foreach (var p in record.Pairs)
+        {
+            w.WriteStartObject();
+            Cell(w, "goal", p.Goal);
+            if (p.CopyOf is { } source) Cell(w, "copyOf", source);
+            else w.WriteNull("copyOf");
+            Position(w, p.Position);
+            WriteTemplate(w, p.Template);
+            Cell(w, "start", p.Start);
+            w.WriteBoolean("random", p.RandomStart);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+    }
+
+    /// <summary>The goal marks of a hand-made board with their cubes' starts, in the board's order.</summary>
+    public static void WritePairs(Utf8JsonWriter w, string name, HandMadeBoard board)
+    {
+        w.WriteStartArray(name);
         foreach (var p in board.Pairs)
         {
             w.WriteStartObject();
             Position(w, new Vector3(p.Goal.x + 0.5f, 0f, p.Goal.y + 0.5f));
-            w.WriteNumber("template", CubeColour.Palette.ToList().IndexOf(p.Colour));
+            WriteTemplate(w, TemplateOf(p));
             Cell(w, "start", p.Start);
             w.WriteEndObject();
         }
 
         w.WriteEndArray();
-        Cells(w, "walls", board.Walls);
-        w.WriteEndObject();
+    }
+
+    /// <summary>The template index of a hand-made pair: its colour's place in the palette.</summary>
+    public static int TemplateOf(HandMadePair pair) => CubeColour.Palette.ToList().IndexOf(pair.Colour);
+
+    /// <summary>A template index, or "grey" for the grid's grey pairs.</summary>
+    public static void WriteTemplate(Utf8JsonWriter w, int template)
+    {
+        if (template == GoalPair.Grey) w.WriteString("template", "grey");
+        else w.WriteNumber("template", template);
+    }
+
+    public static void Cell(Utf8JsonWriter w, string name, int x, int y)
+    {
+        w.WriteStartArray(name);
+        w.WriteNumberValue(x);
+        w.WriteNumberValue(y);
+        w.WriteEndArray();
     }
 
     private static void Position(Utf8JsonWriter w, Vector3 p)

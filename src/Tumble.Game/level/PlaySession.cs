@@ -2,6 +2,7 @@ using Tumble.Engine.Hosting;
 using Tumble.Engine.Scenes;
 using Tumble.Game.Context;
 using Tumble.Game.Cubes;
+using Tumble.Game.Generation;
 using Tumble.Game.Scenes;
 
 namespace Tumble.Game.Level;
@@ -52,17 +53,34 @@ public sealed class PlaySession
         return null;
     }
 
+    /// <summary>Seeds the world's random function once the level scene is built, before the board is laid out.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>Watches the map generator of the level scene; null leaves it unwatched, as in play.</summary>
+    public GenerationRecorder? Record { get; init; }
+
+    /// <summary>The cubes as they stood when the level began, in registration order.</summary>
+    public IReadOnlyList<CubeCell> StartCells { get; private set; } = [];
+
     /// <summary>Boots Home, chooses mode and level as the mode list and level page do, and runs the frame that builds the level.</summary>
     public void Enter(contextManager.gameMode mode, int level, string scene = GameScenes.Level)
     {
-        Host.Boot(GameScenes.Home);
-        var context = contextManager.Instance ?? throw new InvalidOperationException("The first scene made no game context.");
-        context.setGameMode(mode);
-        context.setLevelToPlay(level);
-        Host.World.Scenes.LoadScene(scene);
-        Frame();
-        // The cubes registered in that frame's start step.
+        var loaded = false;
+        LevelEntry.Queue(Host.World, mode, level, scene, () =>
+        {
+            loaded = true;
+            if (RandomSeed is { } seed) Host.World.Random.Seed(seed);
+            if (Record is not null && ShapeGenerator.Instance is { } generator) generator.Observer = Record;
+        });
+
+        // Home is built in the first frame, the level scene in the second.
+        for (var i = 0; i < 10 && !loaded; i++) Host.Frame();
+        if (!loaded) throw new InvalidOperationException($"The scene {scene} did not load.");
+        Frames = 1;
+        // A board laid out in the controller's start step has its cubes register in the frame after.
+        for (var i = 0; i < 10 && !AllCubesRegistered(); i++) Frame();
         ReadCells();
+        StartCells = _cells.ToArray();
     }
 
     /// <summary>Sends one letter now, as a button press would; false for a letter that is no move.</summary>
@@ -124,6 +142,14 @@ public sealed class PlaySession
         Host.Frame();
         Frames++;
         if (wasMoving && Idle) ReadCells();
+    }
+
+    private bool AllCubesRegistered()
+    {
+        var coordinator = CubeManager.Instance;
+        foreach (var cube in Host.World.FindObjectsOfType<CubeController>())
+            if (coordinator is null || !coordinator.m_CubeControllers.Contains(cube)) return false;
+        return true;
     }
 
     private void ReadCells()

@@ -2,18 +2,19 @@ using System.Numerics;
 using Tumble.Engine;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
+using Tumble.Engine.UI;
 using Tumble.Game.Generation;
 using Tumble.Game.Level;
+using Tumble.Game.Storage;
 
 namespace Tumble.Game.Scenes;
 
 /// <summary>
 /// The level scene: camera, floor and enclosure, the level root, the level tables, the map generator with its
-/// templates, and the controller with the hand-made boards of the first classic levels.
+/// templates, the in-game labels, and the controller with the hand-made boards of the first classic levels.
 /// </summary>
 public static class LevelScene
 {
-    public const string Name = "Level";
     public const string LevelRootTag = "levelsParent";
 
     public static void Build(World world)
@@ -31,10 +32,12 @@ public static class LevelScene
         BuildEnclosure(world);
 
         world.CreateObject("Level Manager").AddComponent<levelManager>();
-        AddGenerator(world);
+        var generator = AddGenerator(world);
+        generator.ColorBlindSource = () => UEncryptPrefs.HasKey(GameKeys.ColorBlind);
 
         var controller = world.CreateObject("Game Manager").AddComponent<GameManager>();
         controller.MainCamera = camera;
+        BuildInGameCanvas(world, controller);
         controller.tilePrefab =
         [
             LevelTemplates.Tile("Tile Light", new Color32(226, 222, 212)),
@@ -43,6 +46,7 @@ public static class LevelScene
         var pairs = PairTemplates();
         controller.classicLevels = ClassicBoards.All.Select(b => b.Template(pairs)).ToArray();
         controller.GeneratePlatform();
+        LevelInterface.Build(world, controller);
     }
 
     /// <summary>The map generator as the scene wires it; the level tools drive the same object on a bare world.</summary>
@@ -58,6 +62,28 @@ public static class LevelScene
         generator.darkBlueCheck = LevelTemplates.Mark(CubeColour.DarkBlue);
         generator.darkBlueCube = LevelTemplates.Cube(CubeColour.DarkBlue);
         return generator;
+    }
+
+    /// <summary>The in-game interface: title at the top, chronometer at the top left, moves counter at the top right.</summary>
+    private static void BuildInGameCanvas(World world, GameManager controller)
+    {
+        var canvas = world.CreateObject("In Game Canvas");
+        canvas.AddComponent<Canvas>();
+        controller.inGameCanvas = canvas;
+        controller.modeText = AddLabel(world, canvas, "Title", UiAnchors.Top, new Vector2(0, -24), new Vector2(640, 56), 40, "");
+        controller.Time = AddLabel(world, canvas, "Time", UiAnchors.TopLeft, new Vector2(32, -24), new Vector2(200, 56), 40, "00:00");
+        controller.MovesNumber = AddLabel(world, canvas, "Moves", UiAnchors.TopRight, new Vector2(-32, -24), new Vector2(200, 56), 40, "000");
+    }
+
+    private static Label AddLabel(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, string text)
+    {
+        var obj = world.CreateObject(name, parent.Transform);
+        obj.AddComponent<RectTransform>().Place(anchor, position, size);
+        var label = obj.AddComponent<Label>();
+        label.FontSize = fontSize;
+        label.Text = text;
+        label.Color = new Color32(60, 60, 70);
+        return label;
     }
 
     private static Dictionary<CubeColour, (ObjectTemplate Mark, ObjectTemplate Cube)> PairTemplates() =>

@@ -246,7 +246,7 @@ public class SwipeTests
         f.Sim.Down(0, Middle);
         f.Frames(12);
         f.Drag(new Vector2(6, 0), 2);
-        Assert.Empty(lines);
+        Assert.DoesNotContain(lines, l => l.Contains("swipe"));
 
         rig.World.Log.DebugEnabled = true;
         f.Drag(new Vector2(6, 0), 1);

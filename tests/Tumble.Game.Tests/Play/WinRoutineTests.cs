@@ -46,7 +46,10 @@ public class WinRoutineTests
         Assert.Equal(0, rig.Context.getLastLevelCompleted());
         rig.Host.Frame();
         Assert.Equal(11, rig.Context.getLastLevelCompleted());
-        Assert.Equal(("7", "01:15"), (game.MovesinWinScene!.Text, game.TimeinWinScene!.Text));
+        // Read after the first wait, so a chronometer tick in it counts.
+        Assert.Equal("7", game.MovesinWinScene!.Text);
+        Assert.Contains(game.TimeinWinScene!.Text, new[] { "01:15", "01:16" });
+        Assert.Equal(Tumble.Game.Level.GameManager.TimeText(game.playTime), game.TimeinWinScene.Text);
         Assert.False(game.WinScene!.ActiveSelf);
         Assert.NotNull(rig.World.FindWithTag(LevelScene.LevelRootTag));
 
