@@ -196,6 +196,8 @@ public sealed class GameManager : Component, ILevelController
 
     public void Pause()
     {
+        // The tutorial has no pause screen: a pause there would only freeze the keys.
+        if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) return;
         gamePaused = true;
         SwipeGesture?.SetActive(false);
         PauseBG?.SetActive(true);
@@ -210,6 +212,8 @@ public sealed class GameManager : Component, ILevelController
 
     protected override void Update()
     {
+        // In the tutorial the back key is the tutorial's own.
+        if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) return;
         var input = World.Input;
         if (input.GetKeyDown(Key.Escape))
         {

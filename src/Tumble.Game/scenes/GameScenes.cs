@@ -16,7 +16,7 @@ public static class GameScenes
         new(Home, HomeScene.Build),
         new(FixedLevel, _ => { }),
         new(LevelSelect, _ => { }),
-        new(Tutorial, _ => { }),
+        new(Tutorial, TutorialScene.Build),
         new(Level, LevelScene.Build),
     ];
 }

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Tumble.Engine;
+using Tumble.Engine.Audio;
+using Tumble.Engine.Rendering;
+using Tumble.Engine.Scenes;
+using Tumble.Engine.UI;
+using Tumble.Game.Cubes;
+using Tumble.Game.Level;
+using Tumble.Game.Tutorial;
+
+namespace Tumble.Game.Scenes;
+
+/// <summary>
+/// The tutorial scene: a small walled board of three blue cubes and three marks, the demonstration's script and
+/// hints, the end panel that starts the player's try, and the try's prompts. The controller builds nothing here.
+/// </summary>
+public static class TutorialScene
+{
+    /// <summary>The board, top row first: '#' wall, 'a' a blue cube, 'A' a blue mark.</summary>
+    public static readonly string[] Board =
+    [
+        "#######",
+        "#..AA.#",
+        "#...a.#",
+        "#a.#..#",
+        "#a...A#",
+        "#######",
+    ];
+
+    /// <summary>
+    /// The demonstration, as arrow indices (0 right, 1 left, 2 up, 3 down): the cubes roll about, the two on the
+    /// left roll as one row, a row pushed into a wall stays put while the third cube goes on, and the last nine
+    /// moves bring every cube onto a mark.
+    /// </summary>
+    public static readonly int[] Script =
+        [0, 0, 1, 1, 1, 2, 2, 0, 3, 3, 3, 0, 0, 1, 2, 1, 1, 2, 0, 0, 3, 3, 3, 1, 2, 2, 2, 0, 0];
+
+    /// <summary>A shortest solution of the board from its start, for the player: R, L, U, D.</summary>
+    public const string Solution = "LLDRRUURR";
+
+    public const string ArenaName = "arena";
+    public const string EndPanelName = "endScene";
+    public const string TryButtonName = "TryButton";
+    public const string SwipeName = "swipeGesturesController";
+
+    private static readonly Color32 Ink = Color32.White;
+    private static readonly Color32 ButtonFace = new(255, 255, 255, 40);
+    private static readonly Color32 Shade = new(12, 14, 20, 210);
+
+    public static void Build(World world)
+    {
+        var camera = world.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        // Straight down on the board, which sits a little low so the hints above it stay clear.
+        camera.Transform.Position = new Vector3(3.5f, 17f, 3.6f);
+        camera.Transform.Rotation = EulerMath.FromEuler(90f, 0f, 0f);
+        camera.AddComponent<Camera>();
+
+        var arena = world.CreateObject(ArenaName);
+        arena.Tag = LevelScene.LevelRootTag;
+        var walls = world.CreateObject("walls");
+        BuildBoard(world, arena, walls);
+
+        var game = world.CreateObject("GameManager").AddComponent<GameManager>();
+        game.MainCamera = camera;
+        world.CreateObject("CubeManager").AddComponent<CubeManager>();
+        world.CreateObject("InputManager").AddComponent<InputManager>();
+        world.CreateObject("LevelKeys").AddComponent<LevelKeys>();
+
+        // The try's drag reader: moves while the finger or mouse is dragged. Off until the try.
+        var swipe = world.CreateObject(SwipeName);
+        swipe.AddComponent<swipegestures>();
+        swipe.SetActive(false);
+        // The arrow keys act while the try's controller is on, and never during the script.
+        game.inGameCanvas = swipe;
+
+        var tutorial = world.CreateObject("Tutorial");
+        var simulator = tutorial.AddComponent<Tutosimulator>();
+        simulator.direction = Script;
+        simulator.arena = arena;
+        simulator.walls = walls;
+        simulator.swipeGesturesController = swipe;
+        tutorial.AddComponent<AudioSource>().Clip = GameSounds.Success;
+        var next = tutorial.AddComponent<SceneTransition>();
+        next.SceneName = GameScenes.LevelSelect;
+        next.PlayOnClick = false;
+        tutorial.AddComponent<exitTutorial>().simulator = simulator;
+
+        BuildCanvas(world, simulator);
+    }
+
+    private static void BuildBoard(World world, GameObject arena, GameObject walls)
+    {
+        var tiles = new[] { LevelTemplates.Tile("Tile Light", new Color32(226, 222, 212)), LevelTemplates.Tile("Tile Dark", new Color32(206, 202, 192)) };
+        var mark = LevelTemplates.Mark(CubeColour.Blue);
+        var cube = LevelTemplates.Cube(CubeColour.Blue);
+        var flat = EulerMath.FromEuler(90f, 0f, 0f);
+        for (var r = 0; r < Board.Length; r++)
+        {
+            var z = Board.Length - 1 - r;
+            for (var x = 0; x < Board[r].Length; x++)
+            {
+                var ch = Board[r][x];
+                if (ch == '#')
+                {
+                    LevelTemplates.Wall(world, "Wall", x, z, x, z, walls.Transform);
+                    continue;
+                }
+
+                world.Instantiate(tiles[(x + z) % 2], new Vector3(x + 0.5f, -0.14f, z + 0.5f), flat, arena.Transform);
+                if (ch == 'A') world.Instantiate(mark, new Vector3(x + 0.5f, 0f, z + 0.5f), flat, arena.Transform);
+                if (ch == 'a')
+                    world.Instantiate(cube, new Vector3(x + 0.5f, 0.5f, z + 0.5f), Quaternion.Identity, arena.Transform).Tag =
+                        Tutosimulator.CubeTag;
+            }
+        }
+    }
+
+    private static void BuildCanvas(World world, Tutosimulator simulator)
+    {
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+
+        var gameUi = Panel(world, canvas, "GameUi");
+        Text(world, gameUi, "Headline", UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), "How to play", 44);
+        simulator.GameUi = gameUi;
+
+        simulator.Text1 = Hint(world, canvas, "Text1", new Vector2(0, -96),
+            "Every cube rolls one cell at once, all in the direction you choose.");
+        simulator.Text2 = Hint(world, canvas, "Text2", new Vector2(0, -150),
+            "A cube that meets a wall stays where it is, and so does a row of cubes pushed against it. The others go on rolling.");
+        simulator.Text0 = Hint(world, canvas, "Text0", new Vector2(0, -96), "Now it's your turn!");
+
+        var skip = Button(world, canvas, "Skip", UiAnchors.BottomRight, new Vector2(-100, 50), new Vector2(160, 64), "Skip", null);
+        skip.AddComponent<SceneTransition>().SceneName = GameScenes.LevelSelect;
+        simulator.Skip = skip;
+
+        // The end panel is the scene's popup: Escape there starts the try as its button does.
+        var end = Panel(world, canvas, EndPanelName);
+        end.AddComponent<Image>().Color = Shade;
+        end.AddComponent<Popup>();
+        Text(world, end, "EndTitle", UiAnchors.Center, new Vector2(0, 140), new Vector2(900, 80), "Your turn", 60);
+        Text(world, end, "EndText", UiAnchors.Center, new Vector2(0, 40), new Vector2(900, 100),
+            "Roll every blue cube onto a blue mark. Drag the board with the mouse or a finger, or use the arrow keys.", 30, wrap: true);
+        Button(world, end, TryButtonName, UiAnchors.Center, new Vector2(0, -90), new Vector2(320, 84), "Try it", simulator.Test);
+        end.SetActive(false);
+        simulator.endScene = end;
+
+        simulator.headline2 = Hidden(Text(world, canvas, "headline2", UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), "Your turn", 44).GameObject);
+        simulator.YourTurn = Hint(world, canvas, "YourTurn", new Vector2(0, -96), "Put a cube on every mark.");
+        simulator.leftHand = Hint(world, canvas, "leftHand", new Vector2(0, 64),
+            "Drag anywhere, or press an arrow key, to roll the cubes.", UiAnchors.Bottom);
+        simulator.WellDoneText = Hint(world, canvas, "WellDoneText", new Vector2(0, -96), "Well done! You're ready to play.");
+    }
+
+    private static GameObject Hint(World world, GameObject parent, string name, Vector2 position, string text, Vector2? anchor = null) =>
+        Hidden(Text(world, parent, name, anchor ?? UiAnchors.Top, position, new Vector2(1100, 90), text, 30, wrap: true).GameObject);
+
+    private static GameObject Hidden(GameObject obj)
+    {
+        obj.SetActive(false);
+        return obj;
+    }
+
+    private static GameObject Panel(World world, GameObject parent, string name)
+    {
+        var panel = world.CreateObject(name, parent.Transform);
+        panel.AddComponent<RectTransform>().Fill();
+        return panel;
+    }
+
+    private static GameObject Element(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = world.CreateObject(name, parent.Transform);
+        obj.AddComponent<RectTransform>().Place(anchor, position, size);
+        return obj;
+    }
+
+    private static Label Text(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        string text, float fontSize, bool wrap = false)
+    {
+        var label = Element(world, parent, name, anchor, position, size).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = Ink;
+        label.Wrap = wrap;
+        return label;
+    }
+
+    private static GameObject Button(World world, GameObject parent, string name, Vector2 anchor, Vector2 position,
+        Vector2 size, string caption, Action? onClick)
+    {
+        var obj = Element(world, parent, name, anchor, position, size);
+        obj.AddComponent<Image>().Color = ButtonFace;
+        var button = obj.AddComponent<Button>();
+        if (onClick is not null) button.OnClick.AddListener(onClick);
+        var label = world.CreateObject(name + "Text", obj.Transform).AddComponent<Label>();
+        label.Text = caption;
+        label.FontSize = Math.Min(40f, size.Y * 0.5f);
+        label.Color = Ink;
+        return obj;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Collections;
+using System.Numerics;
+using Tumble.Engine.Audio;
+using Tumble.Engine.Coroutines;
+using Tumble.Engine.Scenes;
+using Tumble.Engine.UI;
+using Tumble.Game.Cubes;
+using Tumble.Game.Level;
+using Tumble.Game.Storage;
+
+namespace Tumble.Game.Tutorial;
+
+/// <summary>
+/// The tutorial: a scripted demonstration of moves on a small board of blue cubes while hints are shown, then
+/// the player's try, polled until every goal mark holds its cube, praised, and followed by the next scene.
+/// </summary>
+public sealed class Tutosimulator : Component
+{
+    public const string CubeTag = "CubeBlue";
+    public const int MaxCubes = 5;
+
+    /// <summary>The move after which <see cref="Text2"/> comes up (the 25th, index 24).</summary>
+    public const int SecondHintAfter = 24;
+
+    public const float StartDelay = 1.5f;
+    public const float MoveSpacing = 0.35f;
+    public const float HintPause = 1f;
+    public const float EndDelay = 1f;
+    public const float HandHintSeconds = 4.75f;
+    public const float PollSeconds = 0.75f;
+    public const float SuccessDelay = 1.25f;
+
+    public int[] direction = [];
+    public GameObject? Text2;
+    public GameObject? Text1;
+    public GameObject? Text0;
+    public GameObject? endScene;
+    public GameObject? GameUi;
+    public GameObject? arena;
+    public GameObject? Skip;
+    public Vector3[] initialPos = [];
+    public GameObject? walls;
+    public CheckPoint[] m_Checkpoints = [];
+    public GameObject? WellDoneText;
+    public GameObject? YourTurn;
+    public GameObject? swipeGesturesController;
+    public GameObject? headline2;
+    public GameObject? leftHand;
+
+    protected override void Start()
+    {
+        UEncryptPrefs.SetString(GameKeys.TutorialPlayed, "1");
+        StartCoroutine(nameof(simulator));
+        initialPos = new Vector3[MaxCubes];
+        var i = 0;
+        foreach (var cube in TutorialCubes()) initialPos[i++] = cube.Transform.Position;
+    }
+
+    /// <summary>The demonstration: the scripted moves at their pace, the hints, then the end panel.</summary>
+    public IEnumerator simulator()
+    {
+        yield return new WaitForSeconds(StartDelay);
+        Text1?.SetActive(true);
+        for (var i = 0; i < direction.Length; i++)
+        {
+            move(direction[i]);
+            yield return new WaitForSeconds(MoveSpacing);
+            if (i == SecondHintAfter)
+            {
+                Text2?.SetActive(true);
+                yield return new WaitForSeconds(HintPause);
+            }
+        }
+
+        Text2?.SetActive(false);
+        Text1?.SetActive(false);
+        Text0?.SetActive(true);
+        GameUi?.SetActive(false);
+        Skip?.SetActive(false);
+        yield return new WaitForSeconds(EndDelay);
+
+        Text0?.SetActive(false);
+        endScene?.SetActive(true);
+        arena?.SetActive(false);
+        walls?.SetActive(false);
+    }
+
+    /// <summary>One scripted move, mapped as the arrow buttons map theirs.</summary>
+    public void move(int dir)
+    {
+        var d = Directions.FromArrow(dir);
+        if (d is { } v && CubeManager.Instance.IsAlive()) CubeManager.Instance.Move(v);
+    }
+
+    /// <summary>The player's try: the board back as it began, the goal marks emptied, the swipe on, a new poll.</summary>
+    public void Test()
+    {
+        // The board is shown before the cubes are put back: hidden cubes are not found by their tag.
+        arena?.SetActive(true);
+        walls?.SetActive(true);
+        ResetCubesPosition();
+        YourTurn?.SetActive(true);
+        leftHand?.SetActive(true);
+        endScene?.SetActive(false);
+        headline2?.SetActive(true);
+        Skip?.SetActive(true);
+
+        m_Checkpoints = World.FindObjectsOfType<CheckPoint>();
+        foreach (var mark in m_Checkpoints) mark.reset();
+        swipeGesturesController?.SetActive(true);
+        // One poll at a time: a try started again replaces the earlier poll, so success is never celebrated twice.
+        StopCoroutine(nameof(TutoChecker));
+        StartCoroutine(nameof(TutoChecker));
+    }
+
+    public void ResetCubesPosition()
+    {
+        var i = 0;
+        foreach (var cube in TutorialCubes())
+        {
+            cube.Transform.Position = initialPos[i++];
+            cube.Transform.EulerAngles = Vector3.Zero;
+            if (cube.Transform.ChildCount == 0) continue;
+            var body = cube.Transform.GetChild(0);
+            body.LocalPosition = Vector3.Zero;
+            body.EulerAngles = Vector3.Zero;
+        }
+    }
+
+    /// <summary>The success poll of the try.</summary>
+    public IEnumerator TutoChecker()
+    {
+        yield return new WaitForSeconds(HandHintSeconds);
+        Destroy(leftHand);
+        while (true)
+        {
+            var holding = 0;
+            while (holding < m_Checkpoints.Length && m_Checkpoints[holding].sucess) holding++;
+            if (holding == m_Checkpoints.Length)
+            {
+                swipeGesturesController?.SetActive(false);
+                GetComponent<AudioSource>()?.Play();
+                YourTurn?.SetActive(false);
+                WellDoneText?.SetActive(true);
+                yield return new WaitForSeconds(SuccessDelay);
+                GetComponent<SceneTransition>()?.Play();
+                yield break;
+            }
+
+            yield return new WaitForSeconds(PollSeconds);
+        }
+    }
+
+    /// <summary>The scene's cubes, as found by their tag, that carry a cube controller: at most five.</summary>
+    private IEnumerable<GameObject> TutorialCubes() =>
+        World.FindGameObjectsWithTag(CubeTag).Where(o => o.GetComponent<CubeController>() is not null).Take(MaxCubes);
+}
