@@ -14,7 +14,7 @@ public static class GameScenes
     public static IReadOnlyList<SceneDefinition> BuildList { get; } =
     [
         new(Home, HomeScene.Build),
-        new(FixedLevel, _ => { }),
+        new(FixedLevel, FixedLevelScene.Build),
         new(LevelSelect, _ => { }),
         new(Tutorial, TutorialScene.Build),
         new(Level, LevelScene.Build),

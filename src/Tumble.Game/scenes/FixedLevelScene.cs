@@ -1,0 +1,203 @@
+using System.Numerics;
+using Tumble.Engine;
+using Tumble.Engine.Audio;
+using Tumble.Engine.Rendering;
+using Tumble.Engine.Scenes;
+using Tumble.Engine.UI;
+using Tumble.Game.Cubes;
+using Tumble.Game.Level;
+
+namespace Tumble.Game.Scenes;
+
+/// <summary>
+/// The hand-made level: a walled board of three colours laid out here, its controller with the statistics, the
+/// in-game interface with both arrow pads, the pause screen and the completion panel with the records.
+/// </summary>
+public static class FixedLevelScene
+{
+    /// <summary>The board, walls all round; a shortest solution beside it.</summary>
+    public static readonly HandMadeBoard Board = new(1, -4, 3, "ULRDRRRRDLLUDDL",
+        "## ## ## ## ## ## ## ##",
+        "## .. .. .. .. .. .. ##",
+        "## y. ## .. b. ## .. ##",
+        "## .. r. .. .. .Y .. ##",
+        "## .. .. .. .. .. .. ##",
+        "## .B .. .R .. .. ## ##",
+        "## ## ## ## ## ## ## ##");
+
+    public const string InGameName = "inGameUI";
+    public const string PauseName = "PausePrefab";
+    public const string CompletedName = "levelCompletedUI";
+
+    private static readonly Color32 Ink = Color32.White;
+    private static readonly Color32 ButtonFace = new(255, 255, 255, 40);
+    private static readonly Color32 Shade = new(12, 14, 20, 215);
+    private static readonly Color32 Gold = new(250, 210, 80);
+
+    public static void Build(World world)
+    {
+        var camera = world.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.Transform.Position = new Vector3(0f, 15f, 0.5f);
+        camera.Transform.Rotation = EulerMath.FromEuler(90f, 0f, 0f);
+        camera.AddComponent<Camera>();
+
+        var root = world.CreateObject("Level");
+        root.Tag = LevelScene.LevelRootTag;
+        var tiles = new[] { LevelTemplates.Tile("Tile Light", new Color32(226, 222, 212)), LevelTemplates.Tile("Tile Dark", new Color32(206, 202, 192)) };
+        var flat = EulerMath.FromEuler(90f, 0f, 0f);
+        for (var x = Board.Left; x < Board.Left + 8; x++)
+            for (var z = Board.Top - 6; z <= Board.Top; z++)
+                world.Instantiate(tiles[(x + z + 100) % 2], new Vector3(x + 0.5f, -0.14f, z + 0.5f), flat, root.Transform);
+        var pairs = CubeColour.Palette.ToDictionary(c => c, c => (LevelTemplates.Mark(c), LevelTemplates.Cube(c)));
+        world.Instantiate(Board.Template(pairs), Vector3.Zero, Quaternion.Identity, root.Transform);
+
+        var game = world.CreateObject("GameManagerSave").AddComponent<GameManagerSave>();
+        game.Cam = camera;
+        world.CreateObject("CubeManager").AddComponent<CubeManager>();
+        var input = world.CreateObject("InputManager").AddComponent<InputManager>();
+        world.CreateObject("LevelKeys").AddComponent<LevelKeys>();
+
+        var swipe = world.CreateObject("SwipeGesture");
+        swipe.AddComponent<AudioSource>();
+        var touch = swipe.AddComponent<TouchController>();
+        touch.swipeSounds = [.. GameSounds.Swipes];
+        touch.swipeHold = GameSounds.SwipeHold;
+        game.swipeController = swipe;
+
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        BuildInGame(world, canvas, game, input);
+        BuildPause(world, canvas, game);
+        BuildCompleted(world, canvas, game);
+    }
+
+    private static void BuildInGame(World world, GameObject canvas, GameManagerSave game, InputManager input)
+    {
+        var ui = Panel(world, canvas, InGameName);
+        game.inGameUI = ui;
+        game.levelText = Text(world, ui, "levelText", UiAnchors.Top, new Vector2(0, -24), new Vector2(640, 56), "", 40);
+        Text(world, ui, "TimeCaption", UiAnchors.TopLeft, new Vector2(120, -24), new Vector2(160, 30), "TIME", 22);
+        game.Time = Text(world, ui, "Time", UiAnchors.TopLeft, new Vector2(120, -52), new Vector2(160, 48), "00:00", 36);
+        Text(world, ui, "MovesCaption", UiAnchors.TopRight, new Vector2(-24, -24), new Vector2(160, 30), "MOVES", 22);
+        game.MovesNumber = Text(world, ui, "MovesNumber", UiAnchors.TopRight, new Vector2(-24, -52), new Vector2(160, 48), "0", 36);
+        Button(world, ui, "PauseButton", UiAnchors.TopLeft, new Vector2(24, -24), new Vector2(72, 72), "II", game.DoPause);
+        game.Arrows = Pad(world, ui, "Arrows", UiAnchors.BottomRight, new Vector2(-32, 32), input);
+        game.LeftArrows = Pad(world, ui, "LeftArrows", UiAnchors.BottomLeft, new Vector2(32, 32), input);
+        // The undo button sits on the side the arrows leave free.
+        Button(world, ui, "UndoButton", UiAnchors.Bottom, new Vector2(0, 32), new Vector2(150, 80), "Undo", input.Undo);
+    }
+
+    private static GameObject Pad(World world, GameObject ui, string name, Vector2 corner, Vector2 position, InputManager input)
+    {
+        var pad = Element(world, ui, name, corner, position, new Vector2(270, 270));
+        var size = new Vector2(86, 86);
+        Button(world, pad, "RightArrow", UiAnchors.Right, Vector2.Zero, size, "→", () => input.arrowPressed(0));
+        Button(world, pad, "LeftArrow", UiAnchors.Left, Vector2.Zero, size, "←", () => input.arrowPressed(1));
+        Button(world, pad, "UpArrow", UiAnchors.Top, Vector2.Zero, size, "↑", () => input.arrowPressed(2));
+        Button(world, pad, "DownArrow", UiAnchors.Bottom, Vector2.Zero, size, "↓", () => input.arrowPressed(3));
+        return pad;
+    }
+
+    private static void BuildPause(World world, GameObject canvas, GameManagerSave game)
+    {
+        var pause = Modal(world, canvas, PauseName);
+        game.PausePrefab = pause;
+        Text(world, pause, "PauseTitle", UiAnchors.Center, new Vector2(0, 180), new Vector2(600, 90), "Paused", 64);
+        Button(world, pause, "ResumeButton", UiAnchors.Center, new Vector2(0, 60), new Vector2(320, 80), "Resume", game.UnPause);
+        Button(world, pause, "RestartButton", UiAnchors.Center, new Vector2(0, -40), new Vector2(320, 80), "Restart", game.ReloadLevel);
+        Button(world, pause, "LevelsButton", UiAnchors.Center, new Vector2(0, -140), new Vector2(320, 80), "Levels", null)
+            .AddComponent<SceneTransition>().SceneName = GameScenes.LevelSelect;
+        pause.SetActive(false);
+    }
+
+    private static void BuildCompleted(World world, GameObject canvas, GameManagerSave game)
+    {
+        var done = Modal(world, canvas, CompletedName);
+        game.levelCompletedUI = done;
+        Text(world, done, "Title", UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 80), "Level complete!", 56);
+        game.levelText2 = Text(world, done, "levelText2", UiAnchors.Top, new Vector2(0, -110), new Vector2(400, 50), "", 34);
+
+        var start = Element(world, done, "startScreenShot", UiAnchors.Center, new Vector2(-380, 40), new Vector2(400, 225));
+        start.AddComponent<Image>().PreserveAspect = true;
+        game.startScreenShot = start;
+        Text(world, done, "StartCaption", UiAnchors.Center, new Vector2(-380, -90), new Vector2(400, 30), "Start", 24);
+        var end = Element(world, done, "finalScreenShot", UiAnchors.Center, new Vector2(50, 40), new Vector2(400, 225));
+        end.AddComponent<Image>().PreserveAspect = true;
+        game.finalScreenShot = end;
+        Text(world, done, "EndCaption", UiAnchors.Center, new Vector2(50, -90), new Vector2(400, 30), "Finish", 24);
+
+        // Each value in a row of its own, the best rows under the final ones; a record hides its best row.
+        var stats = Element(world, done, "Stats", UiAnchors.Center, new Vector2(440, 40), new Vector2(300, 300));
+        game.FinalTime = Row(world, stats, "TimeRow", 110, "TIME");
+        game.BestTimeScore = Row(world, stats, "BestTimeRow", 60, "BEST");
+        game.FinalMovesNumber = Row(world, stats, "MovesRow", -40, "MOVES");
+        game.BestMovesScore = Row(world, stats, "BestMovesRow", -90, "BEST");
+        game.timeIsBest = Mark(world, stats, "timeIsBest", 60);
+        game.movesNbIsBest = Mark(world, stats, "movesNbIsBest", -90);
+
+        Button(world, done, "ReplayButton", UiAnchors.Bottom, new Vector2(-170, 40), new Vector2(300, 84), "Play again", game.ReloadLevel);
+        Button(world, done, "LevelsButton", UiAnchors.Bottom, new Vector2(170, 40), new Vector2(300, 84), "Levels", null)
+            .AddComponent<SceneTransition>().SceneName = GameScenes.LevelSelect;
+        done.SetActive(false);
+    }
+
+    private static Label Row(World world, GameObject stats, string name, float y, string caption)
+    {
+        var row = Element(world, stats, name, UiAnchors.Center, new Vector2(0, y), new Vector2(300, 48));
+        Text(world, row, "Caption", UiAnchors.Left, new Vector2(70, 0), new Vector2(140, 48), caption, 24);
+        return Text(world, row, "Value", UiAnchors.Right, new Vector2(-70, 0), new Vector2(140, 48), "", 36);
+    }
+
+    private static GameObject Mark(World world, GameObject stats, string name, float y)
+    {
+        var label = Text(world, stats, name, UiAnchors.Center, new Vector2(0, y), new Vector2(300, 48), "New record!", 30);
+        label.Color = Gold;
+        label.GameObject.SetActive(false);
+        return label.GameObject;
+    }
+
+    private static GameObject Panel(World world, GameObject parent, string name)
+    {
+        var panel = world.CreateObject(name, parent.Transform);
+        panel.AddComponent<RectTransform>().Fill();
+        return panel;
+    }
+
+    private static GameObject Modal(World world, GameObject parent, string name)
+    {
+        var screen = Panel(world, parent, name);
+        screen.AddComponent<Image>().Color = Shade;
+        screen.AddComponent<Popup>();
+        return screen;
+    }
+
+    private static GameObject Element(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = world.CreateObject(name, parent.Transform);
+        obj.AddComponent<RectTransform>().Place(anchor, position, size);
+        return obj;
+    }
+
+    private static Label Text(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize)
+    {
+        var label = Element(world, parent, name, anchor, position, size).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = Ink;
+        return label;
+    }
+
+    private static GameObject Button(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, Action? onClick)
+    {
+        var obj = Element(world, parent, name, anchor, position, size);
+        obj.AddComponent<Image>().Color = ButtonFace;
+        var button = obj.AddComponent<Button>();
+        if (onClick is not null) button.OnClick.AddListener(onClick);
+        var label = world.CreateObject(name + "Text", obj.Transform).AddComponent<Label>();
+        label.Text = caption;
+        label.FontSize = Math.Min(40f, size.Y * 0.5f);
+        label.Color = Ink;
+        return obj;
+    }
+}

@@ -1,0 +1,18 @@
+using System.Globalization;
+
+namespace Tumble.Game.Storage;
+
+/// <summary>The keys of the plain settings store: the fixed level's statistics and the settings screen's choices.</summary>
+public static class PlainKeys
+{
+    public const string SoundOn = "sound_on";
+    public const string TutorialPlayed = "Tutorial_Played";
+    public const string LeftDpad = "Activate_Left_Dpad";
+    public const string Swipe = "Activate_Swipe";
+    public const string TotalPlayTime = "TOTAL_PLAY_TIME";
+
+    public static string Played(int level) => string.Create(CultureInfo.InvariantCulture, $"Level_{level}_Played");
+    public static string Completed(int level) => string.Create(CultureInfo.InvariantCulture, $"Level_{level}_Completed");
+    public static string BestTime(int level) => string.Create(CultureInfo.InvariantCulture, $"Best_Time_FOR_Level_{level}");
+    public static string BestMoves(int level) => string.Create(CultureInfo.InvariantCulture, $"Best_Moves_FOR_Level_{level}");
+}

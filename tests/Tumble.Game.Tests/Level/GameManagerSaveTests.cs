@@ -1,0 +1,248 @@
+using Tumble.Engine;
+using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Hosting;
+using Tumble.Engine.Input;
+using Tumble.Engine.Scenes;
+using Tumble.Engine.Settings;
+using Tumble.Game.Context;
+using Tumble.Game.Cubes;
+using Tumble.Game.Level;
+using Tumble.Game.Scenes;
+using Tumble.Game.Storage;
+using Tumble.Game.Tests.Scenes;
+
+namespace Tumble.Game.Tests.Level;
+
+[Collection("Scenes")]
+public class GameManagerSaveTests
+{
+    private sealed class Rig : IDisposable
+    {
+        private readonly TempFolder _folder = new();
+
+        public Rig(Action<PlayerPrefs>? before = null)
+        {
+            Prefs = PlayerPrefs.Open(_folder.Path, Log.Silent());
+            before?.Invoke(Prefs);
+            TestStorage.Bind(Prefs);
+            var world = new World(Log.Silent()) { Prefs = Prefs };
+            world.Scenes.SetBuildList(GameScenes.BuildList);
+            Host = new EngineHost(world);
+            new PlaySession(Host).Enter(contextManager.gameMode.classic_easy, 1, GameScenes.FixedLevel);
+        }
+
+        public PlayerPrefs Prefs { get; }
+        public EngineHost Host { get; }
+        public World World => Host.World;
+        public GameManagerSave Game => GameManagerSave.Instance!;
+
+        public void Play(string moves)
+        {
+            foreach (var letter in moves)
+            {
+                InputManager.Instance!.arrowPressed("RLUD".IndexOf(letter));
+                Host.RunUntil(() => CubeManager.Instance!.m_CubeMoving.Count == 0, 60, what: "The roll");
+            }
+        }
+
+        /// <summary>Plays the solution with the clock and counter set so that it ends at these figures.</summary>
+        public void Finish(int seconds, int moves)
+        {
+            var solution = FixedLevelScene.Board.Solution;
+            Play(solution[..^1]);
+            // As the chronometer would have it: the count and its label.
+            Game.playTime = seconds;
+            Game.Time!.Text = GameManager.TimeText(seconds);
+            Game.movesNumber = moves - 1;
+            Play(solution[^1..]);
+            Host.RunUntil(() => Game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
+            Host.RunFor(0.3f);
+        }
+
+        public bool Shown(GameObject? o) => o is not null && o.ActiveInHierarchy;
+
+        public void Dispose()
+        {
+            Prefs.Save();
+            _folder.Dispose();
+        }
+    }
+
+    [Fact]
+    public void The_board_is_solved_by_its_stored_solution_none_shorter_and_takes_longer_than_every_lesson()
+    {
+        var board = FixedLevelScene.Board;
+        var model = new BoardModel(board);
+        var state = model.Start;
+        foreach (var move in board.Solution) state = model.Step(state, move);
+        Assert.True(model.Solved(state));
+        Assert.Equal(board.Solution.Length, model.ShortestSolution(board.Solution.Length));
+        Assert.True(board.Solution.Length > ClassicBoards.All.Max(b => b.Solution.Length));
+        Assert.True(board.Pairs.Select(p => p.Colour).Distinct().Count() >= 3);
+    }
+
+    [Fact]
+    public void Playing_the_solution_in_the_scene_completes_the_level_and_shows_both_pictures()
+    {
+        using var rig = new Rig();
+        var game = rig.Game;
+        Assert.Equal("Level 1", game.levelText!.Text);
+        Assert.Equal(1, rig.Prefs.GetInt(PlainKeys.Played(1)));
+        rig.Host.RunFor(0.6f);
+        Assert.NotNull(game.startScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite);
+
+        rig.Play(FixedLevelScene.Board.Solution);
+        Assert.Equal(FixedLevelScene.Board.Solution.Length, game.movesNumber);
+        rig.Host.RunUntil(() => game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
+        Assert.Equal(1, rig.Prefs.GetInt(PlainKeys.Completed(1)));
+        Assert.Equal("Level 1", game.levelText2!.Text);
+        Assert.False(game.inGameUI!.ActiveSelf);
+        Assert.False(game.Cam!.ActiveSelf);
+        rig.Host.RunFor(0.2f);
+        Assert.NotNull(game.finalScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite);
+
+        // The routine runs once: a second call changes nothing.
+        rig.Prefs.DeleteKey(PlainKeys.Completed(1));
+        game.StartCoroutine(nameof(GameManagerSave.LevelComplete));
+        rig.Host.RunFor(1f);
+        Assert.False(rig.Prefs.HasKey(PlainKeys.Completed(1)));
+    }
+
+    // Earlier completion (with its bests, or none), this completion, then the bests kept and which records are marked.
+    [Theory]
+    [InlineData(false, 0, 0, 40, 12, 40, 12, true, true)]
+    [InlineData(true, 40, 12, 50, 10, 40, 10, false, true)]
+    [InlineData(true, 40, 12, 40, 12, 40, 12, false, false)]
+    [InlineData(true, 40, 12, 39, 13, 39, 12, true, false)]
+    public void Completion_keeps_the_best_time_and_moves_and_marks_only_what_beats_them(
+        bool earlier, int bestTime, int bestMoves, int seconds, int moves, int keptTime, int keptMoves, bool timeRecord, bool movesRecord)
+    {
+        using var rig = new Rig(prefs =>
+        {
+            if (!earlier) return;
+            prefs.SetInt(PlainKeys.Completed(1), 1);
+            prefs.SetInt(PlainKeys.BestTime(1), bestTime);
+            prefs.SetInt(PlainKeys.BestMoves(1), bestMoves);
+        });
+        rig.Finish(seconds, moves);
+        var game = rig.Game;
+
+        Assert.Equal((keptTime, keptMoves), (rig.Prefs.GetInt(PlainKeys.BestTime(1)), rig.Prefs.GetInt(PlainKeys.BestMoves(1))));
+        Assert.Equal((timeRecord, movesRecord), (rig.Shown(game.timeIsBest), rig.Shown(game.movesNbIsBest)));
+        Assert.Equal(timeRecord || movesRecord, game.NEWhighScore);
+        Assert.Equal(GameManager.TimeText(seconds), game.FinalTime!.Text);
+        Assert.Equal(moves.ToString(), game.FinalMovesNumber!.Text);
+
+        // A record hides the best row and slides the final row over; otherwise the best row shows the earlier best.
+        var timeRow = game.FinalTime.Transform.Parent!;
+        Assert.Equal(!timeRecord, rig.Shown(game.BestTimeScore!.GameObject));
+        Assert.Equal(timeRecord ? GameManagerSave.RecordRowX : 0f, timeRow.LocalPosition.X, 3);
+        if (!timeRecord) Assert.Equal(GameManager.TimeText(bestTime), game.BestTimeScore.Text);
+        var movesRow = game.FinalMovesNumber.Transform.Parent!;
+        Assert.Equal(!movesRecord, rig.Shown(game.BestMovesScore!.GameObject));
+        Assert.Equal(movesRecord ? GameManagerSave.RecordRowX : 0f, movesRow.LocalPosition.X, 3);
+        if (!movesRecord) Assert.Equal(bestMoves.ToString(), game.BestMovesScore.Text);
+    }
+
+    [Fact]
+    public void A_slower_second_completion_shows_the_kept_best_time_as_minutes_and_seconds()
+    {
+        using var rig = new Rig(prefs =>
+        {
+            prefs.SetInt(PlainKeys.Completed(1), 1);
+            prefs.SetInt(PlainKeys.BestTime(1), 40);
+            prefs.SetInt(PlainKeys.BestMoves(1), 12);
+        });
+        rig.Finish(50, 10);
+        Assert.Equal("00:40", rig.Game.BestTimeScore!.Text);
+        Assert.Equal(40, rig.Prefs.GetInt(PlainKeys.BestTime(1)));
+    }
+
+    [Fact]
+    public void Pausing_adds_the_seconds_played_to_the_total_and_completion_adds_only_those_after()
+    {
+        using var rig = new Rig(prefs => prefs.SetInt(PlainKeys.TotalPlayTime, 100));
+        var game = rig.Game;
+        rig.Host.RunFor(3.05f);
+        Assert.Equal(3, game.playTime);
+        game.DoPause();
+        Assert.Equal(103, rig.Prefs.GetInt(PlainKeys.TotalPlayTime));
+        Assert.True(rig.Shown(game.PausePrefab));
+        Assert.False(rig.Shown(game.inGameUI) || rig.Shown(game.Cam));
+
+        // Paused seconds do not count.
+        rig.Host.RunFor(5f);
+        Assert.Equal(3, game.playTime);
+        game.UnPause();
+        Assert.False(rig.Shown(game.PausePrefab));
+        Assert.True(rig.Shown(game.inGameUI) && rig.Shown(game.Cam));
+        rig.Host.RunFor(2f);
+
+        rig.Play(FixedLevelScene.Board.Solution);
+        rig.Host.RunUntil(() => game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
+        Assert.Equal(100 + game.playTime, rig.Prefs.GetInt(PlainKeys.TotalPlayTime));
+        Assert.True(game.playTime >= 5);
+    }
+
+    [Fact]
+    public void Escape_and_p_pause_and_the_keys_play_only_at_the_board()
+    {
+        using var rig = new Rig();
+        var game = rig.Game;
+        void Key(Key key)
+        {
+            rig.World.Input.Next.PressKey(key);
+            rig.Host.Frame();
+            rig.World.Input.Next.ReleaseKey(key);
+            rig.Host.Frame();
+            rig.Host.RunUntil(() => CubeManager.Instance!.m_CubeMoving.Count == 0, 60, what: "The roll");
+        }
+
+        Key(Engine.Input.Key.Up);
+        Assert.Equal(1, game.movesNumber);
+        Key(Engine.Input.Key.Escape);
+        Assert.True(game.gamePaused);
+        Key(Engine.Input.Key.Up);
+        Assert.Equal(1, game.movesNumber);
+        Key(Engine.Input.Key.Escape);
+        Assert.False(game.gamePaused);
+        Key(Engine.Input.Key.P);
+        Assert.True(game.gamePaused);
+    }
+
+    [Theory]
+    [InlineData(false, false, "Arrows")]
+    [InlineData(true, false, "LeftArrows")]
+    [InlineData(false, true, "SwipeGesture")]
+    [InlineData(true, true, "LeftArrows")]
+    public void The_control_layout_follows_the_settings_and_left_hand_arrows_win(bool left, bool swipe, string shown)
+    {
+        using var rig = new Rig(prefs =>
+        {
+            if (left) prefs.SetInt(PlainKeys.LeftDpad, 1);
+            if (swipe) prefs.SetInt(PlainKeys.Swipe, 1);
+        });
+        var game = rig.Game;
+        var controls = new[] { game.Arrows!, game.LeftArrows!, game.swipeController! };
+        Assert.Equal([shown], controls.Where(c => c.ActiveSelf).Select(c => c.Name));
+        // Resuming chooses again, so a layout changed while paused takes effect.
+        game.DoPause();
+        rig.Prefs.DeleteKey(PlainKeys.LeftDpad);
+        rig.Prefs.DeleteKey(PlainKeys.Swipe);
+        game.UnPause();
+        Assert.Equal(["Arrows"], controls.Where(c => c.ActiveSelf).Select(c => c.Name));
+    }
+
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(0, 0f)]
+    [InlineData(null, 0f)]
+    public void The_plain_sound_setting_sets_the_volume(int? sound, float volume)
+    {
+        using var rig = new Rig(prefs =>
+        {
+            if (sound is { } s) prefs.SetInt(PlainKeys.SoundOn, s);
+        });
+        Assert.Equal(volume, rig.World.Audio.ListenerVolume);
+    }
+}
