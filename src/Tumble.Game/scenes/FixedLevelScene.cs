@@ -68,8 +68,10 @@ public static class FixedLevelScene
         var canvas = world.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         BuildInGame(world, canvas, game, input);
-        BuildPause(world, canvas, game);
+        var pause = BuildPause(world, canvas, game);
         BuildCompleted(world, canvas, game);
+        var settings = SettingsScreen.Build(world, canvas, pause);
+        SettingsScreen.OpenButton(world, pause, settings, UiAnchors.Center, new Vector2(0, -240), new Vector2(320, 80));
     }
 
     private static void BuildInGame(World world, GameObject canvas, GameManagerSave game, InputManager input)
@@ -99,7 +101,7 @@ public static class FixedLevelScene
         return pad;
     }
 
-    private static void BuildPause(World world, GameObject canvas, GameManagerSave game)
+    private static GameObject BuildPause(World world, GameObject canvas, GameManagerSave game)
     {
         var pause = Modal(world, canvas, PauseName);
         game.PausePrefab = pause;
@@ -109,6 +111,7 @@ public static class FixedLevelScene
         Button(world, pause, "LevelsButton", UiAnchors.Center, new Vector2(0, -140), new Vector2(320, 80), "Levels", null)
             .AddComponent<SceneTransition>().SceneName = GameScenes.LevelSelect;
         pause.SetActive(false);
+        return pause;
     }
 
     private static void BuildCompleted(World world, GameObject canvas, GameManagerSave game)

@@ -48,6 +48,8 @@ public static class LevelInterface
         BuildInGame(world, canvas, game, input);
         BuildPause(world, canvas, game);
         BuildWin(world, canvas, game);
+        var settings = SettingsScreen.Build(world, canvas, game.PauseBG);
+        SettingsScreen.OpenButton(world, game.PauseBG!, settings, UiAnchors.Center, new Vector2(0, -210), new Vector2(320, 84));
     }
 
     private static void BuildInGame(World world, GameObject canvas, GameManager game, InputManager input)

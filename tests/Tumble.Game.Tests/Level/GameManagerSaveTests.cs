@@ -16,58 +16,6 @@ namespace Tumble.Game.Tests.Level;
 [Collection("Scenes")]
 public class GameManagerSaveTests
 {
-    private sealed class Rig : IDisposable
-    {
-        private readonly TempFolder _folder = new();
-
-        public Rig(Action<PlayerPrefs>? before = null)
-        {
-            Prefs = PlayerPrefs.Open(_folder.Path, Log.Silent());
-            before?.Invoke(Prefs);
-            TestStorage.Bind(Prefs);
-            var world = new World(Log.Silent()) { Prefs = Prefs };
-            world.Scenes.SetBuildList(GameScenes.BuildList);
-            Host = new EngineHost(world);
-            new PlaySession(Host).Enter(contextManager.gameMode.classic_easy, 1, GameScenes.FixedLevel);
-        }
-
-        public PlayerPrefs Prefs { get; }
-        public EngineHost Host { get; }
-        public World World => Host.World;
-        public GameManagerSave Game => GameManagerSave.Instance!;
-
-        public void Play(string moves)
-        {
-            foreach (var letter in moves)
-            {
-                InputManager.Instance!.arrowPressed("RLUD".IndexOf(letter));
-                Host.RunUntil(() => CubeManager.Instance!.m_CubeMoving.Count == 0, 60, what: "The roll");
-            }
-        }
-
-        /// <summary>Plays the solution with the clock and counter set so that it ends at these figures.</summary>
-        public void Finish(int seconds, int moves)
-        {
-            var solution = FixedLevelScene.Board.Solution;
-            Play(solution[..^1]);
-            // As the chronometer would have it: the count and its label.
-            Game.playTime = seconds;
-            Game.Time!.Text = GameManager.TimeText(seconds);
-            Game.movesNumber = moves - 1;
-            Play(solution[^1..]);
-            Host.RunUntil(() => Game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
-            Host.RunFor(0.3f);
-        }
-
-        public bool Shown(GameObject? o) => o is not null && o.ActiveInHierarchy;
-
-        public void Dispose()
-        {
-            Prefs.Save();
-            _folder.Dispose();
-        }
-    }
-
     [Fact]
     public void The_board_is_solved_by_its_stored_solution_none_shorter_and_takes_longer_than_every_lesson()
     {
@@ -84,7 +32,7 @@ public class GameManagerSaveTests
     [Fact]
     public void Playing_the_solution_in_the_scene_completes_the_level_and_shows_both_pictures()
     {
-        using var rig = new Rig();
+        using var rig = new FixedLevelRig();
         var game = rig.Game;
         Assert.Equal("Level 1", game.levelText!.Text);
         Assert.Equal(1, rig.Prefs.GetInt(PlainKeys.Played(1)));
@@ -117,7 +65,7 @@ public class GameManagerSaveTests
     public void Completion_keeps_the_best_time_and_moves_and_marks_only_what_beats_them(
         bool earlier, int bestTime, int bestMoves, int seconds, int moves, int keptTime, int keptMoves, bool timeRecord, bool movesRecord)
     {
-        using var rig = new Rig(prefs =>
+        using var rig = new FixedLevelRig(prefs =>
         {
             if (!earlier) return;
             prefs.SetInt(PlainKeys.Completed(1), 1);
@@ -147,7 +95,7 @@ public class GameManagerSaveTests
     [Fact]
     public void A_slower_second_completion_shows_the_kept_best_time_as_minutes_and_seconds()
     {
-        using var rig = new Rig(prefs =>
+        using var rig = new FixedLevelRig(prefs =>
         {
             prefs.SetInt(PlainKeys.Completed(1), 1);
             prefs.SetInt(PlainKeys.BestTime(1), 40);
@@ -161,7 +109,7 @@ public class GameManagerSaveTests
     [Fact]
     public void Pausing_adds_the_seconds_played_to_the_total_and_completion_adds_only_those_after()
     {
-        using var rig = new Rig(prefs => prefs.SetInt(PlainKeys.TotalPlayTime, 100));
+        using var rig = new FixedLevelRig(prefs => prefs.SetInt(PlainKeys.TotalPlayTime, 100));
         var game = rig.Game;
         rig.Host.RunFor(3.05f);
         Assert.Equal(3, game.playTime);
@@ -187,7 +135,7 @@ public class GameManagerSaveTests
     [Fact]
     public void Escape_and_p_pause_and_the_keys_play_only_at_the_board()
     {
-        using var rig = new Rig();
+        using var rig = new FixedLevelRig();
         var game = rig.Game;
         void Key(Key key)
         {
@@ -217,7 +165,7 @@ public class GameManagerSaveTests
     [InlineData(true, true, "LeftArrows")]
     public void The_control_layout_follows_the_settings_and_left_hand_arrows_win(bool left, bool swipe, string shown)
     {
-        using var rig = new Rig(prefs =>
+        using var rig = new FixedLevelRig(prefs =>
         {
             if (left) prefs.SetInt(PlainKeys.LeftDpad, 1);
             if (swipe) prefs.SetInt(PlainKeys.Swipe, 1);
@@ -239,7 +187,7 @@ public class GameManagerSaveTests
     [InlineData(null, 0f)]
     public void The_plain_sound_setting_sets_the_volume(int? sound, float volume)
     {
-        using var rig = new Rig(prefs =>
+        using var rig = new FixedLevelRig(prefs =>
         {
             if (sound is { } s) prefs.SetInt(PlainKeys.SoundOn, s);
         });
