@@ -17,7 +17,7 @@ namespace Tumble.Game.Level;
 /// The controller of a level scene: when the scene starts it reads the chosen mode and level from the game context,
 /// places a hand-made board or has the map generator build the level, shows the title and starts the chronometer.
 /// </summary>
-public sealed class GameManager : Component, ILevelController
+public sealed partial class GameManager : Component, ILevelController
 {
     /// <summary>Build index of the tutorial scene, whose board is part of the scene.</summary>
     public const int TutorialBuildIndex = 3;
