@@ -1,9 +1,11 @@
 using System.CommandLine;
+using Spectre.Console;
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Settings;
 using Tumble.Game.Cli;
+using Tumble.Game.Context;
 using Tumble.Game.Level;
 using Tumble.Game.Storage;
 
@@ -15,6 +17,9 @@ public static class DesktopCommands
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoDisplay = 1;
 
+    /// <summary>Exit code when the picture batch did not write every picture.</summary>
+    public const int PicturesIncomplete = 1;
+
     public static void Attach(RootCommand root, GlobalOptions global)
     {
         var options = new HostOptions();
@@ -25,6 +30,7 @@ public static class DesktopCommands
             Frames = plan.Frames, TimedemoSeconds = plan.TimedemoSeconds, Json = plan.Json, PrefsDir = plan.PrefsDir,
             Seed = plan.Seed, Play = plan,
         });
+        PicturesCommand.OpenWindow = plan => Launch(new HostRequest { PrefsDir = plan.PrefsDir, Seed = plan.Seed, Pictures = plan });
     }
 
     public static int Launch(HostRequest request, TextWriter? output = null, TextWriter? error = null)
@@ -63,7 +69,18 @@ public static class DesktopCommands
         var engine = new EngineHost(new World(log) { Prefs = prefs });
         engine.World.Scenes.SetBuildList(buildList);
         var world = engine.World;
-        if (request.Play is { } plan)
+        PictureRun? pictures = null;
+        if (request.Pictures is { } batch)
+        {
+            // The batch runs in the level scene as play enters it; the board built at its start shows in the first picture.
+            pictures = new PictureRun(world, batch.OutDir);
+            LevelEntry.Queue(world, contextManager.gameMode.classic_easy, 1, levelLoaded: () =>
+            {
+                if (batch.Seed is { } seed) world.Random.Seed(seed);
+                pictures.Begin();
+            });
+        }
+        else if (request.Play is { } plan)
         {
             // Seeded as headless play is, once the level scene exists, so a seed lays out the same board in both.
             LevelEntry.Queue(world, plan.Mode, plan.Level, levelLoaded: () =>
@@ -78,6 +95,7 @@ public static class DesktopCommands
         }
         try
         {
+            if (pictures is not null) return RunPictures(engine, request, folder, log, output, error, pictures);
             return request.Headless
                 ? new HeadlessHost(engine, request, output).Run()
                 : new DesktopHost(engine, request, folder, log, output).Run();
@@ -87,5 +105,29 @@ public static class DesktopCommands
             // Settings still pending reach the disk however the loop ended.
             engine.Shutdown();
         }
+    }
+
+    /// <summary>Runs the picture batch in the window with a progress bar on standard error, then says where the pictures went.</summary>
+    private static int RunPictures(EngineHost engine, HostRequest request, string folder, Log log, TextWriter output, TextWriter error,
+        PictureRun pictures)
+    {
+        var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(error) });
+        console.Progress().AutoClear(true).Start(ctx =>
+        {
+            var task = ctx.AddTask("Writing level pictures", maxValue: GameManager.PictureCount);
+            pictures.Progress = n => task.Value = n;
+            new DesktopHost(engine, request, folder, log, output) { Pictures = pictures }.Run();
+        });
+
+        var where = request.Pictures!.OutDir;
+        if (pictures.Succeeded)
+        {
+            output.WriteLine($"{GameManager.PictureCount} level pictures written in {where}.");
+            return CliExit.Ok;
+        }
+
+        error.WriteLine($"tumble: the picture batch stopped after {pictures.Taken} of {GameManager.PictureCount} pictures: " +
+                        (pictures.Failure ?? "the window was closed"));
+        return PicturesIncomplete;
     }
 }

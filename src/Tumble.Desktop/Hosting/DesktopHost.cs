@@ -37,6 +37,9 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
     private int _appliedFrameRate = int.MinValue;
     private readonly WindowMoves? _moves = request.Play?.Moves is { Length: > 0 } letters ? new WindowMoves(engine, letters) : null;
 
+    /// <summary>The picture batch this run is for, or null for play.</summary>
+    public PictureRun? Pictures { get; init; }
+
     public int Run()
     {
         using var signal = new QuitSignal();
@@ -77,8 +80,9 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
         var last = 0.0;
         while (true)
         {
-            ApplyFrameRate(stats is not null ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
-            var dt = clock.NextDelta(1f / DefaultFrameRate);
+            var uncapped = stats is not null || Pictures is not null;
+            ApplyFrameRate(uncapped ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
+            var dt = Pictures is not null ? PictureRun.FrameTime : clock.NextDelta(1f / DefaultFrameRate);
             var frameStart = watch.Elapsed.TotalMilliseconds;
 
             _window.Track();
@@ -123,6 +127,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
 
             last = now;
             if (world.QuitRequested || signal.Raised || Raylib.WindowShouldClose()) break;
+            if (Pictures is not null && Pictures.Finished(_capture.Writer.Pending)) break;
             if (request.Frames is { } n && frames >= n) break;
             if (stats is not null && (now - timedemoStart) / 1000 >= request.TimedemoSeconds) break;
         }

@@ -19,4 +19,7 @@ public sealed record HostRequest
 
     /// <summary>A level to open at once, entered through the home screen's surviving objects (<c>tumble play</c>).</summary>
     public PlayPlan? Play { get; init; }
+
+    /// <summary>The level picture batch to run in the window (<c>tumble pictures</c>).</summary>
+    public PicturesPlan? Pictures { get; init; }
 }

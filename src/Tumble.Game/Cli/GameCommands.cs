@@ -16,6 +16,7 @@ public static class GameCommands
         root.Subcommands.Add(PrefsCommand.Create(options));
         root.Subcommands.Add(PlayCommand.Create(options));
         root.Subcommands.Add(LevelsCommand.Create(options));
+        root.Subcommands.Add(PicturesCommand.Create(options));
         return root;
     }
 

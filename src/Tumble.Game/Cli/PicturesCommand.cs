@@ -1,0 +1,47 @@
+using System.CommandLine;
+
+namespace Tumble.Game.Cli;
+
+/// <summary>
+/// <c>tumble pictures [--out DIR]</c>: opens the window on the level scene and runs the level picture batch, ten
+/// levels of every mode, one folder per mode under DIR (the working directory by default); quits when all are written.
+/// </summary>
+public static class PicturesCommand
+{
+    /// <summary>The front end's window, set by the desktop program.</summary>
+    public static Func<PicturesPlan, int>? OpenWindow { get; set; }
+
+    public static Command Create(GlobalOptions options)
+    {
+        var output = new Option<string?>("--out") { Description = "The folder to write the mode folders in (default: the working directory)", HelpName = "DIR" };
+        var pictures = new Command("pictures", "Write a picture of the first ten levels of every mode") { output };
+        pictures.SetAction(parse =>
+        {
+            var plan = Read(parse.GetValue(output), Directory.GetCurrentDirectory()) with
+            {
+                PrefsDir = parse.GetValue(options.PrefsDir),
+                Seed = parse.GetValue(options.Seed),
+            };
+            return OpenWindow is { } open ? open(plan) : throw new UsageException("this build opens no window, and pictures need one");
+        });
+        return pictures;
+    }
+
+    /// <summary>Checks the folder before anything runs: a path that names a file is refused; nothing is created here.</summary>
+    public static PicturesPlan Read(string? outDir, string workingDirectory)
+    {
+        if (outDir is not null && outDir.Trim().Length == 0) throw new UsageException("--out needs a folder");
+        string full;
+        try
+        {
+            full = Path.GetFullPath(outDir ?? ".", workingDirectory);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException($"--out '{outDir}' is not a usable path: {e.Message}");
+        }
+
+        if (File.Exists(full)) throw new UsageException($"--out '{outDir}' is a file, not a folder");
+        return new PicturesPlan(full);
+    }
+}
