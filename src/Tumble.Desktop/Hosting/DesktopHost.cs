@@ -53,6 +53,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             if (!_renderer.LitShaderWorks) log.Warn("The lighting shader did not compile; cubes are drawn flat.");
             _fonts = new FontLibrary(log);
             _textures = new TextureCache(log);
+            _renderer.Textures = _textures;
             _ui = new UiRenderer(_fonts, _textures, log);
             _capture = new RaylibScreenCapture(log, DrawFrame);
             engine.World.Screen.Capture = _capture;

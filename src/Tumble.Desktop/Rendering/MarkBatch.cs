@@ -14,7 +14,7 @@ public static class MarkBatch
     /// <summary>Height above its tile at which a mark is drawn; large enough for the depth buffer at this view distance.</summary>
     public const float Lift = 0.012f;
 
-    public static bool Takes(in DrawRecord r) => r.Shape == MeshShape.Quad && !r.Lit;
+    public static bool Takes(in DrawRecord r) => r.Shape == MeshShape.Quad && !r.Lit && r.Texture is null;
 
     public static void Draw(DrawSnapshot snapshot, Texture2D texture)
     {

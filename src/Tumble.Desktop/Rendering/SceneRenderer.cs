@@ -7,7 +7,7 @@ namespace Tumble.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D part of a draw snapshot: the merged static shapes, then every moving shape on its own
-/// (cubes as lit, bevelled blocks), then the see-through goal marks.
+/// (cubes as lit, bevelled blocks), then the see-through goal marks and decals.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -37,6 +37,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public bool LitShaderWorks => _lit.IsValid;
 
+    /// <summary>Where textured shapes (decals) find their GPU copies; without it they are not drawn.</summary>
+    public TextureCache? Textures { get; set; }
+
     /// <summary>Clears to the camera's colour and draws the 3D view into the current target (window or render texture).</summary>
     public void Draw(DrawSnapshot snapshot, int width, int height)
     {
@@ -56,7 +59,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         foreach (ref readonly var r in snapshot.RecordSpan)
         {
-            if (StaticBatch.Takes(r) || MarkBatch.Takes(r)) continue;
+            if (StaticBatch.Takes(r) || MarkBatch.Takes(r) || DecalBatch.Takes(r)) continue;
             var material = r.Lit ? _litMaterial : _flatMaterial;
             var mesh = r.Shape == MeshShape.Quad ? _quad : r.Lit ? _cube : _box;
             SetColor(material, ViewMapping.ToColor(r.Color));
@@ -64,6 +67,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         MarkBatch.Draw(snapshot, _markTexture);
+        DecalBatch.Draw(snapshot, Textures);
         Raylib.EndMode3D();
     }
 
