@@ -52,7 +52,7 @@ public static class TutorialScene
         var camera = world.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
         // Straight down on the board, which sits a little low so the hints above it stay clear.
-        camera.Transform.Position = new Vector3(3.5f, 17f, 3.6f);
+        camera.Transform.Position = new Vector3(3.5f, 13f, 4.3f);
         camera.Transform.Rotation = EulerMath.FromEuler(90f, 0f, 0f);
         camera.AddComponent<Camera>();
 
@@ -131,7 +131,7 @@ public static class TutorialScene
             "A cube that meets a wall stays where it is, and so does a row of cubes pushed against it. The others go on rolling.");
         simulator.Text0 = Hint(world, canvas, "Text0", new Vector2(0, -96), "Now it's your turn!");
 
-        var skip = Button(world, canvas, "Skip", UiAnchors.BottomRight, new Vector2(-100, 50), new Vector2(160, 64), "Skip", null);
+        var skip = Button(world, canvas, "Skip", UiAnchors.TopRight, new Vector2(-100, -50), new Vector2(160, 64), "Skip", null);
         skip.AddComponent<SceneTransition>().SceneName = GameScenes.LevelSelect;
         simulator.Skip = skip;
 
@@ -140,7 +140,7 @@ public static class TutorialScene
         end.AddComponent<Image>().Color = Shade;
         end.AddComponent<Popup>();
         Text(world, end, "EndTitle", UiAnchors.Center, new Vector2(0, 140), new Vector2(900, 80), "Your turn", 60);
-        Text(world, end, "EndText", UiAnchors.Center, new Vector2(0, 40), new Vector2(900, 100),
+        Text(world, end, "EndText", UiAnchors.Center, new Vector2(0, 0), new Vector2(900, 100),
             "Roll every blue cube onto a blue mark. Drag the board with the mouse or a finger, or use the arrow keys.", 30, wrap: true);
         Button(world, end, TryButtonName, UiAnchors.Center, new Vector2(0, -90), new Vector2(320, 84), "Try it", simulator.Test);
         end.SetActive(false);
@@ -148,7 +148,7 @@ public static class TutorialScene
 
         simulator.headline2 = Hidden(Text(world, canvas, "headline2", UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), "Your turn", 44).GameObject);
         simulator.YourTurn = Hint(world, canvas, "YourTurn", new Vector2(0, -96), "Put a cube on every mark.");
-        simulator.leftHand = Hint(world, canvas, "leftHand", new Vector2(0, 64),
+        simulator.leftHand = Hint(world, canvas, "leftHand", new Vector2(0, 0),
             "Drag anywhere, or press an arrow key, to roll the cubes.", UiAnchors.Bottom);
         simulator.WellDoneText = Hint(world, canvas, "WellDoneText", new Vector2(0, -96), "Well done! You're ready to play.");
     }
