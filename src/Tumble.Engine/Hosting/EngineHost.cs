@@ -1,4 +1,5 @@
 using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Input;
 using Tumble.Engine.Scenes;
 
 namespace Tumble.Engine.Hosting;
@@ -20,17 +21,25 @@ public sealed class EngineHost
     public World World { get; }
     public MainThreadQueue MainThread { get; } = new();
 
+    /// <summary>The front end's input, asked for each frame's report in step 1; tests may write into <c>World.Input.Next</c> instead.</summary>
+    public IInputSource? InputSource { get; set; }
+
     /// <summary>Steps 1 to 9 of a frame.</summary>
     public void Step(float dt)
     {
         World.Time.Advance(dt);
+        World.Input.BeginFrame(InputSource, World.Time.UnscaledDeltaTime); // 1. input snapshot
         MainThread.Drain();                       // 1. results handed back by workers
         World.Scenes.ProcessPendingLoad();        // 2. a queued scene load
         World.Lifecycle.RunStarts();              // 3. start callbacks
-        World.UI.ProcessInput();                  // 4. UI pointer and focus events first, so clicks reach handlers before the frame's updates
-        World.Lifecycle.RunUpdates();             //    per-frame callbacks
+        World.UI.ProcessInput();                  // 4. UI pointer and focus events first, so clicks reach handlers before the frame's updates,
+        World.Gestures.Dispatch();                //    then finger and swipe events,
+        World.Lifecycle.RunUpdates();             //    then per-frame callbacks
         World.Coroutines.ResumeDue();             // 5. routines whose wait is over
-        World.UI.Animate(World.Time.UnscaledDeltaTime); // 6. UI animators, button pulses and the scene fade
+        World.Tweens.Advance();                   // 6. tweens apply their values;
+        World.UI.Animate(World.Time.UnscaledDeltaTime); //    UI animators, button pulses and the scene fade
+        World.Physics.UpdateContacts();           // 7. trigger contacts of the new poses
+        World.Tweens.RunCompletions();            // 8. callbacks of tweens that ended
         World.Lifecycle.RunLateUpdates();         // 9. late per-frame callbacks
     }
 
