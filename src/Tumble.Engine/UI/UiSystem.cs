@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumble.Engine.Input;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 
@@ -122,9 +123,13 @@ public sealed class UiSystem
             });
     }
 
-    /// <summary>Step 4, before the per-frame callbacks: the pointer and keyboard events of this frame, in order.</summary>
+    /// <summary>
+    /// Step 4, before the per-frame callbacks: the pointer and keyboard events of this frame, in order, then the
+    /// navigation keys of the frame's input snapshot (while the focus takes them).
+    /// </summary>
     internal void ProcessInput()
     {
+        if (Focus.Enabled) UiKeys.Read(_world.Input, Input);
         foreach (var e in Input.Drain())
         {
             switch (e.Kind)
@@ -265,7 +270,9 @@ public sealed class UiSystem
         if (Fader.IsFading || !control.IncludeInNavigation || !IsInteractable(layout, control)) return false;
         layout.TryIndexOf(control.GameObject, out index);
         var r = layout.Nodes[index].Rect;
-        return index >= layout.PopupIndex && r.Width > 0 && r.Height > 0;
+        // A control wholly off the screen (a page slid aside) cannot be seen, so the focus must not go there.
+        return index >= layout.PopupIndex && r.Width > 0 && r.Height > 0
+            && r.Right > 0 && r.Bottom > 0 && r.X < ScreenWidth && r.Y < ScreenHeight;
     }
 
     private UiVisualState StateOf(UiLayout layout, Selectable control, Selectable? hover)

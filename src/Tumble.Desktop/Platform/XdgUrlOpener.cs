@@ -1,0 +1,36 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Web;
+
+namespace Tumble.Desktop.Platform;
+
+/// <summary>
+/// Opens a checked web address with the desktop's opener, xdg-open. The address is one argument of the
+/// process, never a shell command line, so nothing in it can run as a command.
+/// </summary>
+public sealed class XdgUrlOpener(Log log) : IUrlOpener
+{
+    public const string Program = "xdg-open";
+
+    public void Open(Uri address)
+    {
+        var start = new ProcessStartInfo(Program)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = false,
+            RedirectStandardOutput = false,
+            RedirectStandardError = false,
+        };
+        start.ArgumentList.Add(address.AbsoluteUri);
+        try
+        {
+            // The browser outlives the call; the game does not wait for it.
+            using var process = Process.Start(start);
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
+        {
+            log.Warn($"{Program} could not be started ({e.Message}); the link is not opened.");
+        }
+    }
+}
