@@ -9,13 +9,14 @@ namespace Tumble.Desktop.Platform;
 /// Opens a checked web address with the desktop's opener, xdg-open. The address is one argument of the
 /// process, never a shell command line, so nothing in it can run as a command.
 /// </summary>
-public sealed class XdgUrlOpener(Log log) : IUrlOpener
+/// <param name="program">The opener to run; another one only for tests.</param>
+public sealed class XdgUrlOpener(Log log, string program = XdgUrlOpener.DefaultProgram) : IUrlOpener
 {
-    public const string Program = "xdg-open";
+    public const string DefaultProgram = "xdg-open";
 
     public void Open(Uri address)
     {
-        var start = new ProcessStartInfo(Program)
+        var start = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
             RedirectStandardInput = false,
@@ -30,7 +31,7 @@ public sealed class XdgUrlOpener(Log log) : IUrlOpener
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
-            log.Warn($"{Program} could not be started ({e.Message}); the link is not opened.");
+            log.Warn($"{program} could not be started ({e.Message}); the link is not opened.");
         }
     }
 }
