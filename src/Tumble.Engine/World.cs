@@ -6,8 +6,8 @@ using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Gestures;
 using Tumble.Engine.Input;
 using Tumble.Engine.Physics;
-using Tumble.Engine.Rendering;
 using Tumble.Engine.Randomness;
+using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.Settings;
 using Tumble.Engine.Timing;
@@ -28,6 +28,7 @@ public sealed class World
     public World(Log? log = null)
     {
         Log = log ?? new Log();
+        Screen = new Screen(Log);
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineRunner(this);
         Scenes = new SceneManager(this);
@@ -62,8 +63,8 @@ public sealed class World
 
     public AudioService Audio { get; }
 
-    /// <summary>Size and density of the screen, kept current by the front end.</summary>
-    public Screen Screen { get; } = new();
+    /// <summary>Size and density of the screen, kept current by the front end, and capture of what it shows.</summary>
+    public Screen Screen { get; }
 
     /// <summary>The plain settings store; in memory only unless the host gives it a folder.</summary>
     public PlayerPrefs Prefs { get; init; } = new();

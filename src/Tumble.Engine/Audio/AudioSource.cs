@@ -12,8 +12,11 @@ public sealed class AudioSource : Component
     private int _voice;
     private double _endsAt;
     private bool _playing;
+    private bool _looping;
 
     public AudioClip? Clip { get; set; }
+
+    /// <summary>Read when the clip starts playing.</summary>
     public bool Loop { get; set; }
 
     /// <summary>Starts the clip as soon as the source is enabled on an active object (music).</summary>
@@ -32,7 +35,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    public bool IsPlaying => _playing && (Loop || World.Audio.Now < _endsAt);
+    public bool IsPlaying => _playing && (_looping || World.Audio.Now < _endsAt);
 
     /// <summary>Plays <see cref="Clip"/> from its start, cutting off what this source was playing.</summary>
     public void Play()
@@ -42,6 +45,7 @@ public sealed class AudioSource : Component
         var audio = World.Audio;
         _voice = audio.NewVoice();
         _playing = true;
+        _looping = Loop;
         _endsAt = audio.Now + Clip.Duration;
         audio.Sink.Play(_voice, Clip, _volume, Loop);
     }
@@ -65,8 +69,9 @@ public sealed class AudioSource : Component
 
     private void StopVoice()
     {
-        if (!_playing) return;
+        // A clip that already ran out needs no stop.
+        var sounding = IsPlaying;
         _playing = false;
-        World.Audio.Sink.Stop(_voice);
+        if (sounding) World.Audio.Sink.Stop(_voice);
     }
 }

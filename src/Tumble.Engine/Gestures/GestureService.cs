@@ -45,8 +45,10 @@ public sealed class GestureService
     {
         var now = _world.Time.UnscaledTimeAsDouble;
         _seen.Clear();
-        foreach (var touch in _world.Input.Touches)
+        var input = _world.Input;
+        for (var t = 0; t < input.TouchCount; t++)
         {
+            var touch = input.GetTouch(t);
             var finger = Find(touch.FingerId);
             if (finger is not null && touch.Phase == TouchPhase.Began)
             {

@@ -28,25 +28,40 @@ public sealed class EngineHost
     public void Step(float dt)
     {
         World.Time.Advance(dt);
-        World.Input.BeginFrame(InputSource, World.Time.UnscaledDeltaTime); // 1. input snapshot
+        World.Input.BeginFrame(InputSource, World.Time.UnscaledDeltaTime); // 1. input snapshot,
+        World.UI.InputBridge.Feed(World);         //    handed to the UI as pointer and focus events
         MainThread.Drain();                       // 1. results handed back by workers
         World.Scenes.ProcessPendingLoad();        // 2. a queued scene load
         World.Lifecycle.RunStarts();              // 3. start callbacks
-        World.UI.ProcessInput();                  // 4. UI pointer and focus events first, so clicks reach handlers before the frame's updates,
-        World.Gestures.Dispatch();                //    then finger and swipe events,
-        World.Lifecycle.RunUpdates();             //    then per-frame callbacks
+        World.UI.ProcessInput();                  // 4. UI pointer and focus events first, so clicks reach handlers before the frame's updates
+        World.Gestures.Dispatch();                //    finger and swipe events
+        World.Lifecycle.RunUpdates();             //    per-frame callbacks
         World.Coroutines.ResumeDue();             // 5. routines whose wait is over
-        World.Tweens.Advance();                   // 6. tweens apply their values;
+        World.Tweens.Advance();                   // 6. tweens apply their values,
         World.UI.Animate(World.Time.UnscaledDeltaTime); //    UI animators, button pulses and the scene fade
         World.Physics.UpdateContacts();           // 7. trigger contacts of the new poses
         World.Tweens.RunCompletions();            // 8. callbacks of tweens that ended
         World.Lifecycle.RunLateUpdates();         // 9. late per-frame callbacks
     }
 
-    /// <summary>Steps 11 and 12, after the front end drew the frame.</summary>
+    /// <summary>
+    /// Steps 11 and 12, after the front end drew the frame. A front end calls it before presenting the frame,
+    /// so that screen captures read what was just drawn.
+    /// </summary>
     public void EndFrame()
     {
-        World.Coroutines.ResumeEndOfFrame();      // 11. end-of-frame waits (captures read the drawn frame)
+        var screen = World.Screen;
+        screen.FrameDrawn = true;
+        try
+        {
+            screen.ServeScreenshots();            // 11. pictures asked for during the frame
+            World.Coroutines.ResumeEndOfFrame();  // 11. end-of-frame waits (captures read the drawn frame)
+        }
+        finally
+        {
+            screen.FrameDrawn = false;
+        }
+
         World.Lifecycle.RemoveDestroyed();        // 12. destroyed objects removed
         World.Prefs.WritePending();               // settings changed during the frame reach the disk
     }

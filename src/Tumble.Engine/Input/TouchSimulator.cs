@@ -10,36 +10,55 @@ namespace Tumble.Engine.Input;
 public sealed class TouchSimulator : IInputSource
 {
     private readonly List<SimFinger> _fingers = new();
+    private readonly HashSet<int> _reported = new();
 
     /// <summary>Fingers that are on the screen or still have their last report to give.</summary>
     public int Count => _fingers.Count;
 
-    public bool IsDown(int id) => Find(id) is { Lifted: false };
+    public bool IsDown(int id) => Current(id) is not null;
 
+    /// <summary>
+    /// A finger touches. If the same finger is already down this only moves it (a press whose release the
+    /// platform lost); if it was lifted since the last frame, the new touch begins in the frame after its end.
+    /// </summary>
     public void Down(int id, Vector2 position)
     {
-        if (Find(id) is not null) throw new InvalidOperationException($"Finger {id} is already on the screen.");
-        _fingers.Add(new SimFinger(id, position));
+        if (Current(id) is { } f) f.Position = position;
+        else _fingers.Add(new SimFinger(id, position));
     }
 
-    public void MoveTo(int id, Vector2 position) => Get(id).Position = position;
+    // Calls for a finger that is not down are ignored, as the platform's stray events would be.
+    public void MoveTo(int id, Vector2 position)
+    {
+        if (Current(id) is { } f) f.Position = position;
+    }
 
-    public void MoveBy(int id, Vector2 delta) => Get(id).Position += delta;
+    public void MoveBy(int id, Vector2 delta)
+    {
+        if (Current(id) is { } f) f.Position += delta;
+    }
 
-    public void Up(int id) => Get(id).Lifted = true;
+    public void Up(int id)
+    {
+        if (Current(id) is { } f) f.Lifted = true;
+    }
 
     public void Cancel(int id)
     {
-        var f = Get(id);
+        if (Current(id) is not { } f) return;
         f.Lifted = true;
         f.Cancelled = true;
     }
 
     public void Fill(InputFrame next, float dt)
     {
+        _reported.Clear();
         for (var i = 0; i < _fingers.Count; i++)
         {
             var f = _fingers[i];
+            // One report per id a frame: a touch that follows an ended one with its id waits a frame.
+            if (_reported.Contains(f.Id)) continue;
+            _reported.Add(f.Id);
             if (!f.Reported)
             {
                 f.Reported = true;
@@ -62,15 +81,13 @@ public sealed class TouchSimulator : IInputSource
         }
     }
 
-    private SimFinger? Find(int id)
+    /// <summary>The finger with the id that is on the screen and not lifted, if any.</summary>
+    private SimFinger? Current(int id)
     {
-        foreach (var f in _fingers)
-            if (f.Id == id) return f;
+        for (var i = _fingers.Count - 1; i >= 0; i--)
+            if (_fingers[i].Id == id && !_fingers[i].Lifted) return _fingers[i];
         return null;
     }
-
-    private SimFinger Get(int id) =>
-        Find(id) is { Lifted: false } f ? f : throw new InvalidOperationException($"Finger {id} is not on the screen.");
 
     private sealed class SimFinger(int id, Vector2 position)
     {

@@ -30,20 +30,15 @@ public sealed class BoxCollider : Component
     {
         get
         {
+            // The box around a transformed box: its centre carried over, its half size spread by the absolute matrix.
             var m = Transform.LocalToWorldMatrix;
-            var half = Size * 0.5f;
-            var min = new Vector3(float.PositiveInfinity);
-            var max = new Vector3(float.NegativeInfinity);
-            for (var i = 0; i < 8; i++)
-            {
-                var corner = Center + new Vector3((i & 1) == 0 ? -half.X : half.X,
-                    (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
-                var w = Vector3.Transform(corner, m);
-                min = Vector3.Min(min, w);
-                max = Vector3.Max(max, w);
-            }
-
-            return new Bounds(min, max);
+            var c = Vector3.Transform(Center, m);
+            var h = Size * 0.5f;
+            var e = new Vector3(
+                MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+                MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+                MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+            return new Bounds(c - e, c + e);
         }
     }
 

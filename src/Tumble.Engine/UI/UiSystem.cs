@@ -32,8 +32,8 @@ public sealed class UiSystem
         Fader = new ScreenFader(world);
     }
 
-    public int ScreenWidth { get; private set; } = (int)ReferenceWidth;
-    public int ScreenHeight { get; private set; } = (int)ReferenceHeight;
+    public int ScreenWidth => _world.Screen.Width;
+    public int ScreenHeight => _world.Screen.Height;
 
     /// <summary>Pixels per canvas unit; 0 while the screen has no area (a minimised window), when nothing is laid out.</summary>
     public float ScaleFactor => ScreenWidth <= 0 || ScreenHeight <= 0 ? 0 : Math.Min(ScreenWidth / ReferenceWidth, ScreenHeight / ReferenceHeight);
@@ -46,12 +46,10 @@ public sealed class UiSystem
     public Vector2? PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
 
-    /// <summary>Set by the front end when the window opens or is resized.</summary>
-    public void SetScreenSize(int width, int height)
-    {
-        ScreenWidth = Math.Max(0, width);
-        ScreenHeight = Math.Max(0, height);
-    }
+    /// <summary>The UI lays out on the world's screen; this sets it, keeping its density.</summary>
+    public void SetScreenSize(int width, int height) => _world.Screen.Set(width, height, _world.Screen.Dpi);
+
+    internal UiInputBridge InputBridge { get; } = new();
 
     /// <summary>Where an object under a canvas is on screen now, in pixels; null when it is not shown.</summary>
     public Rect? GetScreenRect(GameObject obj)

@@ -14,6 +14,8 @@ public static class GameCommands
         options.AddTo(root);
         // Each verb adds itself here, one line each.
         root.Subcommands.Add(PrefsCommand.Create(options));
+        root.Subcommands.Add(PlayCommand.Create(options));
+        root.Subcommands.Add(LevelsCommand.Create(options));
         return root;
     }
 

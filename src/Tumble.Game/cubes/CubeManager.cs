@@ -27,6 +27,11 @@ public sealed class CubeManager : Component
         m_CubeMoving = new List<CubeController>();
     }
 
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     public void Register(CubeController controller) => m_CubeControllers.Add(controller);
 
     public void RegisterMove(CubeController controller)

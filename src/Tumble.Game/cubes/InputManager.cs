@@ -20,6 +20,11 @@ public sealed class InputManager : Component
 
     protected override void Awake() => Instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     public void arrowPressed(int dir)
     {
         if (Directions.FromArrow(dir) is not { } direction) return;

@@ -56,7 +56,8 @@ public sealed class ShapeGenerator : Component
 
     protected override void Awake()
     {
-        if (Instance is not null)
+        // One per scene: a live one of this world stays registered. One of another world (an earlier test's) does not count.
+        if (Instance is { } live && live != this && live.World == World)
         {
             Destroy(this);
             return;
@@ -65,6 +66,11 @@ public sealed class ShapeGenerator : Component
         s_instance = this;
         randCoordGenIndex = 0;
         randCoordGenIndexTotal = 0;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
     }
 
     public void initClassic(int x, int y, float obs, int iSeed) => Configure(shapeType.classic, x, y, obs, iSeed);

@@ -30,7 +30,8 @@ public sealed class levelManager : Component
 
     protected override void Awake()
     {
-        if (Instance is not null)
+        // One per scene: a live one of this world stays registered. One of another world (an earlier test's) does not count.
+        if (Instance is { } live && live != this && live.World == World)
         {
             Destroy(this);
             return;
@@ -38,6 +39,11 @@ public sealed class levelManager : Component
 
         s_instance = this;
         Fill();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
     }
 
     private void Fill()

@@ -17,6 +17,6 @@ public static class GameScenes
         new(FixedLevel, _ => { }),
         new(LevelSelect, LevelSelectScene.Build),
         new(Tutorial, _ => { }),
-        new(Level, _ => { }),
+        new(Level, LevelScene.Build),
     ];
 }
