@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tumble.Engine.Input;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 
@@ -121,13 +120,9 @@ public sealed class UiSystem
             });
     }
 
-    /// <summary>
-    /// Step 4, before the per-frame callbacks: the pointer and keyboard events of this frame, in order, then the
-    /// navigation keys of the frame's input snapshot (while the focus takes them).
-    /// </summary>
+    /// <summary>Step 4, before the per-frame callbacks: the pointer and keyboard events of this frame, in order.</summary>
     internal void ProcessInput()
     {
-        if (Focus.Enabled) UiKeys.Read(_world.Input, Input);
         foreach (var e in Input.Drain())
         {
             switch (e.Kind)

@@ -7,6 +7,7 @@ using Tumble.Engine.UI;
 using Tumble.Game.Context;
 using Tumble.Game.Menus;
 using static Tumble.Game.Scenes.MenuKit;
+using ModeCanvas = Tumble.Game.Menus.LevelScene;
 
 namespace Tumble.Game.Scenes;
 
@@ -31,7 +32,7 @@ public static class LevelSelectScene
         MenuCamera(world);
 
         var canvas = MenuKit.Canvas(world);
-        var controller = canvas.AddComponent<LevelScene>();
+        var controller = canvas.AddComponent<ModeCanvas>();
         canvas.AddComponent<AudioSource>().Clip = new AudioClip(SwitchClipName, 0.2f);
         var toHome = canvas.AddComponent<SceneTransition>();
         toHome.SceneName = GameScenes.Home;
@@ -56,7 +57,7 @@ public static class LevelSelectScene
         levelPage.SetActive(false);
     }
 
-    private static GameObject ModeView(GameObject canvas, LevelScene controller)
+    private static GameObject ModeView(GameObject canvas, ModeCanvas controller)
     {
         var page = Fill(canvas, "ModePage");
         Text(page, "Title", "Choose a mode", 54, UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 70));

@@ -38,7 +38,7 @@ public sealed class ModeListTests
     public void The_arrows_slide_the_mode_group_through_three_positions_and_never_past_the_ends()
     {
         var rig = AtModeList();
-        var canvas = rig.Get<LevelScene>("Canvas");
+        var canvas = rig.Get<Tumble.Game.Menus.LevelScene>("Canvas");
         var animator = rig.Get<Animator>("ModesGroup");
         var prev = rig.Get<Button>("PrevModes");
         var next = rig.Get<Button>("NextModes");
