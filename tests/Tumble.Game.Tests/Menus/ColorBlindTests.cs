@@ -1,5 +1,8 @@
 using Tumble.Engine.Settings;
 using Tumble.Engine.UI;
+using Tumble.Game.Context;
+using Tumble.Game.Cubes;
+using Tumble.Game.Scenes;
 using Tumble.Game.Storage;
 
 namespace Tumble.Game.Tests.Menus;
@@ -52,5 +55,30 @@ public sealed class ColorBlindTests : IDisposable
         Assert.True(rig.Object("Checkmark").ActiveSelf);
         rig.Host.Frame();
         Assert.Equal(written, File.ReadAllText(prefs.FilePath!));
+    }
+
+    /// <summary>The colours of the cubes of the level the menus open, by the tags of their bodies.</summary>
+    private static HashSet<string> CubeColoursOfTheNextLevel(MenuRig rig)
+    {
+        rig.OpenLevelSelect();
+        rig.OpenMode(contextManager.gameMode.classic_medium);
+        rig.Host.RunFor(0.3f);
+        rig.Click("Level_1");
+        rig.WaitForScene(GameScenes.Level);
+        rig.Host.RunFor(0.2f);
+        var root = rig.World.FindWithTag(LevelScene.LevelRootTag)!;
+        return root.GetComponentsInChildren<CubeController>().Select(c => c.Transform.GetChild(0).GameObject.Tag).ToHashSet();
+    }
+
+    [Theory]
+    [InlineData(true, "Black DarkBlue Grey")]
+    [InlineData(false, "Blue Green Red Yellow")]
+    public void The_level_generated_after_the_switch_uses_its_colours(bool switchOn, string colours)
+    {
+        var rig = new MenuRig(OpenPrefs());
+        if (switchOn) rig.Click("ColorBlindToggle");
+        var seen = CubeColoursOfTheNextLevel(rig);
+        Assert.NotEmpty(seen);
+        Assert.Subset(colours.Split(' ').ToHashSet(), seen);
     }
 }
