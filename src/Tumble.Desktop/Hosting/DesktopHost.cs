@@ -37,6 +37,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
     private RaylibAudioSink? _audio;
     private int _appliedFrameRate = int.MinValue;
     private readonly UiReport? _report = UiReport.FromEnvironment();
+    private readonly WindowMoves? _moves = request.Play?.Moves is { Length: > 0 } letters ? new WindowMoves(engine, letters) : null;
 
     public int Run()
     {
@@ -88,6 +89,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             var height = Raylib.GetScreenHeight();
             world.Screen.Set(width, height, _window.Dpi);
 
+            _moves?.BeforeStep();
             engine.Step(dt);
             if (_input.FullScreenRequested)
             {

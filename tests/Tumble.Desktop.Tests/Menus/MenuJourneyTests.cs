@@ -70,7 +70,7 @@ public sealed class MenuJourneyTests(VirtualScreen screen)
 
         public void Play(IEnumerable<string> moves)
         {
-            Ui.WaitForText("Undo"); // the in-game interface is up, so the arrow keys roll the cubes
+            Ui.WaitForControl("PauseButton"); // the in-game interface is up, so the arrow keys roll the cubes
             foreach (var key in moves)
             {
                 Press(key);
@@ -153,7 +153,8 @@ public sealed class MenuJourneyTests(VirtualScreen screen)
             s.Play(Level1);
             Assert.Equal("1", Prefs(player, "get", "_classicEasyLastLevel")); // on disk as soon as it is won
 
-            s.ClickText("Levels");
+            s.ClickText("Home"); // the win screen leads home, and the home screen to the modes
+            s.ClickText("Play");
             modes = s.Ui.WaitFor(r => r.Any(e => e.Content == "0001/2580"), "the all-modes counter 0001/2580");
             Assert.Equal("0%", Percent(modes, "Mode_classic_easy")); // 1 of 200 rounds down
             s.ClickControl("Mode_classic_easy");
@@ -206,7 +207,10 @@ public sealed class MenuJourneyTests(VirtualScreen screen)
             s.Ui.WaitForText("Classic Easy - 002");
             s.Play(Level2);
 
-            s.TabTo("LevelsButton");
+            s.TabTo("HomeButton");
+            s.Press("Return");
+            s.Ui.WaitForText("Play");
+            s.TabTo("PlayButton");
             s.Press("Return");
             var modes = s.Ui.WaitFor(r => r.Any(e => e.Content == "0002/2580"), "the all-modes counter 0002/2580");
             Assert.Equal("1%", Percent(modes, "Mode_classic_easy"));
