@@ -85,7 +85,7 @@ public static class HomeScene
         ];
         foreach (var (text, lang) in taglines)
         {
-            var label = Text(canvas, "Tagline_" + lang, text, 30, UiAnchors.Top, new Vector2(0, -200), new Vector2(900, 44));
+            var label = Text(canvas, "Tagline_" + lang, text, 30, UiAnchors.Top, new Vector2(0, -200), new Vector2(900, 44), Ink);
             label.GameObject.AddComponent<LocalizationDestroyer>().textLang = lang;
         }
     }
@@ -111,7 +111,9 @@ public static class HomeScene
     private static void Switches(Engine.Scenes.GameObject canvas)
     {
         var sound = Element(canvas, "SoundSwitch", UiAnchors.BottomLeft, new Vector2(32, 32), new Vector2(96, 96));
-        sound.AddComponent<Image>().PreserveAspect = true;
+        var soundImage = sound.AddComponent<Image>();
+        soundImage.PreserveAspect = true;
+        soundImage.Color = Ink;
         var swapper = sound.AddComponent<ImageSwitcher>();
         swapper.First = SoundOn;
         swapper.Second = SoundOff;
@@ -126,7 +128,7 @@ public static class HomeScene
         toggle.Graphic = check.GameObject;
         var setting = box.AddComponent<colorBlind>();
         toggle.OnValueChanged.AddListener(_ => setting.pressed());
-        Text(box, "Caption", "Colour-blind", 30, UiAnchors.Right, new Vector2(16, 0), new Vector2(220, 60)).Alignment = TextAlignment.MiddleLeft;
+        Text(box, "Caption", "Colour-blind", 30, UiAnchors.Right, new Vector2(16, 0), new Vector2(220, 60), Ink).Alignment = TextAlignment.MiddleLeft;
         box.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
     }
 

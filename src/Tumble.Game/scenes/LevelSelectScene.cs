@@ -60,8 +60,8 @@ public static class LevelSelectScene
     private static GameObject ModeView(GameObject canvas, ModeCanvas controller)
     {
         var page = Fill(canvas, "ModePage");
-        Text(page, "Title", "Choose a mode", 54, UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 70));
-        var total = Text(page, "LevelsCompleted", "", 30, UiAnchors.Top, new Vector2(0, -106), new Vector2(500, 40));
+        Text(page, "Title", "Choose a mode", 54, UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 70), Ink);
+        var total = Text(page, "LevelsCompleted", "", 30, UiAnchors.Top, new Vector2(0, -106), new Vector2(500, 40), Ink);
         total.GameObject.AddComponent<numberLevelCompleted>();
 
         var group = Element(page, "ModesGroup", UiAnchors.Center, new Vector2(0, -40), new Vector2(720, 400));
@@ -120,9 +120,12 @@ public static class LevelSelectScene
     {
         var view = Fill(canvas, "LevelPage");
         var manager = view.AddComponent<UiLevelManager>();
-        manager._modeName = Text(view, "ModeName", "", 54, UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 70));
-        manager._starsCount = Text(view, "StarsCount", "", 32, UiAnchors.Top, new Vector2(0, -106), new Vector2(400, 40));
+        manager._modeName = Text(view, "ModeName", "", 54, UiAnchors.Top, new Vector2(0, -24), new Vector2(700, 70), Ink);
+        manager._starsCount = Text(view, "StarsCount", "", 30, UiAnchors.Top, new Vector2(0, -88), new Vector2(400, 40), Ink);
 
+        // A dark plate under the buttons, so a face that takes the background's palette colour still stands out.
+        var plate = Picture(view, "LevelsPlate", Panel, Shade.WithAlpha(110), UiAnchors.Center, new Vector2(0, -30), new Vector2(716, 540));
+        plate.PreserveAspect = false;
         var levels = Element(view, "Levels", UiAnchors.Center, new Vector2(0, -30), new Vector2(700, 520));
         manager.levelsParent = levels;
         for (var index = 1; index <= UiLevelManager.LevelsPerPage; index++)
@@ -138,7 +141,7 @@ public static class LevelSelectScene
         right.OnClick.AddListener(manager.rightButtonPushed);
         manager.leftButton = left.GameObject;
         manager.rightButton = right.GameObject;
-        manager.pageNumber = Text(view, "PageNumber", "", 32, UiAnchors.Bottom, new Vector2(0, 24), new Vector2(300, 44));
+        manager.pageNumber = Text(view, "PageNumber", "", 30, UiAnchors.Bottom, new Vector2(0, 14), new Vector2(300, 44), Ink);
         return view;
     }
 

@@ -101,7 +101,7 @@ internal static class MenuKit
         var obj = Element(parent, name, anchor, position, new Vector2(size));
         var image = obj.AddComponent<Image>();
         image.Sprite = right ? ArrowRight : ArrowLeft;
-        image.Color = Paper;
+        image.Color = Ink; // dark on every palette background
         image.PreserveAspect = true;
         return obj.AddComponent<Button>();
     }
