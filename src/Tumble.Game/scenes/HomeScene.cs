@@ -15,8 +15,7 @@ namespace Tumble.Game.Scenes;
 /// </summary>
 public static class HomeScene
 {
-    public const string MusicClipName = "music";
-    public const float MusicClipSeconds = 96f;
+    public static string MusicClipName => GameSounds.Music.Name;
 
     /// <summary>Ten colours of one lightness around the colour wheel, so any two sit well side by side.</summary>
     public static readonly Color32[] Palette =
@@ -32,7 +31,7 @@ public static class HomeScene
         world.CreateObject("colorManager").AddComponent<colorManager>().colors = [.. Palette];
 
         var music = world.CreateObject("Music");
-        music.AddComponent<AudioSource>().Clip = new AudioClip(MusicClipName, MusicClipSeconds);
+        music.AddComponent<AudioSource>().Clip = GameSounds.Music;
         music.AddComponent<Sound>();
 
         var main = world.CreateObject("Home");

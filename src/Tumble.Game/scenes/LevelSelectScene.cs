@@ -17,7 +17,8 @@ namespace Tumble.Game.Scenes;
 /// </summary>
 public static class LevelSelectScene
 {
-    public const string SwitchClipName = "menu_switch";
+    /// <summary>The sound of a switch between the two views: the button click every scene shares.</summary>
+    public static string SwitchClipName => GameSounds.Click.Name;
 
     /// <summary>Distance between two pages of the mode group, wide enough that a neighbour page stays off any usual screen.</summary>
     public const float ModePageSpacing = 2400f;
@@ -33,7 +34,7 @@ public static class LevelSelectScene
 
         var canvas = MenuKit.Canvas(world);
         var controller = canvas.AddComponent<ModeCanvas>();
-        canvas.AddComponent<AudioSource>().Clip = new AudioClip(SwitchClipName, 0.2f);
+        canvas.AddComponent<AudioSource>().Clip = GameSounds.Click;
         var toHome = canvas.AddComponent<SceneTransition>();
         toHome.SceneName = GameScenes.Home;
         toHome.PlayOnClick = false;
