@@ -15,7 +15,7 @@ public static class GameScenes
     [
         new(Home, HomeScene.Build),
         new(FixedLevel, FixedLevelScene.Build),
-        new(LevelSelect, _ => { }),
+        new(LevelSelect, LevelSelectScene.Build),
         new(Tutorial, TutorialScene.Build),
         new(Level, LevelScene.Build),
     ];

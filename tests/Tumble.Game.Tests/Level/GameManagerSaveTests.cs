@@ -181,15 +181,20 @@ public class GameManagerSaveTests
         Assert.Equal(["Arrows"], controls.Where(c => c.ActiveSelf).Select(c => c.Name));
     }
 
+    // The plain copy as stored, the encrypted setting as stored, and the volume of the hand-made level: a missing plain
+    // copy is made from the encrypted setting (on at a first start) when the game boots.
     [Theory]
-    [InlineData(1, 1f)]
-    [InlineData(0, 0f)]
-    [InlineData(null, 0f)]
-    public void The_plain_sound_setting_sets_the_volume(int? sound, float volume)
+    [InlineData(1, null, 1f)]
+    [InlineData(0, 1, 0f)]
+    [InlineData(null, 0, 0f)]
+    [InlineData(null, null, 1f)]
+    public void The_plain_sound_setting_sets_the_volume(int? plain, int? encrypted, float volume)
     {
         using var rig = new FixedLevelRig(prefs =>
         {
-            if (sound is { } s) prefs.SetInt(PlainKeys.SoundOn, s);
+            if (plain is { } p) prefs.SetInt(PlainKeys.SoundOn, p);
+            TestStorage.Bind(prefs);
+            if (encrypted is { } e) UEncryptPrefs.SetInt(GameKeys.SoundOn, e);
         });
         Assert.Equal(volume, rig.World.Audio.ListenerVolume);
     }

@@ -49,12 +49,14 @@ public class SettingsScreenTests
         var panel = rig.World.FindObjectOfType<SettingsPanel>(includeInactive: true)!;
         rig.Game.DoPause();
         panel.Open();
-        Assert.Equal("Sound: off", panel.SoundLabel!.Text);
-        Click(rig.World, rig.Host, "Sound");
+        // A first start has the sound on, in both copies, and the hand-made level plays it.
+        Assert.Equal("Sound: on", panel.SoundLabel!.Text);
         Assert.Equal((1, 1, 1f), (UEncryptPrefs.GetInt(GameKeys.SoundOn), rig.Prefs.GetInt(PlainKeys.SoundOn), rig.World.Audio.ListenerVolume));
-        Assert.Equal("Sound: on", panel.SoundLabel.Text);
         Click(rig.World, rig.Host, "Sound");
         Assert.Equal((0, 0, 0f), (UEncryptPrefs.GetInt(GameKeys.SoundOn), rig.Prefs.GetInt(PlainKeys.SoundOn), rig.World.Audio.ListenerVolume));
+        Assert.Equal("Sound: off", panel.SoundLabel.Text);
+        Click(rig.World, rig.Host, "Sound");
+        Assert.Equal((1, 1, 1f), (UEncryptPrefs.GetInt(GameKeys.SoundOn), rig.Prefs.GetInt(PlainKeys.SoundOn), rig.World.Audio.ListenerVolume));
     }
 
     [Fact]
