@@ -11,7 +11,7 @@ namespace Tumble.Game.Scenes;
 
 /// <summary>
 /// The first scene: the objects that survive every later scene load (game context, palette, music), then the
-/// home screen: title, play, the hand-made level, the sound and colour-blind switches, the two links and quit.
+/// home screen: title, play, the hand-made level, the sound and colour-blind switches, the two links, settings and quit.
 /// </summary>
 public static class HomeScene
 {
@@ -50,9 +50,13 @@ public static class HomeScene
         var quit = Button(canvas, "QuitButton", "Quit", UiAnchors.TopRight, new Vector2(-24, -24), new Vector2(150, 70), fontSize: 30);
         quit.OnClick.AddListener(world.Quit);
 
-        // Made last, so that it lies over everything else on the canvas.
+        var openSettings = Button(canvas, SettingsScreen.ButtonName, "Settings", UiAnchors.TopLeft, new Vector2(24, -24), new Vector2(200, 70), fontSize: 30);
+
+        // Made last, so that they lie over everything else on the canvas.
         var ratePopup = RatePopup(canvas, StartupAddress(s => s.StoreAddress));
         rate.OnClick.AddListener(ratePopup.Open);
+        var settings = SettingsScreen.Build(world, canvas, opener: null);
+        openSettings.OnClick.AddListener(settings.Open);
     }
 
     private static string StartupAddress(Func<GameSettings, string?> pick) =>

@@ -24,7 +24,7 @@ public static class SettingsScreen
         var screen = world.CreateObject(Name, canvas.Transform);
         screen.AddComponent<RectTransform>().Fill();
         screen.AddComponent<Image>().Color = Shade;
-        screen.AddComponent<Popup>();
+        screen.AddComponent<Popup>().CloseOnEscape = true;
         var panel = screen.AddComponent<SettingsPanel>();
         panel.Opener = opener;
 

@@ -86,4 +86,37 @@ public class SettingsScreenTests
         Click(rig.World, rig.Host, "LeftArrows");
         Assert.True(rig.Prefs.HasKey(PlainKeys.LeftDpad));
     }
+
+    [Fact]
+    public void The_home_screen_opens_the_settings_and_Escape_closes_them_without_quitting()
+    {
+        using var folder = new TempFolder();
+        var prefs = Engine.Settings.PlayerPrefs.Open(folder.Path, Engine.Diagnostics.Log.Silent());
+        TestStorage.Bind(prefs);
+        var world = new Engine.World(Engine.Diagnostics.Log.Silent()) { Prefs = prefs };
+        world.Scenes.SetBuildList(GameScenes.BuildList);
+        var host = new Engine.Hosting.EngineHost(world);
+        world.Scenes.LoadScene(GameScenes.Home);
+        host.RunFor(0.1f);
+
+        Click(world, host, SettingsScreen.ButtonName);
+        var panel = world.FindObjectOfType<SettingsPanel>()!;
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+        Click(world, host, "LeftArrows");
+        Assert.Equal(ControlLayout.LeftArrows, panel.Layout);
+        // The home screen's own sound switch follows the settings' one.
+        var homeSwitch = world.FindObjectOfType<SoundButton>()!;
+        Assert.True(homeSwitch.m_on);
+        Click(world, host, "Sound");
+        Assert.False(homeSwitch.m_on);
+        Assert.Equal(0, prefs.GetInt(PlainKeys.SoundOn));
+
+        world.Input.Next.PressKey(Engine.Input.Key.Escape);
+        host.Frame();
+        world.Input.Next.ReleaseKey(Engine.Input.Key.Escape);
+        host.Frame();
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.False(world.QuitRequested);
+        prefs.Save();
+    }
 }
