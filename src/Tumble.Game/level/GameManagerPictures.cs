@@ -5,6 +5,7 @@ using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Game.Context;
 using Tumble.Game.Generation;
+using Tumble.Game.Menus;
 
 namespace Tumble.Game.Level;
 
@@ -86,11 +87,6 @@ public sealed partial class GameManager
         PicturesDone = true;
     }
 
-    // Soft backgrounds, one drawn at random for each picture.
-    private static readonly Color32[] s_backgrounds =
-    [
-        new(64, 92, 140), new(120, 80, 130), new(60, 120, 110), new(150, 96, 70), new(90, 100, 60), new(70, 70, 96),
-    ];
-
-    private Color32 PictureBackground() => s_backgrounds[World.Random.Range(0, s_backgrounds.Length)];
+    // A colour of the menus' palette, as the menus' backgrounds have; white without one.
+    private static Color32 PictureBackground() => colorManager.Instance.IsAlive() ? colorManager.Instance.getRandomColor() : Color32.White;
 }

@@ -17,13 +17,14 @@ public class PictureBatchTests
     /// <summary>Notes each picture asked for, with the cubes standing in the scene as it is taken.</summary>
     private sealed class RecordingCapture(World world) : IScreenCapture
     {
-        public List<(string Path, int Scale, int Cubes, string Title)> Taken { get; } = new();
+        public List<(string Path, int Scale, int Cubes, string Title, Color32 Background)> Taken { get; } = new();
 
         public ScreenImage ReadScreen() => new(world.Screen.Width, world.Screen.Height);
 
         public void CaptureToFile(string path, int superSize) =>
             Taken.Add((path, superSize, world.FindObjectsOfType<CubeController>().Length,
-                GameManager.Instance?.modeText?.Text ?? ""));
+                GameManager.Instance?.modeText?.Text ?? "",
+                GameManager.Instance?.MainCamera?.GetComponent<Camera>()?.BackgroundColor ?? default));
     }
 
     [Fact]
@@ -59,6 +60,9 @@ public class PictureBatchTests
         Assert.Equal(Path.Combine(pictures, "Classic HardiPad", "Level1.png"), capture.Taken[10].Path);
         Assert.All(expected.Select(Path.GetDirectoryName).Distinct(), d => Assert.True(Directory.Exists(d)));
         Assert.Equal("Grid Easy - 007", capture.Taken[26].Title);
+        // Each picture on a colour of the menus' palette, drawn anew each time.
+        Assert.All(capture.Taken, t => Assert.Contains(t.Background, HomeScene.Palette));
+        Assert.True(capture.Taken.Select(t => t.Background).Distinct().Count() > 3);
 
         // The first picture also holds the board the scene built at its start; each later one only its own board.
         var first = capture.Taken.ToArray();
