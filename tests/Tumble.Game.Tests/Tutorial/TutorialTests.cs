@@ -236,4 +236,37 @@ public class TutorialTests
 
         rig.Host.RunUntil(() => rig.Shown(t.WellDoneText), 600, what: "The praise");
     }
+
+    [Fact]
+    public void In_the_try_a_drag_rolls_the_cubes_and_before_it_a_drag_does_nothing()
+    {
+        using var rig = new Rig();
+        var fingers = new TouchSimulator();
+        rig.Host.InputSource = fingers;
+        void Drag()
+        {
+            fingers.Down(0, new Vector2(640, 360));
+            for (var i = 0; i < 12; i++) rig.Host.Frame(); // past the start a drag ignores
+            for (var i = 0; i < 4; i++)
+            {
+                fingers.MoveBy(0, new Vector2(30, 0));
+                rig.Host.Frame();
+            }
+
+            fingers.Up(0);
+            rig.Host.RunFor(0.3f);
+        }
+
+        rig.ToEndPanel();
+        var before = rig.Cubes.m_NumberOfMoves;
+        Drag();
+        Assert.Equal(before, rig.Cubes.m_NumberOfMoves);
+
+        rig.Tutorial.Test();
+        rig.Host.Frame();
+        Drag();
+        Assert.Equal(before + 1, rig.Cubes.m_NumberOfMoves);
+        // Every cube one cell to the right, none blocked from the start.
+        Assert.Equal(Cells('a').Select(c => (c.Item1 + 1, c.Item2)).ToHashSet(), rig.Cells());
+    }
 }
