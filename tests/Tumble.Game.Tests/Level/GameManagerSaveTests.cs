@@ -198,4 +198,27 @@ public class GameManagerSaveTests
         });
         Assert.Equal(volume, rig.World.Audio.ListenerVolume);
     }
+
+    [Fact]
+    public void In_another_scene_the_controller_only_records_that_the_tutorial_was_played()
+    {
+        using var folder = new TempFolder();
+        var prefs = PlayerPrefs.Open(folder.Path, Log.Silent());
+        TestStorage.Bind(prefs);
+        var scenes = GameScenes.BuildList
+            .Select(s => s.Name == GameScenes.Level ? new SceneDefinition(s.Name, w => w.CreateObject("Save").AddComponent<GameManagerSave>()) : s)
+            .ToArray();
+        var world = new World(Log.Silent()) { Prefs = prefs };
+        world.Scenes.SetBuildList(scenes);
+        var host = new EngineHost(world);
+        new PlaySession(host).Enter(contextManager.gameMode.classic_easy, 1);
+        host.RunFor(2f);
+
+        var game = GameManagerSave.Instance!;
+        Assert.Equal(1, prefs.GetInt(PlainKeys.TutorialPlayed));
+        Assert.Equal(0, game.playTime);
+        Assert.Equal(0, game.level);
+        Assert.False(prefs.HasKey(PlainKeys.Played(1)));
+        prefs.Save();
+    }
 }
