@@ -3,7 +3,7 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
-need=(xvfb xauth xdotool imagemagick libgl1 libglx-mesa0 libgl1-mesa-dri fontconfig fonts-dejavu-core libasound2)
+need=(xvfb xauth xdotool imagemagick libgl1 libglx-mesa0 libgl1-mesa-dri fontconfig fonts-dejavu-core fonts-nanum libasound2)
 missing=()
 for p in "${need[@]}"; do dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p"); done
 if [ ${#missing[@]} -gt 0 ]; then

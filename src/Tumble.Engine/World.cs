@@ -1,8 +1,17 @@
 using System.Numerics;
+using Tumble.Engine.Audio;
 using Tumble.Engine.Coroutines;
 using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Gestures;
+using Tumble.Engine.Input;
+using Tumble.Engine.Physics;
+using Tumble.Engine.Randomness;
+using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
+using Tumble.Engine.Settings;
 using Tumble.Engine.Timing;
+using Tumble.Engine.Tweens;
+using Tumble.Engine.UI;
 
 namespace Tumble.Engine;
 
@@ -17,16 +26,45 @@ public sealed class World
     public World(Log? log = null)
     {
         Log = log ?? new Log();
+        Screen = new Screen(Log);
         Lifecycle = new Lifecycle(this);
         Coroutines = new CoroutineRunner(this);
         Scenes = new SceneManager(this);
+        Tweens = new TweenService(this);
+        Gestures = new GestureService(this);
+        Audio = new AudioService(this);
+        UI = new UiSystem(this);
     }
 
     public Log Log { get; }
     public GameTime Time { get; } = new();
+
+    /// <summary>The global random range function; unpredictable unless the host seeds it.</summary>
+    public RandomRange Random { get; } = new();
     public Lifecycle Lifecycle { get; }
     public CoroutineRunner Coroutines { get; }
     public SceneManager Scenes { get; }
+    public UiSystem UI { get; }
+
+    /// <summary>Position, rotation and scale tweens (step 6) and their completion callbacks (step 8).</summary>
+    public TweenService Tweens { get; }
+
+    /// <summary>Line casts, and the trigger contacts recomputed in step 7.</summary>
+    public PhysicsWorld Physics { get; } = new();
+
+    /// <summary>This frame's touches, keys, mouse and window notifications, fixed in step 1.</summary>
+    public InputSnapshot Input { get; } = new();
+
+    /// <summary>Finger and swipe events, raised at the start of step 4.</summary>
+    public GestureService Gestures { get; }
+
+    public AudioService Audio { get; }
+
+    /// <summary>Size and density of the screen, kept current by the front end, and capture of what it shows.</summary>
+    public Screen Screen { get; }
+
+    /// <summary>The plain settings store; in memory only unless the host gives it a folder.</summary>
+    public PlayerPrefs Prefs { get; init; } = new();
 
     /// <summary>Set while a scene's builder runs, so its objects know their scene.</summary>
     internal string? BuildingScene { get; set; }

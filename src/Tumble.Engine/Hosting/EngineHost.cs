@@ -1,4 +1,5 @@
 using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Input;
 using Tumble.Engine.Scenes;
 
 namespace Tumble.Engine.Hosting;
@@ -20,24 +21,53 @@ public sealed class EngineHost
     public World World { get; }
     public MainThreadQueue MainThread { get; } = new();
 
+    /// <summary>The front end's input, asked for each frame's report in step 1; tests may write into <c>World.Input.Next</c> instead.</summary>
+    public IInputSource? InputSource { get; set; }
+
     /// <summary>Steps 1 to 9 of a frame.</summary>
     public void Step(float dt)
     {
         World.Time.Advance(dt);
+        World.Input.BeginFrame(InputSource, World.Time.UnscaledDeltaTime); // 1. input snapshot,
+        World.UI.InputBridge.Feed(World);         //    handed to the UI as pointer and focus events
         MainThread.Drain();                       // 1. results handed back by workers
         World.Scenes.ProcessPendingLoad();        // 2. a queued scene load
         World.Lifecycle.RunStarts();              // 3. start callbacks
-        World.Lifecycle.RunUpdates();             // 4. per-frame callbacks
+        World.UI.ProcessInput();                  // 4. UI pointer and focus events first, so clicks reach handlers before the frame's updates
+        World.Gestures.Dispatch();                //    finger and swipe events
+        World.Lifecycle.RunUpdates();             //    per-frame callbacks
         World.Coroutines.ResumeDue();             // 5. routines whose wait is over
+        World.Tweens.Advance();                   // 6. tweens apply their values,
+        World.UI.Animate(World.Time.UnscaledDeltaTime); //    UI animators, button pulses and the scene fade
+        World.Physics.UpdateContacts();           // 7. trigger contacts of the new poses
+        World.Tweens.RunCompletions();            // 8. callbacks of tweens that ended
         World.Lifecycle.RunLateUpdates();         // 9. late per-frame callbacks
     }
 
-    /// <summary>Steps 11 and 12, after the front end drew the frame.</summary>
+    /// <summary>
+    /// Steps 11 and 12, after the front end drew the frame. A front end calls it before presenting the frame,
+    /// so that screen captures read what was just drawn.
+    /// </summary>
     public void EndFrame()
     {
-        World.Coroutines.ResumeEndOfFrame();      // 11. end-of-frame waits (captures read the drawn frame)
+        var screen = World.Screen;
+        screen.FrameDrawn = true;
+        try
+        {
+            screen.ServeScreenshots();            // 11. pictures asked for during the frame
+            World.Coroutines.ResumeEndOfFrame();  // 11. end-of-frame waits (captures read the drawn frame)
+        }
+        finally
+        {
+            screen.FrameDrawn = false;
+        }
+
         World.Lifecycle.RemoveDestroyed();        // 12. destroyed objects removed
+        World.Prefs.WritePending();               // settings changed during the frame reach the disk
     }
+
+    /// <summary>Ends a run: writes settings still pending. The front end calls it once its loop is over.</summary>
+    public void Shutdown() => World.Prefs.Save();
 
     /// <summary>A whole frame with nothing drawn.</summary>
     public void Frame(float dt = DefaultFrameTime)

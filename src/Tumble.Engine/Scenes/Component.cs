@@ -8,8 +8,13 @@ namespace Tumble.Engine.Scenes;
 /// (at once, or at the end of the scene build or template instantiation that made it, in creation order),
 /// followed by <see cref="OnEnable"/> when the component is enabled;</item>
 /// <item><see cref="Start"/> once, in step 3 of the first frame after it was awoken and enabled;</item>
-/// <item><see cref="Update"/> every frame (step 4), then <see cref="LateUpdate"/> (step 9), both in creation order;</item>
-/// <item><see cref="OnTriggerEnter"/> and <see cref="OnTriggerExit"/> when trigger contacts change (step 7);</item>
+/// <item><see cref="Update"/> every frame (step 4, after the gesture service's finger events), then
+/// <see cref="LateUpdate"/> (step 9), both in creation order; between them routines resume (step 5),
+/// tweens apply their values (step 6), trigger contacts are recomputed (step 7) and tween completion
+/// callbacks run (step 8);</item>
+/// <item><see cref="OnTriggerEnter"/> and <see cref="OnTriggerExit"/> when trigger contacts change (step 7), on the
+/// active, enabled components of both objects, with the other object's collider; a collider that is destroyed,
+/// switched off or disabled leaves its contacts without an exit call;</item>
 /// <item><see cref="OnDisable"/> when the component or its object is switched off, and before removal;</item>
 /// <item><see cref="OnDestroy"/> when a destroyed object is removed at the end of the frame (step 12),
 /// or at once when a scene load drops it.</item>
@@ -56,6 +61,9 @@ public abstract class Component
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnTriggerEnter(Component other) { }
     protected internal virtual void OnTriggerExit(Component other) { }
+
+    /// <summary>Engine components that a world service must know of (colliders) register here, when attached.</summary>
+    internal virtual void Attached() { }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();

@@ -62,6 +62,7 @@ public sealed class GameObject
         if (component.GameObject is not null) throw new InvalidOperationException("The component is already attached.");
         component.GameObject = this;
         _components.Add(component);
+        component.Attached();
         World.Lifecycle.Added(component);
         return component;
     }

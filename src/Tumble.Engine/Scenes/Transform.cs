@@ -83,10 +83,20 @@ public sealed class Transform
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
 
-        var position = Position;
-        var rotation = Rotation;
-        var scale = LossyScale;
-        var before = GameObject.World.Lifecycle.CaptureActive(GameObject);
+        Vector3 position = default, scale = default;
+        var rotation = Quaternion.Identity;
+        if (worldPositionStays)
+        {
+            position = Position;
+            rotation = Rotation;
+            scale = LossyScale;
+        }
+
+        // Under a parent chain as active as the old one no object changes activity, so there is nothing to
+        // enable or disable; skipping the walk keeps building object trees (templates, scenes) cheap.
+        var lifecycle = GameObject.World.Lifecycle;
+        var activityMayChange = (Parent?.GameObject.ActiveInHierarchy ?? true) != (parent?.GameObject.ActiveInHierarchy ?? true);
+        var before = activityMayChange ? lifecycle.CaptureActive(GameObject) : null;
 
         Parent?._children.Remove(this);
         Parent = parent;
@@ -100,7 +110,7 @@ public sealed class Transform
             LocalScale = new Vector3(Div(scale.X, parentScale.X), Div(scale.Y, parentScale.Y), Div(scale.Z, parentScale.Z));
         }
 
-        GameObject.World.Lifecycle.ActiveChanged(GameObject, before);
+        if (activityMayChange) lifecycle.ActiveChanged(GameObject, before);
     }
 
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = Quaternion.Normalize(LocalRotation * EulerMath.FromEuler(eulerDegrees));

@@ -13,6 +13,9 @@ public static class GameCommands
         var root = new RootCommand("Tumble: roll every cube onto the mark of its colour.");
         options.AddTo(root);
         // Each verb adds itself here, one line each.
+        root.Subcommands.Add(PrefsCommand.Create(options));
+        root.Subcommands.Add(PlayCommand.Create(options));
+        root.Subcommands.Add(LevelsCommand.Create(options));
         return root;
     }
 
@@ -23,13 +26,18 @@ public static class GameCommands
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            error.WriteLine($"tumble: {parsed.Errors[0].Message}");
+            // "tumble prefs frobnicate" reports a missing verb first; the word it did not know is the better line.
+            var first = parsed.UnmatchedTokens.Count > 0
+                ? parsed.Errors.FirstOrDefault(e => e.Message.Contains(parsed.UnmatchedTokens[0], StringComparison.Ordinal)) ?? parsed.Errors[0]
+                : parsed.Errors[0];
+            error.WriteLine($"tumble: {first.Message}");
             return CliExit.Usage;
         }
 
         try
         {
-            return parsed.Invoke();
+            // Without this the library catches a refused command itself and prints a stack trace.
+            return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
         catch (UsageException e)
         {

@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tumble.Desktop.Audio;
+using Tumble.Desktop.Capture;
+using Tumble.Desktop.Input;
+using Tumble.Desktop.Rendering;
+using Tumble.Desktop.Text;
+using Tumble.Desktop.Ui;
+using Tumble.Engine.Audio;
+using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Hosting;
+using Tumble.Engine.Rendering;
+
+namespace Tumble.Desktop.Hosting;
+
+/// <summary>
+/// The game in a window. One frame: read input, <see cref="EngineHost.Step"/> with the real frame time, copy the
+/// draw snapshot, draw it, flush the draw batch, <see cref="EngineHost.EndFrame"/> (screen captures read the
+/// finished frame here), then present. Quits when the game asks, the window is closed, the process is told to stop,
+/// or the frame count or time asked for is reached, and writes what must be remembered on the way out.
+/// </summary>
+public sealed class DesktopHost(EngineHost engine, HostRequest request, string prefsFolder, Log log, TextWriter output)
+{
+    /// <summary>The frame rate when the game has not set one.</summary>
+    public const int DefaultFrameRate = 60;
+
+    private readonly DrawSnapshot _snapshot = new();
+    private readonly RaylibInputSource _input = new();
+    private WindowController _window = null!;
+    private SceneRenderer _renderer = null!;
+    private FontLibrary _fonts = null!;
+    private TextureCache _textures = null!;
+    private UiRenderer _ui = null!;
+    private RaylibScreenCapture _capture = null!;
+    private RaylibAudioSink? _audio;
+    private int _appliedFrameRate = int.MinValue;
+
+    public int Run()
+    {
+        using var signal = new QuitSignal();
+        var clips = ClipBank.ForGame(); // synthesised while the window opens
+        RaylibLog.Install(log);
+        _window = new WindowController(prefsFolder, log);
+        _window.Open();
+        try
+        {
+            _renderer = new SceneRenderer();
+            if (!_renderer.LitShaderWorks) log.Warn("The lighting shader did not compile; cubes are drawn flat.");
+            _fonts = new FontLibrary(log);
+            _textures = new TextureCache(log);
+            _ui = new UiRenderer(_fonts, _textures, log);
+            _capture = new RaylibScreenCapture(log, DrawFrame);
+            engine.World.Screen.Capture = _capture;
+            engine.InputSource = _input;
+            _audio = new RaylibAudioSink(log, clips);
+            engine.World.Audio.Sink = _audio;
+            Loop(signal);
+        }
+        finally
+        {
+            Shutdown();
+        }
+
+        return 0;
+    }
+
+    private void Loop(QuitSignal signal)
+    {
+        var world = engine.World;
+        var clock = new FrameClock();
+        var watch = Stopwatch.StartNew();
+        var stats = request.TimedemoSeconds is null ? null : new FrameStats();
+        var timedemoStart = 0.0;
+        var frames = 0L;
+        var last = 0.0;
+        while (true)
+        {
+            ApplyFrameRate(stats is not null ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
+            var dt = clock.NextDelta(1f / DefaultFrameRate);
+            var frameStart = watch.Elapsed.TotalMilliseconds;
+
+            _window.Track();
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            world.Screen.Set(width, height, _window.Dpi);
+
+            engine.Step(dt);
+            if (_input.FullScreenRequested)
+            {
+                _input.FullScreenRequested = false;
+                _window.ToggleFullScreen();
+            }
+            var stepped = watch.Elapsed.TotalMilliseconds;
+            _snapshot.Fill(world);
+            var filled = watch.Elapsed.TotalMilliseconds;
+
+            Raylib.BeginDrawing();
+            DrawFrame(width, height, 1f);
+            Rlgl.DrawRenderBatchActive();
+            var drawn = watch.Elapsed.TotalMilliseconds;
+            engine.EndFrame();
+            var ended = watch.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+            _textures.EndFrame();
+            _audio?.Update();
+
+            frames++;
+            var now = watch.Elapsed.TotalMilliseconds;
+            if (frames == 1)
+            {
+                var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                log.Debug($"First frame shown {sinceStart:F0} ms after start.");
+                if (stats is not null) stats.FirstFrameMs = sinceStart;
+                timedemoStart = now;
+            }
+            else
+            {
+                stats?.Add(now - last, (stepped - frameStart) + (ended - drawn), filled - stepped, drawn - filled);
+            }
+
+            last = now;
+            if (world.QuitRequested || signal.Raised || Raylib.WindowShouldClose()) break;
+            if (request.Frames is { } n && frames >= n) break;
+            if (stats is not null && (now - timedemoStart) / 1000 >= request.TimedemoSeconds) break;
+        }
+
+        if (stats is not null)
+        {
+            stats.Seconds = (last - timedemoStart) / 1000;
+            output.WriteLine(request.Json ? stats.ToJson() : stats.ToText());
+        }
+    }
+
+    /// <summary>Draws the whole frame at the given size: the 3D view, then the interface scaled by <paramref name="uiScale"/>.</summary>
+    private void DrawFrame(int width, int height, float uiScale)
+    {
+        _renderer.Draw(_snapshot, width, height);
+        _ui.Draw(_snapshot.Ui, uiScale);
+        if (_snapshot.IsEmpty) DrawTitle(width, height);
+    }
+
+    /// <summary>With nothing at all to show, the window still says what it is rather than staying black.</summary>
+    private void DrawTitle(int width, int height)
+    {
+        const string title = WindowController.Title;
+        var size = height / 6f;
+        var extent = _fonts.Measure(title, size);
+        _fonts.Draw(title, new Vector2((width - extent.X) / 2, (height - extent.Y) / 2), size, new Color(236, 238, 244, 255));
+    }
+
+    private void ApplyFrameRate(int fps)
+    {
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    private void Shutdown()
+    {
+        engine.World.Audio.Sink = NullAudioSink.Instance;
+        _audio?.Dispose();
+        _capture?.Dispose();
+        _window.Remember();
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        _renderer?.Dispose();
+        _window.Close();
+    }
+}

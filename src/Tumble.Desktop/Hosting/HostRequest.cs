@@ -1,0 +1,17 @@
+namespace Tumble.Desktop.Hosting;
+
+/// <summary>What the command line asked of the game loop.</summary>
+public sealed record HostRequest
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public double? TimedemoSeconds { get; init; }
+    public bool Json { get; init; }
+    public bool Showcase { get; init; }
+    /// <summary>The --prefs-dir value as given, or null.</summary>
+    public string? PrefsDir { get; init; }
+    public int? Seed { get; init; }
+
+    /// <summary>The first scene to open; null leaves it to the build list (the home screen).</summary>
+    public string? Scene { get; init; }
+}

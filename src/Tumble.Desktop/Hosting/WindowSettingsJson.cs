@@ -1,0 +1,7 @@
+using System.Text.Json.Serialization;
+
+namespace Tumble.Desktop.Hosting;
+
+[JsonSerializable(typeof(WindowSettings))]
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true)]
+internal sealed partial class WindowSettingsJson : JsonSerializerContext;

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumble.Engine.Input;
+using MouseButton = Tumble.Engine.Input.MouseButton;
+
+namespace Tumble.Desktop.Input;
+
+/// <summary>
+/// Real input into the engine's input snapshot, once a frame. Keys come from raylib's key queue, so a press
+/// and release within one frame is still seen. The mouse is also the first touch (began, moved or stationary,
+/// ended, with its movement in pixels), so a drag is a swipe; real touch points take over when raylib reports
+/// any. Window focus and minimising are reported as states; the snapshot turns them into notifications.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    /// <summary>The touch id the mouse reports as.</summary>
+    public const int MouseFinger = 0;
+
+    private readonly HashSet<KeyboardKey> _held = new();
+    private readonly Dictionary<int, Vector2> _touchesDown = new();
+    private readonly List<int> _ended = new();
+    private bool _mouseTouching;
+    private Vector2 _lastMouseTouch;
+
+    /// <summary>Set when F11 or Alt+Enter went down this frame; the host toggles full screen and clears it.</summary>
+    public bool FullScreenRequested { get; set; }
+
+    public void Fill(InputFrame next, float dt)
+    {
+        var height = Raylib.GetScreenHeight();
+        Vector2 ToGame(Vector2 p) => new(p.X, height - p.Y);
+
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        next.Modifiers =
+            (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? KeyModifiers.Shift : 0) |
+            (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? KeyModifiers.Ctrl : 0) |
+            (alt ? KeyModifiers.Alt : 0);
+
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = (KeyboardKey)code;
+            if (KeyMap.IsFullScreenKey(key, alt)) FullScreenRequested = true;
+            var mapped = KeyMap.ToKey(key);
+            if (mapped == Key.None) continue;
+            next.PressKey(mapped);
+            _held.Add(key);
+        }
+
+        foreach (var key in _held.ToArray())
+        {
+            if (Raylib.IsKeyDown(key)) continue;
+            _held.Remove(key);
+            next.ReleaseKey(KeyMap.ToKey(key));
+        }
+
+        var mouse = ToGame(Raylib.GetMousePosition());
+        next.MousePosition = mouse;
+        next.MouseInWindow = Raylib.IsCursorOnScreen();
+        next.ScrollDelta = Raylib.GetMouseWheelMove();
+        Buttons(next);
+        next.Focused = Raylib.IsWindowFocused();
+        next.Minimised = Raylib.IsWindowMinimized();
+
+        var touches = Raylib.GetTouchPointCount();
+        // Touches still down when the touch screen goes quiet end there, before the mouse takes over.
+        if (touches > 0 || _touchesDown.Count > 0) RealTouches(next, touches, dt, ToGame);
+        else MouseTouch(next, mouse, dt);
+    }
+
+    private static readonly (Raylib_cs.MouseButton Raylib, MouseButton Button)[] ButtonMap =
+    [
+        (Raylib_cs.MouseButton.Left, MouseButton.Left), (Raylib_cs.MouseButton.Right, MouseButton.Right),
+        (Raylib_cs.MouseButton.Middle, MouseButton.Middle),
+    ];
+
+    private static void Buttons(InputFrame next)
+    {
+        foreach (var (raylib, button) in ButtonMap)
+        {
+            if (Raylib.IsMouseButtonPressed(raylib)) next.PressMouse(button);
+            if (Raylib.IsMouseButtonReleased(raylib)) next.ReleaseMouse(button);
+        }
+    }
+
+    /// <summary>The left button as one finger: down is a touch that began, held it moves or rests, up it ends.</summary>
+    private void MouseTouch(InputFrame next, Vector2 at, float dt)
+    {
+        var down = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        if (down && !_mouseTouching)
+        {
+            _mouseTouching = true;
+            next.AddTouch(new Touch(MouseFinger, TouchPhase.Began, at, Vector2.Zero, 0));
+        }
+        else if (down)
+        {
+            var delta = at - _lastMouseTouch;
+            next.AddTouch(new Touch(MouseFinger, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, at, delta, dt));
+        }
+        else if (_mouseTouching)
+        {
+            _mouseTouching = false;
+            next.AddTouch(new Touch(MouseFinger, TouchPhase.Ended, at, at - _lastMouseTouch, dt));
+        }
+
+        _lastMouseTouch = at;
+    }
+
+    private void RealTouches(InputFrame next, int count, float dt, Func<Vector2, Vector2> toGame)
+    {
+        _ended.Clear();
+        _ended.AddRange(_touchesDown.Keys);
+        for (var i = 0; i < count; i++)
+        {
+            var id = Raylib.GetTouchPointId(i);
+            var at = toGame(Raylib.GetTouchPosition(i));
+            _ended.Remove(id);
+            if (_touchesDown.TryGetValue(id, out var last))
+            {
+                var delta = at - last;
+                next.AddTouch(new Touch(id, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, at, delta, dt));
+            }
+            else
+            {
+                next.AddTouch(new Touch(id, TouchPhase.Began, at, Vector2.Zero, 0));
+            }
+
+            _touchesDown[id] = at;
+        }
+
+        foreach (var id in _ended)
+        {
+            next.AddTouch(new Touch(id, TouchPhase.Ended, _touchesDown[id], Vector2.Zero, dt));
+            _touchesDown.Remove(id);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tumble.Desktop.Rendering;
+
+/// <summary>The unit shapes the front end draws, built in raylib space and centred on the origin.</summary>
+public static class Shapes
+{
+    /// <summary>
+    /// A unit cube with chamfered edges. The chamfers catch the light at their own angle and are shaded a little
+    /// darker, which draws a fine edge line around every face, so a cube reads as a solid block from any side.
+    /// </summary>
+    public static MeshData BevelledCube(float chamfer = 0.07f, byte edgeShade = 176)
+    {
+        var mesh = new MeshData();
+        var h = 0.5f - chamfer;
+        var face = Color.White;
+        var edge = new Color(edgeShade, edgeShade, edgeShade, (byte)255);
+        Span<Vector3> quad = stackalloc Vector3[4];
+        Span<Vector3> tri = stackalloc Vector3[3];
+
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var (u, v) = Others(axis);
+            foreach (var s in Signs)
+            {
+                var n = Axis(axis) * s;
+                quad[0] = n * 0.5f - u * h - v * h;
+                quad[1] = n * 0.5f + u * h - v * h;
+                quad[2] = n * 0.5f + u * h + v * h;
+                quad[3] = n * 0.5f - u * h + v * h;
+                mesh.AddFace(quad, n, face);
+            }
+        }
+
+        for (var along = 0; along < 3; along++)
+        {
+            var (a, b) = Others(along);
+            var c = Axis(along);
+            foreach (var sa in Signs)
+            foreach (var sb in Signs)
+            {
+                quad[0] = a * sa * 0.5f + b * sb * h - c * h;
+                quad[1] = a * sa * 0.5f + b * sb * h + c * h;
+                quad[2] = a * sa * h + b * sb * 0.5f + c * h;
+                quad[3] = a * sa * h + b * sb * 0.5f - c * h;
+                mesh.AddFace(quad, Vector3.Normalize(a * sa + b * sb), edge);
+            }
+        }
+
+        foreach (var sx in Signs)
+        foreach (var sy in Signs)
+        foreach (var sz in Signs)
+        {
+            tri[0] = new Vector3(sx * 0.5f, sy * h, sz * h);
+            tri[1] = new Vector3(sx * h, sy * 0.5f, sz * h);
+            tri[2] = new Vector3(sx * h, sy * h, sz * 0.5f);
+            mesh.AddFace(tri, Vector3.Normalize(new Vector3(sx, sy, sz)), edge);
+        }
+
+        return mesh;
+    }
+
+    /// <summary>A plain unit box; the bottom face is left out when nothing can look at it from below (floor tiles, walls).</summary>
+    public static MeshData Box(bool withBottom = true)
+    {
+        var mesh = new MeshData();
+        Span<Vector3> quad = stackalloc Vector3[4];
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var (u, v) = Others(axis);
+            foreach (var s in Signs)
+            {
+                var n = Axis(axis) * s;
+                if (!withBottom && n.Y < 0) continue;
+                quad[0] = n * 0.5f - u * 0.5f - v * 0.5f;
+                quad[1] = n * 0.5f + u * 0.5f - v * 0.5f;
+                quad[2] = n * 0.5f + u * 0.5f + v * 0.5f;
+                quad[3] = n * 0.5f - u * 0.5f + v * 0.5f;
+                mesh.AddFace(quad, n, Color.White);
+            }
+        }
+
+        return mesh;
+    }
+
+    /// <summary>A flat unit square in the x-z plane, facing up.</summary>
+    public static MeshData Quad()
+    {
+        var mesh = new MeshData();
+        ReadOnlySpan<Vector3> corners = [new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f)];
+        mesh.AddFace(corners, Vector3.UnitY, Color.White);
+        return mesh;
+    }
+
+    private static ReadOnlySpan<float> Signs => [-1f, 1f];
+
+    private static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+
+    private static (Vector3, Vector3) Others(int i) => i switch
+    {
+        0 => (Vector3.UnitY, Vector3.UnitZ),
+        1 => (Vector3.UnitZ, Vector3.UnitX),
+        _ => (Vector3.UnitX, Vector3.UnitY),
+    };
+}

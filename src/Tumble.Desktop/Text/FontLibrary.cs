@@ -1,0 +1,77 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Tumble.Engine.Diagnostics;
+
+namespace Tumble.Desktop.Text;
+
+/// <summary>
+/// The fonts of the game: DejaVu Sans for Latin text, and for Japanese or Korean text a font that has them
+/// (NanumGothic from fonts-nanum) when one is installed. Each text is drawn in one font, chosen by its characters.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    private readonly Log _log;
+    private readonly FontFace _latin;
+    private FontFace? _cjk;
+    private bool _cjkLooked;
+    private bool _toldNoCjk;
+
+    public FontLibrary(Log log)
+    {
+        _log = log;
+        var path = FontLocator.FindLatin();
+        if (path is null) log.Warn("DejaVu Sans was not found (install fonts-dejavu-core); text uses raylib's small built-in font.");
+        _latin = new FontFace(path, FontFace.Latin());
+    }
+
+    public FontFace Latin => _latin;
+
+    /// <summary>The face that draws <paramref name="text"/>, its atlas holding every character of it.</summary>
+    public FontFace For(string text)
+    {
+        var face = NeedsCjk(text) ? Cjk() ?? _latin : _latin;
+        face.Require(text);
+        return face;
+    }
+
+    public Vector2 Measure(string text, float size, float spacing = 0) => For(text).Measure(text, size, spacing);
+
+    public void Draw(string text, Vector2 position, float size, Color color, float spacing = 0) =>
+        For(text).Draw(text, position, size, color, spacing);
+
+    public static bool NeedsCjk(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (IsCjk(rune)) return true;
+        return false;
+    }
+
+    private static bool IsCjk(Rune r) => r.Value is
+        (>= 0x1100 and <= 0x11FF) or (>= 0x3000 and <= 0x30FF) or (>= 0x3130 and <= 0x318F) or
+        (>= 0x3400 and <= 0x4DBF) or (>= 0x4E00 and <= 0x9FFF) or (>= 0xAC00 and <= 0xD7AF) or (>= 0xFF00 and <= 0xFFEF);
+
+    private FontFace? Cjk()
+    {
+        if (!_cjkLooked)
+        {
+            _cjkLooked = true;
+            var path = FontLocator.FindCjk();
+            if (path is not null) _cjk = new FontFace(path, FontFace.Latin());
+        }
+
+        if (_cjk is null && !_toldNoCjk)
+        {
+            _toldNoCjk = true;
+            _log.Info("No font for Japanese or Korean text is installed (fonts-nanum has one); such labels show only their Latin letters.");
+        }
+
+        return _cjk;
+    }
+
+    public void Dispose()
+    {
+        _latin.Dispose();
+        _cjk?.Dispose();
+    }
+}

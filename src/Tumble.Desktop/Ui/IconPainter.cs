@@ -1,0 +1,147 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumble.Engine.Rendering;
+
+namespace Tumble.Desktop.Ui;
+
+/// <summary>
+/// The game's named pictures, drawn as shapes at any size rather than loaded from files: arrows, undo,
+/// pause and play, the sound switch's two pictures, stars, the lock and a few more. A name it does not know
+/// is drawn as a rounded panel in the image's colour.
+/// </summary>
+public static class IconPainter
+{
+    public static readonly string[] Names =
+    [
+        "arrow_left", "arrow_right", "arrow_up", "arrow_down", "undo", "pause", "play", "replay", "home", "back", "next",
+        "sound_on", "sound_off", "star", "star_empty", "lock", "circle", "panel",
+    ];
+
+    public static bool Knows(string name) => Array.IndexOf(Names, name) >= 0;
+
+    public static void Draw(string name, Rect rect, Color color)
+    {
+        // Icons keep their shape: drawn in the largest centred square.
+        var side = MathF.Min(rect.Width, rect.Height);
+        var c = rect.Center;
+        var s = side / 2;
+        switch (name)
+        {
+            case "arrow_left": Arrow(c, s, new Vector2(-1, 0), color); break;
+            case "arrow_right": Arrow(c, s, new Vector2(1, 0), color); break;
+            case "arrow_up": Arrow(c, s, new Vector2(0, -1), color); break;
+            case "arrow_down": Arrow(c, s, new Vector2(0, 1), color); break;
+            case "back": Chevron(c, s, -1, color); break;
+            case "next": Chevron(c, s, 1, color); break;
+            case "play":
+                Triangle(c + new Vector2(-0.45f, -0.6f) * s, c + new Vector2(-0.45f, 0.6f) * s, c + new Vector2(0.65f, 0) * s, color);
+                break;
+            case "pause":
+                Raylib.DrawRectangleRounded(new Rectangle(c.X - 0.5f * s, c.Y - 0.6f * s, 0.35f * s, 1.2f * s), 0.3f, 4, color);
+                Raylib.DrawRectangleRounded(new Rectangle(c.X + 0.15f * s, c.Y - 0.6f * s, 0.35f * s, 1.2f * s), 0.3f, 4, color);
+                break;
+            case "undo": CircularArrow(c, s, 200, 470, false, color); break;
+            case "replay": CircularArrow(c, s, -60, 230, true, color); break;
+            case "home": Home(c, s, color); break;
+            case "sound_on":
+                Speaker(c, s, color);
+                Raylib.DrawRing(c + new Vector2(-0.05f * s, 0), 0.32f * s, 0.44f * s, -50, 50, 16, color);
+                Raylib.DrawRing(c + new Vector2(-0.05f * s, 0), 0.58f * s, 0.70f * s, -50, 50, 20, color);
+                break;
+            case "sound_off":
+                Speaker(c, s, color);
+                Raylib.DrawLineEx(c + new Vector2(0.25f, -0.3f) * s, c + new Vector2(0.75f, 0.3f) * s, 0.13f * s, color);
+                Raylib.DrawLineEx(c + new Vector2(0.25f, 0.3f) * s, c + new Vector2(0.75f, -0.3f) * s, 0.13f * s, color);
+                break;
+            case "star": Star(c, s * 0.95f, color, filled: true); break;
+            case "star_empty": Star(c, s * 0.95f, color, filled: false); break;
+            case "lock":
+                Raylib.DrawRing(c + new Vector2(0, -0.2f * s), 0.28f * s, 0.42f * s, 180, 360, 20, color);
+                Raylib.DrawRectangle((int)(c.X - 0.42f * s), (int)(c.Y - 0.22f * s), (int)(0.14f * s) + 1, (int)(0.12f * s) + 1, color);
+                Raylib.DrawRectangle((int)(c.X + 0.28f * s), (int)(c.Y - 0.22f * s), (int)(0.14f * s) + 1, (int)(0.12f * s) + 1, color);
+                Raylib.DrawRectangleRounded(new Rectangle(c.X - 0.6f * s, c.Y - 0.12f * s, 1.2f * s, 0.85f * s), 0.2f, 6, color);
+                break;
+            case "circle": Raylib.DrawCircleV(c, s, color); break;
+            default:
+                Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Roundness(rect), 8, color);
+                break;
+        }
+    }
+
+    /// <summary>Corner radius of a panel: a fifth of its shorter side, but no more than 18 pixels.</summary>
+    public static float Roundness(Rect rect)
+    {
+        var shorter = MathF.Min(rect.Width, rect.Height);
+        if (shorter <= 0) return 0;
+        return MathF.Min(0.4f, 36f / shorter);
+    }
+
+    private static void Arrow(Vector2 c, float s, Vector2 d, Color color)
+    {
+        var n = new Vector2(-d.Y, d.X);
+        Triangle(c + d * 0.75f * s, c + (n * 0.62f + d * 0.02f) * s, c + (-n * 0.62f + d * 0.02f) * s, color);
+        var shaftFrom = c - d * 0.65f * s;
+        var shaftTo = c + d * 0.05f * s;
+        Raylib.DrawLineEx(shaftFrom, shaftTo, 0.36f * s, color);
+    }
+
+    private static void Chevron(Vector2 c, float s, int direction, Color color)
+    {
+        var tip = c + new Vector2(0.3f * direction, 0) * s;
+        var top = c + new Vector2(-0.25f * direction, -0.55f) * s;
+        var bottom = c + new Vector2(-0.25f * direction, 0.55f) * s;
+        Raylib.DrawLineEx(top, tip, 0.22f * s, color);
+        Raylib.DrawLineEx(bottom, tip, 0.22f * s, color);
+        Raylib.DrawCircleV(tip, 0.11f * s, color);
+    }
+
+    private static void CircularArrow(Vector2 c, float s, float from, float to, bool clockwise, Color color)
+    {
+        Raylib.DrawRing(c, 0.45f * s, 0.65f * s, from, to, 32, color);
+        var end = (clockwise ? from : to) * MathF.PI / 180;
+        var at = c + new Vector2(MathF.Cos(end), MathF.Sin(end)) * 0.55f * s;
+        var along = new Vector2(-MathF.Sin(end), MathF.Cos(end)) * (clockwise ? -1 : 1);
+        var outward = new Vector2(MathF.Cos(end), MathF.Sin(end));
+        Triangle(at + along * 0.35f * s, at + outward * 0.3f * s, at - outward * 0.3f * s, color);
+    }
+
+    private static void Home(Vector2 c, float s, Color color)
+    {
+        Triangle(c + new Vector2(0, -0.75f) * s, c + new Vector2(-0.75f, -0.05f) * s, c + new Vector2(0.75f, -0.05f) * s, color);
+        Raylib.DrawRectangleV(c + new Vector2(-0.5f, -0.1f) * s, new Vector2(1f, 0.75f) * s, color);
+    }
+
+    private static void Speaker(Vector2 c, float s, Color color)
+    {
+        Raylib.DrawRectangleV(c + new Vector2(-0.7f, -0.2f) * s, new Vector2(0.3f, 0.4f) * s, color);
+        Triangle(c + new Vector2(-0.45f, -0.2f) * s, c + new Vector2(-0.1f, -0.55f) * s, c + new Vector2(-0.1f, 0.55f) * s, color);
+        Triangle(c + new Vector2(-0.45f, -0.2f) * s, c + new Vector2(-0.1f, 0.55f) * s, c + new Vector2(-0.45f, 0.2f) * s, color);
+    }
+
+    private static void Star(Vector2 c, float s, Color color, bool filled)
+    {
+        Span<Vector2> points = stackalloc Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var angle = -MathF.PI / 2 + i * MathF.PI / 5;
+            var r = i % 2 == 0 ? s : s * 0.45f;
+            points[i] = c + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % 10];
+            if (filled) Triangle(c, a, b, color);
+            else Raylib.DrawLineEx(a, b, MathF.Max(1.5f, s * 0.1f), color);
+        }
+    }
+
+    /// <summary>raylib draws only triangles wound counter-clockwise on screen; this takes them in any order.</summary>
+    public static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) Raylib.DrawTriangle(a, c, b, color);
+        else Raylib.DrawTriangle(a, b, c, color);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumble.Desktop.Rendering;
+using Tumble.Desktop.Text;
+using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Rendering;
+
+namespace Tumble.Desktop.Ui;
+
+/// <summary>
+/// Draws the UI draw list over the 3D view: flat panels, pictures (captured screens and the named icons),
+/// text, the look of each control's state and the keyboard focus. Records are in screen pixels; a picture taken
+/// at a larger size scales them all by the same factor.
+/// </summary>
+public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log)
+{
+    private static readonly Color FocusColor = new(255, 214, 64, 255);
+    private readonly HashSet<string> _unknownNames = new();
+
+    public void Draw(IReadOnlyList<UiDrawItem> items, float scale)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var rect = Scale(item.Rect, scale);
+            switch (item.Kind)
+            {
+                case UiDrawKind.Image:
+                    DrawImage(item, StateStyle.Shape(rect, item.State));
+                    break;
+                case UiDrawKind.Text:
+                    DrawText(item, rect, scale);
+                    break;
+            }
+
+            if (item.Focused) DrawFocus(rect, scale);
+        }
+    }
+
+    private void DrawImage(in UiDrawItem item, Rect rect)
+    {
+        var tint = StateStyle.Tint(item.Color, item.Alpha, item.State);
+        if (tint.A == 0) return;
+        if (item.Texture is { } texture && textures.Get(texture) is { } gpu)
+        {
+            var region = item.Sprite is { Texture: not null } sprite ? sprite.Region : new Rect(0, 0, texture.Width, texture.Height);
+            var dest = item.PreserveAspect ? Fit(rect, region.Width / region.Height) : rect;
+            Raylib.DrawTexturePro(gpu, new Rectangle(region.X, region.Y, region.Width, region.Height),
+                new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0, tint);
+            return;
+        }
+
+        if (item.Sprite is { } named)
+        {
+            if (!IconPainter.Knows(named.Name) && _unknownNames.Add(named.Name))
+                log.Debug($"No picture named {named.Name}; it is drawn as a plain panel.");
+            IconPainter.Draw(named.Name, rect, tint);
+            return;
+        }
+
+        // A plain fill: full-screen overlays and backgrounds stay square, controls get rounded corners.
+        if (item.State == UiVisualState.None)
+            Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), tint);
+        else
+            Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), IconPainter.Roundness(rect), 8, tint);
+    }
+
+    private void DrawText(in UiDrawItem item, Rect rect, float scale)
+    {
+        if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0) return;
+        var tint = StateStyle.Tint(item.Color, item.Alpha, item.State == UiVisualState.Disabled ? UiVisualState.Disabled : UiVisualState.None);
+        if (tint.A == 0) return;
+        var size = item.FontSize * scale;
+        var face = fonts.For(item.Text);
+        foreach (var line in TextLayout.Arrange(item.Text, rect, size, item.Alignment, item.Wrap, s => face.Measure(s, size).X))
+            face.Draw(line.Text, line.Position, size, tint);
+    }
+
+    private static void DrawFocus(Rect rect, float scale)
+    {
+        var pad = 4 * scale;
+        var ring = new Rectangle(rect.X - pad, rect.Y - pad, rect.Width + 2 * pad, rect.Height + 2 * pad);
+        Raylib.DrawRectangleRoundedLinesEx(ring, IconPainter.Roundness(new Rect(0, 0, ring.Width, ring.Height)), 8, 3 * scale, FocusColor);
+    }
+
+    /// <summary>The largest rectangle of the given aspect centred in <paramref name="rect"/>.</summary>
+    public static Rect Fit(Rect rect, float aspect)
+    {
+        if (aspect <= 0 || rect.Height <= 0) return rect;
+        if (rect.Width / rect.Height > aspect)
+        {
+            var w = rect.Height * aspect;
+            return new Rect(rect.X + (rect.Width - w) / 2, rect.Y, w, rect.Height);
+        }
+
+        var h = rect.Width / aspect;
+        return new Rect(rect.X, rect.Y + (rect.Height - h) / 2, rect.Width, h);
+    }
+
+    private static Rect Scale(Rect r, float s) => s == 1 ? r : new Rect(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+}

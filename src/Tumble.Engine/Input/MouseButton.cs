@@ -1,0 +1,8 @@
+namespace Tumble.Engine.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

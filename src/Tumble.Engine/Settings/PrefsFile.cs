@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Tumble.Engine.Settings;
+
+/// <summary>
+/// The settings file format: a JSON object mapping each entry name to an object with exactly one member,
+/// <c>"int"</c>, <c>"float"</c> or <c>"string"</c>, holding the value. A float that JSON cannot hold as a
+/// number (NaN, infinities) is written as the text "NaN", "Infinity" or "-Infinity".
+/// </summary>
+public static class PrefsFile
+{
+    private const string IntMember = "int";
+    private const string FloatMember = "float";
+    private const string StringMember = "string";
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // The file is read by people and by this program only, never embedded in a page.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>Reads a file; a missing file is an empty store.</summary>
+    /// <exception cref="PrefsFormatException">The file does not hold a well-formed store.</exception>
+    public static Dictionary<string, PrefValue> Read(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        }
+
+        return Parse(bytes);
+    }
+
+    public static Dictionary<string, PrefValue> Parse(ReadOnlySpan<byte> utf8)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(utf8.ToArray());
+        }
+        catch (JsonException e)
+        {
+            throw new PrefsFormatException($"not JSON ({e.Message})", e);
+        }
+
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new PrefsFormatException("the top level is not a JSON object");
+
+            var entries = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+            foreach (var entry in doc.RootElement.EnumerateObject())
+            {
+                if (entries.ContainsKey(entry.Name))
+                    throw new PrefsFormatException($"entry \"{entry.Name}\" appears twice");
+                entries[entry.Name] = ParseValue(entry.Name, entry.Value);
+            }
+
+            return entries;
+        }
+    }
+
+    private static PrefValue ParseValue(string name, JsonElement element)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+            throw new PrefsFormatException($"entry \"{name}\" is not an object");
+
+        JsonProperty? only = null;
+        foreach (var member in element.EnumerateObject())
+        {
+            if (only is not null)
+                throw new PrefsFormatException($"entry \"{name}\" has more than one member");
+            only = member;
+        }
+
+        if (only is not { } m)
+            throw new PrefsFormatException($"entry \"{name}\" has no value");
+
+        switch (m.Name)
+        {
+            case IntMember when m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetInt32(out var i):
+                return PrefValue.Int(i);
+            case FloatMember when m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetSingle(out var f) && float.IsFinite(f):
+                return PrefValue.Float(f);
+            case FloatMember when m.Value.ValueKind == JsonValueKind.String && NonFinite(m.Value.GetString()) is { } nf:
+                return PrefValue.Float(nf);
+            case StringMember when m.Value.ValueKind == JsonValueKind.String:
+                return PrefValue.String(m.Value.GetString()!);
+            case IntMember or FloatMember or StringMember:
+                throw new PrefsFormatException($"entry \"{name}\" has a bad {m.Name} value");
+            default:
+                throw new PrefsFormatException($"entry \"{name}\" has an unknown kind \"{m.Name}\"");
+        }
+    }
+
+    private static float? NonFinite(string? text) => text switch
+    {
+        "NaN" => float.NaN,
+        "Infinity" => float.PositiveInfinity,
+        "-Infinity" => float.NegativeInfinity,
+        _ => null,
+    };
+
+    public static byte[] Format(IEnumerable<KeyValuePair<string, PrefValue>> entries)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            w.WriteStartObject();
+            // Sorted, so that the same store always gives the same bytes.
+            foreach (var (name, value) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(name);
+                switch (value.Kind)
+                {
+                    case PrefKind.Int:
+                        w.WriteNumber(IntMember, value.IntValue);
+                        break;
+                    case PrefKind.Float when float.IsFinite(value.FloatValue):
+                        w.WriteNumber(FloatMember, value.FloatValue);
+                        break;
+                    case PrefKind.Float:
+                        w.WriteString(FloatMember, float.IsNaN(value.FloatValue) ? "NaN"
+                            : value.FloatValue > 0 ? "Infinity" : "-Infinity");
+                        break;
+                    default:
+                        w.WriteString(StringMember, value.StringValue);
+                        break;
+                }
+
+                w.WriteEndObject();
+            }
+
+            w.WriteEndObject();
+        }
+
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>Writes the entries to <paramref name="path"/> atomically, mode 0600.</summary>
+    public static void Write(string path, IEnumerable<KeyValuePair<string, PrefValue>> entries, Action? beforeReplace = null) =>
+        AtomicFile.Write(path, Format(entries), beforeReplace);
+
+    /// <summary>
+    /// Renames a file that could not be read out of the way, with a time stamp, and returns its new path.
+    /// An earlier file set aside is never replaced.
+    /// </summary>
+    public static string SetAside(string path, DateTime utcNow)
+    {
+        var stamp = utcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{path}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(target) || Directory.Exists(target); n++)
+            target = $"{path}.corrupt-{stamp}-{n}";
+        File.Move(path, target, overwrite: false);
+        return target;
+    }
+}

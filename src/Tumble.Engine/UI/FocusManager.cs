@@ -1,0 +1,115 @@
+using System.Numerics;
+using Tumble.Engine.Rendering;
+
+namespace Tumble.Engine.UI;
+
+/// <summary>
+/// The keyboard focus: one control at a time among the interactable, active controls on screen (only those
+/// of the topmost open popup while one is open). Tab and Shift+Tab step through them in drawing order;
+/// the arrows move to the nearest control in that direction on screen; Submit presses the focused one.
+/// Clicking a control moves the focus to it without showing it; Submit then first shows the focus, so
+/// the key never presses a control the player cannot see is chosen. The front end draws the focus.
+/// </summary>
+public sealed class FocusManager
+{
+    private readonly UiSystem _ui;
+
+    internal FocusManager(UiSystem ui) => _ui = ui;
+
+    /// <summary>When false, navigation commands are ignored (while the arrow keys drive the game instead).</summary>
+    public bool Enabled { get; set; } = true;
+
+    public Selectable? Current { get; private set; }
+
+    /// <summary>Whether the focus is drawn; set by keyboard navigation, cleared by the pointer.</summary>
+    public bool Visible { get; set; }
+
+    public void Select(Selectable? control, bool show = true)
+    {
+        Current = control;
+        Visible = show && control is not null;
+    }
+
+    public void Clear() => Select(null);
+
+    internal void SelectFromPointer(Selectable control)
+    {
+        Current = control;
+        Visible = false;
+    }
+
+    internal void Handle(UiNavigation command)
+    {
+        if (!Enabled) return;
+        var list = _ui.FocusCandidates();
+        if (list.Count == 0) return;
+        var at = -1;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].Control == Current) at = i;
+
+        if (at < 0)
+        {
+            // Nothing usable has the focus: any key first puts it on the first control.
+            Select(command == UiNavigation.Previous ? list[^1].Control : list[0].Control);
+            return;
+        }
+
+        switch (command)
+        {
+            case UiNavigation.Submit:
+                if (!Visible)
+                {
+                    Visible = true;
+                    return;
+                }
+
+                list[at].Control.Press();
+                return;
+            case UiNavigation.Next:
+                Select(list[(at + 1) % list.Count].Control);
+                return;
+            case UiNavigation.Previous:
+                Select(list[(at - 1 + list.Count) % list.Count].Control);
+                return;
+            default:
+                var next = Nearest(list, at, Direction(command));
+                Select(next ?? list[at].Control);
+                return;
+        }
+    }
+
+    private static Vector2 Direction(UiNavigation command) => command switch
+    {
+        UiNavigation.Up => new Vector2(0, -1),
+        UiNavigation.Down => new Vector2(0, 1),
+        UiNavigation.Left => new Vector2(-1, 0),
+        _ => new Vector2(1, 0),
+    };
+
+    /// <summary>
+    /// The control whose centre lies in the direction (within about 63 degrees of it), scoring distance along
+    /// the direction plus twice the sideways offset, so a control straight ahead beats a nearer one off to the side.
+    /// </summary>
+    private static Selectable? Nearest(IReadOnlyList<(Selectable Control, Rect Rect)> list, int from, Vector2 dir)
+    {
+        var origin = list[from].Rect.Center;
+        Selectable? best = null;
+        var bestScore = float.PositiveInfinity;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (i == from) continue;
+            var v = list[i].Rect.Center - origin;
+            var along = Vector2.Dot(v, dir);
+            var side = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+            if (along <= 0.5f || side > 2 * along) continue;
+            var score = along + 2 * side;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = list[i].Control;
+            }
+        }
+
+        return best;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Tumble.Engine.Input;
+
+namespace Tumble.Engine.UI;
+
+/// <summary>
+/// Turns the frame's input snapshot into pointer and focus events for the UI, so a front end feeds only
+/// <see cref="World.Input"/>. The mouse is the pointer (converted to the UI's top-left pixels); Tab, the
+/// arrows, WASD, Enter and Space drive the keyboard focus, which the game switches off while keys move cubes.
+/// </summary>
+internal sealed class UiInputBridge
+{
+    private static readonly (Key Key, UiNavigation Command)[] NavigationKeys =
+    {
+        (Key.Up, UiNavigation.Up), (Key.W, UiNavigation.Up),
+        (Key.Down, UiNavigation.Down), (Key.S, UiNavigation.Down),
+        (Key.Left, UiNavigation.Left), (Key.A, UiNavigation.Left),
+        (Key.Right, UiNavigation.Right), (Key.D, UiNavigation.Right),
+        (Key.Enter, UiNavigation.Submit), (Key.Space, UiNavigation.Submit),
+    };
+
+    // Only changes in the snapshot become pointer events, so tests that talk to the UI feed directly are not overridden.
+    private Vector2 _lastMouse;
+    private bool _wasInWindow = true;
+
+    public void Feed(World world)
+    {
+        var input = world.Input;
+        var ui = world.UI;
+
+        if (!input.MouseInWindow)
+        {
+            if (_wasInWindow) ui.Input.PointerLeave();
+        }
+        else
+        {
+            var p = world.Screen.FlipY(input.MousePosition);
+            if (!_wasInWindow || input.MousePosition != _lastMouse) ui.Input.PointerMove(p);
+            if (input.GetMouseButtonDown(MouseButton.Left)) ui.Input.PointerDown(p);
+            if (input.GetMouseButtonUp(MouseButton.Left)) ui.Input.PointerUp(p);
+        }
+
+        _wasInWindow = input.MouseInWindow;
+        _lastMouse = input.MousePosition;
+
+        if (input.GetKeyDown(Key.Tab)) ui.Input.Navigate(input.Shift ? UiNavigation.Previous : UiNavigation.Next);
+        if (input.Ctrl || input.Alt) return; // Ctrl+Z and Alt+Enter belong to the game and the window
+        foreach (var (key, command) in NavigationKeys)
+            if (input.GetKeyDown(key)) ui.Input.Navigate(command);
+    }
+}

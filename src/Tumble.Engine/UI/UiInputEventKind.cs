@@ -1,0 +1,10 @@
+namespace Tumble.Engine.UI;
+
+internal enum UiInputEventKind
+{
+    Move,
+    Down,
+    Up,
+    Leave,
+    Navigate,
+}

@@ -1,0 +1,70 @@
+using Tumble.Engine.Device;
+using Tumble.Game.Storage;
+
+namespace Tumble.Game;
+
+/// <summary>
+/// Checks the settings every command needs before any of them runs, and binds the value cipher:
+/// the prefs key suffix (<c>TUMBLE_PREFS_SUFFIX</c>, else <c>prefsKeySuffix</c> of the shipped settings file)
+/// and the device description (<c>TUMBLE_DEVICE</c>, else what the machine reports). Empty variables count as unset.
+/// A bad value stops the program with one line and exit code 2; no message ever quotes the suffix or the key.
+/// </summary>
+public static class GameStartup
+{
+    /// <summary>What the checks found, once <see cref="Run"/> succeeded.</summary>
+    public static StartupSettings? Current { get; private set; }
+
+    /// <summary>The checks for this process; false after printing the one-line reason to <paramref name="error"/>.</summary>
+    public static bool Run(TextWriter error)
+    {
+        try
+        {
+            Current = Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariable, "/");
+        }
+        catch (StartupException e)
+        {
+            error.WriteLine($"tumble: {e.Message}");
+            return false;
+        }
+
+        SecurePlayerPrefs.Configure(Current.Device, Current.PrefsKeySuffix);
+        return true;
+    }
+
+    /// <exception cref="StartupException">A setting is missing or malformed.</exception>
+    public static StartupSettings Load(string settingsFolder, Func<string, string?> environment, string fileSystemRoot)
+    {
+        var suffix = Suffix(settingsFolder, environment);
+
+        DeviceInfo device;
+        try
+        {
+            device = DeviceOverride.Resolve(environment, fileSystemRoot);
+        }
+        catch (FormatException e)
+        {
+            throw new StartupException($"{DeviceOverride.EnvironmentVariable} is not a valid device description: {e.Message}");
+        }
+
+        if (!SecurePlayerPrefs.KeyIsUsable(device, suffix))
+            throw new StartupException($"{DeviceOverride.EnvironmentVariable} gives a device whose key is not ASCII in its first 32 characters; use ASCII texts");
+        return new StartupSettings(suffix, device);
+    }
+
+    private static string Suffix(string settingsFolder, Func<string, string?> environment)
+    {
+        if (environment(PrefsSuffix.EnvironmentVariable) is { Length: > 0 } fromEnv)
+        {
+            if (PrefsSuffix.Problem(fromEnv) is { } problem)
+                throw new StartupException($"{PrefsSuffix.EnvironmentVariable} is not 39 ASCII letters, digits and one apostrophe: {problem}");
+            return fromEnv;
+        }
+
+        var path = Path.Combine(settingsFolder, GameSettings.FileName);
+        var fromFile = GameSettings.Load(settingsFolder).PrefsKeySuffix
+            ?? throw new StartupException($"no prefsKeySuffix in {path}, and {PrefsSuffix.EnvironmentVariable} is not set");
+        if (PrefsSuffix.Problem(fromFile) is { } fileProblem)
+            throw new StartupException($"prefsKeySuffix in {path} is not 39 ASCII letters, digits and one apostrophe: {fileProblem}");
+        return fromFile;
+    }
+}

@@ -1,0 +1,38 @@
+using Tumble.Engine.Scenes;
+
+namespace Tumble.Game.Level;
+
+/// <summary>
+/// A goal mark: follows through its trigger volume which cubes stand on it. One list entry per cube contact
+/// that entered and has not left, true when the cube carries this mark's tag.
+/// </summary>
+public sealed class CheckPoint : Component
+{
+    public string m_CubeTag = "Player";
+    public List<bool> entry_exist_list = new();
+
+    protected override void Awake()
+    {
+        var root = World.FindWithTag("levelsParent");
+        if (root is not null) Transform.SetParent(root.Transform, true);
+        entry_exist_list = new List<bool>();
+    }
+
+    protected override void OnTriggerEnter(Component other)
+    {
+        var same = other.Tag == m_CubeTag;
+        entry_exist_list.Add(same);
+        if (same && GameManager.Instance.IsAlive()) GameManager.Instance.m_CheckGame = true;
+    }
+
+    protected override void OnTriggerExit(Component other)
+    {
+        // Removes the first equal entry, or nothing when there is none.
+        entry_exist_list.Remove(other.Tag == m_CubeTag);
+    }
+
+    /// <summary>Exactly one cube stands on the mark, and it is of the mark's colour.</summary>
+    public bool sucess => entry_exist_list.Count == 1 && entry_exist_list[0];
+
+    public void reset() => entry_exist_list = new List<bool>();
+}

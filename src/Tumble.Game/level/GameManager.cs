@@ -1,0 +1,278 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tumble.Engine.Coroutines;
+using Tumble.Engine.Input;
+using Tumble.Engine.Rendering;
+using Tumble.Engine.Scenes;
+using Tumble.Engine.UI;
+using Tumble.Game.Context;
+using Tumble.Game.Generation;
+using Tumble.Game.Storage;
+
+namespace Tumble.Game.Level;
+
+/// <summary>
+/// The controller of a level scene: when the scene starts it reads the chosen mode and level from the game context,
+/// places a hand-made board or has the map generator build the level, shows the title and starts the chronometer.
+/// </summary>
+public sealed class GameManager : Component
+{
+    /// <summary>Build index of the tutorial scene, whose board is part of the scene.</summary>
+    public const int TutorialBuildIndex = 3;
+
+    private static GameManager? s_instance;
+
+    public static GameManager? Instance => s_instance.IsAlive() ? s_instance : null;
+
+    /// <summary>The two floor tiles, laid in a checkerboard by <see cref="GeneratePlatform"/>.</summary>
+    public ObjectTemplate[] tilePrefab = [];
+    public GameObject? MainCamera;
+    public GameObject? WinScene;
+    public GameObject? SwipeGesture;
+    public GameObject? finalScreenShot;
+    public GameObject? PauseBG;
+    public GameObject? inGameCanvas;
+    public Label? levelTextInWinScene;
+    public Label? ModeTextInWinScene;
+    public Label? TimeinWinScene;
+    public Label? MovesinWinScene;
+    public Label? modeText;
+    public Label? Time;
+    public Label? MovesNumber;
+    public int playTime;
+    public int movesNumber;
+    public bool gamePaused;
+    /// <summary>Hand-made boards of the classic easy mode: entries 0 to 5 are levels 1 to 6, the last is level 18.</summary>
+    public ObjectTemplate[] classicLevels = [];
+    public bool m_CheckGame;
+    public CheckPoint[] m_Checkpoints = [];
+    public int level;
+    public contextManager.gameMode _gameMode;
+
+    // Kept by the win routine between its steps.
+    private int _screenWidth;
+    private int _screenHeight;
+    private Texture? _screenTexture;
+
+    /// <summary>Set when the win routine has begun, for the tools that drive a level.</summary>
+    public bool WinStarted { get; private set; }
+
+
+    /// <summary>
+    /// The entry of <see cref="classicLevels"/> that a level plays, or −1 for a generated level: levels 1 to 6 of the
+    /// classic easy mode take entries 0 to 5, its level 18 the last entry.
+    /// </summary>
+    public static int HandMadeIndex(contextManager.gameMode mode, int level, int boards)
+    {
+        if (mode != contextManager.gameMode.classic_easy) return -1;
+        if (level >= 1 && level <= 6) return level - 1 < boards ? level - 1 : -1;
+        return level == 18 && boards > 0 ? boards - 1 : -1;
+    }
+
+    /// <summary>Seconds as minutes and seconds, each at least two digits: 754 reads 12:34.</summary>
+    public static string TimeText(int seconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:00}:{seconds % 60:00}");
+
+    protected override void Start()
+    {
+        // One per scene: a live one of this world stays registered. One of another world (an earlier test's) does not count.
+        if (Instance is { } live && live != this && live.World == World)
+        {
+            Destroy(this);
+            return;
+        }
+
+        s_instance = this;
+
+        if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex)
+        {
+            m_Checkpoints = [];
+            return;
+        }
+
+        World.Audio.ListenerVolume = UEncryptPrefs.GetInt(GameKeys.SoundOn) == 1 ? 1f : 0f;
+
+        playTime = 0;
+        movesNumber = 0;
+        if (MovesNumber is not null) MovesNumber.Text = "000";
+        gamePaused = false;
+
+        var context = contextManager.Instance;
+        if (context is null)
+        {
+            World.Log.Warn("A level scene started without the game context; no board is built.");
+        }
+        else
+        {
+            var levelToPlay = PlayableLevel(context._levelToPlay);
+            var board = HandMadeIndex(context._gameMode, levelToPlay, classicLevels.Length);
+            if (board >= 0)
+            {
+                level = levelToPlay;
+                World.Instantiate(classicLevels[board]);
+            }
+            else
+            {
+                GenerateLevel();
+                ShapeGenerator.Instance?.GenerateMap();
+            }
+        }
+
+        m_Checkpoints = World.FindObjectsOfType<CheckPoint>();
+
+        if (modeText is not null)
+            modeText.Text = string.Create(CultureInfo.InvariantCulture, $"{context?.getModeName()} - {level:000}");
+
+        StartCoroutine(nameof(chronometer));
+    }
+
+    /// <summary>Configures the map generator for the context's mode and level; building the map is left to the caller.</summary>
+    public void GenerateLevel()
+    {
+        var context = contextManager.Instance;
+        if (context is null) return;
+        _gameMode = context._gameMode;
+        level = PlayableLevel(context._levelToPlay);
+        var generator = ShapeGenerator.Instance;
+        var tables = levelManager.Instance;
+        if (generator is null || tables is null)
+        {
+            World.Log.Warn("The level scene has no map generator or no level tables; the level is not configured.");
+            return;
+        }
+
+        LevelChoice.Configure(generator, tables, _gameMode, level);
+    }
+
+    /// <summary>Counts the seconds of play while the game is not paused.</summary>
+    public IEnumerator chronometer()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(1f);
+            if (gamePaused) continue;
+            playTime += 1;
+            if (Time is not null) Time.Text = TimeText(playTime);
+        }
+    }
+
+    public void CheckGame() => m_CheckGame = true;
+
+    /// <summary>Runs at the end of every move: with a matching entry seen since the last check, tests every mark.</summary>
+    public void CheckLevelCompletion()
+    {
+        if (!m_CheckGame) return;
+
+        var solved = true;
+        foreach (var mark in m_Checkpoints)
+        {
+            if (mark.entry_exist_list.Count != 1 || !mark.entry_exist_list[0])
+            {
+                solved = false;
+                break;
+            }
+        }
+
+        if (solved) StartCoroutine(LevelComplete());
+        m_CheckGame = false;
+    }
+
+    public void incrementMovesNumber()
+    {
+        movesNumber += 1;
+        if (MovesNumber is not null) MovesNumber.Text = MovesText(movesNumber);
+    }
+
+    public void decreaseMoveNumber()
+    {
+        if (movesNumber <= 0) return;
+        movesNumber -= 1;
+        if (MovesNumber is not null) MovesNumber.Text = MovesText(movesNumber);
+    }
+
+    public void Pause()
+    {
+        gamePaused = true;
+        SwipeGesture?.SetActive(false);
+        PauseBG?.SetActive(true);
+    }
+
+    public void UnPause()
+    {
+        gamePaused = false;
+        PauseBG?.SetActive(false);
+        SwipeGesture?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            if (gamePaused) UnPause();
+            else Pause();
+        }
+
+        // Losing the focus and coming back from a suspend do nothing.
+        if (input.FocusGained) Pause();
+        if (input.Suspended) Pause();
+    }
+
+    /// <summary>The win routine: hide the interface, record the level, picture the board, show the win screen.</summary>
+    public IEnumerator LevelComplete()
+    {
+        if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) yield break;
+        WinStarted = true;
+        SwipeGesture?.SetActive(false);
+        inGameCanvas?.SetActive(false);
+        yield return new WaitForSeconds(0.25f);
+
+        contextManager.Instance?.setLastLevelCompleted(level);
+        _screenWidth = World.Screen.Width;
+        _screenHeight = World.Screen.Height;
+        _screenTexture = new Texture(_screenWidth, _screenHeight);
+        yield return WaitForEndOfFrame.Instance;
+
+        ReadScreen(_screenTexture);
+        _screenTexture.Apply();
+        if (MovesinWinScene is not null) MovesinWinScene.Text = movesNumber.ToString(CultureInfo.InvariantCulture);
+        if (TimeinWinScene is not null) TimeinWinScene.Text = TimeText(playTime);
+        yield return new WaitForSeconds(0.55f);
+
+        var sprite = Sprite.Create(_screenTexture, new Rect(0, 0, _screenTexture.Width, _screenTexture.Height), Vector2.Zero, 100f);
+        if (finalScreenShot?.GetComponent<Image>() is { } image) image.OverrideSprite = sprite;
+        MainCamera?.SetActive(false);
+        if (levelTextInWinScene is not null) levelTextInWinScene.Text = level.ToString(CultureInfo.InvariantCulture);
+        if (ModeTextInWinScene is not null) ModeTextInWinScene.Text = contextManager.Instance?.getModeName() ?? "";
+        Destroy(World.FindWithTag("levelsParent"));
+        WinScene?.SetActive(true);
+    }
+
+    // The in-game counter: at least three digits (1 reads 001, 1234 reads 1234).
+    private static string MovesText(int moves) => moves.ToString("000", CultureInfo.InvariantCulture);
+
+    // Stands in for the front end's screen capture until it reaches this branch: the picture stays empty.
+    private static void ReadScreen(Texture texture) { }
+
+    /// <summary>The win screen's next button: the scene transition on the same button reloads the level scene.</summary>
+    public void nextButtonPressed() => contextManager.Instance?.setLevelToPlay(level + 1);
+
+    /// <summary>Lays the floor: 31 × 19 tiles centred on the origin, alternating the two tile templates.</summary>
+    public void GeneratePlatform()
+    {
+        if (tilePrefab.Length < 2) return;
+        var rotation = EulerMath.FromEuler(90f, 0f, 0f);
+        for (var a = -15; a <= 15; a++)
+            for (var i = -9; i <= 9; i++)
+                World.Instantiate(tilePrefab[(i + 9 + 19 * (a + 15)) % 2], new Vector3(a + 0.5f, -0.14f, i + 0.5f), rotation);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
+    }
+
+    // The context takes 0 and below; such a level would index the tables before their first row, so level 1 is played.
+    private static int PlayableLevel(int levelToPlay) => Math.Max(1, levelToPlay);
+}

@@ -1,0 +1,22 @@
+using Tumble.Engine.Scenes;
+
+namespace Tumble.Game.Scenes;
+
+/// <summary>The build list: every scene of the game, by build index.</summary>
+public static class GameScenes
+{
+    public const string Home = "Home";
+    public const string FixedLevel = "FixedLevel";
+    public const string LevelSelect = "LevelSelect";
+    public const string Tutorial = "Tutorial";
+    public const string Level = "Level";
+
+    public static IReadOnlyList<SceneDefinition> BuildList { get; } =
+    [
+        new(Home, HomeScene.Build),
+        new(FixedLevel, _ => { }),
+        new(LevelSelect, _ => { }),
+        new(Tutorial, _ => { }),
+        new(Level, LevelScene.Build),
+    ];
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Tumble.Engine;
+using Tumble.Engine.Physics;
+using Tumble.Engine.Rendering;
+using Tumble.Engine.Scenes;
+using Tumble.Game.Cubes;
+using Tumble.Game.Level;
+
+namespace Tumble.Game.Scenes;
+
+/// <summary>The object templates of the level scene: cubes, goal marks, floor tiles and walls.</summary>
+public static class LevelTemplates
+{
+    /// <summary>
+    /// Edge of a goal mark's trigger cube: a cube resting on the mark's tile overlaps it, while a neighbour, even
+    /// shaking at 1.2 times its size about its leading edge, stops 0.05 short of it.
+    /// </summary>
+    public const float MarkTriggerSize = 0.45f;
+
+    // Marks and tiles are placed turned 90 degrees about x; their flat quad is turned back so that it lies on the floor.
+    private static readonly Quaternion Flatten = EulerMath.FromEuler(-90f, 0f, 0f);
+
+    public static ObjectTemplate Cube(CubeColour colour) => new("Cube " + colour.Name, w =>
+    {
+        var pivot = w.CreateObject("Cube " + colour.Name);
+        var body = w.CreateObject("Body", pivot.Transform);
+        body.Tag = colour.Tag;
+        var collider = body.AddComponent<BoxCollider>();
+        var mesh = body.AddComponent<MeshRenderer>();
+        mesh.Shape = MeshShape.Box;
+        mesh.Color = colour.Cube;
+        var cube = pivot.AddComponent<CubeController>();
+        cube.m_Cube = collider;
+        return pivot;
+    });
+
+    public static ObjectTemplate Mark(CubeColour colour) => new("Goal mark " + colour.Name, w =>
+    {
+        var mark = w.CreateObject("Goal mark " + colour.Name);
+        mark.AddComponent<CheckPoint>().m_CubeTag = colour.Tag;
+        var trigger = mark.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(MarkTriggerSize);
+        var face = w.CreateObject("Face", mark.Transform);
+        face.Transform.LocalRotation = Flatten;
+        face.Transform.LocalScale = new Vector3(0.86f, 1f, 0.86f);
+        var mesh = face.AddComponent<MeshRenderer>();
+        mesh.Shape = MeshShape.Quad;
+        mesh.Color = colour.Mark;
+        mesh.Lit = false;
+        return mark;
+    });
+
+    public static ObjectTemplate Tile(string name, Color32 colour) => new(name, w =>
+    {
+        var tile = w.CreateObject(name);
+        var face = w.CreateObject("Face", tile.Transform);
+        face.Transform.LocalRotation = Flatten;
+        // Tiles are placed at height -0.14; the face sits just under the goal marks (world y -0.01), where cubes stand.
+        face.Transform.LocalPosition = new Vector3(0f, 0f, -0.13f);
+        var mesh = face.AddComponent<MeshRenderer>();
+        mesh.Shape = MeshShape.Quad;
+        mesh.Color = colour;
+        mesh.Static = true;
+        return tile;
+    });
+
+    /// <summary>A solid block covering the cells from (x0, z0) to (x1, z1), both included.</summary>
+    public static GameObject Wall(World world, string name, int x0, int z0, int x1, int z1, Transform? parent = null)
+    {
+        var wall = world.CreateObject(name, parent);
+        wall.Transform.Position = new Vector3((x0 + x1 + 1) * 0.5f, 0.5f, (z0 + z1 + 1) * 0.5f);
+        wall.Transform.LocalScale = new Vector3(x1 - x0 + 1, 1f, z1 - z0 + 1);
+        wall.AddComponent<BoxCollider>();
+        var mesh = wall.AddComponent<MeshRenderer>();
+        mesh.Shape = MeshShape.Box;
+        mesh.Color = new Color32(96, 100, 116);
+        mesh.Static = true;
+        return wall;
+    }
+}

@@ -1,0 +1,31 @@
+namespace Tumble.Game.Storage;
+
+/// <summary>The keys the game keeps in its stores, for listing them by name.</summary>
+public static class GameKeys
+{
+    /// <summary>Last level completed per play mode, in the order of the modes.</summary>
+    public static IReadOnlyList<string> Progress { get; } =
+    [
+        "_classicEasyLastLevel", "_classicMediumLastLevel", "_gridEasyLastLevel", "_gridHardLastLevel",
+        "_scatteredEasyLastLevel", "_scatteredHardLastLevel", "_symetryHEasyLastLevel", "_symetryHHardLastLevel",
+        "_symetryVEasyLastLevel", "_symetryVHardLastLevel", "_rotationEasyLastLevel", "_rotationHardLastLevel",
+    ];
+
+    public const string SoundOn = "sound_on";
+    public const string ColorBlind = "ColorBlind";
+    public const string TutorialPlayed = "TutorialPlayed";
+
+    /// <summary>Every key of the encrypted store.</summary>
+    public static IReadOnlyList<string> Encrypted { get; } = [.. Progress, SoundOn, ColorBlind, TutorialPlayed];
+
+    /// <summary>Keys of the plain store that are stored under their own text (level numbers vary).</summary>
+    public static bool IsPlain(string name) =>
+        name is "sound_on" or "Tutorial_Played" or "TOTAL_PLAY_TIME" or "Activate_Left_Dpad" or "Activate_Swipe" or "RATE_US_OK"
+        || IsLevelKey(name, "Level_", "_Played") || IsLevelKey(name, "Level_", "_Completed")
+        || IsLevelKey(name, "Best_Time_FOR_Level_", "") || IsLevelKey(name, "Best_Moves_FOR_Level_", "");
+
+    private static bool IsLevelKey(string name, string prefix, string suffix) =>
+        name.Length > prefix.Length + suffix.Length
+        && name.StartsWith(prefix, StringComparison.Ordinal) && name.EndsWith(suffix, StringComparison.Ordinal)
+        && name[prefix.Length..^suffix.Length].All(char.IsAsciiDigit);
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Settings;
+
+namespace Tumble.Game.Storage;
+
+/// <summary>
+/// The game's encrypted store, on the plain settings store: each key becomes the MD5 of its text in upper-case
+/// hexadecimal, each value its text encrypted by <see cref="SecurePlayerPrefs"/>. All static; the game's start-up
+/// binds the plain store with <see cref="Bind"/> (and the cipher with <see cref="SecurePlayerPrefs.Configure"/>).
+/// <para>
+/// An entry that does not decrypt on this device reads as absent, is logged once by its key name, and stays in the
+/// file; before the game replaces or deletes it, it is copied to <c>prefs.unreadable.json</c>, so nothing is lost.
+/// <see cref="GetInt(string)"/> and <see cref="GetFloat(string)"/> give 0 for a missing or unparsable entry.
+/// </para>
+/// </summary>
+public static class UEncryptPrefs
+{
+    private static PlayerPrefs? _store;
+    private static Log _log = Log.Silent();
+    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+    private static bool _encryptFailureReported;
+
+    public static void Bind(PlayerPrefs store, Log log)
+    {
+        _store = store;
+        _log = log;
+        Reported.Clear();
+        _encryptFailureReported = false;
+    }
+
+    private static PlayerPrefs Store =>
+        _store ?? throw new InvalidOperationException("The encrypted store is not bound; the game's start-up binds it.");
+
+    public static bool HasKey(string key) => Store.HasKey(GenerateMD5(key));
+
+    public static int GetInt(string key) => ParseInt(GetString(key)) ?? 0;
+
+    public static int GetInt(string key, int defaultValue) =>
+        ParseInt(GetString(key, FormatInt(defaultValue))) ?? defaultValue;
+
+    public static void SetInt(string key, int value) => SetString(key, FormatInt(value));
+
+    public static float GetFloat(string key) => ParseFloat(GetString(key)) ?? 0f;
+
+    public static float GetFloat(string key, float defaultValue) =>
+        ParseFloat(GetString(key, FormatFloat(defaultValue))) ?? defaultValue;
+
+    public static void SetFloat(string key, float value) => SetString(key, FormatFloat(value));
+
+    /// <summary>The value text, or the empty text when there is no entry or it does not decrypt here.</summary>
+    public static string GetString(string key) => TryGetString(key, out var value) ? value : "";
+
+    /// <summary>
+    /// The value text; when there is no entry, stores <paramref name="defaultValue"/> first and returns it.
+    /// An entry that does not decrypt gives the default without replacing the entry.
+    /// </summary>
+    public static string GetString(string key, string defaultValue)
+    {
+        if (HasKey(key)) return TryGetString(key, out var value) ? value : defaultValue;
+        SetString(key, defaultValue);
+        return defaultValue;
+    }
+
+    /// <summary>False when there is no entry or it does not decrypt on this device.</summary>
+    public static bool TryGetString(string key, out string value)
+    {
+        var name = GenerateMD5(key);
+        value = "";
+        if (!Store.TryGetValue(name, out var stored)) return false;
+        if (Readable(stored, out value)) return true;
+        if (Reported.Add(key))
+            _log.Warn($"The stored value of \"{key}\" does not decrypt on this device; it reads as absent and stays in the settings file.");
+        return false;
+    }
+
+    /// <summary>True when an entry exists for the key but does not decrypt on this device.</summary>
+    public static bool IsUnreadable(string key) =>
+        Store.TryGetValue(GenerateMD5(key), out var stored) && !Readable(stored, out _);
+
+    public static void SetString(string key, string value)
+    {
+        var name = GenerateMD5(key);
+        string cipher;
+        try
+        {
+            cipher = SecurePlayerPrefs.Encrypt(value);
+        }
+        catch (CryptographicException e)
+        {
+            if (!_encryptFailureReported) _log.Warn($"Values cannot be stored on this device: {e.Message}");
+            _encryptFailureReported = true;
+            return;
+        }
+
+        if (!KeepIfUnreadable(key, name)) return;
+        Store.SetString(name, cipher);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        var name = GenerateMD5(key);
+        if (!Store.HasKey(name) || !KeepIfUnreadable(key, name)) return;
+        Store.DeleteKey(name);
+    }
+
+    public static void Save() => Store.Save();
+
+    /// <summary>The entry name of a key: its UTF-8 MD5 digest as 32 upper-case hexadecimal digits.</summary>
+    public static string GenerateMD5(string text) => Convert.ToHexString(MD5.HashData(SecurePlayerPrefs.StringToUTF8ByteArray(text)));
+
+    private static bool Readable(PrefValue stored, out string value)
+    {
+        value = "";
+        return stored.Kind == PrefKind.String && SecurePlayerPrefs.TryDecrypt(stored.StringValue, out value);
+    }
+
+    private static bool KeepIfUnreadable(string key, string name)
+    {
+        if (!Store.TryGetValue(name, out var stored) || Readable(stored, out _)) return true;
+        if (!UnreadableArchive.Keep(Store, name, stored, _log))
+        {
+            _log.Warn($"The unreadable stored value of \"{key}\" could not be kept aside, so it was not replaced.");
+            return false;
+        }
+
+        _log.Info($"The unreadable stored value of \"{key}\" was copied to {UnreadableArchive.FileName} before the game changed it.");
+        return true;
+    }
+
+    // Integers are decimal text with "-" whatever the locale; floats follow the device's locale.
+    private static string FormatInt(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static int? ParseInt(string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null;
+
+    private static string FormatFloat(float value) => value.ToString("G7", CultureInfo.CurrentCulture);
+
+    private static float? ParseFloat(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out var v) ? v : null;
+}

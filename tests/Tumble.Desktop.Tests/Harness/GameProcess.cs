@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Tumble.Desktop.Tests.Harness;
+
+/// <summary>
+/// The real tumble program, started from the build output next to the tests with its own settings folder,
+/// so runs never see each other's window size or progress.
+/// </summary>
+public sealed partial class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly StringBuilder _error = new();
+
+    public GameProcess(IEnumerable<string> args, IDictionary<string, string?> env, string? prefsDir = null)
+    {
+        PrefsDir = prefsDir ?? NewPrefsDir();
+        var start = new ProcessStartInfo(Executable)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = PrefsDir,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        // No sound card unless a test brings one: runs are silent and alike on every machine.
+        start.Environment["ALSA_CONFIG_PATH"] = NoSoundConfig;
+        start.Environment["PULSE_SERVER"] = "unix:/nonexistent/pulse";
+        foreach (var (k, v) in env)
+            if (v is null) start.Environment.Remove(k);
+            else start.Environment[k] = v;
+        start.Environment["TUMBLE_PREFS_DIR"] = PrefsDir;
+        _process = Process.Start(start) ?? throw new InvalidOperationException("tumble did not start.");
+        _process.OutputDataReceived += (_, e) => Append(_output, e.Data);
+        _process.ErrorDataReceived += (_, e) => Append(_error, e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    /// <summary>The program as built next to the tests (the test project references the desktop project).</summary>
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "tumble");
+
+    public static string NewPrefsDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tumble-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>An ALSA configuration that names no device at all.</summary>
+    private static string NoSoundConfig
+    {
+        get
+        {
+            var path = Path.Combine(Path.GetTempPath(), "tumble-tests", "no-sound.conf");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (!File.Exists(path)) File.WriteAllText(path, "");
+            return path;
+        }
+    }
+
+    public string PrefsDir { get; }
+    public bool HasExited => _process.HasExited;
+
+    public string Output
+    {
+        get { lock (_output) return _output.ToString(); }
+    }
+
+    public string Error
+    {
+        get { lock (_error) return _error.ToString(); }
+    }
+
+    /// <summary>Asks the program to quit as a desktop would at log-out (SIGTERM).</summary>
+    public void Terminate()
+    {
+        if (!_process.HasExited) _ = Kill(_process.Id, 15);
+    }
+
+    /// <summary>Waits for the program to end and returns its exit code; fails if it does not end in time.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+            throw new TimeoutException($"tumble did not exit within {timeout.TotalSeconds} s. Its errors: {Error}");
+        _process.WaitForExit(); // lets the output readers finish
+        return _process.ExitCode;
+    }
+
+    private static void Append(StringBuilder to, string? line)
+    {
+        if (line is null) return;
+        lock (to) to.AppendLine(line);
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(5000);
+        }
+
+        _process.Dispose();
+    }
+}

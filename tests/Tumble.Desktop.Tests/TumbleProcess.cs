@@ -1,0 +1,53 @@
+using System.Diagnostics;
+
+namespace Tumble.Desktop.Tests;
+
+/// <summary>Runs the built <c>tumble</c> program as a real process, with a clean environment of the test's choosing.</summary>
+public static class TumbleProcess
+{
+    /// <summary>The program beside the test assembly (copied there by the project reference), else the front end's build output.</summary>
+    public static string Program { get; } = FindProgram();
+
+    public static ProcessResult Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var start = new ProcessStartInfo(Program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var name in new[] { "TUMBLE_DEVICE", "TUMBLE_PREFS_SUFFIX", "TUMBLE_PREFS_DIR", "XDG_CONFIG_HOME" })
+            start.Environment.Remove(name);
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
+
+        using var process = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException($"{Program} did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"tumble {string.Join(' ', args)} did not end");
+        }
+
+        return new ProcessResult(process.ExitCode, output.Result, error.Result);
+    }
+
+    private static string FindProgram()
+    {
+        var name = OperatingSystem.IsWindows() ? "tumble.exe" : "tumble";
+        var beside = Path.Combine(AppContext.BaseDirectory, name);
+        if (File.Exists(beside)) return beside;
+
+        // tests/Tumble.Desktop.Tests/bin/<configuration>/<framework>/ -> src/Tumble.Desktop/bin/<configuration>/<framework>/
+        var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = framework.Parent!;
+        var repo = configuration.Parent!.Parent!.Parent!.Parent!.FullName;
+        var built = Path.Combine(repo, "src", "Tumble.Desktop", "bin", configuration.Name, framework.Name, name);
+        return File.Exists(built) ? built : throw new FileNotFoundException($"Build src/Tumble.Desktop first: no {name} at {beside} or {built}");
+    }
+}

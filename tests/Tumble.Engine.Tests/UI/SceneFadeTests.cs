@@ -1,0 +1,97 @@
+using System.Numerics;
+using Tumble.Engine.Rendering;
+using Tumble.Engine.Scenes;
+using Tumble.Engine.UI;
+
+namespace Tumble.Engine.Tests.UI;
+
+public class SceneFadeTests
+{
+    private const float Dt = 1f / 60f;
+    private int _levelBuilds;
+    private readonly Counter _otherClicks = new();
+    private readonly UiFixture _f;
+
+    public SceneFadeTests()
+    {
+        _f = new UiFixture(scenes: new[]
+        {
+            new SceneDefinition("Home", BuildHome),
+            new SceneDefinition("Level", w =>
+            {
+                _levelBuilds++;
+                w.CreateObject("levelMarker");
+            }),
+        });
+    }
+
+    private void BuildHome(World w)
+    {
+        var canvas = _f.Canvas();
+        var play = _f.Button(canvas, "play", new Vector2(-200, 0), new Vector2(100, 100));
+        var transition = play.AddComponent<SceneTransition>();
+        transition.SceneName = "Level";
+        transition.FadeOutSeconds = 0.5f;
+        transition.FadeInSeconds = 0.25f;
+        _f.Button(canvas, "other", new Vector2(200, 0), new Vector2(100, 100), _otherClicks);
+    }
+
+    [Fact]
+    public void The_fade_loads_the_named_scene_once_at_the_black_point_and_clears_over_it()
+    {
+        _f.Host.Boot("Home");
+        var fader = _f.UI.Fader;
+        _f.Click(440, 360);
+        Assert.True(fader.IsFading);
+
+        var alphas = new List<float> { fader.Alpha };
+        double clickTime = _f.World.Time.UnscaledTimeAsDouble;
+        while (fader.Alpha < 1)
+        {
+            Assert.Equal("Home", _f.World.Scenes.ActiveSceneName);
+            _f.UI.Input.Click(840, 360); // the fade keeps clicks off the UI
+            _f.Host.Frame(Dt);
+            alphas.Add(fader.Alpha);
+            Assert.True(alphas.Count < 100, "the overlay never became opaque");
+        }
+
+        Assert.Equal(0.5, _f.World.Time.UnscaledTimeAsDouble - clickTime + Dt, 3);
+        Assert.Equal(alphas.OrderBy(a => a), alphas);
+        Assert.Equal(0, _otherClicks.Count);
+        Assert.Equal("Home", _f.World.Scenes.ActiveSceneName);
+        var overlay = _f.Draw()[^1];
+        Assert.Equal((nameof(ScreenFader), new Rect(0, 0, 1280, 720), Color32.Black, 1f), (overlay.Name, overlay.Rect, overlay.Color, overlay.Alpha));
+
+        // The load runs at the start of the next frame, which is still drawn fully covered.
+        _f.Host.Frame(Dt);
+        Assert.Equal("Level", _f.World.Scenes.ActiveSceneName);
+        Assert.NotNull(_f.World.Find("levelMarker"));
+        Assert.Equal(1f, fader.Alpha);
+
+        var frames = _f.Host.RunUntil(() => !fader.IsFading, maxFrames: 60, dt: Dt);
+        Assert.Equal(15, frames);
+        Assert.Equal(0f, fader.Alpha);
+        Assert.DoesNotContain(_f.Draw(), i => i.Name == nameof(ScreenFader));
+        Assert.Equal(1, _levelBuilds);
+    }
+
+    [Fact]
+    public void A_transition_to_an_unknown_scene_or_during_another_is_refused()
+    {
+        _f.Host.Boot("Home");
+        var transition = _f.World.FindObjectOfType<SceneTransition>()!;
+        transition.SceneName = "Nowhere";
+
+        Assert.False(transition.Play());
+        Assert.False(_f.UI.Fader.IsFading);
+        Assert.Contains(_f.Warnings, w => w.Contains("Nowhere"));
+
+        transition.SceneName = "Level";
+        Assert.True(transition.Play());
+        Assert.False(_f.UI.Fader.FadeToScene("Home", 0.1f, 0.1f, Color32.Black));
+        _f.Host.RunUntil(() => !_f.UI.Fader.IsFading, maxFrames: 120);
+
+        Assert.Equal("Level", _f.World.Scenes.ActiveSceneName);
+        Assert.Equal(1, _levelBuilds);
+    }
+}

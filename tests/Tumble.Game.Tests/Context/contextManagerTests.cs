@@ -1,0 +1,198 @@
+using Tumble.Engine;
+using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Hosting;
+using Tumble.Engine.Settings;
+using Tumble.Game.Context;
+using Tumble.Game.Scenes;
+using Tumble.Game.Storage;
+using static Tumble.Game.Context.contextManager;
+
+namespace Tumble.Game.Tests.Context;
+
+[Collection("Scenes")]
+public sealed class contextManagerTests
+{
+    private static (EngineHost Host, contextManager Context) StartGame(PlayerPrefs? prefs = null, Tumble.Engine.Device.DeviceInfo? device = null)
+    {
+        var world = new World(Log.Silent()) { Prefs = prefs ?? new PlayerPrefs() };
+        var host = new EngineHost(world);
+        world.Scenes.SetBuildList(GameScenes.BuildList);
+        TestStorage.Bind(world.Prefs, device: device);
+        host.Boot(GameScenes.Home);
+        var context = Assert.IsType<contextManager>(Instance);
+        Assert.Same(world, context.World);
+        return (host, context);
+    }
+
+    private static int Stored(gameMode mode) => UEncryptPrefs.GetInt(GameKeys.Progress[(int)mode]);
+
+    [Fact]
+    public void A_first_start_has_no_progress_in_any_mode_and_2580_levels()
+    {
+        var (_, context) = StartGame();
+        foreach (var mode in Enum.GetValues<gameMode>()) Assert.Equal(0, context.getLastLevelCompleted(mode));
+        Assert.Equal(0, context.getCompletedLevelsNumber());
+        Assert.Equal(2580, context.getLevelsNumber());
+        Assert.Equal(gameMode.classic_easy, context.getGameMode());
+        Assert.Equal(0, context.getLevelToPlay());
+        Assert.Equal(0, context.getLevelsPage());
+    }
+
+    public static TheoryData<gameMode> Modes => new(Enum.GetValues<gameMode>());
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Completing_a_level_writes_only_the_current_modes_key(gameMode mode)
+    {
+        var (_, context) = StartGame();
+        context.setGameMode(mode);
+
+        context.setLastLevelCompleted(4);
+
+        foreach (var m in Enum.GetValues<gameMode>())
+        {
+            Assert.Equal(m == mode ? 4 : 0, context.getLastLevelCompleted(m));
+            Assert.Equal(m == mode, UEncryptPrefs.HasKey(GameKeys.Progress[(int)m]));
+        }
+
+        Assert.Equal(4, Stored(mode));
+        Assert.Equal(4, context.getCompletedLevelsNumber());
+    }
+
+    [Fact]
+    public void Progress_only_grows_through_the_completion_record_and_an_equal_or_lower_level_writes_nothing()
+    {
+        var (host, context) = StartGame();
+        context.setGameMode(gameMode.grid_hard);
+        context.setLastLevelCompleted(5);
+        host.Frame();
+        Assert.False(host.World.Prefs.HasPendingChanges);
+
+        context.setLastLevelCompleted(5);
+        context.setLastLevelCompleted(3);
+        Assert.False(host.World.Prefs.HasPendingChanges);
+        Assert.Equal(5, context.getGridHardLastLevel());
+
+        context.setLastLevelCompleted(6);
+        Assert.True(host.World.Prefs.HasPendingChanges);
+        Assert.Equal(6, Stored(gameMode.grid_hard));
+
+        // The per-mode setter itself takes any value.
+        context.setGridHardLastLevel(2);
+        Assert.Equal(2, Stored(gameMode.grid_hard));
+    }
+
+    [Theory]
+    [InlineData(gameMode.classic_easy, 201, 0)]
+    [InlineData(gameMode.classic_easy, 200, 200)]
+    [InlineData(gameMode.classic_easy, 0, 0)]
+    [InlineData(gameMode.classic_easy, -3, -3)]
+    [InlineData(gameMode.rotation_easy, 141, 0)]
+    [InlineData(gameMode.rotation_easy, 140, 140)]
+    [InlineData(gameMode.classic_medium, 300, 300)]
+    [InlineData((gameMode)12, 1, 0)]
+    public void The_level_to_play_is_taken_up_to_the_modes_level_count(gameMode mode, int level, int expected)
+    {
+        var (_, context) = StartGame();
+        context.setGameMode(mode);
+        context.setLevelToPlay(level);
+        Assert.Equal(expected, context.getLevelToPlay());
+    }
+
+    [Theory]
+    [InlineData(gameMode.classic_easy, "Classic Easy", 200)]
+    [InlineData(gameMode.classic_medium, "Classic Hard", 300)]
+    [InlineData(gameMode.grid_easy, "Grid Easy", 120)]
+    [InlineData(gameMode.grid_hard, "Grid Hard", 140)]
+    [InlineData(gameMode.scattered_easy, "Scattered Easy", 200)]
+    [InlineData(gameMode.scattered_hard, "Scattered Hard", 300)]
+    [InlineData(gameMode.symetryHor_easy, "Horizontal Easy", 200)]
+    [InlineData(gameMode.symetryHor_hard, "Horizontal Hard", 300)]
+    [InlineData(gameMode.symetryVer_easy, "Vertical Easy", 180)]
+    [InlineData(gameMode.symetryVer_hard, "Vertical Hard", 300)]
+    [InlineData(gameMode.rotation_easy, "180\u02DA Easy", 140)]
+    [InlineData(gameMode.rotation_hard, "180\u02DA Hard", 200)]
+    [InlineData((gameMode)(-1), "", 0)]
+    [InlineData((gameMode)12, "", 0)]
+    public void Each_mode_has_its_name_and_level_count(gameMode mode, string name, int levels)
+    {
+        var (_, context) = StartGame();
+        Assert.Equal(name, context.getModeNameFromValue(mode));
+        Assert.Equal(levels, context.getMaxLevels(mode));
+        context.setGameMode(mode);
+        Assert.Equal(name, context.getModeName());
+        Assert.Equal(levels, context.getMaxLevels());
+    }
+
+    [Fact]
+    public void The_rotation_names_use_the_ring_above_not_the_degree_sign()
+    {
+        var (_, context) = StartGame();
+        Assert.Equal('\u02DA', context.getModeNameFromValue(gameMode.rotation_easy)[3]);
+        Assert.DoesNotContain('\u00B0', context.getModeNameFromValue(gameMode.rotation_hard));
+    }
+
+    [Fact]
+    public void A_mode_outside_the_table_records_nothing()
+    {
+        var (host, context) = StartGame();
+        context.setGameMode((gameMode)12);
+        context.setLastLevelCompleted(1);
+        Assert.Equal(0, context.getLastLevelCompleted());
+        Assert.Empty(host.World.Prefs.Entries);
+    }
+
+    [Fact]
+    public void A_scene_bringing_another_context_leaves_the_first_registered_with_its_choices()
+    {
+        var (host, context) = StartGame();
+        context.setGameMode(gameMode.symetryVer_easy);
+        context.setLevelToPlay(17);
+        context.setLevelPage(2);
+
+        host.World.Scenes.LoadScene(GameScenes.Level);
+        host.Frame();
+        host.World.Scenes.LoadScene(GameScenes.Home);
+        host.Frame();
+
+        Assert.Same(context, Instance);
+        Assert.Single(host.World.FindObjectsOfType<contextManager>());
+        Assert.Equal(gameMode.symetryVer_easy, context.getGameMode());
+        Assert.Equal(17, context.getLevelToPlay());
+        Assert.Equal(2, context.getLevelsPage());
+        Assert.Equal(GameScenes.Home, host.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Progress_written_in_one_run_is_loaded_at_the_next_start_through_the_settings_file()
+    {
+        using var temp = new TempFolder();
+        var (host, context) = StartGame(PlayerPrefs.Open(temp.Path, Log.Silent()));
+        context.setScatteredHardLastLevel(42);
+        context.setGameMode(gameMode.rotation_hard);
+        context.setLastLevelCompleted(9);
+        host.Frame(); // written at the end of the frame, with no save asked for
+
+        var (_, next) = StartGame(PlayerPrefs.Open(temp.Path, Log.Silent()));
+        Assert.NotSame(context, next);
+        Assert.Equal(42, next.getScatteredHardLastLevel());
+        Assert.Equal(9, next.getRotationHardLastLevel());
+        Assert.Equal(51, next.getCompletedLevelsNumber());
+        Assert.Equal(gameMode.classic_easy, next.getGameMode());
+    }
+
+    [Fact]
+    public void Progress_that_does_not_decrypt_on_this_device_loads_as_zero_and_stays_stored()
+    {
+        var prefs = new PlayerPrefs();
+        var (_, first) = StartGame(prefs);
+        first.setClassicEasyLastLevel(12);
+        first.setGridEasyLastLevel(5);
+        var stored = prefs.Entries;
+
+        var (_, moved) = StartGame(prefs, TestStorage.OtherDevice);
+        Assert.Equal(0, moved.getClassicEasyLastLevel());
+        Assert.Equal(0, moved.getCompletedLevelsNumber());
+        Assert.Equal(stored, prefs.Entries);
+    }
+}

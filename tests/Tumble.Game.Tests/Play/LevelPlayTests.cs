@@ -1,0 +1,135 @@
+using System.Text.Json;
+using Tumble.Engine;
+using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Hosting;
+using Tumble.Engine.Settings;
+using Tumble.Game.Cli;
+using Tumble.Game.Generation;
+using Tumble.Game.Level;
+using Tumble.Game.Scenes;
+using Mode = Tumble.Game.Context.contextManager.gameMode;
+
+namespace Tumble.Game.Tests.Play;
+
+/// <summary>The game's own scenes: the level scene as it ships, entered through the first scene.</summary>
+[Collection("Scenes")]
+public sealed class LevelPlayTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly PlayerPrefs _prefs;
+
+    public LevelPlayTests()
+    {
+        _prefs = PlayerPrefs.Open(_folder.Path, Log.Silent());
+        TestStorage.Bind(_prefs);
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    private PlaySession Enter(Mode mode, int level, int? seed = 5, GenerationRecorder? record = null)
+    {
+        var host = new EngineHost(new World(Log.Silent()) { Prefs = _prefs });
+        host.World.Scenes.SetBuildList(GameScenes.BuildList);
+        var session = new PlaySession(host) { RandomSeed = seed, Record = record };
+        session.Enter(mode, level);
+        return session;
+    }
+
+    public static TheoryData<int> HandMadeLevels => new(ClassicBoards.All.Select(b => b.Level));
+
+    [Theory]
+    [MemberData(nameof(HandMadeLevels))]
+    public void Each_hand_made_board_is_won_by_its_solution(int level)
+    {
+        var board = ClassicBoards.All.Single(b => b.Level == level);
+        var session = Enter(Mode.classic_easy, level);
+        Assert.Equal(board.Pairs.Count, session.StartCells.Count);
+
+        session.Play(board.Solution);
+
+        Assert.True(session.Won, $"level {level} after {board.Solution}");
+        Assert.Equal(board.Solution.Length, session.Played);
+        Assert.True(session.WinShown);
+        Assert.Equal(level, session.Game!.level);
+        Assert.Equal(level, Tumble.Game.Context.contextManager.Instance!.getClassicEasyLastLevel());
+        Assert.Equal(board.Solution.Length.ToString(), session.Game.MovesinWinScene!.Text);
+        Assert.Equal(level.ToString(), session.Game.levelTextInWinScene!.Text);
+    }
+
+    [Fact]
+    public void A_solution_cut_short_leaves_the_level_unsolved_and_undo_takes_it_back_to_the_start()
+    {
+        var board = ClassicBoards.All.Single(b => b.Level == 6);
+        var session = Enter(Mode.classic_easy, 6);
+        var start = session.Cells.Select(c => (c.X, c.Z)).ToArray();
+        var partial = board.Solution[..^1];
+        session.Play(partial + new string('Z', partial.Length + 1));
+        Assert.False(session.Won);
+        Assert.Equal(start, session.Cells.Select(c => (c.X, c.Z)));
+        Assert.Equal("000", session.Game!.MovesNumber!.Text);
+    }
+
+    [Fact]
+    public void Moves_stop_being_sent_once_the_win_routine_starts()
+    {
+        var board = ClassicBoards.All.Single(b => b.Level == 1);
+        var session = Enter(Mode.classic_easy, 1);
+        session.Play(board.Solution + "LLLL");
+        Assert.True(session.Won);
+        Assert.Equal(board.Solution.Length, session.Played);
+        Assert.Equal(board.Solution.Length, session.Game!.movesNumber);
+    }
+
+    [Fact]
+    public void The_chronometer_counts_game_seconds_and_stands_still_while_paused()
+    {
+        var session = Enter(Mode.classic_easy, 1);
+        var game = session.Game!;
+        Assert.Equal("Classic Easy - 001", game.modeText!.Text);
+        session.Play("", frameBudget: 59 * 60 + 1);
+        Assert.Equal("00:59", game.Time!.Text);
+        session.Play("", frameBudget: 60 * 60 + 1);
+        Assert.Equal("01:00", game.Time.Text);
+        session.Play("", frameBudget: 61 * 60 + 1);
+        Assert.Equal("01:01", game.Time.Text);
+
+        game.Pause();
+        session.Play("", frameBudget: 91 * 60 + 1);
+        Assert.Equal(("01:01", 61), (game.Time.Text, game.playTime));
+        game.UnPause();
+        session.Play("", frameBudget: 92 * 60 + 1);
+        Assert.Equal("01:02", game.Time.Text);
+    }
+
+    [Fact]
+    public void A_generated_level_starts_as_levels_show_generates_it_with_the_same_seed()
+    {
+        var record = new GenerationRecorder();
+        var session = Enter(Mode.classic_medium, 40, seed: 11, record);
+        Assert.True(record.Pairs.Count > 0);
+        Assert.Equal(record.Pairs.Count, session.StartCells.Count);
+        Assert.All(record.Pairs, p => Assert.Contains(session.StartCells, c => c.X == p.Start.x && c.Z == p.Start.y));
+
+        var shown = new StringWriter();
+        LevelsCommand.Show(Mode.classic_medium, "40", 11, colourBlind: false, json: true, shown);
+        var pairs = JsonDocument.Parse(shown.ToString()).RootElement.GetProperty("pairs");
+
+        var played = new MemoryStream();
+        using (var w = new Utf8JsonWriter(played))
+        {
+            w.WriteStartObject();
+            PlayJson.WriteStartAndCubes(w, new PlayPlan(Mode.classic_medium, 40), session);
+            w.WriteEndObject();
+        }
+
+        var json = JsonDocument.Parse(played.ToArray()).RootElement;
+        Assert.Equal(pairs.GetRawText(), json.GetProperty("start").GetRawText());
+        var cubes = json.GetProperty("cubes").EnumerateArray().ToList();
+        Assert.Equal(pairs.GetArrayLength(), cubes.Count);
+        for (var i = 0; i < cubes.Count; i++)
+        {
+            Assert.Equal(pairs[i].GetProperty("template").GetRawText(), cubes[i].GetProperty("template").GetRawText());
+            Assert.Equal(pairs[i].GetProperty("start").GetRawText(), cubes[i].GetProperty("cell").GetRawText());
+        }
+    }
+}

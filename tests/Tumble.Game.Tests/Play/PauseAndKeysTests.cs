@@ -1,0 +1,132 @@
+using Tumble.Engine.Input;
+using Tumble.Engine.UI;
+
+namespace Tumble.Game.Tests.Play;
+
+[Collection("Scenes")]
+public class PauseAndKeysTests
+{
+    private static readonly string[] Board = ["#####", "#...#", "#.a.#", "#...#", "#####"];
+
+    private static void Key(PlayRig rig, Key key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        var next = rig.World.Input.Next;
+        next.Modifiers = modifiers;
+        next.PressKey(key);
+        rig.Host.Frame();
+        next.ReleaseKey(key);
+        next.Modifiers = KeyModifiers.None;
+        rig.Host.Frame();
+        rig.Settle();
+    }
+
+    private static (int X, int Z) Cell(PlayRig rig)
+    {
+        var p = rig.Cubes.m_CubeControllers[0].m_Cube.Transform.Position;
+        return ((int)MathF.Floor(p.X), (int)MathF.Floor(p.Z));
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resumes_switching_the_pause_screen_and_the_swipe_input()
+    {
+        using var rig = new PlayRig(Board);
+        var game = rig.Game;
+        Key(rig, Engine.Input.Key.Escape);
+        Assert.True(game.gamePaused);
+        Assert.True(game.PauseBG!.ActiveSelf);
+        Assert.False(game.SwipeGesture!.ActiveSelf);
+
+        Key(rig, Engine.Input.Key.Escape);
+        Assert.False(game.gamePaused);
+        Assert.False(game.PauseBG.ActiveSelf);
+        Assert.True(game.SwipeGesture.ActiveSelf);
+    }
+
+    [Fact]
+    public void Regaining_the_focus_and_being_minimised_pause_while_losing_the_focus_and_coming_back_do_not()
+    {
+        using var rig = new PlayRig(Board);
+        var next = rig.World.Input.Next;
+        next.Focused = false;
+        rig.Host.Frame();
+        Assert.False(rig.Game.gamePaused);
+        next.Focused = true;
+        rig.Host.Frame();
+        Assert.True(rig.Game.gamePaused);
+
+        rig.Game.UnPause();
+        next.Minimised = true;
+        rig.Host.Frame();
+        Assert.True(rig.Game.gamePaused);
+        rig.Game.UnPause();
+        next.Minimised = false;
+        rig.Host.Frame();
+        Assert.False(rig.Game.gamePaused);
+    }
+
+    [Theory]
+    [InlineData(Engine.Input.Key.Right, 3, 2)]
+    [InlineData(Engine.Input.Key.D, 3, 2)]
+    [InlineData(Engine.Input.Key.Left, 1, 2)]
+    [InlineData(Engine.Input.Key.A, 1, 2)]
+    [InlineData(Engine.Input.Key.Up, 2, 3)]
+    [InlineData(Engine.Input.Key.W, 2, 3)]
+    [InlineData(Engine.Input.Key.Down, 2, 1)]
+    [InlineData(Engine.Input.Key.S, 2, 1)]
+    public void Arrow_keys_and_wasd_press_the_arrows_only_while_playing(Key key, int x, int z)
+    {
+        using var rig = new PlayRig(Board);
+        rig.Game.Pause();
+        Key(rig, key);
+        Assert.Equal((2, 2), Cell(rig));
+        Assert.True(rig.World.UI.Focus.Enabled); // on the pause screen the keys move the focus
+
+        rig.Game.UnPause();
+        Key(rig, key);
+        Assert.Equal((x, z), Cell(rig));
+        Assert.False(rig.World.UI.Focus.Enabled);
+    }
+
+    [Theory]
+    [InlineData(Engine.Input.Key.Z, KeyModifiers.None)]
+    [InlineData(Engine.Input.Key.Z, KeyModifiers.Ctrl)]
+    [InlineData(Engine.Input.Key.Backspace, KeyModifiers.None)]
+    public void Undo_keys_press_the_undo_button(Key key, KeyModifiers modifiers)
+    {
+        using var rig = new PlayRig(Board);
+        rig.Press(0);
+        Key(rig, key, modifiers);
+        Assert.Equal((2, 2), Cell(rig));
+        Assert.Equal("000", rig.Game.MovesNumber!.Text);
+    }
+
+    [Fact]
+    public void P_pauses_and_the_pause_screen_keeps_the_arrow_buttons_from_being_clicked()
+    {
+        using var rig = new PlayRig(Board);
+        Key(rig, Engine.Input.Key.P);
+        Assert.True(rig.Game.gamePaused);
+        Key(rig, Engine.Input.Key.P);
+        Assert.True(rig.Game.gamePaused); // P only pauses
+
+        var right = rig.World.Find("RightArrow")!.GetComponent<RectTransform>()!.ScreenRect;
+        rig.World.UI.Input.Click(right.Center);
+        rig.Host.Frame();
+        rig.Settle();
+        Assert.Equal((2, 2), Cell(rig));
+
+        // Resume by the pause screen's own button, pressed from the keyboard: the first key puts the focus on it.
+        rig.World.UI.Input.Navigate(UiNavigation.Submit);
+        rig.Host.Frame();
+        Assert.Equal("ResumeButton", rig.World.UI.Focus.Current?.Name);
+        Assert.True(rig.Game.gamePaused);
+        rig.World.UI.Input.Navigate(UiNavigation.Submit);
+        rig.Host.Frame();
+        Assert.False(rig.Game.gamePaused);
+
+        rig.World.UI.Input.Click(right.Center);
+        rig.Host.Frame();
+        rig.Settle();
+        Assert.Equal((3, 2), Cell(rig));
+    }
+}

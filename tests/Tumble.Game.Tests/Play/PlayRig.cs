@@ -1,0 +1,81 @@
+using Tumble.Engine;
+using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Hosting;
+using Tumble.Engine.Scenes;
+using Tumble.Engine.Settings;
+using Tumble.Game.Context;
+using Tumble.Game.Cubes;
+using Tumble.Game.Level;
+using Tumble.Game.Scenes;
+
+namespace Tumble.Game.Tests.Play;
+
+/// <summary>
+/// The game's build list with a hand-made board as the level scene, a settings store in a fresh folder,
+/// and a play session that has entered the level.
+/// </summary>
+public sealed class PlayRig : IDisposable
+{
+    public PlayRig(string[] rows, contextManager.gameMode mode = contextManager.gameMode.classic_medium, int level = 5,
+        string? prefsFolder = null, string scene = GameScenes.Level, Log? log = null)
+    {
+        Folder = prefsFolder is null ? new TempFolder() : null;
+        Prefs = PlayerPrefs.Open(prefsFolder ?? Folder!.Path, Log.Silent());
+        TestStorage.Bind(Prefs);
+        var scenes = GameScenes.BuildList
+            .Select(s => s.Name == scene ? new SceneDefinition(s.Name, w => TestBoard.Build(w, rows)) : s)
+            .ToArray();
+        var world = new World(log ?? Log.Silent()) { Prefs = Prefs };
+        world.Scenes.SetBuildList(scenes);
+        Host = new EngineHost(world);
+        Session = new PlaySession(Host);
+        Session.Enter(mode, level, scene);
+    }
+
+    public TempFolder? Folder { get; }
+    public PlayerPrefs Prefs { get; }
+    public EngineHost Host { get; }
+    public World World => Host.World;
+    public PlaySession Session { get; }
+
+    public GameManager Game => GameManager.Instance!;
+    public CubeManager Cubes => CubeManager.Instance!;
+    public InputManager Input => InputManager.Instance!;
+    public contextManager Context => contextManager.Instance!;
+
+    /// <summary>Presses one arrow (0 to 3), or undo for -1, as the on-screen buttons do, and lets every roll end.</summary>
+    public void Press(int arrow)
+    {
+        if (arrow < 0) Input.Undo();
+        else Input.arrowPressed(arrow);
+        Settle();
+    }
+
+    public void Settle() => Host.RunUntil(() => Cubes.m_CubeMoving.Count == 0, 120, what: "The rolls ending");
+
+    /// <summary>The board as text, in the rows' layout: cubes by colour letter over marks, upper-case marks, walls.</summary>
+    public string[] Layout(int width, int depth)
+    {
+        var grid = new char[depth][];
+        for (var z = 0; z < depth; z++) grid[z] = Enumerable.Repeat('.', width).ToArray();
+        foreach (var mark in World.FindObjectsOfType<CheckPoint>())
+            Put(grid, mark.Transform.Position, char.ToUpperInvariant(mark.m_CubeTag[^1]));
+        foreach (var cube in Cubes.m_CubeControllers.Where(c => c.IsAlive()))
+            Put(grid, cube.m_Cube.Transform.Position, cube.m_Cube.Tag[^1]);
+        foreach (var wall in World.AllObjects().Where(o => o.Name == "wall"))
+            Put(grid, wall.Transform.Position, '#');
+        return grid.Reverse().Select(r => new string(r)).ToArray();
+    }
+
+    private static void Put(char[][] grid, System.Numerics.Vector3 p, char c)
+    {
+        int x = (int)MathF.Floor(p.X), z = (int)MathF.Floor(p.Z);
+        if (z >= 0 && z < grid.Length && x >= 0 && x < grid[z].Length) grid[z][x] = c;
+    }
+
+    public void Dispose()
+    {
+        Prefs.Save();
+        Folder?.Dispose();
+    }
+}
