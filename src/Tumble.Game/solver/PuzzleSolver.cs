@@ -8,7 +8,7 @@ namespace Tumble.Game.Solver;
 /// and made the game declare the level won.
 ///
 /// On an open floor it works over figures (see <see cref="FigureSpace"/> and <see cref="RelativeSearch"/>):
-/// first the bare shapes, then each template against the rest, then the full colours, each space pruned by the
+/// first the bare shapes, then the full colours, each space pruned by the
 /// ones before; a goal out of reach in any of them settles the position as unsolvable. When the goal can be
 /// reached, an A* search over figures and their place on the floor gives a shortest string, pruned by every
 /// space explored to the end; should its budget run out, the path the figure search found is played instead.
@@ -89,12 +89,8 @@ public static class PuzzleSolver
     {
         if (templates >= 2)
             yield return (new int[templates], "shapes");
-        if (templates >= 3)
-        {
-            for (int t = 0; t < templates; t++)
-                yield return (Enumerable.Range(0, templates).Select(u => u == t ? 0 : 1).ToArray(), "one template against the rest");
-        }
-
+        // A space of one template against the rest would be smaller still, but it declared solvable positions
+        // unsolvable on small floors; until that is understood only these two are trusted with a proof.
         yield return (Enumerable.Range(0, templates).ToArray(), "figures");
     }
 
