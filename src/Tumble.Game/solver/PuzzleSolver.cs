@@ -8,7 +8,7 @@ namespace Tumble.Game.Solver;
 /// and made the game declare the level won.
 ///
 /// On an open floor it works over figures (see <see cref="FigureSpace"/> and <see cref="RelativeSearch"/>):
-/// first the bare shapes, then the full colours, each space pruned by the
+/// first the bare shapes, then each template against the rest, then the full colours, each space pruned by the
 /// ones before; a goal out of reach in any of them settles the position as unsolvable. When the goal can be
 /// reached, an A* search over figures and their place on the floor gives a shortest string, pruned by every
 /// space explored to the end; should its budget run out, the path the figure search found is played instead.
@@ -63,7 +63,7 @@ public static class PuzzleSolver
         {
             if (states >= options.MaxStates || OutOfTime(options, clock))
                 return Done(SolveVerdict.Unknown, null, false, name);
-            var space = new FigureSpace(problem, classOf, spaces.Where(s => s.Complete).ToList());
+            var space = new FigureSpace(problem, classOf, spaces.Where(s => s.Complete && Coarsens(s.ClassOf, classOf)).ToList());
             space.Explore(options with { MaxStates = options.MaxStates - states }, clock, stopAtGoal: false);
             states += space.Expanded;
             if (space.Complete && !space.GoalReachable)
@@ -84,13 +84,30 @@ public static class PuzzleSolver
         return Done(SolveVerdict.Solved, PlayPushes(problem.State, full.PushesToGoal(), problem), false, "figures");
     }
 
+    /// <summary>
+    /// True when every class of <paramref name="fine"/> lies within one class of <paramref name="coarse"/>. Only such
+    /// a space may prune another: "red against the rest" says nothing of "blue against the rest".
+    /// </summary>
+    internal static bool Coarsens(IReadOnlyList<int> coarse, IReadOnlyList<int> fine)
+    {
+        for (int t = 0; t < fine.Count; t++)
+            for (int u = 0; u < fine.Count; u++)
+                if (fine[t] == fine[u] && coarse[t] != coarse[u])
+                    return false;
+        return true;
+    }
+
     /// <summary>The spaces to explore, coarse to fine; the last one keeps every template apart.</summary>
     private static IEnumerable<(int[] ClassOf, string Name)> Abstractions(int templates)
     {
         if (templates >= 2)
             yield return (new int[templates], "shapes");
-        // A space of one template against the rest would be smaller still, but it declared solvable positions
-        // unsolvable on small floors; until that is understood only these two are trusted with a proof.
+        if (templates >= 3)
+        {
+            for (int t = 0; t < templates; t++)
+                yield return (Enumerable.Range(0, templates).Select(u => u == t ? 0 : 1).ToArray(), "one template against the rest");
+        }
+
         yield return (Enumerable.Range(0, templates).ToArray(), "figures");
     }
 
