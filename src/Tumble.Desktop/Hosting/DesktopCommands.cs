@@ -4,6 +4,7 @@ using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Settings;
 using Tumble.Game.Cli;
+using Tumble.Game.Level;
 using Tumble.Game.Storage;
 
 namespace Tumble.Desktop.Hosting;
@@ -19,6 +20,11 @@ public static class DesktopCommands
         var options = new HostOptions();
         options.AddTo(root);
         root.SetAction(parse => Launch(options.Read(parse, global)));
+        PlayCommand.OpenWindow = plan => Launch(new HostRequest
+        {
+            Frames = plan.Frames, TimedemoSeconds = plan.TimedemoSeconds, Json = plan.Json, PrefsDir = plan.PrefsDir,
+            Seed = plan.Seed, Play = plan,
+        });
     }
 
     public static int Launch(HostRequest request, TextWriter? output = null, TextWriter? error = null)
@@ -56,7 +62,20 @@ public static class DesktopCommands
         var buildList = SceneCatalog.BuildList(request);
         var engine = new EngineHost(new World(log) { Prefs = prefs });
         engine.World.Scenes.SetBuildList(buildList);
-        if (SceneCatalog.FirstScene(request, buildList) is { } first) engine.World.Scenes.LoadScene(first);
+        var world = engine.World;
+        if (request.Play is { } plan)
+        {
+            // Seeded as headless play is, once the level scene exists, so a seed lays out the same board in both.
+            LevelEntry.Queue(world, plan.Mode, plan.Level, levelLoaded: () =>
+            {
+                if (plan.Seed is { } seed) world.Random.Seed(seed);
+            });
+        }
+        else
+        {
+            if (request.Seed is { } seed) world.Random.Seed(seed);
+            if (SceneCatalog.FirstScene(request, buildList) is { } first) world.Scenes.LoadScene(first);
+        }
         try
         {
             return request.Headless

@@ -35,6 +35,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
     private RaylibScreenCapture _capture = null!;
     private RaylibAudioSink? _audio;
     private int _appliedFrameRate = int.MinValue;
+    private readonly WindowMoves? _moves = request.Play?.Moves is { Length: > 0 } letters ? new WindowMoves(engine, letters) : null;
 
     public int Run()
     {
@@ -85,6 +86,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             var height = Raylib.GetScreenHeight();
             world.Screen.Set(width, height, _window.Dpi);
 
+            _moves?.BeforeStep();
             engine.Step(dt);
             if (_input.FullScreenRequested)
             {

@@ -1,3 +1,5 @@
+using Tumble.Game.Cli;
+
 namespace Tumble.Desktop.Hosting;
 
 /// <summary>What the command line asked of the game loop.</summary>
@@ -14,4 +16,7 @@ public sealed record HostRequest
 
     /// <summary>The first scene to open; null leaves it to the build list (the home screen).</summary>
     public string? Scene { get; init; }
+
+    /// <summary>A level to open at once, entered through the home screen's surviving objects (<c>tumble play</c>).</summary>
+    public PlayPlan? Play { get; init; }
 }

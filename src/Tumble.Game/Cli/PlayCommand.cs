@@ -28,13 +28,19 @@ public static class PlayCommand
         var headless = new Option<bool>("--headless") { Description = "Run without a window, 1/60 s a frame" };
         var moves = new Option<string?>("--moves") { Description = "Moves to play, one letter each: R, L, U, D (arrows 0 to 3: +x, -x, +z, -z), Z undo" };
         var frames = new Option<int?>("--frames") { Description = "Frames to run in the level, the first included" };
-        var json = new Option<bool>("--json") { Description = "Print the outcome as one JSON object" };
-        var play = new Command("play", "Open the game on a level") { mode, level, headless, moves, frames, json };
+        var json = new Option<bool>("--json") { Description = "Print the outcome (or the --timedemo report) as one JSON object" };
+        var timedemo = new Option<double?>("--timedemo")
+        {
+            Description = "In the window: run this many seconds without the frame-rate cap, then print frame-time statistics and quit",
+            HelpName = "SECONDS",
+        };
+        var play = new Command("play", "Open the game on a level") { mode, level, headless, moves, frames, json, timedemo };
         play.SetAction(parse =>
         {
             var plan = Read(
                 parse.GetValue(mode)!, parse.GetValue(level)!, parse.GetValue(headless), parse.GetValue(moves),
-                parse.GetValue(frames), parse.GetValue(json), parse.GetValue(options.PrefsDir), parse.GetValue(options.Seed));
+                parse.GetValue(frames), parse.GetValue(json), parse.GetValue(options.PrefsDir), parse.GetValue(options.Seed),
+                parse.GetValue(timedemo));
             if (plan.Headless) return RunHeadless(plan, Console.Out);
             return OpenWindow is { } open ? open(plan) : throw new UsageException("this build opens no window; add --headless");
         });
@@ -43,7 +49,7 @@ public static class PlayCommand
 
     /// <summary>Checks every word before anything runs; a bad one is refused naming it.</summary>
     public static PlayPlan Read(string modeText, string levelText, bool headless, string? moves, int? frames, bool json,
-        string? prefsDir, int? seed)
+        string? prefsDir, int? seed, double? timedemo = null)
     {
         var mode = LevelSelection.ParseMode(modeText);
         var count = LevelSelection.LevelCount(mode);
@@ -54,9 +60,14 @@ public static class PlayCommand
         if (frames is < 1) throw new UsageException($"--frames {frames} is not a positive number of frames");
         if (headless && moves is null && frames is null)
             throw new UsageException("--headless needs --moves or --frames to know when to stop");
+        if (timedemo is { } t && (!double.IsFinite(t) || t <= 0 || t > 86_400))
+            throw new UsageException($"--timedemo takes a number of seconds above 0, not {t.ToString(CultureInfo.InvariantCulture)}");
+        if (timedemo is not null && headless)
+            throw new UsageException("--timedemo times the window's frames; leave out --headless");
         return new PlayPlan(mode, level)
         {
             Headless = headless, Moves = moves, Frames = frames, Json = json, PrefsDir = prefsDir, Seed = seed,
+            TimedemoSeconds = timedemo,
         };
     }
 

@@ -18,6 +18,9 @@ public sealed record PlayPlan(gameMode Mode, int Level)
 
     public bool Json { get; init; }
 
+    /// <summary>Seconds of uncapped frames in the window, then frame statistics; null for ordinary play.</summary>
+    public double? TimedemoSeconds { get; init; }
+
     /// <summary>The --prefs-dir value as given, or null.</summary>
     public string? PrefsDir { get; init; }
 

@@ -234,7 +234,7 @@ public sealed class GameManager : Component
         _screenTexture = new Texture(_screenWidth, _screenHeight);
         yield return WaitForEndOfFrame.Instance;
 
-        ReadScreen(_screenTexture);
+        World.Screen.ReadPixels(_screenTexture, 0, 0, _screenWidth, _screenHeight);
         _screenTexture.Apply();
         if (MovesinWinScene is not null) MovesinWinScene.Text = movesNumber.ToString(CultureInfo.InvariantCulture);
         if (TimeinWinScene is not null) TimeinWinScene.Text = TimeText(playTime);
@@ -251,9 +251,6 @@ public sealed class GameManager : Component
 
     // The in-game counter: at least three digits (1 reads 001, 1234 reads 1234).
     private static string MovesText(int moves) => moves.ToString("000", CultureInfo.InvariantCulture);
-
-    // Stands in for the front end's screen capture until it reaches this branch: the picture stays empty.
-    private static void ReadScreen(Texture texture) { }
 
     /// <summary>The win screen's next button: the scene transition on the same button reloads the level scene.</summary>
     public void nextButtonPressed() => contextManager.Instance?.setLevelToPlay(level + 1);

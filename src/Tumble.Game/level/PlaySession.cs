@@ -144,6 +144,10 @@ public sealed class PlaySession
         if (wasMoving && Idle) ReadCells();
     }
 
+    /// <summary>The level's controller is up and every cube of its board has registered with the coordinator.</summary>
+    public bool Ready => Game is not null && CubeManager.Instance is { } m && m.World == Host.World && m.m_CubeControllers.Count > 0
+        && AllCubesRegistered();
+
     private bool AllCubesRegistered()
     {
         var coordinator = CubeManager.Instance;

@@ -21,13 +21,12 @@ public static class LevelInterface
     public const string WinName = "WinScene";
     public const string SwipeName = "SwipeGesture";
 
-    /// <summary>Sounds of the swipe controller, by name; the front end makes them.</summary>
-    public static readonly AudioClip[] SwipeSounds = [new("swipe1", 0.18f), new("swipe2", 0.18f), new("swipe3", 0.18f)];
-    public static readonly AudioClip SwipeHold = new("swipeHold", 0.4f);
-
-    private static readonly Color32 Ink = Color32.White;
-    private static readonly Color32 ButtonFace = new(255, 255, 255, 40);
+    private static readonly Color32 Ink = new(240, 242, 250);
+    private static readonly Color32 Caption = new(176, 184, 204);
+    private static readonly Color32 ButtonFill = new(58, 66, 88, 220);
+    private static readonly Color32 Accent = new(60, 170, 100, 240);
     private static readonly Color32 Shade = new(12, 14, 20, 200);
+    private static readonly Color32 Card = new(30, 34, 46, 245);
 
     /// <summary>Builds everything and sets the controller's fields; call inside the scene's build.</summary>
     public static void Build(World world, GameManager game)
@@ -39,74 +38,93 @@ public static class LevelInterface
         var swipe = world.CreateObject(SwipeName);
         swipe.AddComponent<AudioSource>();
         var touch = swipe.AddComponent<TouchController>();
-        touch.swipeSounds = SwipeSounds;
-        touch.swipeHold = SwipeHold;
+        touch.swipeSounds = GameSounds.Swipes.ToArray();
+        touch.swipeHold = GameSounds.SwipeHold;
         game.SwipeGesture = swipe;
 
         var canvas = world.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        BuildInGame(world, canvas, game, input);
-        BuildPause(world, canvas, game);
-        BuildWin(world, canvas, game);
+        var clicks = canvas.AddComponent<AudioSource>();
+        BuildInGame(world, canvas, game, input, clicks);
+        BuildPause(world, canvas, game, clicks);
+        BuildWin(world, canvas, game, clicks);
     }
 
-    private static void BuildInGame(World world, GameObject canvas, GameManager game, InputManager input)
+    /// <summary>
+    /// Title across the top, the pause button and chronometer at the top left, the moves at the top right; undo in
+    /// the lower left corner and the four arrows as a cross in the lower right, under the thumbs on a tablet and
+    /// off the board's middle for a mouse.
+    /// </summary>
+    private static void BuildInGame(World world, GameObject canvas, GameManager game, InputManager input, AudioSource clicks)
     {
         var ui = Panel(world, canvas, InGameName);
         game.inGameCanvas = ui;
 
-        game.modeText = Text(world, ui, "modeText", UiAnchors.Top, new Vector2(0, -24), new Vector2(640, 56), "", 40);
-        Text(world, ui, "TimeCaption", UiAnchors.TopLeft, new Vector2(120, -24), new Vector2(160, 30), "TIME", 22);
-        game.Time = Text(world, ui, "Time", UiAnchors.TopLeft, new Vector2(120, -52), new Vector2(160, 48), "00:00", 36);
-        Text(world, ui, "MovesCaption", UiAnchors.TopRight, new Vector2(-24, -24), new Vector2(160, 30), "MOVES", 22);
-        game.MovesNumber = Text(world, ui, "MovesNumber", UiAnchors.TopRight, new Vector2(-24, -52), new Vector2(160, 48), "000", 36);
+        game.modeText = Text(world, ui, "modeText", UiAnchors.Top, new Vector2(0, -20), new Vector2(560, 56), "", 40);
+        IconButton(world, ui, "PauseButton", "pause", UiAnchors.TopLeft, new Vector2(20, -20), new Vector2(72, 72), game.Pause, clicks);
+        Text(world, ui, "TimeCaption", UiAnchors.TopLeft, new Vector2(108, -18), new Vector2(160, 26), "TIME", 20, TextAlignment.MiddleLeft, Caption);
+        game.Time = Text(world, ui, "Time", UiAnchors.TopLeft, new Vector2(108, -42), new Vector2(160, 48), "00:00", 38, TextAlignment.MiddleLeft);
+        Text(world, ui, "MovesCaption", UiAnchors.TopRight, new Vector2(-24, -18), new Vector2(160, 26), "MOVES", 20, TextAlignment.MiddleRight, Caption);
+        game.MovesNumber = Text(world, ui, "MovesNumber", UiAnchors.TopRight, new Vector2(-24, -42), new Vector2(160, 48), "000", 38, TextAlignment.MiddleRight);
 
-        ButtonWith(world, ui, "PauseButton", UiAnchors.TopLeft, new Vector2(24, -24), new Vector2(72, 72), "II", game.Pause);
-        ButtonWith(world, ui, "UndoButton", UiAnchors.BottomLeft, new Vector2(32, 32), new Vector2(150, 80), "Undo", input.Undo);
+        IconButton(world, ui, "UndoButton", "undo", UiAnchors.BottomLeft, new Vector2(28, 28), new Vector2(96, 96), input.Undo, clicks);
 
-        // The four arrows as a cross in the lower right corner.
-        var pad = Element(world, ui, "Arrows", UiAnchors.BottomRight, new Vector2(-32, 32), new Vector2(270, 270));
-        var size = new Vector2(86, 86);
-        ButtonWith(world, pad, "RightArrow", UiAnchors.Right, Vector2.Zero, size, "→", () => input.arrowPressed(0));
-        ButtonWith(world, pad, "LeftArrow", UiAnchors.Left, Vector2.Zero, size, "←", () => input.arrowPressed(1));
-        ButtonWith(world, pad, "UpArrow", UiAnchors.Top, Vector2.Zero, size, "↑", () => input.arrowPressed(2));
-        ButtonWith(world, pad, "DownArrow", UiAnchors.Bottom, Vector2.Zero, size, "↓", () => input.arrowPressed(3));
+        var pad = Element(world, ui, "Arrows", UiAnchors.BottomRight, new Vector2(-24, 24), new Vector2(264, 264));
+        var size = new Vector2(88, 88);
+        IconButton(world, pad, "RightArrow", "arrow_right", UiAnchors.Right, Vector2.Zero, size, () => input.arrowPressed(0), null);
+        IconButton(world, pad, "LeftArrow", "arrow_left", UiAnchors.Left, Vector2.Zero, size, () => input.arrowPressed(1), null);
+        IconButton(world, pad, "UpArrow", "arrow_up", UiAnchors.Top, Vector2.Zero, size, () => input.arrowPressed(2), null);
+        IconButton(world, pad, "DownArrow", "arrow_down", UiAnchors.Bottom, Vector2.Zero, size, () => input.arrowPressed(3), null);
     }
 
-    private static void BuildPause(World world, GameObject canvas, GameManager game)
+    private static void BuildPause(World world, GameObject canvas, GameManager game, AudioSource clicks)
     {
         var pause = ModalScreen(world, canvas, PauseName);
         game.PauseBG = pause;
-        Text(world, pause, "PauseTitle", UiAnchors.Center, new Vector2(0, 150), new Vector2(600, 90), "Paused", 64);
-        ButtonWith(world, pause, "ResumeButton", UiAnchors.Center, new Vector2(0, 10), new Vector2(320, 84), "Resume", game.UnPause);
-        var levels = ButtonWith(world, pause, "LevelsButton", UiAnchors.Center, new Vector2(0, -100), new Vector2(320, 84), "Levels", null);
-        levels.AddComponent<SceneTransition>().SceneName = GameScenes.LevelSelect;
+        var card = Element(world, pause, "PauseCard", UiAnchors.Center, Vector2.Zero, new Vector2(440, 420));
+        card.AddComponent<Image>().Color = Card;
+        Text(world, card, "PauseTitle", UiAnchors.Top, new Vector2(0, -24), new Vector2(400, 70), "Paused", 52);
+        TextButton(world, card, "ResumeButton", UiAnchors.Top, new Vector2(0, -116), "Resume", game.UnPause, clicks, Accent);
+        var restart = TextButton(world, card, "RestartButton", UiAnchors.Top, new Vector2(0, -212), "Restart", null, clicks, ButtonFill);
+        restart.AddComponent<SceneTransition>().SceneName = GameScenes.Level;
+        var home = TextButton(world, card, "HomeButton", UiAnchors.Top, new Vector2(0, -308), "Home", null, clicks, ButtonFill);
+        home.AddComponent<SceneTransition>().SceneName = GameScenes.Home;
         pause.SetActive(false);
     }
 
-    private static void BuildWin(World world, GameObject canvas, GameManager game)
+    /// <summary>The captured board on the left, what was achieved on the right, next and home below.</summary>
+    private static void BuildWin(World world, GameObject canvas, GameManager game, AudioSource clicks)
     {
         var win = ModalScreen(world, canvas, WinName);
         game.WinScene = win;
-        Text(world, win, "WinTitle", UiAnchors.Top, new Vector2(0, -40), new Vector2(700, 80), "Well done!", 56);
-        game.ModeTextInWinScene = Text(world, win, "ModeTextInWinScene", UiAnchors.Top, new Vector2(-60, -120), new Vector2(420, 50), "", 34);
-        game.levelTextInWinScene = Text(world, win, "levelTextInWinScene", UiAnchors.Top, new Vector2(200, -120), new Vector2(120, 50), "", 34);
+        var chime = win.AddComponent<AudioSource>();
+        chime.Clip = GameSounds.Success;
+        chime.PlayOnAwake = true;
 
-        // The captured board, shown at half the reference screen.
-        var shot = Element(world, win, "finalScreenShot", UiAnchors.Center, new Vector2(-150, 0), new Vector2(640, 360));
+        Text(world, win, "WinTitle", UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 80), "Well done!", 60);
+
+        // The captured board, at half the reference screen, on a frame.
+        var frame = Element(world, win, "PictureFrame", UiAnchors.Center, new Vector2(-170, 10), new Vector2(656, 376));
+        frame.AddComponent<Image>().Color = Card;
+        var shot = Element(world, frame, "finalScreenShot", UiAnchors.Center, Vector2.Zero, new Vector2(640, 360));
         shot.AddComponent<Image>().PreserveAspect = true;
         game.finalScreenShot = shot;
 
-        Text(world, win, "TimeCaption", UiAnchors.Center, new Vector2(330, 120), new Vector2(240, 36), "TIME", 24);
-        game.TimeinWinScene = Text(world, win, "TimeinWinScene", UiAnchors.Center, new Vector2(330, 76), new Vector2(240, 56), "", 44);
-        Text(world, win, "MovesCaption", UiAnchors.Center, new Vector2(330, 10), new Vector2(240, 36), "MOVES", 24);
-        game.MovesinWinScene = Text(world, win, "MovesinWinScene", UiAnchors.Center, new Vector2(330, -34), new Vector2(240, 56), "", 44);
+        var facts = Element(world, win, "Facts", UiAnchors.Center, new Vector2(360, 10), new Vector2(300, 376));
+        facts.AddComponent<Image>().Color = Card;
+        game.ModeTextInWinScene = Text(world, facts, "ModeTextInWinScene", UiAnchors.Top, new Vector2(0, -16), new Vector2(280, 44), "", 32);
+        Text(world, facts, "LevelCaption", UiAnchors.Top, new Vector2(0, -70), new Vector2(280, 26), "LEVEL", 20, color: Caption);
+        game.levelTextInWinScene = Text(world, facts, "levelTextInWinScene", UiAnchors.Top, new Vector2(0, -96), new Vector2(280, 52), "", 44);
+        Text(world, facts, "TimeCaption", UiAnchors.Top, new Vector2(0, -160), new Vector2(280, 26), "TIME", 20, color: Caption);
+        game.TimeinWinScene = Text(world, facts, "TimeinWinScene", UiAnchors.Top, new Vector2(0, -186), new Vector2(280, 52), "", 44);
+        Text(world, facts, "MovesCaption", UiAnchors.Top, new Vector2(0, -250), new Vector2(280, 26), "MOVES", 20, color: Caption);
+        game.MovesinWinScene = Text(world, facts, "MovesinWinScene", UiAnchors.Top, new Vector2(0, -276), new Vector2(280, 52), "", 44);
 
         // The next button moves the level on first, then its transition reloads the level scene.
-        var next = ButtonWith(world, win, "NextButton", UiAnchors.Bottom, new Vector2(170, 40), new Vector2(300, 84), "Next", game.nextButtonPressed);
+        var next = TextButton(world, win, "NextButton", UiAnchors.Bottom, new Vector2(150, 40), "Next", game.nextButtonPressed, clicks, Accent);
         next.AddComponent<SceneTransition>().SceneName = GameScenes.Level;
-        var levels = ButtonWith(world, win, "LevelsButton", UiAnchors.Bottom, new Vector2(-170, 40), new Vector2(300, 84), "Levels", null);
-        levels.AddComponent<SceneTransition>().SceneName = GameScenes.LevelSelect;
+        var home = TextButton(world, win, "HomeButton", UiAnchors.Bottom, new Vector2(-150, 40), "Home", null, clicks, ButtonFill);
+        home.AddComponent<SceneTransition>().SceneName = GameScenes.Home;
         win.SetActive(false);
     }
 
@@ -134,26 +152,41 @@ public static class LevelInterface
     }
 
     private static Label Text(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
-        string text, float fontSize)
+        string text, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, Color32? color = null)
     {
         var label = Element(world, parent, name, anchor, position, size).AddComponent<Label>();
         label.Text = text;
         label.FontSize = fontSize;
-        label.Color = Ink;
+        label.Alignment = alignment;
+        label.Color = color ?? Ink;
         return label;
     }
 
-    private static GameObject ButtonWith(World world, GameObject parent, string name, Vector2 anchor, Vector2 position,
-        Vector2 size, string caption, Action? onClick)
+    /// <summary>A square button showing one of the interface's icons; <paramref name="clicks"/> null keeps it silent.</summary>
+    private static GameObject IconButton(World world, GameObject parent, string name, string icon, Vector2 anchor, Vector2 position,
+        Vector2 size, Action onClick, AudioSource? clicks)
     {
         var obj = Element(world, parent, name, anchor, position, size);
-        obj.AddComponent<Image>().Color = ButtonFace;
+        obj.AddComponent<Image>().Color = ButtonFill;
+        var picture = Element(world, obj, name + "Icon", UiAnchors.Center, Vector2.Zero, size * 0.6f).AddComponent<Image>();
+        picture.Sprite = Sprite.Named(icon);
+        picture.Color = Ink;
+        var button = obj.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        if (clicks is not null) button.OnClick.AddListener(() => clicks.PlayOneShot(GameSounds.Click));
+        return obj;
+    }
+
+    private static GameObject TextButton(World world, GameObject parent, string name, Vector2 anchor, Vector2 position,
+        string caption, Action? onClick, AudioSource clicks, Color32 fill)
+    {
+        var size = new Vector2(280, 80);
+        var obj = Element(world, parent, name, anchor, position, size);
+        obj.AddComponent<Image>().Color = fill;
         var button = obj.AddComponent<Button>();
         if (onClick is not null) button.OnClick.AddListener(onClick);
-        var label = world.CreateObject(name + "Text", obj.Transform).AddComponent<Label>();
-        label.Text = caption;
-        label.FontSize = Math.Min(40f, size.Y * 0.5f);
-        label.Color = Ink;
+        button.OnClick.AddListener(() => clicks.PlayOneShot(GameSounds.Click));
+        Text(world, obj, name + "Text", UiAnchors.Center, Vector2.Zero, size, caption, 36);
         return obj;
     }
 }

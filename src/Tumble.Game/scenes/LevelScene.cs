@@ -2,7 +2,6 @@ using System.Numerics;
 using Tumble.Engine;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
-using Tumble.Engine.UI;
 using Tumble.Game.Generation;
 using Tumble.Game.Level;
 using Tumble.Game.Storage;
@@ -17,14 +16,28 @@ public static class LevelScene
 {
     public const string LevelRootTag = "levelsParent";
 
+    /// <summary>Behind the board, dark enough that the floor, the cubes and the white interface stand out.</summary>
+    public static readonly Color32 Background = new(38, 44, 58);
+
+    /// <summary>Centre of the field (cells x −15 to 15, z −9 to 9, each cell the unit square from its corner).</summary>
+    public static readonly Vector3 FieldCentre = new(0.5f, 0f, 0.5f);
+
+    /// <summary>
+    /// The whole field with its walls in view, +x to the right and +z to the top of the screen, looking down at 60°
+    /// so that the cubes' sides show while they roll.
+    /// </summary>
+    public static void PlaceCamera(Transform camera)
+    {
+        camera.Position = FieldCentre + new Vector3(0f, 25.55f, -14.75f);
+        camera.Rotation = EulerMath.FromEuler(60f, 0f, 0f);
+    }
+
     public static void Build(World world)
     {
         var camera = world.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
-        // Straight down onto the whole field: +x to the right, +z to the top of the screen.
-        camera.Transform.Position = new Vector3(0.5f, 26f, 0.5f);
-        camera.Transform.Rotation = EulerMath.FromEuler(90f, 0f, 0f);
-        camera.AddComponent<Camera>();
+        PlaceCamera(camera.Transform);
+        camera.AddComponent<Camera>().BackgroundColor = Background;
 
         var levelRoot = world.CreateObject("Level");
         levelRoot.Tag = LevelRootTag;
@@ -37,7 +50,6 @@ public static class LevelScene
 
         var controller = world.CreateObject("Game Manager").AddComponent<GameManager>();
         controller.MainCamera = camera;
-        BuildInGameCanvas(world, controller);
         controller.tilePrefab =
         [
             LevelTemplates.Tile("Tile Light", new Color32(226, 222, 212)),
@@ -62,28 +74,6 @@ public static class LevelScene
         generator.darkBlueCheck = LevelTemplates.Mark(CubeColour.DarkBlue);
         generator.darkBlueCube = LevelTemplates.Cube(CubeColour.DarkBlue);
         return generator;
-    }
-
-    /// <summary>The in-game interface: title at the top, chronometer at the top left, moves counter at the top right.</summary>
-    private static void BuildInGameCanvas(World world, GameManager controller)
-    {
-        var canvas = world.CreateObject("In Game Canvas");
-        canvas.AddComponent<Canvas>();
-        controller.inGameCanvas = canvas;
-        controller.modeText = AddLabel(world, canvas, "Title", UiAnchors.Top, new Vector2(0, -24), new Vector2(640, 56), 40, "");
-        controller.Time = AddLabel(world, canvas, "Time", UiAnchors.TopLeft, new Vector2(32, -24), new Vector2(200, 56), 40, "00:00");
-        controller.MovesNumber = AddLabel(world, canvas, "Moves", UiAnchors.TopRight, new Vector2(-32, -24), new Vector2(200, 56), 40, "000");
-    }
-
-    private static Label AddLabel(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, string text)
-    {
-        var obj = world.CreateObject(name, parent.Transform);
-        obj.AddComponent<RectTransform>().Place(anchor, position, size);
-        var label = obj.AddComponent<Label>();
-        label.FontSize = fontSize;
-        label.Text = text;
-        label.Color = new Color32(60, 60, 70);
-        return label;
     }
 
     private static Dictionary<CubeColour, (ObjectTemplate Mark, ObjectTemplate Cube)> PairTemplates() =>

@@ -129,4 +129,35 @@ public class PauseAndKeysTests
         rig.Settle();
         Assert.Equal((3, 2), Cell(rig));
     }
+
+    private static void ClickButton(PlayRig rig, string name)
+    {
+        var rect = rig.World.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+        rig.World.UI.Input.Click(rect.Center);
+        rig.Host.Frame();
+    }
+
+    [Fact]
+    public void The_pause_screen_restarts_the_level_from_its_start_or_leads_home()
+    {
+        using var rig = new PlayRig(Board);
+        rig.Press(0);
+        Key(rig, Engine.Input.Key.P);
+        var items = new List<Engine.Rendering.UiDrawItem>();
+        rig.World.UI.BuildDrawList(items);
+        Assert.Equal(["Resume", "Restart", "Home"], items.Where(i => i.Text is "Resume" or "Restart" or "Home").Select(i => i.Text!).ToArray());
+
+        ClickButton(rig, "RestartButton");
+        rig.Host.RunUntil(() => rig.Session.Game is { gamePaused: false } g && g.movesNumber == 0 && !rig.World.UI.Fader.IsFading,
+            300, what: "The level restarted");
+        rig.Settle();
+        Assert.Equal((2, 2), Cell(rig));
+        Assert.Equal("000", rig.Game.MovesNumber!.Text);
+        Assert.True(rig.Game.inGameCanvas!.ActiveInHierarchy);
+
+        Key(rig, Engine.Input.Key.Escape);
+        ClickButton(rig, "HomeButton");
+        rig.Host.RunUntil(() => rig.World.Scenes.ActiveSceneName == Tumble.Game.Scenes.GameScenes.Home && !rig.World.UI.Fader.IsFading,
+            300, what: "The home screen");
+    }
 }

@@ -3,6 +3,7 @@ using Tumble.Engine.Audio;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Input;
 using Tumble.Game.Cubes;
+using Tumble.Game.Scenes;
 
 namespace Tumble.Game.Tests.Play;
 
@@ -98,7 +99,7 @@ public class SwipeTests
 
         Assert.Equal((x, z), Cell(rig));
         Assert.Equal(1, rig.Game.movesNumber);
-        Assert.Single(sink.Played, name => name.StartsWith("swipe", StringComparison.Ordinal) && name != "swipeHold");
+        Assert.Single(sink.Played, name => name.StartsWith("swipe", StringComparison.Ordinal) && name != GameSounds.SwipeHold.Name);
     }
 
     [Fact]
@@ -114,7 +115,7 @@ public class SwipeTests
         var swipeAt = time.Time;
         f.Frames(6); // 0.1 s later the finger comes down again and stays
         f.Sim.Down(0, Middle);
-        rig.Host.RunUntil(() => sink.Played.Contains("swipeHold"), 60, what: "The hold sound");
+        rig.Host.RunUntil(() => sink.Played.Contains(GameSounds.SwipeHold.Name), 60, what: "The hold sound");
         Assert.InRange(time.Time - swipeAt, 0.39f, 0.45f);
 
         f.Frames(60); // a second of holding: a roll every 9 frames, until the wall stops the cube
@@ -123,7 +124,7 @@ public class SwipeTests
         rig.Settle();
         Assert.Equal(4, rig.Game.movesNumber); // the swipe, then three more rolls to the wall
         Assert.Equal((5, 9), Cell(rig));
-        Assert.Single(sink.Played, n => n == "swipeHold");
+        Assert.Single(sink.Played, n => n == GameSounds.SwipeHold.Name);
 
         f.Frames(60);
         Assert.Equal(4, rig.Game.movesNumber);

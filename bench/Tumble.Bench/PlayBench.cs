@@ -1,0 +1,64 @@
+using BenchmarkDotNet.Attributes;
+using Tumble.Engine;
+using Tumble.Engine.Device;
+using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Hosting;
+using Tumble.Engine.Settings;
+using Tumble.Game.Level;
+using Tumble.Game.Scenes;
+using Tumble.Game.Storage;
+using Mode = Tumble.Game.Context.contextManager.gameMode;
+
+namespace Tumble.Bench;
+
+/// <summary>
+/// Headless play of the largest level the game makes (level 195 of the hard half-turn mode: 28 cubes and marks,
+/// on the shipped level scene with its floor, enclosure and interface), one frame of 1/60 s at a time.
+/// Rolling: a move is sent whenever the board is idle, so the cubes are nearly always turning, shaking and
+/// crossing marks. Idle: nothing moves, only the clock, the chronometer and the contacts run.
+/// </summary>
+[MemoryDiagnoser]
+public class PlayBench
+{
+    public const int Frames = 600;
+
+    private string _folder = "";
+    private PlaySession _session = null!;
+    private int _next;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "tumble-bench-" + Guid.NewGuid().ToString("N"));
+        var prefs = PlayerPrefs.Open(_folder, Log.Silent());
+        SecurePlayerPrefs.Configure(new DeviceInfo("Bench", "Bench", "Bench", 1, 1000), "Abcdefghij'klmnopqrstuvwxyz0123456789AB");
+        UEncryptPrefs.Bind(prefs, Log.Silent());
+        var host = new EngineHost(new World(Log.Silent()) { Prefs = prefs });
+        host.World.Scenes.SetBuildList(GameScenes.BuildList);
+        _session = new PlaySession(host) { RandomSeed = 7 };
+        _session.Enter(Mode.rotation_hard, 195);
+        if (_session.StartCells.Count != 28) throw new InvalidOperationException($"Expected 28 cubes, found {_session.StartCells.Count}.");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void RollingFrame()
+    {
+        for (var i = 0; i < Frames; i++)
+        {
+            if (_session.Idle) _session.Send("RLUD"[_next++ & 3]);
+            _session.Frame();
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void IdleFrame()
+    {
+        for (var i = 0; i < Frames; i++) _session.Frame();
+    }
+}
