@@ -158,6 +158,7 @@ public static class SolveCommand
             w.WriteBoolean("optimal", r.Optimal);
             w.WriteNumber("states", r.States);
             w.WriteNumber("ms", Math.Round(r.Elapsed.TotalMilliseconds, 1));
+            w.WriteString("method", r.Method);
             w.WritePropertyName("start");
             w.WriteRawValue(o.Start.StartJson);
             w.WriteEndObject();

@@ -35,6 +35,7 @@ public sealed class HintAdvisor : Component
     public Label? ParLabel;
 
     private readonly Dictionary<string, char> _plan = new();
+    private readonly HashSet<string> _dead = new();
     private readonly CancellationTokenSource _cancel = new();
     private Image? _litImage;
     private Color32 _litColour;
@@ -102,6 +103,12 @@ public sealed class HintAdvisor : Component
             return;
         }
 
+        if (_dead.Contains(key))
+        {
+            DeadEnd();
+            return;
+        }
+
         _wanted = key;
         State = HintState.Thinking;
         // The start's solve (or a replan of this very position) is on its way; its answer will light the arrow.
@@ -139,8 +146,16 @@ public sealed class HintAdvisor : Component
         if (_plan.TryGetValue(here, out var next)) Show(next);
         else if (here == key)
         {
-            State = result.Verdict == SolveVerdict.Unsolvable ? HintState.NoSolution : HintState.Unknown;
             _wanted = null;
+            if (result.Verdict == SolveVerdict.Unsolvable)
+            {
+                _dead.Add(key);
+                DeadEnd();
+            }
+            else
+            {
+                State = HintState.Unknown;
+            }
         }
         else if (fromStart && _solving is null)
         {
@@ -163,6 +178,16 @@ public sealed class HintAdvisor : Component
         }
 
         return steps;
+    }
+
+    /// <summary>
+    /// No move wins from here. When the level's start can be won, taking moves back leads there, so undo is lit
+    /// while there is a move to take back.
+    /// </summary>
+    private void DeadEnd()
+    {
+        if (StartResult is { Verdict: SolveVerdict.Solved } && CubeManager.Instance is { } c && c.World == World && c.dirStack.Count > 0) Show('Z');
+        State = HintState.NoSolution;
     }
 
     private void Show(char letter)

@@ -12,7 +12,7 @@ public enum HintState
     /// <summary>The arrow of the next move is lit.</summary>
     Shown,
 
-    /// <summary>No move string wins from here: only undo can help.</summary>
+    /// <summary>No move string wins from here; undo is lit when there is a move to take back.</summary>
     NoSolution,
 
     /// <summary>The budget ran out before an answer.</summary>

@@ -124,6 +124,40 @@ public sealed class HintAdvisorTests : IDisposable
         Assert.Null(hint.Par);
     }
 
+    [Fact]
+    public void At_a_dead_end_of_a_level_that_can_be_won_the_hint_lights_undo()
+    {
+        var (session, hint) = Enter(Mode.classic_easy, 14, seed: 1);
+        var plan = hint.StartResult!.Moves!;
+        var start = EngineBoard.Read(session.Host.World);
+        // The first step off the plan from which no move string wins.
+        string? path = null;
+        for (var k = 0; k < plan.Length && path is null; k++)
+        {
+            foreach (var letter in "RLUD")
+            {
+                var model = new RollModel(start);
+                model.Play(plan[..k]);
+                if (letter == plan[k] || !RollDirections.TryParse(letter, out var d) || !model.Move(d)) continue;
+                if (PuzzleSolver.Solve(model.Snapshot()).Verdict != SolveVerdict.Unsolvable) continue;
+                path = plan[..k] + letter;
+                break;
+            }
+        }
+
+        Assert.NotNull(path);
+        session.Play(path);
+        hint.Request();
+        WaitFor(session, () => hint.State != HintState.Thinking, "the answer");
+        Assert.Equal(HintState.NoSolution, hint.State);
+        Assert.Equal('Z', hint.Shown);
+
+        session.Play("Z");
+        hint.Request();
+        Assert.Equal(HintState.Shown, hint.State);
+        Assert.Equal(plan[path.Length - 1], hint.Shown);
+    }
+
     private static bool Moves(RollModel model, char letter)
     {
         var copy = new RollModel(model.Snapshot());
