@@ -34,6 +34,11 @@ public sealed class HintAdvisor : Component
     /// <summary>Shows the par on the win screen when the solve from the start found one.</summary>
     public Label? ParLabel;
 
+    /// <summary>The hint button's caption, which tells a wait, a dead end or a spent budget.</summary>
+    public Label? StatusLabel;
+
+    public const string Caption = "HINT";
+
     private readonly Dictionary<string, char> _plan = new();
     private readonly HashSet<string> _dead = new();
     private readonly CancellationTokenSource _cancel = new();
@@ -44,7 +49,18 @@ public sealed class HintAdvisor : Component
     private bool _startAsked;
     private bool _parShown;
 
-    public HintState State { get; private set; } = HintState.Idle;
+    public HintState State
+    {
+        get => _state;
+        private set
+        {
+            _state = value;
+            if (StatusLabel.IsAlive())
+                StatusLabel!.Text = value switch { HintState.Thinking => "...", HintState.NoSolution => "STUCK", HintState.Unknown => "HINT?", _ => Caption };
+        }
+    }
+
+    private HintState _state = HintState.Idle;
 
     /// <summary>The letter of the move lit now (R, L, U, D, or Z for undo), or null.</summary>
     public char? Shown { get; private set; }

@@ -158,6 +158,39 @@ public sealed class HintAdvisorTests : IDisposable
         Assert.Equal(plan[path.Length - 1], hint.Shown);
     }
 
+    [Fact]
+    public void The_H_key_lights_the_arrow_of_the_next_move_in_the_interface_and_the_win_screen_shows_the_par()
+    {
+        var (session, hint) = Enter(Mode.classic_easy, 14, seed: 1);
+        var world = session.Host.World;
+        var first = hint.StartResult!.Moves![0];
+        var arrow = world.FindObjectsOfType<Engine.UI.Button>().Single(b => b.GameObject.Name == ArrowName(first)).GetComponent<Engine.UI.Image>()!;
+        var unlit = arrow.Color;
+
+        world.Input.Next.PressKey(Engine.Input.Key.H);
+        session.Frame();
+        world.Input.Next.ReleaseKey(Engine.Input.Key.H);
+
+        Assert.Equal(first, hint.Shown);
+        Assert.Equal(HintAdvisor.Lit, arrow.Color);
+        Assert.Equal(0, session.Game!.movesNumber);
+        session.Play(first.ToString());
+        Assert.Equal(unlit, arrow.Color);
+
+        session.Play(hint.StartResult.Moves[1..]);
+        Assert.True(session.WinShown);
+        var par = world.FindObjectsOfType<Engine.UI.Label>(includeInactive: true).Single(l => l.GameObject.Name == "ParInWinScene");
+        Assert.Equal($"PAR {hint.Par}", par.Text);
+    }
+
+    private static string ArrowName(char letter) => letter switch
+    {
+        'R' => "RightArrow",
+        'L' => "LeftArrow",
+        'U' => "UpArrow",
+        _ => "DownArrow",
+    };
+
     private static bool Moves(RollModel model, char letter)
     {
         var copy = new RollModel(model.Snapshot());
