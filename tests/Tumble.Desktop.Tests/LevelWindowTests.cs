@@ -1,0 +1,275 @@
+using System.Numerics;
+using System.Text.Json;
+using Tumble.Desktop.Hosting;
+using Tumble.Desktop.Rendering;
+using Tumble.Desktop.Tests.Harness;
+using Tumble.Engine;
+using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Rendering;
+using Tumble.Game.Scenes;
+
+namespace Tumble.Desktop.Tests;
+
+/// <summary>
+/// <c>tumble play</c> in a real window on the virtual screen: the board drawn where the camera puts it, played
+/// with real keys and the mouse, paused, and won. Cells are found by projecting them with the level's camera.
+/// </summary>
+[Collection(DesktopCollection.Name)]
+public class LevelWindowTests(VirtualScreen screen)
+{
+    private static readonly TimeSpan Startup = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan Exit = TimeSpan.FromSeconds(20);
+
+    private static readonly Dictionary<string, string?> Device = new()
+    {
+        ["TUMBLE_DEVICE"] = """{"graphicsVendor":"V","graphicsName":"G","model":"M","processorCount":4,"processorFrequency":3000}""",
+        ["TUMBLE_PREFS_SUFFIX"] = "Abcdefghij'klmnopqrstuvwxyz0123456789AB",
+    };
+
+    private static readonly CameraView View = LevelView();
+
+    private string _window = "";
+
+    /// <summary>Where the level starts, read from the same level played headless: each cube's cell and colour.</summary>
+    private static List<(int X, int Z, CubeColour Colour)> StartCubes(int level)
+    {
+        var prefs = GameProcess.NewPrefsDir();
+        var run = TumbleProcess.Run(Device, "play", "--mode", "classic_easy", "--level", $"{level}", "--headless", "--frames", "1",
+            "--json", "--prefs-dir", prefs);
+        Assert.True(run.ExitCode == 0, run.Error);
+        var json = JsonDocument.Parse(run.Output).RootElement;
+        return json.GetProperty("cubes").EnumerateArray().Select(c =>
+        {
+            var cell = c.GetProperty("cell");
+            // The template is the cube's index in the level scene's list of colours.
+            var colour = CubeColour.Palette[c.GetProperty("template").GetInt32()];
+            return (cell[0].GetInt32(), cell[1].GetInt32(), colour);
+        }).ToList();
+    }
+
+    private GameProcess Play(int level, params string[] more)
+    {
+        var env = screen.Environment;
+        foreach (var (k, v) in Device) env[k] = v;
+        var game = new GameProcess(["play", "--mode", "classic_easy", "--level", $"{level}", .. more], env);
+        _window = screen.WaitForWindow(WindowController.Title, Startup);
+        return game;
+    }
+
+    /// <summary>
+    /// The screen point of a cube's top just behind its front edge. An empty cell's point there shows its own floor
+    /// (or mark): the view line reaches the floor before the next cell, so a cube behind never shows through.
+    /// </summary>
+    private Vector2 CubeTop(int x, int z, int offsetX = 0, int offsetY = 0)
+    {
+        var (_, _, w, h) = screen.Geometry(_window);
+        var s = ViewMapping.WorldToScreen(View, new Vector3(x + 0.5f, 1f, z + 0.25f), w, h);
+        return new Vector2(s.X + offsetX, s.Y + offsetY);
+    }
+
+    private (int X, int Y) WindowOrigin()
+    {
+        var (x, y, _, _) = screen.Geometry(_window);
+        return (x, y);
+    }
+
+    /// <summary>The colour of a cell's cube top on screen, averaged over a few pixels.</summary>
+    private static (int R, int G, int B) Sample(Screenshot shot, (int X, int Y) origin, Vector2 at) =>
+        shot.Average(origin.X + (int)at.X, origin.Y + (int)at.Y);
+
+    /// <summary>The lit top of a cube shows about this share of the cube's colour.</summary>
+    private const double TopLight = 0.87;
+
+    /// <summary>
+    /// A lit cube top: strongly coloured, and nearer to a cube's colour as lit than to any goal mark's (marks are
+    /// lighter and paler); with <paramref name="colour"/>, that cube's colour.
+    /// </summary>
+    private static bool IsCube((int R, int G, int B) p, CubeColour? colour = null)
+    {
+        var max = Math.Max(p.R, Math.Max(p.G, p.B));
+        var min = Math.Min(p.R, Math.Min(p.G, p.B));
+        if (max - min < 90) return false;
+        var (nearest, isCube, _) = CubeColour.Palette
+            .SelectMany(c => new[] { (c, true, Lit(c.Cube)), (c, false, (c.Mark.R, c.Mark.G, c.Mark.B)) })
+            .MinBy(k => Sq(k.Item3.Item1 - p.R) + Sq(k.Item3.Item2 - p.G) + Sq(k.Item3.Item3 - p.B));
+        return isCube && (colour is null || nearest == colour);
+    }
+
+    private static (int, int, int) Lit(Color32 c) => ((int)(c.R * TopLight), (int)(c.G * TopLight), (int)(c.B * TopLight));
+
+    private static int Sq(int v) => v * v;
+
+    private Screenshot WaitFor(Func<Screenshot, bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + Startup;
+        while (true)
+        {
+            var shot = screen.Capture();
+            if (condition(shot)) return shot;
+            if (DateTime.UtcNow > deadline)
+            {
+                shot.SavePpm(Path.Combine(Path.GetTempPath(), $"tumble-level-{Guid.NewGuid():N}.ppm"));
+                throw new TimeoutException($"Waited in vain for {what}.");
+            }
+
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>
+    /// Waits until the condition holds and still holds a quarter of a second later: a cube half way through a
+    /// roll can already cover the next cell, and a key pressed during a roll is dropped, as the game means it to be.
+    /// </summary>
+    private Screenshot WaitForRest(Func<Screenshot, bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + Startup;
+        while (true)
+        {
+            WaitFor(condition, what);
+            Thread.Sleep(250);
+            var shot = screen.Capture();
+            if (condition(shot)) return shot;
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"{what} never came to rest.");
+        }
+    }
+
+    private bool CubeAt(Screenshot shot, int x, int z, CubeColour colour) => IsCube(Sample(shot, WindowOrigin(), CubeTop(x, z)), colour);
+
+    /// <summary>The floor far from the board's middle, where no cube of the first levels goes: light, or dimmed by a screen over it.</summary>
+    private (int R, int G, int B) FarFloor(Screenshot shot) => Sample(shot, WindowOrigin(), CubeTop(-12, 6));
+
+    private static void Quit(GameProcess game)
+    {
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit(Exit));
+    }
+
+    [Fact]
+    public void The_board_shows_every_cube_of_the_level_on_its_cell_and_nothing_else_looks_like_one()
+    {
+        var cubes = StartCubes(18);
+        Assert.Equal(4, cubes.Count);
+        using var game = Play(18);
+        var shot = WaitFor(s => cubes.All(c => CubeAt(s, c.X, c.Z, c.Colour)), "every cube on its cell");
+
+        // Over the whole 31 x 19 floor, exactly the cubes' cells read as cubes: marks, floor and walls do not.
+        var origin = WindowOrigin();
+        var seen = new List<(int, int)>();
+        for (var x = -15; x <= 15; x++)
+        for (var z = -9; z <= 9; z++)
+            if (IsCube(Sample(shot, origin, CubeTop(x, z)))) seen.Add((x, z));
+        Assert.True(cubes.Select(c => (c.X, c.Z)).Order().SequenceEqual(seen.Order()),
+            string.Join("; ", seen.Select(c => $"{c} {Sample(shot, origin, CubeTop(c.Item1, c.Item2))}")));
+        Quit(game);
+    }
+
+    [Fact]
+    public void Arrow_keys_and_WASD_roll_the_cube_and_Z_and_Backspace_undo()
+    {
+        var (x, z, colour) = Assert.Single(StartCubes(1));
+        using var game = Play(1);
+        WaitForRest(s => CubeAt(s, x, z, colour), "the cube at its start");
+
+        screen.Press("Right");
+        WaitForRest(s => CubeAt(s, x + 1, z, colour) && !CubeAt(s, x, z, colour), "the cube one cell to the right");
+        screen.Press("z");
+        WaitForRest(s => CubeAt(s, x, z, colour) && !CubeAt(s, x + 1, z, colour), "undo to bring it back");
+        screen.Press("w");
+        WaitForRest(s => CubeAt(s, x, z + 1, colour), "W to roll it up the screen");
+        screen.Press("BackSpace");
+        WaitForRest(s => CubeAt(s, x, z, colour), "Backspace to undo");
+        screen.Press("s");
+        WaitForRest(s => CubeAt(s, x, z - 1, colour), "S to roll it down the screen");
+        Quit(game);
+    }
+
+    [Fact]
+    public void A_mouse_drag_across_the_board_is_a_swipe()
+    {
+        var (x, z, colour) = Assert.Single(StartCubes(1));
+        using var game = Play(1);
+        WaitFor(s => CubeAt(s, x, z, colour), "the cube at its start");
+
+        // Pressed on an empty part of the board, dragged 240 px to the right in a few steps, let go quickly.
+        Check(screen.XDoTool("mousemove", "--window", _window, "400", "300", "mousedown", "1", "sleep", "0.05",
+            "mousemove", "--window", _window, "480", "300", "sleep", "0.03", "mousemove", "--window", _window, "560", "300",
+            "sleep", "0.03", "mousemove", "--window", _window, "640", "300", "sleep", "0.05", "mouseup", "1"));
+        WaitFor(s => CubeAt(s, x + 1, z, colour), "the swipe to roll the cube right");
+        Quit(game);
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resumes_and_arrows_on_the_pause_screen_roll_nothing()
+    {
+        var (x, z, colour) = Assert.Single(StartCubes(1));
+        using var game = Play(1);
+        var before = FarFloor(WaitFor(s => CubeAt(s, x, z, colour), "the cube at its start"));
+        Assert.True(before.R > 150, $"floor {before}");
+
+        screen.Press("Escape");
+        WaitFor(s => FarFloor(s).R < 90, "the pause screen to shade the board");
+        screen.Press("Right"); // moves the focus over the pause screen's buttons, rolls nothing
+        screen.Press("Escape");
+        var resumed = WaitFor(s => FarFloor(s).R > 150, "the board to come back");
+        Assert.True(CubeAt(resumed, x, z, colour));
+        Assert.False(CubeAt(resumed, x + 1, z, colour));
+
+        screen.Press("p");
+        WaitFor(s => FarFloor(s).R < 90, "P to pause");
+        screen.Press("Escape");
+        WaitFor(s => FarFloor(s).R > 150, "the board to come back again");
+        Quit(game);
+    }
+
+    [Fact]
+    public void Winning_with_the_keys_shows_the_win_screen_with_the_picture_of_the_solved_board()
+    {
+        var (x, z, colour) = Assert.Single(StartCubes(1));
+        using var game = Play(1);
+        WaitFor(s => CubeAt(s, x, z, colour), "the cube at its start");
+
+        // The level's solution, "RR", one roll at a time.
+        screen.Press("Right");
+        WaitForRest(s => CubeAt(s, x + 1, z, colour), "the first roll");
+        screen.Press("Right");
+        var solved = WaitFor(s => CubeAt(s, x + 2, z, colour), "the second roll");
+
+        // The win screen: a dark shade, and the captured board at half size in its frame, centred 170 px left of
+        // the middle and 10 px above it, with the red cube where it came to rest.
+        var origin = WindowOrigin();
+        var (_, _, w, h) = screen.Geometry(_window);
+        var pictureLeft = w / 2 - 170 - 320;
+        var pictureTop = h / 2 - 10 - 180;
+        var cube = CubeTop(x + 2, z);
+        var inPicture = new Vector2(pictureLeft + cube.X / 2, pictureTop + cube.Y / 2);
+        var win = WaitFor(s => IsCube(Sample(s, origin, inPicture), colour) && FarFloor(s).R < 90, "the win screen with its picture");
+        var pictureFloor = Sample(win, origin, new Vector2(pictureLeft + 320, pictureTop + 300));
+        Assert.True(pictureFloor.R > 150 && Math.Abs(pictureFloor.R - pictureFloor.B) < 30, $"picture floor {pictureFloor}");
+        Assert.True(IsCube(Sample(solved, origin, cube), colour));
+        Quit(game);
+    }
+
+    [Fact]
+    public void Timedemo_of_a_level_prints_one_json_object()
+    {
+        using var game = Play(1, "--timedemo", "1", "--json");
+        Assert.Equal(0, game.WaitForExit(Startup + Exit));
+        var json = JsonDocument.Parse(Assert.Single(game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries))).RootElement;
+        Assert.True(json.GetProperty("frames").GetInt32() > 10);
+        foreach (var field in new[] { "medianMs", "p99Ms", "stepMs", "snapshotMs", "drawMs" })
+            Assert.True(json.GetProperty(field).GetDouble() > 0, field);
+    }
+
+    private static void Check((int ExitCode, string Output, string Error) result) =>
+        Assert.True(result.ExitCode == 0, $"xdotool failed: {result.Error}");
+
+    private static CameraView LevelView()
+    {
+        var world = new World(Log.Silent());
+        var camera = world.CreateObject("camera");
+        LevelScene.PlaceCamera(camera.Transform);
+        var lens = camera.AddComponent<Camera>();
+        var t = camera.Transform;
+        return new CameraView(t.Position, t.Forward, t.Up, lens.FieldOfView, LevelScene.Background);
+    }
+}
