@@ -67,4 +67,31 @@ public sealed class LevelSolutionTests : IDisposable
 
         Assert.True(played >= 1, $"no level of {mode} solved with seed {seed}");
     }
+    [Theory]
+    [InlineData(Mode.scattered_easy, 2, false)]
+    [InlineData(Mode.symetryHor_easy, 147, false)]
+    [InlineData(Mode.rotation_easy, 56, false)]
+    [InlineData(Mode.symetryHor_easy, 183, true)]
+    [InlineData(Mode.classic_easy, 31, true)]
+    public void On_the_full_floor_verdicts_agree_with_breadth_first_search_over_positions_of_alike_cubes(Mode mode, int level, bool alikeCanWin)
+    {
+        // With every cube alike the game only gets easier: if even then no position covers the marks, the level is
+        // lost, and a win needs at least as many moves. Small real levels keep this search within reach.
+        var start = SolveCommand.Generate(mode, [level], 1).Single().State;
+        var alike = new BoardState(start.Layout, start.Cubes.Select(c => c with { Template = 0 }), start.Goals.Select(g => g with { Template = 0 }));
+        var reference = new AbsoluteSearch(new SolverProblem(alike), useBound: false).Run(new SolveOptions { MaxStates = 3_000_000 });
+        var result = PuzzleSolver.Solve(start);
+
+        Assert.Equal(alikeCanWin ? SolveVerdict.Solved : SolveVerdict.Unsolvable, reference.Verdict);
+        if (!alikeCanWin)
+        {
+            Assert.Equal(SolveVerdict.Unsolvable, result.Verdict);
+            Assert.True(reference.States > 10_000, $"only {reference.States} positions: the search did not walk the floor");
+        }
+        else
+        {
+            Assert.Equal(SolveVerdict.Solved, result.Verdict);
+            Assert.True(result.Length >= reference.Length, $"{result.Length} moves beat the alike cubes' {reference.Length}");
+        }
+    }
 }
