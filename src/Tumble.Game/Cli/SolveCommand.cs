@@ -35,7 +35,7 @@ public static class SolveCommand
             if (states < 1) throw new UsageException($"--budget-states {states} is not a positive number of states");
             var j = parse.GetValue(jobs) ?? Environment.ProcessorCount;
             if (j < 1) throw new UsageException($"--jobs {j} is not a positive number of jobs");
-            return Run(m, numbers, parse.GetValue(options.Seed), states, parse.GetValue(json), j, Console.Out, Console.Error, !Console.IsErrorRedirected);
+            return Run(m, numbers, parse.GetValue(options.Seed), states, parse.GetValue(json), j, Console.Out, Console.Error, !Console.IsErrorRedirected, !Console.IsOutputRedirected);
         });
         return solve;
     }
@@ -46,7 +46,7 @@ public static class SolveCommand
     public sealed record LevelOutcome(LevelStart Start, SolveResult Result);
 
     public static int Run(gameMode mode, IReadOnlyList<int> numbers, int? seed, long budget, bool json, int jobs,
-        TextWriter output, TextWriter error, bool showProgress)
+        TextWriter output, TextWriter error, bool showProgress, bool outputIsTerminal = false)
     {
         // Unseeded, the run still draws a seed and reports it, so that every start can be played again.
         var randomSeed = seed ?? Random.Shared.Next();
@@ -56,6 +56,9 @@ public static class SolveCommand
         var next = 0;
         var gate = new object();
         var options = new SolveOptions { MaxStates = budget };
+        // Lines written to the terminal under a live progress bar would tear it: they wait for its end there.
+        var deferLines = showProgress && outputIsTerminal;
+        var deferred = new List<string>();
 
         void Solve(Action advance)
         {
@@ -68,7 +71,9 @@ public static class SolveCommand
                     // Lines go out in level order, as soon as every level before them is done.
                     while (next < outcomes.Length && outcomes[next] is { } done)
                     {
-                        output.WriteLine(json ? Json(done, randomSeed) : Line(done));
+                        var line = json ? Json(done, randomSeed) : Line(done);
+                        if (deferLines) deferred.Add(line);
+                        else output.WriteLine(line);
                         next++;
                     }
 
@@ -91,6 +96,7 @@ public static class SolveCommand
             Solve(() => { });
         }
 
+        foreach (var line in deferred) output.WriteLine(line);
         output.Flush();
         // With --json the standard output holds nothing but the level lines.
         (json ? error : output).WriteLine(Summary(outcomes.Select(o => o!).ToList(), randomSeed, clock.Elapsed));
@@ -192,7 +198,22 @@ public static class SolveCommand
             sb.Append(CultureInfo.InvariantCulture, $"; slowest level {slowest.Start.Level} ({slowest.Result.Elapsed.TotalMilliseconds:0} ms)");
         sb.Append(CultureInfo.InvariantCulture, $"; {wall.TotalSeconds:0.0} s in all.");
         var unsolvable = all.Where(o => o.Result.Verdict == SolveVerdict.Unsolvable).Select(o => o.Start.Level).ToList();
-        if (unsolvable.Count > 0) sb.Append(CultureInfo.InvariantCulture, $" Unsolvable: {string.Join(", ", unsolvable)}.");
+        if (unsolvable.Count > 0) sb.Append(CultureInfo.InvariantCulture, $" Unsolvable: {Ranges(unsolvable)}.");
         return sb.ToString();
+    }
+
+    /// <summary>Ascending numbers with runs written as ranges: 1-4, 7, 9-10.</summary>
+    public static string Ranges(IReadOnlyList<int> sorted)
+    {
+        var parts = new List<string>();
+        for (var i = 0; i < sorted.Count;)
+        {
+            var j = i;
+            while (j + 1 < sorted.Count && sorted[j + 1] == sorted[j] + 1) j++;
+            parts.Add(j == i ? sorted[i].ToString(CultureInfo.InvariantCulture) : $"{sorted[i]}-{sorted[j]}");
+            i = j + 1;
+        }
+
+        return string.Join(", ", parts);
     }
 }
