@@ -232,21 +232,35 @@ public class LevelWindowTests(VirtualScreen screen)
         screen.Press("Right");
         WaitForRest(s => CubeAt(s, x + 1, z, colour), "the first roll");
         screen.Press("Right");
-        var solved = WaitFor(s => CubeAt(s, x + 2, z, colour), "the second roll");
+        WaitFor(s => CubeAt(s, x + 2, z, colour), "the second roll");
+        WaitForWinScreen(x + 2, z, colour);
+        Quit(game);
+    }
 
-        // The win screen: a dark shade, and the captured board at half size in its frame, centred 170 px left of
-        // the middle and 10 px above it, with the red cube where it came to rest.
+    [Fact]
+    public void A_move_string_is_played_in_the_window_up_to_the_win_screen()
+    {
+        var (x, z, colour) = Assert.Single(StartCubes(1));
+        using var game = Play(1, "--moves", "LRRR");
+        WaitForWinScreen(x + 2, z, colour);
+        Quit(game);
+    }
+
+    /// <summary>
+    /// The win screen: a dark shade, and the captured board at half size in its frame, centred 170 px left of the
+    /// middle and 10 px above it, with the cube where it came to rest and the floor's grey around it.
+    /// </summary>
+    private void WaitForWinScreen(int x, int z, CubeColour colour)
+    {
         var origin = WindowOrigin();
         var (_, _, w, h) = screen.Geometry(_window);
         var pictureLeft = w / 2 - 170 - 320;
         var pictureTop = h / 2 - 10 - 180;
-        var cube = CubeTop(x + 2, z);
+        var cube = CubeTop(x, z);
         var inPicture = new Vector2(pictureLeft + cube.X / 2, pictureTop + cube.Y / 2);
         var win = WaitFor(s => IsCube(Sample(s, origin, inPicture), colour) && FarFloor(s).R < 90, "the win screen with its picture");
         var pictureFloor = Sample(win, origin, new Vector2(pictureLeft + 320, pictureTop + 300));
         Assert.True(pictureFloor.R > 150 && Math.Abs(pictureFloor.R - pictureFloor.B) < 30, $"picture floor {pictureFloor}");
-        Assert.True(IsCube(Sample(solved, origin, cube), colour));
-        Quit(game);
     }
 
     [Fact]
