@@ -46,6 +46,9 @@ public sealed class PhysicsWorld
 
     internal void Register(BoxCollider collider) => _colliders.Add(collider);
 
+    /// <summary>Drops destroyed colliders; the removal step calls it too, so worlds that never step physics keep none.</summary>
+    internal void ForgetDestroyed() => _colliders.RemoveAll(c => c.IsDestroyed || c.GameObject.IsDestroyed);
+
     /// <summary>The first solid collider on the line from <paramref name="start"/> to <paramref name="end"/>, or null.</summary>
     public BoxCollider? Linecast(Vector3 start, Vector3 end, int? layerMask = null) =>
         Linecast(start, end, out var hit, layerMask) ? hit.Collider : null;
@@ -121,7 +124,7 @@ public sealed class PhysicsWorld
     /// <summary>Step 7: recomputes every contact from the current poses and calls exit, then enter callbacks.</summary>
     internal void UpdateContacts()
     {
-        _colliders.RemoveAll(c => c.IsDestroyed || c.GameObject.IsDestroyed);
+        ForgetDestroyed();
 
         _triggers.Clear();
         _solids.Clear();

@@ -188,6 +188,7 @@ public sealed class Lifecycle
         foreach (var obj in batch) Finish(obj);
         _components.RemoveAll(c => c.IsDestroyed);
         _world.ForgetDestroyedObjects();
+        _world.Physics.ForgetDestroyed();
     }
 
     /// <summary>Destroys at once, for scene loads.</summary>
