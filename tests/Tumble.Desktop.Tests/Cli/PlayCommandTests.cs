@@ -79,6 +79,16 @@ public sealed class PlayCommandTests : IDisposable
     }
 
     [Fact]
+    public void Json_in_the_window_needs_a_timedemo_and_is_refused_before_the_display_is_asked_for()
+    {
+        var env = new Dictionary<string, string?>(Env) { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var run = TumbleProcess.Run(env, "play", "--mode", "classic_easy", "--level", "1", "--json", "--prefs-dir", _prefs.Path);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--timedemo", Assert.Single(run.ErrorLines));
+        Assert.Equal("", run.Output);
+    }
+
+    [Fact]
     public void Without_a_display_the_window_is_refused_in_one_line_and_nothing_is_written()
     {
         var env = new Dictionary<string, string?>(Env) { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
