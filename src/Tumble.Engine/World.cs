@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumble.Engine.Audio;
 using Tumble.Engine.Coroutines;
+using Tumble.Engine.Device;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Gestures;
 using Tumble.Engine.Input;
@@ -12,6 +13,7 @@ using Tumble.Engine.Settings;
 using Tumble.Engine.Timing;
 using Tumble.Engine.Tweens;
 using Tumble.Engine.UI;
+using Tumble.Engine.Web;
 
 namespace Tumble.Engine;
 
@@ -34,6 +36,7 @@ public sealed class World
         Gestures = new GestureService(this);
         Audio = new AudioService(this);
         UI = new UiSystem(this);
+        Browser = new Browser(Log);
     }
 
     public Log Log { get; }
@@ -65,6 +68,12 @@ public sealed class World
 
     /// <summary>The plain settings store; in memory only unless the host gives it a folder.</summary>
     public PlayerPrefs Prefs { get; init; } = new();
+
+    /// <summary>The player's language as an ISO 639 code ("ja"), or the empty text; from the process's locale unless set.</summary>
+    public string Language { get; set; } = LocaleLanguage.FromEnvironment(Environment.GetEnvironmentVariable);
+
+    /// <summary>Opens web addresses in the system browser, through the front end.</summary>
+    public Browser Browser { get; }
 
     /// <summary>Set while a scene's builder runs, so its objects know their scene.</summary>
     internal string? BuildingScene { get; set; }

@@ -5,8 +5,9 @@ namespace Tumble.Game;
 /// <summary>
 /// <c>tumble.settings.json</c>, shipped beside the program: settings that are the same for every player.
 /// Members this build does not know are ignored, so newer files still load.
+/// <c>storeAddress</c> and <c>socialAddress</c> are the web pages the rating and social buttons open.
 /// </summary>
-public sealed record GameSettings(string? PrefsKeySuffix)
+public sealed record GameSettings(string? PrefsKeySuffix, string? StoreAddress = null, string? SocialAddress = null)
 {
     public const string FileName = "tumble.settings.json";
 
@@ -20,10 +21,10 @@ public sealed record GameSettings(string? PrefsKeySuffix)
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new StartupException($"{path} is not a JSON object");
-            string? suffix = null;
-            if (doc.RootElement.TryGetProperty("prefsKeySuffix", out var s))
-                suffix = s.ValueKind == JsonValueKind.String ? s.GetString() : throw new StartupException($"prefsKeySuffix in {path} is not a text");
-            return new GameSettings(suffix);
+            return new GameSettings(
+                Text(doc.RootElement, "prefsKeySuffix", path),
+                Text(doc.RootElement, "storeAddress", path),
+                Text(doc.RootElement, "socialAddress", path));
         }
         catch (JsonException e)
         {
@@ -33,5 +34,11 @@ public sealed record GameSettings(string? PrefsKeySuffix)
         {
             throw new StartupException($"{path} could not be read ({e.Message})");
         }
+    }
+
+    private static string? Text(JsonElement root, string member, string path)
+    {
+        if (!root.TryGetProperty(member, out var value)) return null;
+        return value.ValueKind == JsonValueKind.String ? value.GetString() : throw new StartupException($"{member} in {path} is not a text");
     }
 }

@@ -34,7 +34,8 @@ public static class GameStartup
     /// <exception cref="StartupException">A setting is missing or malformed.</exception>
     public static StartupSettings Load(string settingsFolder, Func<string, string?> environment, string fileSystemRoot)
     {
-        var suffix = Suffix(settingsFolder, environment);
+        var file = GameSettings.Load(settingsFolder);
+        var suffix = Suffix(settingsFolder, file, environment);
 
         DeviceInfo device;
         try
@@ -48,10 +49,10 @@ public static class GameStartup
 
         if (!SecurePlayerPrefs.KeyIsUsable(device, suffix))
             throw new StartupException($"{DeviceOverride.EnvironmentVariable} gives a device whose key is not ASCII in its first 32 characters; use ASCII texts");
-        return new StartupSettings(suffix, device);
+        return new StartupSettings(suffix, device, file);
     }
 
-    private static string Suffix(string settingsFolder, Func<string, string?> environment)
+    private static string Suffix(string settingsFolder, GameSettings file, Func<string, string?> environment)
     {
         if (environment(PrefsSuffix.EnvironmentVariable) is { Length: > 0 } fromEnv)
         {
@@ -61,7 +62,7 @@ public static class GameStartup
         }
 
         var path = Path.Combine(settingsFolder, GameSettings.FileName);
-        var fromFile = GameSettings.Load(settingsFolder).PrefsKeySuffix
+        var fromFile = file.PrefsKeySuffix
             ?? throw new StartupException($"no prefsKeySuffix in {path}, and {PrefsSuffix.EnvironmentVariable} is not set");
         if (PrefsSuffix.Problem(fromFile) is { } fileProblem)
             throw new StartupException($"prefsKeySuffix in {path} is not 39 ASCII letters, digits and one apostrophe: {fileProblem}");

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Tumble.Desktop.Audio;
 using Tumble.Desktop.Capture;
 using Tumble.Desktop.Input;
+using Tumble.Desktop.Platform;
 using Tumble.Desktop.Rendering;
 using Tumble.Desktop.Text;
 using Tumble.Desktop.Ui;
@@ -35,6 +36,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
     private RaylibScreenCapture _capture = null!;
     private RaylibAudioSink? _audio;
     private int _appliedFrameRate = int.MinValue;
+    private readonly UiReport? _report = UiReport.FromEnvironment();
     private readonly WindowMoves? _moves = request.Play?.Moves is { Length: > 0 } letters ? new WindowMoves(engine, letters) : null;
 
     public int Run()
@@ -56,6 +58,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             engine.InputSource = _input;
             _audio = new RaylibAudioSink(log, clips);
             engine.World.Audio.Sink = _audio;
+            engine.World.Browser.Opener = new XdgUrlOpener(log);
             Loop(signal);
         }
         finally
@@ -95,6 +98,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             }
             var stepped = watch.Elapsed.TotalMilliseconds;
             _snapshot.Fill(world);
+            _report?.Write(_snapshot.Ui, width, height);
             var filled = watch.Elapsed.TotalMilliseconds;
 
             Raylib.BeginDrawing();

@@ -14,7 +14,7 @@ public static class IconPainter
     public static readonly string[] Names =
     [
         "arrow_left", "arrow_right", "arrow_up", "arrow_down", "undo", "pause", "play", "replay", "home", "back", "next",
-        "sound_on", "sound_off", "star", "star_empty", "lock", "circle", "panel",
+        "sound_on", "sound_off", "star", "star_empty", "lock", "circle", "panel", "check", "badge",
     ];
 
     public static bool Knows(string name) => Array.IndexOf(Names, name) >= 0;
@@ -62,6 +62,13 @@ public static class IconPainter
                 Raylib.DrawRectangleRounded(new Rectangle(c.X - 0.6f * s, c.Y - 0.12f * s, 1.2f * s, 0.85f * s), 0.2f, 6, color);
                 break;
             case "circle": Raylib.DrawCircleV(c, s, color); break;
+            case "check":
+                Raylib.DrawLineEx(c + new Vector2(-0.62f, 0.02f) * s, c + new Vector2(-0.18f, 0.48f) * s, 0.24f * s, color);
+                Raylib.DrawLineEx(c + new Vector2(-0.26f, 0.48f) * s, c + new Vector2(0.66f, -0.5f) * s, 0.24f * s, color);
+                break;
+            case "badge": // a pill: the whole rectangle with fully rounded ends
+                Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), 1f, 16, color);
+                break;
             default:
                 Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Roundness(rect), 8, color);
                 break;

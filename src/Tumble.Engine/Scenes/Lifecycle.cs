@@ -10,6 +10,9 @@ public sealed class Lifecycle
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingAwake = new();
     private readonly List<GameObject> _destroyed = new();
+
+    // Components that a running switch-on pass will wake itself; a nested pass must leave them to it.
+    private readonly HashSet<Component> _waking = new();
     private long _nextOrder;
     private int _buildDepth;
 
@@ -50,7 +53,7 @@ public sealed class Lifecycle
         for (var i = 0; i < _pendingAwake.Count; i++)
         {
             var c = _pendingAwake[i];
-            if (c.IsDestroyed || c.Awoken) continue;
+            if (c.IsDestroyed || c.Awoken || _waking.Contains(c)) continue;
             if (!c.GameObject.ActiveInHierarchy) continue; // wakes when its object is switched on
             c.Awoken = true;
             c.Awake();
@@ -73,28 +76,43 @@ public sealed class Lifecycle
     /// <summary>Raises enable and disable callbacks for the subtree of an object whose activity may have changed.</summary>
     internal void ActiveChanged(GameObject root, HashSet<Component>? before)
     {
-        foreach (var c in root.GetComponentsInChildren<Component>(true).ToArray())
-        {
-            var wasActive = before?.Contains(c) ?? false;
-            var isActive = c.GameObject.ActiveInHierarchy;
-            if (wasActive == isActive) continue;
-            if (isActive)
-            {
-                if (!c.Awoken)
-                {
-                    if (_buildDepth > 0) continue;
-                    c.Awoken = true;
-                    c.Awake();
-                }
+        var components = root.GetComponentsInChildren<Component>(true).ToArray();
 
-                if (c.Enabled && !c.IsDestroyed) RaiseEnable(c);
-            }
-            else
+        // A callback of this pass may switch other objects on or off; the nested pass that follows must not wake,
+        // out of order, the components further down this tree, nor may this pass then enable them a second time.
+        var claimed = new List<Component>();
+        foreach (var c in components)
+            if (!c.Awoken && _buildDepth == 0 && c.GameObject.ActiveInHierarchy && _waking.Add(c)) claimed.Add(c);
+
+        try
+        {
+            foreach (var c in components)
             {
-                // Routines belong to active objects: switching an object off ends them.
-                _world.Coroutines.StopAll(c);
-                if (c.EnabledCallbackRaised) RaiseDisable(c);
+                var wasActive = before?.Contains(c) ?? false;
+                var isActive = c.GameObject.ActiveInHierarchy;
+                if (wasActive == isActive) continue;
+                if (isActive)
+                {
+                    if (!c.Awoken)
+                    {
+                        if (_buildDepth > 0) continue;
+                        c.Awoken = true;
+                        c.Awake();
+                    }
+
+                    if (c.Enabled && !c.IsDestroyed && !c.EnabledCallbackRaised) RaiseEnable(c);
+                }
+                else
+                {
+                    // Routines belong to active objects: switching an object off ends them.
+                    _world.Coroutines.StopAll(c);
+                    if (c.EnabledCallbackRaised) RaiseDisable(c);
+                }
             }
+        }
+        finally
+        {
+            foreach (var c in claimed) _waking.Remove(c);
         }
 
         if (_buildDepth == 0) FlushAwake();

@@ -1,3 +1,4 @@
+using Tumble.Engine.Input;
 using Tumble.Engine.Scenes;
 
 namespace Tumble.Engine.UI;
@@ -5,6 +6,8 @@ namespace Tumble.Engine.UI;
 /// <summary>
 /// A modal panel: its object carries the tag "popup", and while it is open nothing drawn under it can be
 /// clicked or focused. Any active object tagged "popup" under a canvas is modal in the same way.
+/// With <see cref="CloseOnEscape"/> the back key closes it, late in the frame, so that the frame's other
+/// back-key handlers still see it open and leave the key to it.
 /// </summary>
 public sealed class Popup : Component
 {
@@ -12,7 +15,14 @@ public sealed class Popup : Component
 
     protected internal override void Awake() => GameObject.Tag = TagName;
 
+    public bool CloseOnEscape { get; set; }
+
     public bool IsOpen => GameObject.ActiveInHierarchy;
+
+    protected internal override void LateUpdate()
+    {
+        if (CloseOnEscape && World.Input.GetKeyDown(Key.Escape)) Close();
+    }
 
     public void Open() => GameObject.SetActive(true);
     public void Close() => GameObject.SetActive(false);

@@ -263,7 +263,9 @@ public sealed class UiSystem
         if (Fader.IsFading || !control.IncludeInNavigation || !IsInteractable(layout, control)) return false;
         layout.TryIndexOf(control.GameObject, out index);
         var r = layout.Nodes[index].Rect;
-        return index >= layout.PopupIndex && r.Width > 0 && r.Height > 0;
+        // A control wholly off the screen (a page slid aside) cannot be seen, so the focus must not go there.
+        return index >= layout.PopupIndex && r.Width > 0 && r.Height > 0
+            && r.Right > 0 && r.Bottom > 0 && r.X < ScreenWidth && r.Y < ScreenHeight;
     }
 
     private UiVisualState StateOf(UiLayout layout, Selectable control, Selectable? hover)

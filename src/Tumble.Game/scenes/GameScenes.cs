@@ -15,7 +15,7 @@ public static class GameScenes
     [
         new(Home, HomeScene.Build),
         new(FixedLevel, _ => { }),
-        new(LevelSelect, _ => { }),
+        new(LevelSelect, LevelSelectScene.Build),
         new(Tutorial, _ => { }),
         new(Level, LevelScene.Build),
     ];

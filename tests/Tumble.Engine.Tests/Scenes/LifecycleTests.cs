@@ -140,6 +140,22 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Switching_on_a_tree_whose_first_component_switches_objects_in_its_awake_enables_every_component_once()
+    {
+        // Built switched off, as a hidden view is: nothing under it has woken.
+        var view = _host.World.CreateObject("view");
+        view.SetActive(false);
+        var first = Make("first", view.Transform);
+        var face = _host.World.CreateObject("face", first.Transform);
+        first.OnAwake = _ => face.SetActive(false);
+        Make("second", view.Transform);
+        Make("third", view.Transform);
+
+        view.SetActive(true);
+        Assert.Equal(new[] { "first:Awake", "first:OnEnable", "second:Awake", "second:OnEnable", "third:Awake", "third:OnEnable" }, _journal);
+    }
+
+    [Fact]
     public void A_disabled_component_gets_no_update_but_keeps_its_object_searchable()
     {
         var r = Make("r");

@@ -139,7 +139,8 @@ public sealed class contextManagerTests
         context.setGameMode((gameMode)12);
         context.setLastLevelCompleted(1);
         Assert.Equal(0, context.getLastLevelCompleted());
-        Assert.Empty(host.World.Prefs.Entries);
+        // The home screen's palette gives the sound its first value; nothing else is written.
+        Assert.Equal(new[] { UEncryptPrefs.GenerateMD5(GameKeys.SoundOn) }, host.World.Prefs.Entries.Select(e => e.Name));
     }
 
     [Fact]

@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tumble.Engine.Coroutines;
+using Tumble.Engine.Scenes;
+using Tumble.Engine.Tweens;
+using Tumble.Engine.UI;
+using Tumble.Game.Context;
+
+namespace Tumble.Game.Menus;
+
+/// <summary>
+/// One level button of a page: a completed level (yellow star), the next one to play (dark star, shaking once a
+/// second) or a locked one, which ignores taps. A tap stores the level to play in the game context; the scene
+/// transition on the same button then loads the level scene.
+/// </summary>
+public sealed class playButton : Component
+{
+    public const float ShakeSeconds = 0.1f;
+    public const float ShakeStrength = 0.2f;
+    public const float ShakePause = 1f;
+
+    public int _index;
+    public int level;
+    public GameObject? unlocked;
+    public GameObject? locked;
+    public GameObject? yellowStar;
+    public GameObject? darkStar;
+    public Label? levelNumber;
+
+    private Coroutine? _shake;
+    private Vector3 _shakenBaseScale = Vector3.One;
+
+    /// <summary>Whether the shake routine runs now.</summary>
+    public bool IsShaking => _shake is { IsDone: false };
+
+    private GameObject? Face => Transform.Children.Count > 0 ? Transform.Children[0].GameObject : null;
+
+    protected override void Awake()
+    {
+        if (Face is { } face) _shakenBaseScale = face.Transform.LocalScale;
+    }
+
+    protected override void OnEnable()
+    {
+        if (Face?.GetComponent<Image>() is { } image && colorManager.Instance.IsAlive()) image.Color = colorManager.Instance.getNext();
+        display();
+    }
+
+    // Switching the object off ends the routine; the face must not stay caught mid-shake.
+    protected override void OnDisable() => StopShake();
+
+    public void display()
+    {
+        var context = contextManager.Instance;
+        if (!context.IsAlive()) return;
+        level = _index + UiLevelManager.LevelsPerPage * context.getLevelsPage();
+        var last = context.getLastLevelCompleted();
+        var button = GetComponent<AnimatedButton>();
+
+        if (level <= last)
+        {
+            locked?.SetActive(false);
+            unlocked?.SetActive(true);
+            yellowStar?.SetActive(true);
+            darkStar?.SetActive(false);
+            if (levelNumber is not null) levelNumber.Text = level.ToString(CultureInfo.InvariantCulture);
+            StopShake();
+            if (button is not null) button.Enabled = true;
+        }
+        else if (level == last + 1)
+        {
+            locked?.SetActive(false);
+            unlocked?.SetActive(true);
+            if (levelNumber is not null) levelNumber.Text = level.ToString(CultureInfo.InvariantCulture);
+            yellowStar?.SetActive(false);
+            darkStar?.SetActive(true);
+            // A refresh of the page it is already on must not start a second routine beside the first.
+            StopShake();
+            _shake = StartCoroutine(shake());
+            if (button is not null) button.Enabled = true;
+        }
+        else
+        {
+            StopShake();
+            locked?.SetActive(true);
+            unlocked?.SetActive(false);
+            if (button is not null) button.Enabled = false;
+        }
+    }
+
+    /// <summary>The button's tap.</summary>
+    public void pushed() => contextManager.Instance?.setLevelToPlay(level);
+
+    public IEnumerator shake()
+    {
+        while (true)
+        {
+            if (Face is { } face) face.Transform.ShakeScale(ShakeSeconds, ShakeStrength, 0, 0, false);
+            yield return new WaitForSeconds(ShakePause);
+        }
+    }
+
+    private void StopShake()
+    {
+        if (_shake is not null)
+        {
+            StopCoroutine(_shake);
+            _shake = null;
+        }
+
+        if (Face is { } face && World.Tweens.Kill(face) > 0) face.Transform.LocalScale = _shakenBaseScale;
+    }
+}

@@ -1,0 +1,84 @@
+using Tumble.Engine.Settings;
+using Tumble.Engine.UI;
+using Tumble.Game.Context;
+using Tumble.Game.Cubes;
+using Tumble.Game.Scenes;
+using Tumble.Game.Storage;
+
+namespace Tumble.Game.Tests.Menus;
+
+[Collection("Scenes")]
+public sealed class ColorBlindTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private PlayerPrefs OpenPrefs() => PlayerPrefs.Open(_folder.Path, Tumble.Engine.Diagnostics.Log.Silent());
+
+    /// <summary>What a later run of the game finds on disk.</summary>
+    private bool StoredOnDisk()
+    {
+        var reopened = OpenPrefs();
+        TestStorage.Bind(reopened);
+        return UEncryptPrefs.HasKey(GameKeys.ColorBlind);
+    }
+
+    [Fact]
+    public void The_switch_stores_1_when_on_and_deletes_the_key_when_off_saving_at_once()
+    {
+        var rig = new MenuRig(OpenPrefs());
+        var toggle = rig.Get<Toggle>("ColorBlindToggle");
+        Assert.False(toggle.IsOn);
+
+        rig.Click("ColorBlindToggle");
+        Assert.True(toggle.IsOn);
+        Assert.Equal("1", UEncryptPrefs.GetString(GameKeys.ColorBlind));
+        Assert.False(rig.World.Prefs.HasPendingChanges);
+        Assert.True(StoredOnDisk());
+
+        TestStorage.Bind(rig.World.Prefs);
+        rig.Click("ColorBlindToggle");
+        Assert.False(toggle.IsOn);
+        Assert.False(UEncryptPrefs.HasKey(GameKeys.ColorBlind));
+        Assert.False(StoredOnDisk());
+    }
+
+    [Fact]
+    public void The_switch_shows_a_stored_setting_when_it_starts_without_writing_anything()
+    {
+        var prefs = OpenPrefs();
+        var rig = new MenuRig(prefs, before: _ => UEncryptPrefs.SetInt(GameKeys.ColorBlind, 1));
+        prefs.Save();
+        var written = File.ReadAllText(prefs.FilePath!);
+        Assert.True(rig.Get<Toggle>("ColorBlindToggle").IsOn);
+        Assert.True(rig.Object("Checkmark").ActiveSelf);
+        rig.Host.Frame();
+        Assert.Equal(written, File.ReadAllText(prefs.FilePath!));
+    }
+
+    /// <summary>The colours of the cubes of the level the menus open, by the tags of their bodies.</summary>
+    private static HashSet<string> CubeColoursOfTheNextLevel(MenuRig rig)
+    {
+        rig.OpenLevelSelect();
+        rig.OpenMode(contextManager.gameMode.classic_medium);
+        rig.Host.RunFor(0.3f);
+        rig.Click("Level_1");
+        rig.WaitForScene(GameScenes.Level);
+        rig.Host.RunFor(0.2f);
+        var root = rig.World.FindWithTag(LevelScene.LevelRootTag)!;
+        return root.GetComponentsInChildren<CubeController>().Select(c => c.Transform.GetChild(0).GameObject.Tag).ToHashSet();
+    }
+
+    [Theory]
+    [InlineData(true, "Black DarkBlue Grey")]
+    [InlineData(false, "Blue Green Red Yellow")]
+    public void The_level_generated_after_the_switch_uses_its_colours(bool switchOn, string colours)
+    {
+        var rig = new MenuRig(OpenPrefs());
+        if (switchOn) rig.Click("ColorBlindToggle");
+        var seen = CubeColoursOfTheNextLevel(rig);
+        Assert.NotEmpty(seen);
+        Assert.Subset(colours.Split(' ').ToHashSet(), seen);
+    }
+}
