@@ -26,6 +26,8 @@ public static class LevelInterface
     private static readonly Color32 Ink = new(240, 242, 250);
     private static readonly Color32 Caption = new(176, 184, 204);
     private static readonly Color32 ButtonFill = new(58, 66, 88, 220);
+    // The arrows and undo lie over the board's near corners, where cubes can start: see-through enough to show them.
+    private static readonly Color32 OverBoard = new(58, 66, 88, 120);
     private static readonly Color32 Accent = new(60, 170, 100, 240);
     private static readonly Color32 Shade = new(12, 14, 20, 200);
     private static readonly Color32 Card = new(30, 34, 46, 245);
@@ -183,7 +185,7 @@ public static class LevelInterface
         Vector2 size, Action onClick, AudioSource? clicks)
     {
         var obj = Element(world, parent, name, anchor, position, size);
-        obj.AddComponent<Image>().Color = ButtonFill;
+        obj.AddComponent<Image>().Color = OverBoard;
         var picture = Element(world, obj, name + "Icon", UiAnchors.Center, Vector2.Zero, size * 0.6f).AddComponent<Image>();
         picture.Sprite = Sprite.Named(icon);
         picture.Color = Ink;
