@@ -63,7 +63,7 @@ public sealed class LevelPlayTests : IDisposable
         var items = new List<Engine.Rendering.UiDrawItem>();
         session.Host.World.UI.BuildDrawList(items);
         var texts = items.Where(i => !string.IsNullOrEmpty(i.Text)).Select(i => i.Text!).ToList();
-        Assert.Equal(["Classic Easy - 007", "TIME", "00:00", "MOVES", "000"], texts);
+        Assert.Equal(["Classic Easy - 007", "TIME", "00:00", "MOVES", "000", "HINT"], texts);
         var sprites = items.Where(i => i.Sprite is { Texture: null }).Select(i => i.Sprite!.Name).ToList();
         Assert.Equal(["pause", "undo", "arrow_right", "arrow_left", "arrow_up", "arrow_down"], sprites);
 
@@ -77,7 +77,8 @@ public sealed class LevelPlayTests : IDisposable
         var screen = won.Host.World.Screen;
         Assert.Equal((screen.Width, screen.Height), (picture.Sprite!.Texture!.Width, picture.Sprite.Texture.Height));
         Assert.Equal(["Well done!", "Classic Easy", "LEVEL", "1", "TIME", "00:00", "MOVES", "2", "Next", "Home"],
-            items.Where(i => !string.IsNullOrEmpty(i.Text)).Select(i => i.Text!).ToArray());
+            // The par comes from the hint's solve on a worker and may or may not have arrived by the win.
+            items.Where(i => !string.IsNullOrEmpty(i.Text) && !i.Text!.StartsWith("PAR ")).Select(i => i.Text!).ToArray());
     }
 
     [Fact]
