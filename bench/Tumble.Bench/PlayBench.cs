@@ -3,6 +3,7 @@ using Tumble.Engine;
 using Tumble.Engine.Device;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
+using Tumble.Engine.Rendering;
 using Tumble.Engine.Settings;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
@@ -25,6 +26,7 @@ public class PlayBench
     private string _folder = "";
     private PlaySession _session = null!;
     private int _next;
+    private readonly DrawSnapshot _snapshot = new();
 
     [GlobalSetup]
     public void Setup()
@@ -53,6 +55,17 @@ public class PlayBench
         {
             if (_session.Idle) _session.Send("RLUD"[_next++ & 3]);
             _session.Frame();
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void RollingFrameWithSnapshot()
+    {
+        for (var i = 0; i < Frames; i++)
+        {
+            if (_session.Idle) _session.Send("RLUD"[_next++ & 3]);
+            _session.Frame();
+            _snapshot.Fill(_session.Host.World);
         }
     }
 

@@ -1,3 +1,17 @@
 using BenchmarkDotNet.Running;
+using Tumble.Bench.Synthetic;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (args.Length > 0 && args[0] == "trace")
+    Trace.Run(args);
+else if (args.Length > 0 && args[0] == "show")
+    Show.Run(args);
+else if (args.Length > 0 && args[0] == "confirm")
+    Confirm.Run(args);
+else if (args.Length > 0 && args[0] == "crosscheck")
+    CrossCheck.Run(args);
+else if (args.Length > 0 && args[0] == "hints")
+    Tumble.Bench.HintLatency.Run(args);
+else if (args.Length > 0 && args[0] == "survey")
+    Survey.Run(args);
+else
+    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -63,6 +63,9 @@ public sealed class World
 
     public AudioService Audio { get; }
 
+    /// <summary>Results of work done on worker threads, run at the start of the next frame (step 1); post from any thread.</summary>
+    public Hosting.MainThreadQueue MainThread { get; } = new();
+
     /// <summary>Size and density of the screen, kept current by the front end, and capture of what it shows.</summary>
     public Screen Screen { get; }
 

@@ -31,11 +31,11 @@ public class LevelWindowTests(VirtualScreen screen)
     private string _window = "";
 
     /// <summary>Where the level starts, read from the same level played headless: each cube's cell and colour.</summary>
-    private static List<(int X, int Z, CubeColour Colour)> StartCubes(int level)
+    private static List<(int X, int Z, CubeColour Colour)> StartCubes(int level, string mode = "classic_easy", int seed = 1)
     {
         var prefs = GameProcess.NewPrefsDir();
-        var run = TumbleProcess.Run(Device, "play", "--mode", "classic_easy", "--level", $"{level}", "--headless", "--frames", "1",
-            "--json", "--prefs-dir", prefs);
+        var run = TumbleProcess.Run(Device, "play", "--mode", mode, "--level", $"{level}", "--headless", "--frames", "1",
+            "--json", "--prefs-dir", prefs, "--seed", $"{seed}");
         Assert.True(run.ExitCode == 0, run.Error);
         var json = JsonDocument.Parse(run.Output).RootElement;
         return json.GetProperty("cubes").EnumerateArray().Select(c =>
@@ -47,11 +47,13 @@ public class LevelWindowTests(VirtualScreen screen)
         }).ToList();
     }
 
-    private GameProcess Play(int level, params string[] more)
+    private GameProcess Play(int level, params string[] more) => Play("classic_easy", level, 1, more);
+
+    private GameProcess Play(string mode, int level, int seed, params string[] more)
     {
         var env = screen.Environment;
         foreach (var (k, v) in Device) env[k] = v;
-        var game = new GameProcess(["play", "--mode", "classic_easy", "--level", $"{level}", .. more], env);
+        var game = new GameProcess(["play", "--mode", mode, "--level", $"{level}", "--seed", $"{seed}", .. more], env);
         _window = screen.WaitForWindow(WindowController.Title, Startup);
         return game;
     }
@@ -144,12 +146,15 @@ public class LevelWindowTests(VirtualScreen screen)
         Assert.Equal(0, game.WaitForExit(Exit));
     }
 
-    [Fact]
-    public void The_board_shows_every_cube_of_the_level_on_its_cell_and_nothing_else_looks_like_one()
+    /// <summary>A hand-made board, and the largest generated level laid out with the same seed as headless play.</summary>
+    [Theory]
+    [InlineData("classic_easy", 18, 1, 4)]
+    [InlineData("rotation_hard", 195, 7, 28)]
+    public void The_board_shows_every_cube_of_the_level_on_its_cell_and_nothing_else_looks_like_one(string mode, int level, int seed, int count)
     {
-        var cubes = StartCubes(18);
-        Assert.Equal(4, cubes.Count);
-        using var game = Play(18);
+        var cubes = StartCubes(level, mode, seed);
+        Assert.Equal(count, cubes.Count);
+        using var game = Play(mode, level, seed);
         var shot = WaitFor(s => cubes.All(c => CubeAt(s, c.X, c.Z, c.Colour)), "every cube on its cell");
 
         // Over the whole 31 x 19 floor, exactly the cubes' cells read as cubes: marks, floor and walls do not.
@@ -232,21 +237,35 @@ public class LevelWindowTests(VirtualScreen screen)
         screen.Press("Right");
         WaitForRest(s => CubeAt(s, x + 1, z, colour), "the first roll");
         screen.Press("Right");
-        var solved = WaitFor(s => CubeAt(s, x + 2, z, colour), "the second roll");
+        WaitFor(s => CubeAt(s, x + 2, z, colour), "the second roll");
+        WaitForWinScreen(x + 2, z, colour);
+        Quit(game);
+    }
 
-        // The win screen: a dark shade, and the captured board at half size in its frame, centred 170 px left of
-        // the middle and 10 px above it, with the red cube where it came to rest.
+    [Fact]
+    public void A_move_string_is_played_in_the_window_up_to_the_win_screen()
+    {
+        var (x, z, colour) = Assert.Single(StartCubes(1));
+        using var game = Play(1, "--moves", "LRRR");
+        WaitForWinScreen(x + 2, z, colour);
+        Quit(game);
+    }
+
+    /// <summary>
+    /// The win screen: a dark shade, and the captured board at half size in its frame, centred 170 px left of the
+    /// middle and 10 px above it, with the cube where it came to rest and the floor's grey around it.
+    /// </summary>
+    private void WaitForWinScreen(int x, int z, CubeColour colour)
+    {
         var origin = WindowOrigin();
         var (_, _, w, h) = screen.Geometry(_window);
         var pictureLeft = w / 2 - 170 - 320;
         var pictureTop = h / 2 - 10 - 180;
-        var cube = CubeTop(x + 2, z);
+        var cube = CubeTop(x, z);
         var inPicture = new Vector2(pictureLeft + cube.X / 2, pictureTop + cube.Y / 2);
         var win = WaitFor(s => IsCube(Sample(s, origin, inPicture), colour) && FarFloor(s).R < 90, "the win screen with its picture");
         var pictureFloor = Sample(win, origin, new Vector2(pictureLeft + 320, pictureTop + 300));
         Assert.True(pictureFloor.R > 150 && Math.Abs(pictureFloor.R - pictureFloor.B) < 30, $"picture floor {pictureFloor}");
-        Assert.True(IsCube(Sample(solved, origin, cube), colour));
-        Quit(game);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class EngineHost
         World.Scenes.SetBuildList(buildList);
 
     public World World { get; }
-    public MainThreadQueue MainThread { get; } = new();
+    public MainThreadQueue MainThread => World.MainThread;
 
     /// <summary>The front end's input, asked for each frame's report in step 1; tests may write into <c>World.Input.Next</c> instead.</summary>
     public IInputSource? InputSource { get; set; }

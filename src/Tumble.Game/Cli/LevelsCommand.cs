@@ -40,6 +40,7 @@ public static class LevelsCommand
 
         levels.Subcommands.Add(show);
         levels.Subcommands.Add(check);
+        levels.Subcommands.Add(SolveCommand.Create(options));
         return levels;
     }
 

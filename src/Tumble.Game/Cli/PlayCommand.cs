@@ -64,6 +64,8 @@ public static class PlayCommand
             throw new UsageException($"--timedemo takes a number of seconds above 0, not {t.ToString(CultureInfo.InvariantCulture)}");
         if (timedemo is not null && headless)
             throw new UsageException("--timedemo times the window's frames; leave out --headless");
+        if (json && !headless && timedemo is null)
+            throw new UsageException("--json prints the outcome of --headless play or the --timedemo report; add one of them");
         return new PlayPlan(mode, level)
         {
             Headless = headless, Moves = moves, Frames = frames, Json = json, PrefsDir = prefsDir, Seed = seed,

@@ -7,7 +7,7 @@ namespace Tumble.Game.Level;
 /// <summary>
 /// The keyboard stands for what is on screen. While the in-game interface is shown and the game is not paused,
 /// the arrow keys and WASD press the arrow buttons, Z, Backspace and Ctrl+Z the undo button and P the pause
-/// button, and the focus keys are off so the arrows do not also wander over the buttons. On the pause and win
+/// button, H the hint button, and the focus keys are off so the arrows do not also wander over the buttons. On the pause and win
 /// screens the keys move the keyboard focus instead. Escape is the level controller's own.
 /// </summary>
 public sealed class LevelKeys : Component
@@ -29,7 +29,11 @@ public sealed class LevelKeys : Component
         var arrows = InputManager.Instance;
         if (!arrows.IsAlive()) return;
 
-        if (input.GetKeyDown(Key.Z) || input.GetKeyDown(Key.Backspace)) arrows.Undo();
+        if (input.GetKeyDown(Key.H))
+        {
+            foreach (var hint in World.FindObjectsOfType<Solver.HintAdvisor>()) hint.Request();
+        }
+        else if (input.GetKeyDown(Key.Z) || input.GetKeyDown(Key.Backspace)) arrows.Undo();
         else if (Pressed(input, Key.Right, Key.D)) arrows.arrowPressed(0);
         else if (Pressed(input, Key.Left, Key.A)) arrows.arrowPressed(1);
         else if (Pressed(input, Key.Up, Key.W)) arrows.arrowPressed(2);

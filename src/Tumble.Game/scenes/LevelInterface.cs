@@ -6,6 +6,7 @@ using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
 using Tumble.Game.Cubes;
 using Tumble.Game.Level;
+using Tumble.Game.Solver;
 
 namespace Tumble.Game.Scenes;
 
@@ -20,10 +21,13 @@ public static class LevelInterface
     public const string PauseName = "PauseBG";
     public const string WinName = "WinScene";
     public const string SwipeName = "SwipeGesture";
+    public const string HintName = "HintAdvisor";
 
     private static readonly Color32 Ink = new(240, 242, 250);
     private static readonly Color32 Caption = new(176, 184, 204);
     private static readonly Color32 ButtonFill = new(58, 66, 88, 220);
+    // The arrows and undo lie over the board's near corners, where cubes can start: see-through enough to show them.
+    private static readonly Color32 OverBoard = new(58, 66, 88, 120);
     private static readonly Color32 Accent = new(60, 170, 100, 240);
     private static readonly Color32 Shade = new(12, 14, 20, 200);
     private static readonly Color32 Card = new(30, 34, 46, 245);
@@ -70,14 +74,25 @@ public static class LevelInterface
         Text(world, ui, "MovesCaption", UiAnchors.TopRight, new Vector2(-24, -18), new Vector2(160, 26), "MOVES", 20, TextAlignment.MiddleRight, Caption);
         game.MovesNumber = Text(world, ui, "MovesNumber", UiAnchors.TopRight, new Vector2(-24, -42), new Vector2(160, 48), "000", 38, TextAlignment.MiddleRight);
 
-        IconButton(world, ui, "UndoButton", "undo", UiAnchors.BottomLeft, new Vector2(28, 28), new Vector2(96, 96), input.Undo, clicks);
+        var undo = IconButton(world, ui, "UndoButton", "undo", UiAnchors.BottomLeft, new Vector2(28, 28), new Vector2(96, 96), input.Undo, clicks);
 
         var pad = Element(world, ui, "Arrows", UiAnchors.BottomRight, new Vector2(-24, 24), new Vector2(264, 264));
         var size = new Vector2(88, 88);
-        IconButton(world, pad, "RightArrow", "arrow_right", UiAnchors.Right, Vector2.Zero, size, () => input.arrowPressed(0), null);
-        IconButton(world, pad, "LeftArrow", "arrow_left", UiAnchors.Left, Vector2.Zero, size, () => input.arrowPressed(1), null);
-        IconButton(world, pad, "UpArrow", "arrow_up", UiAnchors.Top, Vector2.Zero, size, () => input.arrowPressed(2), null);
-        IconButton(world, pad, "DownArrow", "arrow_down", UiAnchors.Bottom, Vector2.Zero, size, () => input.arrowPressed(3), null);
+        var right = IconButton(world, pad, "RightArrow", "arrow_right", UiAnchors.Right, Vector2.Zero, size, () => input.arrowPressed(0), null);
+        var left = IconButton(world, pad, "LeftArrow", "arrow_left", UiAnchors.Left, Vector2.Zero, size, () => input.arrowPressed(1), null);
+        var up = IconButton(world, pad, "UpArrow", "arrow_up", UiAnchors.Top, Vector2.Zero, size, () => input.arrowPressed(2), null);
+        var down = IconButton(world, pad, "DownArrow", "arrow_down", UiAnchors.Bottom, Vector2.Zero, size, () => input.arrowPressed(3), null);
+
+        // The hint lights the arrow (or undo) of the next move; its button sits above undo.
+        var hint = world.CreateObject(HintName).AddComponent<HintAdvisor>();
+        hint.Arrows = [right.GetComponent<Image>(), left.GetComponent<Image>(), up.GetComponent<Image>(), down.GetComponent<Image>()];
+        hint.UndoImage = undo.GetComponent<Image>();
+        var hintButton = Element(world, ui, "HintButton", UiAnchors.BottomLeft, new Vector2(28, 136), new Vector2(96, 64));
+        hintButton.AddComponent<Image>().Color = ButtonFill;
+        var press = hintButton.AddComponent<Button>();
+        press.OnClick.AddListener(hint.Request);
+        press.OnClick.AddListener(() => clicks.PlayOneShot(GameSounds.Click));
+        hint.StatusLabel = Text(world, hintButton, "HintButtonText", UiAnchors.Center, Vector2.Zero, new Vector2(96, 64), HintAdvisor.Caption, 24);
     }
 
     private static GameObject BuildPause(World world, GameObject canvas, GameManager game, AudioSource clicks)
@@ -123,6 +138,9 @@ public static class LevelInterface
         game.TimeinWinScene = Text(world, facts, "TimeinWinScene", UiAnchors.Top, new Vector2(0, -186), new Vector2(280, 52), "", 44);
         Text(world, facts, "MovesCaption", UiAnchors.Top, new Vector2(0, -250), new Vector2(280, 26), "MOVES", 20, color: Caption);
         game.MovesinWinScene = Text(world, facts, "MovesinWinScene", UiAnchors.Top, new Vector2(0, -276), new Vector2(280, 52), "", 44);
+        // Filled by the hint advisor when the solver found a solution from the start in time.
+        var par = Text(world, facts, "ParInWinScene", UiAnchors.Top, new Vector2(0, -330), new Vector2(280, 30), "", 22, color: Caption);
+        if (world.FindObjectsOfType<HintAdvisor>().FirstOrDefault() is { } hint) hint.ParLabel = par;
 
         // The next button moves the level on first, then its transition reloads the level scene.
         var next = TextButton(world, win, "NextButton", UiAnchors.Bottom, new Vector2(150, 40), "Next", game.nextButtonPressed, clicks, Accent);
@@ -171,7 +189,7 @@ public static class LevelInterface
         Vector2 size, Action onClick, AudioSource? clicks)
     {
         var obj = Element(world, parent, name, anchor, position, size);
-        obj.AddComponent<Image>().Color = ButtonFill;
+        obj.AddComponent<Image>().Color = OverBoard;
         var picture = Element(world, obj, name + "Icon", UiAnchors.Center, Vector2.Zero, size * 0.6f).AddComponent<Image>();
         picture.Sprite = Sprite.Named(icon);
         picture.Color = Ink;

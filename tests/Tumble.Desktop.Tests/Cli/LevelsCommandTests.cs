@@ -43,4 +43,44 @@ public sealed class LevelsCommandTests
         Assert.Equal(0, run.ExitCode);
         Assert.StartsWith("140 levels of 1 mode checked: every one holds", run.Output);
     }
+    [Fact]
+    public void Solve_json_gives_each_level_its_members_and_its_moves_win_the_level_in_play()
+    {
+        var run = TumbleProcess.Run(Env, "levels", "solve", "--mode", "classic_easy", "--level", "12-14", "--json", "--seed", "1", "--jobs", "2");
+        Assert.Equal(0, run.ExitCode);
+        var levels = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal([12, 13, 14], levels.Select(l => l.GetProperty("level").GetInt32()));
+        string[] members = ["mode", "level", "randomSeed", "verdict", "moves", "length", "optimal", "states", "ms", "method", "start"];
+        Assert.All(levels, l => Assert.Equal(members, l.EnumerateObject().Select(p => p.Name)));
+        Assert.All(levels, l => Assert.Contains(l.GetProperty("verdict").GetString(), new[] { "solved", "unsolvable", "unknown" }));
+        // The start is the level's pairs exactly as levels show writes them.
+        var show = TumbleProcess.Run(Env, "levels", "show", "--mode", "classic_easy", "--level", "14", "--json", "--seed", "1");
+        var solved = levels.Single(l => l.GetProperty("level").GetInt32() == 14);
+        Assert.Equal(JsonDocument.Parse(show.Output).RootElement.GetProperty("pairs").GetRawText(), solved.GetProperty("start").GetRawText());
+        Assert.Equal("solved", solved.GetProperty("verdict").GetString());
+        var moves = solved.GetProperty("moves").GetString()!;
+        Assert.Equal(moves.Length, solved.GetProperty("length").GetInt32());
+
+        using var prefs = new TempFolder();
+        var play = TumbleProcess.Run(Env, "--prefs-dir", prefs.Path, "--seed", "1", "play", "--mode", "classic_easy", "--level", "14", "--headless", "--moves", moves, "--json");
+        Assert.Equal(0, play.ExitCode);
+        Assert.True(JsonDocument.Parse(play.Output).RootElement.GetProperty("won").GetBoolean(), play.Output);
+        Assert.Contains("3 levels (random seed 1):", run.Error);
+    }
+
+    [Fact]
+    public void Solve_with_a_spent_budget_says_unknown_and_refuses_bad_numbers()
+    {
+        var run = TumbleProcess.Run(Env, "levels", "solve", "--mode", "classic_easy", "--level", "14", "--seed", "1", "--budget-states", "1");
+        Assert.Equal(0, run.ExitCode);
+        Assert.StartsWith("classic_easy 14: unknown", run.Output);
+        Assert.Contains("0 solved, 0 unsolvable, 1 unknown", run.Output);
+
+        foreach (var (option, value) in new[] { ("--budget-states", "0"), ("--jobs", "0") })
+        {
+            var bad = TumbleProcess.Run(Env, "levels", "solve", "--mode", "classic_easy", "--level", "14", option, value);
+            Assert.Equal(2, bad.ExitCode);
+            Assert.Contains(option, Assert.Single(bad.ErrorLines));
+        }
+    }
 }

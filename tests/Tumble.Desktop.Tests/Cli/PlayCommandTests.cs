@@ -67,12 +67,34 @@ public sealed class PlayCommandTests : IDisposable
     [InlineData("'classic'", "--mode", "classic", "--level", "1", "--moves", "R")]
     [InlineData("'x'", "--mode", "classic_easy", "--level", "1", "--moves", "RxL")]
     [InlineData("--moves or --frames", "--mode", "classic_easy", "--level", "1")]
+    [InlineData("not 0", "--mode", "classic_easy", "--level", "1", "--frames", "5", "--timedemo", "0")]
+    [InlineData("leave out --headless", "--mode", "classic_easy", "--level", "1", "--frames", "5", "--timedemo", "1")]
     public void Bad_words_are_refused_before_anything_runs(string named, params string[] args)
     {
         var run = Play(args);
         Assert.Equal(2, run.ExitCode);
         Assert.Equal("", run.Output);
         Assert.Contains(named, Assert.Single(run.ErrorLines));
+        Assert.Empty(Directory.GetFiles(_prefs.Path));
+    }
+
+    [Fact]
+    public void Json_in_the_window_needs_a_timedemo_and_is_refused_before_the_display_is_asked_for()
+    {
+        var env = new Dictionary<string, string?>(Env) { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var run = TumbleProcess.Run(env, "play", "--mode", "classic_easy", "--level", "1", "--json", "--prefs-dir", _prefs.Path);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--timedemo", Assert.Single(run.ErrorLines));
+        Assert.Equal("", run.Output);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_is_refused_in_one_line_and_nothing_is_written()
+    {
+        var env = new Dictionary<string, string?>(Env) { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var run = TumbleProcess.Run(env, "play", "--mode", "classic_easy", "--level", "1", "--prefs-dir", _prefs.Path);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("display", Assert.Single(run.ErrorLines), StringComparison.OrdinalIgnoreCase);
         Assert.Empty(Directory.GetFiles(_prefs.Path));
     }
 }

@@ -133,4 +133,12 @@ public class LevelsCommandTests
         Assert.StartsWith("140 levels of 1 mode checked: every one holds", output.ToString());
         Assert.Empty(error.ToString());
     }
+    [Theory]
+    [InlineData(new[] { 1, 2, 3, 4, 7, 9, 10 }, "1-4, 7, 9-10")]
+    [InlineData(new[] { 5 }, "5")]
+    [InlineData(new int[0], "")]
+    public void Solve_summaries_write_runs_of_levels_as_ranges(int[] levels, string text)
+    {
+        Assert.Equal(text, SolveCommand.Ranges(levels));
+    }
 }

@@ -57,6 +57,31 @@ public sealed class LevelPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_interface_shows_each_label_and_control_once_and_the_win_screen_holds_the_captured_board()
+    {
+        var session = Enter(Mode.classic_easy, 7);
+        var items = new List<Engine.Rendering.UiDrawItem>();
+        session.Host.World.UI.BuildDrawList(items);
+        var texts = items.Where(i => !string.IsNullOrEmpty(i.Text)).Select(i => i.Text!).ToList();
+        Assert.Equal(["Classic Easy - 007", "TIME", "00:00", "MOVES", "000", "HINT"], texts);
+        var sprites = items.Where(i => i.Sprite is { Texture: null }).Select(i => i.Sprite!.Name).ToList();
+        Assert.Equal(["pause", "undo", "arrow_right", "arrow_left", "arrow_up", "arrow_down"], sprites);
+
+        // A level won: the win screen's image shows the screen read at the end of the frame, at the screen's size;
+        // two rolls and the first wait take about half a second, so the time reads 00:00.
+        var won = Enter(Mode.classic_easy, 1);
+        won.Play("RR");
+        items.Clear();
+        won.Host.World.UI.BuildDrawList(items);
+        var picture = Assert.Single(items, i => i.Sprite?.Texture is { Name: null });
+        var screen = won.Host.World.Screen;
+        Assert.Equal((screen.Width, screen.Height), (picture.Sprite!.Texture!.Width, picture.Sprite.Texture.Height));
+        Assert.Equal(["Well done!", "Classic Easy", "LEVEL", "1", "TIME", "00:00", "MOVES", "2", "Next", "Home"],
+            // The par comes from the hint's solve on a worker and may or may not have arrived by the win.
+            items.Where(i => !string.IsNullOrEmpty(i.Text) && !i.Text!.StartsWith("PAR ")).Select(i => i.Text!).ToArray());
+    }
+
+    [Fact]
     public void A_solution_cut_short_leaves_the_level_unsolved_and_undo_takes_it_back_to_the_start()
     {
         var board = ClassicBoards.All.Single(b => b.Level == 6);

@@ -1,0 +1,219 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Spectre.Console;
+using Tumble.Game.Level;
+using Tumble.Game.Scenes;
+using Tumble.Game.Solver;
+using gameMode = Tumble.Game.Context.contextManager.gameMode;
+
+namespace Tumble.Game.Cli;
+
+/// <summary>
+/// <c>tumble levels solve</c>: generates the levels as <c>levels show</c> does, one after another (the generator's
+/// components are the game's own and share its statics), then solves them in parallel on the pure model.
+/// </summary>
+public static class SolveCommand
+{
+    public const long DefaultBudget = 2_000_000;
+
+    public static Command Create(GlobalOptions options)
+    {
+        var mode = new Option<string>("--mode") { Description = "The play mode, by name (for instance classic_easy)", Required = true };
+        var level = new Option<string>("--level") { Description = "A level number N, a range A-B, or all", Required = true };
+        var budget = new Option<long?>("--budget-states") { Description = $"States a level may expand before its verdict is unknown (default {DefaultBudget})" };
+        var json = new Option<bool>("--json") { Description = "One JSON object per level per line" };
+        var jobs = new Option<int?>("--jobs") { Description = "Levels solved at once (default: one per processor)" };
+        var solve = new Command("solve", "Solves levels: a shortest or near-shortest move string, a proof that none exists, or unknown") { mode, level, budget, json, jobs };
+        solve.SetAction(parse =>
+        {
+            var m = LevelSelection.ParseMode(parse.GetValue(mode)!);
+            var numbers = LevelSelection.ParseLevels(parse.GetValue(level)!, m);
+            var states = parse.GetValue(budget) ?? DefaultBudget;
+            if (states < 1) throw new UsageException($"--budget-states {states} is not a positive number of states");
+            var j = parse.GetValue(jobs) ?? Environment.ProcessorCount;
+            if (j < 1) throw new UsageException($"--jobs {j} is not a positive number of jobs");
+            return Run(m, numbers, parse.GetValue(options.Seed), states, parse.GetValue(json), j, Console.Out, Console.Error, !Console.IsErrorRedirected, !Console.IsOutputRedirected);
+        });
+        return solve;
+    }
+
+    /// <summary>One level to solve: its start in the model and its pairs as <c>levels show --json</c> writes them.</summary>
+    public sealed record LevelStart(gameMode Mode, int Level, BoardState State, string StartJson);
+
+    public sealed record LevelOutcome(LevelStart Start, SolveResult Result);
+
+    public static int Run(gameMode mode, IReadOnlyList<int> numbers, int? seed, long budget, bool json, int jobs,
+        TextWriter output, TextWriter error, bool showProgress, bool outputIsTerminal = false)
+    {
+        // Unseeded, the run still draws a seed and reports it, so that every start can be played again.
+        var randomSeed = seed ?? Random.Shared.Next();
+        var clock = Stopwatch.StartNew();
+        var starts = Generate(mode, numbers, randomSeed);
+        var outcomes = new LevelOutcome?[starts.Count];
+        var next = 0;
+        var gate = new object();
+        var options = new SolveOptions { MaxStates = budget };
+        // Lines written to the terminal under a live progress bar would tear it: they wait for its end there.
+        var deferLines = showProgress && outputIsTerminal;
+        var deferred = new List<string>();
+
+        void Solve(Action advance)
+        {
+            Parallel.For(0, starts.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+            {
+                var outcome = new LevelOutcome(starts[i], PuzzleSolver.Solve(starts[i].State, options));
+                lock (gate)
+                {
+                    outcomes[i] = outcome;
+                    // Lines go out in level order, as soon as every level before them is done.
+                    while (next < outcomes.Length && outcomes[next] is { } done)
+                    {
+                        var line = json ? Json(done, randomSeed) : Line(done);
+                        if (deferLines) deferred.Add(line);
+                        else output.WriteLine(line);
+                        next++;
+                    }
+
+                    advance();
+                }
+            });
+        }
+
+        if (showProgress)
+        {
+            var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(error) });
+            console.Progress().AutoClear(true).Start(ctx =>
+            {
+                var task = ctx.AddTask($"Solving {mode}", maxValue: starts.Count);
+                Solve(() => task.Increment(1));
+            });
+        }
+        else
+        {
+            Solve(() => { });
+        }
+
+        foreach (var line in deferred) output.WriteLine(line);
+        output.Flush();
+        // With --json the standard output holds nothing but the level lines.
+        (json ? error : output).WriteLine(Summary(outcomes.Select(o => o!).ToList(), randomSeed, clock.Elapsed));
+        return CliExit.Ok;
+    }
+
+    public static List<LevelStart> Generate(gameMode mode, IEnumerable<int> numbers, int randomSeed)
+    {
+        var list = new List<LevelStart>();
+        using var levels = new HeadlessLevels(randomSeed);
+        using var buffer = new MemoryStream();
+        foreach (var n in numbers)
+        {
+            buffer.SetLength(0);
+            BoardState state;
+            using (var w = new Utf8JsonWriter(buffer))
+            {
+                w.WriteStartObject();
+                if (GameManager.HandMadeIndex(mode, n, ClassicBoards.All.Count) is var i and >= 0)
+                {
+                    LevelJson.WritePairs(w, "start", ClassicBoards.All[i]);
+                    state = LevelPosition.FromBoard(ClassicBoards.All[i]);
+                }
+                else
+                {
+                    levels.Generate(mode, n);
+                    LevelJson.WritePairs(w, "start", levels.Record!);
+                    state = LevelPosition.FromPairs(levels.Record!.Pairs);
+                }
+
+                w.WriteEndObject();
+            }
+
+            // Only the array of the one-member object is kept.
+            var text = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+            var open = text.IndexOf('[', StringComparison.Ordinal);
+            list.Add(new LevelStart(mode, n, state, text[open..text.LastIndexOf(']')] + "]"));
+        }
+
+        return list;
+    }
+
+    public static string Verdict(SolveVerdict v) => v switch
+    {
+        SolveVerdict.Solved => "solved",
+        SolveVerdict.Unsolvable => "unsolvable",
+        _ => "unknown",
+    };
+
+    private static string Json(LevelOutcome o, int randomSeed)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            var r = o.Result;
+            w.WriteStartObject();
+            w.WriteString("mode", o.Start.Mode.ToString());
+            w.WriteNumber("level", o.Start.Level);
+            w.WriteNumber("randomSeed", randomSeed);
+            w.WriteString("verdict", Verdict(r.Verdict));
+            if (r.Moves is { } m) w.WriteString("moves", m);
+            else w.WriteNull("moves");
+            if (r.Length is { } l) w.WriteNumber("length", l);
+            else w.WriteNull("length");
+            w.WriteBoolean("optimal", r.Optimal);
+            w.WriteNumber("states", r.States);
+            w.WriteNumber("ms", Math.Round(r.Elapsed.TotalMilliseconds, 1));
+            w.WriteString("method", r.Method);
+            w.WritePropertyName("start");
+            w.WriteRawValue(o.Start.StartJson);
+            w.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static string Line(LevelOutcome o)
+    {
+        var r = o.Result;
+        var ms = r.Elapsed.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture);
+        var what = r.Verdict switch
+        {
+            SolveVerdict.Solved => $"solved in {r.Length} moves{(r.Optimal ? "" : " (maybe not the fewest)")}: {r.Moves}",
+            SolveVerdict.Unsolvable => "unsolvable",
+            _ => "unknown (budget spent)",
+        };
+        return $"{o.Start.Mode} {o.Start.Level}: {what}; {r.States} states, {ms} ms";
+    }
+
+    private static string Summary(List<LevelOutcome> all, int randomSeed, TimeSpan wall)
+    {
+        int Count(SolveVerdict v) => all.Count(o => o.Result.Verdict == v);
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture,
+            $"{all.Count} levels (random seed {randomSeed}): {Count(SolveVerdict.Solved)} solved, {Count(SolveVerdict.Unsolvable)} unsolvable, {Count(SolveVerdict.Unknown)} unknown");
+        if (all.Where(o => o.Result.Length is not null).MaxBy(o => o.Result.Length) is { } longest)
+            sb.Append(CultureInfo.InvariantCulture, $"; longest solution {longest.Result.Length} moves (level {longest.Start.Level})");
+        if (all.MaxBy(o => o.Result.Elapsed) is { } slowest)
+            sb.Append(CultureInfo.InvariantCulture, $"; slowest level {slowest.Start.Level} ({slowest.Result.Elapsed.TotalMilliseconds:0} ms)");
+        sb.Append(CultureInfo.InvariantCulture, $"; {wall.TotalSeconds:0.0} s in all.");
+        var unsolvable = all.Where(o => o.Result.Verdict == SolveVerdict.Unsolvable).Select(o => o.Start.Level).ToList();
+        if (unsolvable.Count > 0) sb.Append(CultureInfo.InvariantCulture, $" Unsolvable: {Ranges(unsolvable)}.");
+        return sb.ToString();
+    }
+
+    /// <summary>Ascending numbers with runs written as ranges: 1-4, 7, 9-10.</summary>
+    public static string Ranges(IReadOnlyList<int> sorted)
+    {
+        var parts = new List<string>();
+        for (var i = 0; i < sorted.Count;)
+        {
+            var j = i;
+            while (j + 1 < sorted.Count && sorted[j + 1] == sorted[j] + 1) j++;
+            parts.Add(j == i ? sorted[i].ToString(CultureInfo.InvariantCulture) : $"{sorted[i]}-{sorted[j]}");
+            i = j + 1;
+        }
+
+        return string.Join(", ", parts);
+    }
+}

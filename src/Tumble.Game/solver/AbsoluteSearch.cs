@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Tumble.Game.Solver;
+
+/// <summary>
+/// A* over whole positions, for any layout (walls on the floor included): a state is every cube's cell, the cells
+/// of each template sorted so that cubes of one template are interchangeable. Unit costs, the distance bound as
+/// heuristic. Meant for small boards and as the reference the relative search is checked against.
+/// </summary>
+internal sealed class AbsoluteSearch
+{
+    private readonly SolverProblem _p;
+    private readonly BoardLayout _layout;
+    private readonly int _n;
+    private readonly int[] _groupStart;   // first slot of each template in a key
+    private readonly int[] _slotTemplate;
+    private readonly int[] _goalIndex;
+    private readonly int[] _cubeAt;
+    private readonly int[] _cells, _nextCells, _x, _z;
+
+    private readonly bool _useBound;
+
+    /// <param name="useBound">False turns the search into plain breadth-first search, the reference for the bound.</param>
+    public AbsoluteSearch(SolverProblem problem, bool useBound = true)
+    {
+        _useBound = useBound;
+        _p = problem;
+        _layout = problem.Layout;
+        _n = problem.CubeTemplates.Length;
+        _groupStart = new int[problem.TemplateCount + 1];
+        for (int t = 0; t < problem.TemplateCount; t++)
+            _groupStart[t + 1] = _groupStart[t] + problem.CubesPerTemplate[t];
+        _slotTemplate = new int[_n];
+        for (int t = 0; t < problem.TemplateCount; t++)
+            for (int i = _groupStart[t]; i < _groupStart[t + 1]; i++)
+                _slotTemplate[i] = t;
+        _goalIndex = problem.GoalCells.Select(_layout.Index).ToArray();
+        _cubeAt = new int[_layout.CellCount];
+        _cells = new int[_n];
+        _nextCells = new int[_n];
+        _x = new int[_n];
+        _z = new int[_n];
+    }
+
+    public SolveResult Run(SolveOptions options)
+    {
+        var clock = Stopwatch.StartNew();
+        int keyBytes = _n * 2;
+        var table = new StateTable(Math.Max(keyBytes, 1));
+        var open = new PriorityQueue<int, long>();
+        Span<byte> key = stackalloc byte[Math.Max(keyBytes, 1)];
+
+        var counters = new int[_p.TemplateCount];
+        for (int i = 0; i < _n; i++)
+        {
+            int t = _p.CubeTemplates[i];
+            _cells[_groupStart[t] + counters[t]++] = _layout.Index(_p.State.Cubes[i].Cell);
+        }
+
+        Canonical(_cells);
+        Write(_cells, key);
+        int start = table.FindOrAdd(key, 0, -1, 0, out _);
+        open.Enqueue(start, Priority(0, Bound(_cells)));
+
+        long expanded = 0;
+        while (open.TryDequeue(out int s, out long pri))
+        {
+            int g = table.Cost(s);
+            if ((int)(pri & 0xFFFFF) != 0xFFFFF - Math.Min(g, 0xFFFFF))
+                continue;
+            Read(table.Key(s), _cells);
+            if (Solved(_cells))
+                return new SolveResult(SolveVerdict.Solved, Path(table, s), true, expanded, clock.Elapsed, "absolute");
+            if (++expanded > options.MaxStates || ((expanded & 1023) == 0 && OutOfTime(options, clock)))
+                return new SolveResult(SolveVerdict.Unknown, null, false, expanded, clock.Elapsed, "absolute");
+
+            foreach (var d in RollDirections.All)
+            {
+                if (!Apply(_cells, d, _nextCells))
+                    continue;
+                Canonical(_nextCells);
+                Write(_nextCells, key);
+                int t = table.FindOrAdd(key, g + 1, s, (byte)d, out bool added);
+                if (!added)
+                {
+                    if (table.Cost(t) <= g + 1)
+                        continue;
+                    table.SetCost(t, g + 1, s, (byte)d);
+                }
+
+                open.Enqueue(t, Priority(g + 1, Bound(_nextCells)));
+            }
+        }
+
+        return new SolveResult(SolveVerdict.Unsolvable, null, true, expanded, clock.Elapsed, "absolute");
+    }
+
+    /// <summary>One move of the rolling rule; false when every cube is blocked.</summary>
+    internal bool Apply(int[] cells, RollDirection d, int[] into)
+    {
+        int step = _layout.Step(d);
+        foreach (int c in cells)
+            _cubeAt[c] = 1;
+        bool any = false;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            int q = cells[i] + step;
+            while (_cubeAt[q] == 1)
+                q += step;
+            bool free = !_layout.IsSolid(q);
+            into[i] = free ? cells[i] + step : cells[i];
+            any |= free;
+        }
+
+        foreach (int c in cells)
+            _cubeAt[c] = 0;
+        return any;
+    }
+
+    private bool Solved(int[] cells)
+    {
+        for (int g = 0; g < _goalIndex.Length; g++)
+        {
+            int t = _p.GoalTemplates[g];
+            bool held = false;
+            for (int i = _groupStart[t]; i < _groupStart[t + 1] && !held; i++)
+                held = cells[i] == _goalIndex[g];
+            if (!held)
+                return false;
+        }
+
+        return true;
+    }
+
+    private int Bound(int[] cells)
+    {
+        if (!_useBound)
+            return 0;
+        for (int i = 0; i < _n; i++)
+        {
+            var c = _layout.CellOf(cells[i]);
+            _x[i] = c.X;
+            _z[i] = c.Z;
+        }
+
+        return DistanceBound.Compute(_x, _z, _slotTemplate, _p.GoalCells, _p.GoalTemplates).Total;
+    }
+
+    private void Canonical(int[] cells)
+    {
+        for (int t = 0; t < _p.TemplateCount; t++)
+            Array.Sort(cells, _groupStart[t], _groupStart[t + 1] - _groupStart[t]);
+    }
+
+    private static void Write(int[] cells, Span<byte> key)
+    {
+        for (int i = 0; i < cells.Length; i++)
+        {
+            key[2 * i] = (byte)cells[i];
+            key[2 * i + 1] = (byte)(cells[i] >> 8);
+        }
+    }
+
+    private static void Read(ReadOnlySpan<byte> key, int[] cells)
+    {
+        for (int i = 0; i < cells.Length; i++)
+            cells[i] = key[2 * i] | key[2 * i + 1] << 8;
+    }
+
+    private static bool OutOfTime(SolveOptions o, Stopwatch clock) =>
+        o.Cancellation.IsCancellationRequested || (o.TimeLimit is { } limit && clock.Elapsed > limit);
+
+    private static long Priority(int g, int h) => ((long)(g + h) << 20) | (uint)(0xFFFFF - Math.Min(g, 0xFFFFF));
+
+    private static string Path(StateTable table, int goal)
+    {
+        var sb = new StringBuilder();
+        for (int s = goal; table.Parent(s) >= 0; s = table.Parent(s))
+            sb.Append(((RollDirection)table.Move(s)).Letter());
+        var chars = sb.ToString().ToCharArray();
+        Array.Reverse(chars);
+        return new string(chars);
+    }
+}

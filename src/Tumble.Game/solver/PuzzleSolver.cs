@@ -1,0 +1,168 @@
+using System.Diagnostics;
+
+namespace Tumble.Game.Solver;
+
+/// <summary>
+/// Finds a move string that wins a position, proves that none exists, or gives up within its budget
+/// ("unknown", never reported as unsolvable). Every string it returns has been replayed on <see cref="RollModel"/>
+/// and made the game declare the level won.
+///
+/// On an open floor it works over figures (see <see cref="FigureSpace"/> and <see cref="RelativeSearch"/>):
+/// first the bare shapes, then each template against the rest, then the full colours, each space pruned by the
+/// ones before; a goal out of reach in any of them settles the position as unsolvable. When the goal can be
+/// reached, an A* search over figures and their place on the floor gives a shortest string, pruned by every
+/// space explored to the end; should its budget run out, the path the figure search found is played instead.
+/// Boards with walls on the floor are searched position by position (<see cref="AbsoluteSearch"/>).
+/// </summary>
+public static class PuzzleSolver
+{
+    public static SolveResult Solve(BoardState state, SolveOptions? options = null)
+    {
+        options ??= new SolveOptions();
+        var clock = Stopwatch.StartNew();
+        if (state.IsSolved)
+            return SolvedAtStart(state);
+
+        var problem = new SolverProblem(state);
+        if (problem.TooFewCubes)
+            return new SolveResult(SolveVerdict.Unsolvable, null, true, 0, clock.Elapsed, "count");
+
+        SolveResult result;
+        if (RelativeSearch.Applies(problem))
+        {
+            result = SolveOnOpenFloor(problem, options, clock);
+        }
+        else
+        {
+            var r = new AbsoluteSearch(problem).Run(options);
+            result = r with { Elapsed = clock.Elapsed };
+        }
+
+        if (result.Moves is { } moves && !Wins(state, moves))
+            throw new InvalidOperationException($"the solver's moves {moves} do not win the position");
+        return result;
+    }
+
+    /// <summary>Plays a move string from a position; true when the game would declare the level won.</summary>
+    public static bool Wins(BoardState state, string moves)
+    {
+        var model = new RollModel(state);
+        model.Play(moves);
+        return model.Completed;
+    }
+
+    private static SolveResult SolveOnOpenFloor(SolverProblem problem, SolveOptions options, Stopwatch clock)
+    {
+        long states = 0;
+        var spaces = new List<FigureSpace>();
+        SolveResult Done(SolveVerdict v, string? moves, bool optimal, string method) =>
+            new(v, moves, optimal, states, clock.Elapsed, method);
+
+        FigureSpace? full = null;
+        foreach (var (classOf, name) in Abstractions(problem.TemplateCount))
+        {
+            if (states >= options.MaxStates || OutOfTime(options, clock))
+                return Done(SolveVerdict.Unknown, null, false, name);
+            var space = new FigureSpace(problem, classOf, spaces.Where(s => s.Complete && Coarsens(s.ClassOf, classOf)).ToList());
+            space.Explore(options with { MaxStates = options.MaxStates - states }, clock, stopAtGoal: false);
+            states += space.Expanded;
+            if (space.Complete && !space.GoalReachable)
+                return Done(SolveVerdict.Unsolvable, null, true, name);
+            spaces.Add(space);
+            full = space;
+        }
+
+        // The last space holds every template on its own: it answers the question unless its budget ran out first.
+        if (full is not { GoalReachable: true })
+            return Done(SolveVerdict.Unknown, null, false, "figures");
+
+        var search = new RelativeSearch(problem, spaces.Where(s => s.Complete).ToList());
+        var best = search.Run(options with { MaxStates = Math.Max(0, options.MaxStates - states) }, clock);
+        states += best.States;
+        if (best.Moves is { } moves)
+            return Done(SolveVerdict.Solved, moves, true, "relative A*");
+        return Done(SolveVerdict.Solved, PlayPushes(problem.State, full.PushesToGoal(), problem), false, "figures");
+    }
+
+    /// <summary>
+    /// True when every class of <paramref name="fine"/> lies within one class of <paramref name="coarse"/>. Only such
+    /// a space may prune another: "red against the rest" says nothing of "blue against the rest".
+    /// </summary>
+    internal static bool Coarsens(IReadOnlyList<int> coarse, IReadOnlyList<int> fine)
+    {
+        for (int t = 0; t < fine.Count; t++)
+            for (int u = 0; u < fine.Count; u++)
+                if (fine[t] == fine[u] && coarse[t] != coarse[u])
+                    return false;
+        return true;
+    }
+
+    /// <summary>The spaces to explore, coarse to fine; the last one keeps every template apart.</summary>
+    private static IEnumerable<(int[] ClassOf, string Name)> Abstractions(int templates)
+    {
+        if (templates >= 2)
+            yield return (new int[templates], "shapes");
+        if (templates >= 3)
+        {
+            for (int t = 0; t < templates; t++)
+                yield return (Enumerable.Range(0, templates).Select(u => u == t ? 0 : 1).ToArray(), "one template against the rest");
+        }
+
+        yield return (Enumerable.Range(0, templates).ToArray(), "figures");
+    }
+
+    /// <summary>Turns pushes into moves: walk to each wall and push once, then walk the finished figure home.</summary>
+    private static string PlayPushes(BoardState state, List<RollDirection> pushes, SolverProblem problem)
+    {
+        var model = new RollModel(state);
+        var layout = state.Layout;
+        var moves = new System.Text.StringBuilder();
+        foreach (var d in pushes)
+        {
+            while (!AtWall(model, layout, d))
+            {
+                model.Move(d);
+                moves.Append(d.Letter());
+            }
+
+            model.Move(d);
+            moves.Append(d.Letter());
+        }
+
+        var cells = model.Cubes.Select(c => c.Cell).ToList();
+        int dx = problem.GoalCells.Min(c => c.X) - cells.Min(c => c.X);
+        int dz = problem.GoalCells.Min(c => c.Z) - cells.Min(c => c.Z);
+        moves.Append(dx > 0 ? 'R' : 'L', Math.Abs(dx));
+        moves.Append(dz > 0 ? 'U' : 'D', Math.Abs(dz));
+        return moves.ToString();
+    }
+
+    private static bool AtWall(RollModel model, BoardLayout layout, RollDirection d)
+    {
+        var cells = model.Cubes.Select(c => c.Cell).ToList();
+        return d switch
+        {
+            RollDirection.Right => cells.Max(c => c.X) == layout.MaxX,
+            RollDirection.Left => cells.Min(c => c.X) == layout.MinX,
+            RollDirection.Up => cells.Max(c => c.Z) == layout.MaxZ,
+            _ => cells.Min(c => c.Z) == layout.MinZ,
+        };
+    }
+
+    private static bool OutOfTime(SolveOptions o, Stopwatch clock) =>
+        o.Cancellation.IsCancellationRequested || (o.TimeLimit is { } limit && clock.Elapsed > limit);
+
+    // The game checks for a win only after a step in which cubes rolled, so a board that starts solved needs one
+    // step away and its undo; nothing shorter can win, as no move leads from a solved board to a solved board.
+    private static SolveResult SolvedAtStart(BoardState state)
+    {
+        foreach (var d in RollDirections.All)
+        {
+            var model = new RollModel(state);
+            if (model.Move(d))
+                return new SolveResult(SolveVerdict.Solved, $"{d.Letter()}{RollDirections.UndoLetter}", true, 0, TimeSpan.Zero, "start");
+        }
+
+        return new SolveResult(SolveVerdict.Unsolvable, null, true, 0, TimeSpan.Zero, "start");
+    }
+}

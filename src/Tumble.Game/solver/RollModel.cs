@@ -1,0 +1,218 @@
+namespace Tumble.Game.Solver;
+
+/// <summary>
+/// The rolling rules without the engine: the cubes, the move coordinator's history and counters and the completion
+/// check, played move by move exactly as the level scene plays them once every roll has ended.
+///
+/// Blocking. A cube rolls when the straight row of touching cubes that starts at it ends in a cell that is not
+/// solid; otherwise it shakes and stays. This is what the cube's line cast gives: the cast from a cube's centre
+/// reaches one cell ahead, so it touches the next cube only when that cube stands in the very next cell, and then
+/// the same cast continues from that cube; a goal mark is a trigger and is never hit. Two consequences that the
+/// plain "push a row" picture hides, both checked by the tests:
+/// - a cube one empty cell behind another rolls even when the one ahead is blocked (its cast ends in the gap), and
+///   ends touching it;
+/// - every cube tests the layout as it stood before the move, so a cube rolls into the cell that the cube ahead of
+///   it leaves in the same move, and no cube ever waits for another to move first.
+///
+/// Undo. Only the cubes that rolled in the last recorded move take part; each tests the reverse step against the
+/// current layout, with every cube in its way. The row behind a cube that rolled holds only cubes that rolled too
+/// and ends in a cell that one of them left, so in practice an undo step always restores the position before the
+/// move; the model still runs the test rather than assume it.
+///
+/// Completion. As in the game, the board is checked only at the end of a step in which some cube rolled, and only
+/// when a cube came to rest on a mark of its own template since the last check (or stood on one when the level
+/// began). <see cref="Completed"/> latches at the first check that finds every mark held by one cube of its
+/// template; later steps are still played, as the model knows nothing of the win screen.
+/// </summary>
+public sealed class RollModel
+{
+    private readonly int[] _cubeAt;      // padded-grid index -> cube number, or -1
+    private readonly int[] _cell;        // cube number -> padded-grid index
+    private readonly int[] _template;
+    private readonly int[] _goalAt;      // padded-grid index -> template of the mark there, or -1
+    private readonly List<RollDirection> _dirStack = [];
+    private readonly List<bool[]> _moved = [];   // entry i: which cubes rolled in recorded move i
+    private readonly bool[] _rolled;
+    private readonly bool[] _shaken;
+    private bool _checkGame;
+
+    public RollModel(BoardState start)
+    {
+        Layout = start.Layout;
+        Goals = start.Goals;
+        int n = start.Cubes.Count;
+        _cubeAt = new int[Layout.CellCount];
+        _goalAt = new int[Layout.CellCount];
+        Array.Fill(_cubeAt, -1);
+        Array.Fill(_goalAt, -1);
+        _cell = new int[n];
+        _template = new int[n];
+        _rolled = new bool[n];
+        _shaken = new bool[n];
+        for (int i = 0; i < n; i++)
+        {
+            _cell[i] = Layout.Index(start.Cubes[i].Cell);
+            _template[i] = start.Cubes[i].Template;
+            _cubeAt[_cell[i]] = i;
+        }
+
+        foreach (var g in Goals)
+            _goalAt[Layout.Index(g.Cell)] = g.Template;
+        for (int i = 0; i < n; i++)
+            _checkGame |= _goalAt[_cell[i]] == _template[i];
+    }
+
+    public RollModel(BoardLayout layout, IEnumerable<PlacedPiece> cubes, IEnumerable<PlacedPiece> goals)
+        : this(new BoardState(layout, cubes, goals))
+    {
+    }
+
+    public BoardLayout Layout { get; }
+    public IReadOnlyList<PlacedPiece> Goals { get; }
+    public int CubeCount => _cell.Length;
+
+    /// <summary>Recorded moves not yet undone (the coordinator's move count).</summary>
+    public int NumberOfMoves { get; private set; }
+
+    /// <summary>The move count on screen: up with every recorded move, down with every undo that rolled, never below 0.</summary>
+    public int MovesNumber { get; private set; }
+
+    /// <summary>Directions in the undo history.</summary>
+    public int HistoryCount => _dirStack.Count;
+
+    /// <summary>True once a completion check has found the board solved.</summary>
+    public bool Completed { get; private set; }
+
+    /// <summary>Which cubes rolled in the last step (move or undo).</summary>
+    public IReadOnlyList<bool> LastRolled => _rolled;
+
+    /// <summary>Which cubes were blocked, and so shook, in the last step.</summary>
+    public IReadOnlyList<bool> LastShaken => _shaken;
+
+    public BoardCell CubeCell(int cube) => Layout.CellOf(_cell[cube]);
+
+    public int CubeTemplate(int cube) => _template[cube];
+
+    public IEnumerable<PlacedPiece> Cubes => Enumerable.Range(0, CubeCount).Select(i => new PlacedPiece(CubeCell(i), _template[i]));
+
+    public BoardState Snapshot() => new(Layout, Cubes, Goals);
+
+    public bool IsSolved
+    {
+        get
+        {
+            foreach (var g in Goals)
+            {
+                int c = _cubeAt[Layout.Index(g.Cell)];
+                if (c < 0 || _template[c] != g.Template)
+                    return false;
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// The move command. Returns true when some cube rolled, so that the move was recorded and counted; when every
+    /// cube is blocked they all shake and nothing is recorded.
+    /// </summary>
+    public bool Move(RollDirection direction)
+    {
+        var all = new bool[CubeCount];
+        Array.Fill(all, true);
+        if (!Step(direction, all))
+            return false;
+        _moved.Add((bool[])_rolled.Clone());
+        _dirStack.Add(direction);
+        NumberOfMoves++;
+        MovesNumber++;
+        EndStep();
+        return true;
+    }
+
+    /// <summary>
+    /// The undo command: the cubes that rolled in the last recorded move roll back. Ignored with an empty history.
+    /// Returns true when some cube rolled back.
+    /// </summary>
+    public bool Undo()
+    {
+        if (NumberOfMoves < 1 || _dirStack.Count == 0)
+            return false;
+        var d = _dirStack[^1];
+        var moved = _moved[^1];
+        _dirStack.RemoveAt(_dirStack.Count - 1);
+        _moved.RemoveAt(_moved.Count - 1);
+        if (!Step(d.Reverse(), moved))
+            return false;
+        NumberOfMoves--;
+        MovesNumber = Math.Max(0, MovesNumber - 1);
+        EndStep();
+        return true;
+    }
+
+    /// <summary>Plays a move string (R, L, U, D; Z undoes). Letters may be lower case.</summary>
+    public void Play(string moves)
+    {
+        foreach (char ch in moves)
+        {
+            if (char.ToUpperInvariant(ch) == RollDirections.UndoLetter)
+                Undo();
+            else if (RollDirections.TryParse(ch, out var d))
+                Move(d);
+            else
+                throw new ArgumentException($"'{ch}' is not a move letter (R, L, U, D or Z)", nameof(moves));
+        }
+    }
+
+    // Every taking part cube tests the layout as it is now, then all that are free roll together.
+    private bool Step(RollDirection d, bool[] takesPart)
+    {
+        int step = Layout.Step(d);
+        bool any = false;
+        for (int i = 0; i < CubeCount; i++)
+        {
+            _rolled[i] = false;
+            _shaken[i] = false;
+            if (!takesPart[i])
+                continue;
+            int q = _cell[i] + step;
+            while (_cubeAt[q] >= 0)
+                q += step;
+            if (Layout.IsSolid(q))
+                _shaken[i] = true;
+            else
+                any = _rolled[i] = true;
+        }
+
+        if (!any)
+            return false;
+        for (int i = 0; i < CubeCount; i++)
+        {
+            if (_rolled[i] && _cubeAt[_cell[i]] == i)
+                _cubeAt[_cell[i]] = -1;
+            if (_rolled[i])
+                _cell[i] += step;
+        }
+
+        for (int i = 0; i < CubeCount; i++)
+        {
+            if (!_rolled[i])
+                continue;
+            if (_cubeAt[_cell[i]] >= 0 && !_rolled[_cubeAt[_cell[i]]])
+                throw new InvalidOperationException("a cube rolled into a cube that stayed");
+            _cubeAt[_cell[i]] = i;
+            _checkGame |= _goalAt[_cell[i]] == _template[i];
+        }
+
+        return true;
+    }
+
+    private void EndStep()
+    {
+        if (!_checkGame)
+            return;
+        if (IsSolved)
+            Completed = true;
+        _checkGame = false;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Tumble.Game.Solver;
+
+/// <summary>
+/// The answer of a solve. <see cref="Moves"/> is a move string (R, L, U, D, and Z for an undo) that makes the game
+/// declare the level won, or null. <see cref="Optimal"/> tells whether no shorter string exists.
+/// </summary>
+public sealed record SolveResult(SolveVerdict Verdict, string? Moves, bool Optimal, long States, TimeSpan Elapsed, string Method)
+{
+    public int? Length => Moves?.Length;
+}

@@ -1,0 +1,38 @@
+namespace Tumble.Game.Solver;
+
+/// <summary>A position prepared for searching: templates renumbered 0..T-1, goals grouped by template.</summary>
+internal sealed class SolverProblem
+{
+    public SolverProblem(BoardState state)
+    {
+        State = state;
+        Layout = state.Layout;
+        var templates = state.Cubes.Select(c => c.Template).Concat(state.Goals.Select(g => g.Template)).Distinct().Order().ToArray();
+        var dense = templates.Select((t, i) => (t, i)).ToDictionary(p => p.t, p => p.i);
+        TemplateCount = templates.Length;
+        CubeTemplates = state.Cubes.Select(c => dense[c.Template]).ToArray();
+        GoalCells = state.Goals.Select(g => g.Cell).ToArray();
+        GoalTemplates = state.Goals.Select(g => dense[g.Template]).ToArray();
+        CubesPerTemplate = new int[TemplateCount];
+        GoalsPerTemplate = new int[TemplateCount];
+        foreach (int t in CubeTemplates)
+            CubesPerTemplate[t]++;
+        foreach (int t in GoalTemplates)
+            GoalsPerTemplate[t]++;
+    }
+
+    public BoardState State { get; }
+    public BoardLayout Layout { get; }
+    public int TemplateCount { get; }
+    public int[] CubeTemplates { get; }
+    public BoardCell[] GoalCells { get; }
+    public int[] GoalTemplates { get; }
+    public int[] CubesPerTemplate { get; }
+    public int[] GoalsPerTemplate { get; }
+
+    /// <summary>Some template has more marks than cubes: no position can ever be solved.</summary>
+    public bool TooFewCubes => CubesPerTemplate.Zip(GoalsPerTemplate).Any(p => p.First < p.Second);
+
+    /// <summary>Every cube must end on a mark: the solved figure is the goal figure itself.</summary>
+    public bool CubesMatchGoals => CubesPerTemplate.SequenceEqual(GoalsPerTemplate);
+}
