@@ -84,6 +84,8 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
         var last = 0.0;
         while (true)
         {
+            if (Pictures is not null)
+                while (_capture.Writer.Pending >= PictureRun.MaxPending && !signal.Raised) Thread.Sleep(5);
             var uncapped = stats is not null || Pictures is not null;
             ApplyFrameRate(uncapped ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
             var dt = Pictures is not null ? PictureRun.FrameTime : clock.NextDelta(1f / DefaultFrameRate);
