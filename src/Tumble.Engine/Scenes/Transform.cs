@@ -18,9 +18,48 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            _localDirty = true;
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            _localDirty = true;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            _localDirty = true;
+        }
+    }
+
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    // The world matrix is kept between frames: most objects (the floor, resting cubes) never move, and the draw
+    // snapshot reads every matrix every frame. It is rebuilt when the local values change, or when the parent,
+    // or the parent's own matrix (seen through its version), is no longer the one it was built from.
+    private Matrix4x4 _world;
+    private bool _localDirty = true;
+    private int _version;
+    private Transform? _builtUnder;
+    private int _builtUnderVersion;
 
     public Vector3 LocalEulerAngles
     {
@@ -58,10 +97,25 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) *
-                        Matrix4x4.CreateTranslation(LocalPosition);
-            return Parent is null ? local : local * Parent.LocalToWorldMatrix;
+            Refresh();
+            return _world;
         }
+    }
+
+    private void Refresh()
+    {
+        var parent = Parent;
+        parent?.Refresh();
+        var parentVersion = parent?._version ?? 0;
+        if (!_localDirty && parent == _builtUnder && parentVersion == _builtUnderVersion) return;
+
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                    Matrix4x4.CreateTranslation(_localPosition);
+        _world = parent is null ? local : local * parent._world;
+        _localDirty = false;
+        _builtUnder = parent;
+        _builtUnderVersion = parentVersion;
+        _version++;
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);

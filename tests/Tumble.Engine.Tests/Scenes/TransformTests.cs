@@ -122,6 +122,35 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
     }
 
+    // World matrices are kept between reads; every change above an object must still reach it.
+    [Fact]
+    public void A_world_position_read_earlier_follows_every_later_change_up_the_chain()
+    {
+        var world = new World();
+        var root = world.CreateObject("root").Transform;
+        var mid = world.CreateObject("mid", root).Transform;
+        var leaf = world.CreateObject("leaf", mid).Transform;
+        var other = world.CreateObject("other").Transform;
+        leaf.LocalPosition = new Vector3(1, 0, 0);
+        AssertVector(new Vector3(1, 0, 0), leaf.Position);
+
+        root.LocalPosition = new Vector3(0, 0, 5);
+        AssertVector(new Vector3(1, 0, 5), leaf.Position);
+
+        mid.LocalRotation = EulerMath.FromEuler(0, 90, 0);
+        AssertVector(new Vector3(0, 0, 4), leaf.Position);
+
+        root.LocalScale = new Vector3(2, 2, 2);
+        AssertVector(new Vector3(0, 0, 3), leaf.Position);
+
+        other.LocalPosition = new Vector3(10, 0, 0);
+        mid.SetParent(other, false);
+        AssertVector(new Vector3(10, 0, -1), leaf.Position);
+
+        mid.SetParent(null, false);
+        AssertVector(new Vector3(0, 0, -1), leaf.Position);
+    }
+
     private static void AssertVector(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < Eps, $"expected {expected}, got {actual}");
