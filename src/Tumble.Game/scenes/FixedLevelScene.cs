@@ -108,8 +108,9 @@ public static class FixedLevelScene
         Text(world, pause, "PauseTitle", UiAnchors.Center, new Vector2(0, 180), new Vector2(600, 90), "Paused", 64);
         Button(world, pause, "ResumeButton", UiAnchors.Center, new Vector2(0, 60), new Vector2(320, 80), "Resume", game.UnPause);
         Button(world, pause, "RestartButton", UiAnchors.Center, new Vector2(0, -40), new Vector2(320, 80), "Restart", game.ReloadLevel);
-        Button(world, pause, "LevelsButton", UiAnchors.Center, new Vector2(0, -140), new Vector2(320, 80), "Levels", null)
-            .AddComponent<SceneTransition>().SceneName = GameScenes.LevelSelect;
+        // The hand-made level is opened from the home screen, so its screens lead back there.
+        Button(world, pause, "HomeButton", UiAnchors.Center, new Vector2(0, -140), new Vector2(320, 80), "Home", null)
+            .AddComponent<SceneTransition>().SceneName = GameScenes.Home;
         pause.SetActive(false);
         return pause;
     }
@@ -140,8 +141,8 @@ public static class FixedLevelScene
         game.movesNbIsBest = Mark(world, stats, "movesNbIsBest", -90);
 
         Button(world, done, "ReplayButton", UiAnchors.Bottom, new Vector2(-170, 40), new Vector2(300, 84), "Play again", game.ReloadLevel);
-        Button(world, done, "LevelsButton", UiAnchors.Bottom, new Vector2(170, 40), new Vector2(300, 84), "Levels", null)
-            .AddComponent<SceneTransition>().SceneName = GameScenes.LevelSelect;
+        Button(world, done, "HomeButton", UiAnchors.Bottom, new Vector2(170, 40), new Vector2(300, 84), "Home", null)
+            .AddComponent<SceneTransition>().SceneName = GameScenes.Home;
         done.SetActive(false);
     }
 

@@ -221,4 +221,30 @@ public class GameManagerSaveTests
         Assert.False(prefs.HasKey(PlainKeys.Played(1)));
         prefs.Save();
     }
+
+    [Fact]
+    public void The_completion_panel_plays_the_level_again_from_scratch_or_leads_home()
+    {
+        using var rig = new FixedLevelRig();
+        void Click(string name)
+        {
+            var target = rig.World.Find(name)!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect.Center;
+            rig.World.UI.Input.Click(target);
+            rig.Host.Frame();
+        }
+
+        rig.Play(FixedLevelScene.Board.Solution);
+        rig.Host.RunUntil(() => rig.Game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
+        var first = rig.Game;
+        Click("ReplayButton");
+        rig.Host.RunUntil(() => GameManagerSave.Instance != first && GameManagerSave.Instance.IsAlive(), 10, what: "The level again");
+        rig.Host.Frame();
+        Assert.Equal((0, 0, false), (rig.Game.movesNumber, rig.Game.playTime, rig.Game.levelCompletedUI!.ActiveSelf));
+        Assert.True(rig.Game.inGameUI!.ActiveSelf);
+
+        rig.Play(FixedLevelScene.Board.Solution);
+        rig.Host.RunUntil(() => rig.Game.levelCompletedUI!.ActiveSelf, 120, what: "The second completion panel");
+        Click("HomeButton");
+        rig.Host.RunUntil(() => rig.World.Scenes.ActiveSceneName == GameScenes.Home, 120, what: "The home screen");
+    }
 }
