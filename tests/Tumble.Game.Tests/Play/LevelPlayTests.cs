@@ -13,28 +13,8 @@ namespace Tumble.Game.Tests.Play;
 
 /// <summary>The game's own scenes: the level scene as it ships, entered through the first scene.</summary>
 [Collection("Scenes")]
-public sealed class LevelPlayTests : IDisposable
+public sealed class LevelPlayTests : ShippedLevelTests
 {
-    private readonly TempFolder _folder = new();
-    private readonly PlayerPrefs _prefs;
-
-    public LevelPlayTests()
-    {
-        _prefs = PlayerPrefs.Open(_folder.Path, Log.Silent());
-        TestStorage.Bind(_prefs);
-    }
-
-    public void Dispose() => _folder.Dispose();
-
-    private PlaySession Enter(Mode mode, int level, int? seed = 5, GenerationRecorder? record = null)
-    {
-        var host = new EngineHost(new World(Log.Silent()) { Prefs = _prefs });
-        host.World.Scenes.SetBuildList(GameScenes.BuildList);
-        var session = new PlaySession(host) { RandomSeed = seed, Record = record };
-        session.Enter(mode, level);
-        return session;
-    }
-
     public static TheoryData<int> HandMadeLevels => new(ClassicBoards.All.Select(b => b.Level));
 
     [Theory]

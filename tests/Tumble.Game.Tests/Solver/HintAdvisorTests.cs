@@ -9,30 +9,18 @@ using Tumble.Game.Scenes;
 using Tumble.Game.Solver;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 
+using Tumble.Game.Tests.Play;
+
 namespace Tumble.Game.Tests.Solver;
 
 /// <summary>The hint on the shipped level scene, with its worker threads for real.</summary>
 [Collection("Scenes")]
-public sealed class HintAdvisorTests : IDisposable
+public sealed class HintAdvisorTests : ShippedLevelTests
 {
-    private readonly TempFolder _folder = new();
-    private readonly PlayerPrefs _prefs;
-
-    public HintAdvisorTests()
-    {
-        _prefs = PlayerPrefs.Open(_folder.Path, Log.Silent());
-        TestStorage.Bind(_prefs);
-    }
-
-    public void Dispose() => _folder.Dispose();
-
     private (PlaySession Session, HintAdvisor Hint) Enter(Mode mode, int level, int seed)
     {
-        var host = new EngineHost(new World(Log.Silent()) { Prefs = _prefs });
-        host.World.Scenes.SetBuildList(GameScenes.BuildList);
-        var session = new PlaySession(host) { RandomSeed = seed };
-        session.Enter(mode, level);
-        var hint = FindOrAdd(host.World);
+        var session = base.Enter(mode, level, seed);
+        var hint = FindOrAdd(session.Host.World);
         WaitFor(session, () => hint.StartResult is not null, "the solve from the start");
         return (session, hint);
     }
@@ -74,11 +62,11 @@ public sealed class HintAdvisorTests : IDisposable
         var (session, hint) = Enter(Mode.classic_easy, 14, seed: 1);
         Assert.Equal(SolveVerdict.Solved, hint.StartResult!.Verdict);
         Assert.True(hint.PlanKnows(EngineBoard.Read(session.Host.World)));
-        _prefs.Save();
+        Prefs.Save();
         hint.Request();
         session.Frame();
         Assert.Equal(HintState.Shown, hint.State);
-        Assert.False(_prefs.HasPendingChanges, "a hint wrote to the settings");
+        Assert.False(Prefs.HasPendingChanges, "a hint wrote to the settings");
 
         FollowHints(session, hint, 500);
 

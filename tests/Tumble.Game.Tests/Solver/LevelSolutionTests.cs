@@ -8,32 +8,14 @@ using Tumble.Game.Scenes;
 using Tumble.Game.Solver;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 
+using Tumble.Game.Tests.Play;
+
 namespace Tumble.Game.Tests.Solver;
 
 /// <summary>Solutions found for real levels, played in the shipped level scene.</summary>
 [Collection("Scenes")]
-public sealed class LevelSolutionTests : IDisposable
+public sealed class LevelSolutionTests : ShippedLevelTests
 {
-    private readonly TempFolder _folder = new();
-    private readonly PlayerPrefs _prefs;
-
-    public LevelSolutionTests()
-    {
-        _prefs = PlayerPrefs.Open(_folder.Path, Log.Silent());
-        TestStorage.Bind(_prefs);
-    }
-
-    public void Dispose() => _folder.Dispose();
-
-    private PlaySession Enter(Mode mode, int level, int seed)
-    {
-        var host = new EngineHost(new World(Log.Silent()) { Prefs = _prefs });
-        host.World.Scenes.SetBuildList(GameScenes.BuildList);
-        var session = new PlaySession(host) { RandomSeed = seed };
-        session.Enter(mode, level);
-        return session;
-    }
-
     private static string Cells(BoardState s) =>
         string.Join(" ", s.Cubes.Select(c => c.Cell).OrderBy(c => (c.X, c.Z))) + " | " + string.Join(" ", s.Goals.Select(g => g.Cell).OrderBy(c => (c.X, c.Z)));
 

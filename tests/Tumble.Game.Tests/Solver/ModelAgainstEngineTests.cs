@@ -8,6 +8,8 @@ using Tumble.Game.Scenes;
 using Tumble.Game.Solver;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 
+using Tumble.Game.Tests.Play;
+
 namespace Tumble.Game.Tests.Solver;
 
 /// <summary>
@@ -15,28 +17,8 @@ namespace Tumble.Game.Tests.Solver;
 /// <c>tumble play --headless</c>: random move strings, undo included, must leave the same cells and counters.
 /// </summary>
 [Collection("Scenes")]
-public sealed class ModelAgainstEngineTests : IDisposable
+public sealed class ModelAgainstEngineTests : ShippedLevelTests
 {
-    private readonly TempFolder _folder = new();
-    private readonly PlayerPrefs _prefs;
-
-    public ModelAgainstEngineTests()
-    {
-        _prefs = PlayerPrefs.Open(_folder.Path, Log.Silent());
-        TestStorage.Bind(_prefs);
-    }
-
-    public void Dispose() => _folder.Dispose();
-
-    internal PlaySession Enter(Mode mode, int level, int seed)
-    {
-        var host = new EngineHost(new World(Log.Silent()) { Prefs = _prefs });
-        host.World.Scenes.SetBuildList(GameScenes.BuildList);
-        var session = new PlaySession(host) { RandomSeed = seed };
-        session.Enter(mode, level);
-        return session;
-    }
-
     private static string RandomMoves(Random random, int length)
     {
         // Undo about one move in five; runs of one direction drive cubes into the walls, where the rules differ.

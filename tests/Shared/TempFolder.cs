@@ -1,4 +1,4 @@
-namespace Tumble.Engine.Tests;
+namespace Tumble.Tests;
 
 /// <summary>A fresh folder on the real disk, removed with everything in it afterwards.</summary>
 public sealed class TempFolder : IDisposable
