@@ -69,9 +69,17 @@ public class ObstacleLayoutTests
         var map = new bool[7, 7];
         map[0, 3] = true;
         rig.Generator.MapIsFullyAccessible(map, 1);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) rig.Generator.MapIsFullyAccessible(map, 1);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        // An allocation per call shows in every batch; the runtime's own one-off work (tiering up the method
+        // while it runs) can land in one batch, so one clean batch of the five is enough.
+        var batches = new long[5];
+        for (var b = 0; b < batches.Length; b++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++) rig.Generator.MapIsFullyAccessible(map, 1);
+            batches[b] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Contains(0L, batches);
     }
 
     [Fact]
