@@ -229,6 +229,22 @@ public class WindowTests(VirtualScreen screen)
     }
 
     [Fact]
+    public void Closing_the_window_quits_cleanly_and_writes_what_waited_for_the_quit()
+    {
+        using var game = Start();
+        var window = screen.WaitForWindow(WindowController.Title, Startup);
+        WaitForDrawing(window);
+        screen.Resize(window, 1000, 600);
+        WaitForGeometry(window, 1000, 600);
+
+        CloseRequest.Send(screen.Display, window);
+        Assert.Equal(0, game.WaitForExit(Exit));
+        Assert.DoesNotContain("error", game.Error, StringComparison.OrdinalIgnoreCase);
+        var saved = WindowSettings.Load(game.PrefsDir, Log.Silent());
+        Assert.Equal((1000, 600), (saved.Width, saved.Height));
+    }
+
+    [Fact]
     public void Timedemo_prints_one_json_object_and_nothing_else()
     {
         using var game = Start("--showcase", "--timedemo", "1", "--json");
