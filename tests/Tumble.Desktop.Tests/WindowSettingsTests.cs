@@ -7,13 +7,15 @@ namespace Tumble.Desktop.Tests;
 public class WindowSettingsTests
 {
     [Fact]
-    public void A_saved_size_comes_back_and_replaces_the_file_whole()
+    public void A_saved_size_comes_back_in_one_file_private_to_its_owner()
     {
         var dir = Path.Combine(GameProcess.NewPrefsDir(), "new folder");
         new WindowSettings { Width = 1000, Height = 600 }.Save(dir, Log.Silent());
         var loaded = WindowSettings.Load(dir, Log.Silent());
         Assert.Equal((1000, 600), (loaded.Width, loaded.Height));
         Assert.Equal([WindowSettings.FileName], Directory.GetFiles(dir).Select(Path.GetFileName));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir, WindowSettings.FileName)));
     }
 
     [Theory]

@@ -1,11 +1,13 @@
 using System.Text.Json;
 using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Settings;
 
 namespace Tumble.Desktop.Hosting;
 
 /// <summary>
 /// The window's size between runs, in window.json next to the game's settings. A file that is missing or
-/// unreadable gives the default size; writes replace the file atomically, as the settings store does.
+/// unreadable gives the default size; writes replace the file atomically and keep it private to its owner,
+/// as the settings store does.
 /// </summary>
 public sealed class WindowSettings
 {
@@ -47,22 +49,13 @@ public sealed class WindowSettings
     public void Save(string folder, Log log)
     {
         var path = Path.Combine(folder, FileName);
-        var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, this, WindowSettingsJson.Default.WindowSettings);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(this, WindowSettingsJson.Default.WindowSettings));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warn($"Could not remember the window size in {path}: {e.Message}");
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 }
