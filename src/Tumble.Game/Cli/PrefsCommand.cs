@@ -53,6 +53,11 @@ public static class PrefsCommand
             throw new UsageException(e.Message);
         }
 
+        // The game plays on with settings in memory when the file cannot be opened; a verb must not: it would
+        // read nothing and report a change that never reaches the disk as done.
+        if (store.Folder is null)
+            throw new UsageException("the settings file could not be opened (see above), so nothing was read or changed");
+
         var exit = verb(store);
         store.Save();
         // The store has logged why; a change that did not reach the disk must not look like success.

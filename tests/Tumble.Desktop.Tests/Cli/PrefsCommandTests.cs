@@ -174,6 +174,24 @@ public sealed class PrefsCommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData("set", "sound_on", "1")]
+    [InlineData("delete", "sound_on")]
+    [InlineData("get", "sound_on")]
+    [InlineData("list")]
+    public void A_settings_file_that_cannot_be_opened_fails_every_verb_and_is_left_alone(params string[] verb)
+    {
+        Directory.CreateDirectory(PrefsJson); // in the way of the file, as a folder: it cannot be read, nor replaced
+
+        var result = Tumble(["prefs", .. verb]);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal("", result.Output);
+        Assert.Contains("could not be opened", result.ErrorLines[^1], StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(PrefsJson));
+        Assert.Equal(new[] { PrefsJson }, Directory.GetFileSystemEntries(Dir));
+    }
+
+    [Theory]
     [InlineData("TUMBLE_PREFS_SUFFIX", "tooShort'1", "TUMBLE_PREFS_SUFFIX")]
     [InlineData("TUMBLE_PREFS_SUFFIX", "Abcdefghij''lmnopqrstuvwxyz0123456789AB", "TUMBLE_PREFS_SUFFIX")]
     [InlineData("TUMBLE_DEVICE", "{\"model\": ", "TUMBLE_DEVICE")]
