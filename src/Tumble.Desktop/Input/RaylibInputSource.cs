@@ -13,14 +13,10 @@ namespace Tumble.Desktop.Input;
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
-    /// <summary>The touch id the mouse reports as.</summary>
-    public const int MouseFinger = 0;
-
     private readonly HashSet<KeyboardKey> _held = new();
     private readonly Dictionary<int, Vector2> _touchesDown = new();
     private readonly List<int> _ended = new();
-    private bool _mouseTouching;
-    private Vector2 _lastMouseTouch;
+    private readonly MouseFinger _mouse = new();
 
     /// <summary>Set when F11 or Alt+Enter went down this frame; the host toggles full screen and clears it.</summary>
     public bool FullScreenRequested { get; set; }
@@ -53,8 +49,8 @@ public sealed class RaylibInputSource : IInputSource
             next.ReleaseKey(KeyMap.ToKey(key));
         }
 
-        var mouse = ToGame(Raylib.GetMousePosition());
-        next.MousePosition = mouse;
+        var window = Raylib.GetMousePosition();
+        next.MousePosition = ToGame(window);
         next.MouseInWindow = Raylib.IsCursorOnScreen();
         next.ScrollDelta = Raylib.GetMouseWheelMove();
         Buttons(next);
@@ -64,7 +60,8 @@ public sealed class RaylibInputSource : IInputSource
         var touches = Raylib.GetTouchPointCount();
         // Touches still down when the touch screen goes quiet end there, before the mouse takes over.
         if (touches > 0 || _touchesDown.Count > 0) RealTouches(next, touches, dt, ToGame);
-        else MouseTouch(next, mouse, dt);
+        else if (_mouse.Next(Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left), window, height, dt) is { } touch)
+            next.AddTouch(touch);
     }
 
     private static readonly (Raylib_cs.MouseButton Raylib, MouseButton Button)[] ButtonMap =
@@ -80,29 +77,6 @@ public sealed class RaylibInputSource : IInputSource
             if (Raylib.IsMouseButtonPressed(raylib)) next.PressMouse(button);
             if (Raylib.IsMouseButtonReleased(raylib)) next.ReleaseMouse(button);
         }
-    }
-
-    /// <summary>The left button as one finger: down is a touch that began, held it moves or rests, up it ends.</summary>
-    private void MouseTouch(InputFrame next, Vector2 at, float dt)
-    {
-        var down = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
-        if (down && !_mouseTouching)
-        {
-            _mouseTouching = true;
-            next.AddTouch(new Touch(MouseFinger, TouchPhase.Began, at, Vector2.Zero, 0));
-        }
-        else if (down)
-        {
-            var delta = at - _lastMouseTouch;
-            next.AddTouch(new Touch(MouseFinger, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, at, delta, dt));
-        }
-        else if (_mouseTouching)
-        {
-            _mouseTouching = false;
-            next.AddTouch(new Touch(MouseFinger, TouchPhase.Ended, at, at - _lastMouseTouch, dt));
-        }
-
-        _lastMouseTouch = at;
     }
 
     private void RealTouches(InputFrame next, int count, float dt, Func<Vector2, Vector2> toGame)
