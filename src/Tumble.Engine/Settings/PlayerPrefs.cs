@@ -43,7 +43,19 @@ public sealed class PlayerPrefs
         }
         catch (PrefsFormatException e)
         {
-            var aside = PrefsFile.SetAside(path, utcNow ?? DateTime.UtcNow);
+            string aside;
+            try
+            {
+                aside = PrefsFile.SetAside(path, utcNow ?? DateTime.UtcNow);
+            }
+            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
+            {
+                // Writing a fresh file would replace the only copy, so this run keeps its settings in memory.
+                log.Warn($"The settings file {path} could not be read ({e.Message}) and could not be set aside " +
+                         $"({moveFailure.Message}); it is left as it is and settings will not be saved this run.");
+                return new PlayerPrefs(null, new Dictionary<string, PrefValue>(StringComparer.Ordinal), log);
+            }
+
             log.Warn($"The settings file {path} could not be read ({e.Message}); it was kept as {aside} and the game starts with empty settings.");
             entries = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         }

@@ -136,6 +136,28 @@ public sealed class PlayerPrefsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_does_not_parse_and_cannot_be_set_aside_is_left_alone_and_never_overwritten()
+    {
+        // A folder so deep that the settings file's own path is just within the system's limit and the name it
+        // would be set aside as is not: the rename fails, as it does in a folder the player may not write to.
+        var deep = Folder;
+        while (deep.Length < 4070 - 201) deep = Path.Combine(deep, new string('d', 200));
+        deep = Path.Combine(deep, new string('e', 4070 - deep.Length - 1));
+        Directory.CreateDirectory(deep);
+        var path = Path.Combine(deep, PlayerPrefs.FileName);
+        File.WriteAllText(path, "{ broken");
+
+        var prefs = PlayerPrefs.Open(deep, _log);
+        prefs.SetInt("fresh", 1);
+        prefs.Save();
+
+        Assert.Equal("{ broken", File.ReadAllText(path));
+        Assert.Equal(1, prefs.GetInt("fresh"));
+        Assert.Null(prefs.Folder);
+        Assert.Contains("could not be set aside", Assert.Single(_lines), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Changes_reach_the_disk_at_the_end_of_the_frame_and_at_shutdown()
     {
         var prefs = PlayerPrefs.Open(Folder, _log);
