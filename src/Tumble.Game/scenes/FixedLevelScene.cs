@@ -148,9 +148,10 @@ public static class FixedLevelScene
 
     private static Label Row(World world, GameObject stats, string name, float y, string caption)
     {
+        // The caption on the left half and the value on the right, side by side; the row slides as one.
         var row = Element(world, stats, name, UiAnchors.Center, new Vector2(0, y), new Vector2(300, 48));
-        Text(world, row, "Caption", UiAnchors.Left, new Vector2(70, 0), new Vector2(140, 48), caption, 24);
-        return Text(world, row, "Value", UiAnchors.Right, new Vector2(-70, 0), new Vector2(140, 48), "", 36);
+        Text(world, row, "Caption", UiAnchors.Left, Vector2.Zero, new Vector2(130, 48), caption, 24);
+        return Text(world, row, "Value", UiAnchors.Right, Vector2.Zero, new Vector2(160, 48), "", 36);
     }
 
     private static GameObject Mark(World world, GameObject stats, string name, float y)

@@ -90,6 +90,18 @@ public class GameManagerSaveTests
         Assert.Equal(!movesRecord, rig.Shown(game.BestMovesScore!.GameObject));
         Assert.Equal(movesRecord ? GameManagerSave.RecordRowX : 0f, movesRow.LocalPosition.X, 3);
         if (!movesRecord) Assert.Equal(bestMoves.ToString(), game.BestMovesScore.Text);
+
+        // Slid or not, no caption of a row shown lies over its value.
+        rig.Host.RunFor(0.3f);
+        foreach (var value in new[] { game.FinalTime, game.BestTimeScore, game.FinalMovesNumber, game.BestMovesScore })
+        {
+            if (!rig.Shown(value.GameObject)) continue;
+            var caption = value.Transform.Parent!.Find("Caption")!.GameObject.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+            var shown = value.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+            Assert.True(caption.Width > 0 && shown.Width > 0);
+            Assert.True(caption.X + caption.Width <= shown.X || shown.X + shown.Width <= caption.X,
+                $"{value.Transform.Parent.GameObject.Name}: caption {caption} overlaps value {shown}");
+        }
     }
 
     [Fact]
