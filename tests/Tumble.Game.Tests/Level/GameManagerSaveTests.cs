@@ -42,6 +42,9 @@ public class GameManagerSaveTests
         rig.Play(FixedLevelScene.Board.Solution);
         Assert.Equal(FixedLevelScene.Board.Solution.Length, game.movesNumber);
         rig.Host.RunUntil(() => game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
+        // A splash under every cube, as a won level has.
+        var splashes = rig.World.AllObjects().Where(o => o.Name == "Splash" && o.Transform.Parent is null).ToArray();
+        Assert.Equal(FixedLevelScene.Board.Pairs.Count, splashes.Length);
         Assert.Equal(1, rig.Prefs.GetInt(PlainKeys.Completed(1)));
         Assert.Equal("Level 1", game.levelText2!.Text);
         Assert.False(game.inGameUI!.ActiveSelf);
