@@ -94,8 +94,9 @@ public class GameManagerSaveTests
         Assert.Equal(movesRecord ? GameManagerSave.RecordRowX : 0f, movesRow.LocalPosition.X, 3);
         if (!movesRecord) Assert.Equal(bestMoves.ToString(), game.BestMovesScore.Text);
 
-        // Slid or not, no caption of a row shown lies over its value.
+        // Slid or not, no caption of a row shown lies over its value, and the rows keep clear of the end picture.
         rig.Host.RunFor(0.3f);
+        var picture = game.finalScreenShot!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
         foreach (var value in new[] { game.FinalTime, game.BestTimeScore, game.FinalMovesNumber, game.BestMovesScore })
         {
             if (!rig.Shown(value.GameObject)) continue;
@@ -104,6 +105,8 @@ public class GameManagerSaveTests
             Assert.True(caption.Width > 0 && shown.Width > 0);
             Assert.True(caption.X + caption.Width <= shown.X || shown.X + shown.Width <= caption.X,
                 $"{value.Transform.Parent.GameObject.Name}: caption {caption} overlaps value {shown}");
+            Assert.True(caption.X >= picture.X + picture.Width, $"{value.Transform.Parent.GameObject.Name}: caption {caption} reaches into the end picture {picture}");
+            Assert.True(shown.X + shown.Width <= 1280, $"{value.Transform.Parent.GameObject.Name}: value {shown} runs off the screen");
         }
     }
 
