@@ -256,6 +256,8 @@ public sealed class GameManagerSave : Component, ILevelController
         {
             StopCoroutine(_chronometer);
             Statistics();
+            // The win's splashes, as on every generated level; they are in the end picture.
+            if (CubeManager.Instance.IsAlive()) CubeManager.Instance.CreateSplashes();
             swipeController?.SetActive(false);
             yield return WaitForEndOfFrame.Instance;
             World.Screen.ReadPixels(texture, 0, 0, texture.Width, texture.Height);

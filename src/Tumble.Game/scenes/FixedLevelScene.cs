@@ -132,7 +132,8 @@ public static class FixedLevelScene
         Text(world, done, "EndCaption", UiAnchors.Center, new Vector2(50, -90), new Vector2(400, 30), "Finish", 24);
 
         // Each value in a row of its own, the best rows under the final ones; a record hides its best row.
-        var stats = Element(world, done, "Stats", UiAnchors.Center, new Vector2(440, 40), new Vector2(300, 300));
+        // Far enough right that a row slid over for a record still keeps clear of the end picture.
+        var stats = Element(world, done, "Stats", UiAnchors.Center, new Vector2(480, 40), new Vector2(280, 300));
         game.FinalTime = Row(world, stats, "TimeRow", 110, "TIME");
         game.BestTimeScore = Row(world, stats, "BestTimeRow", 60, "BEST");
         game.FinalMovesNumber = Row(world, stats, "MovesRow", -40, "MOVES");
@@ -148,14 +149,17 @@ public static class FixedLevelScene
 
     private static Label Row(World world, GameObject stats, string name, float y, string caption)
     {
-        var row = Element(world, stats, name, UiAnchors.Center, new Vector2(0, y), new Vector2(300, 48));
-        Text(world, row, "Caption", UiAnchors.Left, new Vector2(70, 0), new Vector2(140, 48), caption, 24);
-        return Text(world, row, "Value", UiAnchors.Right, new Vector2(-70, 0), new Vector2(140, 48), "", 36);
+        // The caption on the left and the value on the right, side by side and facing each other; the row slides as one.
+        var row = Element(world, stats, name, UiAnchors.Center, new Vector2(0, y), new Vector2(280, 48));
+        Text(world, row, "Caption", UiAnchors.Left, Vector2.Zero, new Vector2(110, 48), caption, 24).Alignment = TextAlignment.MiddleRight;
+        var value = Text(world, row, "Value", UiAnchors.Right, Vector2.Zero, new Vector2(150, 48), "", 36);
+        value.Alignment = TextAlignment.MiddleLeft;
+        return value;
     }
 
     private static GameObject Mark(World world, GameObject stats, string name, float y)
     {
-        var label = Text(world, stats, name, UiAnchors.Center, new Vector2(0, y), new Vector2(300, 48), "New record!", 30);
+        var label = Text(world, stats, name, UiAnchors.Center, new Vector2(0, y), new Vector2(280, 48), "New record!", 30);
         label.Color = Gold;
         label.GameObject.SetActive(false);
         return label.GameObject;

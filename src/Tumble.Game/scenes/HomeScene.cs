@@ -74,7 +74,8 @@ public static class HomeScene
 
     private static void Title(Engine.Scenes.GameObject canvas)
     {
-        var plate = Picture(canvas, "TitlePlate", Panel, Paper.WithAlpha(235), UiAnchors.Top, new Vector2(0, -40), new Vector2(560, 150));
+        // Dark, so that the title stands out in whichever palette colour it takes.
+        var plate = Picture(canvas, "TitlePlate", Panel, Ink.WithAlpha(235), UiAnchors.Top, new Vector2(0, -40), new Vector2(560, 150));
         plate.PreserveAspect = false;
         var title = FillText(plate.GameObject, "Title", "Tumble", 104);
         title.GameObject.AddComponent<randomTextColor>();
@@ -97,15 +98,17 @@ public static class HomeScene
     {
         var play = Button<AnimatedButton>(canvas, "PlayButton", "", UiAnchors.Center, new Vector2(0, 30), new Vector2(340, 100));
         play.GameObject.AddComponent<randomImageColor>();
-        var caption = FillText(play.GameObject, "Caption", "Play", 52);
+        // Captions on palette faces are dark: every palette colour is light enough to carry them.
+        var caption = FillText(play.GameObject, "Caption", "Play", 52, Ink);
         var localized = caption.GameObject.AddComponent<Localization>();
         localized.japanese = "プレイ";
         localized.korean = "플레이";
         play.GameObject.AddComponent<SceneTransition>().SceneName = GameScenes.LevelSelect;
         play.GameObject.AddComponent<homePlayButton>();
 
-        var handMade = Button<AnimatedButton>(canvas, "HandMadeLevelButton", "Hand-made level", UiAnchors.Center, new Vector2(0, -90), new Vector2(340, 80), fontSize: 32);
+        var handMade = Button<AnimatedButton>(canvas, "HandMadeLevelButton", "", UiAnchors.Center, new Vector2(0, -90), new Vector2(340, 80));
         handMade.GameObject.AddComponent<randomImageColor>();
+        FillText(handMade.GameObject, "Caption", "Hand-made level", 32, Ink);
         var load = handMade.GameObject.AddComponent<loadScene>();
         load.sceneNumber = canvas.World.Scenes.IndexOf(GameScenes.FixedLevel);
         handMade.OnClick.AddListener(load.DoLoadeScene);

@@ -110,7 +110,7 @@ public static class LevelSelectScene
         var rank = Element(button.GameObject, "Rank", UiAnchors.Bottom, new Vector2(0, 22), new Vector2(130, 62));
         var badge = rank.AddComponent<Image>();
         badge.Sprite = Badge;
-        FillText(rank, "Percent", "0%", 32);
+        FillText(rank, "Percent", "0%", 32, Ink); // dark on every palette colour
 
         var component = button.GameObject.AddComponent<modeButton>();
         component._gameMode = mode;
@@ -158,13 +158,17 @@ public static class LevelSelectScene
         face.Sprite = Panel;
 
         var unlocked = Fill(obj, "Unlocked");
-        component.levelNumber = Text(unlocked, "Number", "", 40, UiAnchors.Center, new Vector2(0, 12), new Vector2(100, 56));
-        component.yellowStar = Picture(unlocked, "YellowStar", Star, StarYellow, UiAnchors.Bottom, new Vector2(0, 8), new Vector2(36, 36)).GameObject;
+        // The number, the lock and the stars are drawn dark, or on dark, to stand out on every palette colour.
+        component.levelNumber = Text(unlocked, "Number", "", 40, UiAnchors.Center, new Vector2(0, 12), new Vector2(100, 56), Ink);
+        var yellowStar = Picture(unlocked, "YellowStar", Panel, Ink, UiAnchors.Bottom, new Vector2(0, 6), new Vector2(40, 40));
+        yellowStar.PreserveAspect = false;
+        Picture(yellowStar.GameObject, "Star", Star, StarYellow, UiAnchors.Center, Vector2.Zero, new Vector2(32, 32));
+        component.yellowStar = yellowStar.GameObject;
         component.darkStar = Picture(unlocked, "DarkStar", Star, StarDark, UiAnchors.Bottom, new Vector2(0, 8), new Vector2(36, 36)).GameObject;
         component.unlocked = unlocked;
 
         var locked = Fill(obj, "Locked");
-        Picture(locked, "Lock", MenuKit.Lock, Paper, UiAnchors.Center, Vector2.Zero, new Vector2(52, 52));
+        Picture(locked, "Lock", MenuKit.Lock, Ink, UiAnchors.Center, Vector2.Zero, new Vector2(52, 52));
         component.locked = locked;
 
         button.OnClick.AddListener(component.pushed);

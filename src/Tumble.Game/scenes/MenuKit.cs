@@ -16,7 +16,7 @@ internal static class MenuKit
     public static readonly Color32 Paper = new(250, 250, 252);
     public static readonly Color32 Shade = new(24, 26, 34, 190);
     public static readonly Color32 StarYellow = new(255, 202, 40);
-    public static readonly Color32 StarDark = new(66, 70, 84);
+    public static readonly Color32 StarDark = new(36, 40, 50); // dark enough to show on every palette colour
 
     // The pictures the front end draws by name.
     public static readonly Sprite Star = Sprite.Named("star");

@@ -17,7 +17,8 @@ public static class SettingsScreen
     public const string ButtonName = "SettingsButton";
 
     private static readonly Color32 Ink = Color32.White;
-    private static readonly Color32 Shade = new(12, 14, 20, 235);
+    // Opaque: the buttons of the screen it was opened from must not show through between its own.
+    private static readonly Color32 Shade = new(12, 14, 20);
 
     public static SettingsPanel Build(World world, GameObject canvas, GameObject? opener)
     {

@@ -134,6 +134,8 @@ public sealed class Tutosimulator : Component
         Destroy(leftHand);
         while (true)
         {
+            // Every 0.75 s after the hand hint went: the first look is 5.5 s into the try.
+            yield return new WaitForSeconds(PollSeconds);
             var holding = 0;
             while (holding < m_Checkpoints.Length && m_Checkpoints[holding].sucess) holding++;
             if (holding == m_Checkpoints.Length)
@@ -146,8 +148,6 @@ public sealed class Tutosimulator : Component
                 GetComponent<SceneTransition>()?.Play();
                 yield break;
             }
-
-            yield return new WaitForSeconds(PollSeconds);
         }
     }
 

@@ -12,7 +12,7 @@ namespace Tumble.Desktop.Tests.Menus;
 public sealed class MenuJourneyTests(VirtualScreen screen)
 {
     private static readonly (byte R, byte G, byte B) StarYellow = (255, 202, 40);
-    private static readonly (byte R, byte G, byte B) StarDark = (66, 70, 84);
+    private static readonly (byte R, byte G, byte B) StarDark = (36, 40, 50);
 
     // classic_easy levels 1 and 2 are hand-made boards; these are their solutions (see tumble levels show).
     private static readonly string[] Level1 = ["Right", "Right"];

@@ -42,6 +42,9 @@ public class GameManagerSaveTests
         rig.Play(FixedLevelScene.Board.Solution);
         Assert.Equal(FixedLevelScene.Board.Solution.Length, game.movesNumber);
         rig.Host.RunUntil(() => game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
+        // A splash under every cube, as a won level has.
+        var splashes = rig.World.AllObjects().Where(o => o.Name == "Splash" && o.Transform.Parent is null).ToArray();
+        Assert.Equal(FixedLevelScene.Board.Pairs.Count, splashes.Length);
         Assert.Equal(1, rig.Prefs.GetInt(PlainKeys.Completed(1)));
         Assert.Equal("Level 1", game.levelText2!.Text);
         Assert.False(game.inGameUI!.ActiveSelf);
@@ -90,6 +93,21 @@ public class GameManagerSaveTests
         Assert.Equal(!movesRecord, rig.Shown(game.BestMovesScore!.GameObject));
         Assert.Equal(movesRecord ? GameManagerSave.RecordRowX : 0f, movesRow.LocalPosition.X, 3);
         if (!movesRecord) Assert.Equal(bestMoves.ToString(), game.BestMovesScore.Text);
+
+        // Slid or not, no caption of a row shown lies over its value, and the rows keep clear of the end picture.
+        rig.Host.RunFor(0.3f);
+        var picture = game.finalScreenShot!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        foreach (var value in new[] { game.FinalTime, game.BestTimeScore, game.FinalMovesNumber, game.BestMovesScore })
+        {
+            if (!rig.Shown(value.GameObject)) continue;
+            var caption = value.Transform.Parent!.Find("Caption")!.GameObject.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+            var shown = value.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+            Assert.True(caption.Width > 0 && shown.Width > 0);
+            Assert.True(caption.X + caption.Width <= shown.X || shown.X + shown.Width <= caption.X,
+                $"{value.Transform.Parent.GameObject.Name}: caption {caption} overlaps value {shown}");
+            Assert.True(caption.X >= picture.X + picture.Width, $"{value.Transform.Parent.GameObject.Name}: caption {caption} reaches into the end picture {picture}");
+            Assert.True(shown.X + shown.Width <= 1280, $"{value.Transform.Parent.GameObject.Name}: value {shown} runs off the screen");
+        }
     }
 
     [Fact]

@@ -102,6 +102,9 @@ public class SettingsScreenTests
         Click(world, host, SettingsScreen.ButtonName);
         var panel = world.FindObjectOfType<SettingsPanel>()!;
         Assert.True(panel.GameObject.ActiveInHierarchy);
+        // It covers the home screen wholly, so no button under it shows through.
+        Assert.Equal(255, panel.GetComponent<Engine.UI.Image>()!.Color.A);
+        Assert.Equal(world.UI.GetScreenRect(world.Find("Canvas")!), panel.GetComponent<Engine.UI.RectTransform>()!.ScreenRect);
         Click(world, host, "LeftArrows");
         Assert.Equal(ControlLayout.LeftArrows, panel.Layout);
         // The home screen's own sound switch follows the settings' one.

@@ -238,6 +238,26 @@ public class TutorialTests
     }
 
     [Fact]
+    public void The_try_is_first_checked_5_5_seconds_in_and_then_every_0_75_seconds()
+    {
+        using var rig = new Rig();
+        var t = rig.Tutorial;
+        rig.ToEndPanel();
+        t.Test();
+        var start = rig.World.Time.TimeAsDouble;
+        // Solved well before the hand hint goes.
+        foreach (var letter in TutorialScene.Solution)
+        {
+            t.move("RLUD".IndexOf(letter));
+            rig.Host.RunUntil(() => rig.Cubes.m_CubeMoving.Count == 0, 60, what: "The roll");
+        }
+
+        Assert.True(rig.World.Time.TimeAsDouble - start < Tutosimulator.HandHintSeconds);
+        rig.Host.RunUntil(() => rig.Shown(t.WellDoneText), 600, what: "The praise");
+        Assert.Equal(Tutosimulator.HandHintSeconds + Tutosimulator.PollSeconds, rig.World.Time.TimeAsDouble - start, 0.02);
+    }
+
+    [Fact]
     public void In_the_try_a_drag_rolls_the_cubes_and_before_it_a_drag_does_nothing()
     {
         using var rig = new Rig();
