@@ -44,6 +44,9 @@ public sealed class TouchController : Component
         gestures.FingerDown -= OnFingerDown;
         gestures.FingerSet -= OnFingerSet;
         gestures.FingerUp -= OnFingerUp;
+        // Switched off (a pause) mid-hold, it would never hear that finger lift, and the next touch after the
+        // resume would carry on the old hold: forget the touch as a lift would.
+        ForgetTouch();
     }
 
     public void OnFingerSwipe(Finger finger)
@@ -88,7 +91,9 @@ public sealed class TouchController : Component
         if (direction != Vector3.Zero) Move(direction);
     }
 
-    public void OnFingerUp(Finger finger)
+    public void OnFingerUp(Finger finger) => ForgetTouch();
+
+    private void ForgetTouch()
     {
         audioPlayed = false;
         swipeDone = false;

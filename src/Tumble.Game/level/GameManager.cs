@@ -237,8 +237,9 @@ public sealed partial class GameManager : Component, ILevelController
         yield return new WaitForSeconds(0.25f);
 
         contextManager.Instance?.setLastLevelCompleted(level);
-        _screenWidth = World.Screen.Width;
-        _screenHeight = World.Screen.Height;
+        // A minimised window has no area, and no texture can be that small: the picture is then one blank pixel.
+        _screenWidth = Math.Max(1, World.Screen.Width);
+        _screenHeight = Math.Max(1, World.Screen.Height);
         _screenTexture = new Texture(_screenWidth, _screenHeight);
         yield return WaitForEndOfFrame.Instance;
 

@@ -32,6 +32,13 @@ public class LevelChoiceTests : IDisposable
     [InlineData(gameMode.grid_easy, 8, 7, 1)]
     [InlineData(gameMode.grid_hard, 140, 1, 23)]
     [InlineData(gameMode.scattered_easy, 6, 5, 1)]
+    [InlineData(gameMode.scattered_hard, 8, 7, 1)]
+    [InlineData(gameMode.scattered_hard, 9, 0, 1)]
+    [InlineData(gameMode.symetryHor_easy, 6, 5, 1)]
+    [InlineData(gameMode.symetryHor_easy, 7, 0, 1)]
+    [InlineData(gameMode.symetryHor_hard, 1, 0, 0)] // unlike its vertical sibling, no shift of the row
+    [InlineData(gameMode.symetryHor_hard, 7, 6, 1)]
+    [InlineData(gameMode.symetryHor_hard, 8, 0, 1)]
     [InlineData(gameMode.symetryVer_hard, 1, 3, 0)]
     [InlineData(gameMode.symetryVer_hard, 5, 0, 0)]
     [InlineData(gameMode.symetryVer_hard, 7, 2, 1)]

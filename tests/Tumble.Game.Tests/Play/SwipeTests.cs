@@ -131,6 +131,37 @@ public class SwipeTests
     }
 
     [Fact]
+    public void A_hold_cut_off_by_a_pause_is_over_after_the_resume()
+    {
+        using var rig = new PlayRig(Board);
+        var f = new Fingers(rig);
+        f.Swipe(new Vector2(0, -120));
+        f.Frames(6);
+        f.Sim.Down(0, Middle);
+        rig.Host.RunUntil(() => rig.World.FindObjectOfType<TouchController>()!.fingerHeld, 60, what: "The hold");
+
+        // Paused while holding: the finger is lifted while the controller hears nothing.
+        rig.Game.Pause();
+        f.Sim.Up(0);
+        f.Frames(30);
+        rig.Game.UnPause();
+        var cell = Cell(rig);
+        var moves = rig.Game.movesNumber;
+
+        // A plain touch after the resume (a click on a button, say) is no hold of the old swipe.
+        f.Sim.Down(0, Middle);
+        f.Frames(30);
+        f.Sim.Up(0);
+        f.Frames(30);
+        Assert.Equal((cell, moves), (Cell(rig), rig.Game.movesNumber));
+
+        // And the next swipe is heard again.
+        f.Swipe(new Vector2(120, 0));
+        rig.Settle();
+        Assert.Equal((cell.X + 1, cell.Z), Cell(rig));
+    }
+
+    [Fact]
     public void A_touch_that_begins_half_a_second_after_the_swipe_never_holds()
     {
         using var rig = new PlayRig(Board);

@@ -73,6 +73,20 @@ public class WinRoutineTests
     }
 
     [Fact]
+    public void A_level_won_while_the_window_is_minimised_still_reaches_its_win_screen()
+    {
+        using var rig = new PlayRig(Board, Mode.classic_medium, level: 4);
+        PlayToTheLastMove(rig);
+        rig.Input.arrowPressed(2);
+        rig.World.Screen.Set(0, 0);
+        rig.Host.RunUntil(() => rig.Session.WinShown, 120, what: "The win screen");
+
+        Assert.Equal(4, rig.Context.getLastLevelCompleted());
+        Assert.Equal("7", rig.Game.MovesinWinScene!.Text);
+        Assert.NotNull(rig.Game.finalScreenShot!.GetComponent<Image>()!.OverrideSprite);
+    }
+
+    [Fact]
     public void A_win_stores_the_progress_on_disk_and_only_raises_it()
     {
         using var folder = new TempFolder();
