@@ -70,7 +70,7 @@ public sealed class ShowcaseHudController : Component
     private IEnumerator Capture()
     {
         yield return new WaitForSeconds(0.5f);
-        var texture = new Texture(World.Screen.Width, World.Screen.Height);
+        var texture = World.Screen.CreateScreenTexture();
         yield return new WaitForEndOfFrame();
         World.Screen.ReadPixels(texture, 0, 0, texture.Width, texture.Height);
         texture.Apply();

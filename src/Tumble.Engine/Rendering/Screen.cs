@@ -46,6 +46,12 @@ public sealed class Screen
     public Vector2 FlipY(Vector2 position) => new(position.X, Height - position.Y);
 
     /// <summary>
+    /// A blank texture the size of the screen, for <see cref="ReadPixels"/>. A minimised window has no area and
+    /// no texture can be that small, so the texture is then a single pixel.
+    /// </summary>
+    public Texture CreateScreenTexture() => new(Math.Max(1, Width), Math.Max(1, Height));
+
+    /// <summary>
     /// Copies the rectangle (x, y, width, height) of the frame just drawn into <paramref name="texture"/> at
     /// (destX, destY), both with the origin at the top-left; parts outside either image are left out.
     /// Call it from a routine resumed at the end of the frame; earlier the frame is not drawn yet.

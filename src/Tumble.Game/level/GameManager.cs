@@ -237,10 +237,9 @@ public sealed partial class GameManager : Component, ILevelController
         yield return new WaitForSeconds(0.25f);
 
         contextManager.Instance?.setLastLevelCompleted(level);
-        // A minimised window has no area, and no texture can be that small: the picture is then one blank pixel.
-        _screenWidth = Math.Max(1, World.Screen.Width);
-        _screenHeight = Math.Max(1, World.Screen.Height);
-        _screenTexture = new Texture(_screenWidth, _screenHeight);
+        _screenTexture = World.Screen.CreateScreenTexture();
+        _screenWidth = _screenTexture.Width;
+        _screenHeight = _screenTexture.Height;
         yield return WaitForEndOfFrame.Instance;
 
         World.Screen.ReadPixels(_screenTexture, 0, 0, _screenWidth, _screenHeight);

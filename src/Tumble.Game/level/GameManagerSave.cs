@@ -228,7 +228,7 @@ public sealed class GameManagerSave : Component, ILevelController
     public IEnumerator screenshotInitial()
     {
         yield return new WaitForSeconds(0.5f);
-        var texture = new Texture(World.Screen.Width, World.Screen.Height);
+        var texture = World.Screen.CreateScreenTexture();
         yield return WaitForEndOfFrame.Instance;
         World.Screen.ReadPixels(texture, 0, 0, texture.Width, texture.Height);
         texture.Apply();
@@ -251,7 +251,7 @@ public sealed class GameManagerSave : Component, ILevelController
     {
         if (levelCompleteAlreadyCalled) yield break;
         levelCompleteAlreadyCalled = true;
-        var texture = new Texture(World.Screen.Width, World.Screen.Height);
+        var texture = World.Screen.CreateScreenTexture();
         if (InFixedLevel)
         {
             StopCoroutine(_chronometer);

@@ -30,6 +30,21 @@ public class GameManagerSaveTests
     }
 
     [Fact]
+    public void Minimised_through_the_start_and_the_end_the_level_still_takes_both_pictures()
+    {
+        using var rig = new FixedLevelRig();
+        var game = rig.Game;
+        rig.World.Screen.Set(0, 0);
+        rig.Host.RunFor(0.6f);
+        Assert.NotNull(game.startScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite);
+
+        rig.Play(FixedLevelScene.Board.Solution);
+        rig.Host.RunUntil(() => game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
+        rig.Host.RunFor(0.2f);
+        Assert.NotNull(game.finalScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite);
+    }
+
+    [Fact]
     public void Playing_the_solution_in_the_scene_completes_the_level_and_shows_both_pictures()
     {
         using var rig = new FixedLevelRig();
