@@ -9,6 +9,13 @@ public sealed class Lifecycle
     private readonly World _world;
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingAwake = new();
+
+    // The per-frame passes walk only what they can call: components not started yet, and those whose type has
+    // an update or late update of its own. Most components (renderers, colliders, UI pieces) have neither, and a
+    // level holds hundreds of them. Each list keeps creation order.
+    private readonly List<Component> _unstarted = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
     private readonly List<GameObject> _destroyed = new();
 
     // Components that a running switch-on pass will wake itself; a nested pass must leave them to it.
@@ -43,6 +50,10 @@ public sealed class Lifecycle
     {
         component.Order = NextOrder();
         _components.Add(component);
+        _unstarted.Add(component);
+        var callbacks = FrameCallbacks.Of(component.GetType());
+        if (callbacks.Update) _updaters.Add(component);
+        if (callbacks.LateUpdate) _lateUpdaters.Add(component);
         _pendingAwake.Add(component);
         if (_buildDepth == 0) FlushAwake();
     }
@@ -139,32 +150,37 @@ public sealed class Lifecycle
 
     internal void RunStarts()
     {
-        var count = _components.Count;
+        var count = _unstarted.Count;
+        if (count == 0) return;
+        var started = false;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _unstarted[i];
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
+            started = true;
             c.Start();
         }
+
+        if (started) _unstarted.RemoveAll(c => c.Started);
     }
 
     internal void RunUpdates()
     {
-        var count = _components.Count;
+        var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _updaters[i];
             if (c.Started && c.IsActiveAndEnabled) c.Update();
         }
     }
 
     internal void RunLateUpdates()
     {
-        var count = _components.Count;
+        var count = _lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _lateUpdaters[i];
             if (c.Started && c.IsActiveAndEnabled) c.LateUpdate();
         }
     }
@@ -205,6 +221,9 @@ public sealed class Lifecycle
         _destroyed.Clear();
         foreach (var obj in batch) Finish(obj);
         _components.RemoveAll(c => c.IsDestroyed);
+        _unstarted.RemoveAll(c => c.IsDestroyed);
+        _updaters.RemoveAll(c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(c => c.IsDestroyed);
         _world.ForgetDestroyedObjects();
         _world.Physics.ForgetDestroyed();
     }
