@@ -76,7 +76,7 @@ public static class FixedLevelScene
 
     private static void BuildInGame(World world, GameObject canvas, GameManagerSave game, InputManager input)
     {
-        var ui = Panel(world, canvas, InGameName);
+        var ui = MenuKit.Fill(canvas, InGameName);
         game.inGameUI = ui;
         game.levelText = Text(world, ui, "levelText", UiAnchors.Top, new Vector2(0, -24), new Vector2(640, 56), "", 40);
         Text(world, ui, "TimeCaption", UiAnchors.TopLeft, new Vector2(120, -24), new Vector2(160, 30), "TIME", 22);
@@ -92,7 +92,7 @@ public static class FixedLevelScene
 
     private static GameObject Pad(World world, GameObject ui, string name, Vector2 corner, Vector2 position, InputManager input)
     {
-        var pad = Element(world, ui, name, corner, position, new Vector2(270, 270));
+        var pad = MenuKit.Element(ui, name, corner, position, new Vector2(270, 270));
         var size = new Vector2(86, 86);
         Button(world, pad, "RightArrow", UiAnchors.Right, Vector2.Zero, size, "→", () => input.arrowPressed(0));
         Button(world, pad, "LeftArrow", UiAnchors.Left, Vector2.Zero, size, "←", () => input.arrowPressed(1));
@@ -122,18 +122,18 @@ public static class FixedLevelScene
         Text(world, done, "Title", UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 80), "Level complete!", 56);
         game.levelText2 = Text(world, done, "levelText2", UiAnchors.Top, new Vector2(0, -110), new Vector2(400, 50), "", 34);
 
-        var start = Element(world, done, "startScreenShot", UiAnchors.Center, new Vector2(-380, 40), new Vector2(400, 225));
+        var start = MenuKit.Element(done, "startScreenShot", UiAnchors.Center, new Vector2(-380, 40), new Vector2(400, 225));
         start.AddComponent<Image>().PreserveAspect = true;
         game.startScreenShot = start;
         Text(world, done, "StartCaption", UiAnchors.Center, new Vector2(-380, -90), new Vector2(400, 30), "Start", 24);
-        var end = Element(world, done, "finalScreenShot", UiAnchors.Center, new Vector2(50, 40), new Vector2(400, 225));
+        var end = MenuKit.Element(done, "finalScreenShot", UiAnchors.Center, new Vector2(50, 40), new Vector2(400, 225));
         end.AddComponent<Image>().PreserveAspect = true;
         game.finalScreenShot = end;
         Text(world, done, "EndCaption", UiAnchors.Center, new Vector2(50, -90), new Vector2(400, 30), "Finish", 24);
 
         // Each value in a row of its own, the best rows under the final ones; a record hides its best row.
         // Far enough right that a row slid over for a record still keeps clear of the end picture.
-        var stats = Element(world, done, "Stats", UiAnchors.Center, new Vector2(480, 40), new Vector2(280, 300));
+        var stats = MenuKit.Element(done, "Stats", UiAnchors.Center, new Vector2(480, 40), new Vector2(280, 300));
         game.FinalTime = Row(world, stats, "TimeRow", 110, "TIME");
         game.BestTimeScore = Row(world, stats, "BestTimeRow", 60, "BEST");
         game.FinalMovesNumber = Row(world, stats, "MovesRow", -40, "MOVES");
@@ -150,7 +150,7 @@ public static class FixedLevelScene
     private static Label Row(World world, GameObject stats, string name, float y, string caption)
     {
         // The caption on the left and the value on the right, side by side and facing each other; the row slides as one.
-        var row = Element(world, stats, name, UiAnchors.Center, new Vector2(0, y), new Vector2(280, 48));
+        var row = MenuKit.Element(stats, name, UiAnchors.Center, new Vector2(0, y), new Vector2(280, 48));
         Text(world, row, "Caption", UiAnchors.Left, Vector2.Zero, new Vector2(110, 48), caption, 24).Alignment = TextAlignment.MiddleRight;
         var value = Text(world, row, "Value", UiAnchors.Right, Vector2.Zero, new Vector2(150, 48), "", 36);
         value.Alignment = TextAlignment.MiddleLeft;
@@ -165,31 +165,17 @@ public static class FixedLevelScene
         return label.GameObject;
     }
 
-    private static GameObject Panel(World world, GameObject parent, string name)
-    {
-        var panel = world.CreateObject(name, parent.Transform);
-        panel.AddComponent<RectTransform>().Fill();
-        return panel;
-    }
-
     private static GameObject Modal(World world, GameObject parent, string name)
     {
-        var screen = Panel(world, parent, name);
+        var screen = MenuKit.Fill(parent, name);
         screen.AddComponent<Image>().Color = Shade;
         screen.AddComponent<Popup>();
         return screen;
     }
 
-    private static GameObject Element(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = world.CreateObject(name, parent.Transform);
-        obj.AddComponent<RectTransform>().Place(anchor, position, size);
-        return obj;
-    }
-
     private static Label Text(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize)
     {
-        var label = Element(world, parent, name, anchor, position, size).AddComponent<Label>();
+        var label = MenuKit.Element(parent, name, anchor, position, size).AddComponent<Label>();
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = Ink;
@@ -198,7 +184,7 @@ public static class FixedLevelScene
 
     private static GameObject Button(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, Action? onClick)
     {
-        var obj = Element(world, parent, name, anchor, position, size);
+        var obj = MenuKit.Element(parent, name, anchor, position, size);
         obj.AddComponent<Image>().Color = ButtonFace;
         var button = obj.AddComponent<Button>();
         if (onClick is not null) button.OnClick.AddListener(onClick);

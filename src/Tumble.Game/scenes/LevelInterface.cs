@@ -64,7 +64,7 @@ public static class LevelInterface
     /// </summary>
     private static void BuildInGame(World world, GameObject canvas, GameManager game, InputManager input, AudioSource clicks)
     {
-        var ui = Panel(world, canvas, InGameName);
+        var ui = MenuKit.Fill(canvas, InGameName);
         game.inGameCanvas = ui;
 
         game.modeText = Text(world, ui, "modeText", UiAnchors.Top, new Vector2(0, -20), new Vector2(560, 56), "", 40);
@@ -76,7 +76,7 @@ public static class LevelInterface
 
         var undo = IconButton(world, ui, "UndoButton", "undo", UiAnchors.BottomLeft, new Vector2(28, 28), new Vector2(96, 96), input.Undo, clicks);
 
-        var pad = Element(world, ui, "Arrows", UiAnchors.BottomRight, new Vector2(-24, 24), new Vector2(264, 264));
+        var pad = MenuKit.Element(ui, "Arrows", UiAnchors.BottomRight, new Vector2(-24, 24), new Vector2(264, 264));
         var size = new Vector2(88, 88);
         var right = IconButton(world, pad, "RightArrow", "arrow_right", UiAnchors.Right, Vector2.Zero, size, () => input.arrowPressed(0), null);
         var left = IconButton(world, pad, "LeftArrow", "arrow_left", UiAnchors.Left, Vector2.Zero, size, () => input.arrowPressed(1), null);
@@ -87,7 +87,7 @@ public static class LevelInterface
         var hint = world.CreateObject(HintName).AddComponent<HintAdvisor>();
         hint.Arrows = [right.GetComponent<Image>(), left.GetComponent<Image>(), up.GetComponent<Image>(), down.GetComponent<Image>()];
         hint.UndoImage = undo.GetComponent<Image>();
-        var hintButton = Element(world, ui, "HintButton", UiAnchors.BottomLeft, new Vector2(28, 136), new Vector2(96, 64));
+        var hintButton = MenuKit.Element(ui, "HintButton", UiAnchors.BottomLeft, new Vector2(28, 136), new Vector2(96, 64));
         hintButton.AddComponent<Image>().Color = ButtonFill;
         var press = hintButton.AddComponent<Button>();
         press.OnClick.AddListener(hint.Request);
@@ -99,7 +99,7 @@ public static class LevelInterface
     {
         var pause = ModalScreen(world, canvas, PauseName);
         game.PauseBG = pause;
-        var card = Element(world, pause, "PauseCard", UiAnchors.Center, Vector2.Zero, new Vector2(440, 516));
+        var card = MenuKit.Element(pause, "PauseCard", UiAnchors.Center, Vector2.Zero, new Vector2(440, 516));
         card.AddComponent<Image>().Color = Card;
         Text(world, card, "PauseTitle", UiAnchors.Top, new Vector2(0, -24), new Vector2(400, 70), "Paused", 52);
         TextButton(world, card, "ResumeButton", UiAnchors.Top, new Vector2(0, -116), "Resume", game.UnPause, clicks, Accent);
@@ -123,13 +123,13 @@ public static class LevelInterface
         Text(world, win, "WinTitle", UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 80), "Well done!", 60);
 
         // The captured board, at half the reference screen, on a frame.
-        var frame = Element(world, win, "PictureFrame", UiAnchors.Center, new Vector2(-170, 10), new Vector2(656, 376));
+        var frame = MenuKit.Element(win, "PictureFrame", UiAnchors.Center, new Vector2(-170, 10), new Vector2(656, 376));
         frame.AddComponent<Image>().Color = Card;
-        var shot = Element(world, frame, "finalScreenShot", UiAnchors.Center, Vector2.Zero, new Vector2(640, 360));
+        var shot = MenuKit.Element(frame, "finalScreenShot", UiAnchors.Center, Vector2.Zero, new Vector2(640, 360));
         shot.AddComponent<Image>().PreserveAspect = true;
         game.finalScreenShot = shot;
 
-        var facts = Element(world, win, "Facts", UiAnchors.Center, new Vector2(360, 10), new Vector2(300, 376));
+        var facts = MenuKit.Element(win, "Facts", UiAnchors.Center, new Vector2(360, 10), new Vector2(300, 376));
         facts.AddComponent<Image>().Color = Card;
         game.ModeTextInWinScene = Text(world, facts, "ModeTextInWinScene", UiAnchors.Top, new Vector2(0, -16), new Vector2(280, 44), "", 32);
         Text(world, facts, "LevelCaption", UiAnchors.Top, new Vector2(0, -70), new Vector2(280, 26), "LEVEL", 20, color: Caption);
@@ -150,33 +150,19 @@ public static class LevelInterface
         win.SetActive(false);
     }
 
-    private static GameObject Panel(World world, GameObject parent, string name)
-    {
-        var panel = world.CreateObject(name, parent.Transform);
-        panel.AddComponent<RectTransform>().Fill();
-        return panel;
-    }
-
     /// <summary>A full-screen modal screen over a shade, so nothing under it can be pressed.</summary>
     private static GameObject ModalScreen(World world, GameObject parent, string name)
     {
-        var screen = Panel(world, parent, name);
+        var screen = MenuKit.Fill(parent, name);
         screen.AddComponent<Image>().Color = Shade;
         screen.AddComponent<Popup>();
         return screen;
     }
 
-    private static GameObject Element(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = world.CreateObject(name, parent.Transform);
-        obj.AddComponent<RectTransform>().Place(anchor, position, size);
-        return obj;
-    }
-
     private static Label Text(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
         string text, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, Color32? color = null)
     {
-        var label = Element(world, parent, name, anchor, position, size).AddComponent<Label>();
+        var label = MenuKit.Element(parent, name, anchor, position, size).AddComponent<Label>();
         label.Text = text;
         label.FontSize = fontSize;
         label.Alignment = alignment;
@@ -188,9 +174,9 @@ public static class LevelInterface
     private static GameObject IconButton(World world, GameObject parent, string name, string icon, Vector2 anchor, Vector2 position,
         Vector2 size, Action onClick, AudioSource? clicks)
     {
-        var obj = Element(world, parent, name, anchor, position, size);
+        var obj = MenuKit.Element(parent, name, anchor, position, size);
         obj.AddComponent<Image>().Color = OverBoard;
-        var picture = Element(world, obj, name + "Icon", UiAnchors.Center, Vector2.Zero, size * 0.6f).AddComponent<Image>();
+        var picture = MenuKit.Element(obj, name + "Icon", UiAnchors.Center, Vector2.Zero, size * 0.6f).AddComponent<Image>();
         picture.Sprite = Sprite.Named(icon);
         picture.Color = Ink;
         var button = obj.AddComponent<Button>();
@@ -203,7 +189,7 @@ public static class LevelInterface
         string caption, Action? onClick, AudioSource clicks, Color32 fill)
     {
         var size = new Vector2(280, 80);
-        var obj = Element(world, parent, name, anchor, position, size);
+        var obj = MenuKit.Element(parent, name, anchor, position, size);
         obj.AddComponent<Image>().Color = fill;
         var button = obj.AddComponent<Button>();
         if (onClick is not null) button.OnClick.AddListener(onClick);

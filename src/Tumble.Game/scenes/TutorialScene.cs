@@ -121,7 +121,7 @@ public static class TutorialScene
         var canvas = world.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
 
-        var gameUi = Panel(world, canvas, "GameUi");
+        var gameUi = MenuKit.Fill(canvas, "GameUi");
         Text(world, gameUi, "Headline", UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), "How to play", 44);
         simulator.GameUi = gameUi;
 
@@ -136,7 +136,7 @@ public static class TutorialScene
         simulator.Skip = skip;
 
         // The end panel is the scene's popup: Escape there starts the try as its button does.
-        var end = Panel(world, canvas, EndPanelName);
+        var end = MenuKit.Fill(canvas, EndPanelName);
         end.AddComponent<Image>().Color = Shade;
         end.AddComponent<Popup>();
         Text(world, end, "EndTitle", UiAnchors.Center, new Vector2(0, 140), new Vector2(900, 80), "Your turn", 60);
@@ -162,24 +162,10 @@ public static class TutorialScene
         return obj;
     }
 
-    private static GameObject Panel(World world, GameObject parent, string name)
-    {
-        var panel = world.CreateObject(name, parent.Transform);
-        panel.AddComponent<RectTransform>().Fill();
-        return panel;
-    }
-
-    private static GameObject Element(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = world.CreateObject(name, parent.Transform);
-        obj.AddComponent<RectTransform>().Place(anchor, position, size);
-        return obj;
-    }
-
     private static Label Text(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
         string text, float fontSize, bool wrap = false)
     {
-        var label = Element(world, parent, name, anchor, position, size).AddComponent<Label>();
+        var label = MenuKit.Element(parent, name, anchor, position, size).AddComponent<Label>();
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = Ink;
@@ -190,7 +176,7 @@ public static class TutorialScene
     private static GameObject Button(World world, GameObject parent, string name, Vector2 anchor, Vector2 position,
         Vector2 size, string caption, Action? onClick)
     {
-        var obj = Element(world, parent, name, anchor, position, size);
+        var obj = MenuKit.Element(parent, name, anchor, position, size);
         obj.AddComponent<Image>().Color = ButtonFace;
         var button = obj.AddComponent<Button>();
         if (onClick is not null) button.OnClick.AddListener(onClick);
