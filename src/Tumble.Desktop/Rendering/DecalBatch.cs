@@ -43,10 +43,10 @@ public static class DecalBatch
             var (v0, v1) = (1 - r.TextureRect.Y, 1 - (r.TextureRect.Y + r.TextureRect.W));
             Rlgl.Color4ub(r.Color.R, r.Color.G, r.Color.B, r.Color.A);
             Rlgl.Normal3f(0, 1, 0);
-            Corner(-0.5f, -0.5f, u0, v0, m, lift);
-            Corner(-0.5f, 0.5f, u0, v1, m, lift);
-            Corner(0.5f, 0.5f, u1, v1, m, lift);
-            Corner(0.5f, -0.5f, u1, v0, m, lift);
+            MarkBatch.Corner(-0.5f, -0.5f, u0, v0, m, lift);
+            MarkBatch.Corner(-0.5f, 0.5f, u0, v1, m, lift);
+            MarkBatch.Corner(0.5f, 0.5f, u1, v1, m, lift);
+            MarkBatch.Corner(0.5f, -0.5f, u1, v0, m, lift);
         }
 
         if (!open) return;
@@ -55,12 +55,5 @@ public static class DecalBatch
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    private static void Corner(float x, float z, float u, float v, in Matrix4x4 m, Vector3 lift)
-    {
-        var p = Vector3.Transform(new Vector3(x, 0, z), m) + lift;
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }

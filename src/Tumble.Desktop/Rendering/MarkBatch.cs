@@ -50,7 +50,8 @@ public static class MarkBatch
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void Corner(float x, float z, float u, float v, in Matrix4x4 m, Vector3 lift)
+    /// <summary>One corner of a flat unit quad on the floor, placed by its world matrix and lifted over the tiles.</summary>
+    internal static void Corner(float x, float z, float u, float v, in Matrix4x4 m, Vector3 lift)
     {
         var p = Vector3.Transform(new Vector3(x, 0, z), m) + lift;
         Rlgl.TexCoord2f(u, v);

@@ -29,8 +29,6 @@ public static class FixedLevelScene
     public const string PauseName = "PausePrefab";
     public const string CompletedName = "levelCompletedUI";
 
-    private static readonly Color32 Ink = Color32.White;
-    private static readonly Color32 ButtonFace = new(255, 255, 255, 40);
     private static readonly Color32 Shade = new(12, 14, 20, 215);
     private static readonly Color32 Gold = new(250, 210, 80);
 
@@ -78,26 +76,26 @@ public static class FixedLevelScene
     {
         var ui = MenuKit.Fill(canvas, InGameName);
         game.inGameUI = ui;
-        game.levelText = Text(world, ui, "levelText", UiAnchors.Top, new Vector2(0, -24), new Vector2(640, 56), "", 40);
-        Text(world, ui, "TimeCaption", UiAnchors.TopLeft, new Vector2(120, -24), new Vector2(160, 30), "TIME", 22);
-        game.Time = Text(world, ui, "Time", UiAnchors.TopLeft, new Vector2(120, -52), new Vector2(160, 48), "00:00", 36);
-        Text(world, ui, "MovesCaption", UiAnchors.TopRight, new Vector2(-24, -24), new Vector2(160, 30), "MOVES", 22);
-        game.MovesNumber = Text(world, ui, "MovesNumber", UiAnchors.TopRight, new Vector2(-24, -52), new Vector2(160, 48), "0", 36);
-        Button(world, ui, "PauseButton", UiAnchors.TopLeft, new Vector2(24, -24), new Vector2(72, 72), "II", game.DoPause);
+        game.levelText = PanelKit.Text(ui, "levelText", UiAnchors.Top, new Vector2(0, -24), new Vector2(640, 56), "", 40);
+        PanelKit.Text(ui, "TimeCaption", UiAnchors.TopLeft, new Vector2(120, -24), new Vector2(160, 30), "TIME", 22);
+        game.Time = PanelKit.Text(ui, "Time", UiAnchors.TopLeft, new Vector2(120, -52), new Vector2(160, 48), "00:00", 36);
+        PanelKit.Text(ui, "MovesCaption", UiAnchors.TopRight, new Vector2(-24, -24), new Vector2(160, 30), "MOVES", 22);
+        game.MovesNumber = PanelKit.Text(ui, "MovesNumber", UiAnchors.TopRight, new Vector2(-24, -52), new Vector2(160, 48), "0", 36);
+        PanelKit.Button(ui, "PauseButton", UiAnchors.TopLeft, new Vector2(24, -24), new Vector2(72, 72), "II", game.DoPause);
         game.Arrows = Pad(world, ui, "Arrows", UiAnchors.BottomRight, new Vector2(-32, 32), input);
         game.LeftArrows = Pad(world, ui, "LeftArrows", UiAnchors.BottomLeft, new Vector2(32, 32), input);
         // The undo button sits on the side the arrows leave free.
-        Button(world, ui, "UndoButton", UiAnchors.Bottom, new Vector2(0, 32), new Vector2(150, 80), "Undo", input.Undo);
+        PanelKit.Button(ui, "UndoButton", UiAnchors.Bottom, new Vector2(0, 32), new Vector2(150, 80), "Undo", input.Undo);
     }
 
     private static GameObject Pad(World world, GameObject ui, string name, Vector2 corner, Vector2 position, InputManager input)
     {
         var pad = MenuKit.Element(ui, name, corner, position, new Vector2(270, 270));
         var size = new Vector2(86, 86);
-        Button(world, pad, "RightArrow", UiAnchors.Right, Vector2.Zero, size, "→", () => input.arrowPressed(0));
-        Button(world, pad, "LeftArrow", UiAnchors.Left, Vector2.Zero, size, "←", () => input.arrowPressed(1));
-        Button(world, pad, "UpArrow", UiAnchors.Top, Vector2.Zero, size, "↑", () => input.arrowPressed(2));
-        Button(world, pad, "DownArrow", UiAnchors.Bottom, Vector2.Zero, size, "↓", () => input.arrowPressed(3));
+        PanelKit.Button(pad, "RightArrow", UiAnchors.Right, Vector2.Zero, size, "→", () => input.arrowPressed(0));
+        PanelKit.Button(pad, "LeftArrow", UiAnchors.Left, Vector2.Zero, size, "←", () => input.arrowPressed(1));
+        PanelKit.Button(pad, "UpArrow", UiAnchors.Top, Vector2.Zero, size, "↑", () => input.arrowPressed(2));
+        PanelKit.Button(pad, "DownArrow", UiAnchors.Bottom, Vector2.Zero, size, "↓", () => input.arrowPressed(3));
         return pad;
     }
 
@@ -105,11 +103,11 @@ public static class FixedLevelScene
     {
         var pause = Modal(world, canvas, PauseName);
         game.PausePrefab = pause;
-        Text(world, pause, "PauseTitle", UiAnchors.Center, new Vector2(0, 180), new Vector2(600, 90), "Paused", 64);
-        Button(world, pause, "ResumeButton", UiAnchors.Center, new Vector2(0, 60), new Vector2(320, 80), "Resume", game.UnPause);
-        Button(world, pause, "RestartButton", UiAnchors.Center, new Vector2(0, -40), new Vector2(320, 80), "Restart", game.ReloadLevel);
+        PanelKit.Text(pause, "PauseTitle", UiAnchors.Center, new Vector2(0, 180), new Vector2(600, 90), "Paused", 64);
+        PanelKit.Button(pause, "ResumeButton", UiAnchors.Center, new Vector2(0, 60), new Vector2(320, 80), "Resume", game.UnPause);
+        PanelKit.Button(pause, "RestartButton", UiAnchors.Center, new Vector2(0, -40), new Vector2(320, 80), "Restart", game.ReloadLevel);
         // The hand-made level is opened from the home screen, so its screens lead back there.
-        Button(world, pause, "HomeButton", UiAnchors.Center, new Vector2(0, -140), new Vector2(320, 80), "Home", null)
+        PanelKit.Button(pause, "HomeButton", UiAnchors.Center, new Vector2(0, -140), new Vector2(320, 80), "Home", null)
             .AddComponent<SceneTransition>().SceneName = GameScenes.Home;
         pause.SetActive(false);
         return pause;
@@ -119,17 +117,17 @@ public static class FixedLevelScene
     {
         var done = Modal(world, canvas, CompletedName);
         game.levelCompletedUI = done;
-        Text(world, done, "Title", UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 80), "Level complete!", 56);
-        game.levelText2 = Text(world, done, "levelText2", UiAnchors.Top, new Vector2(0, -110), new Vector2(400, 50), "", 34);
+        PanelKit.Text(done, "Title", UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 80), "Level complete!", 56);
+        game.levelText2 = PanelKit.Text(done, "levelText2", UiAnchors.Top, new Vector2(0, -110), new Vector2(400, 50), "", 34);
 
         var start = MenuKit.Element(done, "startScreenShot", UiAnchors.Center, new Vector2(-380, 40), new Vector2(400, 225));
         start.AddComponent<Image>().PreserveAspect = true;
         game.startScreenShot = start;
-        Text(world, done, "StartCaption", UiAnchors.Center, new Vector2(-380, -90), new Vector2(400, 30), "Start", 24);
+        PanelKit.Text(done, "StartCaption", UiAnchors.Center, new Vector2(-380, -90), new Vector2(400, 30), "Start", 24);
         var end = MenuKit.Element(done, "finalScreenShot", UiAnchors.Center, new Vector2(50, 40), new Vector2(400, 225));
         end.AddComponent<Image>().PreserveAspect = true;
         game.finalScreenShot = end;
-        Text(world, done, "EndCaption", UiAnchors.Center, new Vector2(50, -90), new Vector2(400, 30), "Finish", 24);
+        PanelKit.Text(done, "EndCaption", UiAnchors.Center, new Vector2(50, -90), new Vector2(400, 30), "Finish", 24);
 
         // Each value in a row of its own, the best rows under the final ones; a record hides its best row.
         // Far enough right that a row slid over for a record still keeps clear of the end picture.
@@ -141,8 +139,8 @@ public static class FixedLevelScene
         game.timeIsBest = Mark(world, stats, "timeIsBest", 60);
         game.movesNbIsBest = Mark(world, stats, "movesNbIsBest", -90);
 
-        Button(world, done, "ReplayButton", UiAnchors.Bottom, new Vector2(-170, 40), new Vector2(300, 84), "Play again", game.ReloadLevel);
-        Button(world, done, "HomeButton", UiAnchors.Bottom, new Vector2(170, 40), new Vector2(300, 84), "Home", null)
+        PanelKit.Button(done, "ReplayButton", UiAnchors.Bottom, new Vector2(-170, 40), new Vector2(300, 84), "Play again", game.ReloadLevel);
+        PanelKit.Button(done, "HomeButton", UiAnchors.Bottom, new Vector2(170, 40), new Vector2(300, 84), "Home", null)
             .AddComponent<SceneTransition>().SceneName = GameScenes.Home;
         done.SetActive(false);
     }
@@ -151,15 +149,15 @@ public static class FixedLevelScene
     {
         // The caption on the left and the value on the right, side by side and facing each other; the row slides as one.
         var row = MenuKit.Element(stats, name, UiAnchors.Center, new Vector2(0, y), new Vector2(280, 48));
-        Text(world, row, "Caption", UiAnchors.Left, Vector2.Zero, new Vector2(110, 48), caption, 24).Alignment = TextAlignment.MiddleRight;
-        var value = Text(world, row, "Value", UiAnchors.Right, Vector2.Zero, new Vector2(150, 48), "", 36);
+        PanelKit.Text(row, "Caption", UiAnchors.Left, Vector2.Zero, new Vector2(110, 48), caption, 24).Alignment = TextAlignment.MiddleRight;
+        var value = PanelKit.Text(row, "Value", UiAnchors.Right, Vector2.Zero, new Vector2(150, 48), "", 36);
         value.Alignment = TextAlignment.MiddleLeft;
         return value;
     }
 
     private static GameObject Mark(World world, GameObject stats, string name, float y)
     {
-        var label = Text(world, stats, name, UiAnchors.Center, new Vector2(0, y), new Vector2(280, 48), "New record!", 30);
+        var label = PanelKit.Text(stats, name, UiAnchors.Center, new Vector2(0, y), new Vector2(280, 48), "New record!", 30);
         label.Color = Gold;
         label.GameObject.SetActive(false);
         return label.GameObject;
@@ -171,27 +169,5 @@ public static class FixedLevelScene
         screen.AddComponent<Image>().Color = Shade;
         screen.AddComponent<Popup>();
         return screen;
-    }
-
-    private static Label Text(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize)
-    {
-        var label = MenuKit.Element(parent, name, anchor, position, size).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = Ink;
-        return label;
-    }
-
-    private static GameObject Button(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, Action? onClick)
-    {
-        var obj = MenuKit.Element(parent, name, anchor, position, size);
-        obj.AddComponent<Image>().Color = ButtonFace;
-        var button = obj.AddComponent<Button>();
-        if (onClick is not null) button.OnClick.AddListener(onClick);
-        var label = world.CreateObject(name + "Text", obj.Transform).AddComponent<Label>();
-        label.Text = caption;
-        label.FontSize = Math.Min(40f, size.Y * 0.5f);
-        label.Color = Ink;
-        return obj;
     }
 }

@@ -43,8 +43,6 @@ public static class TutorialScene
     public const string TryButtonName = "TryButton";
     public const string SwipeName = "swipeGesturesController";
 
-    private static readonly Color32 Ink = Color32.White;
-    private static readonly Color32 ButtonFace = new(255, 255, 255, 40);
     private static readonly Color32 Shade = new(12, 14, 20, 210);
 
     public static void Build(World world)
@@ -122,7 +120,7 @@ public static class TutorialScene
         canvas.AddComponent<Canvas>();
 
         var gameUi = MenuKit.Fill(canvas, "GameUi");
-        Text(world, gameUi, "Headline", UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), "How to play", 44);
+        PanelKit.Text(gameUi, "Headline", UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), "How to play", 44);
         simulator.GameUi = gameUi;
 
         simulator.Text1 = Hint(world, canvas, "Text1", new Vector2(0, -96),
@@ -131,7 +129,7 @@ public static class TutorialScene
             "A cube that meets a wall stays where it is, and so does a row of cubes pushed against it. The others go on rolling.");
         simulator.Text0 = Hint(world, canvas, "Text0", new Vector2(0, -96), "Now it's your turn!");
 
-        var skip = Button(world, canvas, "Skip", UiAnchors.TopRight, new Vector2(-100, -50), new Vector2(160, 64), "Skip", null);
+        var skip = PanelKit.Button(canvas, "Skip", UiAnchors.TopRight, new Vector2(-100, -50), new Vector2(160, 64), "Skip", null);
         skip.AddComponent<SceneTransition>().SceneName = GameScenes.LevelSelect;
         simulator.Skip = skip;
 
@@ -139,14 +137,14 @@ public static class TutorialScene
         var end = MenuKit.Fill(canvas, EndPanelName);
         end.AddComponent<Image>().Color = Shade;
         end.AddComponent<Popup>();
-        Text(world, end, "EndTitle", UiAnchors.Center, new Vector2(0, 140), new Vector2(900, 80), "Your turn", 60);
-        Text(world, end, "EndText", UiAnchors.Center, new Vector2(0, 0), new Vector2(900, 100),
+        PanelKit.Text(end, "EndTitle", UiAnchors.Center, new Vector2(0, 140), new Vector2(900, 80), "Your turn", 60);
+        PanelKit.Text(end, "EndText", UiAnchors.Center, new Vector2(0, 0), new Vector2(900, 100),
             "Roll every blue cube onto a blue mark. Drag the board with the mouse or a finger, or use the arrow keys.", 30, wrap: true);
-        Button(world, end, TryButtonName, UiAnchors.Center, new Vector2(0, -90), new Vector2(320, 84), "Try it", simulator.Test);
+        PanelKit.Button(end, TryButtonName, UiAnchors.Center, new Vector2(0, -90), new Vector2(320, 84), "Try it", simulator.Test);
         end.SetActive(false);
         simulator.endScene = end;
 
-        simulator.headline2 = Hidden(Text(world, canvas, "headline2", UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), "Your turn", 44).GameObject);
+        simulator.headline2 = Hidden(PanelKit.Text(canvas, "headline2", UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), "Your turn", 44).GameObject);
         simulator.YourTurn = Hint(world, canvas, "YourTurn", new Vector2(0, -96), "Put a cube on every mark.");
         simulator.leftHand = Hint(world, canvas, "leftHand", new Vector2(0, 0),
             "Drag anywhere, or press an arrow key, to roll the cubes.", UiAnchors.Bottom);
@@ -154,36 +152,11 @@ public static class TutorialScene
     }
 
     private static GameObject Hint(World world, GameObject parent, string name, Vector2 position, string text, Vector2? anchor = null) =>
-        Hidden(Text(world, parent, name, anchor ?? UiAnchors.Top, position, new Vector2(1100, 90), text, 30, wrap: true).GameObject);
+        Hidden(PanelKit.Text(parent, name, anchor ?? UiAnchors.Top, position, new Vector2(1100, 90), text, 30, wrap: true).GameObject);
 
     private static GameObject Hidden(GameObject obj)
     {
         obj.SetActive(false);
-        return obj;
-    }
-
-    private static Label Text(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
-        string text, float fontSize, bool wrap = false)
-    {
-        var label = MenuKit.Element(parent, name, anchor, position, size).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = Ink;
-        label.Wrap = wrap;
-        return label;
-    }
-
-    private static GameObject Button(World world, GameObject parent, string name, Vector2 anchor, Vector2 position,
-        Vector2 size, string caption, Action? onClick)
-    {
-        var obj = MenuKit.Element(parent, name, anchor, position, size);
-        obj.AddComponent<Image>().Color = ButtonFace;
-        var button = obj.AddComponent<Button>();
-        if (onClick is not null) button.OnClick.AddListener(onClick);
-        var label = world.CreateObject(name + "Text", obj.Transform).AddComponent<Label>();
-        label.Text = caption;
-        label.FontSize = Math.Min(40f, size.Y * 0.5f);
-        label.Color = Ink;
         return obj;
     }
 }
