@@ -19,7 +19,9 @@ dotnet build Tumble.slnx -c Release -nologo -v quiet
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 status=0
-dotnet test Tumble.slnx -c Release --no-build -nologo 2>&1 | tee "$log" || status=$?
+# One test project at a time: the window tests drive real processes on a software renderer, and the solver
+# tests beside them would take the cores their frames need.
+dotnet test Tumble.slnx -c Release --no-build -nologo -m:1 2>&1 | tee "$log" || status=$?
 
 # Sum the per-project summary lines, e.g. "Passed!  - Failed:     0, Passed:    12, Skipped:     0, Total:    12".
 read -r passed failed skipped < <(grep -E 'Failed: +[0-9]+, Passed: +[0-9]+' "$log" \
