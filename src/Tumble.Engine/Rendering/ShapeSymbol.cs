@@ -11,8 +11,8 @@ public enum ShapeSymbol
     Circle,
     /// <summary>A filled square standing on its corner.</summary>
     Diamond,
-    /// <summary>A four-pointed star.</summary>
-    Star,
+    /// <summary>Four dots, one towards each corner, as on a die.</summary>
+    Dots,
     /// <summary>An upright cross, "+".</summary>
     Plus,
     /// <summary>A circle drawn as a thick outline.</summary>

@@ -11,7 +11,7 @@ public sealed record CubeColour(string Name, string Tag, Color32 Cube, Color32 M
     // Hues far apart, so no two colours of one level are mistaken for each other.
     public static readonly CubeColour Red = new("Red", "Red", new(222, 60, 60), new(240, 110, 110), 'r', ShapeSymbol.Circle);
     public static readonly CubeColour Blue = new("Blue", "Blue", new(50, 120, 230), new(110, 165, 245), 'b', ShapeSymbol.Diamond);
-    public static readonly CubeColour Yellow = new("Yellow", "Yellow", new(240, 196, 32), new(250, 220, 110), 'y', ShapeSymbol.Star);
+    public static readonly CubeColour Yellow = new("Yellow", "Yellow", new(240, 196, 32), new(250, 220, 110), 'y', ShapeSymbol.Dots);
     public static readonly CubeColour Green = new("Green", "Green", new(60, 176, 84), new(120, 210, 135), 'g', ShapeSymbol.Plus);
 
     // The grey pair of grid levels, and the black and dark-blue pairs of colour-blind display. Those three are told

@@ -77,14 +77,14 @@ public class DrawSnapshotTests
         var host = new EngineHost();
         var world = host.World;
         var r = Renderer(world, "mark", Vector3.Zero);
-        r.Symbol = ShapeSymbol.Star;
+        r.Symbol = ShapeSymbol.Dots;
         r.Glow = set;
         host.Frame();
         var snapshot = new DrawSnapshot();
         snapshot.Fill(world);
 
         var record = Assert.Single(snapshot.Records);
-        Assert.Equal(ShapeSymbol.Star, record.Symbol);
+        Assert.Equal(ShapeSymbol.Dots, record.Symbol);
         Assert.Equal(drawn, record.Glow);
     }
 
