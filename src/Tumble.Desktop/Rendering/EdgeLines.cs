@@ -95,6 +95,9 @@ public static class EdgeLines
             for (var i = 0; i < n; i++)
             {
                 var (from, to, normal) = edges[i];
+                // The block's corners are chamfered: the ribbon stops where the chamfer begins.
+                var along = Vector3.Normalize(to - from) * Inset;
+                (from, to) = (from + along, to - along);
                 var c = Vector3.Min(albedo * Lighting.Diffuse(normal), Vector3.One) * 255f;
                 Rlgl.Color4ub((byte)c.X, (byte)c.Y, (byte)c.Z, 255);
                 var mid = (from + to) * 0.5f;
@@ -143,6 +146,9 @@ public static class EdgeLines
             finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - fragTexCoord.x, 0.0, 1.0));
         }
         """;
+
+    /// <summary>How far from each corner a ribbon starts: the cube's chamfer.</summary>
+    private const float Inset = 0.07f;
 
     /// <summary>The bevels along a block's outline are shaded this much darker than its faces.</summary>
     private const float Edge = 0.75f;

@@ -120,7 +120,7 @@ public static class FloorShaders
             if (pass < 0.5)
             {
                 // The rim: strongest just past the edge of a cube standing on the mark, gone a little further out.
-                float rim = smoothstep(-w, w, d) * (1.0 - smoothstep(0.04, 0.16, d));
+                float rim = smoothstep(-w, w, d) * (1.0 - smoothstep(0.05, 0.2, d));
                 float a = rim * (0.55 + 0.35 * glow);
                 float luma = dot(tint, vec3(0.299, 0.587, 0.114));
                 vec3 vivid = clamp(mix(vec3(luma), tint, 1.8) * 1.1, 0.0, 1.0);

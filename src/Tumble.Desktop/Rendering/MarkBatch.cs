@@ -16,7 +16,7 @@ public static class MarkBatch
     public const float Lift = 0.012f;
 
     /// <summary>How far past the mark's edge its rim reaches, in cells.</summary>
-    public const float Rim = 0.16f;
+    public const float Rim = 0.2f;
 
     public static bool Takes(in DrawRecord r) => r.Shape == MeshShape.Quad && !r.Lit && r.Texture is null;
 
