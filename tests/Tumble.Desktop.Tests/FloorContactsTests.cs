@@ -71,11 +71,15 @@ public class FloorContactsTests
         ];
         var marks = new float[records.Length];
         var blocks = new Vector4[records.Length];
-        FloorContacts.Glows(records, marks, blocks);
+        var covered = new bool[records.Length];
+        FloorContacts.Glows(records, marks, blocks, covered);
 
         // The first cube rolled onto (3.5, 0.5), a cell off the first mark; move it home and look again.
+        Assert.False(covered[0]);
         records[1] = Cube(Matrix4x4.CreateTranslation(2.5f, 0.5f, 0.5f));
-        FloorContacts.Glows(records, marks, blocks);
+        FloorContacts.Glows(records, marks, blocks, covered);
+        // Pads under a resting cube are hidden by it, glowing or not; a cube on its way is not resting on one.
+        Assert.Equal([true, false, false, false, true, false, false, false], covered);
         Assert.Equal(1f, marks[0], 3);
         Assert.Equal(new Vector4(Red.R / 255f, Red.G / 255f, Red.B / 255f, 1f), blocks[1]);
         Assert.InRange(marks[2], 0.05f, 0.95f);

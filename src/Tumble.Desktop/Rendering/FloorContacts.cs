@@ -48,15 +48,26 @@ public static class FloorContacts
     /// near the nearest block is to the mark's centre; and for each block, the colour and strength of the glow at
     /// its base, from the mark it stands on. Both spans are as long as the records.
     /// </summary>
-    public static void Glows(ReadOnlySpan<DrawRecord> records, Span<float> markGlow, Span<Vector4> blockGlow)
+    /// <summary>
+    /// Also tells, for each flat unlit square (a goal mark), whether a block rests squarely on it: its pad is then
+    /// hidden under the block and need not be drawn.
+    /// </summary>
+    public static void Glows(ReadOnlySpan<DrawRecord> records, Span<float> markGlow, Span<Vector4> blockGlow, Span<bool> covered)
     {
         markGlow.Clear();
         blockGlow.Clear();
+        covered.Clear();
         for (var i = 0; i < records.Length; i++)
         {
             ref readonly var mark = ref records[i];
-            if (mark.Glow <= 0 || mark.Shape != MeshShape.Quad) continue;
+            if (mark.Shape != MeshShape.Quad || mark.Lit) continue;
             var at = new Vector2(mark.World.M41, mark.World.M43);
+            if (mark.Glow <= 0)
+            {
+                covered[i] = IsCovered(records, at, mark.World.M42);
+                continue;
+            }
+
             var nearest = -1;
             var best = float.MaxValue;
             for (var j = 0; j < records.Length; j++)
@@ -67,11 +78,25 @@ public static class FloorContacts
             }
 
             if (nearest < 0) continue;
+            covered[i] = IsCovered(records, at, mark.World.M42);
             var strength = mark.Glow * (1f - SmoothStep(0.15f, 0.6f, best));
             markGlow[i] = strength;
             if (strength > blockGlow[nearest].W)
                 blockGlow[nearest] = new Vector4(mark.Color.R / 255f, mark.Color.G / 255f, mark.Color.B / 255f, strength);
         }
+    }
+
+    private static bool IsCovered(ReadOnlySpan<DrawRecord> records, Vector2 at, float floorY)
+    {
+        foreach (ref readonly var r in records)
+        {
+            if (!IsMovingBlock(r)) continue;
+            var (centre, half, bottom) = Footprint(r.World);
+            if (MathF.Abs(centre.X - at.X) < 0.03f && MathF.Abs(centre.Y - at.Y) < 0.03f && half.X >= 0.49f && half.Y >= 0.49f
+                && MathF.Abs(bottom - floorY) < 0.05f) return true;
+        }
+
+        return false;
     }
 
     public static float SmoothStep(float edge0, float edge1, float x)

@@ -41,29 +41,22 @@ public static class FloorShaders
         """;
 
     /// <summary>
-    /// The usual board, a full rectangle of two tile colours in a checker, drawn with no texture at all and as few
+    /// The usual board, a full rectangle of two tile colours in a checker, drawn with no texture and as few
     /// instructions as will do (the floor covers most of the screen): the tile's parity picks its colour, and the
-    /// floor darkens towards the enclosure round the rectangle.
+    /// light, darker towards the enclosure, comes in the vertex colours of the mesh.
     /// </summary>
     public const string Checker = """
         #version 330
         in vec2 fragTexCoord;
-        uniform vec4 grid;        // the tiles' rectangle: first x and z, width and depth in cells
+        in vec4 fragColor;
         uniform vec3 evenColor;   // tiles whose x + z is even
         uniform vec3 oddColor;
-        uniform vec3 floorLight;
-        uniform float footShade;
-        uniform float footReach;
         out vec4 finalColor;
         void main()
         {
-            vec2 p = fragTexCoord;
-            vec2 f = floor(p);
-            float odd = f.x + f.y - 2.0 * floor((f.x + f.y) * 0.5);
-            vec2 inside = min(p - grid.xy, grid.xy + grid.zw - p);
-            float t = 1.0 - clamp(min(inside.x, inside.y) / footReach, 0.0, 1.0);
-            vec3 tile = mix(evenColor, oddColor, odd);
-            finalColor = vec4(tile * floorLight * (1.0 - footShade * t * t), 1.0);
+            vec2 f = floor(fragTexCoord);
+            float odd = fract((f.x + f.y) * 0.5) * 2.0;
+            finalColor = vec4(mix(evenColor, oddColor, odd) * fragColor.rgb, 1.0);
         }
         """;
 

@@ -20,7 +20,9 @@ public static class MarkBatch
 
     public static bool Takes(in DrawRecord r) => r.Shape == MeshShape.Quad && !r.Lit && r.Texture is null;
 
-    public static void Draw(DrawSnapshot snapshot, GpuShader shader, Texture2D symbols, ReadOnlySpan<float> glow, bool showSymbols)
+    /// <param name="covered">Marks with a block resting on them: only their rims show, so their pads are left out.</param>
+    public static void Draw(DrawSnapshot snapshot, GpuShader shader, Texture2D symbols, ReadOnlySpan<float> glow, ReadOnlySpan<bool> covered,
+        bool showSymbols)
     {
         var records = snapshot.RecordSpan;
         var first = FirstMark(records);
@@ -30,7 +32,7 @@ public static class MarkBatch
         for (var i = 0; i < records.Length; i++)
         {
             ref readonly var r = ref records[i];
-            if (!Takes(r)) continue;
+            if (!Takes(r) || (pass == 1 && covered[i])) continue;
             if (!any)
             {
                 any = true;
@@ -56,10 +58,18 @@ public static class MarkBatch
             var slot = showSymbols ? 2f * (int)r.Symbol : 0f;
             var glowByte = (byte)MathF.Round(Math.Clamp(glow[i], 0f, 1f) * 255);
             Rlgl.Color4ub(r.Color.R, r.Color.G, r.Color.B, glowByte);
-            Corner(-1, -1, m, grow, halfX, halfZ, slot, 2f * pass);
-            Corner(-1, 1, m, grow, halfX, halfZ, slot, 2f * pass);
-            Corner(1, 1, m, grow, halfX, halfZ, slot, 2f * pass);
-            Corner(1, -1, m, grow, halfX, halfZ, slot, 2f * pass);
+            if (pass == 1)
+            {
+                Corner(-1, -1, m, grow, halfX, halfZ, slot, 2f);
+                Corner(-1, 1, m, grow, halfX, halfZ, slot, 2f);
+                Corner(1, 1, m, grow, halfX, halfZ, slot, 2f);
+                Corner(1, -1, m, grow, halfX, halfZ, slot, 2f);
+                continue;
+            }
+
+            // A rim is a frame round the pad: its inside would only be computed to come out clear.
+            var inner = new Vector2(1 - 0.02f / MathF.Max(halfX, 1e-3f), 1 - 0.02f / MathF.Max(halfZ, 1e-3f));
+            Frame(m, grow, inner, halfX, halfZ, slot);
         }
 
         Rlgl.End();
@@ -78,11 +88,31 @@ public static class MarkBatch
         return -1;
     }
 
-    private static void Corner(int sx, int sz, in Matrix4x4 m, Vector2 grow, float halfX, float halfZ, float slot, float pass)
+    private static void Corner(float sx, float sz, in Matrix4x4 m, Vector2 grow, float halfX, float halfZ, float slot, float pass)
     {
         var p = Vector3.Transform(new Vector3(sx * 0.5f * grow.X, 0, sz * 0.5f * grow.Y), m) + new Vector3(0, Lift, 0);
         Rlgl.TexCoord2f(sx * halfX * grow.X + slot, sz * halfZ * grow.Y + pass);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>Four quads between the outer square (scaled by <paramref name="outer"/>) and the inner one.</summary>
+    private static void Frame(in Matrix4x4 m, Vector2 outer, Vector2 inner, float halfX, float halfZ, float slot)
+    {
+        float ox = outer.X, oz = outer.Y, ix = inner.X / outer.X, iz = inner.Y / outer.Y;
+        var place = m;
+        // Corners in units of the outer square: (±1, ±1) outside, (±ix, ±iz) inside.
+        Strip(-1, -1, 1, -iz);   // near side, full width
+        Strip(-1, iz, 1, 1);     // far side
+        Strip(-1, -iz, -ix, iz); // left, between them
+        Strip(ix, -iz, 1, iz);   // right
+
+        void Strip(float x0, float z0, float x1, float z1)
+        {
+            Corner(x0, z0, place, new Vector2(ox, oz), halfX, halfZ, slot, 0);
+            Corner(x0, z1, place, new Vector2(ox, oz), halfX, halfZ, slot, 0);
+            Corner(x1, z1, place, new Vector2(ox, oz), halfX, halfZ, slot, 0);
+            Corner(x1, z0, place, new Vector2(ox, oz), halfX, halfZ, slot, 0);
+        }
     }
 
     /// <summary>One corner of a flat unit quad on the floor, placed by its world matrix and lifted over the tiles.</summary>

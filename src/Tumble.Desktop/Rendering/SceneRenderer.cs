@@ -33,6 +33,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _symbols;
     private float[] _markGlow = [];
     private Vector4[] _blockGlow = [];
+    private bool[] _covered = [];
 
     public SceneRenderer()
     {
@@ -59,12 +60,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _checkerMaterial.Shader = _checkerShader.Shader;
             _checkerShader.OwnedByMaterial();
-            _checkerShader.Set("floorLight", Lighting.Diffuse(Vector3.UnitY));
-            _checkerShader.Set("footShade", FloorGrid.FootShade);
-            _checkerShader.Set("footReach", FloorGrid.FootReach);
         }
 
-        Statics.FloorBoards = _floorShader.IsValid;
+        Statics.FloorBoards = _floorShader.IsValid && _checkerShader.IsValid;
         _cube = Shapes.BevelledCube().Upload();
         _box = Shapes.Box().Upload();
         _quad = Shapes.Quad().Upload();
@@ -115,9 +113,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _markGlow = new float[records.Length * 2];
             _blockGlow = new Vector4[records.Length * 2];
+            _covered = new bool[records.Length * 2];
         }
 
-        FloorContacts.Glows(records, _markGlow.AsSpan(0, records.Length), _blockGlow.AsSpan(0, records.Length));
+        FloorContacts.Glows(records, _markGlow.AsSpan(0, records.Length), _blockGlow.AsSpan(0, records.Length), _covered.AsSpan(0, records.Length));
         var floorY = Statics.FloorHeight;
         Rlgl.SetClipPlanes(NearPlane, FarPlane);
         Raylib.BeginMode3D(ViewMapping.ToCamera3D(view, width, height));
@@ -151,7 +150,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         DecalBatch.Draw(snapshot, Textures);
         if (_shadowShader.IsValid) ShadowBatch.Draw(snapshot, _shadowShader, floorY);
-        if (_markShader.IsValid) MarkBatch.Draw(snapshot, _markShader, _symbols, _markGlow, view.ShowSymbols);
+        if (_markShader.IsValid) MarkBatch.Draw(snapshot, _markShader, _symbols, _markGlow, _covered, view.ShowSymbols);
         if (AntiAliasing && _edgeShader.IsValid)
             EdgeLines.Draw(records, view, height, ViewMapping.VerticalFov(view.FieldOfView, height > 0 ? (float)width / height : 1f),
                 _edgeShader, static r => r.Lit && r.Shape == MeshShape.Box);

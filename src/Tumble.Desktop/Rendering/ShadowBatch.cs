@@ -12,7 +12,10 @@ namespace Tumble.Desktop.Rendering;
 public static class ShadowBatch
 {
     /// <summary>How far the shadow spreads past the footprint, in cells.</summary>
-    public const float Spread = 0.32f;
+    public const float Spread = 0.3f;
+
+    /// <summary>How far inside the footprint the shadow starts: it is fully dark from there in.</summary>
+    private const float Inside = 0.12f;
 
     /// <summary>The shadow's strength right at a block resting on the floor.</summary>
     public const float Strength = 0.55f;
@@ -38,11 +41,13 @@ public static class ShadowBatch
 
             Rlgl.Color4ub((byte)(half.X * 127.5f), (byte)(half.Y * 127.5f), 0, (byte)(strength * 255));
             var y = floorY + MarkBatch.Lift * 0.5f;
-            var reach = half + new Vector2(Spread);
-            Corner(centre, -reach.X, -reach.Y, y);
-            Corner(centre, -reach.X, reach.Y, y);
-            Corner(centre, reach.X, reach.Y, y);
-            Corner(centre, reach.X, -reach.Y, y);
+            var o = half + new Vector2(Spread);
+            // A frame round the footprint: the block itself hides the middle.
+            var i = Vector2.Max(half - new Vector2(Inside), Vector2.Zero);
+            Strip(centre, -o.X, -o.Y, o.X, -i.Y, y);
+            Strip(centre, -o.X, i.Y, o.X, o.Y, y);
+            Strip(centre, -o.X, -i.Y, -i.X, i.Y, y);
+            Strip(centre, i.X, -i.Y, o.X, i.Y, y);
         }
 
         if (!any) return;
@@ -51,6 +56,14 @@ public static class ShadowBatch
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    private static void Strip(Vector2 centre, float x0, float z0, float x1, float z1, float y)
+    {
+        Corner(centre, x0, z0, y);
+        Corner(centre, x0, z1, y);
+        Corner(centre, x1, z1, y);
+        Corner(centre, x1, z0, y);
     }
 
     private static void Corner(Vector2 centre, float dx, float dz, float y)
