@@ -209,6 +209,46 @@ public class BoardLookTests(VirtualScreen screen)
     }
 
     [Fact]
+    public void A_mark_stops_glowing_when_its_cube_rolls_off_it()
+    {
+        // Level 3: "DD" brings the red cube from (-1, 1) onto its mark at (-1, -1) while the blue one misses its own;
+        // "R" then rolls the red cube off again.
+        var prefs = Prefs(false);
+        var (mx, mz) = (-1, -1);
+        Assert.Contains((mx, mz), Layout("classic_easy", 3, 1, prefs).Marks);
+
+        using var game = Play("classic_easy", 3, 1, prefs);
+        var rim = Rim(mx, mz);
+        (int R, int G, int B) Look(Screenshot s) => s.Average((int)rim.X, (int)rim.Y, 0);
+        static bool Lit((int R, int G, int B) p, (int R, int G, int B) unlit) => p.R >= unlit.R + 25 && p.R - p.G >= unlit.R - unlit.G + 30;
+        var above = At(new Vector3(mx + 0.5f, 1f, 0 + 0.25f));
+        var unlit = Look(Settled([rim, above]));
+
+        screen.Press("Down");
+        // A key pressed while the cube rolls is dropped: the second waits for the cube on the cell between.
+        WaitFor(s => s.Average((int)above.X, (int)above.Y, 1) is var p && p.R > p.G + 80, "the first roll");
+        Settled([above]);
+        screen.Press("Down");
+        var seen = new List<(int, int, int)>();
+        WaitFor(s =>
+        {
+            seen.Add(Look(s));
+            return Lit(seen[^1], unlit);
+        }, () => $"the mark to light up: {unlit}, then {string.Join(" ", seen.Take(14))}");
+        // The glow rises as the cube arrives; the next key must wait until it has come to rest.
+        var lit = Look(Settled([rim, At(new Vector3(mx + 0.5f, 1f, mz + 0.25f))]));
+        Assert.True(Lit(lit, unlit), $"{lit} at rest");
+        screen.Press("Right");
+        seen.Clear();
+        WaitFor(s =>
+        {
+            seen.Add(Look(s));
+            return Math.Abs(seen[^1].Item1 - unlit.R) <= 12 && Math.Abs(seen[^1].Item2 - unlit.G) <= 12;
+        }, () => $"the mark to go back to its unlit look {unlit}: {string.Join(" ", seen.TakeLast(8))}");
+        Quit(game);
+    }
+
+    [Fact]
     public void Colour_blind_cubes_keep_their_shading_and_show_their_symbols()
     {
         var prefs = Prefs(true);
