@@ -24,7 +24,7 @@ public sealed class FloorGrid
         Depth = depth;
         Height = height;
         Colours = new byte[width * depth * 4];
-        Solid = new byte[width * depth * 4];
+        _solid = new bool[width * depth];
     }
 
     /// <summary>The cell at the grid's first texel (border included), in game x and z.</summary>
@@ -39,8 +39,7 @@ public sealed class FloorGrid
     /// <summary>RGBA per cell, rows along x, one row per z from the lowest; alpha 0 where no tile lies.</summary>
     public byte[] Colours { get; }
 
-    /// <summary>RGBA per cell, 255 in every channel under something solid, 0 elsewhere.</summary>
-    public byte[] Solid { get; }
+    private readonly bool[] _solid;
 
     public int TileCount { get; private set; }
 
@@ -50,7 +49,8 @@ public sealed class FloorGrid
         return new Color32(Colours[i], Colours[i + 1], Colours[i + 2], Colours[i + 3]);
     }
 
-    public bool IsSolid(int x, int z) => Solid[Index(x, z)] != 0;
+    /// <summary>Something solid stands on the cell (a wall, a block).</summary>
+    public bool IsSolid(int x, int z) => _solid[(z - MinZ) * Width + (x - MinX)];
 
     private int Index(int x, int z) => ((z - MinZ) * Width + (x - MinX)) * 4;
 
@@ -178,7 +178,7 @@ public sealed class FloorGrid
                 for (var x = grid.MinX; x < grid.MinX + grid.Width; x++)
                 {
                     if (x + 0.5f < min.X || x + 0.5f > max.X || z + 0.5f < min.Z || z + 0.5f > max.Z) continue;
-                    grid.Solid.AsSpan(grid.Index(x, z), 4).Fill(255);
+                    grid._solid[(z - grid.MinZ) * grid.Width + (x - grid.MinX)] = true;
                 }
             }
         }

@@ -52,13 +52,6 @@ public sealed class GpuShader : IDisposable
         if (at >= 0) Raylib.SetShaderValue(Shader, at, value, ShaderUniformDataType.Vec4);
     }
 
-    /// <summary>Binds a sampler uniform to a texture unit.</summary>
-    public void SetSampler(string name, int unit)
-    {
-        var at = Location(name);
-        if (at >= 0) Raylib.SetShaderValue(Shader, at, unit, ShaderUniformDataType.Sampler2D);
-    }
-
     /// <summary>Frees the program, unless a material that owns it frees it.</summary>
     public void Dispose()
     {
