@@ -28,7 +28,7 @@ public class BoardLookTests(VirtualScreen screen)
 
     private static readonly CameraView View = LevelView();
 
-    private string _window = "";
+    private GameWindow _game = null!;
 
     private static string Prefs(bool colourBlind)
     {
@@ -58,23 +58,18 @@ public class BoardLookTests(VirtualScreen screen)
         return (cubes, marks);
     }
 
-    private GameProcess Play(string mode, int level, int seed, string prefs, params string[] more)
+    private GameWindow Play(string mode, int level, int seed, string prefs, params string[] more)
     {
-        var env = screen.Environment;
-        foreach (var (k, v) in Device) env[k] = v;
-        var report = Path.Combine(prefs, "ui-report.txt");
-        env[UiReport.Variable] = report;
-        var game = new GameProcess(["play", "--mode", mode, "--level", $"{level}", "--seed", $"{seed}", .. more], env, prefs);
-        _window = screen.WaitForWindow(WindowController.Title, Startup);
+        _game = new GameWindow(screen, ["play", "--mode", mode, "--level", $"{level}", "--seed", $"{seed}", .. more], Device, prefs);
         // The level is on screen once its moves counter shows and the fade into the scene is over.
-        new Menus.DrawnInterface(report).WaitFor(r => r.Any(e => e.Content == "000") && r.All(e => e.Name != "ScreenFader"), "the level");
-        return game;
+        _game.WaitFor(r => r.HasText("000") && !r.Fading, "the level");
+        return _game;
     }
 
     /// <summary>A picture of the board once two pictures in a row agree on the given points: the frame has settled.</summary>
     private Screenshot Settled(IReadOnlyList<Vector2> points)
     {
-        var last = screen.Capture();
+        var last = _game.Capture();
         return WaitFor(s =>
         {
             var same = points.All(p => s[(int)p.X, (int)p.Y] == last[(int)p.X, (int)p.Y]);
@@ -85,7 +80,7 @@ public class BoardLookTests(VirtualScreen screen)
 
     private Vector2 At(Vector3 game)
     {
-        var (x, y, w, h) = screen.Geometry(_window);
+        var (x, y, w, h) = _game.Geometry;
         var s = ViewMapping.WorldToScreen(View, game, w, h);
         return new Vector2(x + s.X, y + s.Y);
     }
@@ -121,24 +116,12 @@ public class BoardLookTests(VirtualScreen screen)
 
     private Screenshot WaitFor(Func<Screenshot, bool> condition, Func<string> what)
     {
-        var deadline = DateTime.UtcNow + Startup;
-        while (true)
-        {
-            var shot = screen.Capture();
-            if (condition(shot)) return shot;
-            if (DateTime.UtcNow > deadline)
-            {
-                shot.SavePpm(Path.Combine(Path.GetTempPath(), $"tumble-look-{Guid.NewGuid():N}.ppm"));
-                throw new TimeoutException($"Waited in vain for {what()}.");
-            }
-        }
+        // The description is built only when the wait fails, from what the condition saw.
+        try { return _game.WaitForPicture(condition, "the picture"); }
+        catch (TimeoutException e) { throw new TimeoutException($"Waited in vain for {what()}. {e.Message}", e); }
     }
 
-    private static void Quit(GameProcess game)
-    {
-        game.Terminate();
-        Assert.Equal(0, game.WaitForExit(Startup));
-    }
+    private static void Quit(GameWindow game) => Assert.Equal(0, game.Terminate(Startup));
 
     [Theory]
     [InlineData(false)]
@@ -191,11 +174,11 @@ public class BoardLookTests(VirtualScreen screen)
         var unlit = before.Average((int)Rim(mx, mz).X, (int)Rim(mx, mz).Y, 0);
         // A key pressed while the cube rolls is dropped, so the second waits until the cube stands on the next cell.
         var next = At(new Vector3(cx + 1.5f, 1f, cz + 0.25f));
-        screen.Press("Right");
+        _game.Move("Right");
         WaitFor(s => s.Average((int)next.X, (int)next.Y, 1) is var p && p.R > p.G + 80, "the first roll");
         var settled = Settled([next]);
         Assert.True(settled.Average((int)next.X, (int)next.Y, 1) is var q && q.R > q.G + 80);
-        screen.Press("Right");
+        _game.Move("Right");
         // The rim before the cube turns from the mark's dull red to a brighter, deeper red once the cube is home, until
         // the win screen comes up.
         static bool Lit((int R, int G, int B) p, (int R, int G, int B) unlit) => p.R >= unlit.R + 25 && p.R - p.G >= unlit.R - unlit.G + 30;
@@ -224,11 +207,11 @@ public class BoardLookTests(VirtualScreen screen)
         var above = At(new Vector3(mx + 0.5f, 1f, 0 + 0.25f));
         var unlit = Look(Settled([rim, above]));
 
-        screen.Press("Down");
+        _game.Move("Down");
         // A key pressed while the cube rolls is dropped: the second waits for the cube on the cell between.
         WaitFor(s => s.Average((int)above.X, (int)above.Y, 1) is var p && p.R > p.G + 80, "the first roll");
         Settled([above]);
-        screen.Press("Down");
+        _game.Move("Down");
         var seen = new List<(int, int, int)>();
         WaitFor(s =>
         {
@@ -238,7 +221,7 @@ public class BoardLookTests(VirtualScreen screen)
         // The glow rises as the cube arrives; the next key must wait until it has come to rest.
         var lit = Look(Settled([rim, At(new Vector3(mx + 0.5f, 1f, mz + 0.25f))]));
         Assert.True(Lit(lit, unlit), $"{lit} at rest");
-        screen.Press("Right");
+        _game.Move("Right");
         seen.Clear();
         WaitFor(s =>
         {
