@@ -43,7 +43,10 @@ internal sealed class AbsoluteSearch
         _z = new int[_n];
     }
 
-    public SolveResult Run(SolveOptions options)
+    public SolveResult Run(SolveOptions options) => Run(SearchBudget.From(options, Stopwatch.StartNew()));
+
+    /// <summary>Searches until a goal, the end of the reachable positions, or the end of the budget.</summary>
+    public SolveResult Run(SearchBudget budget)
     {
         var clock = Stopwatch.StartNew();
         int keyBytes = _n * 2;
@@ -71,9 +74,10 @@ internal sealed class AbsoluteSearch
                 continue;
             Read(table.Key(s), _cells);
             if (Solved(_cells))
-                return new SolveResult(SolveVerdict.Solved, Path(table, s), true, expanded, clock.Elapsed, "absolute");
-            if (++expanded > options.MaxStates || ((expanded & 1023) == 0 && OutOfTime(options, clock)))
-                return new SolveResult(SolveVerdict.Unknown, null, false, expanded, clock.Elapsed, "absolute");
+                return Done(SolveVerdict.Solved, Path(table, s), true);
+            ++expanded;
+            if (!budget.Spend(1) || ((expanded & 255) == 0 && !budget.Hold(Bytes(table, open))))
+                return Done(SolveVerdict.Unknown, null, false);
 
             foreach (var d in RollDirections.All)
             {
@@ -93,8 +97,17 @@ internal sealed class AbsoluteSearch
             }
         }
 
-        return new SolveResult(SolveVerdict.Unsolvable, null, true, expanded, clock.Elapsed, "absolute");
+        return Done(SolveVerdict.Unsolvable, null, true);
+
+        SolveResult Done(SolveVerdict verdict, string? moves, bool optimal)
+        {
+            budget.Hold(Bytes(table, open));
+            return new SolveResult(verdict, moves, optimal, expanded, clock.Elapsed, "absolute") { PeakBytes = budget.PeakBytes };
+        }
     }
+
+    // The table plus the queue's entries (a state number and a priority each, with the heap's slack).
+    private static long Bytes(StateTable table, PriorityQueue<int, long> open) => table.Bytes + open.Count * 24L;
 
     /// <summary>One move of the rolling rule; false when every cube is blocked.</summary>
     internal bool Apply(int[] cells, RollDirection d, int[] into)
@@ -167,9 +180,6 @@ internal sealed class AbsoluteSearch
         for (int i = 0; i < cells.Length; i++)
             cells[i] = key[2 * i] | key[2 * i + 1] << 8;
     }
-
-    private static bool OutOfTime(SolveOptions o, Stopwatch clock) =>
-        o.Cancellation.IsCancellationRequested || (o.TimeLimit is { } limit && clock.Elapsed > limit);
 
     private static long Priority(int g, int h) => ((long)(g + h) << 20) | (uint)(0xFFFFF - Math.Min(g, 0xFFFFF));
 

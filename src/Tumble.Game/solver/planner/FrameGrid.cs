@@ -1,0 +1,202 @@
+namespace Tumble.Game.Solver;
+
+/// <summary>
+/// The figure's frame as a grid: for every cell near the goal figure, the body cube standing there, the goal mark
+/// there and whether the cell is kept free. Cells off the grid count as empty and outside the figure.
+/// </summary>
+internal sealed class FrameGrid
+{
+    private readonly int[] _body;       // cube + 1, 0 when no body cube stands there
+    private readonly int[] _goal;       // goal + 1
+    private readonly bool[] _kept;
+    private readonly int[] _seen;
+    private readonly int[] _depth;
+    private readonly int[] _queue;
+    private readonly int[] _cubeSeen;   // per cell and heading
+    private readonly int[] _cubeQueue;
+    private int _stamp;
+    private int _cubeStamp;
+
+    public FrameGrid(int minX, int minZ, int width, int depth)
+    {
+        MinX = minX;
+        MinZ = minZ;
+        Width = width;
+        Depth = depth;
+        int n = width * depth;
+        _body = new int[n];
+        _goal = new int[n];
+        _kept = new bool[n];
+        _seen = new int[n];
+        _depth = new int[n];
+        _queue = new int[n];
+        _cubeSeen = new int[n * 4];
+        _cubeQueue = new int[n * 4];
+    }
+
+    public int MinX { get; }
+    public int MinZ { get; }
+    public int Width { get; }
+    public int Depth { get; }
+
+    public int Index(BoardCell c)
+    {
+        int x = c.X - MinX, z = c.Z - MinZ;
+        return x >= 0 && z >= 0 && x < Width && z < Depth ? x + z * Width : -1;
+    }
+
+    /// <summary>The body cube on the cell, or -1.</summary>
+    public int BodyAt(BoardCell c) => Index(c) is var i and >= 0 ? _body[i] - 1 : -1;
+
+    public bool HasBody(BoardCell c) => Index(c) is var i and >= 0 && _body[i] != 0;
+
+    public void SetBody(BoardCell c, int cube) => _body[Index(c)] = cube + 1;
+
+    public void ClearBody(BoardCell c) => _body[Index(c)] = 0;
+
+    /// <summary>The goal mark on the cell, or -1.</summary>
+    public int GoalAt(BoardCell c) => Index(c) is var i and >= 0 ? _goal[i] - 1 : -1;
+
+    public void SetGoal(BoardCell c, int goal) => _goal[Index(c)] = goal + 1;
+
+    /// <summary>Kept free: a cell a run of the body left for a while and will come back to.</summary>
+    public bool IsKept(BoardCell c) => Index(c) is var i and >= 0 && _kept[i];
+
+    public void SetKept(BoardCell c, bool kept) => _kept[Index(c)] = kept;
+
+    /// <summary>
+    /// Marks every empty cell that a cube can reach from outside the body by straight runs through empty cells
+    /// (4-connected to the outside of the body's box), with its distance from there.
+    /// </summary>
+    public void Flood(int boxMinX, int boxMinZ, int boxMaxX, int boxMaxZ)
+    {
+        _stamp++;
+        int head = 0, tail = 0;
+        int x0 = boxMinX - 1, z0 = boxMinZ - 1, x1 = boxMaxX + 1, z1 = boxMaxZ + 1;
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                if (x != x0 && x != x1 && z != z0 && z != z1)
+                    continue;
+                int i = Index(new BoardCell(x, z));
+                if (i < 0 || _body[i] != 0)
+                    continue;
+                _seen[i] = _stamp;
+                _depth[i] = 0;
+                _queue[tail++] = i;
+            }
+        }
+
+        while (head < tail)
+        {
+            int i = _queue[head++];
+            int x = i % Width + MinX, z = i / Width + MinZ;
+            Visit(x + 1, z);
+            Visit(x - 1, z);
+            Visit(x, z + 1);
+            Visit(x, z - 1);
+
+            void Visit(int nx, int nz)
+            {
+                if (nx < x0 || nx > x1 || nz < z0 || nz > z1)
+                    return;
+                int j = Index(new BoardCell(nx, nz));
+                if (j < 0 || _seen[j] == _stamp || _body[j] != 0)
+                    return;
+                _seen[j] = _stamp;
+                _depth[j] = _depth[i] + 1;
+                _queue[tail++] = j;
+            }
+        }
+
+        FloodBox = (x0, z0, x1, z1);
+    }
+
+    private (int X0, int Z0, int X1, int Z1) FloodBox;
+
+    /// <summary>After <see cref="Flood"/>: true for an empty cell reachable from outside (cells beyond the box are).</summary>
+    public bool Reachable(BoardCell c)
+    {
+        if (c.X < FloodBox.X0 || c.X > FloodBox.X1 || c.Z < FloodBox.Z0 || c.Z > FloodBox.Z1)
+            return true;
+        int i = Index(c);
+        return i < 0 || _seen[i] == _stamp;
+    }
+
+    /// <summary>
+    /// After <see cref="Flood"/>: marks the cells a lone cube can be brought to from outside the box. Relative to the
+    /// body a cube moves only while it is held, so a leg towards v can start at p only when the cell behind it,
+    /// p - v, is one a solid cell can be brought to (reachable by the flood); once moving it goes on along v.
+    /// </summary>
+    public void CubeFlood()
+    {
+        _cubeStamp++;
+        var (x0, z0, x1, z1) = FloodBox;
+        int head = 0, tail = 0;
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                if (x != x0 && x != x1 && z != z0 && z != z1)
+                    continue;
+                int i = Index(new BoardCell(x, z));
+                if (i < 0 || _body[i] != 0)
+                    continue;
+                for (int h = 0; h < 4; h++)
+                {
+                    _cubeSeen[i * 4 + h] = _cubeStamp;
+                    _cubeQueue[tail++] = i * 4 + h;
+                }
+            }
+        }
+
+        while (head < tail)
+        {
+            int s = _cubeQueue[head++];
+            int i = s / 4, heading = s % 4;
+            var p = new BoardCell(i % Width + MinX, i / Width + MinZ);
+            foreach (var v in RollDirections.All)
+            {
+                var q = p.Step(v);
+                if (q.X < x0 || q.X > x1 || q.Z < z0 || q.Z > z1)
+                    continue;
+                int j = Index(q);
+                if (j < 0 || _body[j] != 0 || _cubeSeen[j * 4 + (int)v] == _cubeStamp)
+                    continue;
+                if ((int)v != heading && !CanHoldFrom(p, v))
+                    continue;
+                _cubeSeen[j * 4 + (int)v] = _cubeStamp;
+                _cubeQueue[tail++] = j * 4 + (int)v;
+            }
+        }
+    }
+
+    /// <summary>After <see cref="Flood"/>: true when a solid cell can stand behind a cube on p for a leg towards v.</summary>
+    public bool CanHoldFrom(BoardCell p, RollDirection v)
+    {
+        var behind = new BoardCell(p.X - v.Dx(), p.Z - v.Dz());
+        return !HasBody(behind) && Reachable(behind);
+    }
+
+    /// <summary>After <see cref="CubeFlood"/>: true when a lone cube can be brought onto the cell.</summary>
+    public bool CubeReachable(BoardCell c)
+    {
+        var (x0, z0, x1, z1) = FloodBox;
+        if (c.X <= x0 || c.X >= x1 || c.Z <= z0 || c.Z >= z1)
+            return true;
+        int i = Index(c);
+        if (i < 0)
+            return true;
+        for (int h = 0; h < 4; h++)
+        {
+            if (_cubeSeen[i * 4 + h] == _cubeStamp)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>After <see cref="Flood"/>: steps from outside the box to a reachable cell.</summary>
+    public int DepthOf(BoardCell c) => Index(c) is var i and >= 0 && _seen[i] == _stamp ? _depth[i] : 0;
+}
