@@ -51,6 +51,8 @@ public static class SolverSurvey
         }
 
         Print("all", "-", all);
+        foreach (var g in all.Where(r => r.Result.Verdict == SolveVerdict.Unknown).GroupBy(r => r.Result.Method).OrderByDescending(g => g.Count()))
+            Console.WriteLine($"  {g.Count(),5}  {g.Key}");
     }
 
     private static void Print(string name, string seed, List<Row> rows)

@@ -56,9 +56,10 @@ public static class PuzzleSolver
         if (exact.Verdict != SolveVerdict.Unknown || budget.Spent)
             return exact with { States = budget.States, PeakBytes = budget.PeakBytes };
 
-        var plan = new AssemblyPlanner(problem, budget).Run();
+        var planner = new AssemblyPlanner(problem, budget);
+        var plan = planner.Run();
         if (plan == null)
-            return new SolveResult(SolveVerdict.Unknown, null, false, budget.States, clock.Elapsed, "planner") { PeakBytes = budget.PeakBytes };
+            return new SolveResult(SolveVerdict.Unknown, null, false, budget.States, clock.Elapsed, $"planner: {planner.Failure}") { PeakBytes = budget.PeakBytes };
         var shorter = PlanShortener.Shorten(problem.State, plan, budget);
         if (!Wins(problem.State, shorter))
             shorter = plan;

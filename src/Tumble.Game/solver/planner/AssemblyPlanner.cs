@@ -22,6 +22,8 @@ internal sealed class AssemblyPlanner
     private const int HolderChoices = 3;
     private const int MaxTries = 24;
     private const long PairStates = 150_000;
+    private const int DeepTurns = 2;
+    private const int RoomToMove = 30;
 
     private readonly SolverProblem _p;
     private readonly BoardLayout _layout;
@@ -29,6 +31,9 @@ internal sealed class AssemblyPlanner
     private readonly PlanBoard _board;
     private readonly HolderCells _holders;
     private readonly OffsetSearch _search = new();
+    private readonly RigidRoutes _routes;
+    private readonly int[] _rollCells;
+    private readonly int[] _rollAt;
     private readonly PairSearch _pairs;
     private readonly FrameGrid _frame;
     private readonly int _n;
@@ -48,6 +53,9 @@ internal sealed class AssemblyPlanner
         _board = new PlanBoard(_layout, problem.State.Cubes.Select(c => c.Cell).ToArray(), problem.CubeTemplates, budget);
         _holders = new HolderCells(_layout);
         _pairs = new PairSearch(_layout);
+        _routes = new RigidRoutes(_board);
+        _rollCells = new int[_n];
+        _rollAt = new int[_layout.CellCount];
         _rel = new BoardCell?[_n];
         _reach = Math.Max(_layout.Width, _layout.Depth);
         int gx0 = problem.GoalCells.Min(c => c.X), gx1 = problem.GoalCells.Max(c => c.X);
@@ -59,6 +67,9 @@ internal sealed class AssemblyPlanner
 
     /// <summary>Told what the planner does, step by step (for the bench's trace).</summary>
     public Action<string>? Log { get; init; }
+
+    /// <summary>Why the last <see cref="Run"/> gave up, in a few words; null when it did not.</summary>
+    public string? Failure { get; private set; }
 
     /// <summary>The moves played by the last <see cref="Run"/>, whether or not it got to the end.</summary>
     public string Moves => _board.Moves;
@@ -73,16 +84,22 @@ internal sealed class AssemblyPlanner
         for (int rounds = 0; rounds < 8 * _n + 16; rounds++)
         {
             if (_budget.Spent)
-                return null;
+                return Fail("budget");
             if (!TakeBackReturns())
-                return null;
+                return Fail("a run could not come back");
             var holes = Holes();
             if (holes.Count == 0 && _returns.Count == 0)
-                return CarryHome() ? _board.Moves : null;
+                return CarryHome() ? _board.Moves : Fail("no way home");
             if (!Advance(holes))
-                return null;
+                return Failure == null ? Fail("stuck") : null;
         }
 
+        return Fail("rounds");
+    }
+
+    private string? Fail(string why)
+    {
+        Failure ??= why;
         return null;
     }
 
@@ -114,7 +131,48 @@ internal sealed class AssemblyPlanner
         _bodySet = null;
     }
 
+    private void Leave(int cube)
+    {
+        _frame.ClearBody(_rel[cube]!.Value);
+        _rel[cube] = null;
+        _body.Remove(cube);
+        _bodySet = null;
+    }
+
     private bool InBody(int cube) => _rel[cube] != null;
+
+    /// <summary>
+    /// True when no cube outside the body is wedged: one inside the body's box must be able to start a leg, and
+    /// one next to the body must still leave the two of them room to move about.
+    /// </summary>
+    private bool StraysFree()
+    {
+        var (x0, z0, x1, z1) = Box();
+        bool flooded = false;
+        for (int i = 0; i < _n; i++)
+        {
+            if (InBody(i))
+                continue;
+            var rel = RelOf(i);
+            if (rel.X < x0 - 1 || rel.X > x1 + 1 || rel.Z < z0 - 1 || rel.Z > z1 + 1)
+                continue;
+            if (!flooded)
+            {
+                Flood();
+                flooded = true;
+            }
+
+            if (rel.X >= x0 && rel.X <= x1 && rel.Z >= z0 && rel.Z <= z1
+                && !RollDirections.All.Any(v => !_frame.HasBody(rel.Step(v)) && _frame.CanHoldFrom(rel, v)))
+                return false;
+            var union = new RigidSet(_layout, [rel], BodySet);
+            _search.Run(union, _offset, _budget);
+            if (_search.Reached < RoomToMove)
+                return false;
+        }
+
+        return true;
+    }
 
     private (int X0, int Z0, int X1, int Z1) Box()
     {
@@ -177,6 +235,8 @@ internal sealed class AssemblyPlanner
         for (int g = 0; g < _p.GoalCells.Length; g++)
         {
             var cell = _p.GoalCells[g];
+            if (!_layout.OnFloor(Plus(cell, best)))
+                continue;
             int at = _board.CubeAt(_layout.Index(Plus(cell, best)));
             if (at >= 0 && _board.Template[at] == _p.GoalTemplates[g])
                 Join(at, cell);
@@ -188,13 +248,22 @@ internal sealed class AssemblyPlanner
     private bool Advance(List<int> holes)
     {
         Flood();
+        // Holes that a cube reaches only by turning twice inside the body are opened first when that can be done.
         var open = holes.Where(g => _frame.CubeReachable(_p.GoalCells[g])).ToList();
         var closed = holes.Where(g => !_frame.CubeReachable(_p.GoalCells[g])).ToList();
+        var deep = open.Where(g => _frame.Turns(_p.GoalCells[g]) >= DeepTurns).ToList();
+        if (Log != null)
+            Log(DrawFrame());
         Log?.Invoke($"holes open {string.Join(" ", open.Select(g => _p.GoalCells[g]))} closed {string.Join(" ", closed.Select(g => _p.GoalCells[g]))}, {_board.MoveCount} moves");
         if (closed.Count > 0 && OpenUp(closed))
             return true;
+        if (closed.Count == 0 && deep.Count > 0 && OpenUp(deep))
+            return true;
         if (open.Count == 0)
+        {
+            Fail(closed.Count > 0 ? "closed holes" : "nothing to fill");
             return false;
+        }
 
         // Holes a slid-out run waits for come first, so that it can come back.
         var waited = open.Where(g => _returns.Any(r => r.Goals.Contains(g))).ToList();
@@ -233,7 +302,9 @@ internal sealed class AssemblyPlanner
             }
         }
 
-        foreach (var pair in pairs.OrderBy(p => p.Estimate).ThenBy(p => p.Goal).ThenBy(p => p.Cube).Take(CandidatePairs))
+        // The hardest hole first, while the body is still small; then the cheapest cube for it.
+        var turns = safe.ToDictionary(g => g, g => _frame.Turns(_p.GoalCells[g]));
+        foreach (var pair in pairs.OrderByDescending(p => turns[p.Goal]).ThenBy(p => p.Estimate).ThenBy(p => p.Goal).ThenBy(p => p.Cube).Take(CandidatePairs))
         {
             bool ok = Insert(pair.Cube, pair.Goal, pair.Paths);
             Log?.Invoke($"  cube {pair.Cube} at {RelOf(pair.Cube)} into {_p.GoalCells[pair.Goal]} by {string.Join(" / ", pair.Paths.Select(p => string.Join(",", p.Select(l => $"{l.Direction.Letter()}{l.Length}"))))}: {(ok ? "done" : "failed")}");
@@ -243,6 +314,7 @@ internal sealed class AssemblyPlanner
                 return false;
         }
 
+        Fail(pairs.Count == 0 ? "no way into any hole" : $"no insertion worked ({(_pairs.Explored >= PairStates ? "pair budget" : "pair space exhausted")})");
         return false;
     }
 
@@ -293,13 +365,23 @@ internal sealed class AssemblyPlanner
         if (_board.CellOf(cube) == Plus(target, end) && BodyIntact(end) && !StrayInHole(end, cube)
             && CanGoHome(new RigidSet(_layout, [target], BodySet), end))
         {
+            var saved = _offset;
             _offset = end;
             Join(cube, target);
-            AbsorbStrays();
-            return true;
+            if (StraysFree())
+            {
+                AbsorbStrays();
+                return true;
+            }
+
+            Leave(cube);
+            _offset = saved;
+            Log?.Invoke("    a stray would be stuck against the body");
+            _board.Restore(mark);
+            return false;
         }
 
-        Log?.Invoke($"    played {moves.Count} moves but the body moved apart or got stuck");
+        Log?.Invoke($"    played {moves.Count} moves but {(_board.CellOf(cube) != Plus(target, end) ? "the cube went astray" : !BodyIntact(end) ? "the body moved apart" : StrayInHole(end, cube) ? "a stray took a hole" : "the body got stuck")}");
         _board.Restore(mark);
         return false;
     }
@@ -321,25 +403,24 @@ internal sealed class AssemblyPlanner
     {
         var moves = new List<RollDirection>();
         int tries = 0;
-        return Legs(legs, 0, legs.Count > 0 ? legs[0].Length : 0, RelOf(cube), _offset, moves, ref tries) is { } end ? (moves, end) : null;
+        var cells = (int[])_board.Cell.Clone();
+        return Legs(cube, legs, 0, legs.Count > 0 ? legs[0].Length : 0, cells, _offset, moves, ref tries) is { } end ? (moves, end) : null;
     }
 
-    private BoardCell? Legs(List<PathLeg> legs, int index, int left, BoardCell rel, BoardCell offset, List<RollDirection> moves, ref int tries)
+    private BoardCell? Legs(int cube, List<PathLeg> legs, int index, int left, int[] cells, BoardCell offset, List<RollDirection> moves, ref int tries)
     {
         if (index == legs.Count)
             return offset;
         if (left == 0)
-            return Legs(legs, index + 1, index + 1 < legs.Count ? legs[index + 1].Length : 0, rel, offset, moves, ref tries);
+            return Legs(cube, legs, index + 1, index + 1 < legs.Count ? legs[index + 1].Length : 0, cells, offset, moves, ref tries);
         var d = legs[index].Direction.Reverse();
-        var held = new[] { rel };
-        foreach (var option in Slides(held, 0, BodySet, d, left, offset, HolderChoices))
+        foreach (var option in Slides(cells, 1UL << cube, cube, BodyMask(), d, left, offset, HolderChoices))
         {
             if (++tries > MaxTries)
                 return null;
             int mark = moves.Count;
             moves.AddRange(option.Moves);
-            var nextRel = new BoardCell(rel.X - option.Roll * d.Dx(), rel.Z - option.Roll * d.Dz());
-            if (Legs(legs, index, left - option.Roll, nextRel, option.End, moves, ref tries) is { } end)
+            if (Legs(cube, legs, index, left - option.Roll, option.Cells, option.End, moves, ref tries) is { } end)
                 return end;
             moves.RemoveRange(mark, moves.Count - mark);
         }
@@ -347,46 +428,86 @@ internal sealed class AssemblyPlanner
         return null;
     }
 
-    /// <summary>
-    /// Ways to slide the cubes on <paramref name="held"/> (frame cells of the union) against <paramref name="d"/>
-    /// relative to <paramref name="rest"/>, by up to <paramref name="length"/> cells: the union goes to where cell
-    /// <paramref name="front"/> of the held ones stands on a holding cell for d, then rolls towards d while they stay.
-    /// The best first: the longest roll, then the shortest trip.
-    /// </summary>
-    private List<SlideOption> Slides(BoardCell[] held, int front, RigidSet rest, RollDirection d, int length, BoardCell offset, int count)
+    private ulong BodyMask()
     {
-        var union = new RigidSet(_layout, held, rest);
-        _search.Run(union, offset, _budget);
-        var found = new List<(BoardCell At, int Roll, int Trip)>();
+        ulong m = 0;
+        foreach (int c in _body)
+            m |= 1UL << c;
+        return m;
+    }
+
+    /// <summary>
+    /// Ways to slide the cubes of <paramref name="held"/> (a mask) against <paramref name="d"/> relative to those of
+    /// <paramref name="rest"/>, by up to <paramref name="length"/> cells, from the position <paramref name="cells"/>:
+    /// the whole group goes, with none of it held, to where cube <paramref name="front"/> stands on a holding cell for
+    /// d, then rolls towards d while the held cubes stay. Every move is played on the whole board. The best first: the
+    /// longest roll, then the shortest trip.
+    /// </summary>
+    private List<SlideOption> Slides(int[] cells, ulong held, int front, ulong rest, RollDirection d, int length, BoardCell offset, int count)
+    {
+        _routes.Run(cells, held | rest, _budget);
+        var from = _layout.CellOf(cells[front]);
+        var found = new List<(int Node, int Roll, int Trip, BoardCell At)>();
         foreach (var h in _holders.For(d))
         {
-            var at = Minus(h, held[front]);
-            int trip = _search.Distance(at);
-            if (trip < 0)
+            int node = _routes.NodeAt(h.X - from.X, h.Z - from.Z);
+            if (node < 0)
                 continue;
-            int roll = 0;
-            while (roll < length && rest.Fits(at.X + (roll + 1) * d.Dx(), at.Z + (roll + 1) * d.Dz()))
-                roll++;
+            _routes.StateOf(node, _rollCells);
+            int roll = Roll(_rollCells, held, rest, d, length);
             if (roll > 0)
-                found.Add((at, roll, trip));
+                found.Add((node, roll, _routes.Distance(node), h));
         }
 
         var options = new List<SlideOption>();
-        foreach (var (at, roll, trip) in found.OrderByDescending(f => f.Roll).ThenBy(f => f.Trip).ThenBy(f => f.At.X).ThenBy(f => f.At.Z).Take(count))
+        foreach (var (node, roll, _, at) in found.OrderByDescending(f => f.Roll).ThenBy(f => f.Trip).ThenBy(f => f.At.X).ThenBy(f => f.At.Z).Take(count))
         {
-            var moves = _search.PathTo(at);
+            var moves = _routes.PathTo(node);
+            var after = new int[_n];
+            _routes.StateOf(node, after);
+            Roll(after, held, rest, d, roll);
             for (int i = 0; i < roll; i++)
                 moves.Add(d);
-            options.Add(new SlideOption(moves, roll, new BoardCell(at.X + roll * d.Dx(), at.Z + roll * d.Dz())));
+            var end = new BoardCell(offset.X + at.X - from.X + roll * d.Dx(), offset.Z + at.Z - from.Z + roll * d.Dz());
+            options.Add(new SlideOption(moves, roll, end, after));
         }
 
         if (options.Count == 0)
-            Log?.Invoke($"      no holder for {d} x{length}: held {string.Join(" ", held)} at {offset}");
+            Log?.Invoke($"      no holder for {d} x{length} at {offset}, {_routes.Count} places");
         return options;
     }
 
+    /// <summary>Rolls towards d, at most <paramref name="length"/> times, while the held cubes stay and the rest all roll.</summary>
+    private int Roll(int[] cells, ulong held, ulong rest, RollDirection d, int length)
+    {
+        for (int i = 0; i < _n; i++)
+            _rollAt[cells[i]] = i + 1;
+        int roll = 0;
+        int step = _board.StepOf(d);
+        while (roll < length)
+        {
+            var saved = (int[])cells.Clone();
+            ulong rolled = MoveRule.Apply(_board.Solid, step, cells, _rollAt, _n);
+            if ((rolled & rest) != rest || (rolled & held) != 0)
+            {
+                for (int i = 0; i < _n; i++)
+                    _rollAt[cells[i]] = 0;
+                Array.Copy(saved, cells, _n);
+                for (int i = 0; i < _n; i++)
+                    _rollAt[cells[i]] = i + 1;
+                break;
+            }
+
+            roll++;
+        }
+
+        for (int i = 0; i < _n; i++)
+            _rollAt[cells[i]] = 0;
+        return roll;
+    }
+
     /// <summary>Moves to a holding cell and the roll there; <see cref="End"/> is the rest's offset after it.</summary>
-    private sealed record SlideOption(List<RollDirection> Moves, int Roll, BoardCell End);
+    private sealed record SlideOption(List<RollDirection> Moves, int Roll, BoardCell End, int[] Cells);
 
     // ---- opening a closed hole ----
 
@@ -524,27 +645,30 @@ internal sealed class AssemblyPlanner
     private bool SlideRun(IReadOnlyList<int> run, RollDirection towards, int length)
     {
         var d = towards.Reverse();
-        var inRun = run.ToHashSet();
-        var rest = new RigidSet(_layout, _body.Where(c => !inRun.Contains(c)).Select(c => _rel[c]!.Value));
-        var held = run.Select(c => _rel[c]!.Value).ToArray();
+        ulong held = 0;
+        foreach (int c in run)
+            held |= 1UL << c;
+        ulong rest = BodyMask() & ~held;
         // The cube at the run's end towards d is the one against the solid cell.
-        int front = 0;
-        for (int i = 1; i < held.Length; i++)
+        int front = run[0];
+        foreach (int c in run)
         {
-            if (held[i].X * d.Dx() + held[i].Z * d.Dz() > held[front].X * d.Dx() + held[front].Z * d.Dz())
-                front = i;
+            var r = _rel[c]!.Value;
+            var f = _rel[front]!.Value;
+            if (r.X * d.Dx() + r.Z * d.Dz() > f.X * d.Dx() + f.Z * d.Dz())
+                front = c;
         }
 
         var offset = _offset;
         var moves = new List<RollDirection>();
+        var cells = (int[])_board.Cell.Clone();
         for (int left = length, piece = 0; left > 0; piece++)
         {
-            if (piece == MaxPieces || Slides(held, front, rest, d, left, offset, 1) is not [var option])
+            if (piece == MaxPieces || Slides(cells, held, front, rest, d, left, offset, 1) is not [var option])
                 return false;
             moves.AddRange(option.Moves);
             offset = option.End;
-            for (int i = 0; i < held.Length; i++)
-                held[i] = new BoardCell(held[i].X - option.Roll * d.Dx(), held[i].Z - option.Roll * d.Dz());
+            cells = option.Cells;
             left -= option.Roll;
         }
 
@@ -613,17 +737,46 @@ internal sealed class AssemblyPlanner
     /// <summary>Carries the finished figure onto the marks.</summary>
     private bool CarryHome()
     {
-        var home = new BoardCell(0, 0);
-        if (_offset != home)
+        if (_offset != new BoardCell(0, 0))
         {
-            _search.Run(BodySet, _offset, _budget);
-            if (_search.Distance(home) < 0)
+            _routes.Run(_board.Cell, BodyMask(), _budget);
+            int node = _routes.NodeAt(-_offset.X, -_offset.Z);
+            if (node < 0)
                 return false;
-            _board.Play(_search.PathTo(home));
-            _offset = home;
+            _board.Play(_routes.PathTo(node));
+            _offset = new BoardCell(0, 0);
         }
 
-        return BodyIntact(home) && _board.MoveCount > 0;
+        return BodyIntact(_offset) && _board.MoveCount > 0;
+    }
+
+    /// <summary>The body in its frame, for the trace: template letters, '*' a hole, '+' a kept cell, '.' empty.</summary>
+    private string DrawFrame()
+    {
+        var (x0, z0, x1, z1) = Box();
+        foreach (var g in _p.GoalCells)
+        {
+            x0 = Math.Min(x0, g.X);
+            z0 = Math.Min(z0, g.Z);
+            x1 = Math.Max(x1, g.X);
+            z1 = Math.Max(z1, g.Z);
+        }
+
+        var sb = new System.Text.StringBuilder();
+        for (int z = z1; z >= z0; z--)
+        {
+            sb.Append("    ");
+            for (int x = x0; x <= x1; x++)
+            {
+                var c = new BoardCell(x, z);
+                int cube = _frame.BodyAt(c), goal = _frame.GoalAt(c);
+                sb.Append(cube >= 0 ? (char)('a' + _board.Template[cube]) : _frame.IsKept(c) ? '+' : goal >= 0 ? '*' : '.');
+            }
+
+            sb.AppendLine();
+        }
+
+        return sb.ToString().TrimEnd();
     }
 
     private static BoardCell Plus(BoardCell a, BoardCell b) => new(a.X + b.X, a.Z + b.Z);

@@ -13,7 +13,7 @@ internal sealed class FrameGrid
     private readonly int[] _depth;
     private readonly int[] _queue;
     private readonly int[] _cubeSeen;   // per cell and heading
-    private readonly int[] _cubeQueue;
+    private readonly int[] _legs;
     private int _stamp;
     private int _cubeStamp;
 
@@ -31,7 +31,7 @@ internal sealed class FrameGrid
         _depth = new int[n];
         _queue = new int[n];
         _cubeSeen = new int[n * 4];
-        _cubeQueue = new int[n * 4];
+        _legs = new int[n * 4];
     }
 
     public int MinX { get; }
@@ -133,7 +133,8 @@ internal sealed class FrameGrid
     {
         _cubeStamp++;
         var (x0, z0, x1, z1) = FloodBox;
-        int head = 0, tail = 0;
+        // 0-1 breadth-first: going on along a leg is free, a new leg costs one.
+        var deque = new LinkedList<int>();
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
@@ -146,14 +147,16 @@ internal sealed class FrameGrid
                 for (int h = 0; h < 4; h++)
                 {
                     _cubeSeen[i * 4 + h] = _cubeStamp;
-                    _cubeQueue[tail++] = i * 4 + h;
+                    _legs[i * 4 + h] = 0;
+                    deque.AddLast(i * 4 + h);
                 }
             }
         }
 
-        while (head < tail)
+        while (deque.First is { } first)
         {
-            int s = _cubeQueue[head++];
+            int s = first.Value;
+            deque.RemoveFirst();
             int i = s / 4, heading = s % 4;
             var p = new BoardCell(i % Width + MinX, i / Width + MinZ);
             foreach (var v in RollDirections.All)
@@ -162,12 +165,20 @@ internal sealed class FrameGrid
                 if (q.X < x0 || q.X > x1 || q.Z < z0 || q.Z > z1)
                     continue;
                 int j = Index(q);
-                if (j < 0 || _body[j] != 0 || _cubeSeen[j * 4 + (int)v] == _cubeStamp)
+                if (j < 0 || _body[j] != 0)
                     continue;
-                if ((int)v != heading && !CanHoldFrom(p, v))
+                bool turn = (int)v != heading;
+                if (turn && !CanHoldFrom(p, v))
                     continue;
-                _cubeSeen[j * 4 + (int)v] = _cubeStamp;
-                _cubeQueue[tail++] = j * 4 + (int)v;
+                int ns = j * 4 + (int)v, legs = _legs[s] + (turn ? 1 : 0);
+                if (_cubeSeen[ns] == _cubeStamp && _legs[ns] <= legs)
+                    continue;
+                _cubeSeen[ns] = _cubeStamp;
+                _legs[ns] = legs;
+                if (turn)
+                    deque.AddLast(ns);
+                else
+                    deque.AddFirst(ns);
             }
         }
     }
@@ -180,21 +191,25 @@ internal sealed class FrameGrid
     }
 
     /// <summary>After <see cref="CubeFlood"/>: true when a lone cube can be brought onto the cell.</summary>
-    public bool CubeReachable(BoardCell c)
+    public bool CubeReachable(BoardCell c) => Turns(c) >= 0;
+
+    /// <summary>After <see cref="CubeFlood"/>: the fewest turns a lone cube makes inside the box to get onto the cell, or -1.</summary>
+    public int Turns(BoardCell c)
     {
         var (x0, z0, x1, z1) = FloodBox;
         if (c.X <= x0 || c.X >= x1 || c.Z <= z0 || c.Z >= z1)
-            return true;
+            return 0;
         int i = Index(c);
         if (i < 0)
-            return true;
+            return 0;
+        int best = -1;
         for (int h = 0; h < 4; h++)
         {
-            if (_cubeSeen[i * 4 + h] == _cubeStamp)
-                return true;
+            if (_cubeSeen[i * 4 + h] == _cubeStamp && (best < 0 || _legs[i * 4 + h] < best))
+                best = _legs[i * 4 + h];
         }
 
-        return false;
+        return best;
     }
 
     /// <summary>After <see cref="Flood"/>: steps from outside the box to a reachable cell.</summary>

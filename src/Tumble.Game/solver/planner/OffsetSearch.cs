@@ -29,6 +29,7 @@ internal sealed class OffsetSearch
         }
 
         Array.Fill(_dist, -1, 0, n);
+        Reached = 0;
         if (!set.Fits(start))
             return;
         int head = 0, tail = 0;
@@ -54,7 +55,11 @@ internal sealed class OffsetSearch
         }
 
         budget.Spend(tail);
+        Reached = tail;
     }
+
+    /// <summary>Offsets the last search reached, the start among them.</summary>
+    public int Reached { get; private set; }
 
     /// <summary>Moves from the start to the offset, or -1 when it cannot be reached.</summary>
     public int Distance(BoardCell offset) =>

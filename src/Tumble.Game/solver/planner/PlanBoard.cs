@@ -59,31 +59,16 @@ internal sealed class PlanBoard
     public ulong Move(RollDirection d)
     {
         _budget.Spend(1);
-        int step = _steps[(int)d];
-        ulong rolled = 0;
-        for (int i = 0; i < Count; i++)
-        {
-            int q = Cell[i] + step;
-            while (_at[q] != 0)
-                q += step;
-            if (!_solid[q])
-                rolled |= 1UL << i;
-        }
-
-        if (rolled == 0)
-            return 0;
-        for (ulong m = rolled; m != 0; m &= m - 1)
-            _at[Cell[System.Numerics.BitOperations.TrailingZeroCount(m)]] = 0;
-        for (ulong m = rolled; m != 0; m &= m - 1)
-        {
-            int i = System.Numerics.BitOperations.TrailingZeroCount(m);
-            Cell[i] += step;
-            _at[Cell[i]] = i + 1;
-        }
-
-        _moves.Append(d.Letter());
+        ulong rolled = MoveRule.Apply(_solid, _steps[(int)d], Cell, _at, Count);
+        if (rolled != 0)
+            _moves.Append(d.Letter());
         return rolled;
     }
+
+    /// <summary>The solid cells of the padded grid and the index step of each direction, for searches that play moves.</summary>
+    public bool[] Solid => _solid;
+
+    public int StepOf(RollDirection d) => _steps[(int)d];
 
     public void Play(IEnumerable<RollDirection> moves)
     {
