@@ -51,7 +51,7 @@ public static class SolverSurvey
         }
 
         Print("all", "-", all);
-        foreach (var g in all.Where(r => r.Result.Verdict == SolveVerdict.Unknown).GroupBy(r => r.Result.Method).OrderByDescending(g => g.Count()))
+        foreach (var g in all.Where(r => r.Result.Verdict == SolveVerdict.Unknown).GroupBy(r => r.Result.Method.Split(" [")[0]).OrderByDescending(g => g.Count()))
             Console.WriteLine($"  {g.Count(),5}  {g.Key}");
     }
 

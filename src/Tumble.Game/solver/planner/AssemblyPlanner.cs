@@ -22,6 +22,7 @@ internal sealed class AssemblyPlanner
     private const int HolderChoices = 3;
     private const int MaxTries = 24;
     private const long PairStates = 150_000;
+    private const int ExactPairStates = 30_000;
     private const int DeepTurns = 2;
     private const int RoomToMove = 30;
 
@@ -31,6 +32,8 @@ internal sealed class AssemblyPlanner
     private readonly PlanBoard _board;
     private readonly HolderCells _holders;
     private readonly OffsetSearch _search = new();
+    private readonly ExactPairSearch _exactPairs;
+    private int[] _view;
     private readonly RigidRoutes _routes;
     private readonly int[] _rollCells;
     private readonly int[] _rollAt;
@@ -54,6 +57,8 @@ internal sealed class AssemblyPlanner
         _holders = new HolderCells(_layout);
         _pairs = new PairSearch(_layout);
         _routes = new RigidRoutes(_board);
+        _exactPairs = new ExactPairSearch(_board);
+        _view = _board.Cell;
         _rollCells = new int[_n];
         _rollAt = new int[_layout.CellCount];
         _rel = new BoardCell?[_n];
@@ -99,7 +104,7 @@ internal sealed class AssemblyPlanner
 
     private string? Fail(string why)
     {
-        Failure ??= why;
+        Failure ??= $"{why} [{_body.Count}/{_p.GoalCells.Length}]";
         return null;
     }
 
@@ -107,7 +112,10 @@ internal sealed class AssemblyPlanner
 
     private RigidSet BodySet => _bodySet ??= new RigidSet(_layout, _body.Select(c => _rel[c]!.Value));
 
-    private BoardCell RelOf(int cube) => Minus(_board.CellOf(cube), _offset);
+    private BoardCell RelOf(int cube) => Minus(At(cube), _offset);
+
+    /// <summary>Where a cube stands in the position the checks look at (the board's, or one a search proposes).</summary>
+    private BoardCell At(int cube) => _layout.CellOf(_view[cube]);
 
     private void Join(int cube, BoardCell rel)
     {
@@ -142,13 +150,16 @@ internal sealed class AssemblyPlanner
     private bool InBody(int cube) => _rel[cube] != null;
 
     /// <summary>
-    /// True when no cube outside the body is wedged: one inside the body's box must be able to start a leg, and
-    /// one next to the body must still leave the two of them room to move about.
+    /// The cubes outside the body that are wedged: one inside the body's box that cannot start a leg, or one next to
+    /// the body that leaves the two of them no room to move about. A step may not add to them.
     /// </summary>
-    private bool StraysFree()
+    private ulong StuckStrays()
     {
+        if (_body.Count == 0)
+            return 0;
         var (x0, z0, x1, z1) = Box();
         bool flooded = false;
+        ulong stuck = 0;
         for (int i = 0; i < _n; i++)
         {
             if (InBody(i))
@@ -164,14 +175,18 @@ internal sealed class AssemblyPlanner
 
             if (rel.X >= x0 && rel.X <= x1 && rel.Z >= z0 && rel.Z <= z1
                 && !RollDirections.All.Any(v => !_frame.HasBody(rel.Step(v)) && _frame.CanHoldFrom(rel, v)))
-                return false;
+            {
+                stuck |= 1UL << i;
+                continue;
+            }
+
             var union = new RigidSet(_layout, [rel], BodySet);
             _search.Run(union, _offset, _budget);
             if (_search.Reached < RoomToMove)
-                return false;
+                stuck |= 1UL << i;
         }
 
-        return true;
+        return stuck;
     }
 
     private (int X0, int Z0, int X1, int Z1) Box()
@@ -230,17 +245,66 @@ internal sealed class AssemblyPlanner
         }
 
         var best = counts.OrderByDescending(p => p.Value).ThenBy(p => Math.Abs(p.Key.X) + Math.Abs(p.Key.Z))
-            .ThenBy(p => p.Key.X).ThenBy(p => p.Key.Z).First().Key;
-        _offset = best;
+            .ThenBy(p => p.Key.X).ThenBy(p => p.Key.Z).First();
+        if (best.Value * 3 < _n && SeedAlone())
+            return;
+        _offset = best.Key;
         for (int g = 0; g < _p.GoalCells.Length; g++)
         {
             var cell = _p.GoalCells[g];
-            if (!_layout.OnFloor(Plus(cell, best)))
+            if (!_layout.OnFloor(Plus(cell, best.Key)))
                 continue;
-            int at = _board.CubeAt(_layout.Index(Plus(cell, best)));
+            int at = _board.CubeAt(_layout.Index(Plus(cell, best.Key)));
             if (at >= 0 && _board.Template[at] == _p.GoalTemplates[g])
                 Join(at, cell);
         }
+    }
+
+    /// <summary>
+    /// When few cubes stand in the figure's places by chance (every cube started at random), the body starts from
+    /// one cube that stands apart from the others, so that the first cubes brought in do not drag their neighbours
+    /// along: the cube farthest from any other, then the nearest to the middle of the floor; it takes the deepest
+    /// mark of its colour.
+    /// </summary>
+    private bool SeedAlone()
+    {
+        int bestCube = -1, bestGap = -1, bestMiddle = int.MaxValue;
+        for (int i = 0; i < _n; i++)
+        {
+            var c = _board.CellOf(i);
+            int gap = int.MaxValue;
+            for (int j = 0; j < _n; j++)
+            {
+                if (j != i)
+                    gap = Math.Min(gap, Math.Abs(c.X - _board.CellOf(j).X) + Math.Abs(c.Z - _board.CellOf(j).Z));
+            }
+
+            gap = Math.Min(gap, 4);
+            int middle = Math.Abs(c.X - (_layout.MinX + _layout.MaxX) / 2) + Math.Abs(c.Z - (_layout.MinZ + _layout.MaxZ) / 2);
+            if (gap > bestGap || (gap == bestGap && middle < bestMiddle))
+            {
+                bestCube = i;
+                bestGap = gap;
+                bestMiddle = middle;
+            }
+        }
+
+        int goal = -1;
+        var centre = (X: _p.GoalCells.Average(g => g.X), Z: _p.GoalCells.Average(g => g.Z));
+        for (int g = 0; g < _p.GoalCells.Length; g++)
+        {
+            if (_p.GoalTemplates[g] != _board.Template[bestCube])
+                continue;
+            double d = Math.Abs(_p.GoalCells[g].X - centre.X) + Math.Abs(_p.GoalCells[g].Z - centre.Z);
+            if (goal < 0 || d < Math.Abs(_p.GoalCells[goal].X - centre.X) + Math.Abs(_p.GoalCells[goal].Z - centre.Z))
+                goal = g;
+        }
+
+        if (goal < 0)
+            return false;
+        _offset = Minus(_board.CellOf(bestCube), _p.GoalCells[goal]);
+        Join(bestCube, _p.GoalCells[goal]);
+        return true;
     }
 
     // ---- one step of the assembly ----
@@ -353,14 +417,51 @@ internal sealed class AssemblyPlanner
         else
         {
             Log?.Invoke($"    pair search found nothing in {_pairs.Explored} states");
+            return false;
+        }
+
+        // The pair can do it, but the other cubes got in the way: search again with every cube in play.
+        ulong stuckBefore = StuckStrays() & ~(1UL << cube);
+        int anchor = _body[0];
+        int delta = _layout.Index(Plus(target, _offset)) - _layout.Index(Plus(_rel[anchor]!.Value, _offset));
+        var exact = _exactPairs.Find(_board.Cell, BodyMask(), anchor, cube, delta, cells => Acceptable(cells, cube, target, anchor, stuckBefore), ExactPairStates, _budget);
+        Log?.Invoke(exact == null ? $"    exact pair search found nothing in {_exactPairs.Explored} states" : $"    exact pair search: {exact.Count} moves");
+        if (exact != null)
+        {
+            var end = Minus(_layout.CellOf(_exactAfter[anchor]), _rel[anchor]!.Value);
+            return TryInsert(cube, target, exact, end);
         }
 
         return false;
     }
 
+    private int[] _exactAfter = [];
+
+    /// <summary>Whether the position a search proposes, with the cube joined to the body, passes the checks of a step.</summary>
+    private bool Acceptable(int[] cells, int cube, BoardCell target, int anchor, ulong stuckBefore)
+    {
+        var savedOffset = _offset;
+        _view = cells;
+        _offset = Minus(_layout.CellOf(cells[anchor]), _rel[anchor]!.Value);
+        bool ok = !StrayInHole(_offset, cube) && CanGoHome(new RigidSet(_layout, [target], BodySet), _offset);
+        if (ok)
+        {
+            Join(cube, target);
+            ok = (StuckStrays() & ~stuckBefore) == 0;
+            Leave(cube);
+        }
+
+        if (ok)
+            _exactAfter = (int[])cells.Clone();
+        _offset = savedOffset;
+        _view = _board.Cell;
+        return ok;
+    }
+
     private bool TryInsert(int cube, BoardCell target, List<RollDirection> moves, BoardCell end)
     {
         var mark = _board.Save();
+        ulong stuckBefore = StuckStrays() & ~(1UL << cube);
         _board.Play(moves);
         if (_board.CellOf(cube) == Plus(target, end) && BodyIntact(end) && !StrayInHole(end, cube)
             && CanGoHome(new RigidSet(_layout, [target], BodySet), end))
@@ -368,7 +469,7 @@ internal sealed class AssemblyPlanner
             var saved = _offset;
             _offset = end;
             Join(cube, target);
-            if (StraysFree())
+            if ((StuckStrays() & ~stuckBefore) == 0)
             {
                 AbsorbStrays();
                 return true;
@@ -525,11 +626,8 @@ internal sealed class AssemblyPlanner
 
         foreach (int g in closed)
         {
-            foreach (var u in RollDirections.All)
-            {
-                if (SlideRunAside(g, closed, u))
-                    return true;
-            }
+            if (SlideRunAside(g, closed))
+                return true;
         }
 
         return false;
@@ -560,44 +658,54 @@ internal sealed class AssemblyPlanner
     }
 
     /// <summary>
-    /// A whole run next to the closed hole slides along its line out of the way (held at the end that faces a
-    /// reachable cell), which opens a channel to the hole; it comes back once the holes it opened are filled.
+    /// A run of the body near the closed hole slides along its line out of the way (held at the end that faces a
+    /// reachable cell), which opens a way to the hole or room for a solid cell behind the cube on its way; the run
+    /// comes back once the holes it opened are filled. The shortest run and slide that open the hole are taken.
     /// </summary>
-    private bool SlideRunAside(int goal, List<int> closed, RollDirection side)
+    private bool SlideRunAside(int goal, List<int> closed)
     {
         var e = _p.GoalCells[goal];
-        var n = e.Step(side);
-        if (!_frame.HasBody(n))
-            return false;
-        foreach (var v in RollDirections.All)
+        var candidates = new List<(List<int> Run, BoardCell A, RollDirection V, int J)>();
+        var seen = new HashSet<(BoardCell, RollDirection)>();
+        foreach (int cube in _body)
         {
-            // The run through n along v's axis; it slides towards v, held at its end a (the one against v).
-            var back = v.Reverse();
-            var a = n;
-            while (_frame.HasBody(a.Step(back)))
-                a = a.Step(back);
-            var b = n;
-            while (_frame.HasBody(b.Step(v)))
-                b = b.Step(v);
-            if (!_frame.Reachable(a.Step(back)))
+            var n = _rel[cube]!.Value;
+            if (Math.Max(Math.Abs(n.X - e.X), Math.Abs(n.Z - e.Z)) > 2)
                 continue;
-            int j = Math.Abs(n.X - a.X) + Math.Abs(n.Z - a.Z) + 1;
-            if (!FramePaths.Clear(_frame, b, v, j))
-                continue;
-
-            var run = new List<int>();
-            for (var c = a; ; c = c.Step(v))
+            foreach (var v in RollDirections.All)
             {
-                run.Add(_frame.BodyAt(c));
-                if (c == b)
-                    break;
-            }
+                // The run through n along v's axis slides towards v, held at its end a (the one against v), far
+                // enough to free n's cell.
+                var back = v.Reverse();
+                var a = n;
+                while (_frame.HasBody(a.Step(back)))
+                    a = a.Step(back);
+                var b = n;
+                while (_frame.HasBody(b.Step(v)))
+                    b = b.Step(v);
+                int j = Math.Abs(n.X - a.X) + Math.Abs(n.Z - a.Z) + 1;
+                if (!seen.Add((n, v)) || !_frame.Reachable(a.Step(back)) || !FramePaths.Clear(_frame, b, v, j))
+                    continue;
+                var run = new List<int>();
+                for (var c = a; ; c = c.Step(v))
+                {
+                    run.Add(_frame.BodyAt(c));
+                    if (c == b)
+                        break;
+                }
 
+                candidates.Add((run, a, v, j));
+            }
+        }
+
+        foreach (var (run, a, v, j) in candidates.OrderBy(c => c.Run.Count).ThenBy(c => c.J))
+        {
             // The hole must be open once the run has gone.
             Shift(run, j * v.Dx(), j * v.Dz());
             Flood();
             bool opens = _frame.CubeReachable(e);
             Shift(run, -j * v.Dx(), -j * v.Dz());
+            Flood();
             if (!opens)
                 continue;
 
@@ -608,11 +716,16 @@ internal sealed class AssemblyPlanner
                 continue;
 
             foreach (var c in vacated)
-                _frame.SetKept(c, true);
+            {
+                if (_frame.GoalAt(c) >= 0)
+                    _frame.SetKept(c, true);
+            }
+
             Flood();
             var opened = closed.Where(h => _frame.CubeReachable(_p.GoalCells[h])).ToHashSet();
             opened.Add(goal);
-            _returns.Add(new PendingReturn(run.ToArray(), back, j, opened, vacated));
+            _returns.Add(new PendingReturn(run.ToArray(), v.Reverse(), j, opened, vacated));
+            Log?.Invoke($"    slid {run.Count} cubes {j} towards {v} to open {e}");
             return true;
         }
 
@@ -673,11 +786,12 @@ internal sealed class AssemblyPlanner
         }
 
         var mark = _board.Save();
+        ulong stuckBefore = StuckStrays();
         var saved = (_offset, Rel: run.Select(c => _rel[c]!.Value).ToArray());
         _board.Play(moves);
         _offset = offset;
         Shift(run, length * towards.Dx(), length * towards.Dz());
-        if (BodyIntact(offset) && !StrayInHole(offset, -1) && CanGoHome(BodySet, offset))
+        if (BodyIntact(offset) && !StrayInHole(offset, -1) && CanGoHome(BodySet, offset) && (StuckStrays() & ~stuckBefore) == 0)
         {
             AbsorbStrays();
             return true;
@@ -695,7 +809,7 @@ internal sealed class AssemblyPlanner
     {
         foreach (int c in _body)
         {
-            if (_board.CellOf(c) != Plus(_rel[c]!.Value, offset))
+            if (At(c) != Plus(_rel[c]!.Value, offset))
                 return false;
         }
 
@@ -709,7 +823,7 @@ internal sealed class AssemblyPlanner
         {
             if (InBody(i) || i == except)
                 continue;
-            var rel = Minus(_board.CellOf(i), offset);
+            var rel = Minus(At(i), offset);
             int g = _frame.GoalAt(rel);
             if (g >= 0 && !_frame.HasBody(rel) && !_frame.IsKept(rel) && _p.GoalTemplates[g] != _board.Template[i])
                 return true;
@@ -725,7 +839,7 @@ internal sealed class AssemblyPlanner
         {
             if (InBody(i))
                 continue;
-            var rel = Minus(_board.CellOf(i), _offset);
+            var rel = Minus(At(i), _offset);
             int g = _frame.GoalAt(rel);
             if (g >= 0 && !_frame.HasBody(rel) && !_frame.IsKept(rel) && _p.GoalTemplates[g] == _board.Template[i])
                 Join(i, rel);
