@@ -25,6 +25,7 @@ internal sealed class AssemblyPlanner
     private const int ExactPairStates = 30_000;
     private const int DeepTurns = 2;
     private const int RoomToMove = 30;
+    private const int MaxBacktracks = 6;
 
     private readonly SolverProblem _p;
     private readonly BoardLayout _layout;
@@ -86,21 +87,93 @@ internal sealed class AssemblyPlanner
             return null;
         Seed();
         Log?.Invoke($"body of {_body.Count} at {_offset}");
-        for (int rounds = 0; rounds < 8 * _n + 16; rounds++)
+        // Each step leaves a point to come back to: when a later step gets stuck, the step before it is taken
+        // back and done another way (another hole first), a few times at most.
+        var points = new Stack<(Snapshot State, HashSet<int> Tried)>();
+        var tried = new HashSet<int>();
+        int backtracks = 0;
+        for (int rounds = 0; rounds < 8 * _n + 16 + 8 * MaxBacktracks; rounds++)
         {
             if (_budget.Spent)
                 return Fail("budget");
+            var point = Save();
+            bool ok;
+            int choice = -1;
             if (!TakeBackReturns())
-                return Fail("a run could not come back");
-            var holes = Holes();
-            if (holes.Count == 0 && _returns.Count == 0)
-                return CarryHome() ? _board.Moves : Fail("no way home");
-            if (!Advance(holes))
-                return Failure == null ? Fail("stuck") : null;
+            {
+                ok = Fail("a run could not come back") != null;
+            }
+            else
+            {
+                var holes = Holes();
+                if (holes.Count == 0 && _returns.Count == 0)
+                {
+                    if (CarryHome())
+                    {
+                        Failure = null;
+                        return _board.Moves;
+                    }
+
+                    ok = Fail("no way home") != null;
+                }
+                else
+                {
+                    ok = Advance(holes, tried, out choice);
+                }
+            }
+
+            if (ok)
+            {
+                points.Push((point, new HashSet<int>(tried) { choice }));
+                tried = [];
+                continue;
+            }
+
+            if (backtracks++ == MaxBacktracks || points.Count == 0)
+                return Fail("stuck");
+            (var back, tried) = points.Pop();
+            Restore(back);
+            Log?.Invoke($"back to {_board.MoveCount} moves, not {string.Join(" ", tried)}");
         }
 
         return Fail("rounds");
     }
+
+    private Snapshot Save() => new(_board.Save(), (BoardCell?[])_rel.Clone(), _body.ToArray(), _offset, _returns.ToArray());
+
+    private void Restore(Snapshot s)
+    {
+        foreach (int c in _body)
+            _frame.ClearBody(_rel[c]!.Value);
+        foreach (var r in _returns)
+        {
+            foreach (var c in r.Vacated)
+                _frame.SetKept(c, false);
+        }
+
+        _board.Restore(s.Board);
+        Array.Copy(s.Rel, _rel, _n);
+        _body.Clear();
+        _body.AddRange(s.Body);
+        _offset = s.Offset;
+        _returns.Clear();
+        _returns.AddRange(s.Returns);
+        foreach (int c in _body)
+            _frame.SetBody(_rel[c]!.Value, c);
+        foreach (var r in _returns)
+        {
+            foreach (var c in r.Vacated)
+            {
+                if (_frame.GoalAt(c) >= 0)
+                    _frame.SetKept(c, true);
+            }
+        }
+
+        _bodySet = null;
+    }
+
+    /// <summary>Everything a step changes, to take it back.</summary>
+    private sealed record Snapshot(PlanBoard.Mark Board, BoardCell?[] Rel, int[] Body, BoardCell Offset, PendingReturn[] Returns);
 
     private string? Fail(string why)
     {
@@ -309,8 +382,10 @@ internal sealed class AssemblyPlanner
 
     // ---- one step of the assembly ----
 
-    private bool Advance(List<int> holes)
+    /// <summary>One step: opens a closed hole (choice -1) or fills one (choice: its goal), avoiding the choices in <paramref name="tried"/>.</summary>
+    private bool Advance(List<int> holes, HashSet<int> tried, out int choice)
     {
+        choice = -1;
         Flood();
         // Holes that a cube reaches only by turning twice inside the body are opened first when that can be done.
         var open = holes.Where(g => _frame.CubeReachable(_p.GoalCells[g])).ToList();
@@ -319,10 +394,11 @@ internal sealed class AssemblyPlanner
         if (Log != null)
             Log(DrawFrame());
         Log?.Invoke($"holes open {string.Join(" ", open.Select(g => _p.GoalCells[g]))} closed {string.Join(" ", closed.Select(g => _p.GoalCells[g]))}, {_board.MoveCount} moves");
-        if (closed.Count > 0 && OpenUp(closed))
+        if (!tried.Contains(-1) && closed.Count > 0 && OpenUp(closed))
             return true;
-        if (closed.Count == 0 && deep.Count > 0 && OpenUp(deep))
+        if (!tried.Contains(-1) && closed.Count == 0 && deep.Count > 0 && OpenUp(deep))
             return true;
+        open.RemoveAll(tried.Contains);
         if (open.Count == 0)
         {
             Fail(closed.Count > 0 ? "closed holes" : "nothing to fill");
@@ -331,12 +407,13 @@ internal sealed class AssemblyPlanner
 
         // Holes a slid-out run waits for come first, so that it can come back.
         var waited = open.Where(g => _returns.Any(r => r.Goals.Contains(g))).ToList();
-        return Fill(waited.Count > 0 ? waited : open);
+        return Fill(waited.Count > 0 ? waited : open, out choice);
     }
 
     /// <summary>Brings a stray cube into one of the holes; tries the cheapest-looking pairs first.</summary>
-    private bool Fill(List<int> open)
+    private bool Fill(List<int> open, out int choice)
     {
+        choice = -1;
         // A hole whose filling would cut another off from the outside waits; the deepest one never does.
         var safe = new List<int>();
         foreach (int g in open)
@@ -373,7 +450,11 @@ internal sealed class AssemblyPlanner
             bool ok = Insert(pair.Cube, pair.Goal, pair.Paths);
             Log?.Invoke($"  cube {pair.Cube} at {RelOf(pair.Cube)} into {_p.GoalCells[pair.Goal]} by {string.Join(" / ", pair.Paths.Select(p => string.Join(",", p.Select(l => $"{l.Direction.Letter()}{l.Length}"))))}: {(ok ? "done" : "failed")}");
             if (ok)
+            {
+                choice = pair.Goal;
                 return true;
+            }
+
             if (_budget.Spent)
                 return false;
         }
