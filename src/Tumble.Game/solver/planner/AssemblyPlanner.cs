@@ -44,6 +44,7 @@ internal sealed class AssemblyPlanner
     private readonly int _reach;
     private readonly BoardCell?[] _rel;          // cube -> its cell in the frame while it belongs to the body
     private readonly List<int> _body = [];
+    private ulong _released;            // taken out of the body at the start: they join again only by a step
     private readonly List<PendingReturn> _returns = [];
     private BoardCell _offset;
     private RigidSet? _bodySet;
@@ -86,6 +87,7 @@ internal sealed class AssemblyPlanner
         if (_n == 0 || _n > 64 || !_p.CubesPerTemplate.Zip(_p.GoalsPerTemplate).All(p => p.First >= p.Second))
             return null;
         Seed();
+        Release();
         Log?.Invoke($"body of {_body.Count} at {_offset}");
         // Each step leaves a point to come back to: when a later step gets stuck, the step before it is taken
         // back and done another way (another hole first), a few times at most.
@@ -246,8 +248,7 @@ internal sealed class AssemblyPlanner
                 flooded = true;
             }
 
-            if (rel.X >= x0 && rel.X <= x1 && rel.Z >= z0 && rel.Z <= z1
-                && !RollDirections.All.Any(v => !_frame.HasBody(rel.Step(v)) && _frame.CanHoldFrom(rel, v)))
+            if (!_frame.CanLeave(rel))
             {
                 stuck |= 1UL << i;
                 continue;
@@ -330,6 +331,42 @@ internal sealed class AssemblyPlanner
             int at = _board.CubeAt(_layout.Index(Plus(cell, best.Key)));
             if (at >= 0 && _board.Template[at] == _p.GoalTemplates[g])
                 Join(at, cell);
+        }
+    }
+
+    /// <summary>
+    /// A cube that starts among the body's cubes where it can never get out (it started at random inside the
+    /// figure) frees itself by taking the body cubes around it out of the body; they come back like any other.
+    /// </summary>
+    private void Release()
+    {
+        for (int round = 0; round < 3 && _body.Count > 1; round++)
+        {
+            ulong stuck = StuckStrays();
+            if (stuck == 0)
+                return;
+            var around = new HashSet<int>();
+            for (ulong m = stuck; m != 0; m &= m - 1)
+            {
+                var rel = RelOf(System.Numerics.BitOperations.TrailingZeroCount(m));
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    for (int dz = -1; dz <= 1; dz++)
+                    {
+                        if (_frame.BodyAt(new BoardCell(rel.X + dx, rel.Z + dz)) is var c and >= 0)
+                            around.Add(c);
+                    }
+                }
+            }
+
+            foreach (int c in around)
+            {
+                if (_body.Count > 1)
+                {
+                    Leave(c);
+                    _released |= 1UL << c;
+                }
+            }
         }
     }
 
@@ -913,17 +950,21 @@ internal sealed class AssemblyPlanner
         return false;
     }
 
-    /// <summary>Cubes that happen to stand in a hole of their colour join the body.</summary>
+    /// <summary>Cubes that happen to stand in a hole of their colour join the body, unless that walls another in.</summary>
     private void AbsorbStrays()
     {
         for (int i = 0; i < _n; i++)
         {
-            if (InBody(i))
+            if (InBody(i) || (_released & (1UL << i)) != 0)
                 continue;
             var rel = Minus(At(i), _offset);
             int g = _frame.GoalAt(rel);
-            if (g >= 0 && !_frame.HasBody(rel) && !_frame.IsKept(rel) && _p.GoalTemplates[g] == _board.Template[i])
-                Join(i, rel);
+            if (g < 0 || _frame.HasBody(rel) || _frame.IsKept(rel) || _p.GoalTemplates[g] != _board.Template[i])
+                continue;
+            ulong before = StuckStrays() & ~(1UL << i);
+            Join(i, rel);
+            if ((StuckStrays() & ~before) != 0)
+                Leave(i);
         }
     }
 

@@ -183,6 +183,46 @@ internal sealed class FrameGrid
         }
     }
 
+    /// <summary>
+    /// After <see cref="Flood"/>: true when a lone cube on <paramref name="from"/> can get out of the box by legs
+    /// (each new leg with a solid cell behind it), the way <see cref="CubeFlood"/> brings cubes in.
+    /// </summary>
+    public bool CanLeave(BoardCell from)
+    {
+        _cubeStamp++;
+        var stack = new Stack<(BoardCell Cell, RollDirection Heading)>();
+        foreach (var v in RollDirections.All)
+        {
+            if (!HasBody(from.Step(v)) && CanHoldFrom(from, v))
+                stack.Push((from, v));
+        }
+
+        while (stack.Count > 0)
+        {
+            var (p, heading) = stack.Pop();
+            var q = p.Step(heading);
+            if (Outside(q))
+                return true;
+            int j = Index(q);
+            if (_cubeSeen[j * 4 + (int)heading] == _cubeStamp)
+                continue;
+            _cubeSeen[j * 4 + (int)heading] = _cubeStamp;
+            foreach (var v in RollDirections.All)
+            {
+                if (!HasBody(q.Step(v)) && (v == heading || CanHoldFrom(q, v)))
+                    stack.Push((q, v));
+            }
+        }
+
+        return false;
+    }
+
+    private bool Outside(BoardCell c)
+    {
+        var (x0, z0, x1, z1) = FloodBox;
+        return c.X <= x0 || c.X >= x1 || c.Z <= z0 || c.Z >= z1 || Index(c) < 0;
+    }
+
     /// <summary>After <see cref="Flood"/>: true when a solid cell can stand behind a cube on p for a leg towards v.</summary>
     public bool CanHoldFrom(BoardCell p, RollDirection v)
     {
