@@ -444,7 +444,33 @@ internal sealed class AssemblyPlanner
 
         // Holes a slid-out run waits for come first, so that it can come back.
         var waited = open.Where(g => _returns.Any(r => r.Goals.Contains(g))).ToList();
-        return Fill(waited.Count > 0 ? waited : open, out choice);
+        if (Fill(waited.Count > 0 ? waited : open, out choice))
+            return true;
+
+        // No cube gets into any hole as the body stands: reshape it around a hole so that fewer turns reach it.
+        if (tried.Contains(-1))
+            return false;
+        Flood();
+        var turns = open.ToDictionary(g => g, g => _frame.Turns(_p.GoalCells[g]));
+        foreach (int g in open.OrderByDescending(g => turns[g]))
+        {
+            foreach (var u in RollDirections.All)
+            {
+                if (ShiftRunInto(g, u))
+                {
+                    choice = -1;
+                    return true;
+                }
+            }
+
+            if (turns[g] > 0 && SlideRunAside(g, open, turns[g]))
+            {
+                choice = -1;
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Brings a stray cube into one of the holes; tries the cheapest-looking pairs first.</summary>
@@ -744,7 +770,7 @@ internal sealed class AssemblyPlanner
 
         foreach (int g in closed)
         {
-            if (SlideRunAside(g, closed))
+            if (SlideRunAside(g, closed, int.MaxValue))
                 return true;
         }
 
@@ -780,7 +806,7 @@ internal sealed class AssemblyPlanner
     /// reachable cell), which opens a way to the hole or room for a solid cell behind the cube on its way; the run
     /// comes back once the holes it opened are filled. The shortest run and slide that open the hole are taken.
     /// </summary>
-    private bool SlideRunAside(int goal, List<int> closed)
+    private bool SlideRunAside(int goal, List<int> closed, int turnsBelow)
     {
         var e = _p.GoalCells[goal];
         var candidates = new List<(List<int> Run, BoardCell A, RollDirection V, int J)>();
@@ -821,7 +847,7 @@ internal sealed class AssemblyPlanner
             // The hole must be open once the run has gone.
             Shift(run, j * v.Dx(), j * v.Dz());
             Flood();
-            bool opens = _frame.CubeReachable(e);
+            bool opens = _frame.CubeReachable(e) && _frame.Turns(e) < turnsBelow;
             Shift(run, -j * v.Dx(), -j * v.Dz());
             Flood();
             if (!opens)
