@@ -23,6 +23,22 @@ public static class PlanTrace
         Console.Write(Draw(model.Snapshot()));
     }
 
+    /// <summary>`dotnet run -c Release -- repeat MODE LEVEL SEED N`: solves one level start N times, for a profiler.</summary>
+    public static void Repeat(string[] args)
+    {
+        var mode = Enum.Parse<gameMode>(args[1]);
+        int level = int.Parse(args[2], CultureInfo.InvariantCulture);
+        int seed = int.Parse(args[3], CultureInfo.InvariantCulture);
+        int n = int.Parse(args[4], CultureInfo.InvariantCulture);
+        var state = SolveCommand.Generate(mode, [level], seed).Single().State;
+        PuzzleSolver.Solve(state);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        SolveResult? r = null;
+        for (int i = 0; i < n; i++)
+            r = PuzzleSolver.Solve(state);
+        Console.WriteLine($"{r!.Verdict} {r.Length} moves, {r.States} states, {clock.Elapsed.TotalMilliseconds / n:F1} ms a solve");
+    }
+
     public static string Draw(BoardState s)
     {
         var sb = new System.Text.StringBuilder();

@@ -20,7 +20,7 @@ namespace Tumble.Game.Solver;
 public static class PuzzleSolver
 {
     /// <summary>States the exact search may spend before the planner takes over, by number of cubes.</summary>
-    internal static long ExactStates(int cubes) => cubes <= 3 ? 60_000 : cubes <= 5 ? 8_000 : 1_500;
+    internal static long ExactStates(int cubes) => cubes <= 3 ? 60_000 : cubes <= 4 ? 8_000 : 0;
 
     public static SolveResult Solve(BoardState state, SolveOptions? options = null)
     {
@@ -50,11 +50,14 @@ public static class PuzzleSolver
     {
         var budget = SearchBudget.From(options, clock);
         var exactBudget = SearchBudget.From(options, clock, Math.Min(options.MaxStates, ExactStates(problem.CubeTemplates.Length)));
-        var exact = new AbsoluteSearch(problem).Run(exactBudget);
-        budget.Spend(exactBudget.States);
-        budget.Hold(exactBudget.PeakBytes);
-        if (exact.Verdict != SolveVerdict.Unknown || budget.Spent)
-            return exact with { States = budget.States, PeakBytes = budget.PeakBytes };
+        if (exactBudget.MaxStates > 0)
+        {
+            var exact = new AbsoluteSearch(problem).Run(exactBudget);
+            budget.Spend(exactBudget.States);
+            budget.Hold(exactBudget.PeakBytes);
+            if (exact.Verdict != SolveVerdict.Unknown || budget.Spent)
+                return exact with { States = budget.States, PeakBytes = budget.PeakBytes };
+        }
 
         var planner = new AssemblyPlanner(problem, budget);
         var plan = planner.Run();
