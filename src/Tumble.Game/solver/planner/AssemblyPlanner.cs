@@ -659,9 +659,7 @@ internal sealed class AssemblyPlanner
         if (left == 0)
             return Legs(cube, legs, index + 1, index + 1 < legs.Count ? legs[index + 1].Length : 0, cells, offset, moves, ref tries);
         var d = legs[index].Direction.Reverse();
-        var rel = Minus(_layout.CellOf(cells[cube]), offset);
-        var union = new RigidSet(_layout, [rel], BodySet);
-        foreach (var option in Slides(cells, 1UL << cube, cube, BodyMask(), union, BodySet, d, left, offset, HolderChoices))
+        foreach (var option in Slides(cells, 1UL << cube, cube, BodyMask(), d, left, offset, HolderChoices))
         {
             if (++tries > MaxTries)
                 return null;
@@ -687,55 +685,10 @@ internal sealed class AssemblyPlanner
     /// Ways to slide the cubes of <paramref name="held"/> (a mask) against <paramref name="d"/> relative to those of
     /// <paramref name="rest"/>, by up to <paramref name="length"/> cells, from the position <paramref name="cells"/>:
     /// the whole group goes, with none of it held, to where cube <paramref name="front"/> stands on a holding cell for
-    /// d, then rolls towards d while the held cubes stay. The best first: the longest roll, then the shortest trip.
-    /// Routes are first looked for with the group alone and checked by playing them on the whole board; when none
-    /// passes, the search that plays every move on the whole board finds the ones the other cubes allow.
+    /// d, then rolls towards d while the held cubes stay. Every move is played on the whole board. The best first: the
+    /// longest roll, then the shortest trip.
     /// </summary>
-    private List<SlideOption> Slides(int[] cells, ulong held, int front, ulong rest, RigidSet union, RigidSet restSet,
-        RollDirection d, int length, BoardCell offset, int count)
-    {
-        var from = _layout.CellOf(cells[front]);
-        _search.Run(union, offset, _budget);
-        var cheap = new List<(BoardCell At, int Roll, int Trip, BoardCell Holder)>();
-        foreach (var h in _holders.For(d))
-        {
-            var at = new BoardCell(offset.X + h.X - from.X, offset.Z + h.Z - from.Z);
-            int trip = _search.Distance(at);
-            if (trip < 0)
-                continue;
-            int roll = 0;
-            while (roll < length && restSet.Fits(at.X + (roll + 1) * d.Dx(), at.Z + (roll + 1) * d.Dz()))
-                roll++;
-            if (roll > 0)
-                cheap.Add((at, roll, trip, h));
-        }
-
-        var options = new List<SlideOption>();
-        int checkedRoutes = 0;
-        foreach (var (at, roll, _, h) in cheap.OrderByDescending(f => f.Roll).ThenBy(f => f.Trip).ThenBy(f => f.Holder.X).ThenBy(f => f.Holder.Z))
-        {
-            if (options.Count == count || ++checkedRoutes > 3 * count)
-                break;
-            var moves = _search.PathTo(at);
-            var after = (int[])cells.Clone();
-            if (!Play(after, moves, held | rest))
-                continue;
-            int rolled = Roll(after, held, rest, d, roll);
-            if (rolled == 0)
-                continue;
-            for (int i = 0; i < rolled; i++)
-                moves.Add(d);
-            options.Add(new SlideOption(moves, rolled, new BoardCell(at.X + rolled * d.Dx(), at.Z + rolled * d.Dz()), after));
-        }
-
-        if (options.Count == 0 && cheap.Count > 0)
-            options = ExactSlides(cells, held, front, rest, d, length, offset, count);
-        if (options.Count == 0)
-            Log?.Invoke($"      no holder for {d} x{length} at {offset}");
-        return options;
-    }
-
-    private List<SlideOption> ExactSlides(int[] cells, ulong held, int front, ulong rest, RollDirection d, int length, BoardCell offset, int count)
+    private List<SlideOption> Slides(int[] cells, ulong held, int front, ulong rest, RollDirection d, int length, BoardCell offset, int count)
     {
         _routes.Run(cells, held | rest, _budget);
         var from = _layout.CellOf(cells[front]);
@@ -765,28 +718,6 @@ internal sealed class AssemblyPlanner
         }
 
         return options;
-    }
-
-    /// <summary>Plays moves on a copy of a position; false as soon as a cube of the group does not roll.</summary>
-    private bool Play(int[] cells, List<RollDirection> moves, ulong group)
-    {
-        for (int i = 0; i < _n; i++)
-            _rollAt[cells[i]] = i + 1;
-        bool ok = true;
-        foreach (var d in moves)
-        {
-            ulong rolled = MoveRule.Apply(_board.Solid, _board.StepOf(d), cells, _rollAt, _n);
-            if ((rolled & group) != group)
-            {
-                ok = false;
-                break;
-            }
-        }
-
-        _budget.Spend(moves.Count);
-        for (int i = 0; i < _n; i++)
-            _rollAt[cells[i]] = 0;
-        return ok;
     }
 
     /// <summary>Rolls towards d, at most <paramref name="length"/> times, while the held cubes stay and the rest all roll.</summary>
@@ -986,12 +917,11 @@ internal sealed class AssemblyPlanner
         var offset = _offset;
         var moves = new List<RollDirection>();
         var cells = (int[])_board.Cell.Clone();
-        var restSet = new RigidSet(_layout, _body.Where(c => (held & (1UL << c)) == 0).Select(c => _rel[c]!.Value));
+        if (rest == 0)
+            return false;
         for (int left = length, piece = 0; left > 0; piece++)
         {
-            var heldCells = run.Select(c => Minus(_layout.CellOf(cells[c]), offset));
-            var union = new RigidSet(_layout, heldCells, restSet);
-            if (piece == MaxPieces || Slides(cells, held, front, rest, union, restSet, d, left, offset, 1) is not [var option])
+            if (piece == MaxPieces || Slides(cells, held, front, rest, d, left, offset, 1) is not [var option])
                 return false;
             moves.AddRange(option.Moves);
             offset = option.End;

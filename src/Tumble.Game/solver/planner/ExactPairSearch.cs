@@ -15,6 +15,7 @@ internal sealed class ExactPairSearch
     private readonly int _cells;
     private readonly int[] _at;
     private readonly int[] _scratch;
+    private readonly int[] _next;
     private readonly Dictionary<long, int> _seen = [];
     private readonly List<int> _parent = [];
     private readonly List<byte> _move = [];
@@ -28,6 +29,7 @@ internal sealed class ExactPairSearch
         _cells = _solid.Length;
         _at = new int[_cells];
         _scratch = new int[_count];
+        _next = new int[_count];
     }
 
     /// <summary>States the last search looked at.</summary>
@@ -58,19 +60,21 @@ internal sealed class ExactPairSearch
                 return Path(head);
             }
 
-            Unload();
             foreach (var d in RollDirections.All)
             {
-                Load(head);
-                ulong rolled = MoveRule.Apply(_solid, _steps[(int)d], _scratch, _at, _count);
-                Unload();
+                int step = _steps[(int)d];
+                ulong rolled = MoveRule.Rolled(_solid, step, _scratch, _at, _count);
                 if ((rolled & body) != body)
                     continue;
-                long key = Key(_scratch, anchor, cube);
+                for (int i = 0; i < _count; i++)
+                    _next[i] = _scratch[i] + ((rolled >> i & 1) != 0 ? step : 0);
+                long key = Key(_next, anchor, cube);
                 if (_seen.ContainsKey(key))
                     continue;
-                Add(key, head, (byte)d, _scratch);
+                Add(key, head, (byte)d, _next);
             }
+
+            Unload();
         }
 
         Explored = _parent.Count;

@@ -14,16 +14,7 @@ internal static class MoveRule
     /// </summary>
     public static ulong Apply(bool[] solid, int step, int[] cells, int[] at, int count)
     {
-        ulong rolled = 0;
-        for (int i = 0; i < count; i++)
-        {
-            int q = cells[i] + step;
-            while (at[q] != 0)
-                q += step;
-            if (!solid[q])
-                rolled |= 1UL << i;
-        }
-
+        ulong rolled = Rolled(solid, step, cells, at, count);
         if (rolled == 0)
             return 0;
         for (ulong m = rolled; m != 0; m &= m - 1)
@@ -33,6 +24,22 @@ internal static class MoveRule
             int i = BitOperations.TrailingZeroCount(m);
             cells[i] += step;
             at[cells[i]] = i + 1;
+        }
+
+        return rolled;
+    }
+
+    /// <summary>Which cubes a move would roll, changing nothing.</summary>
+    public static ulong Rolled(bool[] solid, int step, int[] cells, int[] at, int count)
+    {
+        ulong rolled = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int q = cells[i] + step;
+            while (at[q] != 0)
+                q += step;
+            if (!solid[q])
+                rolled |= 1UL << i;
         }
 
         return rolled;

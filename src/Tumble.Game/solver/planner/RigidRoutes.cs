@@ -13,6 +13,7 @@ internal sealed class RigidRoutes
     private readonly int[] _steps;
     private readonly int[] _at;
     private readonly int[] _scratch;
+    private readonly int[] _next;
     private readonly int _count;
     private readonly int[] _node = new int[Span * Span];     // displacement -> node + 1
     private readonly List<int> _parent = [];
@@ -29,6 +30,7 @@ internal sealed class RigidRoutes
         _at = new int[_solid.Length];
         _count = board.Count;
         _scratch = new int[_count];
+        _next = new int[_count];
     }
 
     public int Count => _parent.Count;
@@ -47,19 +49,30 @@ internal sealed class RigidRoutes
         {
             if (!budget.Spend(1))
                 return;
+            bool loaded = false;
             foreach (var d in RollDirections.All)
             {
                 int nx = _dx[head] + d.Dx(), nz = _dz[head] + d.Dz();
                 int key = Key(nx, nz);
                 if (key < 0 || _nodeStamp[key] == _stamp)
                     continue;
-                Load(head);
-                ulong rolled = MoveRule.Apply(_solid, _steps[(int)d], _scratch, _at, _count);
-                Unload();
+                if (!loaded)
+                {
+                    Load(head);
+                    loaded = true;
+                }
+
+                int step = _steps[(int)d];
+                ulong rolled = MoveRule.Rolled(_solid, step, _scratch, _at, _count);
                 if ((rolled & group) != group)
                     continue;
-                Add(nx, nz, head, (byte)d, _scratch);
+                for (int i = 0; i < _count; i++)
+                    _next[i] = _scratch[i] + ((rolled >> i & 1) != 0 ? step : 0);
+                Add(nx, nz, head, (byte)d, _next);
             }
+
+            if (loaded)
+                Unload();
         }
     }
 
