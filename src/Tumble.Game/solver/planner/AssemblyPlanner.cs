@@ -431,6 +431,12 @@ internal sealed class AssemblyPlanner
         if (Log != null)
             Log(DrawFrame());
         Log?.Invoke($"holes open {string.Join(" ", open.Select(g => _p.GoalCells[g]))} closed {string.Join(" ", closed.Select(g => _p.GoalCells[g]))}, {_board.MoveCount} moves");
+        if (!tried.Contains(-2) && Rescue())
+        {
+            choice = -2;
+            return true;
+        }
+
         if (!tried.Contains(-1) && closed.Count > 0 && OpenUp(closed))
             return true;
         if (!tried.Contains(-1) && closed.Count == 0 && deep.Count > 0 && OpenUp(deep))
@@ -471,6 +477,96 @@ internal sealed class AssemblyPlanner
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Brings out of the body's box a stray that is stuck in it or stands in a hole of another colour (strays that
+    /// start at random inside the figure): no leg can take it anywhere, and the hole it blocks waits for it to go.
+    /// </summary>
+    private bool Rescue()
+    {
+        var (x0, z0, x1, z1) = Box();
+        ulong stuck = StuckStrays() | StuckOnceReleasedReturn();
+        for (int i = 0; i < _n; i++)
+        {
+            if (InBody(i))
+                continue;
+            var rel = RelOf(i);
+            bool inside = rel.X >= x0 && rel.X <= x1 && rel.Z >= z0 && rel.Z <= z1;
+            int g = _frame.GoalAt(rel);
+            bool inWrongHole = g >= 0 && !_frame.HasBody(rel) && _p.GoalTemplates[g] != _board.Template[i];
+            if (!inside || ((stuck & (1UL << i)) == 0 && !inWrongHole))
+                continue;
+
+            bool Out(BoardCell r) => r.X < x0 - 1 || r.X > x1 + 1 || r.Z < z0 - 1 || r.Z > z1 + 1;
+            var mark = _board.Save();
+            var saved = _offset;
+            ulong stuckBefore = stuck & ~(1UL << i);
+            if (_pairs.Find(BodySet, _frame, _offset, _board.Cell[i], Out, PairStates, _budget) is { } moves)
+            {
+                _board.Play(moves);
+                _offset = new BoardCell(saved.X + moves.Sum(d => d.Dx()), saved.Z + moves.Sum(d => d.Dz()));
+                if (BodyIntact(_offset) && Out(RelOf(i)) && !StrayInHole(_offset, -1) && (StuckStrays() & ~stuckBefore) == 0)
+                {
+                    Log?.Invoke($"  stray {i} brought out of the body in {moves.Count} moves");
+                    AbsorbStrays();
+                    return true;
+                }
+
+                _board.Restore(mark);
+                _offset = saved;
+            }
+
+            int anchor = _body[0];
+            var exact = _exactPairs.Find(_board.Cell, BodyMask(), anchor, i, ExactPairSearch.Anywhere, cells =>
+            {
+                _view = cells;
+                _offset = Minus(_layout.CellOf(cells[anchor]), _rel[anchor]!.Value);
+                bool ok = BodyIntact(_offset) && Out(RelOf(i)) && !StrayInHole(_offset, -1) && (StuckStrays() & ~stuckBefore) == 0;
+                _offset = saved;
+                _view = _board.Cell;
+                return ok;
+            }, ExactPairStates, _budget);
+            if (exact != null)
+            {
+                _board.Play(exact);
+                _offset = Minus(_board.CellOf(anchor), _rel[anchor]!.Value);
+                Log?.Invoke($"  stray {i} brought out of the body in {exact.Count} moves (exact)");
+                AbsorbStrays();
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The strays that would be stuck if the cubes taken out of the body at the start, where they still stand on
+    /// their marks, were back in it: those have to leave before the others can come back.
+    /// </summary>
+    private ulong StuckOnceReleasedReturn()
+    {
+        if (_released == 0)
+            return 0;
+        var back = new List<int>();
+        for (ulong m = _released; m != 0; m &= m - 1)
+        {
+            int c = System.Numerics.BitOperations.TrailingZeroCount(m);
+            if (InBody(c))
+                continue;
+            var rel = RelOf(c);
+            int g = _frame.GoalAt(rel);
+            if (g >= 0 && !_frame.HasBody(rel) && _p.GoalTemplates[g] == _board.Template[c])
+            {
+                Join(c, rel);
+                back.Add(c);
+            }
+        }
+
+        ulong stuck = back.Count > 0 ? StuckStrays() : 0;
+        foreach (int c in back)
+            Leave(c);
+        return stuck;
     }
 
     /// <summary>Brings a stray cube into one of the holes; tries the cheapest-looking pairs first.</summary>

@@ -32,13 +32,16 @@ internal sealed class ExactPairSearch
         _next = new int[_count];
     }
 
+    public const int Anywhere = int.MinValue;
+
     /// <summary>States the last search looked at.</summary>
     public int Explored { get; private set; }
 
     /// <summary>
     /// From the position <paramref name="cells"/>, moves that bring <paramref name="cube"/> to the cell that is
-    /// <paramref name="target"/> away from body cube <paramref name="anchor"/>, keeping every cube of
-    /// <paramref name="body"/> (a mask) together, and end in a position <paramref name="accept"/> takes.
+    /// <paramref name="target"/> away from body cube <paramref name="anchor"/> (or anywhere, when target is
+    /// <see cref="Anywhere"/>), keeping every cube of <paramref name="body"/> (a mask) together, and end in a position
+    /// <paramref name="accept"/> takes.
     /// </summary>
     public List<RollDirection>? Find(int[] cells, ulong body, int anchor, int cube, int target, Func<int[], bool> accept, int maxStates, SearchBudget budget)
     {
@@ -54,7 +57,7 @@ internal sealed class ExactPairSearch
             if (head >= maxStates || !budget.Spend(1))
                 return null;
             Load(head);
-            if (_scratch[cube] - _scratch[anchor] == target && head > 0 && accept(_scratch))
+            if ((target == Anywhere || _scratch[cube] - _scratch[anchor] == target) && head > 0 && accept(_scratch))
             {
                 Unload();
                 return Path(head);

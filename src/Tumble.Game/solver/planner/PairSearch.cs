@@ -29,7 +29,11 @@ internal sealed class PairSearch
     /// of the body, which stands at <paramref name="offset"/> and whose cubes are those of <paramref name="body"/>;
     /// null when none is found within <paramref name="maxStates"/>.
     /// </summary>
-    public List<RollDirection>? Find(RigidSet bodySet, FrameGrid body, BoardCell offset, int cube, BoardCell target, long maxStates, SearchBudget budget)
+    public List<RollDirection>? Find(RigidSet bodySet, FrameGrid body, BoardCell offset, int cube, BoardCell target, long maxStates, SearchBudget budget) =>
+        Find(bodySet, body, offset, cube, rel => rel == target, maxStates, budget);
+
+    /// <summary>As above, to any frame cell that <paramref name="goal"/> takes.</summary>
+    public List<RollDirection>? Find(RigidSet bodySet, FrameGrid body, BoardCell offset, int cube, Func<BoardCell, bool> goal, long maxStates, SearchBudget budget)
     {
         int offsets = bodySet.OffsetCount, cells = _layout.CellCount;
         long size = (long)offsets * cells;
@@ -61,7 +65,7 @@ internal sealed class PairSearch
             var o = bodySet.OffsetAt(s / cells);
             int c = s % cells;
             var rel = _layout.CellOf(c);
-            if (rel.X - o.X == target.X && rel.Z - o.Z == target.Z)
+            if (head > 0 && goal(new BoardCell(rel.X - o.X, rel.Z - o.Z)))
                 return Path(s);
             foreach (var d in RollDirections.All)
             {
