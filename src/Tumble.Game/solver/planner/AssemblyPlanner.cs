@@ -573,20 +573,31 @@ internal sealed class AssemblyPlanner
     private bool Fill(List<int> open, out int choice)
     {
         choice = -1;
-        // A hole whose filling would cut another off from the outside waits; the deepest one never does.
+        // A hole whose filling would cut another off from the outside waits; the deepest one never does. Among the
+        // others, one that leaves the rest as easy to reach as they are goes first.
+        Flood();
+        var before = open.ToDictionary(g => g, g => _frame.Turns(_p.GoalCells[g]));
         var safe = new List<int>();
+        var harm = new Dictionary<int, int>();
         foreach (int g in open)
         {
             _frame.SetBody(_p.GoalCells[g], 0);
             Flood();
             _frame.ClearBody(_p.GoalCells[g]);
             if (open.All(h => h == g || _frame.CubeReachable(_p.GoalCells[h])))
+            {
                 safe.Add(g);
+                harm[g] = open.Count(h => h != g && _frame.Turns(_p.GoalCells[h]) > before[h]);
+            }
         }
 
         Flood();
         if (safe.Count == 0)
+        {
             safe = open;
+            foreach (int g in open)
+                harm[g] = 0;
+        }
 
         var pairs = new List<(int Goal, int Cube, List<List<PathLeg>> Paths, int Estimate)>();
         foreach (int g in safe)
@@ -604,7 +615,7 @@ internal sealed class AssemblyPlanner
 
         // The hardest hole first, while the body is still small; then the cheapest cube for it.
         var turns = safe.ToDictionary(g => g, g => _frame.Turns(_p.GoalCells[g]));
-        foreach (var pair in pairs.OrderByDescending(p => turns[p.Goal]).ThenBy(p => p.Estimate).ThenBy(p => p.Goal).ThenBy(p => p.Cube).Take(CandidatePairs))
+        foreach (var pair in pairs.OrderBy(p => harm[p.Goal]).ThenByDescending(p => turns[p.Goal]).ThenBy(p => p.Estimate).ThenBy(p => p.Goal).ThenBy(p => p.Cube).Take(CandidatePairs))
         {
             bool ok = Insert(pair.Cube, pair.Goal, pair.Paths);
             Log?.Invoke($"  cube {pair.Cube} at {RelOf(pair.Cube)} into {_p.GoalCells[pair.Goal]} by {string.Join(" / ", pair.Paths.Select(p => string.Join(",", p.Select(l => $"{l.Direction.Letter()}{l.Length}"))))}: {(ok ? "done" : "failed")}");
