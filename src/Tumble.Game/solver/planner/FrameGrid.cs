@@ -39,6 +39,7 @@ internal sealed class FrameGrid
     public int Width { get; }
     public int Depth { get; }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public int Index(BoardCell c)
     {
         int x = c.X - MinX, z = c.Z - MinZ;
@@ -48,6 +49,7 @@ internal sealed class FrameGrid
     /// <summary>The body cube on the cell, or -1.</summary>
     public int BodyAt(BoardCell c) => Index(c) is var i and >= 0 ? _body[i] - 1 : -1;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool HasBody(BoardCell c) => Index(c) is var i and >= 0 && _body[i] != 0;
 
     public void SetBody(BoardCell c, int cube) => _body[Index(c)] = cube + 1;
@@ -114,6 +116,9 @@ internal sealed class FrameGrid
     }
 
     private (int X0, int Z0, int X1, int Z1) FloodBox;
+
+    /// <summary>After <see cref="Flood"/>: the body's box it was given.</summary>
+    public (int X0, int Z0, int X1, int Z1) Box => (FloodBox.X0 + 1, FloodBox.Z0 + 1, FloodBox.X1 - 1, FloodBox.Z1 - 1);
 
     /// <summary>After <see cref="Flood"/>: true for an empty cell reachable from outside (cells beyond the box are).</summary>
     public bool Reachable(BoardCell c)

@@ -88,11 +88,16 @@ internal static class FramePaths
         return true;
     }
 
-    // Dijkstra over (cell, heading) on the frame grid: a cell costs 1, a new leg costs turnCost more.
+    // Dijkstra over (cell, heading) near the body: a cell costs 1, a new leg costs turnCost more. The window is the
+    // body's box, the two ends and a margin of three cells.
     private static List<PathLeg>? ThroughGrid(FrameGrid frame, BoardCell from, BoardCell to, int turnCost)
     {
-        int w = frame.Width, n = w * frame.Depth;
-        int start = frame.Index(from), goal = frame.Index(to);
+        var (bx0, bz0, bx1, bz1) = frame.Box;
+        int x0 = Math.Min(Math.Min(bx0, from.X), to.X) - 3, x1 = Math.Max(Math.Max(bx1, from.X), to.X) + 3;
+        int z0 = Math.Min(Math.Min(bz0, from.Z), to.Z) - 3, z1 = Math.Max(Math.Max(bz1, from.Z), to.Z) + 3;
+        int w = x1 - x0 + 1, n = w * (z1 - z0 + 1);
+        int Index(BoardCell c) => c.X < x0 || c.X > x1 || c.Z < z0 || c.Z > z1 ? -1 : (c.X - x0) + (c.Z - z0) * w;
+        int start = Index(from), goal = Index(to);
         if (start < 0 || goal < 0)
             return null;
         var cost = new int[n * 4];
@@ -113,12 +118,12 @@ internal static class FramePaths
             int cell = s / 4;
             var heading = (RollDirection)(s % 4);
             if (cell == goal)
-                return Legs(s, prev, w, frame);
-            int x = cell % w + frame.MinX, z = cell / w + frame.MinZ;
+                return Legs(s, prev);
+            int x = cell % w + x0, z = cell / w + z0;
             foreach (var d in RollDirections.All)
             {
                 var next = new BoardCell(x + d.Dx(), z + d.Dz());
-                int ni = frame.Index(next);
+                int ni = Index(next);
                 if (ni < 0 || frame.HasBody(next))
                     continue;
                 // A new leg needs a solid cell behind the cube; the first leg too.
@@ -137,7 +142,7 @@ internal static class FramePaths
         return null;
     }
 
-    private static List<PathLeg> Legs(int s, int[] prev, int w, FrameGrid frame)
+    private static List<PathLeg> Legs(int s, int[] prev)
     {
         var steps = new List<RollDirection>();
         for (int at = s; prev[at] >= 0; at = prev[at])
