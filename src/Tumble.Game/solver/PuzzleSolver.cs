@@ -63,7 +63,7 @@ public static class PuzzleSolver
         var plan = planner.Run();
         if (plan == null)
             return new SolveResult(SolveVerdict.Unknown, null, false, budget.States, clock.Elapsed, $"planner: {planner.Failure}") { PeakBytes = budget.PeakBytes };
-        var shorter = PlanShortener.Shorten(problem.State, plan, budget);
+        var shorter = PlanShortener.CutLoops(problem.State, plan, budget);
         if (!Wins(problem.State, shorter))
             shorter = plan;
         return new SolveResult(SolveVerdict.Solved, shorter, false, budget.States, clock.Elapsed, "planner") { PeakBytes = budget.PeakBytes };
