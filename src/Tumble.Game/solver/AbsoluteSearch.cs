@@ -76,7 +76,8 @@ internal sealed class AbsoluteSearch
             if (Solved(_cells))
                 return Done(SolveVerdict.Solved, Path(table, s), true);
             ++expanded;
-            if (!budget.Spend(1) || ((expanded & 255) == 0 && !budget.Hold(Bytes(table, open))))
+            // Room for this state's successors must fit before they are added, not after.
+            if (!budget.Spend(1) || !budget.Hold(table.BytesWith(4) + (open.Count + 4) * 24L))
                 return Done(SolveVerdict.Unknown, null, false);
 
             foreach (var d in RollDirections.All)
@@ -99,15 +100,9 @@ internal sealed class AbsoluteSearch
 
         return Done(SolveVerdict.Unsolvable, null, true);
 
-        SolveResult Done(SolveVerdict verdict, string? moves, bool optimal)
-        {
-            budget.Hold(Bytes(table, open));
-            return new SolveResult(verdict, moves, optimal, expanded, clock.Elapsed, "absolute") { PeakBytes = budget.PeakBytes };
-        }
+        SolveResult Done(SolveVerdict verdict, string? moves, bool optimal) =>
+            new(verdict, moves, optimal, expanded, clock.Elapsed, "absolute") { PeakBytes = budget.PeakBytes };
     }
-
-    // The table plus the queue's entries (a state number and a priority each, with the heap's slack).
-    private static long Bytes(StateTable table, PriorityQueue<int, long> open) => table.Bytes + open.Count * 24L;
 
     /// <summary>One move of the rolling rule; false when every cube is blocked.</summary>
     internal bool Apply(int[] cells, RollDirection d, int[] into)

@@ -36,11 +36,13 @@ internal sealed class SearchBudget
         return !Spent;
     }
 
-    /// <summary>Notes the size of a table; false when it is more than the solve may hold.</summary>
+    /// <summary>Notes the size of a table about to be held; false (and nothing noted) when it is more than the solve may hold.</summary>
     public bool Hold(long bytes)
     {
+        if (bytes > MaxBytes)
+            return false;
         PeakBytes = Math.Max(PeakBytes, bytes);
-        return bytes <= MaxBytes;
+        return true;
     }
 
     public static SearchBudget From(SolveOptions options, System.Diagnostics.Stopwatch clock, long? maxStates = null)
