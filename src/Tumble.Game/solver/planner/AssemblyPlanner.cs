@@ -21,8 +21,8 @@ internal sealed class AssemblyPlanner
     private const int CandidatePairs = 6;
     private const int HolderChoices = 3;
     private const int MaxTries = 24;
-    private const long PairStates = 150_000;
-    private const int ExactPairStates = 30_000;
+    private const long PairStates = 60_000;
+    private const int ExactPairStates = 10_000;
     private const int DeepTurns = 2;
     private const int RoomToMove = 30;
     private const int MaxBacktracks = 6;
