@@ -20,6 +20,9 @@ namespace Tumble.Game.Solver;
 public static class PuzzleSolver
 {
     /// <summary>States the exact search may spend before the planner takes over, by number of cubes.</summary>
+    /// <summary>Attempts of the planner from a lone cube, each from another cube, while the budget lasts.</summary>
+    private const int PlannerAttempts = 4;
+
     internal static long ExactStates(int cubes) => cubes <= 3 ? 60_000 : cubes <= 4 ? 8_000 : 0;
 
     public static SolveResult Solve(BoardState state, SolveOptions? options = null)
@@ -59,8 +62,15 @@ public static class PuzzleSolver
                 return exact with { States = budget.States, PeakBytes = budget.PeakBytes };
         }
 
+        // A body started from one cube can be started from another: each attempt builds in a different order.
         var planner = new AssemblyPlanner(problem, budget);
         var plan = planner.Run();
+        for (int attempt = 1; plan == null && planner.SeededAlone && attempt < PlannerAttempts && !budget.Spent; attempt++)
+        {
+            planner = new AssemblyPlanner(problem, budget, attempt);
+            plan = planner.Run();
+        }
+
         if (plan == null)
             return new SolveResult(SolveVerdict.Unknown, null, false, budget.States, clock.Elapsed, $"planner: {planner.Failure}") { PeakBytes = budget.PeakBytes };
         var shorter = PlanShortener.CutLoops(problem.State, plan, budget);

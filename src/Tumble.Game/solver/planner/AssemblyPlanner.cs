@@ -50,8 +50,9 @@ internal sealed partial class AssemblyPlanner
     private BoardCell _offset;
     private RigidSet? _bodySet;
 
-    public AssemblyPlanner(SolverProblem problem, SearchBudget budget)
+    public AssemblyPlanner(SolverProblem problem, SearchBudget budget, int attempt = 0)
     {
+        Attempt = attempt;
         _p = problem;
         _layout = problem.Layout;
         _budget = budget;
@@ -75,6 +76,12 @@ internal sealed partial class AssemblyPlanner
 
     /// <summary>Told what the planner does, step by step (for the bench's trace).</summary>
     public Action<string>? Log { get; init; }
+
+    /// <summary>Which attempt this is: a later one starts a body built from scratch from another cube.</summary>
+    public int Attempt { get; }
+
+    /// <summary>True when the body was started from one cube, so that another attempt can start elsewhere.</summary>
+    public bool SeededAlone { get; private set; }
 
     /// <summary>Why the last <see cref="Run"/> gave up, in a few words; null when it did not.</summary>
     public string? Failure { get; private set; }
@@ -320,7 +327,10 @@ internal sealed partial class AssemblyPlanner
         var best = counts.OrderByDescending(p => p.Value).ThenBy(p => Math.Abs(p.Key.X) + Math.Abs(p.Key.Z))
             .ThenBy(p => p.Key.X).ThenBy(p => p.Key.Z).First();
         if (best.Value * 3 < _n && SeedAlone())
+        {
+            SeededAlone = true;
             return;
+        }
         _offset = best.Key;
         for (int g = 0; g < _p.GoalCells.Length; g++)
         {
@@ -372,12 +382,13 @@ internal sealed partial class AssemblyPlanner
     /// <summary>
     /// When few cubes stand in the figure's places by chance (every cube started at random), the body starts from
     /// one cube that stands apart from the others, so that the first cubes brought in do not drag their neighbours
-    /// along: the cube farthest from any other, then the nearest to the middle of the floor; it takes the mark of
-    /// its colour nearest the figure's middle.
+    /// along: the cube farthest from any other, then the nearest to the middle of the floor, and it takes the mark of
+    /// its colour nearest the figure's middle. A later attempt (<see cref="Attempt"/>) starts from the next cube in
+    /// that order, on the next mark.
     /// </summary>
     private bool SeedAlone()
     {
-        int bestCube = -1, bestGap = -1, bestMiddle = int.MaxValue;
+        var cubes = new List<(int Cube, int Gap, int Middle)>();
         for (int i = 0; i < _n; i++)
         {
             var c = _board.CellOf(i);
@@ -388,31 +399,21 @@ internal sealed partial class AssemblyPlanner
                     gap = Math.Min(gap, Math.Abs(c.X - _board.CellOf(j).X) + Math.Abs(c.Z - _board.CellOf(j).Z));
             }
 
-            gap = Math.Min(gap, 4);
             int middle = Math.Abs(c.X - (_layout.MinX + _layout.MaxX) / 2) + Math.Abs(c.Z - (_layout.MinZ + _layout.MaxZ) / 2);
-            if (gap > bestGap || (gap == bestGap && middle < bestMiddle))
-            {
-                bestCube = i;
-                bestGap = gap;
-                bestMiddle = middle;
-            }
+            cubes.Add((i, Math.Min(gap, 4), middle));
         }
 
-        int goal = -1;
         var centre = (X: _p.GoalCells.Average(g => g.X), Z: _p.GoalCells.Average(g => g.Z));
-        for (int g = 0; g < _p.GoalCells.Length; g++)
-        {
-            if (_p.GoalTemplates[g] != _board.Template[bestCube])
-                continue;
-            double d = Math.Abs(_p.GoalCells[g].X - centre.X) + Math.Abs(_p.GoalCells[g].Z - centre.Z);
-            if (goal < 0 || d < Math.Abs(_p.GoalCells[goal].X - centre.X) + Math.Abs(_p.GoalCells[goal].Z - centre.Z))
-                goal = g;
-        }
-
-        if (goal < 0)
+        double FromCentre(int g) => Math.Abs(_p.GoalCells[g].X - centre.X) + Math.Abs(_p.GoalCells[g].Z - centre.Z);
+        var order = cubes.OrderByDescending(c => c.Gap).ThenBy(c => c.Middle).ThenBy(c => c.Cube).ToList();
+        int cube = order[Attempt % order.Count].Cube;
+        var marks = Enumerable.Range(0, _p.GoalCells.Length).Where(g => _p.GoalTemplates[g] == _board.Template[cube])
+            .OrderBy(FromCentre).ThenBy(g => g).ToList();
+        if (marks.Count == 0)
             return false;
-        _offset = Minus(_board.CellOf(bestCube), _p.GoalCells[goal]);
-        Join(bestCube, _p.GoalCells[goal]);
+        int goal = marks[Attempt / order.Count % marks.Count];
+        _offset = Minus(_board.CellOf(cube), _p.GoalCells[goal]);
+        Join(cube, _p.GoalCells[goal]);
         return true;
     }
 
