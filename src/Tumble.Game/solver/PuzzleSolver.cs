@@ -65,7 +65,7 @@ public static class PuzzleSolver
         // A body started from one cube can be started from another: each attempt builds in a different order.
         var planner = new AssemblyPlanner(problem, budget);
         var plan = planner.Run();
-        for (int attempt = 1; plan == null && planner.SeededAlone && attempt < PlannerAttempts && !budget.Spent; attempt++)
+        for (int attempt = 1; plan == null && attempt < PlannerAttempts && !budget.Spent; attempt++)
         {
             planner = new AssemblyPlanner(problem, budget, attempt);
             plan = planner.Run();

@@ -326,7 +326,8 @@ internal sealed partial class AssemblyPlanner
 
         var best = counts.OrderByDescending(p => p.Value).ThenBy(p => Math.Abs(p.Key.X) + Math.Abs(p.Key.Z))
             .ThenBy(p => p.Key.X).ThenBy(p => p.Key.Z).First();
-        if (best.Value * 3 < _n && SeedAlone())
+        bool fewInPlace = best.Value * 3 < _n;
+        if ((fewInPlace || Attempt > 0) && SeedAlone(fewInPlace ? Attempt : Attempt - 1))
         {
             SeededAlone = true;
             return;
@@ -384,9 +385,9 @@ internal sealed partial class AssemblyPlanner
     /// one cube that stands apart from the others, so that the first cubes brought in do not drag their neighbours
     /// along: the cube farthest from any other, then the nearest to the middle of the floor, and it takes the mark of
     /// its colour nearest the figure's middle. A later attempt (<see cref="Attempt"/>) starts from the next cube in
-    /// that order, on the next mark.
+    /// that order, on the next mark; when many cubes stood in place, the second attempt starts alone too.
     /// </summary>
-    private bool SeedAlone()
+    private bool SeedAlone(int variant)
     {
         var cubes = new List<(int Cube, int Gap, int Middle)>();
         for (int i = 0; i < _n; i++)
@@ -406,12 +407,12 @@ internal sealed partial class AssemblyPlanner
         var centre = (X: _p.GoalCells.Average(g => g.X), Z: _p.GoalCells.Average(g => g.Z));
         double FromCentre(int g) => Math.Abs(_p.GoalCells[g].X - centre.X) + Math.Abs(_p.GoalCells[g].Z - centre.Z);
         var order = cubes.OrderByDescending(c => c.Gap).ThenBy(c => c.Middle).ThenBy(c => c.Cube).ToList();
-        int cube = order[Attempt % order.Count].Cube;
+        int cube = order[variant % order.Count].Cube;
         var marks = Enumerable.Range(0, _p.GoalCells.Length).Where(g => _p.GoalTemplates[g] == _board.Template[cube])
             .OrderBy(FromCentre).ThenBy(g => g).ToList();
         if (marks.Count == 0)
             return false;
-        int goal = marks[Attempt / order.Count % marks.Count];
+        int goal = marks[variant / order.Count % marks.Count];
         _offset = Minus(_board.CellOf(cube), _p.GoalCells[goal]);
         Join(cube, _p.GoalCells[goal]);
         return true;
