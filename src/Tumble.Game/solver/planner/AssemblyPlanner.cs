@@ -80,9 +80,6 @@ internal sealed partial class AssemblyPlanner
     /// <summary>Which attempt this is: a later one starts a body built from scratch from another cube.</summary>
     public int Attempt { get; }
 
-    /// <summary>True when the body was started from one cube, so that another attempt can start elsewhere.</summary>
-    public bool SeededAlone { get; private set; }
-
     /// <summary>Why the last <see cref="Run"/> gave up, in a few words; null when it did not.</summary>
     public string? Failure { get; private set; }
 
@@ -328,10 +325,7 @@ internal sealed partial class AssemblyPlanner
             .ThenBy(p => p.Key.X).ThenBy(p => p.Key.Z).First();
         bool fewInPlace = best.Value * 3 < _n;
         if ((fewInPlace || Attempt > 0) && SeedAlone(fewInPlace ? Attempt : Attempt - 1))
-        {
-            SeededAlone = true;
             return;
-        }
         _offset = best.Key;
         for (int g = 0; g < _p.GoalCells.Length; g++)
         {

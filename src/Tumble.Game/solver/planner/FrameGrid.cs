@@ -10,7 +10,6 @@ internal sealed class FrameGrid
     private readonly int[] _goal;       // goal + 1
     private readonly bool[] _kept;
     private readonly int[] _seen;
-    private readonly int[] _depth;
     private readonly int[] _queue;
     private readonly int[] _cubeSeen;   // per cell and heading
     private readonly int[] _legs;
@@ -28,7 +27,6 @@ internal sealed class FrameGrid
         _goal = new int[n];
         _kept = new bool[n];
         _seen = new int[n];
-        _depth = new int[n];
         _queue = new int[n];
         _cubeSeen = new int[n * 4];
         _legs = new int[n * 4];
@@ -67,8 +65,8 @@ internal sealed class FrameGrid
     public void SetKept(BoardCell c, bool kept) => _kept[Index(c)] = kept;
 
     /// <summary>
-    /// Marks every empty cell that a cube can reach from outside the body by straight runs through empty cells
-    /// (4-connected to the outside of the body's box), with its distance from there.
+    /// Marks every empty cell that a solid cell can be brought to from outside the body: those 4-connected through
+    /// empty cells to the outside of the body's box.
     /// </summary>
     public void Flood(int boxMinX, int boxMinZ, int boxMaxX, int boxMaxZ)
     {
@@ -85,7 +83,6 @@ internal sealed class FrameGrid
                 if (i < 0 || _body[i] != 0)
                     continue;
                 _seen[i] = _stamp;
-                _depth[i] = 0;
                 _queue[tail++] = i;
             }
         }
@@ -107,7 +104,6 @@ internal sealed class FrameGrid
                 if (j < 0 || _seen[j] == _stamp || _body[j] != 0)
                     return;
                 _seen[j] = _stamp;
-                _depth[j] = _depth[i] + 1;
                 _queue[tail++] = j;
             }
         }
@@ -257,6 +253,4 @@ internal sealed class FrameGrid
         return best;
     }
 
-    /// <summary>After <see cref="Flood"/>: steps from outside the box to a reachable cell.</summary>
-    public int DepthOf(BoardCell c) => Index(c) is var i and >= 0 && _seen[i] == _stamp ? _depth[i] : 0;
 }

@@ -13,13 +13,10 @@ internal sealed class OffsetSearch
     private int[] _queue = [];
     private RigidSet? _set;
 
-    public BoardCell Start { get; private set; }
-
     /// <summary>Explores every offset reachable from <paramref name="start"/> (which must fit).</summary>
     public void Run(RigidSet set, BoardCell start, SearchBudget budget)
     {
         _set = set;
-        Start = start;
         int n = set.OffsetCount;
         if (_dist.Length < n)
         {
