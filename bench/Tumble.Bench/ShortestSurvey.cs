@@ -32,7 +32,7 @@ public static class ShortestSurvey
         Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = jobs }, s =>
         {
             var problem = new SolverProblem(s.State);
-            var shortest = new AbsoluteSearch(problem).Run(new SolveOptions { MaxStates = budget, MaxBytes = 1L << 30 });
+            var shortest = new AbsoluteSearch(problem).Run(new SolveOptions { MaxStates = budget, MaxBytes = 1L << 29 });
             if (shortest.Length is not { } best)
             {
                 Interlocked.Increment(ref unknown);
