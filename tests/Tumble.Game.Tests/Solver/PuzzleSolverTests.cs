@@ -174,28 +174,20 @@ public class PuzzleSolverTests
         Assert.Equal(SolveVerdict.Solved, PuzzleSolver.Solve(level).Verdict);
         Assert.Equal(SolveVerdict.Unknown, PuzzleSolver.Solve(level, new SolveOptions { MaxStates = 500 }).Verdict);
 
-        // A floor too small for the ring around this hole to be slid aside and back: the planner gets stuck, which
+        // Too many cubes for the exact search, and one mark walled in for good: the planner cannot fill it, and that
         // proves nothing.
-        var cramped = BoardText.Parse(
+        var walled = BoardText.Parse(
         [
-            "...............",
-            "...#...........",
-            ".....aba.......",
-            ".....b.b....a..",
-            ".....aba.......",
-            "..........#....",
-            "...............",
-        ],
-        [
-            "...............",
-            "...............",
-            ".....ABA.......",
-            ".....BAB.......",
-            ".....ABA.......",
-            "...............",
-            "...............",
+            "..............",
+            "...a....###...",
+            ".a......#A#...",
+            "........###...",
+            "...aAA........",
+            "....AA...a....",
+            "..........a...",
+            "..............",
         ]);
-        var stuck = PuzzleSolver.Solve(cramped);
+        var stuck = PuzzleSolver.Solve(walled);
         Assert.Equal(SolveVerdict.Unknown, stuck.Verdict);
         Assert.StartsWith("planner", stuck.Method);
     }
