@@ -11,6 +11,14 @@ else if (args.Length > 0 && args[0] == "crosscheck")
     CrossCheck.Run(args);
 else if (args.Length > 0 && args[0] == "hints")
     Tumble.Bench.HintLatency.Run(args);
+else if (args.Length > 0 && args[0] == "repeat")
+    Tumble.Bench.PlanTrace.Repeat(args);
+else if (args.Length > 0 && args[0] == "plan")
+    Tumble.Bench.PlanTrace.Run(args);
+else if (args.Length > 0 && args[0] == "shortest")
+    Tumble.Bench.ShortestSurvey.Run(args);
+else if (args.Length > 0 && args[0] == "levels")
+    Tumble.Bench.SolverSurvey.Run(args);
 else if (args.Length > 0 && args[0] == "survey")
     Survey.Run(args);
 else

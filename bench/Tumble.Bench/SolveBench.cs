@@ -6,15 +6,17 @@ using Mode = Tumble.Game.Context.contextManager.gameMode;
 namespace Tumble.Bench;
 
 /// <summary>
-/// One solve of a real level start (random seed 1), as <c>tumble levels solve</c> and the hint's first plan run it:
-/// a short win, a long one, a proof by the bare shape, and the slowest proof by full colours.
+/// One solve of a real level start (random seed 1) on the field with its blocks, as a level start and
+/// <c>tumble levels solve</c> run it: a classic level with a few strays, a grid level, a tall mirrored figure, a
+/// scattered level built from scratch, and a scattered hard level whose plan runs to hundreds of moves.
+/// The survey modes of this project (levels, shortest) measure whole modes; this one gives steady per-solve figures.
 /// </summary>
 [MemoryDiagnoser]
 public class SolveBench
 {
     private BoardState _start = null!;
 
-    [Params("classic_easy 14", "symetryVer_easy 60", "classic_easy 7", "scattered_hard 280")]
+    [Params("classic_easy 14", "grid_hard 40", "symetryHor_hard 100", "scattered_easy 30", "scattered_hard 5")]
     public string Level { get; set; } = "";
 
     [GlobalSetup]

@@ -43,7 +43,10 @@ internal sealed class AbsoluteSearch
         _z = new int[_n];
     }
 
-    public SolveResult Run(SolveOptions options)
+    public SolveResult Run(SolveOptions options) => Run(SearchBudget.From(options, Stopwatch.StartNew()));
+
+    /// <summary>Searches until a goal, the end of the reachable positions, or the end of the budget.</summary>
+    public SolveResult Run(SearchBudget budget)
     {
         var clock = Stopwatch.StartNew();
         int keyBytes = _n * 2;
@@ -71,9 +74,11 @@ internal sealed class AbsoluteSearch
                 continue;
             Read(table.Key(s), _cells);
             if (Solved(_cells))
-                return new SolveResult(SolveVerdict.Solved, Path(table, s), true, expanded, clock.Elapsed, "absolute");
-            if (++expanded > options.MaxStates || ((expanded & 1023) == 0 && OutOfTime(options, clock)))
-                return new SolveResult(SolveVerdict.Unknown, null, false, expanded, clock.Elapsed, "absolute");
+                return Done(SolveVerdict.Solved, Path(table, s), true);
+            ++expanded;
+            // Room for this state's successors must fit before they are added, not after.
+            if (!budget.Spend(1) || !budget.Hold(table.BytesWith(4) + (open.Count + 4) * 24L))
+                return Done(SolveVerdict.Unknown, null, false);
 
             foreach (var d in RollDirections.All)
             {
@@ -93,7 +98,10 @@ internal sealed class AbsoluteSearch
             }
         }
 
-        return new SolveResult(SolveVerdict.Unsolvable, null, true, expanded, clock.Elapsed, "absolute");
+        return Done(SolveVerdict.Unsolvable, null, true);
+
+        SolveResult Done(SolveVerdict verdict, string? moves, bool optimal) =>
+            new(verdict, moves, optimal, expanded, clock.Elapsed, "absolute") { PeakBytes = budget.PeakBytes };
     }
 
     /// <summary>One move of the rolling rule; false when every cube is blocked.</summary>
@@ -167,9 +175,6 @@ internal sealed class AbsoluteSearch
         for (int i = 0; i < cells.Length; i++)
             cells[i] = key[2 * i] | key[2 * i + 1] << 8;
     }
-
-    private static bool OutOfTime(SolveOptions o, Stopwatch clock) =>
-        o.Cancellation.IsCancellationRequested || (o.TimeLimit is { } limit && clock.Elapsed > limit);
 
     private static long Priority(int g, int h) => ((long)(g + h) << 20) | (uint)(0xFFFFF - Math.Min(g, 0xFFFFF));
 

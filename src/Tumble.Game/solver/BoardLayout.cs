@@ -1,3 +1,5 @@
+using Tumble.Game.Generation;
+
 namespace Tumble.Game.Solver;
 
 /// <summary>
@@ -9,6 +11,20 @@ public sealed class BoardLayout
 {
     /// <summary>The floor of the generated levels: 31 x 19 cells, x from -15 to 15 and z from -9 to 9.</summary>
     public static BoardLayout GeneratedFloor { get; } = new(-15, -9, 31, 19);
+
+    /// <summary>
+    /// The field a level is played on: that floor with a solid block on each cell of <see cref="FieldBlocks.Cells"/>,
+    /// where cubes that roll into them stop while the rest go on.
+    /// </summary>
+    public static BoardLayout GeneratedField { get; } = WithFieldBlocks([]);
+
+    /// <summary>The 31 x 19 floor with the field's blocks and the given walls (a hand-made board's) on it.</summary>
+    public static BoardLayout WithFieldBlocks(IEnumerable<BoardCell> walls)
+    {
+        var floor = GeneratedFloor;
+        var cells = FieldBlocks.Cells.Select(c => new BoardCell(c.x, c.y)).Concat(walls);
+        return new BoardLayout(floor.MinX, floor.MinZ, floor.Width, floor.Depth, cells);
+    }
 
     private readonly bool[] _solid;
 

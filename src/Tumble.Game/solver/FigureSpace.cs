@@ -87,6 +87,8 @@ internal sealed class FigureSpace
             {
                 if (++Expanded > options.MaxStates || ((Expanded & 1023) == 0 && OutOfTime(options, clock)))
                     return;
+                if ((Expanded & 255) == 0 && table.BytesWith(1024) + (edgesFrom.Count + 1024L) * 8 + queue.Count * 4L > options.MaxBytes)
+                    return;
                 _board.ReadKey(table.Key(s));
                 if (Dead(_board))
                     continue;

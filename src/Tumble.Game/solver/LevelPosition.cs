@@ -5,7 +5,8 @@ namespace Tumble.Game.Solver;
 
 /// <summary>
 /// The start of a level in the pure model, from what the generator placed or from a hand-made board, laid on the
-/// 31 x 19 floor. Templates are those the generator and <c>levels show</c> use (grey is its own template).
+/// 31 x 19 field with its blocks (the hand-made boards are played in the same level scene, so they stand among the
+/// blocks too). Templates are those the generator and <c>levels show</c> use (grey is its own template).
 /// </summary>
 public static class LevelPosition
 {
@@ -13,15 +14,14 @@ public static class LevelPosition
     {
         var list = pairs.ToList();
         return new BoardState(
-            BoardLayout.GeneratedFloor,
+            BoardLayout.GeneratedField,
             list.Select(p => new PlacedPiece(new BoardCell(p.Start.x, p.Start.y), p.Template)),
             list.Select(p => new PlacedPiece(new BoardCell((int)MathF.Floor(p.Position.X), (int)MathF.Floor(p.Position.Z)), p.Template)));
     }
 
     public static BoardState FromBoard(HandMadeBoard board)
     {
-        var floor = BoardLayout.GeneratedFloor;
-        var layout = new BoardLayout(floor.MinX, floor.MinZ, floor.Width, floor.Depth, board.Walls.Select(w => new BoardCell(w.x, w.y)));
+        var layout = BoardLayout.WithFieldBlocks(board.Walls.Select(w => new BoardCell(w.x, w.y)));
         int Template(HandMadePair p) => CubeColour.All.ToList().IndexOf(p.Colour);
         return new BoardState(
             layout,

@@ -7,15 +7,24 @@ namespace Tumble.Game.Solver;
 /// ("unknown", never reported as unsolvable). Every string it returns has been replayed on <see cref="RollModel"/>
 /// and made the game declare the level won.
 ///
-/// On an open floor it works over figures (see <see cref="FigureSpace"/> and <see cref="RelativeSearch"/>):
-/// first the bare shapes, then each template against the rest, then the full colours, each space pruned by the
-/// ones before; a goal out of reach in any of them settles the position as unsolvable. When the goal can be
-/// reached, an A* search over figures and their place on the floor gives a shortest string, pruned by every
-/// space explored to the end; should its budget run out, the path the figure search found is played instead.
-/// Boards with walls on the floor are searched position by position (<see cref="AbsoluteSearch"/>).
+/// Among solid cells on the floor (the field's blocks, a hand-made board's walls) small positions get an exact
+/// search first (<see cref="AbsoluteSearch"/>): a shortest string, or, when every reachable position has been seen,
+/// a proof that none wins. Larger ones are built by <see cref="AssemblyPlanner"/>, piece by piece, and shortened by
+/// <see cref="PlanShortener"/>; such a string wins but may not be the shortest. On a floor with nothing solid but
+/// the enclosure it works over figures (see <see cref="FigureSpace"/> and <see cref="RelativeSearch"/>): first the
+/// bare shapes, then each template against the rest, then the full colours, each space pruned by the ones before;
+/// a goal out of reach in any of them settles the position as unsolvable. When the goal can be reached, an A* search
+/// over figures and their place on the floor gives a shortest string, pruned by every space explored to the end;
+/// should its budget run out, the path the figure search found is played instead.
 /// </summary>
 public static class PuzzleSolver
 {
+    /// <summary>States the exact search may spend before the planner takes over, by number of cubes.</summary>
+    /// <summary>Attempts of the planner from a lone cube, each from another cube, while the budget lasts.</summary>
+    private const int PlannerAttempts = 4;
+
+    internal static long ExactStates(int cubes) => cubes <= 3 ? 60_000 : cubes <= 4 ? 8_000 : 0;
+
     public static SolveResult Solve(BoardState state, SolveOptions? options = null)
     {
         options ??= new SolveOptions();
@@ -27,20 +36,47 @@ public static class PuzzleSolver
         if (problem.TooFewCubes)
             return new SolveResult(SolveVerdict.Unsolvable, null, true, 0, clock.Elapsed, "count");
 
-        SolveResult result;
-        if (RelativeSearch.Applies(problem))
+        var result = RelativeSearch.Applies(problem)
+            ? SolveOnOpenFloor(problem, options, clock)
+            : SolveAmongSolids(problem, options, clock);
+
+        if (result.Moves is { } moves)
         {
-            result = SolveOnOpenFloor(problem, options, clock);
-        }
-        else
-        {
-            var r = new AbsoluteSearch(problem).Run(options);
-            result = r with { Elapsed = clock.Elapsed };
+            var won = FirstWin(state, moves) ?? throw new InvalidOperationException($"the solver's moves {moves} do not win the position");
+            result = result with { Moves = won };
         }
 
-        if (result.Moves is { } moves && !Wins(state, moves))
-            throw new InvalidOperationException($"the solver's moves {moves} do not win the position");
-        return result;
+        return result with { Elapsed = clock.Elapsed };
+    }
+
+    private static SolveResult SolveAmongSolids(SolverProblem problem, SolveOptions options, Stopwatch clock)
+    {
+        var budget = SearchBudget.From(options, clock);
+        var exactBudget = SearchBudget.From(options, clock, Math.Min(options.MaxStates, ExactStates(problem.CubeTemplates.Length)));
+        if (exactBudget.MaxStates > 0)
+        {
+            var exact = new AbsoluteSearch(problem).Run(exactBudget);
+            budget.Spend(exactBudget.States);
+            budget.Hold(exactBudget.PeakBytes);
+            if (exact.Verdict != SolveVerdict.Unknown || budget.Spent)
+                return exact with { States = budget.States, PeakBytes = budget.PeakBytes };
+        }
+
+        // A body started from one cube can be started from another: each attempt builds in a different order.
+        var planner = new AssemblyPlanner(problem, budget);
+        var plan = planner.Run();
+        for (int attempt = 1; plan == null && attempt < PlannerAttempts && !budget.Spent; attempt++)
+        {
+            planner = new AssemblyPlanner(problem, budget, attempt);
+            plan = planner.Run();
+        }
+
+        if (plan == null)
+            return new SolveResult(SolveVerdict.Unknown, null, false, budget.States, clock.Elapsed, $"planner: {planner.Failure}") { PeakBytes = budget.PeakBytes };
+        var shorter = PlanShortener.CutLoops(problem.State, plan, budget);
+        if (!Wins(problem.State, shorter))
+            shorter = plan;
+        return new SolveResult(SolveVerdict.Solved, shorter, false, budget.States, clock.Elapsed, "planner") { PeakBytes = budget.PeakBytes };
     }
 
     /// <summary>Plays a move string from a position; true when the game would declare the level won.</summary>
@@ -49,6 +85,20 @@ public static class PuzzleSolver
         var model = new RollModel(state);
         model.Play(moves);
         return model.Completed;
+    }
+
+    /// <summary>The string up to the move at which the game declares the level won, or null when it never does.</summary>
+    internal static string? FirstWin(BoardState state, string moves)
+    {
+        var model = new RollModel(state);
+        for (int i = 0; i < moves.Length; i++)
+        {
+            model.Play(moves[i].ToString());
+            if (model.Completed)
+                return moves[..(i + 1)];
+        }
+
+        return null;
     }
 
     private static SolveResult SolveOnOpenFloor(SolverProblem problem, SolveOptions options, Stopwatch clock)

@@ -95,7 +95,8 @@ internal sealed class RelativeSearch
             if (key[.._figureBytes].SequenceEqual(_goalKey))
                 return new SolveResult(SolveVerdict.Solved, Path(table, s), true, expanded, clock.Elapsed, "relative");
 
-            if (++expanded > options.MaxStates || ((expanded & 1023) == 0 && OutOfTime(options, clock)))
+            if (++expanded > options.MaxStates || ((expanded & 1023) == 0 && OutOfTime(options, clock))
+                || ((expanded & 255) == 0 && table.BytesWith(1024) + (open.Count + 1024L) * 24 > options.MaxBytes))
                 return new SolveResult(SolveVerdict.Unknown, null, false, expanded, clock.Elapsed, "relative");
 
             var corner = Corner(_board, ha, va);

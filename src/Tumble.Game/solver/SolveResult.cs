@@ -7,4 +7,7 @@ namespace Tumble.Game.Solver;
 public sealed record SolveResult(SolveVerdict Verdict, string? Moves, bool Optimal, long States, TimeSpan Elapsed, string Method)
 {
     public int? Length => Moves?.Length;
+
+    /// <summary>The most bytes the solve's search tables held at once.</summary>
+    public long PeakBytes { get; init; }
 }

@@ -32,6 +32,17 @@ internal sealed class StateTable
     /// <summary>Approximate bytes held.</summary>
     public long Bytes => _keys.LongLength + _slots.LongLength * 4 + _cost.LongLength * 9;
 
+    /// <summary>Bytes held once room for <paramref name="more"/> further states has been made (the arrays double when full).</summary>
+    public long BytesWith(int more)
+    {
+        long capacity = _cost.LongLength, slots = _slots.LongLength;
+        while (Count + more > capacity)
+            capacity *= 2;
+        while ((Count + more) * 2L >= slots)
+            slots *= 2;
+        return capacity * _keyLength + slots * 4 + capacity * 9;
+    }
+
     public ReadOnlySpan<byte> Key(int state) => _keys.AsSpan(state * _keyLength, _keyLength);
 
     public int Cost(int state) => _cost[state];

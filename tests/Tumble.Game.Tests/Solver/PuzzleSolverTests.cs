@@ -1,4 +1,6 @@
+using Tumble.Game.Cli;
 using Tumble.Game.Solver;
+using Mode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Solver;
 
@@ -163,5 +165,77 @@ public class PuzzleSolverTests
         Assert.Equal(SolveVerdict.Unknown, PuzzleSolver.Solve(open, new SolveOptions { MaxStates = 1 }).Verdict);
         var walled = BoardText.Parse(["a.#.", ".#..", "...A"]);
         Assert.Equal(SolveVerdict.Unknown, PuzzleSolver.Solve(walled, new SolveOptions { MaxStates = 1 }).Verdict);
+    }
+
+    [Fact]
+    public void A_spent_budget_or_a_stuck_plan_is_unknown_never_unsolvable()
+    {
+        var level = SolveCommand.Generate(Mode.classic_medium, [40], 1).Single().State;
+        Assert.Equal(SolveVerdict.Solved, PuzzleSolver.Solve(level).Verdict);
+        Assert.Equal(SolveVerdict.Unknown, PuzzleSolver.Solve(level, new SolveOptions { MaxStates = 500 }).Verdict);
+
+        // Too many cubes for the exact search, and one mark walled in for good: the planner cannot fill it, and that
+        // proves nothing.
+        var walled = BoardText.Parse(
+        [
+            "..............",
+            "...a....###...",
+            ".a......#A#...",
+            "........###...",
+            "...aAA........",
+            "....AA...a....",
+            "..........a...",
+            "..............",
+        ]);
+        var stuck = PuzzleSolver.Solve(walled);
+        Assert.Equal(SolveVerdict.Unknown, stuck.Verdict);
+        Assert.StartsWith("planner", stuck.Method);
+    }
+
+    [Fact]
+    public void A_byte_budget_bounds_the_search_tables()
+    {
+        // The second mark is walled in: proving that no move covers both means walking every place of the pair.
+        var pocket = BoardText.Parse(
+        [
+            "............",
+            "............",
+            "....###.....",
+            "....#A#.....",
+            "....###.....",
+            "............",
+            "..a.........",
+            "......a.....",
+            "............",
+            "..........A.",
+            "............",
+            "............",
+        ]);
+
+        var full = PuzzleSolver.Solve(pocket);
+        var small = PuzzleSolver.Solve(pocket, new SolveOptions { MaxBytes = 96 << 10 });
+
+        Assert.Equal(SolveVerdict.Unsolvable, full.Verdict);
+        Assert.True(full.PeakBytes > 2 * (96 << 10), $"the full search held only {full.PeakBytes} bytes");
+        Assert.Equal(SolveVerdict.Unknown, small.Verdict);
+        Assert.True(small.PeakBytes <= 2 * (96 << 10), $"{small.PeakBytes} bytes held against a budget of {96 << 10}");
+    }
+
+    [Fact]
+    public void The_answer_depends_only_on_the_position_and_the_options()
+    {
+        var starts = Enum.GetValues<Mode>().Select(m => SolveCommand.Generate(m, [30], (int)m % 3 + 1).Single().State).ToList();
+        var alone = starts.Select(s => PuzzleSolver.Solve(s).Moves).ToList();
+
+        // Again, four at a time and in another order, so that the threads and the caches are not the same.
+        var together = new string?[starts.Count];
+        Parallel.For(0, starts.Count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
+        {
+            int k = starts.Count - 1 - i;
+            together[k] = PuzzleSolver.Solve(starts[k]).Moves;
+        });
+
+        Assert.Contains(alone, m => m != null);
+        Assert.Equal(alone, together);
     }
 }

@@ -1,0 +1,445 @@
+namespace Tumble.Game.Solver;
+
+/// <summary>The steps that bring stray cubes into the body: the choice of hole and cube, the legs, the routes to holding cells and the rolls.</summary>
+internal sealed partial class AssemblyPlanner
+{
+    /// <summary>One step: opens a closed hole (choice -1) or fills one (choice: its goal), avoiding the choices in <paramref name="tried"/>.</summary>
+    private bool Advance(List<int> holes, HashSet<int> tried, out int choice)
+    {
+        choice = -1;
+        Flood();
+        // Holes that a cube reaches only by turning twice inside the body are opened first when that can be done.
+        var open = holes.Where(g => _frame.CubeReachable(_p.GoalCells[g])).ToList();
+        var closed = holes.Where(g => !_frame.CubeReachable(_p.GoalCells[g])).ToList();
+        var deep = open.Where(g => _frame.Turns(_p.GoalCells[g]) >= DeepTurns).ToList();
+        if (Log != null)
+            Log(DrawFrame());
+        Log?.Invoke($"holes open {string.Join(" ", open.Select(g => _p.GoalCells[g]))} closed {string.Join(" ", closed.Select(g => _p.GoalCells[g]))}, {_board.MoveCount} moves");
+        if (!tried.Contains(-2) && Rescue())
+        {
+            choice = -2;
+            return true;
+        }
+
+        if (!tried.Contains(-1) && closed.Count > 0 && OpenUp(closed))
+            return true;
+        if (!tried.Contains(-1) && closed.Count == 0 && deep.Count > 0 && OpenUp(deep))
+            return true;
+        open.RemoveAll(tried.Contains);
+        if (open.Count == 0)
+        {
+            Fail(closed.Count > 0 ? "closed holes" : "nothing to fill");
+            return false;
+        }
+
+        // Holes a slid-out run waits for come first, so that it can come back.
+        var waited = open.Where(g => _returns.Any(r => r.Goals.Contains(g))).ToList();
+        if (Fill(waited.Count > 0 ? waited : open, out choice))
+            return true;
+
+        // No cube gets into any hole as the body stands: reshape it around a hole so that fewer turns reach it.
+        if (tried.Contains(-1))
+            return false;
+        Flood();
+        var turns = open.ToDictionary(g => g, g => _frame.Turns(_p.GoalCells[g]));
+        foreach (int g in open.OrderByDescending(g => turns[g]))
+        {
+            foreach (var u in RollDirections.All)
+            {
+                if (ShiftRunInto(g, u))
+                {
+                    choice = -1;
+                    return true;
+                }
+            }
+
+            if (turns[g] > 0 && SlideRunAside(g, open, turns[g]))
+            {
+                choice = -1;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Brings out of the body's box a stray that is stuck in it or stands in a hole of another colour (strays that
+    /// start at random inside the figure): no leg can take it anywhere, and the hole it blocks waits for it to go.
+    /// </summary>
+    private bool Rescue()
+    {
+        var (x0, z0, x1, z1) = Box();
+        ulong stuck = StuckStrays() | StuckOnceReleasedReturn();
+        for (int i = 0; i < _n; i++)
+        {
+            if (InBody(i))
+                continue;
+            var rel = RelOf(i);
+            bool inside = rel.X >= x0 && rel.X <= x1 && rel.Z >= z0 && rel.Z <= z1;
+            int g = _frame.GoalAt(rel);
+            bool inWrongHole = g >= 0 && !_frame.HasBody(rel) && _p.GoalTemplates[g] != _board.Template[i];
+            if (!inside || ((stuck & (1UL << i)) == 0 && !inWrongHole))
+                continue;
+
+            bool Out(BoardCell r) => r.X < x0 - 1 || r.X > x1 + 1 || r.Z < z0 - 1 || r.Z > z1 + 1;
+            var mark = _board.Save();
+            var saved = _offset;
+            ulong stuckBefore = stuck & ~(1UL << i);
+            if (_pairs.Find(BodySet, _frame, _offset, _board.Cell[i], Out, PairStates, _budget) is { } moves)
+            {
+                _board.Play(moves);
+                _offset = new BoardCell(saved.X + moves.Sum(d => d.Dx()), saved.Z + moves.Sum(d => d.Dz()));
+                if (BodyIntact(_offset) && Out(RelOf(i)) && !StrayInHole(_offset, -1) && (StuckStrays() & ~stuckBefore) == 0)
+                {
+                    Log?.Invoke($"  stray {i} brought out of the body in {moves.Count} moves");
+                    AbsorbStrays();
+                    return true;
+                }
+
+                _board.Restore(mark);
+                _offset = saved;
+            }
+
+            int anchor = _body[0];
+            var exact = _exactPairs.Find(_board.Cell, BodyMask(), anchor, i, ExactPairSearch.Anywhere, cells =>
+            {
+                _view = cells;
+                _offset = Minus(_layout.CellOf(cells[anchor]), _rel[anchor]!.Value);
+                bool ok = BodyIntact(_offset) && Out(RelOf(i)) && !StrayInHole(_offset, -1) && (StuckStrays() & ~stuckBefore) == 0;
+                _offset = saved;
+                _view = _board.Cell;
+                return ok;
+            }, ExactPairStates, _budget);
+            if (exact != null)
+            {
+                _board.Play(exact);
+                _offset = Minus(_board.CellOf(anchor), _rel[anchor]!.Value);
+                Log?.Invoke($"  stray {i} brought out of the body in {exact.Count} moves (exact)");
+                AbsorbStrays();
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The strays that would be stuck if the cubes taken out of the body at the start, where they still stand on
+    /// their marks, were back in it: those have to leave before the others can come back.
+    /// </summary>
+    private ulong StuckOnceReleasedReturn()
+    {
+        if (_released == 0)
+            return 0;
+        var back = new List<int>();
+        for (ulong m = _released; m != 0; m &= m - 1)
+        {
+            int c = System.Numerics.BitOperations.TrailingZeroCount(m);
+            if (InBody(c))
+                continue;
+            var rel = RelOf(c);
+            int g = _frame.GoalAt(rel);
+            if (g >= 0 && !_frame.HasBody(rel) && _p.GoalTemplates[g] == _board.Template[c])
+            {
+                Join(c, rel);
+                back.Add(c);
+            }
+        }
+
+        ulong stuck = back.Count > 0 ? StuckStrays() : 0;
+        foreach (int c in back)
+            Leave(c);
+        return stuck;
+    }
+
+    /// <summary>Brings a stray cube into one of the holes; tries the cheapest-looking pairs first.</summary>
+    private bool Fill(List<int> open, out int choice)
+    {
+        choice = -1;
+        // A hole whose filling would cut another off from the outside waits; the deepest one never does. Among the
+        // others, one that leaves the rest as easy to reach as they are goes first.
+        Flood();
+        var before = open.ToDictionary(g => g, g => _frame.Turns(_p.GoalCells[g]));
+        var safe = new List<int>();
+        var harm = new Dictionary<int, int>();
+        foreach (int g in open)
+        {
+            _frame.SetBody(_p.GoalCells[g], 0);
+            Flood();
+            _frame.ClearBody(_p.GoalCells[g]);
+            if (open.All(h => h == g || _frame.CubeReachable(_p.GoalCells[h])))
+            {
+                safe.Add(g);
+                harm[g] = open.Count(h => h != g && _frame.Turns(_p.GoalCells[h]) > before[h]);
+            }
+        }
+
+        Flood();
+        if (safe.Count == 0)
+        {
+            safe = open;
+            foreach (int g in open)
+                harm[g] = 0;
+        }
+
+        var pairs = new List<(int Goal, int Cube, List<List<PathLeg>> Paths, int Estimate)>();
+        foreach (int g in safe)
+        {
+            for (int i = 0; i < _n; i++)
+            {
+                if (InBody(i) || _board.Template[i] != _p.GoalTemplates[g])
+                    continue;
+                var paths = FramePaths.Collect(_frame, RelOf(i), _p.GoalCells[g], _reach, TurnCost);
+                if (paths.Count == 0)
+                    continue;
+                pairs.Add((g, i, paths, paths.Min(p => FramePaths.Estimate(p, TurnCost))));
+            }
+        }
+
+        // The hardest hole first, while the body is still small; then the cheapest cube for it.
+        var turns = safe.ToDictionary(g => g, g => _frame.Turns(_p.GoalCells[g]));
+        foreach (var pair in pairs.OrderBy(p => harm[p.Goal]).ThenByDescending(p => turns[p.Goal]).ThenBy(p => p.Estimate).ThenBy(p => p.Goal).ThenBy(p => p.Cube).Take(CandidatePairs))
+        {
+            bool ok = Insert(pair.Cube, pair.Goal, pair.Paths);
+            Log?.Invoke($"  cube {pair.Cube} at {RelOf(pair.Cube)} into {_p.GoalCells[pair.Goal]} by {string.Join(" / ", pair.Paths.Select(p => string.Join(",", p.Select(l => $"{l.Direction.Letter()}{l.Length}"))))}: {(ok ? "done" : "failed")}");
+            if (ok)
+            {
+                choice = pair.Goal;
+                return true;
+            }
+
+            if (_budget.Spent)
+                return false;
+        }
+
+        Fail(pairs.Count == 0 ? "no way into any hole" : $"no insertion worked ({(_pairs.Explored >= PairStates ? "pair budget" : "pair space exhausted")})");
+        return false;
+    }
+
+    private bool Insert(int cube, int goal, List<List<PathLeg>> paths)
+    {
+        var target = _p.GoalCells[goal];
+        var plans = new List<(List<RollDirection> Moves, BoardCell End)>();
+        foreach (var legs in paths)
+        {
+            if (DryRun(cube, legs) is { } plan)
+                plans.Add(plan);
+            else
+                Log?.Invoke($"    no slide for {string.Join(",", legs.Select(l => $"{l.Direction.Letter()}{l.Length}"))}");
+        }
+
+        foreach (var (moves, end) in plans.OrderBy(p => p.Moves.Count))
+        {
+            if (TryInsert(cube, target, moves, end))
+                return true;
+        }
+
+        // The exact search for the body and this cube alone finds what the legs miss.
+        if (_pairs.Find(BodySet, _frame, _offset, _board.Cell[cube], target, PairStates, _budget) is { } found)
+        {
+            var end = _offset;
+            foreach (var d in found)
+            {
+                end = new BoardCell(end.X + d.Dx(), end.Z + d.Dz());
+                // The body moves with every move of the pair's search.
+            }
+
+            Log?.Invoke($"    pair search: {found.Count} moves");
+            if (TryInsert(cube, target, found, end))
+                return true;
+        }
+        else
+        {
+            Log?.Invoke($"    pair search found nothing in {_pairs.Explored} states");
+            return false;
+        }
+
+        // The pair can do it, but the other cubes got in the way: search again with every cube in play.
+        ulong stuckBefore = StuckStrays() & ~(1UL << cube);
+        int anchor = _body[0];
+        int delta = _layout.Index(Plus(target, _offset)) - _layout.Index(Plus(_rel[anchor]!.Value, _offset));
+        var exact = _exactPairs.Find(_board.Cell, BodyMask(), anchor, cube, delta, cells => Acceptable(cells, cube, target, anchor, stuckBefore), ExactPairStates, _budget);
+        Log?.Invoke(exact == null ? $"    exact pair search found nothing in {_exactPairs.Explored} states" : $"    exact pair search: {exact.Count} moves");
+        if (exact != null)
+        {
+            var end = Minus(_layout.CellOf(_exactAfter[anchor]), _rel[anchor]!.Value);
+            return TryInsert(cube, target, exact, end);
+        }
+
+        return false;
+    }
+
+    private int[] _exactAfter = [];
+
+    /// <summary>Whether the position a search proposes, with the cube joined to the body, passes the checks of a step.</summary>
+    private bool Acceptable(int[] cells, int cube, BoardCell target, int anchor, ulong stuckBefore)
+    {
+        var savedOffset = _offset;
+        _view = cells;
+        _offset = Minus(_layout.CellOf(cells[anchor]), _rel[anchor]!.Value);
+        bool ok = !StrayInHole(_offset, cube) && CanGoHome(new RigidSet(_layout, [target], BodySet), _offset);
+        if (ok)
+        {
+            Join(cube, target);
+            ok = (StuckStrays() & ~stuckBefore) == 0;
+            Leave(cube);
+        }
+
+        if (ok)
+            _exactAfter = (int[])cells.Clone();
+        _offset = savedOffset;
+        _view = _board.Cell;
+        return ok;
+    }
+
+    private bool TryInsert(int cube, BoardCell target, List<RollDirection> moves, BoardCell end)
+    {
+        var mark = _board.Save();
+        ulong stuckBefore = StuckStrays() & ~(1UL << cube);
+        _board.Play(moves);
+        if (_board.CellOf(cube) == Plus(target, end) && BodyIntact(end) && !StrayInHole(end, cube)
+            && CanGoHome(new RigidSet(_layout, [target], BodySet), end))
+        {
+            var saved = _offset;
+            _offset = end;
+            Join(cube, target);
+            if ((StuckStrays() & ~stuckBefore) == 0)
+            {
+                AbsorbStrays();
+                return true;
+            }
+
+            Leave(cube);
+            _offset = saved;
+            Log?.Invoke("    a stray would be stuck against the body");
+            _board.Restore(mark);
+            return false;
+        }
+
+        Log?.Invoke($"    played {moves.Count} moves but {(_board.CellOf(cube) != Plus(target, end) ? "the cube went astray" : !BodyIntact(end) ? "the body moved apart" : StrayInHole(end, cube) ? "a stray took a hole" : "the body got stuck")}");
+        _board.Restore(mark);
+        return false;
+    }
+
+    /// <summary>A body that can no longer reach the marks is stuck in a corner for good.</summary>
+    private bool CanGoHome(RigidSet body, BoardCell offset)
+    {
+        if (!body.Fits(0, 0))
+            return true;
+        _search.Run(body, offset, _budget);
+        return _search.Distance(new BoardCell(0, 0)) >= 0;
+    }
+
+    /// <summary>
+    /// Plans the legs of one cube without playing them: each leg is a trip to a holding cell and a roll. Tries the
+    /// few best holding cells of each leg in turn, so that a leg that leaves the union stuck in a corner is replaced.
+    /// </summary>
+    private (List<RollDirection> Moves, BoardCell End)? DryRun(int cube, List<PathLeg> legs)
+    {
+        var moves = new List<RollDirection>();
+        int tries = 0;
+        var cells = (int[])_board.Cell.Clone();
+        return Legs(cube, legs, 0, legs.Count > 0 ? legs[0].Length : 0, cells, _offset, moves, ref tries) is { } end ? (moves, end) : null;
+    }
+
+    private BoardCell? Legs(int cube, List<PathLeg> legs, int index, int left, int[] cells, BoardCell offset, List<RollDirection> moves, ref int tries)
+    {
+        if (index == legs.Count)
+            return offset;
+        if (left == 0)
+            return Legs(cube, legs, index + 1, index + 1 < legs.Count ? legs[index + 1].Length : 0, cells, offset, moves, ref tries);
+        var d = legs[index].Direction.Reverse();
+        foreach (var option in Slides(cells, 1UL << cube, cube, BodyMask(), d, left, offset, HolderChoices))
+        {
+            if (++tries > MaxTries)
+                return null;
+            int mark = moves.Count;
+            moves.AddRange(option.Moves);
+            if (Legs(cube, legs, index, left - option.Roll, option.Cells, option.End, moves, ref tries) is { } end)
+                return end;
+            moves.RemoveRange(mark, moves.Count - mark);
+        }
+
+        return null;
+    }
+
+    private ulong BodyMask()
+    {
+        ulong m = 0;
+        foreach (int c in _body)
+            m |= 1UL << c;
+        return m;
+    }
+
+    /// <summary>
+    /// Ways to slide the cubes of <paramref name="held"/> (a mask) against <paramref name="d"/> relative to those of
+    /// <paramref name="rest"/>, by up to <paramref name="length"/> cells, from the position <paramref name="cells"/>:
+    /// the whole group goes, with none of it held, to where cube <paramref name="front"/> stands on a holding cell for
+    /// d, then rolls towards d while the held cubes stay. Every move is played on the whole board. The best first: the
+    /// longest roll, then the shortest trip.
+    /// </summary>
+    private List<SlideOption> Slides(int[] cells, ulong held, int front, ulong rest, RollDirection d, int length, BoardCell offset, int count)
+    {
+        _routes.Run(cells, held | rest, _budget);
+        var from = _layout.CellOf(cells[front]);
+        var found = new List<(int Node, int Roll, int Trip, BoardCell At)>();
+        foreach (var h in _holders.For(d))
+        {
+            int node = _routes.NodeAt(h.X - from.X, h.Z - from.Z);
+            if (node < 0)
+                continue;
+            _routes.StateOf(node, _rollCells);
+            int roll = Roll(_rollCells, held, rest, d, length);
+            if (roll > 0)
+                found.Add((node, roll, _routes.Distance(node), h));
+        }
+
+        var options = new List<SlideOption>();
+        foreach (var (node, roll, _, at) in found.OrderByDescending(f => f.Roll).ThenBy(f => f.Trip).ThenBy(f => f.At.X).ThenBy(f => f.At.Z).Take(count))
+        {
+            var moves = _routes.PathTo(node);
+            var after = new int[_n];
+            _routes.StateOf(node, after);
+            Roll(after, held, rest, d, roll);
+            for (int i = 0; i < roll; i++)
+                moves.Add(d);
+            var end = new BoardCell(offset.X + at.X - from.X + roll * d.Dx(), offset.Z + at.Z - from.Z + roll * d.Dz());
+            options.Add(new SlideOption(moves, roll, end, after));
+        }
+
+        return options;
+    }
+
+    /// <summary>Rolls towards d, at most <paramref name="length"/> times, while the held cubes stay and the rest all roll.</summary>
+    private int Roll(int[] cells, ulong held, ulong rest, RollDirection d, int length)
+    {
+        for (int i = 0; i < _n; i++)
+            _rollAt[cells[i]] = i + 1;
+        int roll = 0;
+        int step = _board.StepOf(d);
+        while (roll < length)
+        {
+            var saved = (int[])cells.Clone();
+            ulong rolled = MoveRule.Apply(_board.Solid, step, cells, _rollAt, _n);
+            if ((rolled & rest) != rest || (rolled & held) != 0)
+            {
+                for (int i = 0; i < _n; i++)
+                    _rollAt[cells[i]] = 0;
+                Array.Copy(saved, cells, _n);
+                for (int i = 0; i < _n; i++)
+                    _rollAt[cells[i]] = i + 1;
+                break;
+            }
+
+            roll++;
+        }
+
+        for (int i = 0; i < _n; i++)
+            _rollAt[cells[i]] = 0;
+        return roll;
+    }
+
+    /// <summary>Moves to a holding cell and the roll there; <see cref="End"/> is the rest's offset after it.</summary>
+    private sealed record SlideOption(List<RollDirection> Moves, int Roll, BoardCell End, int[] Cells);
+}
