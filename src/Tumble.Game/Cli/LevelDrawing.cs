@@ -8,13 +8,14 @@ namespace Tumble.Game.Cli;
 
 /// <summary>
 /// A level as text: a header with its parameters, then the whole field, top row (z = 9) first, two characters a
-/// cell: the cube starting there (lower-case colour letter) and the goal mark there (upper-case), '.' for none.
+/// cell: the cube starting there (lower-case colour letter) and the goal mark there (upper-case), '.' for none;
+/// "##" marks a solid cell (a field block, or a hand-made board's wall).
 /// </summary>
 public static class LevelDrawing
 {
     public const string Legend =
         "cells: cube letter, then mark letter; r red, b blue, y yellow, g green, e grey, k black, d dark blue; " +
-        "'.' none, -- a cell where no cube starts, ## wall";
+        "'.' none, ## solid (a field block or a wall)";
 
     public static string Generated(LevelChoice choice, GenerationRecorder record)
     {
@@ -34,7 +35,7 @@ public static class LevelDrawing
             Put(cells, new Coord((int)MathF.Floor(p.Position.X), (int)MathF.Floor(p.Position.Z)), 1, char.ToUpperInvariant(letter));
         }
 
-        return header + Environment.NewLine + Field(cells, []);
+        return header + Environment.NewLine + Field(cells, FieldBlocks.Cells.ToHashSet());
     }
 
     public static string HandMade(string mode, HandMadeBoard board)
@@ -47,7 +48,7 @@ public static class LevelDrawing
         }
 
         var header = $"{mode} level {board.Level}: hand-made board, {board.Pairs.Count} cubes, {board.Walls.Count} walls, solution {board.Solution}";
-        return header + Environment.NewLine + Field(cells, board.Walls.ToHashSet());
+        return header + Environment.NewLine + Field(cells, LevelJson.Solids(board).ToHashSet());
     }
 
     private static void Put(Dictionary<Coord, char[]> cells, Coord c, int slot, char letter)
@@ -56,7 +57,7 @@ public static class LevelDrawing
         text[slot] = letter;
     }
 
-    private static string Field(Dictionary<Coord, char[]> cells, HashSet<Coord> walls)
+    private static string Field(Dictionary<Coord, char[]> cells, HashSet<Coord> solids)
     {
         var s = new StringBuilder();
         for (var z = StartCellList.MaxY; z >= StartCellList.MinY; z--)
@@ -65,9 +66,9 @@ public static class LevelDrawing
             for (var x = StartCellList.MinX; x <= StartCellList.MaxX; x++)
             {
                 var c = new Coord(x, z);
-                if (walls.Contains(c)) s.Append("##");
+                if (solids.Contains(c)) s.Append("##");
                 else if (cells.TryGetValue(c, out var text)) s.Append(text);
-                else s.Append(StartCellList.LeftOut.Contains(c) ? "--" : "..");
+                else s.Append("..");
                 s.Append(x < StartCellList.MaxX ? " " : "");
             }
 

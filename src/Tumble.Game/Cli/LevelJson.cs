@@ -30,6 +30,7 @@ public static class LevelJson
         Cell(w, "centre", record.Centre);
         Cells(w, "candidates", record.Candidates);
         Cells(w, "obstacles", record.Obstacles);
+        Cells(w, "solids", FieldBlocks.Cells);
         WritePairs(w, "pairs", record);
         w.WriteEndObject();
     }
@@ -42,6 +43,7 @@ public static class LevelJson
         w.WriteBoolean("handMade", true);
         WritePairs(w, "pairs", board);
         Cells(w, "walls", board.Walls);
+        Cells(w, "solids", Solids(board));
         w.WriteEndObject();
     }
 
@@ -80,6 +82,9 @@ public static class LevelJson
 
         w.WriteEndArray();
     }
+
+    /// <summary>The solid cells a hand-made board stands among, enclosure aside: the field's blocks and its own walls.</summary>
+    public static IEnumerable<Coord> Solids(HandMadeBoard board) => FieldBlocks.Cells.Concat(board.Walls).Distinct();
 
     /// <summary>The template index of a hand-made pair: its colour's place in the palette.</summary>
     public static int TemplateOf(HandMadePair pair) => CubeColour.Palette.ToList().IndexOf(pair.Colour);

@@ -85,6 +85,16 @@ public static class LevelsCommand
 
         void Run(Action advance)
         {
+            if (modes.Contains(gameMode.classic_easy))
+            {
+                foreach (var board in ClassicBoards.All)
+                {
+                    if (LevelCheck.VerifyHandMade(board) is not { } wrong) continue;
+                    failure = $"the hand-made {wrong}";
+                    return;
+                }
+            }
+
             using var levels = new HeadlessLevels(randomSeed);
             foreach (var mode in modes)
             {
@@ -126,7 +136,7 @@ public static class LevelsCommand
 
         output.WriteLine($"{total} levels of {modes.Length} mode{(modes.Length == 1 ? "" : "s")} checked: every one holds " +
                          "(connected open region holding the centre, obstacles within the attempts, one cube per goal mark, " +
-                         "copies in place, distinct start cells on the field, shifted starts).");
+                         "copies in place, distinct start cells on the field, shifted starts, no mark and no start on a block).");
         return CliExit.Ok;
     }
 }
