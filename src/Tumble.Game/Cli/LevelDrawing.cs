@@ -17,14 +17,16 @@ public static class LevelDrawing
         "cells: cube letter, then mark letter; r red, b blue, y yellow, g green, e grey, k black, d dark blue; " +
         "'.' none, ## solid (a field block or a wall)";
 
-    public static string Generated(LevelChoice choice, GenerationRecorder record)
+    public static string Generated(LevelChoice choice, GenerationRecorder record, LevelStart start)
     {
         var f = CultureInfo.InvariantCulture;
         var header = new StringBuilder()
             .Append(f, $"{choice.Mode} level {choice.Level}: row {choice.Row}, seed {record.Seed}, shape {record.Shape}, ")
             .Append(f, $"size {record.Width} x {record.Depth}, share {record.ObstacleShare.ToString(f)}, ")
             .Append(f, $"{record.Attempts} attempts, {record.Obstacles.Count} obstacles, colour rule {record.ColorRule}, ")
-            .Append(f, $"colour offset {record.ColorOffset}, centre ({record.Centre.x}, {record.Centre.y})")
+            .Append(f, $"colour offset {record.ColorOffset}, centre ({record.Centre.x}, {record.Centre.y}), ")
+            .Append(f, $"{start.Redraws} redraw{(start.Redraws == 1 ? "" : "s")}")
+            .Append(start.Winnable ? "" : string.Create(f, $", no solution found in {start.Draws} draws"))
             .ToString();
         var cells = new Dictionary<Coord, char[]>();
         foreach (var p in record.Pairs)

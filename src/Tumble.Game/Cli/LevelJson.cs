@@ -9,7 +9,8 @@ namespace Tumble.Game.Cli;
 /// <summary>One level as one line of JSON. Numbers are written in their shortest round-trip form.</summary>
 public static class LevelJson
 {
-    public static void WriteGenerated(Utf8JsonWriter w, LevelChoice choice, GenerationRecorder record, int? randomSeed)
+    /// <summary>A generated level as presented: <paramref name="start"/> tells how it was drawn and whether it can be won.</summary>
+    public static void WriteGenerated(Utf8JsonWriter w, LevelChoice choice, GenerationRecorder record, int? randomSeed, LevelStart start)
     {
         w.WriteStartObject();
         w.WriteString("mode", choice.Mode.ToString());
@@ -19,6 +20,8 @@ public static class LevelJson
         w.WriteNumber("seed", record.Seed);
         if (randomSeed is { } s) w.WriteNumber("randomSeed", s);
         else w.WriteNull("randomSeed");
+        w.WriteNumber("redraws", start.Redraws);
+        w.WriteBoolean("winnable", start.Winnable);
         w.WriteString("shape", record.Shape.ToString());
         w.WriteNumber("width", record.Width);
         w.WriteNumber("depth", record.Depth);
@@ -41,6 +44,8 @@ public static class LevelJson
         w.WriteString("mode", mode);
         w.WriteNumber("level", board.Level);
         w.WriteBoolean("handMade", true);
+        // Nothing of a hand-made board is drawn at random, so its one start is never drawn again.
+        w.WriteNumber("redraws", 0);
         WritePairs(w, "pairs", board);
         Cells(w, "walls", board.Walls);
         Cells(w, "solids", Solids(board));

@@ -53,7 +53,7 @@ public class LevelsCommandTests
         var level = ShowJson(gameMode.rotation_easy, "48").Single();
         string[] members =
         [
-            "mode", "level", "handMade", "row", "seed", "randomSeed", "shape", "width", "depth", "obstacleShare", "attempts",
+            "mode", "level", "handMade", "row", "seed", "randomSeed", "redraws", "winnable", "shape", "width", "depth", "obstacleShare", "attempts",
             "colorRule", "colorOffset", "templates", "centre", "candidates", "obstacles", "solids", "pairs",
         ];
         Assert.Equal(members, level.EnumerateObject().Select(p => p.Name));
@@ -80,7 +80,7 @@ public class LevelsCommandTests
         var levels = ShowJson(gameMode.classic_easy, "17-18");
         Assert.False(levels[0].GetProperty("handMade").GetBoolean());
         var board = levels[1];
-        Assert.Equal(["mode", "level", "handMade", "pairs", "walls", "solids"], board.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["mode", "level", "handMade", "redraws", "pairs", "walls", "solids"], board.EnumerateObject().Select(p => p.Name));
         Assert.True(board.GetProperty("handMade").GetBoolean());
         Assert.Equal(18, board.GetProperty("level").GetInt32());
         Assert.Equal(3, board.GetProperty("walls").GetArrayLength());
