@@ -23,14 +23,21 @@ public sealed class LevelStartPlanner : IDisposable
 
     private readonly Func<BoardState, SolveResult> _solve;
     private readonly int _maxDraws;
+    private readonly CancellationToken _cancellation;
 
     /// <param name="solve">The solve of one drawn start; the game's solver with <see cref="StartBudget"/> unless given.</param>
-    public LevelStartPlanner(bool colourBlind = false, int maxDraws = MaxDraws, Func<BoardState, SolveResult>? solve = null)
+    /// <param name="cancellation">
+    /// Ends the planning (with <see cref="OperationCanceledException"/>) when nobody waits for it any more, such as
+    /// when the game quits; it never changes which start is chosen.
+    /// </param>
+    public LevelStartPlanner(bool colourBlind = false, int maxDraws = MaxDraws, Func<BoardState, SolveResult>? solve = null,
+        CancellationToken cancellation = default)
     {
         if (maxDraws < 1) throw new ArgumentOutOfRangeException(nameof(maxDraws), "at least one start must be drawn");
         Levels = new HeadlessLevels(colourBlind: colourBlind);
         _maxDraws = maxDraws;
-        _solve = solve ?? (state => PuzzleSolver.Solve(state, new SolveOptions { MaxStates = StartBudget }));
+        _cancellation = cancellation;
+        _solve = solve ?? (state => PuzzleSolver.Solve(state, new SolveOptions { MaxStates = StartBudget, Cancellation = cancellation }));
     }
 
     /// <summary>The bare world's generator; after <see cref="Plan"/> it holds the presented start and its record.</summary>
@@ -47,6 +54,7 @@ public sealed class LevelStartPlanner : IDisposable
                 throw new ArgumentOutOfRangeException(nameof(mode), $"{mode} is not a play mode");
             var state = LevelPosition.FromPairs(Levels.Record!.Pairs);
             var result = _solve(state);
+            _cancellation.ThrowIfCancellationRequested();
             first ??= result;
             if (result.Verdict == SolveVerdict.Solved || draw >= _maxDraws)
                 return new LevelStart(mode, level, Levels.ColourBlind, before, random, draw, state, result, first);

@@ -58,6 +58,7 @@ public static class LevelScene
         ];
         var pairs = PairTemplates();
         controller.classicLevels = ClassicBoards.All.Select(b => b.Template(pairs)).ToArray();
+        controller.classicSolutions = ClassicBoards.All.Select(b => b.Solution).ToArray();
         controller.GeneratePlatform();
         LevelInterface.Build(world, controller);
     }
