@@ -50,4 +50,67 @@ public class CommandLineTests
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(value, line);
     }
+
+    private static string OneLine(string error) => Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+
+    [Theory]
+    [InlineData("--json")]
+    [InlineData("--json", "--headless")]
+    [InlineData("--json", "--headless", "--frames", "5")]
+    public void Json_without_a_timed_run_is_refused_as_play_refuses_it(params string[] args)
+    {
+        var (code, output, error) = Run(new Dictionary<string, string?> { ["DISPLAY"] = null }, args);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Contains("--timedemo", OneLine(error));
+    }
+
+    [Theory]
+    [InlineData(@"'1\n2'", "--frames", "1\n2")]
+    [InlineData(@"'classic\neasy'", "play", "--mode", "classic\neasy", "--level", "1", "--headless", "--frames", "1")]
+    [InlineData(@"'1\r\n\u001B[2J'", "play", "--mode", "classic_easy", "--level", "1\r\n\u001b[2J", "--headless", "--frames", "1")]
+    [InlineData(@"'grid\u2028easy'", "levels", "show", "--mode", "grid\u2028easy", "--level", "1")]
+    public void A_bad_value_with_line_breaks_or_terminal_codes_is_named_on_one_line_escaped(string shown, params string[] args)
+    {
+        var (code, _, error) = Run(new Dictionary<string, string?> { ["DISPLAY"] = null }, args);
+        Assert.Equal(2, code);
+        var line = OneLine(error);
+        Assert.Contains(shown, line);
+        Assert.False(line.Any(c => char.IsControl(c) || c == '\u2028'), line);
+    }
+
+    [Theory]
+    [InlineData("{dir}/taken", "is a file, not a folder")]
+    [InlineData("{dir}/taken/below", "{dir}/taken is a file")]
+    [InlineData("/proc/tumble-pictures", "cannot be made")]
+    [InlineData("{dir}/new/{long}", "cannot be made")]
+    [InlineData("{dir}/line\nbreak/taken/x", @"'{dir}/line\nbreak/taken/x' cannot be made")]
+    public void A_pictures_folder_that_cannot_be_made_is_refused_in_one_line_before_any_window_and_nothing_is_left(string outDir, string says)
+    {
+        var dir = GameProcess.NewPrefsDir();
+        File.WriteAllText(Path.Combine(dir, "taken"), "");
+        Directory.CreateDirectory(Path.Combine(dir, "line\nbreak"));
+        File.WriteAllText(Path.Combine(dir, "line\nbreak", "taken"), "");
+        string Fill(string s) => s.Replace("{dir}", dir, StringComparison.Ordinal).Replace("{long}", new string('x', 300), StringComparison.Ordinal);
+        string[] Everything() => Directory.GetFileSystemEntries(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+        var before = Everything();
+
+        // No display at all: a refusal that came only once the window opened would say "display" instead.
+        var (code, output, error) = Run(new Dictionary<string, string?> { ["DISPLAY"] = null }, "pictures", "--out", Fill(outDir));
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Contains(Fill(says), OneLine(error));
+        Assert.Equal(before, Everything());
+    }
+
+    [Fact]
+    public void A_pictures_folder_that_can_be_made_passes_the_check_and_is_not_made_yet()
+    {
+        var dir = GameProcess.NewPrefsDir();
+        var (code, _, error) = Run(new Dictionary<string, string?> { ["DISPLAY"] = null }, "pictures", "--out", Path.Combine(dir, "a", "b"));
+        Assert.Equal(1, code);
+        Assert.Contains("display", OneLine(error));
+        Assert.False(Directory.Exists(Path.Combine(dir, "a")));
+    }
 }

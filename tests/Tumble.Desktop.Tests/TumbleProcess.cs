@@ -10,22 +10,7 @@ public static class TumbleProcess
 
     public static ProcessResult Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var start = new ProcessStartInfo(Program)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var name in new[] { "TUMBLE_DEVICE", "TUMBLE_PREFS_SUFFIX", "TUMBLE_PREFS_DIR", "XDG_CONFIG_HOME" })
-            start.Environment.Remove(name);
-        foreach (var (name, value) in environment)
-        {
-            if (value is null) start.Environment.Remove(name);
-            else start.Environment[name] = value;
-        }
-
-        using var process = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException($"{Program} did not start");
+        using var process = Start(environment, args);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
@@ -35,6 +20,27 @@ public static class TumbleProcess
         }
 
         return new ProcessResult(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Starts the program with standard output and error redirected, for a test that reads them as they come.</summary>
+    public static Process Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var start = new ProcessStartInfo(Program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var name in new[] { "TUMBLE_DEVICE", "TUMBLE_PREFS_SUFFIX", "TUMBLE_PREFS_DIR", "XDG_CONFIG_HOME", "TUMBLE_DEBUG" })
+            start.Environment.Remove(name);
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
+
+        return System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException($"{Program} did not start");
     }
 
     private static string FindProgram()

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tumble.Desktop.Hosting;
 using Tumble.Desktop.Tests.Harness;
 using Tumble.Engine.Diagnostics;
@@ -31,5 +32,51 @@ public class WindowSettingsTests
         var loaded = WindowSettings.Load(dir, new Log(lines.Add));
         Assert.Equal((1280, 720), (loaded.Width, loaded.Height));
         Assert.Single(lines);
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [Theory]
+    [InlineData("bytes that are not UTF-8", 1280, 720)]
+    [InlineData("a lone surrogate escape", 1280, 720)]
+    [InlineData("a byte-order mark", 1000, 600)]
+    [InlineData("a named pipe", 1280, 720)]
+    [InlineData("a folder", 1280, 720)]
+    public async Task Whatever_sits_at_its_name_the_size_loads_without_hanging_and_a_special_file_is_never_replaced(string kind, int width, int height)
+    {
+        var dir = GameProcess.NewPrefsDir();
+        var path = Path.Combine(dir, WindowSettings.FileName);
+        switch (kind)
+        {
+            case "bytes that are not UTF-8":
+                File.WriteAllBytes(path, [.. "{ \"width\": 1000, \""u8, 0xFF, .. "\": 600 }"u8]);
+                break;
+            case "a lone surrogate escape":
+                File.WriteAllText(path, """{ "width": 1000, "\ud800": 600 }""");
+                break;
+            case "a byte-order mark":
+                File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. """{ "width": 1000, "height": 600 }"""u8]);
+                break;
+            case "a named pipe":
+                Assert.Equal(0, MakeFifo(path, 0x180));
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
+
+        var lines = new List<string>();
+        // Aside, so that a read that blocks fails the test instead of hanging the run.
+        var load = Task.Run(() => WindowSettings.Load(dir, new Log(lines.Add)));
+        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))) != load) Assert.Fail($"loading {kind} did not return");
+        var loaded = await load;
+        Assert.Equal((width, height), (loaded.Width, loaded.Height));
+
+        new WindowSettings { Width = 800, Height = 500 }.Save(dir, new Log(lines.Add));
+        var special = kind is "a named pipe" or "a folder";
+        Assert.Equal(special ? (1280, 720) : (800, 500), (WindowSettings.Load(dir, Log.Silent()).Width, WindowSettings.Load(dir, Log.Silent()).Height));
+        if (special) Assert.Equal(2, lines.Count(l => l.Contains("not a regular file", StringComparison.Ordinal)));
+        Assert.Equal([WindowSettings.FileName], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
     }
 }

@@ -55,12 +55,14 @@ public sealed class HostOptions
         var timedemo = parse.GetValue(Timedemo);
         if (timedemo is { } t && (!double.IsFinite(t) || t <= 0 || t > 86_400))
             throw new UsageException($"--timedemo takes a number of seconds above 0, not {t.ToString(CultureInfo.InvariantCulture)}");
+        var json = parse.GetValue(Json);
+        if (json && timedemo is null) throw new UsageException("--json prints the --timedemo report; add --timedemo SECONDS");
         return new HostRequest
         {
             Headless = parse.GetValue(Headless),
             Frames = frames,
             TimedemoSeconds = timedemo,
-            Json = parse.GetValue(Json),
+            Json = json,
             Showcase = parse.GetValue(Showcase),
             PrefsDir = parse.GetValue(global.PrefsDir),
             Seed = parse.GetValue(global.Seed),

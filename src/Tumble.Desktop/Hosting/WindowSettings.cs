@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Settings;
 
@@ -7,7 +8,8 @@ namespace Tumble.Desktop.Hosting;
 /// <summary>
 /// The window's size between runs, in window.json next to the game's settings. A file that is missing or
 /// unreadable gives the default size; writes replace the file atomically and keep it private to its owner,
-/// as the settings store does.
+/// as the settings store does. As there, only a regular file (or a link to one of this user's) is read or
+/// replaced: a pipe or a folder in its place is left alone.
 /// </summary>
 public sealed class WindowSettings
 {
@@ -17,6 +19,7 @@ public sealed class WindowSettings
     public const int MinHeight = 180;
     public const int MaxSize = 16384;
     public const string FileName = "window.json";
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
@@ -26,8 +29,15 @@ public sealed class WindowSettings
         var path = Path.Combine(folder, FileName);
         try
         {
-            if (!File.Exists(path)) return new WindowSettings();
-            var stored = JsonSerializer.Deserialize(File.ReadAllText(path), WindowSettingsJson.Default.WindowSettings);
+            ReadOnlySpan<byte> json = RegularFile.ReadAllBytes(PrefsFile.Target(path));
+            if (json.StartsWith(ByteOrderMark)) json = json[ByteOrderMark.Length..]; // as some editors save it
+            if (!Utf8.IsValid(json))
+            {
+                log.Info($"Ignoring {path}: it is not UTF-8 text.");
+                return new WindowSettings();
+            }
+
+            var stored = JsonSerializer.Deserialize(json, WindowSettingsJson.Default.WindowSettings);
             if (stored is null || !IsSane(stored.Width, stored.Height))
             {
                 log.Info($"Ignoring the window size in {path}: it is out of range.");
@@ -35,6 +45,14 @@ public sealed class WindowSettings
             }
 
             return stored;
+        }
+        catch (FileNotFoundException)
+        {
+            return new WindowSettings();
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return new WindowSettings();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -51,7 +69,7 @@ public sealed class WindowSettings
         var path = Path.Combine(folder, FileName);
         try
         {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(this, WindowSettingsJson.Default.WindowSettings));
+            AtomicFile.Write(PrefsFile.Target(path), JsonSerializer.SerializeToUtf8Bytes(this, WindowSettingsJson.Default.WindowSettings));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,12 +1,21 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Tumble.Engine.Settings;
 
 /// <summary>
 /// Replaces a file so that a crash at any moment leaves either the old file or the new one whole:
 /// write a temporary file in the same folder, flush it to the disk, rename it over the old one,
 /// then flush the folder so the rename itself survives a power loss.
+/// A temporary file is named <c>.NAME.PID.ID.tmp</c> after the file it replaces and the process writing it, so that
+/// the copies a killed writer left behind can be told from a write still going on (<see cref="RemoveStale"/>).
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
+    /// <summary>A temporary file this old is a leftover whoever made it: a write takes milliseconds.</summary>
+    public static readonly TimeSpan StaleAge = TimeSpan.FromMinutes(1);
+
     private const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private const UnixFileMode OwnerAll = OwnerReadWrite | UnixFileMode.UserExecute;
 
@@ -17,7 +26,7 @@ public static class AtomicFile
         var folder = Path.GetDirectoryName(full) ?? throw new ArgumentException($"No folder in {path}", nameof(path));
         CreateFolder(folder);
 
-        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        var temp = Path.Combine(folder, TempName(Path.GetFileName(full)));
         try
         {
             var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
@@ -46,6 +55,73 @@ public static class AtomicFile
         if (Directory.Exists(folder)) return;
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
         else Directory.CreateDirectory(folder, OwnerAll);
+    }
+
+    /// <summary>
+    /// Removes the temporary files that writes in <paramref name="folder"/> left behind when they were killed: those of
+    /// a process that no longer runs, and any older than <see cref="StaleAge"/>. Returns how many were removed.
+    /// Best effort: what cannot be listed or removed stays.
+    /// </summary>
+    public static int RemoveStale(string folder, DateTime utcNow)
+    {
+        string[] names;
+        try
+        {
+            names = Directory.GetFiles(folder, ".*.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+
+        var removed = 0;
+        foreach (var path in names)
+        {
+            var match = TempPattern().Match(Path.GetFileName(path));
+            if (!match.Success) continue;
+            try
+            {
+                if (FileStat.Of(path, followLinks: false) is not { Kind: FileKind.Regular }) continue;
+                var old = utcNow - File.GetLastWriteTimeUtc(path) > StaleAge;
+                var orphan = match.Groups["pid"].Success
+                    && int.TryParse(match.Groups["pid"].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
+                    && !IsRunning(pid);
+                if (!old && !orphan) continue;
+                File.Delete(path);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+
+        return removed;
+    }
+
+    private static string TempName(string fileName) =>
+        string.Create(CultureInfo.InvariantCulture, $".{fileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+
+    // Without the process number: the names written before it was part of them.
+    [GeneratedRegex(@"^\..+?(\.(?<pid>[0-9]{1,10}))?\.[0-9a-f]{32}\.tmp$", RegexOptions.CultureInvariant)]
+    private static partial Regex TempPattern();
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        if (OperatingSystem.IsLinux()) return LibC.Kill(pid, 0) == 0 || LibC.LastError != LibC.NoSuchProcess;
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private static void TryDelete(string path)

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Tumble.Engine.Settings;
 
 /// <summary>
@@ -13,10 +11,10 @@ internal static class FolderSync
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            var fd = Open(folder, 0 /* O_RDONLY */);
+            var fd = LibC.Open(folder, LibC.ReadOnly | LibC.CloseOnExec, 0);
             if (fd < 0) return;
-            _ = Fsync(fd);
-            _ = Close(fd);
+            _ = LibC.Fsync(fd);
+            _ = LibC.Close(fd);
         }
         catch (DllNotFoundException)
         {
@@ -25,14 +23,4 @@ internal static class FolderSync
         {
         }
     }
-
-    // DllImport rather than LibraryImport: the engine is built without unsafe code.
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static extern int Fsync(int fd);
-
-    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static extern int Close(int fd);
 }

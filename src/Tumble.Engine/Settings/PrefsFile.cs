@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Tumble.Engine.Settings;
 
@@ -14,6 +15,7 @@ public static class PrefsFile
     private const string IntMember = "int";
     private const string FloatMember = "float";
     private const string StringMember = "string";
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -24,12 +26,18 @@ public static class PrefsFile
 
     /// <summary>Reads a file; a missing file is an empty store.</summary>
     /// <exception cref="PrefsFormatException">The file does not hold a well-formed store.</exception>
-    public static Dictionary<string, PrefValue> Read(string path)
+    /// <exception cref="NotRegularFileException">Something other than a regular file is there; it is never opened for reading.</exception>
+    public static Dictionary<string, PrefValue> Read(string path) => Read(path, out _);
+
+    /// <param name="stat">The file that was read, or null when there was none.</param>
+    public static Dictionary<string, PrefValue> Read(string path, out FileStat? stat)
     {
         byte[] bytes;
+        stat = null;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAllBytes(path, out var read);
+            stat = read;
         }
         catch (FileNotFoundException)
         {
@@ -43,8 +51,15 @@ public static class PrefsFile
         return Parse(bytes);
     }
 
+    /// <summary>
+    /// Parses the bytes of a settings file. A leading byte-order mark, which some editors add, is skipped; bytes that
+    /// are not UTF-8 and escapes that are not whole UTF-16 characters make the file malformed.
+    /// </summary>
     public static Dictionary<string, PrefValue> Parse(ReadOnlySpan<byte> utf8)
     {
+        if (utf8.StartsWith(ByteOrderMark)) utf8 = utf8[ByteOrderMark.Length..];
+        if (!Utf8.IsValid(utf8)) throw new PrefsFormatException("it is not UTF-8 text");
+
         JsonDocument doc;
         try
         {
@@ -61,11 +76,19 @@ public static class PrefsFile
                 throw new PrefsFormatException("the top level is not a JSON object");
 
             var entries = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-            foreach (var entry in doc.RootElement.EnumerateObject())
+            try
             {
-                if (entries.ContainsKey(entry.Name))
-                    throw new PrefsFormatException($"entry \"{entry.Name}\" appears twice");
-                entries[entry.Name] = ParseValue(entry.Name, entry.Value);
+                foreach (var entry in doc.RootElement.EnumerateObject())
+                {
+                    if (entries.ContainsKey(entry.Name))
+                        throw new PrefsFormatException($"entry \"{entry.Name}\" appears twice");
+                    entries[entry.Name] = ParseValue(entry.Name, entry.Value);
+                }
+            }
+            catch (InvalidOperationException e)
+            {
+                // A name or text with an escape such as "\ud800", half of a UTF-16 pair: no string can hold it.
+                throw new PrefsFormatException($"it holds an escape that is not a whole character ({e.Message})", e);
             }
 
             return entries;
@@ -153,6 +176,28 @@ public static class PrefsFile
     /// <summary>Writes the entries to <paramref name="path"/> atomically, mode 0600.</summary>
     public static void Write(string path, IEnumerable<KeyValuePair<string, PrefValue>> entries, Action? beforeReplace = null) =>
         AtomicFile.Write(path, Format(entries), beforeReplace);
+
+    /// <summary>
+    /// The file to read and replace for the settings name <paramref name="path"/>: the name itself when nothing or a
+    /// regular file is there, or the regular file it links to when that belongs to this user, so that the link stays.
+    /// </summary>
+    /// <exception cref="NotRegularFileException">A folder, pipe, device or socket is there, or a link to one, to nothing,
+    /// or to another user's file.</exception>
+    public static string Target(string path)
+    {
+        var own = FileStat.Of(path, followLinks: false);
+        if (own is not { } stat || stat.Kind == FileKind.Regular) return path;
+        if (stat.Kind != FileKind.SymbolicLink) throw RegularFile.NotRegular(path, stat.Kind);
+
+        var target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        var final = FileStat.Of(target, followLinks: false);
+        if (final is not { } f) throw new NotRegularFileException($"{path} is a symbolic link to {target}, which does not exist");
+        if (f.Kind != FileKind.Regular)
+            throw new NotRegularFileException($"{path} is a symbolic link to {target}, which is {RegularFile.Describe(f.Kind)}, not a regular file");
+        if (f.OwnerId != FileStat.CurrentUserId)
+            throw new NotRegularFileException($"{path} is a symbolic link to {target}, which belongs to another user");
+        return target;
+    }
 
     /// <summary>
     /// Renames a file that could not be read out of the way, with a time stamp, and returns its new path.

@@ -20,7 +20,10 @@ public static class GameCommands
         return root;
     }
 
-    /// <summary>Parses and runs; parse errors and refused commands print one line and exit 2.</summary>
+    /// <summary>
+    /// Parses and runs; parse errors and refused commands print one line and exit 2. The line stays one line
+    /// whatever the bad value holds (<see cref="CliText"/>).
+    /// </summary>
     public static int Run(RootCommand root, string[] args, TextWriter? error = null)
     {
         error ??= Console.Error;
@@ -31,7 +34,7 @@ public static class GameCommands
             var first = parsed.UnmatchedTokens.Count > 0
                 ? parsed.Errors.FirstOrDefault(e => e.Message.Contains(parsed.UnmatchedTokens[0], StringComparison.Ordinal)) ?? parsed.Errors[0]
                 : parsed.Errors[0];
-            error.WriteLine($"tumble: {first.Message}");
+            error.WriteLine($"tumble: {CliText.OneLine(first.Message)}");
             return CliExit.Usage;
         }
 
@@ -42,7 +45,7 @@ public static class GameCommands
         }
         catch (UsageException e)
         {
-            error.WriteLine($"tumble: {e.Message}");
+            error.WriteLine($"tumble: {CliText.OneLine(e.Message)}");
             return CliExit.Usage;
         }
     }

@@ -46,7 +46,9 @@ public static class PrefsCommand
         PlayerPrefs store;
         try
         {
-            store = GameStorage.Open(parse.GetValue(options.PrefsDir), new Log());
+            // TUMBLE_DEBUG shows, among other things, a wait for another program's write of the settings.
+            var log = new Log { DebugEnabled = Environment.GetEnvironmentVariable("TUMBLE_DEBUG") is "1" or "true" };
+            store = GameStorage.Open(parse.GetValue(options.PrefsDir), log);
         }
         catch (ArgumentException e)
         {
@@ -64,6 +66,7 @@ public static class PrefsCommand
         return store.HasPendingChanges ? CliExit.Usage : exit;
     }
 
+    /// <summary>One line an entry: a value or name holding a line break or a terminal code is shown escaped.</summary>
     private static int List(PlayerPrefs store, TextWriter output)
     {
         var byName = GameKeys.Encrypted.ToDictionary(UEncryptPrefs.GenerateMD5, k => k, StringComparer.Ordinal);
@@ -72,15 +75,15 @@ public static class PrefsCommand
             if (byName.TryGetValue(entry.Name, out var key))
             {
                 var shown = UEncryptPrefs.IsUnreadable(key) ? Unreadable : UEncryptPrefs.GetString(key);
-                output.WriteLine($"{entry.Name}\t{key}\t{shown}");
+                output.WriteLine($"{entry.Name}\t{key}\t{CliText.OneLine(shown)}");
             }
             else if (GameKeys.IsPlain(entry.Name))
             {
-                output.WriteLine($"{entry.Name}\t{entry.Name}\t{entry.Value}");
+                output.WriteLine($"{entry.Name}\t{entry.Name}\t{CliText.OneLine(entry.Value.ToString())}");
             }
             else
             {
-                output.WriteLine(entry.Name);
+                output.WriteLine(CliText.OneLine(entry.Name));
             }
         }
 
@@ -95,7 +98,8 @@ public static class PrefsCommand
             return CliExit.Ok;
         }
 
-        error.WriteLine(UEncryptPrefs.HasKey(key) ? $"tumble: the value of {key} is {Unreadable}" : $"tumble: {key} is not set");
+        var shown = CliText.OneLine(key);
+        error.WriteLine(UEncryptPrefs.HasKey(key) ? $"tumble: the value of {shown} is {Unreadable}" : $"tumble: {shown} is not set");
         return CliExit.NotFound;
     }
 
@@ -103,14 +107,14 @@ public static class PrefsCommand
     {
         UEncryptPrefs.SetString(key, value);
         if (UEncryptPrefs.TryGetString(key, out var stored) && stored == value) return CliExit.Ok;
-        throw new UsageException($"the value of {key} was not stored");
+        throw new UsageException($"the value of {CliText.Quote(key)} was not stored");
     }
 
     private static int Delete(string key, TextWriter error)
     {
         if (!UEncryptPrefs.HasKey(key))
         {
-            error.WriteLine($"tumble: {key} is not set");
+            error.WriteLine($"tumble: {CliText.OneLine(key)} is not set");
             return CliExit.NotFound;
         }
 

@@ -6,7 +6,8 @@ namespace Tumble.Game.Context;
 /// <summary>
 /// The game context: the only object that carries state from one scene to the next. It holds the play mode and
 /// level the menus chose, and each mode's last completed level, kept in the encrypted store and written through
-/// on every change. The first one created registers as <see cref="Instance"/> and survives every scene load;
+/// on every change; progress that another program stores meanwhile is taken in when it is next asked for, and a
+/// write never lowers a level another game reached. The first one created registers as <see cref="Instance"/> and survives every scene load;
 /// any later copy destroys its own object when it is created.
 /// </summary>
 public sealed class contextManager : Component
@@ -46,6 +47,8 @@ public sealed class contextManager : Component
     public int _levelsPage;
     public gameMode _gameMode = gameMode.classic_easy;
 
+    private long _storeRevision;
+
     protected override void Awake()
     {
         // A context of another world (an earlier test's, say) is no context of this game.
@@ -58,18 +61,7 @@ public sealed class contextManager : Component
         Instance = this;
         World.DontDestroyOnLoad(GameObject);
 
-        _classicEasyLastLevel = Load(nameof(_classicEasyLastLevel));
-        _classicMediumLastLevel = Load(nameof(_classicMediumLastLevel));
-        _gridEasyLastLevel = Load(nameof(_gridEasyLastLevel));
-        _gridHardLastLevel = Load(nameof(_gridHardLastLevel));
-        _scatteredEasyLastLevel = Load(nameof(_scatteredEasyLastLevel));
-        _scatteredHardLastLevel = Load(nameof(_scatteredHardLastLevel));
-        _symetryHEasyLastLevel = Load(nameof(_symetryHEasyLastLevel));
-        _symetryHHardLastLevel = Load(nameof(_symetryHHardLastLevel));
-        _symetryVEasyLastLevel = Load(nameof(_symetryVEasyLastLevel));
-        _symetryVHardLastLevel = Load(nameof(_symetryVHardLastLevel));
-        _rotationEasyLastLevel = Load(nameof(_rotationEasyLastLevel));
-        _rotationHardLastLevel = Load(nameof(_rotationHardLastLevel));
+        LoadProgress();
     }
 
     protected override void OnDestroy()
@@ -77,9 +69,44 @@ public sealed class contextManager : Component
         if (Instance == this) Instance = null;
     }
 
-    private static int Load(string key) => UEncryptPrefs.HasKey(key) ? UEncryptPrefs.GetInt(key) : 0;
+    /// <summary>
+    /// Reads every mode's progress from the store. A stored value outside the mode's levels (a hand-edited file)
+    /// counts as the nearest level inside them, so no count or percentage ever shows more than there is.
+    /// </summary>
+    private void LoadProgress()
+    {
+        _storeRevision = UEncryptPrefs.Revision;
+        _classicEasyLastLevel = Load(nameof(_classicEasyLastLevel), gameMode.classic_easy);
+        _classicMediumLastLevel = Load(nameof(_classicMediumLastLevel), gameMode.classic_medium);
+        _gridEasyLastLevel = Load(nameof(_gridEasyLastLevel), gameMode.grid_easy);
+        _gridHardLastLevel = Load(nameof(_gridHardLastLevel), gameMode.grid_hard);
+        _scatteredEasyLastLevel = Load(nameof(_scatteredEasyLastLevel), gameMode.scattered_easy);
+        _scatteredHardLastLevel = Load(nameof(_scatteredHardLastLevel), gameMode.scattered_hard);
+        _symetryHEasyLastLevel = Load(nameof(_symetryHEasyLastLevel), gameMode.symetryHor_easy);
+        _symetryHHardLastLevel = Load(nameof(_symetryHHardLastLevel), gameMode.symetryHor_hard);
+        _symetryVEasyLastLevel = Load(nameof(_symetryVEasyLastLevel), gameMode.symetryVer_easy);
+        _symetryVHardLastLevel = Load(nameof(_symetryVHardLastLevel), gameMode.symetryVer_hard);
+        _rotationEasyLastLevel = Load(nameof(_rotationEasyLastLevel), gameMode.rotation_easy);
+        _rotationHardLastLevel = Load(nameof(_rotationHardLastLevel), gameMode.rotation_hard);
+    }
 
-    public int getClassicEasyLastLevel() => _classicEasyLastLevel;
+    private int Load(string key, gameMode mode) =>
+        UEncryptPrefs.HasKey(key) ? Math.Clamp(UEncryptPrefs.GetInt(key), 0, getMaxLevels(mode)) : 0;
+
+    /// <summary>
+    /// Takes in the progress that another program (a second game, <c>tumble prefs</c>) stored since the last look,
+    /// so that a win here compares with the level reached there and the menus show it.
+    /// </summary>
+    private void Follow()
+    {
+        if (UEncryptPrefs.Revision != _storeRevision) LoadProgress();
+    }
+
+    public int getClassicEasyLastLevel()
+    {
+        Follow();
+        return _classicEasyLastLevel;
+    }
 
     public void setClassicEasyLastLevel(int input)
     {
@@ -87,7 +114,11 @@ public sealed class contextManager : Component
         UEncryptPrefs.SetInt(nameof(_classicEasyLastLevel), input);
     }
 
-    public int getClassicMediumLastLevel() => _classicMediumLastLevel;
+    public int getClassicMediumLastLevel()
+    {
+        Follow();
+        return _classicMediumLastLevel;
+    }
 
     public void setClassicMediumLastLevel(int input)
     {
@@ -95,7 +126,11 @@ public sealed class contextManager : Component
         UEncryptPrefs.SetInt(nameof(_classicMediumLastLevel), input);
     }
 
-    public int getGridEasyLastLevel() => _gridEasyLastLevel;
+    public int getGridEasyLastLevel()
+    {
+        Follow();
+        return _gridEasyLastLevel;
+    }
 
     public void setGridEasyLastLevel(int input)
     {
@@ -103,7 +138,11 @@ public sealed class contextManager : Component
         UEncryptPrefs.SetInt(nameof(_gridEasyLastLevel), input);
     }
 
-    public int getGridHardLastLevel() => _gridHardLastLevel;
+    public int getGridHardLastLevel()
+    {
+        Follow();
+        return _gridHardLastLevel;
+    }
 
     public void setGridHardLastLevel(int input)
     {
@@ -111,7 +150,11 @@ public sealed class contextManager : Component
         UEncryptPrefs.SetInt(nameof(_gridHardLastLevel), input);
     }
 
-    public int getScatteredEasyLastLevel() => _scatteredEasyLastLevel;
+    public int getScatteredEasyLastLevel()
+    {
+        Follow();
+        return _scatteredEasyLastLevel;
+    }
 
     public void setScatteredEasyLastLevel(int input)
     {
@@ -119,7 +162,11 @@ public sealed class contextManager : Component
         UEncryptPrefs.SetInt(nameof(_scatteredEasyLastLevel), input);
     }
 
-    public int getScatteredHardLastLevel() => _scatteredHardLastLevel;
+    public int getScatteredHardLastLevel()
+    {
+        Follow();
+        return _scatteredHardLastLevel;
+    }
 
     public void setScatteredHardLastLevel(int input)
     {
@@ -127,7 +174,11 @@ public sealed class contextManager : Component
         UEncryptPrefs.SetInt(nameof(_scatteredHardLastLevel), input);
     }
 
-    public int getSymetryHEasyLastLevel() => _symetryHEasyLastLevel;
+    public int getSymetryHEasyLastLevel()
+    {
+        Follow();
+        return _symetryHEasyLastLevel;
+    }
 
     public void setSymetryHEasyLastLevel(int input)
     {
@@ -135,7 +186,11 @@ public sealed class contextManager : Component
         UEncryptPrefs.SetInt(nameof(_symetryHEasyLastLevel), input);
     }
 
-    public int getSymetryHHardLastLevel() => _symetryHHardLastLevel;
+    public int getSymetryHHardLastLevel()
+    {
+        Follow();
+        return _symetryHHardLastLevel;
+    }
 
     public void setSymetryHHardLastLevel(int input)
     {
@@ -143,7 +198,11 @@ public sealed class contextManager : Component
         UEncryptPrefs.SetInt(nameof(_symetryHHardLastLevel), input);
     }
 
-    public int getSymetryVEasyLastLevel() => _symetryVEasyLastLevel;
+    public int getSymetryVEasyLastLevel()
+    {
+        Follow();
+        return _symetryVEasyLastLevel;
+    }
 
     public void setSymetryVEasyLastLevel(int input)
     {
@@ -151,7 +210,11 @@ public sealed class contextManager : Component
         UEncryptPrefs.SetInt(nameof(_symetryVEasyLastLevel), input);
     }
 
-    public int getSymetryVHardLastLevel() => _symetryVHardLastLevel;
+    public int getSymetryVHardLastLevel()
+    {
+        Follow();
+        return _symetryVHardLastLevel;
+    }
 
     public void setSymetryVHardLastLevel(int input)
     {
@@ -159,7 +222,11 @@ public sealed class contextManager : Component
         UEncryptPrefs.SetInt(nameof(_symetryVHardLastLevel), input);
     }
 
-    public int getRotationEasyLastLevel() => _rotationEasyLastLevel;
+    public int getRotationEasyLastLevel()
+    {
+        Follow();
+        return _rotationEasyLastLevel;
+    }
 
     public void setRotationEasyLastLevel(int input)
     {
@@ -167,7 +234,11 @@ public sealed class contextManager : Component
         UEncryptPrefs.SetInt(nameof(_rotationEasyLastLevel), input);
     }
 
-    public int getRotationHardLastLevel() => _rotationHardLastLevel;
+    public int getRotationHardLastLevel()
+    {
+        Follow();
+        return _rotationHardLastLevel;
+    }
 
     public void setRotationHardLastLevel(int input)
     {

@@ -14,6 +14,10 @@ namespace Tumble.Game.Storage;
 /// file; before the game replaces or deletes it, it is copied to <c>prefs.unreadable.json</c>, so nothing is lost.
 /// <see cref="GetInt(string)"/> and <see cref="GetFloat(string)"/> give 0 for a missing or unparsable entry.
 /// </para>
+/// <para>
+/// The progress keys only ever rise through a write: a level that another program stored while this one was not
+/// looking is kept when it is higher than this one's (see <see cref="KeepHigherLevel"/>).
+/// </para>
 /// </summary>
 public static class UEncryptPrefs
 {
@@ -95,7 +99,7 @@ public static class UEncryptPrefs
         }
 
         if (!KeepIfUnreadable(key, name)) return;
-        Store.SetString(name, cipher);
+        Store.Set(name, PrefValue.String(cipher), Progress.Contains(key) ? KeepHigherLevel : null);
     }
 
     public static void DeleteKey(string key)
@@ -107,8 +111,23 @@ public static class UEncryptPrefs
 
     public static void Save() => Store.Save();
 
+    /// <summary>Grows each time values that another program wrote are taken in (see <see cref="PlayerPrefs.Revision"/>).</summary>
+    public static long Revision => Store.Revision;
+
     /// <summary>The entry name of a key: its UTF-8 MD5 digest as 32 upper-case hexadecimal digits.</summary>
     public static string GenerateMD5(string text) => Convert.ToHexString(MD5.HashData(SecurePlayerPrefs.StringToUTF8ByteArray(text)));
+
+    /// <summary>
+    /// A level reached is never taken back by a write: when another program (a second game) stored a higher level of
+    /// a mode after this one last read it, that level stays.
+    /// </summary>
+    private static PrefValue? KeepHigherLevel(PrefValue? theirs, PrefValue? mine) =>
+        Level(theirs) is { } t && (Level(mine) is not { } m || t > m) ? theirs : mine;
+
+    private static int? Level(PrefValue? stored) =>
+        stored is { } v && Readable(v, out var text) ? ParseInt(text) : null;
+
+    private static readonly HashSet<string> Progress = new(GameKeys.Progress, StringComparer.Ordinal);
 
     private static bool Readable(PrefValue stored, out string value)
     {

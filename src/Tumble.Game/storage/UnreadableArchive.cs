@@ -20,14 +20,18 @@ internal static class UnreadableArchive
         var path = Path.Combine(store.Folder, FileName);
         try
         {
+            // Under the settings lock, so that two games keeping different entries keep both.
+            using var gate = FileLock.TryAcquire(store.LockPath!, PlayerPrefs.LockWait)
+                ?? throw new IOException("another program kept the settings locked");
+            var target = PrefsFile.Target(path);
             Dictionary<string, PrefValue> kept;
             try
             {
-                kept = PrefsFile.Read(path);
+                kept = PrefsFile.Read(target);
             }
             catch (PrefsFormatException e)
             {
-                var aside = PrefsFile.SetAside(path, DateTime.UtcNow);
+                var aside = PrefsFile.SetAside(target, DateTime.UtcNow);
                 log.Warn($"{path} could not be read ({e.Message}); it was kept as {aside}.");
                 kept = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
             }
@@ -40,7 +44,7 @@ internal static class UnreadableArchive
             }
 
             kept[name] = value;
-            PrefsFile.Write(path, kept);
+            PrefsFile.Write(target, kept);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

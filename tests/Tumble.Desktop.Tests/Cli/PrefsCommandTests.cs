@@ -1,6 +1,10 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Settings;
 
 namespace Tumble.Desktop.Tests.Cli;
 
@@ -214,5 +218,123 @@ public sealed class PrefsCommandTests : IDisposable
 
         Assert.Equal(before, File.ReadAllBytes(PrefsJson));
         Assert.Equal(new[] { PrefsJson }, Directory.GetFiles(Dir));
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static extern int Flock(int fd, int operation);
+
+    [Fact]
+    public void Two_programs_setting_different_keys_at_once_lose_nothing()
+    {
+        const int rounds = 25;
+        void Writer(string prefix)
+        {
+            for (var i = 0; i < rounds; i++)
+                Assert.Equal(0, Tumble("prefs", "set", $"{prefix}{i}", i.ToString(CultureInfo.InvariantCulture)).ExitCode);
+        }
+
+        Parallel.Invoke(() => Writer("first"), () => Writer("second"));
+
+        var names = ReadPrefs().Keys.ToHashSet();
+        var lost = Enumerable.Range(0, rounds).SelectMany(i => new[] { $"first{i}", $"second{i}" }).Where(k => !names.Contains(Md5Name(k))).ToList();
+        Assert.Empty(lost);
+        Assert.Equal(2 * rounds, names.Count);
+    }
+
+    [Fact]
+    public async Task A_write_waits_while_another_program_holds_the_lock_and_keeps_what_that_program_wrote()
+    {
+        Directory.CreateDirectory(Dir);
+        WritePrefs(("before", "int", 1));
+        _env["TUMBLE_DEBUG"] = "1";
+
+        // The lock as any program would take it: flock(2) on the lock file beside the settings.
+        var lockFile = new FileStream(Path.Combine(Dir, "prefs.json.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+        Assert.Equal(0, Flock((int)lockFile.SafeFileHandle.DangerousGetHandle(), 2 /* LOCK_EX */));
+        using var tool = TumbleProcess.Start(_env, "prefs", "set", "during", "1", "--prefs-dir", Dir);
+        var output = tool.StandardOutput.ReadToEndAsync();
+        string? line;
+        while ((line = await tool.StandardError.ReadLineAsync().WaitAsync(TimeSpan.FromMinutes(1))) is not null
+               && !line.Contains("Waiting for another program", StringComparison.Ordinal))
+        {
+        }
+
+        Assert.NotNull(line); // it said it waits, and has read the file already: what is written now must still be kept
+        var temp = Path.Combine(Dir, "held.tmp");
+        File.WriteAllText(temp, """{"before": {"int": 1}, "held": {"int": 2}}""");
+        File.Move(temp, PrefsJson, overwrite: true);
+        lockFile.Dispose();
+
+        await tool.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal(0, tool.ExitCode);
+        Assert.Equal("", await output);
+        Assert.Equal(new[] { "before", "held", Md5Name("during") }.Order(StringComparer.Ordinal), ReadPrefs().Keys.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_value_set_while_a_game_holds_the_folder_survives_the_games_next_write_and_the_game_sees_it()
+    {
+        // The game's own store, open on the folder for the whole run, with a value it wrote before.
+        var game = PlayerPrefs.Open(Dir, Log.Silent());
+        game.SetInt("Level_1_Played", 1);
+        game.Save();
+
+        Assert.Equal(0, Tumble("prefs", "set", "during", "1").ExitCode);
+        Assert.True(game.HasKey(Md5Name("during")), "the game takes in what was set meanwhile");
+        game.SetInt("TOTAL_PLAY_TIME", 30);
+        game.Save();
+        Assert.Equal(0, Tumble("prefs", "delete", "during").ExitCode);
+        Assert.False(game.HasKey(Md5Name("during")));
+        Assert.Equal(0, Tumble("prefs", "set", "after", "2").ExitCode);
+        game.DeleteKey("Level_1_Played");
+        game.Save();
+
+        Assert.Equal("2\n", Tumble("prefs", "get", "after").Output);
+        Assert.Equal(new[] { "TOTAL_PLAY_TIME", Md5Name("after") }.Order(StringComparer.Ordinal), ReadPrefs().Keys.Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("a named pipe", 2, "is a named pipe, not a regular file")]
+    [InlineData("a link to a character device", 2, "which is a character device, not a regular file")]
+    [InlineData("invalid UTF-8", 0, "it is not UTF-8 text")]
+    [InlineData("a lone surrogate escape", 0, "not a whole character")]
+    [InlineData("a byte-order mark", 0, null)]
+    public void Every_verb_and_the_game_come_through_a_bad_settings_file_and_keep_the_original(string kind, int listExit, string? warning)
+    {
+        var sound = $"{{\"{Md5Name("sound_on")}\": {{\"string\": \"{ReferenceCipher("1")}\"}}}}";
+        byte[]? bytes = kind switch
+        {
+            "invalid UTF-8" => [.. "{\""u8, 0xFF, .. "\": {\"int\": 1}}"u8],
+            "a lone surrogate escape" => """{"a": {"string": "\ud800"}}"""u8.ToArray(),
+            "a byte-order mark" => [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(sound)],
+            _ => null,
+        };
+
+        foreach (var command in new[] { new[] { "prefs", "list" }, ["--headless", "--frames", "30"] })
+        {
+            if (Directory.Exists(Dir)) Directory.Delete(Dir, recursive: true);
+            Directory.CreateDirectory(Dir);
+            if (bytes is not null) File.WriteAllBytes(PrefsJson, bytes);
+            else if (kind == "a named pipe") Assert.Equal(0, MakeFifo(PrefsJson, 0x180));
+            else File.CreateSymbolicLink(PrefsJson, "/dev/zero");
+
+            var run = Tumble(command);
+            var isList = command[0] == "prefs";
+            Assert.Equal(isList ? listExit : 0, run.ExitCode);
+            Assert.DoesNotContain("   at ", run.Error, StringComparison.Ordinal);
+            if (warning is not null) Assert.Contains(warning, run.ErrorLines[0], StringComparison.Ordinal);
+            else Assert.Equal("", run.Error);
+            if (isList && warning is null) Assert.Equal($"{Md5Name("sound_on")}\tsound_on\t1\n", run.Output);
+
+            if (bytes is not null && warning is not null)
+                Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(Dir, "prefs.json.corrupt-*"))));
+            else if (bytes is not null && isList)
+                Assert.Equal(bytes, File.ReadAllBytes(PrefsJson));
+            else if (bytes is null)
+                Assert.Equal(kind == "a named pipe" ? FileKind.NamedPipe : FileKind.SymbolicLink, FileStat.Of(PrefsJson, followLinks: false)!.Value.Kind);
+        }
     }
 }

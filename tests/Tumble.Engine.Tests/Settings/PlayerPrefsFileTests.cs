@@ -17,6 +17,7 @@ public sealed class PlayerPrefsFileTests : IDisposable
 
     private string Folder => _temp.File("config/tumble");
     private string PrefsPath => Path.Combine(Folder, PlayerPrefs.FileName);
+    private string LockPath => Path.Combine(Folder, PlayerPrefs.LockFileName);
 
     [Fact]
     public void Every_kind_of_value_survives_a_save_and_a_fresh_open()
@@ -64,10 +65,11 @@ public sealed class PlayerPrefsFileTests : IDisposable
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(PrefsPath));
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Folder));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(LockPath));
         }
 
-        // Nothing but the file itself is left in the folder: the temporary file was renamed over it.
-        Assert.Equal(new[] { PrefsPath }, Directory.GetFiles(Folder));
+        // Nothing but the file itself and its lock file is left in the folder: the temporary file was renamed over it.
+        Assert.Equal(new[] { PrefsPath, LockPath }, Directory.GetFiles(Folder).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -90,7 +92,7 @@ public sealed class PlayerPrefsFileTests : IDisposable
         prefs.BeforeReplace = null;
         prefs.Save();
         Assert.Equal(6, PlayerPrefs.Open(Folder, _log).GetInt("progress"));
-        Assert.Equal(new[] { PrefsPath }, Directory.GetFiles(Folder));
+        Assert.Equal(new[] { PrefsPath, LockPath }, Directory.GetFiles(Folder).Order(StringComparer.Ordinal));
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using Tumble.Engine.Settings;
 using Tumble.Game.Context;
 using Tumble.Game.Scenes;
 using Tumble.Game.Storage;
+using Tumble.Game.Tests.Menus;
 using static Tumble.Game.Context.contextManager;
 
 namespace Tumble.Game.Tests.Context;
@@ -195,5 +196,88 @@ public sealed class contextManagerTests
         Assert.Equal(0, moved.getClassicEasyLastLevel());
         Assert.Equal(0, moved.getCompletedLevelsNumber());
         Assert.Equal(stored, prefs.Entries);
+    }
+
+    [Theory]
+    [InlineData("17", 17)]
+    [InlineData("200", 200)]
+    [InlineData("250", 200)]
+    [InlineData("49999", 200)]
+    [InlineData("2147483647", 200)]
+    [InlineData("-2", 0)]
+    [InlineData("-2147483648", 0)]
+    [InlineData("seven", 0)]
+    public void Stored_progress_outside_the_modes_levels_reads_as_the_nearest_level_inside_them(string stored, int level)
+    {
+        var prefs = new PlayerPrefs();
+        TestStorage.Bind(prefs);
+        UEncryptPrefs.SetString(GameKeys.Progress[(int)gameMode.classic_easy], stored);
+
+        var (_, context) = StartGame(prefs);
+
+        Assert.Equal(level, context.getClassicEasyLastLevel());
+        Assert.Equal(level, context.getLastLevelCompleted(gameMode.classic_easy));
+        Assert.Equal(level, context.getCompletedLevelsNumber());
+    }
+
+    [Fact]
+    public void The_mode_list_shows_no_more_than_every_level_when_every_mode_holds_the_largest_integer()
+    {
+        var rig = new MenuRig(before: MenuRig.Progress(Enum.GetValues<gameMode>().Select(m => (m, int.MaxValue)).ToArray()));
+        rig.OpenLevelSelect();
+
+        Assert.Equal("2580/2580", rig.Text("LevelsCompleted"));
+        foreach (var mode in Enum.GetValues<gameMode>())
+            Assert.Equal("100%", rig.Object("Mode_" + mode).Transform.Find("Rank")!.GameObject.GetComponentInChildren<Tumble.Engine.UI.Label>(true)!.Text);
+    }
+
+    private static void StoreFromAnotherGame(string folder, gameMode mode, int level)
+    {
+        var other = PlayerPrefs.Open(folder, Log.Silent());
+        other.SetString(UEncryptPrefs.GenerateMD5(GameKeys.Progress[(int)mode]), SecurePlayerPrefs.Encrypt(level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        other.Save();
+    }
+
+    private static int InFile(string folder, gameMode mode) =>
+        int.Parse(SecurePlayerPrefs.Decrypt(PlayerPrefs.Open(folder, Log.Silent()).GetString(UEncryptPrefs.GenerateMD5(GameKeys.Progress[(int)mode]))),
+            System.Globalization.CultureInfo.InvariantCulture);
+
+    [Theory]
+    [InlineData(9, 9)] // the other game got further: its level stays, and this game now shows it
+    [InlineData(3, 6)] // the other game was behind: this game's win stands
+    public void A_level_won_while_another_game_stores_its_own_never_lowers_the_higher_one(int otherLevel, int expected)
+    {
+        using var temp = new TempFolder();
+        var (host, context) = StartGame(PlayerPrefs.Open(temp.Path, Log.Silent()));
+        context.setGameMode(gameMode.grid_easy);
+        context.setLastLevelCompleted(5);
+        host.Frame();
+
+        context.setLastLevelCompleted(6);               // written at the end of this frame...
+        StoreFromAnotherGame(temp.Path, gameMode.grid_easy, otherLevel); // ...after the other game wrote
+        host.Frame();
+
+        Assert.Equal(expected, InFile(temp.Path, gameMode.grid_easy));
+        Assert.Equal(expected, context.getLastLevelCompleted());
+    }
+
+    [Fact]
+    public void Progress_another_game_stored_is_shown_and_a_win_below_it_writes_nothing()
+    {
+        using var temp = new TempFolder();
+        var (host, context) = StartGame(PlayerPrefs.Open(temp.Path, Log.Silent()));
+        context.setGameMode(gameMode.rotation_hard);
+        context.setLastLevelCompleted(5);
+        host.Frame();
+
+        StoreFromAnotherGame(temp.Path, gameMode.rotation_hard, 12);
+        StoreFromAnotherGame(temp.Path, gameMode.classic_medium, 4);
+        Assert.Equal(12, context.getRotationHardLastLevel());
+        Assert.Equal(16, context.getCompletedLevelsNumber());
+
+        context.setLastLevelCompleted(7);
+        Assert.False(host.World.Prefs.HasPendingChanges);
+        host.Frame();
+        Assert.Equal(12, InFile(temp.Path, gameMode.rotation_hard));
     }
 }

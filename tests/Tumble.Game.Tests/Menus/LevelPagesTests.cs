@@ -44,7 +44,7 @@ public sealed class LevelPagesTests
     [InlineData(gameMode.classic_easy, 199, "<10/10-", "199/200", 181, "YYYYYYYYYYYYYYYYYYYN")]
     [InlineData(gameMode.classic_easy, 200, "<10/10-", "200/200", 181, "YYYYYYYYYYYYYYYYYYYY")]
     [InlineData(gameMode.grid_hard, 140, "<7/7-", "140/140", 121, "YYYYYYYYYYYYYYYYYYYY")]
-    [InlineData(gameMode.classic_medium, 1234, "<15/15-", "1234/300", 281, "YYYYYYYYYYYYYYYYYYYY")] // a hand-edited value still opens on a page of the mode
+    [InlineData(gameMode.classic_medium, 1234, "<15/15-", "300/300", 281, "YYYYYYYYYYYYYYYYYYYY")] // a hand-edited value counts as every level of the mode
     public void The_pages_open_on_the_next_level_to_play(gameMode mode, int completed, string arrows, string stars, int firstLevel, string faces)
     {
         var rig = AtPages(mode, completed);

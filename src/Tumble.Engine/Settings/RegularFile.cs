@@ -1,0 +1,67 @@
+using Microsoft.Win32.SafeHandles;
+
+namespace Tumble.Engine.Settings;
+
+/// <summary>
+/// Reads a file only when it is a regular file. The file is opened without blocking and examined through the open
+/// descriptor, so a named pipe put in its place can neither hang the reader nor slip in between a check and the read.
+/// </summary>
+public static class RegularFile
+{
+    /// <summary>What the kind is called in messages.</summary>
+    public static string Describe(FileKind kind) => kind switch
+    {
+        FileKind.Regular => "a regular file",
+        FileKind.Directory => "a folder",
+        FileKind.SymbolicLink => "a symbolic link",
+        FileKind.NamedPipe => "a named pipe",
+        FileKind.Socket => "a socket",
+        FileKind.CharacterDevice => "a character device",
+        FileKind.BlockDevice => "a block device",
+        _ => "a special file",
+    };
+
+    /// <exception cref="FileNotFoundException">Nothing is there.</exception>
+    /// <exception cref="NotRegularFileException">Something other than a regular file is there.</exception>
+    public static byte[] ReadAllBytes(string path) => ReadAllBytes(path, out _);
+
+    /// <param name="stat">The file that was read, as the open descriptor describes it.</param>
+    public static byte[] ReadAllBytes(string path, out FileStat stat)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            stat = FileStat.Of(path, followLinks: true) ?? throw new FileNotFoundException($"{path} does not exist", path);
+            if (stat.Kind != FileKind.Regular) throw NotRegular(path, stat.Kind);
+            return File.ReadAllBytes(path);
+        }
+
+        var fd = LibC.Open(path, LibC.ReadOnly | LibC.NonBlocking | LibC.NoControllingTerminal | LibC.CloseOnExec, 0);
+        if (fd < 0) throw OpenFailure(path, LibC.LastError);
+        using var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
+        stat = FileStat.Of(handle);
+        if (stat.Kind != FileKind.Regular) throw NotRegular(path, stat.Kind);
+
+        var buffer = new byte[Math.Max(stat.Size, 0) + 1];
+        var length = 0;
+        while (true)
+        {
+            if (length == buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
+            var read = RandomAccess.Read(handle, buffer.AsSpan(length), length);
+            if (read == 0) break;
+            length += read;
+        }
+
+        return buffer[..length];
+    }
+
+    public static NotRegularFileException NotRegular(string path, FileKind kind) =>
+        new($"{path} is {Describe(kind)}, not a regular file");
+
+    private static Exception OpenFailure(string path, int error) => error switch
+    {
+        2 => new FileNotFoundException($"{path} does not exist", path),
+        20 => new DirectoryNotFoundException($"a folder on the way to {path} is missing or is not a folder"),
+        1 or 13 => new UnauthorizedAccessException($"{path} may not be read"),
+        _ => new IOException($"{path} cannot be opened (error {error})"),
+    };
+}
