@@ -174,6 +174,8 @@ public sealed partial class GameManager : Component, ILevelController
             World.Random.State = start.Before;
             PresentedStart = start;
             StartSolution = start.Result;
+            if (!start.Winnable)
+                World.Log.Warn($"No solution was found for any of the {start.Draws} starts drawn for {_gameMode} level {level}; the last one is shown.");
         }
         else
         {
