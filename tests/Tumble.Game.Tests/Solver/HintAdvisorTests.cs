@@ -75,7 +75,29 @@ public sealed class HintAdvisorTests : ShippedLevelTests
         hint.Request();
         Assert.Equal(HintState.Shown, hint.State);
         Assert.Equal(hint.StartResult.Moves![0], hint.Shown);
+
+        // The plan wins the level in the game itself, in exactly its length.
+        session.Play(hint.StartResult.Moves);
+        Assert.True(session.Won, $"{mode} level {level}: {hint.StartResult.Moves} does not win in the game");
+        Assert.Equal(hint.Par, game.movesNumber);
     }
+
+    [Theory]
+    [InlineData(Mode.classic_medium, 77, 4)]
+    [InlineData(Mode.scattered_easy, 19, 1)]
+    [InlineData(Mode.symetryHor_hard, 12, 9)]
+    public void The_scene_lays_out_exactly_the_start_the_planner_presents_for_the_seed(Mode mode, int level, int seed)
+    {
+        using var planner = new LevelStartPlanner();
+        var start = planner.Plan(mode, level, new Engine.Randomness.RandomRange(seed).State);
+        var record = new Tumble.Game.Generation.GenerationRecorder();
+        var session = base.Enter(mode, level, seed, record);
+        Assert.Equal(start.Redraws, session.Game!.PresentedStart!.Redraws);
+        Assert.Equal(Pairs(planner.Levels.Record!), Pairs(record));
+        Assert.Equal(start.State.Cubes.Select(c => c.Cell), session.StartCells.Select(c => new BoardCell(c.X, c.Z)));
+    }
+
+    private static string Pairs(Tumble.Game.Generation.GenerationRecorder r) => string.Join(" ", r.Pairs.Select(p => $"{p.Template}:{p.Goal}>{p.Start}"));
 
     [Fact]
     public void Following_the_hints_from_the_start_wins_in_the_par_and_the_hint_touches_no_counter()
