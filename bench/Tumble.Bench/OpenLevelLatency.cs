@@ -40,6 +40,7 @@ public static class OpenLevelLatency
         var held = new List<double>();
         var hints = new List<double>();
         var next = new List<double>();
+        var nextHeld = new List<double>();
         var picker = new Random(seed);
         var fadeOut = new SceneTransition().FadeOutSeconds * 1000;
         foreach (var mode in Enum.GetValues<gameMode>())
@@ -56,6 +57,7 @@ public static class OpenLevelLatency
                 context.setGameMode(mode);
                 context.setLevelToPlay(level);
 
+                Console.Error.Write($"\r{mode} {i + 1}/{perMode}   ");
                 var (first, cover) = OpenAndTime(host, () => host.World.UI.Fader.FadeToScene(GameScenes.Level, 0.4f, 0.4f, Engine.Rendering.Color32.Black));
                 open.Add(first);
                 held.Add(cover);
@@ -66,8 +68,9 @@ public static class OpenLevelLatency
                     var nextButton = host.World.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.GameObject.Name == "NextButton");
                     // A player looks at the win screen for a moment before pressing Next.
                     StepFor(host, 1.0);
-                    var (n, _) = OpenAndTime(host, () => nextButton.OnClick.Invoke());
+                    var (n, cover) = OpenAndTime(host, () => nextButton.OnClick.Invoke(), GameManager.Instance);
                     next.Add(n);
+                    nextHeld.Add(cover);
                 }
 
                 host.Shutdown();
@@ -79,11 +82,12 @@ public static class OpenLevelLatency
         Console.WriteLine($"covered past the fade: {Stats(held)}");
         Console.WriteLine($"first frame to first hint: {Stats(hints)}");
         Console.WriteLine($"Next to the next level's first frame ({next.Count} wins): {Stats(next)}");
+        Console.WriteLine($"after Next, covered past the fade: {Stats(nextHeld)}");
         Directory.Delete(folder, true);
     }
 
     /// <summary>Clicks, then steps wall-clock frames until the level's board is on the field; ms to that frame, and ms held past the fade.</summary>
-    private static (double First, double Held) OpenAndTime(EngineHost host, Action click)
+    private static (double First, double Held) OpenAndTime(EngineHost host, Action click, GameManager? previous = null)
     {
         var clock = Stopwatch.StartNew();
         click();
@@ -97,7 +101,7 @@ public static class OpenLevelLatency
             var wasHeld = host.World.UI.Fader.IsHeld;
             host.Frame(dt);
             if (wasHeld) heldMs += dt * 1000;
-            if (GameManager.Instance is { StartPending: false } game && game.World == host.World && game.m_Checkpoints.Length > 0
+            if (GameManager.Instance is { StartPending: false } game && game != previous && game.World == host.World && game.m_Checkpoints.Length > 0
                 && host.World.Scenes.ActiveSceneName == GameScenes.Level)
                 return (clock.Elapsed.TotalMilliseconds, heldMs);
             if (clock.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the level never opened");
