@@ -68,9 +68,9 @@ public static class OpenLevelLatency
                     var nextButton = host.World.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.GameObject.Name == "NextButton");
                     // A player looks at the win screen for a moment before pressing Next.
                     StepFor(host, 1.0);
-                    var (n, cover) = OpenAndTime(host, () => nextButton.OnClick.Invoke(), GameManager.Instance);
+                    var (n, nextCover) = OpenAndTime(host, () => nextButton.OnClick.Invoke(), GameManager.Instance);
                     next.Add(n);
-                    nextHeld.Add(cover);
+                    nextHeld.Add(nextCover);
                 }
 
                 host.Shutdown();
