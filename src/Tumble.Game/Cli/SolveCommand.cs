@@ -149,33 +149,17 @@ public static class SolveCommand
     {
         var list = new List<LevelStart>();
         using var levels = new HeadlessLevels(randomSeed);
-        using var buffer = new MemoryStream();
         foreach (var n in numbers)
         {
-            buffer.SetLength(0);
-            BoardState state;
-            using (var w = new Utf8JsonWriter(buffer))
+            if (GameManager.HandMadeIndex(mode, n, ClassicBoards.All.Count) is var i and >= 0)
             {
-                w.WriteStartObject();
-                if (GameManager.HandMadeIndex(mode, n, ClassicBoards.All.Count) is var i and >= 0)
-                {
-                    LevelJson.WritePairs(w, "start", ClassicBoards.All[i]);
-                    state = LevelPosition.FromBoard(ClassicBoards.All[i]);
-                }
-                else
-                {
-                    levels.Generate(mode, n);
-                    LevelJson.WritePairs(w, "start", levels.Record!);
-                    state = LevelPosition.FromPairs(levels.Record!.Pairs);
-                }
-
-                w.WriteEndObject();
+                var board = ClassicBoards.All[i];
+                list.Add(new LevelStart(mode, n, LevelPosition.FromBoard(board), StartJson(w => LevelJson.WritePairs(w, "start", board))));
+                continue;
             }
 
-            // Only the array of the one-member object is kept.
-            var text = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
-            var open = text.IndexOf('[', StringComparison.Ordinal);
-            list.Add(new LevelStart(mode, n, state, text[open..text.LastIndexOf(']')] + "]"));
+            levels.Generate(mode, n);
+            list.Add(new LevelStart(mode, n, LevelPosition.FromPairs(levels.Record!.Pairs), StartJson(w => LevelJson.WritePairs(w, "start", levels.Record!))));
         }
 
         return list;
