@@ -11,6 +11,8 @@ else if (args.Length > 0 && args[0] == "crosscheck")
     CrossCheck.Run(args);
 else if (args.Length > 0 && args[0] == "hints")
     Tumble.Bench.HintLatency.Run(args);
+else if (args.Length > 0 && args[0] == "replay")
+    Tumble.Bench.ReplayPlans.Run(args);
 else if (args.Length > 0 && args[0] == "open")
     Tumble.Bench.OpenLevelLatency.Run(args);
 else if (args.Length > 0 && args[0] == "survey")
