@@ -1,4 +1,3 @@
-using Tumble.Desktop.Hosting;
 using Tumble.Desktop.Tests.Harness;
 
 namespace Tumble.Desktop.Tests;
@@ -7,8 +6,6 @@ namespace Tumble.Desktop.Tests;
 [Collection(DesktopCollection.Name)]
 public class HintWindowTests(VirtualScreen screen)
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
-
     private static bool Gold((byte R, byte G, byte B) c) => c is { R: > 220, G: > 160 and < 225, B: < 90 };
 
     // Corners of the arrow buttons of the cross, clear of their icons, in a 1280 x 720 window.
@@ -20,32 +17,32 @@ public class HintWindowTests(VirtualScreen screen)
     [Fact]
     public void The_H_key_lights_the_arrow_of_the_next_move()
     {
-        var env = screen.Environment;
-        env["TUMBLE_DEVICE"] = """{"graphicsVendor":"V","graphicsName":"G","model":"M","processorCount":4,"processorFrequency":3000}""";
-        env["TUMBLE_PREFS_SUFFIX"] = "Abcdefghij'klmnopqrstuvwxyz0123456789AB";
+        var env = new Dictionary<string, string?>
+        {
+            ["TUMBLE_DEVICE"] = """{"graphicsVendor":"V","graphicsName":"G","model":"M","processorCount":4,"processorFrequency":3000}""",
+            ["TUMBLE_PREFS_SUFFIX"] = "Abcdefghij'klmnopqrstuvwxyz0123456789AB",
+        };
         // The window presents the start that levels solve solves for the same seed, and its solution is the first plan.
         var solved = TumbleProcess.Run(env, "--seed", "1", "levels", "solve", "--mode", "classic_easy", "--level", "14", "--json");
         var first = System.Text.Json.JsonDocument.Parse(solved.Output).RootElement.GetProperty("moves").GetString()![0];
-        using var game = new GameProcess(["--seed", "1", "play", "--mode", "classic_easy", "--level", "14"], env);
-        var window = screen.WaitForWindow(WindowController.Title, Wait);
-        var (x, y, _, _) = screen.Geometry(window);
+        using var game = new GameWindow(screen, ["--seed", "1", "play", "--mode", "classic_easy", "--level", "14"], env);
+        game.WaitFor(r => r.BoardIdle, "the board at rest");
+        var (x, y, _, _) = game.Geometry;
         int ax = x + Arrows[first].X, ay = y + Arrows[first].Y;
 
-        var deadline = DateTime.UtcNow + Wait;
-        while (true)
+        // Pressed again until the level's first plan is known (it is worked out beside the game); a hint moves nothing.
+        var start = game.Read().Frame;
+        Screenshot shot;
+        while (!Gold((shot = game.Capture())[ax, ay]))
         {
-            // Pressed again until the level is up and its first plan is known; a hint moves nothing.
-            screen.Press("h");
-            Thread.Sleep(150);
-            if (Gold(screen.Capture()[ax, ay])) break;
-            Assert.True(DateTime.UtcNow < deadline, $"the {first} arrow never lit: {screen.Capture()[ax, ay]}");
+            Assert.True(game.Read().Frame - start < 1800, $"the {first} arrow never lit: {shot[ax, ay]}");
+            game.Press("h");
         }
 
-        // Only that arrow is lit.
-        var shot = screen.Capture();
+        // Only that arrow is lit, and nothing moved.
         foreach (var (letter, (px, py)) in Arrows)
             if (letter != first) Assert.False(Gold(shot[x + px, y + py]), $"the {letter} arrow is lit too");
-        game.Terminate();
-        Assert.Equal(0, game.WaitForExit(Wait));
+        Assert.Equal(0, game.Read().Moves);
+        Assert.Equal(0, game.Terminate());
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Tumble.Desktop.Hosting;
 using Tumble.Desktop.Rendering;
 using Tumble.Desktop.Tests.Harness;
 using Tumble.Engine;
@@ -17,9 +16,6 @@ namespace Tumble.Desktop.Tests;
 [Collection(DesktopCollection.Name)]
 public class LevelWindowTests(VirtualScreen screen)
 {
-    private static readonly TimeSpan Startup = TimeSpan.FromSeconds(20);
-    private static readonly TimeSpan Exit = TimeSpan.FromSeconds(20);
-
     private static readonly Dictionary<string, string?> Device = new()
     {
         ["TUMBLE_DEVICE"] = """{"graphicsVendor":"V","graphicsName":"G","model":"M","processorCount":4,"processorFrequency":3000}""",
@@ -28,7 +24,7 @@ public class LevelWindowTests(VirtualScreen screen)
 
     private static readonly CameraView View = LevelView();
 
-    private string _window = "";
+    private GameWindow _game = null!;
 
     /// <summary>Where the level starts, read from the same level played headless: each cube's cell and colour.</summary>
     private static List<(int X, int Z, CubeColour Colour)> StartCubes(int level, string mode = "classic_easy", int seed = 1)
@@ -47,16 +43,13 @@ public class LevelWindowTests(VirtualScreen screen)
         }).ToList();
     }
 
-    private GameProcess Play(int level, params string[] more) => Play("classic_easy", level, 1, more);
+    private GameWindow Play(int level, params string[] more) => Play("classic_easy", level, 1, more);
 
-    private GameProcess Play(string mode, int level, int seed, params string[] more)
-    {
-        var env = screen.Environment;
-        foreach (var (k, v) in Device) env[k] = v;
-        var game = new GameProcess(["play", "--mode", mode, "--level", $"{level}", "--seed", $"{seed}", .. more], env);
-        _window = screen.WaitForWindow(WindowController.Title, Startup);
-        return game;
-    }
+    private GameWindow Play(string mode, int level, int seed, params string[] more) =>
+        _game = new GameWindow(screen, PlayArgs(mode, level, seed, more), Device);
+
+    private static string[] PlayArgs(string mode, int level, int seed, params string[] more) =>
+        ["play", "--mode", mode, "--level", $"{level}", "--seed", $"{seed}", .. more];
 
     /// <summary>
     /// The screen point of a cube's top just behind its front edge. An empty cell's point there shows its own floor
@@ -64,14 +57,14 @@ public class LevelWindowTests(VirtualScreen screen)
     /// </summary>
     private Vector2 CubeTop(int x, int z, int offsetX = 0, int offsetY = 0)
     {
-        var (_, _, w, h) = screen.Geometry(_window);
+        var (_, _, w, h) = _game.Geometry;
         var s = ViewMapping.WorldToScreen(View, new Vector3(x + 0.5f, 1f, z + 0.25f), w, h);
         return new Vector2(s.X + offsetX, s.Y + offsetY);
     }
 
     private (int X, int Y) WindowOrigin()
     {
-        var (x, y, _, _) = screen.Geometry(_window);
+        var (x, y, _, _) = _game.Geometry;
         return (x, y);
     }
 
@@ -101,50 +94,14 @@ public class LevelWindowTests(VirtualScreen screen)
 
     private static int Sq(int v) => v * v;
 
-    private Screenshot WaitFor(Func<Screenshot, bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow + Startup;
-        while (true)
-        {
-            var shot = screen.Capture();
-            if (condition(shot)) return shot;
-            if (DateTime.UtcNow > deadline)
-            {
-                shot.SavePpm(Path.Combine(Path.GetTempPath(), $"tumble-level-{Guid.NewGuid():N}.ppm"));
-                throw new TimeoutException($"Waited in vain for {what}.");
-            }
-
-            Thread.Sleep(50);
-        }
-    }
-
-    /// <summary>
-    /// Waits until the condition holds and still holds a quarter of a second later: a cube half way through a
-    /// roll can already cover the next cell, and a key pressed during a roll is dropped, as the game means it to be.
-    /// </summary>
-    private Screenshot WaitForRest(Func<Screenshot, bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow + Startup;
-        while (true)
-        {
-            WaitFor(condition, what);
-            Thread.Sleep(250);
-            var shot = screen.Capture();
-            if (condition(shot)) return shot;
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"{what} never came to rest.");
-        }
-    }
+    private Screenshot WaitFor(Func<Screenshot, bool> condition, string what) => _game.WaitForPicture(condition, what);
 
     private bool CubeAt(Screenshot shot, int x, int z, CubeColour colour) => IsCube(Sample(shot, WindowOrigin(), CubeTop(x, z)), colour);
 
     /// <summary>The floor far from the board's middle, where no cube of the first levels goes: light, or dimmed by a screen over it.</summary>
     private (int R, int G, int B) FarFloor(Screenshot shot) => Sample(shot, WindowOrigin(), CubeTop(-12, 6));
 
-    private static void Quit(GameProcess game)
-    {
-        game.Terminate();
-        Assert.Equal(0, game.WaitForExit(Exit));
-    }
+    private static void Quit(GameWindow game) => Assert.Equal(0, game.Terminate());
 
     /// <summary>A hand-made board, and the largest generated level laid out with the same seed as headless play.</summary>
     [Theory]
@@ -173,18 +130,17 @@ public class LevelWindowTests(VirtualScreen screen)
     {
         var (x, z, colour) = Assert.Single(StartCubes(1));
         using var game = Play(1);
-        WaitForRest(s => CubeAt(s, x, z, colour), "the cube at its start");
+        WaitFor(s => CubeAt(s, x, z, colour), "the cube at its start");
 
-        screen.Press("Right");
-        WaitForRest(s => CubeAt(s, x + 1, z, colour) && !CubeAt(s, x, z, colour), "the cube one cell to the right");
-        screen.Press("z");
-        WaitForRest(s => CubeAt(s, x, z, colour) && !CubeAt(s, x + 1, z, colour), "undo to bring it back");
-        screen.Press("w");
-        WaitForRest(s => CubeAt(s, x, z + 1, colour), "W to roll it up the screen");
-        screen.Press("BackSpace");
-        WaitForRest(s => CubeAt(s, x, z, colour), "Backspace to undo");
-        screen.Press("s");
-        WaitForRest(s => CubeAt(s, x, z - 1, colour), "S to roll it down the screen");
+        // Each key, the moves the game counts after it, and where the cube then rests.
+        (string Key, int Moves, int X, int Z)[] steps =
+            [("Right", 1, x + 1, z), ("z", 0, x, z), ("w", 1, x, z + 1), ("BackSpace", 0, x, z), ("s", 1, x, z - 1), ("ctrl+z", 0, x, z)];
+        foreach (var (key, moves, cx, cz) in steps)
+        {
+            Assert.Equal(moves, game.Move(key).Moves);
+            WaitFor(s => CubeAt(s, cx, cz, colour) && (cx == x && cz == z || !CubeAt(s, x, z, colour)), $"{key} to leave the cube at ({cx}, {cz})");
+        }
+
         Quit(game);
     }
 
@@ -195,10 +151,18 @@ public class LevelWindowTests(VirtualScreen screen)
         using var game = Play(1);
         WaitFor(s => CubeAt(s, x, z, colour), "the cube at its start");
 
-        // Pressed on an empty part of the board, dragged 240 px to the right in a few steps, let go quickly.
-        Check(screen.XDoTool("mousemove", "--window", _window, "400", "300", "mousedown", "1", "sleep", "0.05",
-            "mousemove", "--window", _window, "480", "300", "sleep", "0.03", "mousemove", "--window", _window, "560", "300",
-            "sleep", "0.03", "mousemove", "--window", _window, "640", "300", "sleep", "0.05", "mouseup", "1"));
+        // Pressed on an empty part of the board, dragged 240 px to the right in a few steps a frame or two apart, let go quickly.
+        var before = game.Read().Input;
+        screen.Send("mousemove", "--window", game.Id, "400", "300", "mousedown", "1");
+        game.WaitFor(r => r.Input > before, "the press");
+        foreach (var x2 in new[] { 480, 560, 640 })
+        {
+            screen.Send("mousemove", "--window", game.Id, $"{x2}", "300");
+            game.WaitFrames(2);
+        }
+
+        screen.Send("mouseup", "1");
+        Assert.Equal(1, game.WaitFor(r => r.Input > before + 1 && r.Moves > 0 && r.BoardIdle, "the swipe to roll the cube").Moves);
         WaitFor(s => CubeAt(s, x + 1, z, colour), "the swipe to roll the cube right");
         Quit(game);
     }
@@ -211,17 +175,20 @@ public class LevelWindowTests(VirtualScreen screen)
         var before = FarFloor(WaitFor(s => CubeAt(s, x, z, colour), "the cube at its start"));
         Assert.True(before.R > 150, $"floor {before}");
 
-        screen.Press("Escape");
+        game.Press("Escape");
+        Assert.NotEqual("", game.WaitFor(r => r.Popup != "", "the pause screen").Popup);
         WaitFor(s => FarFloor(s).R < 90, "the pause screen to shade the board");
-        screen.Press("Right"); // moves the focus over the pause screen's buttons, rolls nothing
-        screen.Press("Escape");
+        game.Press("Right"); // moves the focus over the pause screen's buttons, rolls nothing
+        Assert.Equal(0, game.Read().Moves);
+        game.Press("Escape");
         var resumed = WaitFor(s => FarFloor(s).R > 150, "the board to come back");
         Assert.True(CubeAt(resumed, x, z, colour));
         Assert.False(CubeAt(resumed, x + 1, z, colour));
+        Assert.Equal(("", 0), (game.Read().Popup, game.Read().Moves));
 
-        screen.Press("p");
+        game.Press("p");
         WaitFor(s => FarFloor(s).R < 90, "P to pause");
-        screen.Press("Escape");
+        game.Press("Escape");
         WaitFor(s => FarFloor(s).R > 150, "the board to come back again");
         Quit(game);
     }
@@ -234,10 +201,9 @@ public class LevelWindowTests(VirtualScreen screen)
         WaitFor(s => CubeAt(s, x, z, colour), "the cube at its start");
 
         // The level's solution, "RR", one roll at a time.
-        screen.Press("Right");
-        WaitForRest(s => CubeAt(s, x + 1, z, colour), "the first roll");
-        screen.Press("Right");
-        WaitFor(s => CubeAt(s, x + 2, z, colour), "the second roll");
+        game.Move("Right");
+        WaitFor(s => CubeAt(s, x + 1, z, colour), "the first roll");
+        Assert.Equal(2, game.Move("Right").Moves);
         WaitForWinScreen(x + 2, z, colour);
         Quit(game);
     }
@@ -258,7 +224,7 @@ public class LevelWindowTests(VirtualScreen screen)
     private void WaitForWinScreen(int x, int z, CubeColour colour)
     {
         var origin = WindowOrigin();
-        var (_, _, w, h) = screen.Geometry(_window);
+        var (_, _, w, h) = _game.Geometry;
         var pictureLeft = w / 2 - 170 - 320;
         var pictureTop = h / 2 - 10 - 180;
         var cube = CubeTop(x, z);
@@ -272,16 +238,15 @@ public class LevelWindowTests(VirtualScreen screen)
     [Fact]
     public void Timedemo_of_a_level_prints_one_json_object()
     {
-        using var game = Play(1, "--timedemo", "1", "--json");
-        Assert.Equal(0, game.WaitForExit(Startup + Exit));
+        var env = screen.Environment;
+        foreach (var (k, v) in Device) env[k] = v;
+        using var game = new GameProcess(PlayArgs("classic_easy", 1, 1, "--timedemo", "1", "--json"), env);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromMinutes(1)));
         var json = JsonDocument.Parse(Assert.Single(game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries))).RootElement;
         Assert.True(json.GetProperty("frames").GetInt32() > 10);
         foreach (var field in new[] { "medianMs", "p99Ms", "stepMs", "snapshotMs", "drawMs" })
             Assert.True(json.GetProperty(field).GetDouble() > 0, field);
     }
-
-    private static void Check((int ExitCode, string Output, string Error) result) =>
-        Assert.True(result.ExitCode == 0, $"xdotool failed: {result.Error}");
 
     private static CameraView LevelView()
     {

@@ -14,117 +14,111 @@ namespace Tumble.Desktop.Tests;
 [Collection(DesktopCollection.Name)]
 public class WindowTests(VirtualScreen screen)
 {
-    private static readonly TimeSpan Startup = TimeSpan.FromSeconds(20);
-    private static readonly TimeSpan Exit = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan Exit = TimeSpan.FromSeconds(30);
 
     private GameProcess Start(params string[] args) => new(args, screen.Environment);
 
+    private GameWindow Open(params string[] args) => new(screen, args);
+
     /// <summary>Waits until the window shows something other than one flat colour, and returns that picture.</summary>
-    private Screenshot WaitForDrawing(string window)
+    private static Screenshot WaitForDrawing(GameWindow game)
     {
-        var deadline = DateTime.UtcNow + Startup;
-        while (true)
-        {
-            var shot = screen.Capture();
-            var (x, y, w, h) = screen.Geometry(window);
-            var corner = shot[x + 2, y + 2];
-            if (shot.CountDifferent(x, y, w, h, corner) > w * h / 200) return shot;
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("The window stayed one colour.");
-            Thread.Sleep(100);
-        }
+        var (x, y, w, h) = game.Geometry;
+        return game.WaitForPicture(shot => shot.CountDifferent(x, y, w, h, shot[x + 2, y + 2]) > w * h / 200, "the window to show more than one colour");
     }
 
     [Fact]
     public void Opens_a_window_titled_Tumble_at_1280_by_720_and_draws_in_it()
     {
-        using var game = Start();
-        var window = screen.WaitForWindow(WindowController.Title, Startup);
-        Assert.Equal("Tumble", screen.WindowName(window));
-        var (_, _, w, h) = screen.Geometry(window);
+        using var game = Open();
+        Assert.Equal("Tumble", screen.WindowName(game.Id));
+        var (_, _, w, h) = game.Geometry;
         Assert.Equal((1280, 720), (w, h));
-        WaitForDrawing(window);
-
-        game.Terminate();
-        Assert.Equal(0, game.WaitForExit(Exit));
+        Assert.Equal((1280, 720), game.Read().Size);
+        WaitForDrawing(game);
+        Assert.Equal(0, game.Terminate());
     }
 
     /// <summary>The pause popup's panel, at the centre of the screen, is this light grey.</summary>
     private static bool PopupShown(Screenshot shot) => shot.Average(640, 300) is { R: > 225, G: > 225, B: > 230 };
 
-    private Screenshot WaitFor(Func<Screenshot, bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow + Startup;
-        while (true)
-        {
-            var shot = screen.Capture();
-            if (condition(shot)) return shot;
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Waited in vain for {what}.");
-            Thread.Sleep(50);
-        }
-    }
-
     [Fact]
     public void Escape_reaches_the_game_as_its_back_key_and_never_closes_the_window()
     {
-        using var game = Start("--showcase");
-        var window = screen.WaitForWindow(WindowController.Title, Startup);
-        Assert.False(PopupShown(WaitForDrawing(window)));
+        using var game = Open("--showcase");
+        Assert.False(PopupShown(WaitForDrawing(game)));
 
-        screen.Press("Escape"); // the showcase opens its pause popup on the back key...
-        WaitFor(PopupShown, "the pause popup to open");
-        screen.Press("Escape"); // ...and closes it on the next
-        WaitFor(shot => !PopupShown(shot), "the pause popup to close");
+        game.Press("Escape"); // the showcase opens its pause popup on the back key...
+        game.WaitForPicture(PopupShown, "the pause popup to open");
+        game.Press("Escape"); // ...and closes it on the next
+        game.WaitForPicture(shot => !PopupShown(shot), "the pause popup to close");
 
-        Assert.False(game.HasExited, game.Error);
-        Assert.True(screen.WindowExists(window));
-        game.Terminate();
-        Assert.Equal(0, game.WaitForExit(Exit));
+        Assert.False(game.Game.HasExited, game.Game.Error);
+        Assert.True(screen.WindowExists(game.Id));
+        Assert.Equal(0, game.Terminate());
     }
 
     [Fact]
     public void A_mouse_click_presses_the_button_under_it()
     {
-        using var game = Start("--showcase");
-        var window = screen.WaitForWindow(WindowController.Title, Startup);
-        WaitForDrawing(window);
+        using var game = Open("--showcase");
+        WaitForDrawing(game);
 
-        screen.Click(154, 664); // the pause button, bottom left
-        WaitFor(PopupShown, "the pause button to open the popup");
-        screen.Click(640, 427); // its Resume button
-        WaitFor(shot => !PopupShown(shot), "Resume to close the popup");
+        game.Click(154, 664); // the pause button, bottom left
+        game.WaitForPicture(PopupShown, "the pause button to open the popup");
+        game.Click(640, 427); // its Resume button
+        game.WaitForPicture(shot => !PopupShown(shot), "Resume to close the popup");
+        Assert.Equal(0, game.Terminate());
+    }
 
-        game.Terminate();
-        Assert.Equal(0, game.WaitForExit(Exit));
+    /// <summary>
+    /// Clicks of a millisecond, pressed and released between two frames, each open or close the pause popup: the
+    /// game sees every press and release the window library delivers, whatever the frame time.
+    /// </summary>
+    [Fact]
+    public void A_click_of_a_millisecond_registers_every_time()
+    {
+        using var game = Open("--showcase");
+        WaitForDrawing(game);
+        for (var i = 0; i < 10; i++)
+        {
+            var before = game.Read().Input;
+            var (x, y) = i % 2 == 0 ? (154, 664) : (640, 427); // the pause button, then its popup's Resume button
+            screen.Send("mousemove", "--window", game.Id, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.001", "mouseup", "1");
+            game.WaitFor(r => r.Input >= before + 2, $"click {i + 1} to be taken");
+            var open = i % 2 == 0;
+            game.WaitForPicture(shot => PopupShown(shot) == open, $"click {i + 1} to {(open ? "open" : "close")} the popup");
+        }
+
+        Assert.Equal(0, game.Terminate());
     }
 
     [Fact]
     public void The_screen_captured_at_the_end_of_a_frame_comes_back_as_a_picture_on_screen()
     {
-        using var game = Start("--showcase");
-        var window = screen.WaitForWindow(WindowController.Title, Startup);
-        WaitForDrawing(window);
+        using var game = Open("--showcase");
+        WaitForDrawing(game);
         // The thumbnail in the top-right corner shows the whole screen small: at its centre, the floor's grey,
         // where the screen itself shows the dark background.
-        var shot = WaitFor(s => s.Average(1136, 88) is { R: > 150, G: > 150, B: > 150 }, "the captured thumbnail");
+        var shot = game.WaitForPicture(s => s.Average(1136, 88) is { R: > 150, G: > 150, B: > 150 }, "the captured thumbnail");
         var corner = shot.Average(1012, 20, 1);
         Assert.True(corner.R < 80 && corner.B < 90, $"thumbnail corner {corner} is not the background");
-
-        game.Terminate();
-        Assert.Equal(0, game.WaitForExit(Exit));
+        Assert.Equal(0, game.Terminate());
     }
 
     [Fact]
     public void A_picture_is_written_at_twice_the_screen_size_the_right_way_up()
     {
-        using var game = Start("--showcase");
-        var window = screen.WaitForWindow(WindowController.Title, Startup);
-        WaitForDrawing(window);
+        using var game = Open("--showcase");
+        WaitForDrawing(game);
         var path = Path.Combine(game.PrefsDir, ShowcaseHudController.PictureFile);
-        screen.Press("p");
-        var deadline = DateTime.UtcNow + Startup;
-        while (!File.Exists(path) && DateTime.UtcNow < deadline) Thread.Sleep(100);
-        game.Terminate();
-        Assert.Equal(0, game.WaitForExit(Exit)); // waits for the picture to be written whole
+        using (var watch = new FolderWatch(game.PrefsDir))
+        {
+            game.Press("p");
+            watch.Until(() => File.Exists(path) ? path : null, Exit, "the picture file to appear");
+        }
+
+        Assert.Equal(0, game.Terminate()); // waits for the picture to be written whole
 
         var picture = Screenshot.Parse(Tool.RunBinary("convert", [path, "-depth", "8", "ppm:-"], screen.Environment));
         Assert.Equal((2560, 1440), (picture.Width, picture.Height));
@@ -142,7 +136,7 @@ public class WindowTests(VirtualScreen screen)
     public void Without_a_sound_card_the_game_says_so_once_and_plays_silently()
     {
         using var silent = Start("--showcase", "--frames", "30");
-        Assert.Equal(0, silent.WaitForExit(Startup + Exit));
+        Assert.Equal(0, silent.WaitForExit(Exit));
         var line = Assert.Single(silent.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("No sound device", line);
 
@@ -152,7 +146,7 @@ public class WindowTests(VirtualScreen screen)
         var env = screen.Environment;
         env["ALSA_CONFIG_PATH"] = config;
         using var heard = new GameProcess(["--showcase", "--frames", "30"], env);
-        Assert.Equal(0, heard.WaitForExit(Startup + Exit));
+        Assert.Equal(0, heard.WaitForExit(Exit));
         Assert.Equal("", heard.Error);
     }
 
@@ -160,17 +154,16 @@ public class WindowTests(VirtualScreen screen)
     public void Quits_by_itself_after_the_frames_asked_for()
     {
         using var game = Start("--showcase", "--frames", "30");
-        Assert.Equal(0, game.WaitForExit(Startup + Exit));
+        Assert.Equal(0, game.WaitForExit(Exit));
         Assert.DoesNotContain("warning", game.Error);
     }
 
     [Fact]
     public void The_board_reads_cubes_marks_floor_and_background_where_they_are()
     {
-        using var game = Start("--showcase");
-        var window = screen.WaitForWindow(WindowController.Title, Startup);
-        var shot = WaitForDrawing(window);
-        var (wx, wy, w, h) = screen.Geometry(window);
+        using var game = Open("--showcase");
+        var shot = WaitForDrawing(game);
+        var (wx, wy, w, h) = game.Geometry;
         var view = ShowcaseView();
         (int R, int G, int B) At(Vector3 p)
         {
@@ -196,50 +189,43 @@ public class WindowTests(VirtualScreen screen)
         // An empty floor tile: neutral grey.
         var tile = At(ShowcaseBoard.EmptyTile);
         Assert.True(Math.Abs(tile.R - tile.B) < 25 && tile.R > 120, $"tile {tile}");
-
-        game.Terminate();
-        Assert.Equal(0, game.WaitForExit(Exit));
+        Assert.Equal(0, game.Terminate());
     }
 
     [Fact]
     public void The_window_remembers_its_size_and_full_screen_does_not_change_it()
     {
         var prefs = GameProcess.NewPrefsDir();
-        using (var first = new GameProcess([], screen.Environment, prefs))
+        using (var first = new GameWindow(screen, [], prefsDir: prefs))
         {
-            var window = screen.WaitForWindow(WindowController.Title, Startup);
-            WaitForDrawing(window);
-            screen.Resize(window, 1000, 600);
-            WaitForGeometry(window, 1000, 600);
-            screen.Press("F11");
-            WaitForGeometry(window, VirtualScreen.Width, VirtualScreen.Height);
-            screen.Press("F11");
-            WaitForGeometry(window, 1000, 600);
-            first.Terminate();
-            Assert.Equal(0, first.WaitForExit(Exit));
+            WaitForDrawing(first);
+            first.Resize(1000, 600);
+            foreach (var (w, h) in new[] { (VirtualScreen.Width, VirtualScreen.Height), (1000, 600) })
+            {
+                first.Press("F11"); // full screen and back
+                first.WaitFor(r => r.Size == (w, h), $"the game to lay out at {w} x {h}");
+                Assert.Equal((w, h), (first.Geometry.Width, first.Geometry.Height));
+            }
+
+            Assert.Equal(0, first.Terminate());
         }
 
-        using var second = new GameProcess([], screen.Environment, prefs);
-        var again = screen.WaitForWindow(WindowController.Title, Startup);
-        WaitForDrawing(again);
-        var (_, _, w, h) = screen.Geometry(again);
-        Assert.Equal((1000, 600), (w, h));
-        second.Terminate();
-        Assert.Equal(0, second.WaitForExit(Exit));
+        using var second = new GameWindow(screen, [], prefsDir: prefs);
+        Assert.Equal((1000, 600), (second.Geometry.Width, second.Geometry.Height));
+        Assert.Equal((1000, 600), second.Read().Size);
+        Assert.Equal(0, second.Terminate());
     }
 
     [Fact]
     public void Closing_the_window_quits_cleanly_and_writes_what_waited_for_the_quit()
     {
-        using var game = Start();
-        var window = screen.WaitForWindow(WindowController.Title, Startup);
-        WaitForDrawing(window);
-        screen.Resize(window, 1000, 600);
-        WaitForGeometry(window, 1000, 600);
+        using var game = Open();
+        WaitForDrawing(game);
+        game.Resize(1000, 600);
 
-        CloseRequest.Send(screen.Display, window);
+        CloseRequest.Send(screen.Display, game.Id);
         Assert.Equal(0, game.WaitForExit(Exit));
-        Assert.DoesNotContain("error", game.Error, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("error", game.Game.Error, StringComparison.OrdinalIgnoreCase);
         var saved = WindowSettings.Load(game.PrefsDir, Log.Silent());
         Assert.Equal((1000, 600), (saved.Width, saved.Height));
     }
@@ -248,7 +234,7 @@ public class WindowTests(VirtualScreen screen)
     public void Timedemo_prints_one_json_object_and_nothing_else()
     {
         using var game = Start("--showcase", "--timedemo", "1", "--json");
-        Assert.Equal(0, game.WaitForExit(Startup + Exit));
+        Assert.Equal(0, game.WaitForExit(Exit));
         var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var json = JsonDocument.Parse(Assert.Single(lines)).RootElement;
         Assert.True(json.GetProperty("frames").GetInt32() > 10);
@@ -256,23 +242,6 @@ public class WindowTests(VirtualScreen screen)
         foreach (var field in new[] { "medianMs", "p99Ms", "stepMs", "snapshotMs", "drawMs" })
             Assert.True(json.GetProperty(field).GetDouble() > 0, field);
         Assert.True(json.GetProperty("p99Ms").GetDouble() >= json.GetProperty("medianMs").GetDouble());
-    }
-
-    private void WaitForGeometry(string window, int width, int height)
-    {
-        var deadline = DateTime.UtcNow + Startup;
-        while (true)
-        {
-            var (_, _, w, h) = screen.Geometry(window);
-            if ((w, h) == (width, height))
-            {
-                Thread.Sleep(200); // a few frames, so the game has seen the change too
-                return;
-            }
-
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The window stayed {w} x {h}, not {width} x {height}.");
-            Thread.Sleep(50);
-        }
     }
 
     private static CameraView ShowcaseView()

@@ -49,6 +49,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
         RaylibLog.Install(log);
         _window = new WindowController(prefsFolder, log);
         _window.Open();
+        _input.QueueMouseButtons(log);
         try
         {
             _renderer = new SceneRenderer();
@@ -76,7 +77,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
     private void Loop(QuitSignal signal)
     {
         var world = engine.World;
-        var clock = new FrameClock();
+        var clock = Pictures is not null ? FrameClock.Fixed() : FrameClock.FromEnvironment(Environment.GetEnvironmentVariable);
         var watch = Stopwatch.StartNew();
         var stats = request.TimedemoSeconds is null ? null : new FrameStats();
         var timedemoStart = 0.0;
@@ -88,7 +89,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
                 while (_capture.Writer.Pending >= PictureRun.MaxPending && !signal.Raised) Thread.Sleep(5);
             var uncapped = stats is not null || Pictures is not null;
             ApplyFrameRate(uncapped ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate);
-            var dt = Pictures is not null ? PictureRun.FrameTime : clock.NextDelta(1f / DefaultFrameRate);
+            var dt = clock.NextDelta(1f / DefaultFrameRate);
             var frameStart = watch.Elapsed.TotalMilliseconds;
 
             _window.Track();
@@ -105,7 +106,6 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             }
             var stepped = watch.Elapsed.TotalMilliseconds;
             _snapshot.Fill(world);
-            _report?.Write(_snapshot.Ui, width, height);
             var filled = watch.Elapsed.TotalMilliseconds;
 
             Raylib.BeginDrawing();
@@ -117,6 +117,8 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             Raylib.EndDrawing();
             _textures.EndFrame();
             _audio?.Update();
+            // Written once the frame is on screen, so a picture taken after reading it shows that frame or a later one.
+            _report?.Write(_snapshot.Ui, width, height, ReportedState.Read(world));
 
             frames++;
             var now = watch.Elapsed.TotalMilliseconds;

@@ -16,7 +16,7 @@ public sealed class HeadlessHost(EngineHost engine, HostRequest request, TextWri
         var world = engine.World;
         var snapshot = new DrawSnapshot();
         var stats = request.TimedemoSeconds is null ? null : new FrameStats();
-        var clock = new FrameClock();
+        var clock = FrameClock.Real();
         var watch = Stopwatch.StartNew();
         var frames = 0L;
         var realTime = request.Frames is null && stats is null;

@@ -10,8 +10,6 @@ namespace Tumble.Desktop.Hosting;
 /// </summary>
 public sealed class PictureRun(World world, string folder)
 {
-    public const float FrameTime = 1f / 60f;
-
     /// <summary>
     /// Pictures being encoded at most before the batch waits: a picture of a large window is tens of megabytes,
     /// and uncapped frames would otherwise ask for them faster than they are written.

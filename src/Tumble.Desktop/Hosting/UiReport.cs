@@ -5,25 +5,29 @@ using Tumble.Engine.Rendering;
 namespace Tumble.Desktop.Hosting;
 
 /// <summary>
-/// With <c>TUMBLE_UI_REPORT</c> naming a file, the interface drawn in the window is written there whenever it
-/// changes (what lies wholly outside the window is left out): one line a record, tab-separated: kind (text, image, control), object name, text or picture name,
-/// centre x and y, width and height in window pixels, visual state, and "focused". Tools and window tests read
-/// what the player sees from it, and click where a control really is at any window size.
-/// The file is replaced in one rename, so a reader never sees half a report.
+/// With <c>TUMBLE_UI_REPORT</c> naming a file, the window writes there, after every frame it shows, what the
+/// game is doing and what its interface shows. First one line a fact, "name", a tab, the value: frame, scene,
+/// board, moves, popup, input, size (see <see cref="ReportedState"/>). Then one line a drawn record (what lies
+/// wholly outside the window is left out), tab-separated: kind (text, image, control), object name, text or
+/// picture name, centre x and y, width and height in window pixels, visual state (a control under an open
+/// popup reads Disabled), and "focused". Tools and window tests read what the player sees from it, click where
+/// a control really is at any window size, and wait on the frame counter and the game's state instead of the
+/// clock. The file is replaced in one rename, so a reader never sees half a report.
 /// </summary>
 public sealed class UiReport(string path)
 {
     public const string Variable = "TUMBLE_UI_REPORT";
 
     private readonly StringBuilder _text = new();
-    private string _last = "";
 
     public static UiReport? FromEnvironment() =>
         Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } path ? new UiReport(Path.GetFullPath(path)) : null;
 
-    public void Write(IReadOnlyList<UiDrawItem> items, int width, int height)
+    public void Write(IReadOnlyList<UiDrawItem> items, int width, int height, ReportedState state)
     {
         _text.Clear();
+        _text.Append(CultureInfo.InvariantCulture,
+            $"frame\t{state.Frame}\nscene\t{state.Scene}\nboard\t{state.Board}\nmoves\t{state.Moves}\npopup\t{state.Popup}\ninput\t{state.Input}\nsize\t{state.Width}x{state.Height}\n");
         foreach (var item in items)
         {
             var r = item.Rect;
@@ -38,19 +42,15 @@ public sealed class UiReport(string path)
                 $"{kind}\t{item.Name}\t{content.ReplaceLineEndings(" ").Replace('\t', ' ')}\t{r.X + r.Width / 2:F0}\t{r.Y + r.Height / 2:F0}\t{r.Width:F0}\t{r.Height:F0}\t{item.State}\t{(item.Focused ? "focused" : "")}\n");
         }
 
-        var report = _text.ToString();
-        if (report == _last) return;
-        _last = report;
         var temporary = path + ".tmp";
         try
         {
-            File.WriteAllText(temporary, report);
+            File.WriteAllText(temporary, _text.ToString());
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A report that cannot be written must not stop the game; the next change tries again.
-            _last = "";
+            // A report that cannot be written must not stop the game; the next frame writes it again.
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Input;
 using MouseButton = Tumble.Engine.Input.MouseButton;
 
@@ -7,16 +8,24 @@ namespace Tumble.Desktop.Input;
 
 /// <summary>
 /// Real input into the engine's input snapshot, once a frame. Keys come from raylib's key queue, so a press
-/// and release within one frame is still seen. The mouse is also the first touch (began, moved or stationary,
-/// ended, with its movement in pixels), so a drag is a swipe; real touch points take over when raylib reports
-/// any. Window focus and minimising are reported as states; the snapshot turns them into notifications.
+/// and release within one frame is still seen. Mouse buttons come from the window library's event callbacks
+/// (<see cref="GlfwMouseEvents"/>), every press and release in order with its position, whatever the frame
+/// time; where those cannot be installed they are read once a frame. The mouse is also the first touch (began,
+/// moved or stationary, ended, with its movement in pixels), so a drag is a swipe; real touch points take over
+/// when raylib reports any. Window focus and minimising are reported as states; the snapshot turns them into
+/// notifications.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private readonly HashSet<KeyboardKey> _held = new();
     private readonly Dictionary<int, Vector2> _touchesDown = new();
     private readonly List<int> _ended = new();
-    private readonly MouseFinger _mouse = new();
+    private readonly MouseInput _mouse = new();
+    private readonly List<(int Button, bool Pressed, Vector2 Position)> _edges = new();
+    private bool _queued;
+
+    /// <summary>Takes mouse buttons from the window's event callbacks from now on; call once the window is open.</summary>
+    public void QueueMouseButtons(Log log) => _queued = GlfwMouseEvents.Install(log);
 
     /// <summary>Set when F11 or Alt+Enter went down this frame; the host toggles full screen and clears it.</summary>
     public bool FullScreenRequested { get; set; }
@@ -53,15 +62,15 @@ public sealed class RaylibInputSource : IInputSource
         next.MousePosition = ToGame(window);
         next.MouseInWindow = Raylib.IsCursorOnScreen();
         next.ScrollDelta = Raylib.GetMouseWheelMove();
-        Buttons(next);
+        Buttons(window);
         next.Focused = Raylib.IsWindowFocused();
         next.Minimised = Raylib.IsWindowMinimized();
 
         var touches = Raylib.GetTouchPointCount();
         // Touches still down when the touch screen goes quiet end there, before the mouse takes over.
-        if (touches > 0 || _touchesDown.Count > 0) RealTouches(next, touches, dt, ToGame);
-        else if (_mouse.Next(Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left), window, height, dt) is { } touch)
-            next.AddTouch(touch);
+        var touchScreen = touches > 0 || _touchesDown.Count > 0;
+        if (touchScreen) RealTouches(next, touches, dt, ToGame);
+        _mouse.Fill(next, window, height, dt, reportFinger: !touchScreen);
     }
 
     private static readonly (Raylib_cs.MouseButton Raylib, MouseButton Button)[] ButtonMap =
@@ -70,13 +79,29 @@ public sealed class RaylibInputSource : IInputSource
         (Raylib_cs.MouseButton.Middle, MouseButton.Middle),
     ];
 
-    private static void Buttons(InputFrame next)
+    private void Buttons(Vector2 window)
     {
+        if (_queued)
+        {
+            _edges.Clear();
+            GlfwMouseEvents.Drain(_edges);
+            foreach (var (code, pressed, at) in _edges)
+                if (ToButton(code) is { } button) _mouse.Edge(button, pressed, at);
+            return;
+        }
+
         foreach (var (raylib, button) in ButtonMap)
         {
-            if (Raylib.IsMouseButtonPressed(raylib)) next.PressMouse(button);
-            if (Raylib.IsMouseButtonReleased(raylib)) next.ReleaseMouse(button);
+            if (Raylib.IsMouseButtonPressed(raylib)) _mouse.Edge(button, true, window);
+            if (Raylib.IsMouseButtonReleased(raylib)) _mouse.Edge(button, false, window);
         }
+    }
+
+    private static MouseButton? ToButton(int code)
+    {
+        foreach (var (raylib, button) in ButtonMap)
+            if ((int)raylib == code) return button;
+        return null;
     }
 
     private void RealTouches(InputFrame next, int count, float dt, Func<Vector2, Vector2> toGame)

@@ -4,9 +4,9 @@ namespace Tumble.Engine.Input;
 
 /// <summary>
 /// What the front end (or a test) reports for the coming frame. Events (touches, key and button presses,
-/// scrolling) are cleared once a frame has taken them; states (held keys and buttons, modifiers, mouse
-/// position, focus, minimised) carry over until changed. Screen positions are in pixels, origin at the
-/// bottom-left corner, y up.
+/// mouse button edges in their order, scrolling) are cleared once a frame has taken them; states (held keys
+/// and buttons, modifiers, mouse position, focus, minimised) carry over until changed. Screen positions are in
+/// pixels, origin at the bottom-left corner, y up.
 /// </summary>
 public sealed class InputFrame
 {
@@ -17,6 +17,8 @@ public sealed class InputFrame
     private readonly bool[] _buttonsDown = new bool[3];
     private readonly bool[] _buttonsUp = new bool[3];
     private readonly bool[] _buttonsHeld = new bool[3];
+    private readonly List<MouseEdge> _mouseEdges = new();
+    private int _events;
 
     public IReadOnlyList<Touch> Touches => _touches;
 
@@ -28,12 +30,14 @@ public sealed class InputFrame
     {
         _keysDown.Add(key);
         _keysHeld.Add(key);
+        _events++;
     }
 
     public void ReleaseKey(Key key)
     {
         _keysUp.Add(key);
         _keysHeld.Remove(key);
+        _events++;
     }
 
     public KeyModifiers Modifiers { get; set; }
@@ -43,17 +47,30 @@ public sealed class InputFrame
     /// <summary>False while the pointer is outside the window, so nothing shows hover.</summary>
     public bool MouseInWindow { get; set; } = true;
 
-    public void PressMouse(MouseButton button)
+    /// <summary>The button went down where the pointer is now.</summary>
+    public void PressMouse(MouseButton button) => PressMouse(button, MousePosition);
+
+    /// <summary>The button was let go where the pointer is now.</summary>
+    public void ReleaseMouse(MouseButton button) => ReleaseMouse(button, MousePosition);
+
+    /// <summary>The button went down at <paramref name="position"/>; call in the order the presses and releases happened.</summary>
+    public void PressMouse(MouseButton button, Vector2 position) => AddEdge(new MouseEdge(button, true, position));
+
+    /// <summary>The button was let go at <paramref name="position"/>; call in the order the presses and releases happened.</summary>
+    public void ReleaseMouse(MouseButton button, Vector2 position) => AddEdge(new MouseEdge(button, false, position));
+
+    private void AddEdge(MouseEdge edge)
     {
-        _buttonsDown[(int)button] = true;
-        _buttonsHeld[(int)button] = true;
+        var b = (int)edge.Button;
+        if (edge.Pressed) _buttonsDown[b] = true;
+        else _buttonsUp[b] = true;
+        _buttonsHeld[b] = edge.Pressed;
+        _mouseEdges.Add(edge);
+        _events++;
     }
 
-    public void ReleaseMouse(MouseButton button)
-    {
-        _buttonsUp[(int)button] = true;
-        _buttonsHeld[(int)button] = false;
-    }
+    /// <summary>This frame's button presses and releases, in the order they happened.</summary>
+    public IReadOnlyList<MouseEdge> MouseEdges => _mouseEdges;
 
     /// <summary>Wheel movement this frame, positive away from the user.</summary>
     public float ScrollDelta { get; set; }
@@ -68,6 +85,9 @@ public sealed class InputFrame
     internal bool KeyUp(Key key) => _keysUp.Contains(key);
     internal bool KeyHeld(Key key) => _keysHeld.Contains(key);
     internal int KeysDownCount => _keysDown.Count;
+
+    /// <summary>Key presses and releases and mouse button edges reported for this frame.</summary>
+    internal int EventCount => _events;
     internal bool ButtonDown(MouseButton b) => _buttonsDown[(int)b];
     internal bool ButtonUp(MouseButton b) => _buttonsUp[(int)b];
     internal bool ButtonHeld(MouseButton b) => _buttonsHeld[(int)b];
@@ -83,6 +103,9 @@ public sealed class InputFrame
         Array.Copy(_buttonsDown, into._buttonsDown, 3);
         Array.Copy(_buttonsUp, into._buttonsUp, 3);
         Array.Copy(_buttonsHeld, into._buttonsHeld, 3);
+        into._mouseEdges.Clear();
+        into._mouseEdges.AddRange(_mouseEdges);
+        into._events = _events;
         into.Modifiers = Modifiers;
         into.MousePosition = MousePosition;
         into.MouseInWindow = MouseInWindow;
@@ -99,6 +122,8 @@ public sealed class InputFrame
         _keysUp.Clear();
         Array.Clear(_buttonsDown);
         Array.Clear(_buttonsUp);
+        _mouseEdges.Clear();
+        _events = 0;
         ScrollDelta = 0;
     }
 

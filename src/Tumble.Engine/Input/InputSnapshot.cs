@@ -50,6 +50,15 @@ public sealed class InputSnapshot
     public bool GetMouseButtonUp(MouseButton button) => _current.ButtonUp(button);
     public float ScrollDelta => _current.ScrollDelta;
 
+    /// <summary>This frame's mouse button presses and releases, in the order they happened, each where it happened.</summary>
+    public IReadOnlyList<MouseEdge> MouseEdges => _current.MouseEdges;
+
+    /// <summary>
+    /// Key presses and releases and mouse button presses and releases taken since the start: a tool that sends
+    /// input waits until this has grown to know the game has seen it.
+    /// </summary>
+    public long EventsTaken { get; private set; }
+
     public bool HasFocus => _current.Focused;
     public bool IsMinimised => _current.Minimised;
 
@@ -71,6 +80,7 @@ public sealed class InputSnapshot
         source?.Fill(Next, dt);
         Next.CopyTo(_current);
         Next.ClearEvents();
+        EventsTaken += _current.EventCount;
 
         var focused = _current.Focused;
         var minimised = _current.Minimised;

@@ -5,8 +5,9 @@ namespace Tumble.Engine.UI;
 
 /// <summary>
 /// A control the player can press with the pointer or with the keyboard focus. Its rectangle catches the
-/// pointer even without an image. It answers only while it is interactable, enabled, on an active object
-/// and under a canvas whose groups allow interaction; otherwise it still stops the pointer but does nothing.
+/// pointer even without an image. It answers only while it is interactable, enabled, on an active object,
+/// under a canvas whose groups allow interaction and not under an open popup; otherwise it still stops the
+/// pointer but does nothing, and its state reads disabled.
 /// </summary>
 public abstract class Selectable : Component
 {

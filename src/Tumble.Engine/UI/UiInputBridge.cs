@@ -28,16 +28,26 @@ internal sealed class UiInputBridge
         var input = world.Input;
         var ui = world.UI;
 
+        // Each press and release where it happened, in order: a click within one frame is still a click,
+        // and a release followed by a press elsewhere is two clicks.
+        foreach (var edge in input.MouseEdges)
+        {
+            if (edge.Button != MouseButton.Left) continue;
+            var at = world.Screen.FlipY(edge.Position);
+            if (!_wasInWindow || edge.Position != _lastMouse) ui.Input.PointerMove(at);
+            if (edge.Pressed) ui.Input.PointerDown(at);
+            else ui.Input.PointerUp(at);
+            _wasInWindow = true;
+            _lastMouse = edge.Position;
+        }
+
         if (!input.MouseInWindow)
         {
             if (_wasInWindow) ui.Input.PointerLeave();
         }
-        else
+        else if (!_wasInWindow || input.MousePosition != _lastMouse)
         {
-            var p = world.Screen.FlipY(input.MousePosition);
-            if (!_wasInWindow || input.MousePosition != _lastMouse) ui.Input.PointerMove(p);
-            if (input.GetMouseButtonDown(MouseButton.Left)) ui.Input.PointerDown(p);
-            if (input.GetMouseButtonUp(MouseButton.Left)) ui.Input.PointerUp(p);
+            ui.Input.PointerMove(world.Screen.FlipY(input.MousePosition));
         }
 
         _wasInWindow = input.MouseInWindow;

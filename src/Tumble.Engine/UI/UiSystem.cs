@@ -45,6 +45,16 @@ public sealed class UiSystem
     public Vector2? PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
 
+    /// <summary>The topmost open popup (an active object tagged "popup" under a canvas), or null.</summary>
+    public GameObject? OpenPopup
+    {
+        get
+        {
+            var layout = Layout();
+            return layout.PopupIndex >= 0 ? layout.Nodes[layout.PopupIndex].Object : null;
+        }
+    }
+
     /// <summary>The UI lays out on the world's screen; this sets it, keeping its density.</summary>
     public void SetScreenSize(int width, int height) => _world.Screen.Set(width, height, _world.Screen.Dpi);
 
@@ -254,8 +264,10 @@ public sealed class UiSystem
         return false;
     }
 
+    /// <summary>A control under an open popup counts as disabled: neither the pointer nor the focus can reach it.</summary>
     private static bool IsInteractable(UiLayout layout, Selectable control) =>
-        control.Interactable && control.IsActiveAndEnabled && layout.TryIndexOf(control.GameObject, out var i) && layout.Nodes[i].Interactable;
+        control.Interactable && control.IsActiveAndEnabled && layout.TryIndexOf(control.GameObject, out var i)
+        && layout.Nodes[i].Interactable && i >= layout.PopupIndex;
 
     private bool IsFocusable(UiLayout layout, Selectable control, out int index)
     {
@@ -264,7 +276,7 @@ public sealed class UiSystem
         layout.TryIndexOf(control.GameObject, out index);
         var r = layout.Nodes[index].Rect;
         // A control wholly off the screen (a page slid aside) cannot be seen, so the focus must not go there.
-        return index >= layout.PopupIndex && r.Width > 0 && r.Height > 0
+        return r.Width > 0 && r.Height > 0
             && r.Right > 0 && r.Bottom > 0 && r.X < ScreenWidth && r.Y < ScreenHeight;
     }
 

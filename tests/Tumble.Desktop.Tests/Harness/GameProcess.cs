@@ -1,12 +1,15 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
+using Tumble.Desktop.Hosting;
 
 namespace Tumble.Desktop.Tests.Harness;
 
 /// <summary>
 /// The real tumble program, started from the build output next to the tests with its own settings folder,
-/// so runs never see each other's window size or progress.
+/// so runs never see each other's window size or progress. It runs in fixed steps (1/60 s of game time a
+/// frame, whatever the machine's load) and writes its interface report into that folder every frame, so
+/// tests can wait on frames and on what the game says rather than on the clock.
 /// </summary>
 public sealed partial class GameProcess : IDisposable
 {
@@ -17,6 +20,8 @@ public sealed partial class GameProcess : IDisposable
     public GameProcess(IEnumerable<string> args, IDictionary<string, string?> env, string? prefsDir = null)
     {
         PrefsDir = prefsDir ?? NewPrefsDir();
+        ReportPath = Path.Combine(PrefsDir, "ui-report.txt");
+        File.Delete(ReportPath); // a report left by an earlier run in the same folder would be read as this one's
         var start = new ProcessStartInfo(Executable)
         {
             RedirectStandardOutput = true,
@@ -28,6 +33,8 @@ public sealed partial class GameProcess : IDisposable
         // No sound card unless a test brings one: runs are silent and alike on every machine.
         start.Environment["ALSA_CONFIG_PATH"] = NoSoundConfig;
         start.Environment["PULSE_SERVER"] = "unix:/nonexistent/pulse";
+        start.Environment[FrameClock.FixedStepVariable] = "1";
+        start.Environment[UiReport.Variable] = ReportPath;
         foreach (var (k, v) in env)
             if (v is null) start.Environment.Remove(k);
             else start.Environment[k] = v;
@@ -62,6 +69,11 @@ public sealed partial class GameProcess : IDisposable
     }
 
     public string PrefsDir { get; }
+
+    /// <summary>Where the game writes its interface report.</summary>
+    public string ReportPath { get; }
+
+    public int Id => _process.Id;
     public bool HasExited => _process.HasExited;
 
     public string Output

@@ -4,8 +4,8 @@ namespace Tumble.Desktop.Tests.Harness;
 
 /// <summary>
 /// An Xvfb screen of this test process's own: the server picks a free display number itself (-displayfd),
-/// so parallel test runs never share windows. Also drives it: real X key and mouse input through xdotool,
-/// and pictures of the whole screen through ImageMagick.
+/// so parallel test runs never share windows. Also reaches into it: real X key and mouse input through xdotool,
+/// and pictures of the whole screen through ImageMagick. Tests drive a game through <see cref="GameWindow"/>.
 /// </summary>
 public sealed class VirtualScreen : IDisposable
 {
@@ -26,7 +26,8 @@ public sealed class VirtualScreen : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-noreset" })
+        // No key repeat: a key held down until the game has taken it must stay one press, however long that takes.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-noreset", "-r" })
             start.ArgumentList.Add(a);
         _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         _server.ErrorDataReceived += (_, _) => { };
@@ -49,19 +50,11 @@ public sealed class VirtualScreen : IDisposable
     public (int ExitCode, string Output, string Error) XDoTool(params string[] args) =>
         Tool.Run("xdotool", args, Environment, TimeSpan.FromSeconds(30));
 
-    /// <summary>The id of the first window with exactly this title, waiting for it to appear.</summary>
-    public string WaitForWindow(string title, TimeSpan timeout)
+    /// <summary>The id of the window with exactly this title that the process opened, or null.</summary>
+    public string? FindWindow(int processId, string title)
     {
-        var deadline = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < deadline)
-        {
-            var (code, output, _) = XDoTool("search", "--name", $"^{title}$");
-            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (code == 0 && id is not null) return id;
-            Thread.Sleep(50);
-        }
-
-        throw new TimeoutException($"No window titled {title} appeared on {Display}.");
+        var (code, output, _) = XDoTool("search", "--pid", $"{processId}", "--name", $"^{title}$");
+        return code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() : null;
     }
 
     public bool WindowExists(string id) => XDoTool("getwindowname", id).ExitCode == 0;
@@ -80,14 +73,8 @@ public sealed class VirtualScreen : IDisposable
         return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
-    /// <summary>
-    /// Presses and releases a key, holding it for a few frames: a press and release inside one frame is
-    /// missed by anything that polls the key's state.
-    /// </summary>
-    public void Press(string key) => Check(XDoTool("keydown", key, "sleep", "0.05", "keyup", key));
-
-    /// <summary>Moves the pointer and clicks the left button, held for a few frames.</summary>
-    public void Click(int x, int y) => Check(XDoTool("mousemove", $"{x}", $"{y}", "mousedown", "1", "sleep", "0.05", "mouseup", "1"));
+    /// <summary>Sends X input (or other commands) with xdotool: "keydown", "Right", "mousemove", "--window", id, "10", "20", ...</summary>
+    public void Send(params string[] args) => Check(XDoTool(args));
 
     public void Resize(string window, int width, int height) => Check(XDoTool("windowsize", window, $"{width}", $"{height}"));
 

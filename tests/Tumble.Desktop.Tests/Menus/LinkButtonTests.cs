@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Tumble.Desktop.Hosting;
 using Tumble.Desktop.Tests.Harness;
 
 namespace Tumble.Desktop.Tests.Menus;
@@ -28,48 +27,29 @@ public sealed class LinkButtonTests(VirtualScreen screen)
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         Tool.Run(GameProcess.Executable, ["prefs", "set", "TutorialPlayed", "1"], new Dictionary<string, string?> { ["TUMBLE_PREFS_DIR"] = prefs });
 
-        var report = Path.Combine(prefs, "ui-report.txt");
-        var env = new Dictionary<string, string?>(screen.Environment)
-        {
-            [UiReport.Variable] = report,
-            ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"),
-        };
-        using var game = new GameProcess([], env, prefs);
-        var ui = new DrawnInterface(report);
-        var window = screen.WaitForWindow("Tumble", TimeSpan.FromSeconds(20));
-        var (wx, wy, _, _) = screen.Geometry(window);
-        void Click(DrawnElement e)
-        {
-            ui.WaitFor(r => r.All(x => x.Name != "ScreenFader"), "the scene fade to end");
-            screen.Click(wx + e.X, wy + e.Y);
-        }
+        var env = new Dictionary<string, string?> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH") };
+        using var game = new GameWindow(screen, [], env, prefs);
+        using var watch = new FolderWatch(prefs);
+        // The opener runs beside the game, so its lines are waited for as they are written, not frame by frame.
+        string[] Opened(int lines) => watch.Until(
+            () => File.Exists(calls) && File.ReadAllLines(calls) is { } seen && seen.Length >= lines ? seen : null,
+            TimeSpan.FromSeconds(30), $"{lines} lines from the opener");
 
-        string[] Opened(int lines)
-        {
-            var deadline = DateTime.UtcNow + DrawnInterface.Patience;
-            while (DateTime.UtcNow < deadline)
-            {
-                if (File.Exists(calls) && File.ReadAllLines(calls) is { } seen && seen.Length >= lines) return seen;
-                Thread.Sleep(50);
-            }
-
-            throw new TimeoutException($"The opener was not called as expected; it wrote: {(File.Exists(calls) ? File.ReadAllText(calls) : "nothing")}");
-        }
-
-        Click(ui.WaitForText("Follow us"));
+        game.ClickText("Follow us");
         Assert.Equal(["1", Setting("socialAddress")], Opened(2));
 
-        Click(ui.WaitForText("Rate us"));
-        Click(ui.WaitForText("Rate"));
+        game.ClickText("Rate us");
+        game.ClickText("Rate");
         Assert.Equal(["1", Setting("socialAddress"), "1", Setting("storeAddress")], Opened(4));
 
         // With the prompt open, Escape closes it and leaves the game running; the next Escape quits.
-        Click(ui.WaitForText("Rate us"));
-        ui.WaitForText("Not now");
-        screen.Press("Escape");
-        ui.WaitFor(r => r.All(e => e.Content != "Not now"), "the rating prompt to close");
-        Assert.False(game.HasExited);
-        screen.Press("Escape");
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
+        game.ClickText("Rate us");
+        game.Ui.WaitForText("Not now");
+        Assert.Null(game.Read().Control("SocialButton")); // under the prompt, out of the pointer's reach
+        game.Press("Escape");
+        game.WaitFor(r => r.All(e => e.Content != "Not now"), "the rating prompt to close");
+        Assert.False(game.Game.HasExited);
+        game.Press("Escape");
+        Assert.Equal(0, game.WaitForExit());
     }
 }

@@ -1,4 +1,3 @@
-using Tumble.Desktop.Hosting;
 using Tumble.Desktop.Tests.Harness;
 
 namespace Tumble.Desktop.Tests.Menus;
@@ -18,85 +17,30 @@ public sealed class MenuJourneyTests(VirtualScreen screen)
     private static readonly string[] Level1 = ["Right", "Right"];
     private static readonly string[] Level2 = ["Right", "Down", "Down"];
 
-    private sealed class Session : IDisposable
+    /// <summary>The game in its window for one player's settings folder, opened on the home screen.</summary>
+    private static GameWindow Open(VirtualScreen screen, string prefsDir)
     {
-        private readonly VirtualScreen _screen;
+        var game = new GameWindow(screen, [], prefsDir: prefsDir);
+        game.Ui.WaitForText("Tumble");
+        return game;
+    }
 
-        public Session(VirtualScreen screen, string prefsDir)
-        {
-            _screen = screen;
-            var report = System.IO.Path.Combine(prefsDir, "ui-report.txt");
-            File.Delete(report);
-            Game = new GameProcess([], new Dictionary<string, string?>(screen.Environment) { [UiReport.Variable] = report }, prefsDir);
-            Ui = new DrawnInterface(report);
-            Window = screen.WaitForWindow("Tumble", TimeSpan.FromSeconds(20));
-            Ui.WaitForText("Tumble");
-        }
+    /// <summary>The colour at the middle of the star drawn on a level button.</summary>
+    private static (int R, int G, int B) StarColour(GameWindow game, Report report, string levelButton, out string star)
+    {
+        var button = report.First(e => e.Kind == "control" && e.Name == levelButton);
+        var mark = report.Inside(button).First(e => e.Name is "YellowStar" or "DarkStar");
+        star = mark.Name;
+        var (x, y, _, _) = game.Geometry;
+        return game.Capture().Average(x + mark.X, y + mark.Y, 1);
+    }
 
-        public GameProcess Game { get; }
-        public DrawnInterface Ui { get; }
-        public string Window { get; }
-
-        public void Click(DrawnElement element)
-        {
-            Ui.WaitFor(r => r.All(e => e.Name != "ScreenFader"), "the scene fade to end"); // clicks during a fade are ignored
-
-            var (x, y, _, _) = _screen.Geometry(Window);
-            _screen.Click(x + element.X, y + element.Y);
-        }
-
-        public void ClickControl(string name) => Click(Ui.WaitForControl(name));
-
-        public void ClickText(string text) => Click(Ui.WaitForText(text));
-
-        public void Press(string key)
-        {
-            Ui.WaitFor(r => r.All(e => e.Name != "ScreenFader"), "the scene fade to end");
-            _screen.Press(key);
-        }
-
-        /// <summary>Tabs until the focus is on the control, as a keyboard player would.</summary>
-        public void TabTo(string name)
-        {
-            for (var i = 0; i < 24; i++)
-            {
-                if (Ui.Read().Any(e => e.Focused && e.Name == name)) return;
-                Press("Tab");
-                Thread.Sleep(60);
-            }
-
-            Ui.WaitForFocus(name);
-        }
-
-        public void Play(IEnumerable<string> moves)
-        {
-            Ui.WaitForControl("PauseButton"); // the in-game interface is up, so the arrow keys roll the cubes
-            foreach (var key in moves)
-            {
-                Press(key);
-                Thread.Sleep(350); // a roll takes 0.15 s; a key during it is dropped, as it should be
-            }
-
-            Ui.WaitForText("Well done!");
-        }
-
-        /// <summary>The colour at the middle of the star drawn on a level button.</summary>
-        public (int R, int G, int B) StarColour(IReadOnlyList<DrawnElement> report, string levelButton, out string star)
-        {
-            var button = report.First(e => e.Kind == "control" && e.Name == levelButton);
-            var mark = DrawnInterface.Inside(report, button).First(e => e.Name is "YellowStar" or "DarkStar");
-            star = mark.Name;
-            var (x, y, _, _) = _screen.Geometry(Window);
-            return _screen.Capture().Average(x + mark.X, y + mark.Y, 1);
-        }
-
-        public int Quit()
-        {
-            var code = Game.WaitForExit(TimeSpan.FromSeconds(20));
-            return code;
-        }
-
-        public void Dispose() => Game.Dispose();
+    /// <summary>Plays a level's moves with the arrow keys once the in-game interface is up, and waits for the win.</summary>
+    private static void Win(GameWindow game, IEnumerable<string> moves)
+    {
+        game.Ui.WaitForControl("PauseButton"); // the in-game interface is up, so the arrow keys roll the cubes
+        game.Play(moves);
+        game.Ui.WaitForText("Well done!");
     }
 
     private static string NewPlayer()
@@ -120,19 +64,19 @@ public sealed class MenuJourneyTests(VirtualScreen screen)
         Assert.True(near, $"{what}: expected about {expected}, saw {actual}");
     }
 
-    private static string Percent(IReadOnlyList<DrawnElement> report, string modeButton)
+    private static string Percent(Report report, string modeButton)
     {
         var button = report.First(e => e.Kind == "control" && e.Name == modeButton);
-        return DrawnInterface.Inside(report, button).First(e => e.Name == "Percent").Content;
+        return report.Inside(button).First(e => e.Name == "Percent").Content;
     }
 
-    private static void AssertCounted(Session s, string stars, string dark)
+    private static void AssertCounted(GameWindow s, string stars, string dark)
     {
-        var pages = s.Ui.WaitFor(r => r.Any(e => e.Name == "StarsCount" && e.Content == stars), $"the stars counter {stars}");
+        var pages = s.WaitFor(r => r.Any(e => e.Name == "StarsCount" && e.Content == stars), $"the stars counter {stars}");
         Assert.Contains(pages, e => e.Name == "PageNumber" && e.Content == "1/10");
-        AssertColour(StarYellow, s.StarColour(pages, "Level_1", out var first), "the star of level 1");
+        AssertColour(StarYellow, StarColour(s, pages, "Level_1", out var first), "the star of level 1");
         Assert.Equal("YellowStar", first);
-        AssertColour(StarDark, s.StarColour(pages, dark, out var next), $"the star of {dark}");
+        AssertColour(StarDark, StarColour(s, pages, dark, out var next), $"the star of {dark}");
         Assert.Equal("DarkStar", next);
     }
 
@@ -140,41 +84,41 @@ public sealed class MenuJourneyTests(VirtualScreen screen)
     public void By_mouse_a_level_is_reached_won_and_counted_and_a_restart_shows_the_same()
     {
         var player = NewPlayer();
-        using (var s = new Session(screen, player))
+        using (var s = Open(screen, player))
         {
             s.ClickText("Play");
-            var modes = s.Ui.WaitFor(r => r.Any(e => e.Content == "0000/2580"), "the all-modes counter 0000/2580");
+            var modes = s.WaitFor(r => r.Any(e => e.Content == "0000/2580"), "the all-modes counter 0000/2580");
             Assert.Equal("0%", Percent(modes, "Mode_classic_easy"));
 
             s.ClickControl("Mode_classic_easy");
-            s.Ui.WaitFor(r => r.Any(e => e.Name == "StarsCount" && e.Content == "000/200"), "the stars counter 000/200");
+            s.WaitFor(r => r.Any(e => e.Name == "StarsCount" && e.Content == "000/200"), "the stars counter 000/200");
             s.ClickControl("Level_1");
             s.Ui.WaitForText("Classic Easy - 001");
-            s.Play(Level1);
+            Win(s, Level1);
             Assert.Equal("1", Prefs(player, "get", "_classicEasyLastLevel")); // on disk as soon as it is won
 
             s.ClickText("Home"); // the win screen leads home, and the home screen to the modes
             s.ClickText("Play");
-            modes = s.Ui.WaitFor(r => r.Any(e => e.Content == "0001/2580"), "the all-modes counter 0001/2580");
+            modes = s.WaitFor(r => r.Any(e => e.Content == "0001/2580"), "the all-modes counter 0001/2580");
             Assert.Equal("0%", Percent(modes, "Mode_classic_easy")); // 1 of 200 rounds down
             s.ClickControl("Mode_classic_easy");
             AssertCounted(s, "001/200", "Level_2");
 
             // Resizing lays the pages out again; the report follows, so the clicks land where things now are.
-            screen.Resize(s.Window, 1000, 600);
-            s.Ui.WaitFor(r => r.Any(e => e.Name == "BackToModes" && e.X < 100 && e.Y < 60), "the back button in the corner of the smaller window");
+            s.Resize(1000, 600);
+            s.WaitFor(r => r.Any(e => e.Name == "BackToModes" && e.X < 100 && e.Y < 60), "the back button in the corner of the smaller window");
             AssertCounted(s, "001/200", "Level_2");
 
             s.ClickControl("BackToModes");
             s.ClickControl("BackToHome");
             s.ClickText("Quit");
-            Assert.Equal(0, s.Quit());
+            Assert.Equal(0, s.WaitForExit());
         }
 
-        using (var s = new Session(screen, player))
+        using (var s = Open(screen, player))
         {
             s.ClickText("Play");
-            s.Ui.WaitFor(r => r.Any(e => e.Content == "0001/2580"), "the all-modes counter 0001/2580 after a restart");
+            s.WaitFor(r => r.Any(e => e.Content == "0001/2580"), "the all-modes counter 0001/2580 after a restart");
             s.ClickControl("Mode_classic_easy");
             AssertCounted(s, "001/200", "Level_2");
             s.Press("Escape");
@@ -182,7 +126,7 @@ public sealed class MenuJourneyTests(VirtualScreen screen)
             s.Press("Escape");
             s.Ui.WaitForText("Play");
             s.Press("Escape");
-            Assert.Equal(0, s.Quit());
+            Assert.Equal(0, s.WaitForExit());
         }
     }
 
@@ -190,29 +134,29 @@ public sealed class MenuJourneyTests(VirtualScreen screen)
     public void By_keys_alone_two_levels_are_won_the_mode_shows_1_percent_and_a_restart_shows_the_same()
     {
         var player = NewPlayer();
-        using (var s = new Session(screen, player))
+        using (var s = Open(screen, player))
         {
             s.TabTo("PlayButton");
             s.Press("Return");
             s.Ui.WaitForText("0000/2580");
             s.TabTo("Mode_classic_easy");
             s.Press("space");
-            s.Ui.WaitFor(r => r.Any(e => e.Name == "StarsCount" && e.Content == "000/200"), "the stars counter 000/200");
+            s.WaitFor(r => r.Any(e => e.Name == "StarsCount" && e.Content == "000/200"), "the stars counter 000/200");
             s.TabTo("Level_1");
             s.Press("Return");
-            s.Play(Level1);
+            Win(s, Level1);
 
             s.TabTo("NextButton");
             s.Press("Return");
             s.Ui.WaitForText("Classic Easy - 002");
-            s.Play(Level2);
+            Win(s, Level2);
 
             s.TabTo("HomeButton");
             s.Press("Return");
             s.Ui.WaitForText("Play");
             s.TabTo("PlayButton");
             s.Press("Return");
-            var modes = s.Ui.WaitFor(r => r.Any(e => e.Content == "0002/2580"), "the all-modes counter 0002/2580");
+            var modes = s.WaitFor(r => r.Any(e => e.Content == "0002/2580"), "the all-modes counter 0002/2580");
             Assert.Equal("1%", Percent(modes, "Mode_classic_easy"));
             s.TabTo("Mode_classic_easy");
             s.Press("Return");
@@ -224,15 +168,15 @@ public sealed class MenuJourneyTests(VirtualScreen screen)
             s.Press("Escape");
             s.Ui.WaitForText("Play");
             s.Press("Escape");
-            Assert.Equal(0, s.Quit());
+            Assert.Equal(0, s.WaitForExit());
         }
 
         Assert.Equal("2", Prefs(player, "get", "_classicEasyLastLevel"));
-        using (var s = new Session(screen, player))
+        using (var s = Open(screen, player))
         {
             s.TabTo("PlayButton");
             s.Press("Return");
-            var modes = s.Ui.WaitFor(r => r.Any(e => e.Content == "0002/2580"), "the all-modes counter 0002/2580 after a restart");
+            var modes = s.WaitFor(r => r.Any(e => e.Content == "0002/2580"), "the all-modes counter 0002/2580 after a restart");
             Assert.Equal("1%", Percent(modes, "Mode_classic_easy"));
             s.TabTo("Mode_classic_easy");
             s.Press("Return");
@@ -242,7 +186,7 @@ public sealed class MenuJourneyTests(VirtualScreen screen)
             s.Press("Escape");
             s.Ui.WaitForText("Play");
             s.Press("Escape");
-            Assert.Equal(0, s.Quit());
+            Assert.Equal(0, s.WaitForExit());
         }
     }
 }

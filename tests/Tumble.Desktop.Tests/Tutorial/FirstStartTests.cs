@@ -1,6 +1,4 @@
-using Tumble.Desktop.Hosting;
 using Tumble.Desktop.Tests.Harness;
-using Tumble.Desktop.Tests.Menus;
 
 namespace Tumble.Desktop.Tests.Tutorial;
 
@@ -19,53 +17,23 @@ public sealed class FirstStartTests(VirtualScreen screen)
         return output.Trim();
     }
 
-    private static IReadOnlyList<DrawnElement> WaitLong(DrawnInterface ui, Func<IReadOnlyList<DrawnElement>, bool> condition, string what)
-    {
-        // The demonstration alone takes about fourteen seconds.
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(40);
-        while (DateTime.UtcNow < deadline)
-        {
-            var report = ui.Read();
-            if (condition(report)) return report;
-            Thread.Sleep(100);
-        }
-
-        return ui.WaitFor(condition, what);
-    }
-
     [Fact]
     public void The_tutorial_demonstrates_then_the_player_solves_it_by_keys_and_reaches_the_level_list()
     {
-        var prefs = GameProcess.NewPrefsDir();
-        var reportPath = Path.Combine(prefs, "ui-report.txt");
-        using var game = new GameProcess([], new Dictionary<string, string?>(screen.Environment) { [UiReport.Variable] = reportPath }, prefs);
-        var ui = new DrawnInterface(reportPath);
-        var window = screen.WaitForWindow("Tumble", TimeSpan.FromSeconds(20));
-        void Click(DrawnElement e)
-        {
-            ui.WaitFor(r => r.All(x => x.Name != "ScreenFader"), "the scene fade to end");
-            var (x, y, _, _) = screen.Geometry(window);
-            screen.Click(x + e.X, y + e.Y);
-        }
+        using var game = new GameWindow(screen, []);
+        game.ClickText("Play");
+        game.Ui.WaitForText("How to play");
+        Assert.Equal("1", Prefs(game.PrefsDir, "get", "TutorialPlayed")); // written as the tutorial starts
 
-        Click(ui.WaitForText("Play"));
-        ui.WaitForText("How to play");
-        Assert.Equal("1", Prefs(prefs, "get", "TutorialPlayed")); // written as the tutorial starts
+        // The demonstration: 1.5 s, then 29 moves 0.35 s apart, about fourteen seconds of game time.
+        game.WaitFor(r => r.HasText("Try it"), "the end panel", frames: 60 * 20);
+        game.Press("Escape");
+        game.Ui.WaitForText("Put a cube on every mark.");
+        game.Play(["Left", "Left", "Down", "Right", "Right", "Up", "Up", "Right", "Right"]);
 
-        WaitLong(ui, r => r.Any(e => e.Kind == "text" && e.Content == "Try it"), "the end panel");
-        screen.Press("Escape");
-        ui.WaitForText("Put a cube on every mark.");
-        foreach (var key in new[] { "Left", "Left", "Down", "Right", "Right", "Up", "Up", "Right", "Right" })
-        {
-            screen.Press(key);
-            Thread.Sleep(350); // a roll takes 0.15 s; a key during one is dropped
-        }
-
-        ui.WaitForText("Well done! You're ready to play.");
-        ui.WaitFor(r => r.Any(e => e.Content == "0000/2580"), "the level list's all-modes counter");
-
-        game.Terminate();
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
+        game.Ui.WaitForText("Well done! You're ready to play.");
+        game.WaitFor(r => r.Any(e => e.Content == "0000/2580"), "the level list's all-modes counter");
+        Assert.Equal(0, game.Terminate());
     }
 
     [Fact]
@@ -73,32 +41,28 @@ public sealed class FirstStartTests(VirtualScreen screen)
     {
         var prefs = GameProcess.NewPrefsDir();
         Prefs(prefs, "set", "TutorialPlayed", "1");
-        var reportPath = Path.Combine(prefs, "ui-report.txt");
-        using var game = new GameProcess([], new Dictionary<string, string?>(screen.Environment) { [UiReport.Variable] = reportPath }, prefs);
-        var ui = new DrawnInterface(reportPath);
-        var window = screen.WaitForWindow("Tumble", TimeSpan.FromSeconds(20));
-        void Click(DrawnElement e)
-        {
-            ui.WaitFor(r => r.All(x => x.Name != "ScreenFader"), "the scene fade to end");
-            var (x, y, _, _) = screen.Geometry(window);
-            screen.Click(x + e.X, y + e.Y);
-        }
+        using var game = new GameWindow(screen, [], prefsDir: prefs);
 
-        Click(ui.WaitForText("Hand-made level"));
-        ui.WaitForText("Level 1");
-        var right = ui.WaitForControl("RightArrow");
+        game.ClickText("Hand-made level");
+        game.Ui.WaitForText("Level 1");
+        var right = game.Ui.WaitForControl("RightArrow");
         Assert.True(right.X > 640, "the arrows start on the right");
 
-        screen.Press("Escape");
-        Click(ui.WaitForControl("SettingsButton"));
-        Click(ui.WaitForControl("LeftArrows"));
-        Click(ui.WaitForControl("Close"));
-        Click(ui.WaitForControl("ResumeButton"));
-        ui.WaitFor(r => r.Any(e => e.Kind == "control" && e.Name == "RightArrow" && e.X < 640), "the arrows on the left");
+        game.Press("Escape");
+        var pause = game.WaitFor(r => r.Control("SettingsButton") is not null, "the pause screen");
+        game.Click(pause.Control("SettingsButton")!);
+        // The settings open over the pause screen, whose buttons read as disabled: the pointer cannot reach them.
+        var settings = game.WaitFor(r => r.Control("LeftArrows") is not null, "the settings screen");
+        Assert.NotEqual(pause.Popup, settings.Popup);
+        Assert.Null(settings.Control("ResumeButton"));
+        Assert.Contains(settings, e => e.Name == "ResumeButton" && e.State == "Disabled");
+
+        game.Click(settings.Control("LeftArrows")!);
+        game.ClickControl("Close");
+        game.ClickControl("ResumeButton");
+        game.WaitFor(r => r.Control("RightArrow") is { X: < 640 }, "the arrows on the left");
         // A plain setting, listed under its own name (get reads the encrypted store).
         Assert.Contains("Activate_Left_Dpad\tActivate_Left_Dpad\t1", Prefs(prefs, "list").Split('\n'));
-
-        game.Terminate();
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
+        Assert.Equal(0, game.Terminate());
     }
 }

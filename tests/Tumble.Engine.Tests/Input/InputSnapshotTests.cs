@@ -111,6 +111,31 @@ public class InputSnapshotTests
         Assert.False(Input.GetMouseButton(MouseButton.Left));
     }
 
+    [Fact]
+    public void Button_edges_keep_their_order_and_place_and_every_key_and_button_edge_taken_is_counted()
+    {
+        Input.Next.PressKey(Key.A);
+        Input.Next.PressMouse(MouseButton.Left, new Vector2(10, 20));
+        Input.Next.ReleaseMouse(MouseButton.Left, new Vector2(30, 40));
+        Input.Next.PressMouse(MouseButton.Right, new Vector2(50, 60));
+        _host.Frame();
+        Assert.Equal(
+            [new MouseEdge(MouseButton.Left, true, new Vector2(10, 20)), new MouseEdge(MouseButton.Left, false, new Vector2(30, 40)),
+             new MouseEdge(MouseButton.Right, true, new Vector2(50, 60))],
+            Input.MouseEdges);
+        Assert.True(Input.GetMouseButtonDown(MouseButton.Left) && Input.GetMouseButtonUp(MouseButton.Left));
+        Assert.False(Input.GetMouseButton(MouseButton.Left)); // the last edge decides what is held
+        Assert.True(Input.GetMouseButton(MouseButton.Right));
+        Assert.Equal(4, Input.EventsTaken);
+
+        _host.Frame();
+        Assert.Empty(Input.MouseEdges);
+        Assert.Equal(4, Input.EventsTaken);
+        Input.Next.ReleaseKey(Key.A);
+        _host.Frame();
+        Assert.Equal(5, Input.EventsTaken);
+    }
+
     public static TheoryData<bool[], string> FocusCases => new()
     {
         // Window focus per frame -> frames (1-based) reporting focus gained.

@@ -25,6 +25,41 @@ public class UiInputBridgeTests
         Assert.Equal(1, clicks.Count);
     }
 
+    /// <summary>
+    /// Mouse edges frame by frame ("|" between frames; d or u, then the button the pointer is over) and the
+    /// clicks each button gets: edges are taken in order, each where it happened, however many fall in one frame.
+    /// </summary>
+    [Theory]
+    [InlineData("da ua", "a1 b0")]              // pressed and released between two frames: one click
+    [InlineData("da | ua db | ub", "a1 b1")]    // a release and the next press in one frame: two clicks, not one hold
+    [InlineData("da ub", "a0 b0")]              // released over another button: no click
+    [InlineData("da ua da ua", "a2 b0")]        // two quick clicks in one frame
+    [InlineData("da | | ua", "a1 b0")]          // an ordinary click held over frames
+    public void Mouse_edges_in_one_frame_click_in_the_order_they_happened(string frames, string expected)
+    {
+        var f = new UiFixture();
+        var clicks = new Dictionary<char, Counter> { ['a'] = new(), ['b'] = new() };
+        var canvas = f.Canvas();
+        f.Button(canvas, "a", new Vector2(-200, 0), new Vector2(100, 100), clicks['a']);
+        f.Button(canvas, "b", new Vector2(200, 0), new Vector2(100, 100), clicks['b']);
+        // Button centres in snapshot pixels (origin bottom left).
+        var at = new Dictionary<char, Vector2> { ['a'] = new(440, 360), ['b'] = new(840, 360) };
+
+        foreach (var frame in frames.Split('|'))
+        {
+            foreach (var edge in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (edge[0] == 'd') f.World.Input.Next.PressMouse(MouseButton.Left, at[edge[1]]);
+                else f.World.Input.Next.ReleaseMouse(MouseButton.Left, at[edge[1]]);
+                f.World.Input.Next.MousePosition = at[edge[1]];
+            }
+
+            f.Host.Frame();
+        }
+
+        Assert.Equal(expected, $"a{clicks['a'].Count} b{clicks['b'].Count}");
+    }
+
     [Fact]
     public void Tab_and_Enter_press_the_focused_button_but_Ctrl_with_a_letter_does_not_navigate()
     {

@@ -174,7 +174,7 @@ public class UiPointerTests
         var canvas = f.Canvas();
         var behind = new Counter();
         var inside = new Counter();
-        f.Button(canvas, "behind", new Vector2(-400, 0), new Vector2(100, 100), behind);
+        var behindButton = f.Button(canvas, "behind", new Vector2(-400, 0), new Vector2(100, 100), behind);
         var popupObj = f.Element(canvas, "popup", UiAnchors.Center, Vector2.Zero, new Vector2(300, 200));
         var popup = popupObj.AddComponent<Popup>();
         f.Button(popupObj, "ok", Vector2.Zero, new Vector2(100, 50), inside);
@@ -187,9 +187,16 @@ public class UiPointerTests
         f.Click(640, 360);
         f.Click(1040, 360);
         Assert.Equal((0, 1, 1), (behind.Count, inside.Count, above.Count));
+        // What the pointer cannot reach reads as disabled, so the drawn states agree with the clicks.
+        Assert.Equal((UiVisualState.Disabled, UiVisualState.Normal, UiVisualState.Highlighted), // the pointer rests on "above"
+            (f.Item("behind").State, f.Item("ok").State, f.Item("above").State));
+        Assert.False(behindButton.IsInteractable());
+        Assert.Same(popupObj, f.UI.OpenPopup);
 
         popup.Close();
         Assert.Null(f.World.FindWithTag(Popup.TagName));
+        Assert.Null(f.UI.OpenPopup);
+        Assert.Equal(UiVisualState.Normal, f.Item("behind").State);
         f.Click(240, 360);
         Assert.Equal(1, behind.Count);
 
