@@ -47,6 +47,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
         using var signal = new QuitSignal();
         var clips = ClipBank.ForGame(); // synthesised while the window opens
         RaylibLog.Install(log);
+        var latin = Task.Run(FontLibrary.PrepareLatin); // rasterised while the window opens
         _window = new WindowController(prefsFolder, log);
         _window.Open();
         _input.QueueMouseButtons(log);
@@ -54,7 +55,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
         {
             _renderer = new SceneRenderer();
             if (!_renderer.LitShaderWorks) log.Warn("The lighting shader did not compile; cubes are drawn flat.");
-            _fonts = new FontLibrary(log);
+            _fonts = new FontLibrary(log, latin.Result);
             _textures = new TextureCache(log);
             _renderer.Textures = _textures;
             _ui = new UiRenderer(_fonts, _textures, log);

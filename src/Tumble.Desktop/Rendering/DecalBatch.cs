@@ -19,7 +19,7 @@ public static class DecalBatch
         uint bound = 0;
         foreach (ref readonly var r in snapshot.RecordSpan)
         {
-            if (!Takes(r) || textures.Get(r.Texture!) is not { } gpu) continue;
+            if (!Takes(r) || textures.Get(r.Texture!, mipmaps: true) is not { } gpu) continue;
             if (!open || gpu.Id != bound)
             {
                 if (open) Rlgl.End();

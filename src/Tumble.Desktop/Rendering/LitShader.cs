@@ -1,28 +1,33 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Tumble.Desktop.Rendering;
 
 /// <summary>
-/// A small Lambert shader: one key light from above and in front, a soft fill, and ambient light, so that
-/// the faces of a cube read apart while it rolls (the light stays put while the cube turns).
-/// The material it is put on owns it: unloading that material unloads the shader.
+/// The shader of solid shapes: the sky-and-ground ambient and the key light of <see cref="Lighting"/>, a small
+/// highlight that runs along the bevels (so even a dark block shows its edges), a symbol printed on every face from
+/// the <see cref="SymbolAtlas"/>, and a glow that rises from the floor up a block's lower part.
 /// </summary>
-public sealed class LitShader
+public sealed class LitShader : IDisposable
 {
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec2 fragUv;
+        out vec3 fragWorld;
         void main()
         {
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
+            fragUv = vertexTexCoord;
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -31,38 +36,86 @@ public sealed class LitShader
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec2 fragUv;
+        in vec3 fragWorld;
         uniform vec4 colDiffuse;
+        uniform sampler2D texture0;
         uniform vec3 keyDir;
-        uniform vec3 fillDir;
-        uniform float ambient;
+        uniform vec3 keyColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 halfVector;
+        uniform vec4 symbol;      // x: the cell's left edge in the strip, y: cell width, z: 1 to print, 0 not
+        uniform vec4 symbolColor;
+        uniform vec4 glow;        // rgb, and in a the strength
+        uniform float floorY;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
-            float key = max(dot(n, -keyDir), 0.0);
-            float fill = max(dot(n, -fillDir), 0.0);
-            float light = ambient + (1.0 - ambient) * (0.8 * key + 0.25 * fill);
             vec4 base = colDiffuse * fragColor;
-            finalColor = vec4(min(base.rgb * light, vec3(1.0)), base.a);
+            vec3 albedo = base.rgb;
+            if (symbol.z > 0.0)
+            {
+                vec2 uv = clamp(0.5 + (fragUv - 0.5) * 1.3, 0.0, 1.0);
+                float d = 0.5 - texture(texture0, vec2(symbol.x + uv.x * symbol.y, uv.y)).a;
+                float w = max(fwidth(d), 1e-4);
+                albedo = mix(albedo, symbolColor.rgb, (1.0 - smoothstep(-w, w, d)) * symbolColor.a);
+            }
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 light = ambient + keyColor * max(dot(n, -keyDir), 0.0);
+            // A narrow highlight (the 32nd power, by squaring) towards a fixed half vector: the camera barely moves.
+            float s = max(dot(n, halfVector), 0.0);
+            s *= s; s *= s; s *= s; s *= s; s *= s;
+            float highlight = s * 0.35;
+            vec3 color = albedo * light + keyColor * highlight;
+            color += glow.rgb * glow.a * 0.6 * (1.0 - smoothstep(floorY, floorY + 0.45, fragWorld.y));
+            finalColor = vec4(min(color, vec3(1.0)), base.a);
         }
         """;
 
+    private readonly GpuShader _program = new(VertexSource, FragmentSource);
+
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        IsValid = Raylib.IsShaderValid(Shader);
         if (!IsValid) return;
-        // Game space: the key light falls from above, a little from the left and from the viewer's side.
-        SetVec3("keyDir", Handedness.ToRaylib(Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f))));
-        SetVec3("fillDir", Handedness.ToRaylib(Vector3.Normalize(new Vector3(-0.6f, -0.3f, -0.2f))));
-        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "ambient"), 0.42f, ShaderUniformDataType.Float);
+        _program.Set("keyDir", Handedness.ToRaylib(Lighting.KeyDirection));
+        _program.Set("keyColor", Lighting.KeyColour);
+        _program.Set("skyColor", Lighting.Sky);
+        _program.Set("groundColor", Lighting.Ground);
+        Plain();
     }
 
-    public Shader Shader { get; }
+    public Raylib_cs.Shader Shader => _program.Shader;
 
     /// <summary>False when the driver refused the program; the front end then draws with raylib's own shader.</summary>
-    public bool IsValid { get; }
+    public bool IsValid => _program.IsValid;
 
-    private void SetVec3(string name, Vector3 v) =>
-        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, name), v, ShaderUniformDataType.Vec3);
+    /// <summary>The camera's looking direction (game space) for the highlight, and the floor's height for the glow.</summary>
+    public void SetView(Vector3 gameForward, float floorY)
+    {
+        var half = Vector3.Normalize(-Vector3.Normalize(gameForward) - Lighting.KeyDirection);
+        _program.Set("halfVector", Handedness.ToRaylib(half));
+        _program.Set("floorY", floorY);
+    }
+
+    /// <summary>No symbol and no glow, for the shapes that have neither.</summary>
+    public void Plain()
+    {
+        _program.Set("symbol", Vector4.Zero);
+        _program.Set("glow", Vector4.Zero);
+    }
+
+    public void SetSymbol(Tumble.Engine.Rendering.ShapeSymbol symbol, Vector4 colour)
+    {
+        var print = symbol == Tumble.Engine.Rendering.ShapeSymbol.None ? 0f : 1f;
+        _program.Set("symbol", new Vector4(SymbolAtlas.CellOffset(symbol), 1f / SymbolAtlas.Cells, print, 0f));
+        _program.Set("symbolColor", colour);
+    }
+
+    public void SetGlow(Vector4 glow) => _program.Set("glow", glow);
+
+    public void OwnedByMaterial() => _program.OwnedByMaterial();
+
+    public void Dispose() => _program.Dispose();
 }

@@ -39,15 +39,18 @@ public sealed class MeshData
         return (ushort)(Positions.Count - 1);
     }
 
-    /// <summary>A flat polygon (3 or 4 corners in order around it), turned so that it faces along <paramref name="normal"/>.</summary>
-    public void AddFace(ReadOnlySpan<Vector3> corners, Vector3 normal, Color color)
+    /// <summary>
+    /// A flat polygon (3 or 4 corners in order around it), turned so that it faces along <paramref name="normal"/>.
+    /// A mapped face spans texture coordinates 0 to 1; an unmapped one sits at (0, 0), where no symbol is printed.
+    /// </summary>
+    public void AddFace(ReadOnlySpan<Vector3> corners, Vector3 normal, Color color, bool mapped = true)
     {
         Span<ushort> ids = stackalloc ushort[corners.Length];
         var facing = Vector3.Dot(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]), normal) >= 0;
         for (var i = 0; i < corners.Length; i++)
         {
             var k = facing ? i : corners.Length - 1 - i;
-            ids[i] = AddVertex(corners[k], normal, color, FaceUv(i));
+            ids[i] = AddVertex(corners[k], normal, color, mapped ? FaceUv(i) : Vector2.Zero);
         }
 
         for (var i = 1; i + 1 < corners.Length; i++)

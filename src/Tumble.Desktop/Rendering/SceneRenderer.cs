@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Tumble.Engine.Rendering;
 using Material = Raylib_cs.Material;
@@ -6,8 +7,10 @@ using Texture2D = Raylib_cs.Texture2D;
 namespace Tumble.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a draw snapshot: the merged static shapes, then every moving shape on its own
-/// (cubes as lit, bevelled blocks), then the see-through goal marks and decals.
+/// Draws the 3D part of a draw snapshot: the solid shapes first (the merged static blocks, then every moving shape
+/// on its own: cubes as lit, bevelled blocks with their symbol and, on their own mark, a glow at their base), then
+/// the floor boards behind them, then the see-through shapes, the decals, the blocks' contact shadows and the goal
+/// marks on the floor.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -15,33 +18,87 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const double FarPlane = 400;
 
     private readonly LitShader _lit = new();
+    private readonly GpuShader _floorShader = new(FloorShaders.OverlayVertex, FloorShaders.Floor);
+    private readonly GpuShader _checkerShader = new(FloorShaders.OverlayVertex, FloorShaders.Checker);
+    private readonly GpuShader _shadowShader = new(FloorShaders.OverlayVertex, FloorShaders.Shadow);
+    private readonly GpuShader _markShader = new(FloorShaders.OverlayVertex, FloorShaders.Mark);
+    private readonly GpuShader _edgeShader = new(FloorShaders.OverlayVertex, EdgeLines.Fragment);
     private readonly Material _litMaterial;
     private readonly Material _flatMaterial;
+    private readonly Material _floorMaterial;
+    private readonly Material _checkerMaterial;
     private readonly Mesh _cube;
     private readonly Mesh _box;
     private readonly Mesh _quad;
-    private readonly Texture2D _markTexture;
+    private readonly Texture2D _symbols;
+    private float[] _markGlow = [];
+    private Vector4[] _blockGlow = [];
+    private bool[] _covered = [];
 
     public SceneRenderer()
     {
+        _symbols = UploadSymbols();
         _litMaterial = Raylib.LoadMaterialDefault();
-        if (_lit.IsValid) _litMaterial.Shader = _lit.Shader;
+        if (_lit.IsValid)
+        {
+            _litMaterial.Shader = _lit.Shader;
+            _lit.OwnedByMaterial();
+        }
+
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _symbols;
         _flatMaterial = Raylib.LoadMaterialDefault();
+        _floorMaterial = Raylib.LoadMaterialDefault();
+        if (_floorShader.IsValid)
+        {
+            _floorMaterial.Shader = _floorShader.Shader;
+            _floorShader.OwnedByMaterial();
+            _floorShader.Set("floorLight", Lighting.Diffuse(Vector3.UnitY));
+        }
+
+        _checkerMaterial = Raylib.LoadMaterialDefault();
+        if (_checkerShader.IsValid)
+        {
+            _checkerMaterial.Shader = _checkerShader.Shader;
+            _checkerShader.OwnedByMaterial();
+        }
+
+        Statics.FloorBoards = _floorShader.IsValid && _checkerShader.IsValid;
         _cube = Shapes.BevelledCube().Upload();
         _box = Shapes.Box().Upload();
         _quad = Shapes.Quad().Upload();
-        _markTexture = MarkTexture.Create();
     }
 
     public StaticBatch Statics { get; } = new();
 
-    public bool LitShaderWorks => _lit.IsValid;
+    public bool LitShaderWorks => _lit.IsValid && _floorShader.IsValid && _shadowShader.IsValid && _markShader.IsValid && _checkerShader.IsValid;
+
+    /// <summary>Smooths the outlines of blocks (see <see cref="EdgeLines"/>).</summary>
+    public bool AntiAliasing { get; set; } = true;
 
     /// <summary>Where textured shapes (decals) find their GPU copies; without it they are not drawn.</summary>
     public TextureCache? Textures { get; set; }
 
+    private static Texture2D UploadSymbols()
+    {
+        // A distance field needs no smaller levels: bilinear filtering of it already gives smooth edges.
+        var pixels = SymbolAtlas.BuildRgba();
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = SymbolAtlas.Width, Height = SymbolAtlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+    }
+
     /// <summary>Clears to the camera's colour and draws the 3D view into the current target (window or render texture).</summary>
     public void Draw(DrawSnapshot snapshot, int width, int height)
+    {
+        DrawView(snapshot, width, height);
+    }
+
+    private void DrawView(DrawSnapshot snapshot, int width, int height)
     {
         if (snapshot.Camera is not { } view)
         {
@@ -51,24 +108,77 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.ClearBackground(ViewMapping.ToColor(view.Background));
         Statics.Update(snapshot);
+        var records = snapshot.RecordSpan;
+        if (_markGlow.Length < records.Length)
+        {
+            _markGlow = new float[records.Length * 2];
+            _blockGlow = new Vector4[records.Length * 2];
+            _covered = new bool[records.Length * 2];
+        }
+
+        FloorContacts.Glows(records, _markGlow.AsSpan(0, records.Length), _blockGlow.AsSpan(0, records.Length), _covered.AsSpan(0, records.Length));
+        var floorY = Statics.FloorHeight;
         Rlgl.SetClipPlanes(NearPlane, FarPlane);
         Raylib.BeginMode3D(ViewMapping.ToCamera3D(view, width, height));
 
+        // Solid shapes first, without blending (nothing of them is see-through): the floor drawn after them
+        // skips every pixel they cover, and the software rasteriser never reads back what it overwrites.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         SetColor(_litMaterial, Color.White);
-        Statics.Draw(_litMaterial);
-
-        foreach (ref readonly var r in snapshot.RecordSpan)
+        _lit.SetView(view.Forward, floorY);
+        _lit.Plain();
+        Statics.DrawSolids(_litMaterial);
+        for (var i = 0; i < records.Length; i++)
         {
-            if (StaticBatch.Takes(r) || MarkBatch.Takes(r) || DecalBatch.Takes(r)) continue;
-            var material = r.Lit ? _litMaterial : _flatMaterial;
-            var mesh = r.Shape == MeshShape.Quad ? _quad : r.Lit ? _cube : _box;
-            SetColor(material, ViewMapping.ToColor(r.Color));
-            Raylib.DrawMesh(mesh, material, Handedness.ToRaylibModel(r.World));
+            ref readonly var r = ref records[i];
+            if (StaticBatch.Takes(r) || MarkBatch.Takes(r) || DecalBatch.Takes(r) || r.Color.A < 255) continue;
+            DrawShape(r, _blockGlow[i], view.ShowSymbols);
         }
 
-        MarkBatch.Draw(snapshot, _markTexture);
+        _lit.Plain();
+        Statics.DrawFloors((_floorMaterial, _floorShader), (_checkerMaterial, _checkerShader));
+        Rlgl.EnableColorBlend();
+
+        // See-through shapes, then everything that lies on the floor, each over what is under it.
+        for (var i = 0; i < records.Length; i++)
+        {
+            ref readonly var r = ref records[i];
+            if (StaticBatch.Takes(r) || MarkBatch.Takes(r) || DecalBatch.Takes(r) || r.Color.A == 255) continue;
+            DrawShape(r, _blockGlow[i], view.ShowSymbols);
+        }
+
         DecalBatch.Draw(snapshot, Textures);
+        if (_shadowShader.IsValid) ShadowBatch.Draw(snapshot, _shadowShader, floorY);
+        if (_markShader.IsValid) MarkBatch.Draw(snapshot, _markShader, _symbols, _markGlow, _covered, view.ShowSymbols);
+        if (AntiAliasing && _edgeShader.IsValid)
+            EdgeLines.Draw(records, view, height, ViewMapping.VerticalFov(view.FieldOfView, height > 0 ? (float)width / height : 1f),
+                _edgeShader, static r => r.Lit && r.Shape == MeshShape.Box);
+        _lit.Plain();
         Raylib.EndMode3D();
+    }
+
+    private void DrawShape(in DrawRecord r, Vector4 glow, bool showSymbols)
+    {
+        var material = r.Lit ? _litMaterial : _flatMaterial;
+        var mesh = r.Shape == MeshShape.Quad ? _quad : r.Lit ? _cube : _box;
+        if (r.Lit)
+        {
+            _lit.SetSymbol(showSymbols ? r.Symbol : ShapeSymbol.None, SymbolColour(r.Color));
+            _lit.SetGlow(glow);
+        }
+
+        SetColor(material, ViewMapping.ToColor(r.Color));
+        Raylib.DrawMesh(mesh, material, Handedness.ToRaylibModel(r.World));
+    }
+
+    /// <summary>The symbol printed on a block: a deep shade of a light colour, a pale tint of a dark one.</summary>
+    public static Vector4 SymbolColour(Color32 c)
+    {
+        var colour = new Vector3(c.R, c.G, c.B) / 255f;
+        var luma = Vector3.Dot(colour, new Vector3(0.299f, 0.587f, 0.114f));
+        var printed = luma > 0.42f ? colour * 0.42f : Vector3.Lerp(colour, Vector3.One, 0.62f);
+        return new Vector4(printed, 0.95f);
     }
 
     private static void SetColor(Material material, Color color) => material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
@@ -79,9 +189,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_cube);
         Raylib.UnloadMesh(_box);
         Raylib.UnloadMesh(_quad);
-        Raylib.UnloadTexture(_markTexture);
-        // Unloading a material also unloads its shader unless it is raylib's default: this ends the lit shader.
+        _shadowShader.Dispose();
+        _markShader.Dispose();
+        _edgeShader.Dispose();
+        // The lit material's albedo map is the symbol strip: clear it so the material does not free it twice.
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        _floorMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        Raylib.UnloadTexture(_symbols);
+        // Unloading a material also unloads its shader unless it is raylib's default: this ends the lit and floor shaders.
         Raylib.UnloadMaterial(_litMaterial);
         Raylib.UnloadMaterial(_flatMaterial);
+        Raylib.UnloadMaterial(_floorMaterial);
+        Raylib.UnloadMaterial(_checkerMaterial);
     }
 }

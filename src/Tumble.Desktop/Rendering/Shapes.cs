@@ -10,10 +10,18 @@ public static class Shapes
     /// A unit cube with chamfered edges. The chamfers catch the light at their own angle and are shaded a little
     /// darker, which draws a fine edge line around every face, so a cube reads as a solid block from any side.
     /// </summary>
-    public static MeshData BevelledCube(float chamfer = 0.07f, byte edgeShade = 176)
+    public static MeshData BevelledCube(float chamfer = 0.07f, byte edgeShade = 176) => BevelledBlock(Vector3.One, chamfer, edgeShade);
+
+    /// <summary>
+    /// A block of the given size with chamfered edges of the same width all round, however long the block: a
+    /// wall keeps edges as fine as a cube's.
+    /// </summary>
+    public static MeshData BevelledBlock(Vector3 size, float chamfer, byte edgeShade)
     {
         var mesh = new MeshData();
-        var h = 0.5f - chamfer;
+        chamfer = MathF.Min(chamfer, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.25f);
+        var half = size * 0.5f;
+        var inner = half - new Vector3(chamfer);
         var face = Color.White;
         var edge = new Color(edgeShade, edgeShade, edgeShade, (byte)255);
         Span<Vector3> quad = stackalloc Vector3[4];
@@ -25,10 +33,12 @@ public static class Shapes
             foreach (var s in Signs)
             {
                 var n = Axis(axis) * s;
-                quad[0] = n * 0.5f - u * h - v * h;
-                quad[1] = n * 0.5f + u * h - v * h;
-                quad[2] = n * 0.5f + u * h + v * h;
-                quad[3] = n * 0.5f - u * h + v * h;
+                var c = n * half;
+                var (hu, hv) = (u * inner, v * inner);
+                quad[0] = c - hu - hv;
+                quad[1] = c + hu - hv;
+                quad[2] = c + hu + hv;
+                quad[3] = c - hu + hv;
                 mesh.AddFace(quad, n, face);
             }
         }
@@ -36,15 +46,19 @@ public static class Shapes
         for (var along = 0; along < 3; along++)
         {
             var (a, b) = Others(along);
-            var c = Axis(along);
+            var c = Axis(along) * inner;
             foreach (var sa in Signs)
             foreach (var sb in Signs)
             {
-                quad[0] = a * sa * 0.5f + b * sb * h - c * h;
-                quad[1] = a * sa * 0.5f + b * sb * h + c * h;
-                quad[2] = a * sa * h + b * sb * 0.5f + c * h;
-                quad[3] = a * sa * h + b * sb * 0.5f - c * h;
-                mesh.AddFace(quad, Vector3.Normalize(a * sa + b * sb), edge);
+                var outA = a * half * sa;
+                var inA = a * inner * sa;
+                var outB = b * half * sb;
+                var inB = b * inner * sb;
+                quad[0] = outA + inB - c;
+                quad[1] = outA + inB + c;
+                quad[2] = inA + outB + c;
+                quad[3] = inA + outB - c;
+                mesh.AddFace(quad, Vector3.Normalize(a * sa + b * sb), edge, mapped: false);
             }
         }
 
@@ -52,10 +66,11 @@ public static class Shapes
         foreach (var sy in Signs)
         foreach (var sz in Signs)
         {
-            tri[0] = new Vector3(sx * 0.5f, sy * h, sz * h);
-            tri[1] = new Vector3(sx * h, sy * 0.5f, sz * h);
-            tri[2] = new Vector3(sx * h, sy * h, sz * 0.5f);
-            mesh.AddFace(tri, Vector3.Normalize(new Vector3(sx, sy, sz)), edge);
+            var o = new Vector3(sx, sy, sz);
+            tri[0] = new Vector3(half.X, inner.Y, inner.Z) * o;
+            tri[1] = new Vector3(inner.X, half.Y, inner.Z) * o;
+            tri[2] = new Vector3(inner.X, inner.Y, half.Z) * o;
+            mesh.AddFace(tri, Vector3.Normalize(o), edge, mapped: false);
         }
 
         return mesh;

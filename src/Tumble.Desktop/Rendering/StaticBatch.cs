@@ -5,18 +5,27 @@ using Material = Raylib_cs.Material;
 namespace Tumble.Desktop.Rendering;
 
 /// <summary>
-/// Every lit static shape of the scene (floor tiles, walls) merged into as few meshes as the 16-bit indices allow,
-/// drawn with one call each. Merged again only when the snapshot's static records change.
+/// Every lit static shape of the scene: the floor's tiles become one <see cref="FloorBoard"/> per board, and the
+/// rest (walls, blocks) are merged into as few meshes as the 16-bit indices allow, drawn with one call each.
+/// Built again only when the snapshot's static records change.
 /// </summary>
 public sealed class StaticBatch : IDisposable
 {
     private readonly List<Mesh> _meshes = new();
-    private readonly MeshData _box = Shapes.Box(withBottom: false);
+    private readonly List<FloorBoard> _floors = new();
     private readonly MeshData _quad = Shapes.Quad();
+    private bool[] _taken = [];
     private ulong? _key;
 
     public int MeshCount => _meshes.Count;
     public int Rebuilds { get; private set; }
+    public IReadOnlyList<FloorBoard> Floors => _floors;
+
+    /// <summary>The floor's height where blocks stand: the first board's, else 0.</summary>
+    public float FloorHeight => _floors.Count > 0 ? _floors[0].Grid.Height : 0f;
+
+    /// <summary>Whether floor tiles become boards; without the floor shader they are merged like the rest.</summary>
+    public bool FloorBoards { get; set; } = true;
 
     /// <summary>Lit static records go into the batch; the others are drawn one by one.</summary>
     public static bool Takes(in DrawRecord r) => r.Static && r.Lit;
@@ -27,24 +36,53 @@ public sealed class StaticBatch : IDisposable
         _key = snapshot.StaticKey;
         Rebuilds++;
         Unload();
+        var records = snapshot.RecordSpan;
+        if (_taken.Length < records.Length) _taken = new bool[records.Length];
+        if (FloorBoards)
+            foreach (var grid in FloorGrid.Find(records, _taken)) _floors.Add(new FloorBoard(grid));
+        else Array.Clear(_taken);
+
         var chunk = new MeshData();
-        foreach (ref readonly var r in snapshot.RecordSpan)
+        for (var i = 0; i < records.Length; i++)
         {
-            if (!Takes(r)) continue;
-            var shape = r.Shape == MeshShape.Quad ? _quad : _box;
+            ref readonly var r = ref records[i];
+            if (!Takes(r) || _taken[i]) continue;
+            // A block is built at its own size, so its bevels stay as fine as a cube's however long it is.
+            var (shape, placed) = r.Shape == MeshShape.Quad ? (_quad, r.World) : Block(r.World);
             if (chunk.VertexCount + shape.VertexCount > MeshData.MaxVertices)
             {
                 _meshes.Add(chunk.Upload());
                 chunk.Clear();
             }
 
-            chunk.Append(shape, Handedness.ToRaylibRows(r.World), ViewMapping.ToColor(r.Color));
+            chunk.Append(shape, Handedness.ToRaylibRows(placed), ViewMapping.ToColor(r.Color));
         }
 
         if (chunk.VertexCount > 0) _meshes.Add(chunk.Upload());
     }
 
-    public void Draw(Material material)
+    /// <summary>A bevelled block the size of the record's scale, and the matrix that places it without scaling it.</summary>
+    private static (MeshData, System.Numerics.Matrix4x4) Block(in System.Numerics.Matrix4x4 world)
+    {
+        var size = new System.Numerics.Vector3(
+            new System.Numerics.Vector3(world.M11, world.M12, world.M13).Length(),
+            new System.Numerics.Vector3(world.M21, world.M22, world.M23).Length(),
+            new System.Numerics.Vector3(world.M31, world.M32, world.M33).Length());
+        if (size.X <= 0 || size.Y <= 0 || size.Z <= 0 || size.Y < FloorContacts.MinBlockHeight) return (PlainBox, world);
+        var unscaled = System.Numerics.Matrix4x4.CreateScale(new System.Numerics.Vector3(1) / size) * world;
+        return (Shapes.BevelledBlock(size, Chamfer, EdgeShade), unscaled);
+    }
+
+    private static readonly MeshData PlainBox = Shapes.Box(withBottom: false);
+    private const float Chamfer = 0.05f;
+    private const byte EdgeShade = 200;
+
+    public void DrawFloors((Material, GpuShader) picture, (Material, GpuShader) checker)
+    {
+        foreach (var floor in _floors) floor.Draw(picture, checker);
+    }
+
+    public void DrawSolids(Material material)
     {
         foreach (var mesh in _meshes) Raylib.DrawMesh(mesh, material, System.Numerics.Matrix4x4.Identity);
     }
@@ -53,6 +91,8 @@ public sealed class StaticBatch : IDisposable
     {
         foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
         _meshes.Clear();
+        foreach (var floor in _floors) floor.Dispose();
+        _floors.Clear();
     }
 
     public void Dispose() => Unload();

@@ -25,18 +25,31 @@ public sealed unsafe class TextureCache(Log log) : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>The GPU texture for <paramref name="texture"/>, or null for a named texture (no pixels).</summary>
-    public Texture2D? Get(EngineTexture texture)
+    /// <summary>
+    /// The GPU texture for <paramref name="texture"/>, or null for a named texture (no pixels). With
+    /// <paramref name="mipmaps"/> (pictures drawn small on the board, such as decals) it gets every smaller level,
+    /// so it stays clean instead of sparkling when shrunk.
+    /// </summary>
+    public Texture2D? Get(EngineTexture texture, bool mipmaps = false)
     {
         if (texture.Pixels is null) return null;
         if (!_entries.TryGetValue(texture, out var entry))
         {
-            entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
+            entry = new Entry { Gpu = Upload(texture, mipmaps), Version = texture.Version };
             _entries[texture] = entry;
         }
         else if (entry.Version != texture.Version)
         {
-            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(entry.Gpu, p);
+            if (entry.Gpu.Mipmaps > 1)
+            {
+                Raylib.UnloadTexture(entry.Gpu);
+                entry.Gpu = Upload(texture, true);
+            }
+            else
+            {
+                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(entry.Gpu, p);
+            }
+
             entry.Version = texture.Version;
         }
 
@@ -44,14 +57,19 @@ public sealed unsafe class TextureCache(Log log) : IDisposable
         return entry.Gpu;
     }
 
-    private Texture2D Upload(EngineTexture texture)
+    private Texture2D Upload(EngineTexture texture, bool mipmaps)
     {
-        fixed (byte* p = texture.Pixels)
+        var levels = mipmaps ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, 4) : texture.Pixels!;
+        fixed (byte* p = levels)
         {
-            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image
+            {
+                Data = p, Width = texture.Width, Height = texture.Height, Format = PixelFormat.UncompressedR8G8B8A8,
+                Mipmaps = mipmaps ? MipChain.LevelCount(texture.Width, texture.Height) : 1,
+            };
             var gpu = Raylib.LoadTextureFromImage(image);
             if (gpu.Id == 0) log.Warn($"Could not upload the {texture.Width} x {texture.Height} picture.");
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(gpu, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             return gpu;
         }
     }

@@ -17,12 +17,16 @@ public sealed class FontFace : IDisposable
     private Font _font;
     private bool _loaded;
 
-    public FontFace(string? path, IEnumerable<int> initial)
+    public FontFace(string? path, IEnumerable<int> initial, FontAtlas? ready = null)
     {
         _path = path;
         foreach (var cp in initial) _codepoints.Add(cp);
-        Load();
+        Load(ready);
     }
+
+    /// <summary>Rasterises the characters on the CPU; safe on any thread, before the window exists.</summary>
+    public static FontAtlas? Prepare(string? path, IEnumerable<int> codepoints) =>
+        path is null ? null : FontAtlas.Rasterise(path, AtlasSize, codepoints.Distinct().Order().ToArray());
 
     public string? Path => _path;
     public Font Font => _font;
@@ -65,26 +69,23 @@ public sealed class FontFace : IDisposable
     public void Draw(string text, Vector2 position, float size, Color color, float spacing = 0) =>
         Raylib.DrawTextEx(_font, text, position, size, spacing, color);
 
-    private void Load()
+    private void Load(FontAtlas? ready = null)
     {
         if (_loaded) Raylib.UnloadFont(_font);
         _loaded = true;
         if (_path is not null)
         {
             var cps = _codepoints.ToArray();
-            _font = Raylib.LoadFontEx(_path, AtlasSize, cps, cps.Length);
-            // A file raylib could not read gives its built-in font (base size 10) without complaint.
-            IsTrueType = _font.BaseSize == AtlasSize && _font.GlyphCount == cps.Length;
-            if (IsTrueType)
+            var atlas = ready is not null && ready.GlyphCount == cps.Length ? ready : FontAtlas.Rasterise(_path, AtlasSize, cps);
+            if (atlas is not null)
             {
-                Raylib.GenTextureMipmaps(ref _font.Texture);
-                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                _font = atlas.Upload();
+                IsTrueType = true;
                 return;
             }
-
-            Raylib.UnloadFont(_font);
         }
 
+        // A file raylib could not read: its small built-in font stands in.
         _font = Raylib.GetFontDefault();
         _loaded = false;
         IsTrueType = false;

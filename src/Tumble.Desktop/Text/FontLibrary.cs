@@ -17,12 +17,23 @@ public sealed class FontLibrary : IDisposable
     private bool _cjkLooked;
     private bool _toldNoCjk;
 
-    public FontLibrary(Log log)
+    /// <param name="latin">The Latin face made ahead by <see cref="PrepareLatin"/>, if it was.</param>
+    public FontLibrary(Log log, LatinPreparation? latin = null)
     {
         _log = log;
+        latin ??= PrepareLatin();
+        if (latin.Path is null) log.Warn("DejaVu Sans was not found (install fonts-dejavu-core); text uses raylib's small built-in font.");
+        _latin = new FontFace(latin.Path, FontFace.Latin(), latin.Atlas);
+    }
+
+    /// <summary>The Latin font file and its rasterised atlas, ready for the GPU.</summary>
+    public sealed record LatinPreparation(string? Path, FontAtlas? Atlas);
+
+    /// <summary>Finds and rasterises the Latin face; needs no window, so it can run while the window opens.</summary>
+    public static LatinPreparation PrepareLatin()
+    {
         var path = FontLocator.FindLatin();
-        if (path is null) log.Warn("DejaVu Sans was not found (install fonts-dejavu-core); text uses raylib's small built-in font.");
-        _latin = new FontFace(path, FontFace.Latin());
+        return new LatinPreparation(path, FontFace.Prepare(path, FontFace.Latin()));
     }
 
     public FontFace Latin => _latin;

@@ -7,4 +7,7 @@ public sealed class Camera : Component
 {
     public Color32 BackgroundColor { get; set; } = new(30, 30, 36);
     public float FieldOfView { get; set; } = 45f;
+
+    /// <summary>Whether the view prints the shapes' symbols (<see cref="MeshRenderer.Symbol"/>).</summary>
+    public bool ShowSymbols { get; set; }
 }

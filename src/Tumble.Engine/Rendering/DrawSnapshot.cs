@@ -50,8 +50,10 @@ public sealed class DrawSnapshot
                     var material = r.Material;
                     var record = material?.MainTexture is { } texture
                         ? new DrawRecord(r.Shape, r.Transform.LocalToWorldMatrix, r.Color, r.Lit, r.Static, texture,
-                            new Vector4(material.MainTextureOffset, material.MainTextureScale.X, material.MainTextureScale.Y))
-                        : new DrawRecord(r.Shape, r.Transform.LocalToWorldMatrix, r.Color, r.Lit, r.Static);
+                            new Vector4(material.MainTextureOffset, material.MainTextureScale.X, material.MainTextureScale.Y),
+                            r.Symbol, r.Glow)
+                        : new DrawRecord(r.Shape, r.Transform.LocalToWorldMatrix, r.Color, r.Lit, r.Static,
+                            Symbol: r.Symbol, Glow: r.Glow);
                     _records.Add(record);
                     if (record.Static)
                     {
@@ -62,7 +64,7 @@ public sealed class DrawSnapshot
                     break;
                 case Camera c when Camera is null && c.IsActiveAndEnabled:
                     var t = c.Transform;
-                    Camera = new CameraView(t.Position, t.Forward, t.Up, c.FieldOfView, c.BackgroundColor);
+                    Camera = new CameraView(t.Position, t.Forward, t.Up, c.FieldOfView, c.BackgroundColor, c.ShowSymbols);
                     break;
             }
         }
@@ -89,6 +91,8 @@ public sealed class DrawSnapshot
             Mix((uint)r.Shape);
             Mix((uint)(r.Color.R | r.Color.G << 8 | r.Color.B << 16 | r.Color.A << 24));
             Mix(r.Lit ? 1u : 0u);
+            Mix((uint)r.Symbol);
+            Mix(BitConverter.SingleToUInt32Bits(r.Glow));
             var m = r.World;
             ReadOnlySpan<float> cells = MemoryMarshal.CreateReadOnlySpan(ref m.M11, 16);
             foreach (var f in cells) Mix(BitConverter.SingleToUInt32Bits(f));

@@ -16,4 +16,16 @@ public sealed class MeshRenderer : Component
 
     /// <summary>A texture tinted by <see cref="Color"/> (decals); none draws the shape in its flat colour.</summary>
     public Material? Material { get; set; }
+
+    /// <summary>A symbol printed on the shape, so that colour never carries its meaning alone.</summary>
+    public ShapeSymbol Symbol { get; set; }
+
+    /// <summary>How strongly the shape lights up, 0 to 1: a goal mark glows while its own cube stands on it.</summary>
+    public float Glow
+    {
+        get => _glow;
+        set => _glow = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    private float _glow;
 }

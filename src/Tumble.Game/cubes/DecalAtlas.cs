@@ -53,16 +53,19 @@ public static class DecalAtlas
         return texture;
     }
 
-    /// <summary>The print a cube leaves where it tipped over: a soft square, brushed along one axis, fraying at the edges.</summary>
+    /// <summary>
+    /// The print a cube leaves where it tipped over: a soft square, a little fainter towards one side as if brushed,
+    /// with a faint rim. Smooth at every size: fine streaks and grain turned into stripes and noise once the print
+    /// was drawn a few pixels across.
+    /// </summary>
     private static float Scuff(Vector2 p, ref SeededRandom random, float[] k)
     {
         var half = 0.62f + 0.2f * k[0];
         var edge = MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y));
-        var body = Smooth(half + 0.1f, half - 0.12f, edge);
-        // Streaks across the cell, as left by an edge dragged over the floor.
-        var streaks = 0.55f + 0.45f * MathF.Sin(p.Y * (9f + 8f * k[1]) + 6.3f * k[2]) * MathF.Sin(p.Y * (23f + 9f * k[3]) + 6.3f * k[4]);
-        var grain = 0.75f + 0.25f * ((random.NextUInt() >> 8) / 16777215f);
-        return body * (0.35f + 0.65f * streaks) * grain * 0.8f;
+        var body = Smooth(half + 0.12f, half - 0.16f, edge);
+        var rim = Smooth(half + 0.1f, half - 0.02f, edge) - Smooth(half - 0.02f, half - 0.14f, edge);
+        var brushed = 0.7f + 0.3f * (0.5f + 0.5f * (p.Y * (0.6f + 0.4f * k[1]) + (k[2] - 0.5f) * 0.4f));
+        return Math.Clamp(body * 0.55f * brushed + rim * 0.25f, 0f, 1f);
     }
 
     /// <summary>A paint splash: a blob with a wavy rim, and a few drops thrown round it.</summary>

@@ -39,6 +39,7 @@ public static class FixedLevelScene
         camera.Transform.Position = new Vector3(0f, 15f, 0.5f);
         camera.Transform.Rotation = EulerMath.FromEuler(90f, 0f, 0f);
         camera.AddComponent<Camera>();
+        camera.AddComponent<Menus.SymbolDisplay>();
 
         var root = world.CreateObject("Level");
         root.Tag = LevelScene.LevelRootTag;

@@ -38,6 +38,7 @@ public static class LevelScene
         camera.Tag = "MainCamera";
         PlaceCamera(camera.Transform);
         camera.AddComponent<Camera>().BackgroundColor = Background;
+        camera.AddComponent<Menus.SymbolDisplay>();
 
         var levelRoot = world.CreateObject("Level");
         levelRoot.Tag = LevelRootTag;

@@ -17,6 +17,9 @@ public static class LevelTemplates
     /// </summary>
     public const float MarkTriggerSize = 0.45f;
 
+    /// <summary>Edge of a goal mark's face, in cells.</summary>
+    public const float MarkSize = 0.94f;
+
     // Marks and tiles are placed turned 90 degrees about x; their flat quad is turned back so that it lies on the floor.
     private static readonly Quaternion Flatten = EulerMath.FromEuler(-90f, 0f, 0f);
 
@@ -29,6 +32,7 @@ public static class LevelTemplates
         var mesh = body.AddComponent<MeshRenderer>();
         mesh.Shape = MeshShape.Box;
         mesh.Color = colour.Cube;
+        mesh.Symbol = colour.Symbol;
         var cube = pivot.AddComponent<CubeController>();
         cube.m_Cube = collider;
         cube.m_Trails = DecalTemplates.Trail(colour.Cube);
@@ -45,11 +49,14 @@ public static class LevelTemplates
         trigger.Size = new Vector3(MarkTriggerSize);
         var face = w.CreateObject("Face", mark.Transform);
         face.Transform.LocalRotation = Flatten;
-        face.Transform.LocalScale = new Vector3(0.86f, 1f, 0.86f);
+        // Nearly the whole cell: the part a cube in front hides is small, and the front end's rim round the mark
+        // reaches past a cube standing on it.
+        face.Transform.LocalScale = new Vector3(MarkSize, 1f, MarkSize);
         var mesh = face.AddComponent<MeshRenderer>();
         mesh.Shape = MeshShape.Quad;
         mesh.Color = colour.Mark;
         mesh.Lit = false;
+        mesh.Symbol = colour.Symbol;
         return mark;
     });
 

@@ -53,6 +53,7 @@ public static class TutorialScene
         camera.Transform.Position = new Vector3(3.5f, 13f, 4.3f);
         camera.Transform.Rotation = EulerMath.FromEuler(90f, 0f, 0f);
         camera.AddComponent<Camera>();
+        camera.AddComponent<Menus.SymbolDisplay>();
 
         var arena = world.CreateObject(ArenaName);
         arena.Tag = LevelScene.LevelRootTag;

@@ -11,6 +11,9 @@ public static class PlainKeys
     public const string Swipe = "Activate_Swipe";
     public const string TotalPlayTime = "TOTAL_PLAY_TIME";
 
+    /// <summary>1: the cubes and marks show their symbols always, not only in colour-blind display.</summary>
+    public const string ShowSymbols = "Show_Symbols";
+
     public static string Played(int level) => string.Create(CultureInfo.InvariantCulture, $"Level_{level}_Played");
     public static string Completed(int level) => string.Create(CultureInfo.InvariantCulture, $"Level_{level}_Completed");
     public static string BestTime(int level) => string.Create(CultureInfo.InvariantCulture, $"Best_Time_FOR_Level_{level}");

@@ -66,6 +66,28 @@ public class DrawSnapshotTests
         Assert.Equal(Vector3.One, Vector3.Transform(Vector3.Zero, snapshot.Records[0].World));
     }
 
+    [Theory]
+    [InlineData(0.4f, 0.4f)]
+    [InlineData(1.7f, 1f)]
+    [InlineData(-0.2f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    public void Records_carry_the_symbol_and_the_glow_kept_between_0_and_1(float set, float drawn)
+    {
+        var host = new EngineHost();
+        var world = host.World;
+        var r = Renderer(world, "mark", Vector3.Zero);
+        r.Symbol = ShapeSymbol.Dots;
+        r.Glow = set;
+        host.Frame();
+        var snapshot = new DrawSnapshot();
+        snapshot.Fill(world);
+
+        var record = Assert.Single(snapshot.Records);
+        Assert.Equal(ShapeSymbol.Dots, record.Symbol);
+        Assert.Equal(drawn, record.Glow);
+    }
+
     [Fact]
     public void Static_key_changes_only_when_static_records_do()
     {

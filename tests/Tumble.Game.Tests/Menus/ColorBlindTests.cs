@@ -1,7 +1,9 @@
 using Tumble.Engine.Settings;
 using Tumble.Engine.UI;
 using Tumble.Game.Context;
+using Tumble.Engine.Rendering;
 using Tumble.Game.Cubes;
+
 using Tumble.Game.Scenes;
 using Tumble.Game.Storage;
 
@@ -71,14 +73,36 @@ public sealed class ColorBlindTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, "Black DarkBlue Grey")]
-    [InlineData(false, "Blue Green Red Yellow")]
-    public void The_level_generated_after_the_switch_uses_its_colours(bool switchOn, string colours)
+    [InlineData(true, false, "Black DarkBlue Grey", true)]
+    [InlineData(false, false, "Blue Green Red Yellow", false)]
+    [InlineData(false, true, "Blue Green Red Yellow", true)]
+    [InlineData(true, true, "Black DarkBlue Grey", true)]
+    public void The_level_generated_after_the_switch_uses_its_colours_and_shows_symbols_with_them_or_when_asked(
+        bool switchOn, bool symbolsAlways, string colours, bool symbolsShown)
     {
         var rig = new MenuRig(OpenPrefs());
         if (switchOn) rig.Click("ColorBlindToggle");
+        Tumble.Game.Menus.SymbolSetting.SetAlways(rig.World, symbolsAlways);
         var seen = CubeColoursOfTheNextLevel(rig);
         Assert.NotEmpty(seen);
         Assert.Subset(colours.Split(' ').ToHashSet(), seen);
+        Assert.Equal(symbolsShown, rig.World.FindObjectOfType<Camera>()!.ShowSymbols);
+    }
+
+    [Fact]
+    public void Turning_symbols_off_removes_the_key_so_only_colour_blind_display_brings_them_back()
+    {
+        var prefs = OpenPrefs();
+        var world = new Tumble.Engine.World(Tumble.Engine.Diagnostics.Log.Silent()) { Prefs = prefs };
+        TestStorage.Bind(prefs);
+        Tumble.Game.Menus.SymbolSetting.SetAlways(world, true);
+        Assert.Equal(1, OpenPrefs().GetInt(PlainKeys.ShowSymbols));
+        Tumble.Game.Menus.SymbolSetting.SetAlways(world, false);
+        Assert.False(OpenPrefs().HasKey(PlainKeys.ShowSymbols));
+        Assert.False(Tumble.Game.Menus.SymbolSetting.IsOn(world));
+        prefs.SetInt(PlainKeys.ShowSymbols, 0);
+        Assert.False(Tumble.Game.Menus.SymbolSetting.IsOn(world));
+        UEncryptPrefs.SetInt(GameKeys.ColorBlind, 1);
+        Assert.True(Tumble.Game.Menus.SymbolSetting.IsOn(world));
     }
 }

@@ -26,6 +26,32 @@ public class CompletionTests
     }
 
     [Fact]
+    public void A_mark_glows_while_its_own_cube_rests_on_it_and_stops_when_the_cube_rolls_off()
+    {
+        using var rig = new PlayRig(["#########", "#.......#", "#aA...B.#", "#....b..#", "#.......#", "#########"]);
+        var a = MarkAt(rig, 2, 3);
+        var b = MarkAt(rig, 6, 3);
+        static float Glow(CheckPoint mark) => mark.GameObject.GetComponentInChildren<Engine.Rendering.MeshRenderer>()!.Glow;
+        Assert.Equal((0f, 0f), (Glow(a), Glow(b)));
+
+        rig.Press(0); // a onto its mark, b under its own
+        Assert.True(a.sucess);
+        Assert.Equal((1f, 0f), (Glow(a), Glow(b)));
+        rig.Press(2); // a up off its mark, b up onto its own
+        Assert.Equal((0f, 1f), (Glow(a), Glow(b)));
+        rig.Press(1); // b rolls left off its mark
+        Assert.Equal((0f, 0f), (Glow(a), Glow(b)));
+        rig.Press(3);
+        rig.Press(0); // a back on its own mark
+        Assert.Equal(1f, Glow(a));
+        rig.Press(-1); // undone: off again
+        Assert.Equal(0f, Glow(a));
+        rig.Press(0);
+        a.reset(); // the tutorial empties its marks when it puts the cubes back
+        Assert.Equal(0f, Glow(a));
+    }
+
+    [Fact]
     public void A_cube_passing_over_a_mark_raises_the_flag_and_the_check_finds_the_mark_empty_again()
     {
         using var rig = new PlayRig(["#######", "#aA..B#", "#b....#", "#######"]);

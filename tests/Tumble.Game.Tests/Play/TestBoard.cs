@@ -77,6 +77,10 @@ public static class TestBoard
         var trigger = mark.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(0.5f);
+        // The face the mark lights up while its own cube stands on it, as on the level's template.
+        var face = world.CreateObject("face", mark.Transform).AddComponent<MeshRenderer>();
+        face.Shape = MeshShape.Quad;
+        face.Lit = false;
         var check = mark.AddComponent<CheckPoint>();
         check.m_CubeTag = CubeTag(colour);
         return check;

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumble.Engine.Rendering;
+
+namespace Tumble.Desktop.Rendering;
+
+/// <summary>
+/// Anti-aliased outlines: every block's silhouette edges drawn again as thin ribbons in the colour of the bevel
+/// there, fading across the edge, so the stair steps along a block's outline blend into what lies behind it. On
+/// this software renderer a pass over the whole screen or multisampling costs as much as the rest of the frame;
+/// these ribbons touch only the pixels along the outlines.
+/// </summary>
+public static class EdgeLines
+{
+    private static readonly (int A, int B, int FaceA, int FaceB)[] Edges = BuildEdges();
+
+    // Faces: 0 +x, 1 -x, 2 +y, 3 -y, 4 +z, 5 -z (local axes of the box).
+    private static readonly Vector3[] FaceNormals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+
+    private static (int, int, int, int)[] BuildEdges()
+    {
+        var edges = new List<(int, int, int, int)>();
+        for (var a = 0; a < 8; a++)
+        for (var bit = 0; bit < 3; bit++)
+        {
+            var b = a | (1 << bit);
+            if (b == a) continue;
+            // The two faces along this edge: the other two axes, on the sides the corner lies on.
+            var others = new[] { 0, 1, 2 }.Where(k => k != bit).ToArray();
+            int Face(int axis) => axis * 2 + (((a >> axis) & 1) == 1 ? 0 : 1);
+            edges.Add((a, b, Face(others[0]), Face(others[1])));
+        }
+
+        return edges.ToArray();
+    }
+
+    private static Vector3 Corner(int i) => new((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+
+    /// <summary>
+    /// The silhouette edges of a box with this world matrix seen from <paramref name="eye"/> (game space): each as
+    /// its two ends and the face of the pair that looks towards the eye.
+    /// </summary>
+    public static int Silhouette(in Matrix4x4 world, Vector3 eye, Span<(Vector3 From, Vector3 To, Vector3 Normal)> result)
+    {
+        Matrix4x4.Invert(world, out var inverse);
+        var normalRows = Matrix4x4.Transpose(inverse);
+        Span<bool> facing = stackalloc bool[6];
+        Span<Vector3> normals = stackalloc Vector3[6];
+        for (var f = 0; f < 6; f++)
+        {
+            normals[f] = Vector3.Normalize(Vector3.TransformNormal(FaceNormals[f], normalRows));
+            var onFace = Vector3.Transform(FaceNormals[f] * 0.5f, world);
+            facing[f] = Vector3.Dot(normals[f], eye - onFace) > 0;
+        }
+
+        var count = 0;
+        foreach (var (a, b, fa, fb) in Edges)
+        {
+            if (facing[fa] == facing[fb] || count >= result.Length) continue;
+            var front = facing[fa] ? fa : fb;
+            result[count++] = (Vector3.Transform(Corner(a), world), Vector3.Transform(Corner(b), world), normals[front]);
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// Draws the outlines of the records <paramref name="outlined"/> picks, as ribbons two pixels wide centred on
+    /// each silhouette edge: opaque on the block's side, fading out across the edge like a pixel's coverage.
+    /// </summary>
+    public static void Draw(ReadOnlySpan<DrawRecord> records, in CameraView view, int screenHeight, float verticalFov,
+        GpuShader shader, Func<DrawRecord, bool> outlined)
+    {
+        if (screenHeight <= 0) return;
+        Span<(Vector3 From, Vector3 To, Vector3 Normal)> edges = stackalloc (Vector3, Vector3, Vector3)[12];
+        var pixelAtUnit = 2f * MathF.Tan(verticalFov * MathF.PI / 360f) / screenHeight;
+        var eye = view.Position;
+        var any = false;
+        foreach (ref readonly var r in records)
+        {
+            if (!outlined(r)) continue;
+            if (!any)
+            {
+                any = true;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Raylib.BeginShaderMode(shader.Shader);
+                Rlgl.Begin(DrawMode.Quads);
+            }
+
+            var centre = r.World.Translation;
+            var n = Silhouette(r.World, eye, edges);
+            var albedo = new Vector3(r.Color.R, r.Color.G, r.Color.B) / 255f * Edge;
+            for (var i = 0; i < n; i++)
+            {
+                var (from, to, normal) = edges[i];
+                // The block's corners are chamfered: the ribbon stops where the chamfer begins.
+                var along = Vector3.Normalize(to - from) * Inset;
+                (from, to) = (from + along, to - along);
+                var c = Vector3.Min(albedo * Lighting.Diffuse(normal), Vector3.One) * 255f;
+                Rlgl.Color4ub((byte)c.X, (byte)c.Y, (byte)c.Z, 255);
+                var mid = (from + to) * 0.5f;
+                var toEye = eye - mid;
+                var distance = toEye.Length();
+                var across = Vector3.Cross(to - from, toEye);
+                if (across.LengthSquared() < 1e-10f) continue;
+                across = Vector3.Normalize(across);
+                if (Vector3.Dot(across, mid - centre) < 0) across = -across;
+                // One pixel at this distance; the ribbon is pulled a little towards the eye so its block never hides it.
+                var pixel = across * (pixelAtUnit * distance);
+                var lift = toEye / distance * 0.02f;
+                Vertex(from - pixel + lift, -1);
+                Vertex(to - pixel + lift, -1);
+                Vertex(to + pixel + lift, 1);
+                Vertex(from + pixel + lift, 1);
+            }
+        }
+
+        if (!any) return;
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 gamePoint, float across)
+    {
+        var p = Handedness.ToRaylib(gamePoint);
+        Rlgl.TexCoord2f(across, 0);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>
+    /// The ribbon's colour, its alpha falling from 1 a pixel inside the edge to 0 half a pixel outside it, as much as
+    /// the block covers of each pixel there.
+    /// </summary>
+    public const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - fragTexCoord.x, 0.0, 1.0));
+        }
+        """;
+
+    /// <summary>How far from each corner a ribbon starts: the cube's chamfer.</summary>
+    private const float Inset = 0.07f;
+
+    /// <summary>The bevels along a block's outline are shaded this much darker than its faces.</summary>
+    private const float Edge = 0.75f;
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumble.Engine.Rendering;
+
+namespace Tumble.Desktop.Rendering;
+
+/// <summary>
+/// Soft contact shadows: a dark rounded square round the footprint of every moving block, drawn on the floor in
+/// one batch before the blocks, so each shadow follows its block as it rolls (widening while it stands on an edge)
+/// and lifts away as it rises.
+/// </summary>
+public static class ShadowBatch
+{
+    /// <summary>How far the shadow spreads past the footprint, in cells.</summary>
+    public const float Spread = 0.3f;
+
+    /// <summary>How far inside the footprint the shadow starts: it is fully dark from there in.</summary>
+    private const float Inside = 0.12f;
+
+    /// <summary>The shadow's strength right at a block resting on the floor.</summary>
+    public const float Strength = 0.55f;
+
+    public static void Draw(DrawSnapshot snapshot, GpuShader shader, float floorY)
+    {
+        var any = false;
+        foreach (ref readonly var r in snapshot.RecordSpan)
+        {
+            if (!FloorContacts.CastsShadow(r)) continue;
+            var (centre, half, bottom) = FloorContacts.Footprint(r.World);
+            var strength = Strength * FloorContacts.ShadowStrength(bottom - floorY);
+            if (strength <= 0.004f || half.X > 2 || half.Y > 2) continue;
+            if (!any)
+            {
+                any = true;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Raylib.BeginShaderMode(shader.Shader);
+                Rlgl.Begin(DrawMode.Quads);
+            }
+
+            Rlgl.Color4ub((byte)(half.X * 127.5f), (byte)(half.Y * 127.5f), 0, (byte)(strength * 255));
+            var y = floorY + MarkBatch.Lift * 0.5f;
+            var o = half + new Vector2(Spread);
+            // A frame round the footprint: the block itself hides the middle.
+            var i = Vector2.Max(half - new Vector2(Inside), Vector2.Zero);
+            Strip(centre, -o.X, -o.Y, o.X, -i.Y, y);
+            Strip(centre, -o.X, i.Y, o.X, o.Y, y);
+            Strip(centre, -o.X, -i.Y, -i.X, i.Y, y);
+            Strip(centre, i.X, -i.Y, o.X, i.Y, y);
+        }
+
+        if (!any) return;
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Strip(Vector2 centre, float x0, float z0, float x1, float z1, float y)
+    {
+        Corner(centre, x0, z0, y);
+        Corner(centre, x0, z1, y);
+        Corner(centre, x1, z1, y);
+        Corner(centre, x1, z0, y);
+    }
+
+    private static void Corner(Vector2 centre, float dx, float dz, float y)
+    {
+        var p = Handedness.ToRaylib(new Vector3(centre.X + dx, y, centre.Y + dz));
+        Rlgl.TexCoord2f(dx, dz);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}
