@@ -230,7 +230,8 @@ public class LevelWindowTests(VirtualScreen screen)
         var cube = CubeTop(x, z);
         var inPicture = new Vector2(pictureLeft + cube.X / 2, pictureTop + cube.Y / 2);
         var win = WaitFor(s => IsCube(Sample(s, origin, inPicture), colour) && FarFloor(s).R < 90, "the win screen with its picture");
-        var pictureFloor = Sample(win, origin, new Vector2(pictureLeft + 320, pictureTop + 300));
+        // Bright floor in the picture's lower left, clear of the blocks on the bottom row's middle.
+        var pictureFloor = Sample(win, origin, new Vector2(pictureLeft + 160, pictureTop + 300));
         Assert.True(pictureFloor.R > 150 && Math.Abs(pictureFloor.R - pictureFloor.B) < 30, $"picture floor {pictureFloor}");
     }
 

@@ -20,7 +20,8 @@ public readonly record struct ReportedState(long Frame, string Scene, string Boa
 {
     public static ReportedState Read(World world)
     {
-        var coordinator = CubeManager.Instance is { } m && m.IsAlive() && m.World == world ? m : null;
+        // A level whose planned start is not laid out yet has a coordinator but no cubes: no board to play on.
+        var coordinator = CubeManager.Instance is { } m && m.IsAlive() && m.World == world && m.m_CubeControllers.Count > 0 ? m : null;
         var board = coordinator is null ? "none" : coordinator.m_CubeMoving.Count == 0 ? "idle" : "rolling";
         return new ReportedState(world.Time.FrameCount, world.Scenes.ActiveSceneName, board, coordinator?.m_NumberOfMoves ?? 0,
             world.UI.OpenPopup?.Name ?? "", world.Input.EventsTaken, world.Screen.Width, world.Screen.Height);

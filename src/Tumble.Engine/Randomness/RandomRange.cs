@@ -21,6 +21,16 @@ public sealed class RandomRange
         SeedValue = seed;
     }
 
+    /// <summary>
+    /// Where the sequence stands. Copied into another function (another world's, on another thread), it goes on
+    /// with exactly the values this one would give next; set back, this one gives them again.
+    /// </summary>
+    public SeededRandom State
+    {
+        get => _source;
+        set => _source = value;
+    }
+
     /// <summary>An integer from [min, max); min when max ≤ min + 1.</summary>
     public int Range(int min, int max) => _source.Range(min, max);
 

@@ -15,6 +15,7 @@ public sealed class ScreenFader
     private float _elapsed;
     private float _fadeOut;
     private float _fadeIn;
+    private int _holds;
 
     internal ScreenFader(World world) => _world = world;
 
@@ -22,6 +23,20 @@ public sealed class ScreenFader
     public bool IsFading => Phase != ScreenFaderPhase.Idle;
     public float Alpha { get; private set; }
     public Color32 Color { get; private set; } = Color32.Black;
+
+    /// <summary>True while a hold keeps the loaded scene covered.</summary>
+    public bool IsHeld => _holds > 0;
+
+    /// <summary>
+    /// Keeps the running transition's new scene covered after its load, until the hold is released: for a scene
+    /// whose content is still being prepared on a worker, so that it is never seen half made. The frames go on;
+    /// only the clearing waits. Outside a transition there is nothing to cover and the hold changes nothing.
+    /// </summary>
+    public IDisposable Hold()
+    {
+        _holds++;
+        return new Release(this);
+    }
 
     /// <summary>The scene the running transition loads, or null.</summary>
     public string? TargetScene { get; private set; }
@@ -72,8 +87,8 @@ public sealed class ScreenFader
                 _world.Scenes.LoadScene(TargetScene!);
                 return;
             case ScreenFaderPhase.Loading:
-                // The load ran in step 2 of this frame; this frame still draws covered.
-                if (_world.Scenes.LoadPending) return;
+                // The load ran in step 2 of this frame; this frame still draws covered, and so does every held one.
+                if (_world.Scenes.LoadPending || _holds > 0) return;
                 Phase = ScreenFaderPhase.FadingIn;
                 _elapsed = 0;
                 return;
@@ -89,6 +104,18 @@ public sealed class ScreenFader
                 Phase = ScreenFaderPhase.Idle;
                 TargetScene = null;
                 return;
+        }
+    }
+
+    private sealed class Release(ScreenFader fader) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            fader._holds--;
         }
     }
 }

@@ -8,22 +8,25 @@ namespace Tumble.Game.Cli;
 
 /// <summary>
 /// A level as text: a header with its parameters, then the whole field, top row (z = 9) first, two characters a
-/// cell: the cube starting there (lower-case colour letter) and the goal mark there (upper-case), '.' for none.
+/// cell: the cube starting there (lower-case colour letter) and the goal mark there (upper-case), '.' for none;
+/// "##" marks a solid cell (a field block, or a hand-made board's wall).
 /// </summary>
 public static class LevelDrawing
 {
     public const string Legend =
         "cells: cube letter, then mark letter; r red, b blue, y yellow, g green, e grey, k black, d dark blue; " +
-        "'.' none, -- a cell where no cube starts, ## wall";
+        "'.' none, ## solid (a field block or a wall)";
 
-    public static string Generated(LevelChoice choice, GenerationRecorder record)
+    public static string Generated(LevelChoice choice, GenerationRecorder record, LevelStart start)
     {
         var f = CultureInfo.InvariantCulture;
         var header = new StringBuilder()
             .Append(f, $"{choice.Mode} level {choice.Level}: row {choice.Row}, seed {record.Seed}, shape {record.Shape}, ")
             .Append(f, $"size {record.Width} x {record.Depth}, share {record.ObstacleShare.ToString(f)}, ")
             .Append(f, $"{record.Attempts} attempts, {record.Obstacles.Count} obstacles, colour rule {record.ColorRule}, ")
-            .Append(f, $"colour offset {record.ColorOffset}, centre ({record.Centre.x}, {record.Centre.y})")
+            .Append(f, $"colour offset {record.ColorOffset}, centre ({record.Centre.x}, {record.Centre.y}), ")
+            .Append(f, $"{start.Redraws} redraw{(start.Redraws == 1 ? "" : "s")}")
+            .Append(start.Winnable ? "" : string.Create(f, $", no solution found in {start.Draws} draws"))
             .ToString();
         var cells = new Dictionary<Coord, char[]>();
         foreach (var p in record.Pairs)
@@ -34,7 +37,7 @@ public static class LevelDrawing
             Put(cells, new Coord((int)MathF.Floor(p.Position.X), (int)MathF.Floor(p.Position.Z)), 1, char.ToUpperInvariant(letter));
         }
 
-        return header + Environment.NewLine + Field(cells, []);
+        return header + Environment.NewLine + Field(cells, FieldBlocks.Cells.ToHashSet());
     }
 
     public static string HandMade(string mode, HandMadeBoard board)
@@ -47,7 +50,7 @@ public static class LevelDrawing
         }
 
         var header = $"{mode} level {board.Level}: hand-made board, {board.Pairs.Count} cubes, {board.Walls.Count} walls, solution {board.Solution}";
-        return header + Environment.NewLine + Field(cells, board.Walls.ToHashSet());
+        return header + Environment.NewLine + Field(cells, LevelJson.Solids(board).ToHashSet());
     }
 
     private static void Put(Dictionary<Coord, char[]> cells, Coord c, int slot, char letter)
@@ -56,7 +59,7 @@ public static class LevelDrawing
         text[slot] = letter;
     }
 
-    private static string Field(Dictionary<Coord, char[]> cells, HashSet<Coord> walls)
+    private static string Field(Dictionary<Coord, char[]> cells, HashSet<Coord> solids)
     {
         var s = new StringBuilder();
         for (var z = StartCellList.MaxY; z >= StartCellList.MinY; z--)
@@ -65,9 +68,9 @@ public static class LevelDrawing
             for (var x = StartCellList.MinX; x <= StartCellList.MaxX; x++)
             {
                 var c = new Coord(x, z);
-                if (walls.Contains(c)) s.Append("##");
+                if (solids.Contains(c)) s.Append("##");
                 else if (cells.TryGetValue(c, out var text)) s.Append(text);
-                else s.Append(StartCellList.LeftOut.Contains(c) ? "--" : "..");
+                else s.Append("..");
                 s.Append(x < StartCellList.MaxX ? " " : "");
             }
 

@@ -9,7 +9,8 @@ namespace Tumble.Game.Cli;
 /// <summary>One level as one line of JSON. Numbers are written in their shortest round-trip form.</summary>
 public static class LevelJson
 {
-    public static void WriteGenerated(Utf8JsonWriter w, LevelChoice choice, GenerationRecorder record, int? randomSeed)
+    /// <summary>A generated level as presented: <paramref name="start"/> tells how it was drawn and whether it can be won.</summary>
+    public static void WriteGenerated(Utf8JsonWriter w, LevelChoice choice, GenerationRecorder record, int? randomSeed, LevelStart start)
     {
         w.WriteStartObject();
         w.WriteString("mode", choice.Mode.ToString());
@@ -19,6 +20,8 @@ public static class LevelJson
         w.WriteNumber("seed", record.Seed);
         if (randomSeed is { } s) w.WriteNumber("randomSeed", s);
         else w.WriteNull("randomSeed");
+        w.WriteNumber("redraws", start.Redraws);
+        w.WriteBoolean("winnable", start.Winnable);
         w.WriteString("shape", record.Shape.ToString());
         w.WriteNumber("width", record.Width);
         w.WriteNumber("depth", record.Depth);
@@ -30,6 +33,7 @@ public static class LevelJson
         Cell(w, "centre", record.Centre);
         Cells(w, "candidates", record.Candidates);
         Cells(w, "obstacles", record.Obstacles);
+        Cells(w, "solids", FieldBlocks.Cells);
         WritePairs(w, "pairs", record);
         w.WriteEndObject();
     }
@@ -40,8 +44,11 @@ public static class LevelJson
         w.WriteString("mode", mode);
         w.WriteNumber("level", board.Level);
         w.WriteBoolean("handMade", true);
+        // Nothing of a hand-made board is drawn at random, so its one start is never drawn again.
+        w.WriteNumber("redraws", 0);
         WritePairs(w, "pairs", board);
         Cells(w, "walls", board.Walls);
+        Cells(w, "solids", Solids(board));
         w.WriteEndObject();
     }
 
@@ -80,6 +87,9 @@ public static class LevelJson
 
         w.WriteEndArray();
     }
+
+    /// <summary>The solid cells a hand-made board stands among, enclosure aside: the field's blocks and its own walls.</summary>
+    public static IEnumerable<Coord> Solids(HandMadeBoard board) => FieldBlocks.Cells.Concat(board.Walls).Distinct();
 
     /// <summary>The template index of a hand-made pair: its colour's place in the palette.</summary>
     public static int TemplateOf(HandMadePair pair) => CubeColour.Palette.ToList().IndexOf(pair.Colour);

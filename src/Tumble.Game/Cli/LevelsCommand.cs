@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Text.Json;
 using Spectre.Console;
+using Tumble.Engine.Randomness;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
@@ -9,7 +10,7 @@ namespace Tumble.Game.Cli;
 
 /// <summary>
 /// <c>tumble levels show|check</c>: levels generated with no window, by the map generator and the level choice the
-/// game itself uses (the level scene's tables and generator on a bare world).
+/// game itself uses (the level scene's tables and generator on a bare world), shown with the start the game presents.
 /// </summary>
 public static class LevelsCommand
 {
@@ -21,7 +22,7 @@ public static class LevelsCommand
         var level = new Option<string>("--level") { Description = "A level number N, a range A-B, or all", Required = true };
         var colourBlind = new Option<bool>("--colour-blind") { Description = "Generate as with colour-blind display on" };
         var json = new Option<bool>("--json") { Description = "One JSON object per level per line" };
-        var show = new Command("show", "Draws levels: goal marks, cube starts and the generator's parameters") { mode, level, colourBlind, json };
+        var show = new Command("show", "Draws levels: goal marks, the cube starts the player gets, blocks and the generator's parameters") { mode, level, colourBlind, json };
         show.SetAction(parse => Show(
             LevelSelection.ParseMode(parse.GetValue(mode)!),
             parse.GetValue(level)!,
@@ -44,20 +45,32 @@ public static class LevelsCommand
         return levels;
     }
 
+    /// <summary>
+    /// Draws or writes each level with the start the player gets: the level's start is drawn again, exactly as the
+    /// game does, until the solver finds a solution for it; <c>redraws</c> says how many starts were rejected.
+    /// </summary>
     public static int Show(gameMode mode, string levelText, int? randomSeed, bool colourBlind, bool json, TextWriter output)
     {
         var numbers = LevelSelection.ParseLevels(levelText, mode);
-        using var levels = new HeadlessLevels(randomSeed, colourBlind);
+        using var planner = new LevelStartPlanner(colourBlind);
         using var buffer = new MemoryStream();
         foreach (var n in numbers)
         {
             var board = GameManager.HandMadeIndex(mode, n, ClassicBoards.All.Count) is var i and >= 0 ? ClassicBoards.All[i] : null;
+            LevelStart? start = null;
             LevelChoice? choice = null;
-            if (board is null) choice = levels.Generate(mode, n);
+            if (board is null)
+            {
+                // Unseeded, every level starts from a sequence of its own, as two plays of the game would.
+                var random = (randomSeed is { } s ? new RandomRange(s) : new RandomRange()).State;
+                start = planner.Plan(mode, n, random);
+                choice = LevelChoice.For(mode, n, planner.Levels.Tables);
+            }
 
+            var record = planner.Levels.Record!;
             if (!json)
             {
-                output.WriteLine(board is not null ? LevelDrawing.HandMade(mode.ToString(), board) : LevelDrawing.Generated(choice!, levels.Record!));
+                output.WriteLine(board is not null ? LevelDrawing.HandMade(mode.ToString(), board) : LevelDrawing.Generated(choice!, record, start!));
                 output.WriteLine();
                 continue;
             }
@@ -66,7 +79,7 @@ public static class LevelsCommand
             using (var writer = new Utf8JsonWriter(buffer))
             {
                 if (board is not null) LevelJson.WriteHandMade(writer, mode.ToString(), board);
-                else LevelJson.WriteGenerated(writer, choice!, levels.Record!, randomSeed);
+                else LevelJson.WriteGenerated(writer, choice!, record, randomSeed, start!);
             }
 
             output.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
@@ -85,6 +98,16 @@ public static class LevelsCommand
 
         void Run(Action advance)
         {
+            if (modes.Contains(gameMode.classic_easy))
+            {
+                foreach (var board in ClassicBoards.All)
+                {
+                    if (LevelCheck.VerifyHandMade(board) is not { } wrong) continue;
+                    failure = $"the hand-made {wrong}";
+                    return;
+                }
+            }
+
             using var levels = new HeadlessLevels(randomSeed);
             foreach (var mode in modes)
             {
@@ -126,7 +149,7 @@ public static class LevelsCommand
 
         output.WriteLine($"{total} levels of {modes.Length} mode{(modes.Length == 1 ? "" : "s")} checked: every one holds " +
                          "(connected open region holding the centre, obstacles within the attempts, one cube per goal mark, " +
-                         "copies in place, distinct start cells on the field, shifted starts).");
+                         "copies in place, distinct start cells on the field, shifted starts, no mark and no start on a block).");
         return CliExit.Ok;
     }
 }

@@ -127,6 +127,8 @@ public static class PlayCommand
             w.WriteString("mode", plan.Mode.ToString());
             w.WriteNumber("level", plan.Level);
             w.WriteNumber("randomSeed", seed);
+            // Starts drawn and rejected before the one played, as levels show reports them.
+            w.WriteNumber("redraws", game?.PresentedStart?.Redraws ?? 0);
             w.WriteNumber("played", session.Played);
             w.WriteNumber("moves", game?.movesNumber ?? 0);
             w.WriteNumber("time", game?.playTime ?? 0);

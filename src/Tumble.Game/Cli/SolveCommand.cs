@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Spectre.Console;
+using Tumble.Engine.Randomness;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using Tumble.Game.Solver;
@@ -12,8 +13,9 @@ using gameMode = Tumble.Game.Context.contextManager.gameMode;
 namespace Tumble.Game.Cli;
 
 /// <summary>
-/// <c>tumble levels solve</c>: generates the levels as <c>levels show</c> does, one after another (the generator's
-/// components are the game's own and share its statics), then solves them in parallel on the pure model.
+/// <c>tumble levels solve</c>: finds each level's start as the game presents it (drawn again while the solver finds
+/// no solution, see <see cref="LevelStartPlanner"/>) and reports that start's solve; <c>--first-draw</c> solves the
+/// start as first drawn instead. Levels are planned in parallel, each worker on a bare world of its own.
 /// </summary>
 public static class SolveCommand
 {
@@ -26,7 +28,8 @@ public static class SolveCommand
         var budget = new Option<long?>("--budget-states") { Description = $"States a level may expand before its verdict is unknown (default {DefaultBudget})" };
         var json = new Option<bool>("--json") { Description = "One JSON object per level per line" };
         var jobs = new Option<int?>("--jobs") { Description = "Levels solved at once (default: one per processor)" };
-        var solve = new Command("solve", "Solves levels: a shortest or near-shortest move string, a proof that none exists, or unknown") { mode, level, budget, json, jobs };
+        var firstDraw = new Option<bool>("--first-draw") { Description = "Solve each level's start as first drawn, not the start the game presents after drawing again" };
+        var solve = new Command("solve", "Solves the start each level is presented with: a move string, a proof that none exists, or unknown") { mode, level, budget, json, jobs, firstDraw };
         solve.SetAction(parse =>
         {
             var m = LevelSelection.ParseMode(parse.GetValue(mode)!);
@@ -35,7 +38,8 @@ public static class SolveCommand
             if (states < 1) throw new UsageException($"--budget-states {states} is not a positive number of states");
             var j = parse.GetValue(jobs) ?? Environment.ProcessorCount;
             if (j < 1) throw new UsageException($"--jobs {j} is not a positive number of jobs");
-            return Run(m, numbers, parse.GetValue(options.Seed), states, parse.GetValue(json), j, Console.Out, Console.Error, !Console.IsErrorRedirected, !Console.IsOutputRedirected);
+            return Run(m, numbers, parse.GetValue(options.Seed), states, parse.GetValue(json), j, Console.Out, Console.Error,
+                !Console.IsErrorRedirected, !Console.IsOutputRedirected, parse.GetValue(firstDraw));
         });
         return solve;
     }
@@ -43,16 +47,16 @@ public static class SolveCommand
     /// <summary>One level to solve: its start in the model and its pairs as <c>levels show --json</c> writes them.</summary>
     public sealed record LevelStart(gameMode Mode, int Level, BoardState State, string StartJson);
 
-    public sealed record LevelOutcome(LevelStart Start, SolveResult Result);
+    /// <param name="Redraws">Starts drawn and rejected before the one solved.</param>
+    public sealed record LevelOutcome(LevelStart Start, SolveResult Result, int Redraws = 0);
 
     public static int Run(gameMode mode, IReadOnlyList<int> numbers, int? seed, long budget, bool json, int jobs,
-        TextWriter output, TextWriter error, bool showProgress, bool outputIsTerminal = false)
+        TextWriter output, TextWriter error, bool showProgress, bool outputIsTerminal = false, bool firstDraw = false)
     {
         // Unseeded, the run still draws a seed and reports it, so that every start can be played again.
         var randomSeed = seed ?? Random.Shared.Next();
         var clock = Stopwatch.StartNew();
-        var starts = Generate(mode, numbers, randomSeed);
-        var outcomes = new LevelOutcome?[starts.Count];
+        var outcomes = new LevelOutcome?[numbers.Count];
         var next = 0;
         var gate = new object();
         var options = new SolveOptions { MaxStates = budget };
@@ -62,9 +66,11 @@ public static class SolveCommand
 
         void Solve(Action advance)
         {
-            Parallel.For(0, starts.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+            Parallel.For(0, numbers.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs },
+                () => new LevelStartPlanner(solve: state => PuzzleSolver.Solve(state, options)),
+                (i, _, planner) =>
             {
-                var outcome = new LevelOutcome(starts[i], PuzzleSolver.Solve(starts[i].State, options));
+                var outcome = Outcome(planner, mode, numbers[i], randomSeed, options, firstDraw);
                 lock (gate)
                 {
                     outcomes[i] = outcome;
@@ -79,7 +85,9 @@ public static class SolveCommand
 
                     advance();
                 }
-            });
+
+                return planner;
+            }, planner => planner.Dispose());
         }
 
         if (showProgress)
@@ -87,7 +95,7 @@ public static class SolveCommand
             var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(error) });
             console.Progress().AutoClear(true).Start(ctx =>
             {
-                var task = ctx.AddTask($"Solving {mode}", maxValue: starts.Count);
+                var task = ctx.AddTask($"Solving {mode}", maxValue: numbers.Count);
                 Solve(() => task.Increment(1));
             });
         }
@@ -99,41 +107,59 @@ public static class SolveCommand
         foreach (var line in deferred) output.WriteLine(line);
         output.Flush();
         // With --json the standard output holds nothing but the level lines.
-        (json ? error : output).WriteLine(Summary(outcomes.Select(o => o!).ToList(), randomSeed, clock.Elapsed));
+        (json ? error : output).WriteLine(Summary(outcomes.Select(o => o!).ToList(), randomSeed, clock.Elapsed, firstDraw));
         return CliExit.Ok;
     }
 
+    /// <summary>One level's start, as presented (or as first drawn), with its solve.</summary>
+    public static LevelOutcome Outcome(LevelStartPlanner planner, gameMode mode, int level, int randomSeed, SolveOptions options, bool firstDraw = false)
+    {
+        if (GameManager.HandMadeIndex(mode, level, ClassicBoards.All.Count) is var i and >= 0)
+        {
+            // A hand-made board has nothing drawn at random: its one start is solved as it stands.
+            var board = ClassicBoards.All[i];
+            var state = LevelPosition.FromBoard(board);
+            return new LevelOutcome(new LevelStart(mode, level, state, StartJson(w => LevelJson.WritePairs(w, "start", board))), PuzzleSolver.Solve(state, options));
+        }
+
+        var random = new RandomRange(randomSeed).State;
+        var start = firstDraw ? planner.FirstDraw(mode, level, random) : planner.Plan(mode, level, random);
+        var json = StartJson(w => LevelJson.WritePairs(w, "start", planner.Levels.Record!));
+        return new LevelOutcome(new LevelStart(mode, level, start.State, json), start.Result, start.Redraws);
+    }
+
+    // The array of a one-member object written by the given writer.
+    private static string StartJson(Action<Utf8JsonWriter> write)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            write(w);
+            w.WriteEndObject();
+        }
+
+        var text = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        var open = text.IndexOf('[', StringComparison.Ordinal);
+        return text[open..(text.LastIndexOf(']') + 1)];
+    }
+
+    /// <summary>The starts of the levels as first drawn for the random seed, one after another, unsolved.</summary>
     public static List<LevelStart> Generate(gameMode mode, IEnumerable<int> numbers, int randomSeed)
     {
         var list = new List<LevelStart>();
         using var levels = new HeadlessLevels(randomSeed);
-        using var buffer = new MemoryStream();
         foreach (var n in numbers)
         {
-            buffer.SetLength(0);
-            BoardState state;
-            using (var w = new Utf8JsonWriter(buffer))
+            if (GameManager.HandMadeIndex(mode, n, ClassicBoards.All.Count) is var i and >= 0)
             {
-                w.WriteStartObject();
-                if (GameManager.HandMadeIndex(mode, n, ClassicBoards.All.Count) is var i and >= 0)
-                {
-                    LevelJson.WritePairs(w, "start", ClassicBoards.All[i]);
-                    state = LevelPosition.FromBoard(ClassicBoards.All[i]);
-                }
-                else
-                {
-                    levels.Generate(mode, n);
-                    LevelJson.WritePairs(w, "start", levels.Record!);
-                    state = LevelPosition.FromPairs(levels.Record!.Pairs);
-                }
-
-                w.WriteEndObject();
+                var board = ClassicBoards.All[i];
+                list.Add(new LevelStart(mode, n, LevelPosition.FromBoard(board), StartJson(w => LevelJson.WritePairs(w, "start", board))));
+                continue;
             }
 
-            // Only the array of the one-member object is kept.
-            var text = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
-            var open = text.IndexOf('[', StringComparison.Ordinal);
-            list.Add(new LevelStart(mode, n, state, text[open..text.LastIndexOf(']')] + "]"));
+            levels.Generate(mode, n);
+            list.Add(new LevelStart(mode, n, LevelPosition.FromPairs(levels.Record!.Pairs), StartJson(w => LevelJson.WritePairs(w, "start", levels.Record!))));
         }
 
         return list;
@@ -156,6 +182,7 @@ public static class SolveCommand
             w.WriteString("mode", o.Start.Mode.ToString());
             w.WriteNumber("level", o.Start.Level);
             w.WriteNumber("randomSeed", randomSeed);
+            w.WriteNumber("redraws", o.Redraws);
             w.WriteString("verdict", Verdict(r.Verdict));
             if (r.Moves is { } m) w.WriteString("moves", m);
             else w.WriteNull("moves");
@@ -183,10 +210,11 @@ public static class SolveCommand
             SolveVerdict.Unsolvable => "unsolvable",
             _ => "unknown (budget spent)",
         };
-        return $"{o.Start.Mode} {o.Start.Level}: {what}; {r.States} states, {ms} ms";
+        var redrawn = o.Redraws == 0 ? "" : $" after {o.Redraws} redraw{(o.Redraws == 1 ? "" : "s")}";
+        return $"{o.Start.Mode} {o.Start.Level}: {what}{redrawn}; {r.States} states, {ms} ms";
     }
 
-    private static string Summary(List<LevelOutcome> all, int randomSeed, TimeSpan wall)
+    private static string Summary(List<LevelOutcome> all, int randomSeed, TimeSpan wall, bool firstDraw)
     {
         int Count(SolveVerdict v) => all.Count(o => o.Result.Verdict == v);
         var sb = new StringBuilder();
@@ -199,6 +227,20 @@ public static class SolveCommand
         sb.Append(CultureInfo.InvariantCulture, $"; {wall.TotalSeconds:0.0} s in all.");
         var unsolvable = all.Where(o => o.Result.Verdict == SolveVerdict.Unsolvable).Select(o => o.Start.Level).ToList();
         if (unsolvable.Count > 0) sb.Append(CultureInfo.InvariantCulture, $" Unsolvable: {Ranges(unsolvable)}.");
+        if (firstDraw)
+        {
+            sb.Append(" Starts as first drawn, none drawn again.");
+            return sb.ToString();
+        }
+
+        var redrawn = all.Count(o => o.Redraws > 0);
+        sb.Append(CultureInfo.InvariantCulture, $" {redrawn} level{(redrawn == 1 ? "" : "s")} needed a redraw");
+        if (all.Where(o => o.Redraws > 0).MaxBy(o => o.Redraws) is { } worst)
+            sb.Append(CultureInfo.InvariantCulture, $"; the most draws for one level: {worst.Redraws + 1} (level {worst.Start.Level})");
+        var lost = all.Where(o => o.Result.Verdict != SolveVerdict.Solved).Select(o => o.Start.Level).ToList();
+        sb.Append(lost.Count == 0
+            ? "; every level has a winnable start."
+            : string.Create(CultureInfo.InvariantCulture, $"; without a winnable start: {Ranges(lost)}."));
         return sb.ToString();
     }
 

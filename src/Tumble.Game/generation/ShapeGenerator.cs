@@ -54,8 +54,19 @@ public sealed class ShapeGenerator : Component
     /// <summary>Told about every step of a run; unset in play.</summary>
     public IGenerationObserver? Observer { get; set; }
 
+    /// <summary>
+    /// False for a generator that works off the scenes (the level tools, and the draws of a level's start on a
+    /// worker): it must never take the place of the scene's generator as <see cref="Instance"/>. Set it before
+    /// the component wakes (inside a build scope).
+    /// </summary>
+    public bool RegistersInstance = true;
+
     protected override void Awake()
     {
+        randCoordGenIndex = 0;
+        randCoordGenIndexTotal = 0;
+        if (!RegistersInstance) return;
+
         // One per scene: a live one of this world stays registered. One of another world (an earlier test's) does not count.
         if (Instance is { } live && live != this && live.World == World)
         {
@@ -64,8 +75,6 @@ public sealed class ShapeGenerator : Component
         }
 
         s_instance = this;
-        randCoordGenIndex = 0;
-        randCoordGenIndexTotal = 0;
     }
 
     protected override void OnDestroy()

@@ -28,8 +28,17 @@ public sealed class levelManager : Component
     public LevelData[] symetryVeasy = [];
     public LevelData[] symetryVhard = [];
 
+    /// <summary>False for tables that serve the level tools off the scenes; see <see cref="ShapeGenerator.RegistersInstance"/>.</summary>
+    public bool RegistersInstance = true;
+
     protected override void Awake()
     {
+        if (!RegistersInstance)
+        {
+            Fill();
+            return;
+        }
+
         // One per scene: a live one of this world stays registered. One of another world (an earlier test's) does not count.
         if (Instance is { } live && live != this && live.World == World)
         {

@@ -16,6 +16,9 @@ namespace Tumble.Game.Level;
 /// <summary>
 /// The controller of a level scene: when the scene starts it reads the chosen mode and level from the game context,
 /// places a hand-made board or has the map generator build the level, shows the title and starts the chronometer.
+/// A generated level is built only with a start for which a solution was found (<see cref="LevelStarts"/>): when
+/// its plan is not ready yet, the scene waits for it with nothing on the field, still covered by the fade that
+/// brought it in, and builds the board in the frame the plan arrives.
 /// </summary>
 public sealed partial class GameManager : Component, ILevelController
 {
@@ -46,6 +49,8 @@ public sealed partial class GameManager : Component, ILevelController
     public bool gamePaused;
     /// <summary>Hand-made boards of the classic easy mode: entries 0 to 5 are levels 1 to 6, the last is level 18.</summary>
     public ObjectTemplate[] classicLevels = [];
+    /// <summary>A solution of each hand-made board, by the same index: the first plan of the hint on those levels.</summary>
+    public string[] classicSolutions = [];
     public bool m_CheckGame;
     public CheckPoint[] m_Checkpoints = [];
     public int level;
@@ -56,8 +61,23 @@ public sealed partial class GameManager : Component, ILevelController
     private int _screenHeight;
     private Texture? _screenTexture;
 
+    private PendingStart? _pendingStart;
+    private IDisposable? _fadeHold;
+
     /// <summary>Set when the win routine has begun, for the tools that drive a level.</summary>
     public bool WinStarted { get; private set; }
+
+    /// <summary>The level's start is still being planned: no board yet, no chronometer.</summary>
+    public bool StartPending => _pendingStart is not null;
+
+    /// <summary>The plan being waited for, so that a driver without a window can block on it; null when none.</summary>
+    public PendingStart? PendingStart => _pendingStart;
+
+    /// <summary>How a generated level's start was drawn, once its board is built.</summary>
+    public LevelStart? PresentedStart { get; private set; }
+
+    /// <summary>What the solver found for the level's start before the board was shown: the hint's first plan and the par.</summary>
+    public Solver.SolveResult? StartSolution { get; private set; }
 
 
     /// <summary>
@@ -112,20 +132,71 @@ public sealed partial class GameManager : Component, ILevelController
             {
                 level = levelToPlay;
                 World.Instantiate(classicLevels[board]);
+                if (board < classicSolutions.Length)
+                    StartSolution = new Solver.SolveResult(Solver.SolveVerdict.Solved, classicSolutions[board], true, 0, TimeSpan.Zero, "hand-made");
+            }
+            else if (ShapeGenerator.Instance is not { } generator || generator.World != World)
+            {
+                // A scene with a board of its own and no generator: nothing to plan (the configuration warns).
+                GenerateLevel();
             }
             else
             {
-                GenerateLevel();
-                ShapeGenerator.Instance?.GenerateMap();
+                _gameMode = context._gameMode;
+                level = levelToPlay;
+                _pendingStart = LevelStarts.For(World).Take(_gameMode, level, LevelStarts.ColourBlindNow());
+                if (!Arrived(_pendingStart))
+                {
+                    // Nothing unsolved is ever shown: the fade that brought the scene in stays over it meanwhile.
+                    if (World.UI.Fader.IsFading) _fadeHold = World.UI.Fader.Hold();
+                    ShowTitle(context);
+                    return;
+                }
+
+                BuildPlannedStart();
             }
         }
 
-        m_Checkpoints = World.FindObjectsOfType<CheckPoint>();
+        FinishStart(context);
+    }
 
+    private static bool Arrived(PendingStart pending) => pending.Start is not null || pending.Failure is not null;
+
+    /// <summary>Lays out the planned start: the random function is set back to where its draw began, and the scene's generator draws it again.</summary>
+    private void BuildPlannedStart()
+    {
+        var pending = _pendingStart!;
+        _pendingStart = null;
+        _fadeHold?.Dispose();
+        _fadeHold = null;
+        if (pending.Start is { } start)
+        {
+            World.Random.State = start.Before;
+            PresentedStart = start;
+            StartSolution = start.Result;
+            if (!start.Winnable)
+                World.Log.Warn($"No solution was found for any of the {start.Draws} starts drawn for {_gameMode} level {level}; the last one is shown.");
+        }
+        else
+        {
+            World.Log.Warn($"Planning the start of {_gameMode} level {level} failed ({pending.Failure?.Message}); the start is drawn as it comes.");
+        }
+
+        GenerateLevel();
+        ShapeGenerator.Instance?.GenerateMap();
+    }
+
+    private void FinishStart(contextManager? context)
+    {
+        m_Checkpoints = World.FindObjectsOfType<CheckPoint>();
+        ShowTitle(context);
+        StartCoroutine(nameof(chronometer));
+    }
+
+    private void ShowTitle(contextManager? context)
+    {
         if (modeText is not null)
             modeText.Text = string.Create(CultureInfo.InvariantCulture, $"{context?.getModeName()} - {level:000}");
-
-        StartCoroutine(nameof(chronometer));
     }
 
     /// <summary>Configures the map generator for the context's mode and level; building the map is left to the caller.</summary>
@@ -214,6 +285,12 @@ public sealed partial class GameManager : Component, ILevelController
     {
         // In the tutorial the back key is the tutorial's own.
         if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) return;
+        if (_pendingStart is { } pending && Arrived(pending))
+        {
+            BuildPlannedStart();
+            FinishStart(contextManager.Instance);
+        }
+
         var input = World.Input;
         if (input.GetKeyDown(Key.Escape))
         {
@@ -231,6 +308,7 @@ public sealed partial class GameManager : Component, ILevelController
     {
         if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) yield break;
         WinStarted = true;
+        PrepareNextLevel();
         if (CubeManager.Instance.IsAlive()) CubeManager.Instance.CreateSplashes();
         SwipeGesture?.SetActive(false);
         inGameCanvas?.SetActive(false);
@@ -257,6 +335,19 @@ public sealed partial class GameManager : Component, ILevelController
         WinScene?.SetActive(true);
     }
 
+    /// <summary>
+    /// The level that Next opens is planned while the win screen shows, so that pressing Next never waits. After a
+    /// mode's last level, Next plays that level again.
+    /// </summary>
+    private void PrepareNextLevel()
+    {
+        if (contextManager.Instance is not { } context || context.World != World) return;
+        var mode = context._gameMode;
+        var next = level < context.getMaxLevels(mode) ? level + 1 : level;
+        if (HandMadeIndex(mode, next, classicLevels.Length) >= 0) return;
+        LevelStarts.For(World).Prepare(mode, next, LevelStarts.ColourBlindNow());
+    }
+
     // The in-game counter: at least three digits (1 reads 001, 1234 reads 1234).
     private static string MovesText(int moves) => moves.ToString("000", CultureInfo.InvariantCulture);
 
@@ -275,6 +366,7 @@ public sealed partial class GameManager : Component, ILevelController
 
     protected override void OnDestroy()
     {
+        _fadeHold?.Dispose();
         if (s_instance == this) s_instance = null;
         LevelController.Unregister(this);
     }

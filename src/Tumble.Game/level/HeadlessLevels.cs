@@ -1,6 +1,7 @@
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
+using Tumble.Engine.Randomness;
 using Tumble.Game.Generation;
 using Tumble.Game.Scenes;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
@@ -10,7 +11,9 @@ namespace Tumble.Game.Level;
 /// <summary>
 /// Generates levels with no window and no scene around them: the level scene's tables and map generator, wired as
 /// the scene wires them, on a bare world. Each level gets a fresh generator, as each level scene does, and the
-/// previous level's marks and cubes are removed first.
+/// previous level's marks and cubes are removed first. Its components never register as the scene's
+/// <c>Instance</c>, so one of these may run on a worker thread while a level scene plays; each instance belongs to
+/// one thread at a time.
 /// </summary>
 public sealed class HeadlessLevels : IDisposable
 {
@@ -28,12 +31,17 @@ public sealed class HeadlessLevels : IDisposable
         _randomSeed = randomSeed;
         _colourBlind = colourBlind;
         Record = record ? new GenerationRecorder() : null;
-        Tables = World.CreateObject("Level Manager").AddComponent<levelManager>();
+        using (World.Lifecycle.BeginBuild())
+        {
+            Tables = World.CreateObject("Level Manager").AddComponent<levelManager>();
+            Tables.RegistersInstance = false;
+        }
     }
 
     public World World => _host.World;
     public levelManager Tables { get; }
     public GenerationRecorder? Record { get; }
+    public bool ColourBlind => _colourBlind;
     public ShapeGenerator Generator => _generator ?? throw new InvalidOperationException("No level was generated yet.");
 
     /// <summary>Generates one level; null for a mode outside the twelve.</summary>
@@ -41,7 +49,30 @@ public sealed class HeadlessLevels : IDisposable
     {
         ClearLevel();
         if (_randomSeed is { } seed) World.Random.Seed(seed);
-        _generator = LevelScene.AddGenerator(World);
+        return Run(mode, level);
+    }
+
+    /// <summary>
+    /// Generates one level drawing from the random sequence where <paramref name="random"/> stands, as a level scene
+    /// whose random function stood there would; <paramref name="random"/> is moved on past every value drawn.
+    /// </summary>
+    public LevelChoice? Generate(gameMode mode, int level, ref SeededRandom random)
+    {
+        ClearLevel();
+        World.Random.State = random;
+        var choice = Run(mode, level);
+        random = World.Random.State;
+        return choice;
+    }
+
+    private LevelChoice? Run(gameMode mode, int level)
+    {
+        using (World.Lifecycle.BeginBuild())
+        {
+            _generator = LevelScene.AddGenerator(World);
+            _generator.RegistersInstance = false;
+        }
+
         _generator.Observer = Record;
         _generator.ColorBlindSource = _colourBlind ? () => true : null;
         Record?.Clear();

@@ -7,8 +7,8 @@ namespace Tumble.Game.Level;
 /// <summary>
 /// What must hold of every generated level: the open region is one connected piece holding the centre, obstacles
 /// stay within the attempts, every goal cell of the shape has one mark and one cube, copies stand where the shape
-/// puts them, start cells are distinct, on the field and never one of the left-out cells, and every cube not
-/// started at random stands on its goal cell moved by the shape's centring offset.
+/// puts them, start cells are distinct, on the field and never on a field block, no goal mark stands on a block,
+/// and every cube not started at random stands on its goal cell moved by the shape's centring offset.
 /// </summary>
 public static class LevelCheck
 {
@@ -52,13 +52,16 @@ public static class LevelCheck
             if (copyOf is not null && p.Template != pairs[i - 1].Template) return $"the copy on {goal} does not take its source's colour";
             if (p.Template != GoalPair.Grey && (p.Template < 0 || p.Template >= record.Templates)) return $"the pair on {goal} has template {p.Template}";
             if (!p.Mark.IsAlive() || !p.Cube.IsAlive()) return $"the pair on {goal} lacks its mark or cube";
+            var markCell = new Coord((int)MathF.Floor(p.Position.X), (int)MathF.Floor(p.Position.Z));
+            if (!StartCellList.IsOnField(markCell)) return $"the mark of {goal} lies off the field, on {markCell}";
+            if (FieldBlocks.Contains(markCell)) return $"the mark of {goal} lies on the block {markCell}";
             if (p.Position != generator.CoordToPosition(goal.x, goal.y) || p.Mark.Transform.Position != p.Position)
                 return $"the mark of {goal} is not where its cell maps to";
             if (p.Cube.Transform.Position != new Vector3(p.Start.x + 0.5f, 0.5f, p.Start.y + 0.5f)) return $"the cube of {goal} is not on its start cell";
             if (!StartCellList.IsOnField(p.Start)) return $"the cube of {goal} starts off the field, on {p.Start}";
-            if (StartCellList.LeftOut.Contains(p.Start)) return $"the cube of {goal} starts on the left-out cell {p.Start}";
-            // A cube not forced to start at random does so only when its cell is left out, off the field or taken.
-            var cellWasFree = StartCellList.IsOnField(goal) && !StartCellList.LeftOut.Contains(goal) && !starts.Contains(goal);
+            if (FieldBlocks.Contains(p.Start)) return $"the cube of {goal} starts on the block {p.Start}";
+            // A cube not forced to start at random does so only when its cell is a block, off the field or taken.
+            var cellWasFree = StartCellList.IsOnField(goal) && !FieldBlocks.Contains(goal) && !starts.Contains(goal);
             if (!starts.Add(p.Start)) return $"two cubes start on {p.Start}";
 
             var mustBeRandom = choice.Shape == shapeType.scattered ||
@@ -67,6 +70,36 @@ public static class LevelCheck
             if (!p.RandomStart && p.Start != goal) return $"the cube of {goal} starts on {p.Start}, not on its shifted cell";
             if (p.RandomStart && !mustBeRandom && cellWasFree) return $"the cube of {goal} started at random though its cell was free";
             if (copyOf is null && !grey && choice.Shape != shapeType.scattered) k++;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The first thing wrong with a hand-made board of the level scene, or null: its marks, cubes and walls lie on
+    /// the field, apart from each other and off the field's blocks, which the board shares with every level.
+    /// </summary>
+    public static string? VerifyHandMade(Scenes.HandMadeBoard board)
+    {
+        var used = new HashSet<Coord>();
+        foreach (var wall in board.Walls)
+        {
+            if (!StartCellList.IsOnField(wall)) return $"board {board.Level}: the wall on {wall} lies off the field";
+            if (FieldBlocks.Contains(wall)) return $"board {board.Level}: the wall on {wall} stands on a block";
+            used.Add(wall);
+        }
+
+        var marks = new HashSet<Coord>();
+        var starts = new HashSet<Coord>();
+        foreach (var p in board.Pairs)
+        {
+            foreach (var (cell, what, seen) in new[] { (p.Goal, "mark", marks), (p.Start, "cube", starts) })
+            {
+                if (!StartCellList.IsOnField(cell)) return $"board {board.Level}: the {what} on {cell} lies off the field";
+                if (FieldBlocks.Contains(cell)) return $"board {board.Level}: the {what} on {cell} lies on a block";
+                if (used.Contains(cell)) return $"board {board.Level}: the {what} on {cell} lies on a wall";
+                if (!seen.Add(cell)) return $"board {board.Level}: two {what}s on {cell}";
+            }
         }
 
         return null;

@@ -77,6 +77,14 @@ public sealed class PlaySession
         for (var i = 0; i < 10 && !loaded; i++) Host.Frame();
         if (!loaded) throw new InvalidOperationException($"The scene {scene} did not load.");
         Frames = 1;
+        // A generated level waits for its planned start: block until the worker has posted it, then run the frame
+        // that drains the answer and lays out the board. The frames stepped do not depend on how long planning took.
+        while (Game is { PendingStart: { } pending })
+        {
+            pending.Wait();
+            Frame();
+        }
+
         // A board laid out in the controller's start step has its cubes register in the frame after.
         for (var i = 0; i < 10 && !AllCubesRegistered(); i++) Frame();
         ReadCells();

@@ -4,6 +4,7 @@ using Tumble.Engine.Audio;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.UI;
 using Tumble.Game.Context;
+using Tumble.Game.Level;
 using Tumble.Game.Menus;
 using static Tumble.Game.Scenes.MenuKit;
 
@@ -29,6 +30,8 @@ public static class HomeScene
     {
         world.CreateObject("contextManager").AddComponent<contextManager>();
         world.CreateObject("colorManager").AddComponent<colorManager>().colors = [.. Palette];
+        // Survives like the context, so that the first level opened from the menus is planned during its fade.
+        LevelStarts.For(world);
 
         var music = world.CreateObject("Music");
         music.AddComponent<AudioSource>().Clip = GameSounds.Music;

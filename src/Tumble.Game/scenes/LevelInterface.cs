@@ -93,6 +93,8 @@ public static class LevelInterface
         press.OnClick.AddListener(hint.Request);
         press.OnClick.AddListener(() => clicks.PlayOneShot(GameSounds.Click));
         hint.StatusLabel = Text(world, hintButton, "HintButtonText", UiAnchors.Center, Vector2.Zero, new Vector2(96, 64), HintAdvisor.Caption, 24);
+        // What to do at a proved dead end, beside the button that was asked.
+        hint.MessageLabel = Text(world, ui, "HintMessage", UiAnchors.BottomLeft, new Vector2(140, 136), new Vector2(420, 64), "", 26, TextAlignment.MiddleLeft);
     }
 
     private static GameObject BuildPause(World world, GameObject canvas, GameManager game, AudioSource clicks)

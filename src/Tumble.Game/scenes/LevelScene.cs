@@ -9,7 +9,7 @@ using Tumble.Game.Storage;
 namespace Tumble.Game.Scenes;
 
 /// <summary>
-/// The level scene: camera, floor and enclosure, the level root, the level tables, the map generator with its
+/// The level scene: camera, floor, enclosure and field blocks, the level root, the level tables, the map generator with its
 /// templates, the in-game labels, and the controller with the hand-made boards of the first classic levels.
 /// </summary>
 public static class LevelScene
@@ -44,6 +44,7 @@ public static class LevelScene
         levelRoot.Tag = LevelRootTag;
 
         BuildEnclosure(world);
+        BuildBlocks(world);
 
         world.CreateObject("Level Manager").AddComponent<levelManager>();
         var generator = AddGenerator(world);
@@ -58,6 +59,7 @@ public static class LevelScene
         ];
         var pairs = PairTemplates();
         controller.classicLevels = ClassicBoards.All.Select(b => b.Template(pairs)).ToArray();
+        controller.classicSolutions = ClassicBoards.All.Select(b => b.Solution).ToArray();
         controller.GeneratePlatform();
         LevelInterface.Build(world, controller);
     }
@@ -80,7 +82,14 @@ public static class LevelScene
     private static Dictionary<CubeColour, (ObjectTemplate Mark, ObjectTemplate Cube)> PairTemplates() =>
         CubeColour.Palette.ToDictionary(c => c, c => (LevelTemplates.Mark(c), LevelTemplates.Cube(c)));
 
-    /// <summary>Solid walls all round the field (x −15 to 15, z −9 to 9), corners included; nothing else on the field is solid.</summary>
+    /// <summary>The field's blocks, the holding points inside the enclosure; no goal mark and no cube start lies on one.</summary>
+    public static void BuildBlocks(World world)
+    {
+        var blocks = world.CreateObject("Field Blocks");
+        foreach (var cell in FieldBlocks.Cells) LevelTemplates.Block(world, cell.x, cell.y, blocks.Transform);
+    }
+
+    /// <summary>Solid walls all round the field (x −15 to 15, z −9 to 9), corners included.</summary>
     private static void BuildEnclosure(World world)
     {
         var enclosure = world.CreateObject("Enclosure");

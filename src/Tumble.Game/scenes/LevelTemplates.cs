@@ -8,7 +8,7 @@ using Tumble.Game.Level;
 
 namespace Tumble.Game.Scenes;
 
-/// <summary>The object templates of the level scene: cubes, goal marks, floor tiles and walls.</summary>
+/// <summary>The object templates of the level scene: cubes, goal marks, floor tiles, walls and field blocks.</summary>
 public static class LevelTemplates
 {
     /// <summary>
@@ -74,6 +74,31 @@ public static class LevelTemplates
         return tile;
     });
 
+    public static readonly Color32 WallColour = new(96, 100, 116);
+
+    /// <summary>Height of a field block as drawn: low enough that the cubes beyond it stay in view.</summary>
+    public const float BlockHeight = 0.42f;
+
+    /// <summary>
+    /// A block on one field cell: a solid collider filling the whole cell, as tall as a cube, so that the move's
+    /// line cast from a neighbouring cube's centre meets it; drawn as a low block in the walls' colour, a little
+    /// inside the cell so that it reads as standing on the floor.
+    /// </summary>
+    public static GameObject Block(World world, int x, int z, Transform? parent = null)
+    {
+        var block = world.CreateObject($"Block {x},{z}", parent);
+        block.Transform.Position = new Vector3(x + 0.5f, 0.5f, z + 0.5f);
+        block.AddComponent<BoxCollider>();
+        var body = world.CreateObject("Body", block.Transform);
+        body.Transform.LocalPosition = new Vector3(0f, BlockHeight * 0.5f - 0.5f, 0f);
+        body.Transform.LocalScale = new Vector3(0.92f, BlockHeight, 0.92f);
+        var mesh = body.AddComponent<MeshRenderer>();
+        mesh.Shape = MeshShape.Box;
+        mesh.Color = WallColour;
+        mesh.Static = true;
+        return block;
+    }
+
     /// <summary>A solid block covering the cells from (x0, z0) to (x1, z1), both included.</summary>
     public static GameObject Wall(World world, string name, int x0, int z0, int x1, int z1, Transform? parent = null)
     {
@@ -83,7 +108,7 @@ public static class LevelTemplates
         wall.AddComponent<BoxCollider>();
         var mesh = wall.AddComponent<MeshRenderer>();
         mesh.Shape = MeshShape.Box;
-        mesh.Color = new Color32(96, 100, 116);
+        mesh.Color = WallColour;
         mesh.Static = true;
         return wall;
     }

@@ -8,13 +8,18 @@ using Tumble.Game.Level;
 namespace Tumble.Game.Solver;
 
 /// <summary>
-/// The in-game hint. As soon as the level's cubes stand still for the first time, the position is solved on a worker
-/// thread, and every position along that solution is remembered with its next move. Asked for a hint
+/// The in-game hint. Its first plan is the solution found for the level's start before the board was shown
+/// (<see cref="GameManager.StartSolution"/>), taken as soon as the cubes stand on the field, so a hint is there from
+/// the first frame and the par is known before the win; a scene with no such solution has its start solved on a
+/// worker thread instead. Every position along the plan is remembered with its next move. Asked for a hint
 /// (<see cref="Request"/>: the H key or the hint button), it lights the arrow of the next move at once when the player
 /// stands on a remembered position; otherwise it solves the current position on a worker within a smaller budget
 /// and lights the arrow when the answer comes, unless the player has moved meanwhile: answers come back through
 /// the world's main-thread queue and one whose position is gone is dropped. The light goes out with the next move.
-/// A hint reads the board and nothing else: no counter changes and nothing is recorded.
+/// Where no plan is known from here, undo is lit while there is a move to take back (taking moves back leads to
+/// the start, which is on the plan); the caption tells the player to undo or restart only where the solver proved
+/// that no move string wins from here. A hint reads the board and nothing else: no counter changes and nothing is
+/// recorded.
 /// </summary>
 public sealed class HintAdvisor : Component
 {
@@ -34,10 +39,14 @@ public sealed class HintAdvisor : Component
     /// <summary>Shows the par on the win screen when the solve from the start found one.</summary>
     public Label? ParLabel;
 
-    /// <summary>The hint button's caption, which tells a wait, a dead end or a spent budget.</summary>
+    /// <summary>The hint button's caption, which tells a wait or a spent budget.</summary>
     public Label? StatusLabel;
 
+    /// <summary>The line beside the hint button that says what to do at a proved dead end.</summary>
+    public Label? MessageLabel;
+
     public const string Caption = "HINT";
+    public const string StuckMessage = "Stuck: undo or restart";
 
     private readonly Dictionary<string, char> _plan = new();
     private readonly HashSet<string> _dead = new();
@@ -57,6 +66,8 @@ public sealed class HintAdvisor : Component
             _state = value;
             if (StatusLabel.IsAlive())
                 StatusLabel!.Text = value switch { HintState.Thinking => "...", HintState.NoSolution => "STUCK", HintState.Unknown => "HINT?", _ => Caption };
+            if (MessageLabel.IsAlive())
+                MessageLabel!.Text = value == HintState.NoSolution ? StuckMessage : "";
         }
     }
 
@@ -93,7 +104,8 @@ public sealed class HintAdvisor : Component
         {
             _startAsked = true;
             var start = EngineBoard.Read(World);
-            Solve(start, new SolveOptions { MaxStates = StartBudget, Cancellation = _cancel.Token }, fromStart: true);
+            if (!Adopt(start))
+                Solve(start, new SolveOptions { MaxStates = StartBudget, Cancellation = _cancel.Token }, fromStart: true);
         }
 
         if (!_parShown && GameManager.Instance is { WinStarted: true } && ParLabel is not null)
@@ -101,6 +113,28 @@ public sealed class HintAdvisor : Component
             _parShown = true;
             ParLabel.Text = Par is { } par ? $"PAR {par}" : "";
         }
+    }
+
+    /// <summary>
+    /// Takes what the level's controller found for the start as the first plan. A solution is checked on the board
+    /// as the scene laid it out before it is trusted; false leaves the start to be solved here.
+    /// </summary>
+    private bool Adopt(BoardState start)
+    {
+        if (GameManager.Instance is not { } game || game.World != World || game.StartSolution is not { } known) return false;
+        if (known.Moves is { } moves)
+        {
+            if (!PuzzleSolver.Wins(start, moves))
+            {
+                World.Log.Warn($"The solution planned for the level's start ({moves}) does not win the board as laid out; solving it again.");
+                return false;
+            }
+
+            foreach (var (k, letter) in Steps(start, moves)) _plan.TryAdd(k, letter);
+        }
+
+        StartResult = known;
+        return true;
     }
 
     /// <summary>Lights the next move from the current position, now or when the worker answers.</summary>
@@ -170,7 +204,9 @@ public sealed class HintAdvisor : Component
             }
             else
             {
+                // Nothing known from here: the way back towards the start is the one sure advice.
                 State = HintState.Unknown;
+                if (StartResult is { Verdict: SolveVerdict.Solved } && HasHistory()) Show('Z', HintState.Unknown);
             }
         }
         else if (fromStart && _solving is null)
@@ -202,16 +238,18 @@ public sealed class HintAdvisor : Component
     /// </summary>
     private void DeadEnd()
     {
-        if (StartResult is { Verdict: SolveVerdict.Solved } && CubeManager.Instance is { } c && c.World == World && c.dirStack.Count > 0) Show('Z');
+        if (StartResult is { Verdict: SolveVerdict.Solved } && HasHistory()) Show('Z', HintState.NoSolution);
         State = HintState.NoSolution;
     }
 
-    private void Show(char letter)
+    private bool HasHistory() => CubeManager.Instance is { } c && c.World == World && c.dirStack.Count > 0;
+
+    private void Show(char letter, HintState state = HintState.Shown)
     {
         Clear();
         _wanted = null;
         Shown = letter;
-        State = HintState.Shown;
+        State = state;
         _litImage = letter switch
         {
             'R' => Arrows.ElementAtOrDefault(0),

@@ -50,7 +50,7 @@ public sealed class LevelsCommandTests
         Assert.Equal(0, run.ExitCode);
         var levels = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal([12, 13, 14], levels.Select(l => l.GetProperty("level").GetInt32()));
-        string[] members = ["mode", "level", "randomSeed", "verdict", "moves", "length", "optimal", "states", "ms", "method", "start"];
+        string[] members = ["mode", "level", "randomSeed", "redraws", "verdict", "moves", "length", "optimal", "states", "ms", "method", "start"];
         Assert.All(levels, l => Assert.Equal(members, l.EnumerateObject().Select(p => p.Name)));
         Assert.All(levels, l => Assert.Contains(l.GetProperty("verdict").GetString(), new[] { "solved", "unsolvable", "unknown" }));
         // The start is the level's pairs exactly as levels show writes them.
@@ -83,4 +83,44 @@ public sealed class LevelsCommandTests
             Assert.Contains(option, Assert.Single(bad.ErrorLines));
         }
     }
+
+    private static List<JsonElement> JsonLines(ProcessResult run) =>
+        run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+
+    [Fact]
+    public void Show_solve_and_play_present_the_same_start_and_a_first_draw_is_kept_exactly_when_it_was_solved()
+    {
+        string[] where = ["--mode", "scattered_easy", "--level", "15-20", "--json"];
+        var show = JsonLines(TumbleProcess.Run(Env, ["--seed", "2", "levels", "show", .. where]));
+        var solve = TumbleProcess.Run(Env, ["--seed", "2", "levels", "solve", .. where, "--jobs", "3"]);
+        var presented = JsonLines(solve);
+        var first = JsonLines(TumbleProcess.Run(Env, ["--seed", "2", "levels", "solve", .. where, "--first-draw"]));
+        Assert.Equal(6, show.Count);
+        for (var i = 0; i < 6; i++)
+        {
+            Assert.Equal(FieldBlocks, show[i].GetProperty("solids").GetRawText());
+            Assert.Equal(show[i].GetProperty("redraws").GetInt32(), presented[i].GetProperty("redraws").GetInt32());
+            Assert.Equal(show[i].GetProperty("pairs").GetRawText(), presented[i].GetProperty("start").GetRawText());
+            Assert.Equal(0, first[i].GetProperty("redraws").GetInt32());
+            // A first draw with a found solution is the one presented; one without is drawn again.
+            var firstSolved = first[i].GetProperty("verdict").GetString() == "solved";
+            Assert.Equal(firstSolved, presented[i].GetProperty("redraws").GetInt32() == 0);
+            Assert.Equal(firstSolved, first[i].GetProperty("start").GetRawText() == presented[i].GetProperty("start").GetRawText());
+        }
+
+        Assert.Matches(@"\d+ levels? needed a redraw", solve.Error);
+        Assert.Contains("Starts as first drawn", TumbleProcess.Run(Env, ["--seed", "2", "levels", "solve", .. where[..^1], "--first-draw"]).Output);
+
+        // Headless play lays out the same start, and the presented solution wins it.
+        var level = presented.First(l => l.GetProperty("verdict").GetString() == "solved");
+        using var prefs = new TempFolder();
+        var play = TumbleProcess.Run(Env, "--prefs-dir", prefs.Path, "--seed", "2", "play", "--mode", "scattered_easy",
+            "--level", $"{level.GetProperty("level").GetInt32()}", "--headless", "--moves", level.GetProperty("moves").GetString()!, "--json");
+        var outcome = JsonDocument.Parse(play.Output).RootElement;
+        Assert.Equal(level.GetProperty("start").GetRawText(), outcome.GetProperty("start").GetRawText());
+        Assert.Equal(level.GetProperty("redraws").GetInt32(), outcome.GetProperty("redraws").GetInt32());
+        Assert.True(outcome.GetProperty("won").GetBoolean(), play.Output);
+    }
+
+    private const string FieldBlocks = "[[1,7],[2,7],[-2,-8],[-1,-8],[0,-8],[1,-8],[-11,-4],[-11,-3],[-11,-2],[-11,-1],[-11,0],[13,-5],[13,-1],[13,0]]";
 }

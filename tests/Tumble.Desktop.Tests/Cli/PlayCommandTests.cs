@@ -24,7 +24,7 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Equal(0, run.ExitCode);
         Assert.Equal("", run.Error);
         var json = JsonDocument.Parse(Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries))).RootElement;
-        string[] members = ["mode", "level", "randomSeed", "played", "moves", "time", "won", "start", "cubes"];
+        string[] members = ["mode", "level", "randomSeed", "redraws", "played", "moves", "time", "won", "start", "cubes"];
         Assert.Equal(members, json.EnumerateObject().Select(p => p.Name));
         Assert.Equal(("classic_easy", 2, 4, 3, 3, true), (json.GetProperty("mode").GetString(), json.GetProperty("level").GetInt32(),
             json.GetProperty("randomSeed").GetInt32(), json.GetProperty("played").GetInt32(), json.GetProperty("moves").GetInt32(),
@@ -55,7 +55,8 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Equal(0, first.ExitCode);
         Assert.Equal(first.Output, Play(args).Output);
 
-        var idle = JsonDocument.Parse(Play("--mode", "scattered_easy", "--level", "9", "--frames", "121", "--json", "--seed", "21").Output).RootElement;
+        // The board (and with it the chronometer) comes the frame after the scene, once its planned start is laid out.
+        var idle = JsonDocument.Parse(Play("--mode", "scattered_easy", "--level", "9", "--frames", "122", "--json", "--seed", "21").Output).RootElement;
         Assert.Equal((0, 0, 2, false), (idle.GetProperty("played").GetInt32(), idle.GetProperty("moves").GetInt32(),
             idle.GetProperty("time").GetInt32(), idle.GetProperty("won").GetBoolean()));
         Assert.Equal(JsonDocument.Parse(first.Output).RootElement.GetProperty("start").GetRawText(), idle.GetProperty("start").GetRawText());

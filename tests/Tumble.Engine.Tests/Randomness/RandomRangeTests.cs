@@ -21,6 +21,19 @@ public class RandomRangeTests
     }
 
     [Fact]
+    public void A_copied_state_goes_on_with_the_same_values_elsewhere_and_set_back_gives_them_again()
+    {
+        var a = new RandomRange(); // unseeded: nothing about the copy depends on a known seed
+        _ = a.Range(0, 10);
+        var saved = a.State;
+        var b = new RandomRange(99) { State = saved };
+        var next = Enumerable.Range(0, 12).Select(_ => a.Range(0, 1 << 20)).ToArray();
+        Assert.Equal(next, Enumerable.Range(0, 12).Select(_ => b.Range(0, 1 << 20)).ToArray());
+        a.State = saved;
+        Assert.Equal(next, Enumerable.Range(0, 12).Select(_ => a.Range(0, 1 << 20)).ToArray());
+    }
+
+    [Fact]
     public void Unseeded_worlds_differ_from_each_other()
     {
         var draws = Enumerable.Range(0, 4)

@@ -94,4 +94,31 @@ public class SceneFadeTests
         Assert.Equal("Level", _f.World.Scenes.ActiveSceneName);
         Assert.Equal(1, _levelBuilds);
     }
+
+    [Fact]
+    public void A_hold_keeps_the_loaded_scene_covered_until_its_release_and_then_it_clears()
+    {
+        _f.Host.Boot("Home");
+        var fader = _f.UI.Fader;
+        Assert.True(_f.World.FindObjectOfType<SceneTransition>()!.Play());
+        var hold = fader.Hold();
+        var second = fader.Hold();
+        _f.Host.RunUntil(() => _f.World.Scenes.ActiveSceneName == "Level", maxFrames: 60, dt: Dt);
+        for (var i = 0; i < 30; i++)
+        {
+            _f.Host.Frame(Dt);
+            Assert.Equal(1f, fader.Alpha);
+            Assert.True(fader.IsFading);
+        }
+
+        hold.Dispose();
+        hold.Dispose(); // a release counts once
+        _f.Host.Frame(Dt);
+        Assert.Equal(1f, fader.Alpha);
+        second.Dispose();
+        var frames = _f.Host.RunUntil(() => !fader.IsFading, maxFrames: 60, dt: Dt);
+        Assert.Equal(16, frames);
+        Assert.False(fader.IsHeld);
+        Assert.Equal(1, _levelBuilds);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tumble.Game.Cli;
+using Tumble.Game.Generation;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Cli;
@@ -52,8 +53,8 @@ public class LevelsCommandTests
         var level = ShowJson(gameMode.rotation_easy, "48").Single();
         string[] members =
         [
-            "mode", "level", "handMade", "row", "seed", "randomSeed", "shape", "width", "depth", "obstacleShare", "attempts",
-            "colorRule", "colorOffset", "templates", "centre", "candidates", "obstacles", "pairs",
+            "mode", "level", "handMade", "row", "seed", "randomSeed", "redraws", "winnable", "shape", "width", "depth", "obstacleShare", "attempts",
+            "colorRule", "colorOffset", "templates", "centre", "candidates", "obstacles", "solids", "pairs",
         ];
         Assert.Equal(members, level.EnumerateObject().Select(p => p.Name));
         Assert.Equal("rotation_easy", level.GetProperty("mode").GetString());
@@ -79,10 +80,14 @@ public class LevelsCommandTests
         var levels = ShowJson(gameMode.classic_easy, "17-18");
         Assert.False(levels[0].GetProperty("handMade").GetBoolean());
         var board = levels[1];
-        Assert.Equal(["mode", "level", "handMade", "pairs", "walls"], board.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["mode", "level", "handMade", "redraws", "pairs", "walls", "solids"], board.EnumerateObject().Select(p => p.Name));
         Assert.True(board.GetProperty("handMade").GetBoolean());
         Assert.Equal(18, board.GetProperty("level").GetInt32());
         Assert.Equal(3, board.GetProperty("walls").GetArrayLength());
+        // The board stands among the field's blocks: its solids are its walls and the blocks.
+        Assert.Equal(3 + FieldBlocks.Cells.Count, board.GetProperty("solids").GetArrayLength());
+        Assert.Equal(FieldBlocks.Cells.Select(c => $"[{c.x},{c.y}]"),
+            levels[0].GetProperty("solids").EnumerateArray().Select(c => c.GetRawText()));
         Assert.Equal(["position", "template", "start"], board.GetProperty("pairs")[0].EnumerateObject().Select(p => p.Name));
     }
 
@@ -118,7 +123,9 @@ public class LevelsCommandTests
         Assert.StartsWith("  9 ", field[0]);
         var cells = field.SelectMany(l => l[4..].TrimEnd('\r').Split(' ')).ToList();
         Assert.Equal(31 * 19, cells.Count);
-        Assert.Equal(14, cells.Count(c => c == "--"));
+        Assert.Equal(FieldBlocks.Cells.Count, cells.Count(c => c == "##"));
+        var z7 = field.Single(l => l.StartsWith("  7 "))[4..].Split(' ');
+        Assert.Equal("##", z7[1 + 15]); // the block on (1, 7)
         var marks = cells.Count(c => char.IsUpper(c[1]));
         Assert.Equal(30 - int.Parse(text.Split(" obstacles")[0].Split(' ')[^1]), marks);
         Assert.Equal(marks, cells.Count(c => char.IsLower(c[0])));

@@ -35,14 +35,30 @@ public class AllLevelsTests
         Assert.Null(LevelCheck.Verify(choice, levels.Record!, levels.Generator));
         var pairs = levels.Record!.Pairs;
         var fixedPair = pairs.FindIndex(p => !p.RandomStart);
-        pairs[fixedPair] = pairs[fixedPair] with { Start = new Tumble.Game.Generation.Coord(13, -1) };
+        var original = pairs[fixedPair];
+        pairs[fixedPair] = original with { Start = new Tumble.Game.Generation.Coord(13, -1) };
         Assert.Contains("not on its start cell", LevelCheck.Verify(choice, levels.Record, levels.Generator));
-        pairs[fixedPair].Cube.Transform.Position = new System.Numerics.Vector3(13.5f, 0.5f, -0.5f);
-        Assert.Contains("left-out", LevelCheck.Verify(choice, levels.Record, levels.Generator));
+        original.Cube.Transform.Position = new System.Numerics.Vector3(13.5f, 0.5f, -0.5f);
+        Assert.Contains("starts on the block", LevelCheck.Verify(choice, levels.Record, levels.Generator));
+        original.Cube.Transform.Position = new System.Numerics.Vector3(original.Start.x + 0.5f, 0.5f, original.Start.y + 0.5f);
+        pairs[fixedPair] = original with { Position = new System.Numerics.Vector3(-10.5f, 0f, -1.5f) };
+        Assert.Contains("lies on the block (-11, -2)", LevelCheck.Verify(choice, levels.Record, levels.Generator));
+        pairs[fixedPair] = original;
+        Assert.Null(LevelCheck.Verify(choice, levels.Record, levels.Generator));
         pairs.RemoveAt(pairs.Count - 1);
         Assert.Contains("pairs where the shape has", LevelCheck.Verify(choice, levels.Record, levels.Generator));
         levels.Record.Obstacles.Add(levels.Record.Centre);
         Assert.Contains("centre", LevelCheck.Verify(choice, levels.Record, levels.Generator));
+    }
+
+    [Fact]
+    public void Hand_made_boards_keep_off_the_blocks_and_the_checker_sees_one_that_does_not()
+    {
+        Assert.All(Tumble.Game.Scenes.ClassicBoards.All, b => Assert.Null(LevelCheck.VerifyHandMade(b)));
+        // One-row boards with a mark on the block at (1, 7), a cube on (-11, 0), a wall on (1, 7).
+        Assert.Contains("mark on (1, 7) lies on a block", LevelCheck.VerifyHandMade(new Tumble.Game.Scenes.HandMadeBoard(90, 0, 7, "R", "r. .R")));
+        Assert.Contains("cube on (-11, 0) lies on a block", LevelCheck.VerifyHandMade(new Tumble.Game.Scenes.HandMadeBoard(91, -11, 0, "R", "r. .R")));
+        Assert.Contains("wall on (1, 7) stands on a block", LevelCheck.VerifyHandMade(new Tumble.Game.Scenes.HandMadeBoard(92, 0, 7, "R", "r. ## .. .R")));
     }
 
     [Fact]

@@ -47,6 +47,7 @@ public sealed class GameManagerTests : IDisposable
         Context.setGameMode(mode);
         Context._levelToPlay = level; // as the menus leave it, 0 included
         _host.Boot(GameScenes.Level);
+        Tumble.Game.Tests.Play.LevelStartWait.UntilBuilt(_host);
         return GameManager.Instance!;
     }
 

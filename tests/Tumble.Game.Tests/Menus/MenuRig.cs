@@ -10,6 +10,7 @@ using Tumble.Engine.Settings;
 using Tumble.Engine.UI;
 using Tumble.Engine.Web;
 using Tumble.Game.Context;
+using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using Tumble.Game.Storage;
 
@@ -89,9 +90,16 @@ internal sealed class MenuRig
         throw new InvalidOperationException($"Tab never reached {name}; the focus is on {UI.Focus.Current?.Name ?? "nothing"}.");
     }
 
-    /// <summary>Runs until the scene is the named one and its fade is over.</summary>
+    /// <summary>
+    /// Runs until the scene is the named one and its fade is over. A level scene holds its fade until its planned
+    /// start is on the field: the wait blocks on that plan's worker between frames.
+    /// </summary>
     public void WaitForScene(string scene) =>
-        Host.RunUntil(() => Scene == scene && !UI.Fader.IsFading, 600, what: $"The scene {scene}");
+        Host.RunUntil(() =>
+        {
+            if (GameManager.Instance is { PendingStart: { } pending } game && game.World == World) pending.Wait();
+            return Scene == scene && !UI.Fader.IsFading;
+        }, 600, what: $"The scene {scene}");
 
     /// <summary>From the home screen, the mode list.</summary>
     public void OpenLevelSelect()

@@ -52,15 +52,54 @@ public class LevelSceneTests : IDisposable
     }
 
     [Fact]
-    public void Only_the_enclosure_is_solid_and_it_closes_the_field()
+    public void The_enclosure_closes_the_field_and_a_block_stands_on_each_cell_where_no_cube_starts()
     {
         var solids = World.FindObjectsOfType<BoxCollider>().Where(c => !c.IsTrigger).ToList();
-        Assert.Equal(4, solids.Count);
+        Assert.Equal(4 + FieldBlocks.Cells.Count, solids.Count);
         foreach (var cell in AllCells(-16, 16, -10, 10))
         {
             var centre = new Vector3(cell.x + 0.5f, 0.5f, cell.y + 0.5f);
-            var onField = StartCellList.IsOnField(cell);
-            Assert.Equal(!onField, solids.Any(s => s.WorldBounds.Contains(centre)));
+            var solid = !StartCellList.IsOnField(cell) || FieldBlocks.Contains(cell);
+            Assert.True(solid == solids.Any(s => s.WorldBounds.Contains(centre)), $"cell {cell}");
+        }
+    }
+
+    public static TheoryData<int, int, int, int> BlockApproaches => new()
+    {
+        // A cube beside a block, rolling into it from each side, and along the long column at x = -11.
+        { 0, 7, 1, 0 }, { 3, 7, -1, 0 }, { 1, 8, 0, -1 }, { 2, 6, 0, 1 },
+        { -12, -2, 1, 0 }, { -10, -4, -1, 0 }, { -1, -7, 0, -1 }, { 13, -6, 0, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BlockApproaches))]
+    public void A_cube_rolling_into_a_block_is_stopped_by_it(int x, int z, int dx, int dz)
+    {
+        var cube = World.Instantiate(ShapeGenerator.Instance!.cubes[0], new Vector3(x + 0.5f, 0.5f, z + 0.5f), Quaternion.Identity);
+        var controller = cube.GetComponent<CubeController>()!;
+        var blocker = controller.CheckCollisionRecursive(controller.m_Cube.Transform, new Vector3(dx, 0, dz));
+        Assert.NotNull(blocker);
+        Assert.StartsWith("Block ", blocker!.GameObject.Name);
+        Assert.True(FieldBlocks.Contains(new Coord(x + dx, z + dz)));
+        // Rolling away from the block is free.
+        Assert.Null(controller.CheckCollisionRecursive(controller.m_Cube.Transform, new Vector3(-dx, 0, -dz)));
+    }
+
+    [Fact]
+    public void Blocks_are_drawn_low_and_static_in_the_walls_colour_inside_their_cells()
+    {
+        var blocks = World.Find("Field Blocks")!;
+        Assert.Equal(FieldBlocks.Cells.Count, blocks.Transform.Children.Count);
+        foreach (var child in blocks.Transform.Children)
+        {
+            var mesh = child.GameObject.GetComponentInChildren<MeshRenderer>()!;
+            Assert.True(mesh.Static);
+            Assert.Equal(LevelTemplates.WallColour, mesh.Color);
+            var top = mesh.Transform.Position.Y + mesh.Transform.LocalScale.Y * 0.5f;
+            var bottom = mesh.Transform.Position.Y - mesh.Transform.LocalScale.Y * 0.5f;
+            Assert.InRange(top, 0.3f, 0.6f);
+            Assert.Equal(0f, bottom, 4);
+            Assert.InRange(mesh.Transform.LocalScale.X, 0.8f, 1f);
         }
     }
 

@@ -20,9 +20,7 @@ public sealed class HintAdvisorTests : ShippedLevelTests
     private (PlaySession Session, HintAdvisor Hint) Enter(Mode mode, int level, int seed)
     {
         var session = base.Enter(mode, level, seed);
-        var hint = FindOrAdd(session.Host.World);
-        WaitFor(session, () => hint.StartResult is not null, "the solve from the start");
-        return (session, hint);
+        return (session, FindOrAdd(session.Host.World));
     }
 
     private static HintAdvisor FindOrAdd(World world) =>
@@ -56,12 +54,56 @@ public sealed class HintAdvisorTests : ShippedLevelTests
         }
     }
 
+    public static TheoryData<Mode, int, int> FirstPlans => new()
+    {
+        { Mode.classic_easy, 14, 1 }, { Mode.classic_easy, 3, 1 }, { Mode.grid_hard, 21, 2 }, { Mode.scattered_hard, 60, 3 },
+        { Mode.symetryVer_hard, 9, 1 }, { Mode.rotation_hard, 150, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstPlans))]
+    public void The_solution_found_before_the_level_was_shown_is_the_hint_on_its_first_frame_and_gives_the_par(Mode mode, int level, int seed)
+    {
+        var (session, hint) = Enter(mode, level, seed);
+        var game = session.Game!;
+        // No frame has run since the cubes stood on the field: the plan was there already, and so is the par.
+        Assert.NotNull(game.StartSolution);
+        Assert.Same(game.StartSolution, hint.StartResult);
+        Assert.Equal(SolveVerdict.Solved, hint.StartResult!.Verdict);
+        Assert.Equal(hint.StartResult.Length, hint.Par);
+        Assert.True(hint.PlanKnows(EngineBoard.Read(session.Host.World)));
+        hint.Request();
+        Assert.Equal(HintState.Shown, hint.State);
+        Assert.Equal(hint.StartResult.Moves![0], hint.Shown);
+
+        // The plan wins the level in the game itself, in exactly its length.
+        session.Play(hint.StartResult.Moves);
+        Assert.True(session.Won, $"{mode} level {level}: {hint.StartResult.Moves} does not win in the game");
+        Assert.Equal(hint.Par, game.movesNumber);
+    }
+
+    [Theory]
+    [InlineData(Mode.classic_medium, 77, 4)]
+    [InlineData(Mode.scattered_easy, 19, 1)]
+    [InlineData(Mode.symetryHor_hard, 12, 9)]
+    public void The_scene_lays_out_exactly_the_start_the_planner_presents_for_the_seed(Mode mode, int level, int seed)
+    {
+        using var planner = new LevelStartPlanner();
+        var start = planner.Plan(mode, level, new Engine.Randomness.RandomRange(seed).State);
+        var record = new Tumble.Game.Generation.GenerationRecorder();
+        var session = base.Enter(mode, level, seed, record);
+        Assert.Equal(start.Redraws, session.Game!.PresentedStart!.Redraws);
+        Assert.Equal(Pairs(planner.Levels.Record!), Pairs(record));
+        Assert.Equal(start.State.Cubes.Select(c => c.Cell), session.StartCells.Select(c => new BoardCell(c.X, c.Z)));
+    }
+
+    private static string Pairs(Tumble.Game.Generation.GenerationRecorder r) => string.Join(" ", r.Pairs.Select(p => $"{p.Template}:{p.Goal}>{p.Start}"));
+
     [Fact]
     public void Following_the_hints_from_the_start_wins_in_the_par_and_the_hint_touches_no_counter()
     {
         var (session, hint) = Enter(Mode.classic_easy, 14, seed: 1);
         Assert.Equal(SolveVerdict.Solved, hint.StartResult!.Verdict);
-        Assert.True(hint.PlanKnows(EngineBoard.Read(session.Host.World)));
         Prefs.Save();
         hint.Request();
         session.Frame();
@@ -102,48 +144,51 @@ public sealed class HintAdvisorTests : ShippedLevelTests
     }
 
     [Fact]
-    public void On_a_level_with_no_solution_the_hint_says_so()
+    public void Where_the_solver_proves_no_win_the_caption_says_to_undo_or_restart_and_undo_is_lit()
     {
-        var (session, hint) = Enter(Mode.classic_easy, 7, seed: 1);
-        Assert.Equal(SolveVerdict.Unsolvable, hint.StartResult!.Verdict);
-        hint.Request();
-        WaitFor(session, () => hint.State != HintState.Thinking, "the answer");
-        Assert.Equal(HintState.NoSolution, hint.State);
-        Assert.Null(hint.Par);
-    }
+        // A closed corridor: the two cubes keep their order and their gap can only close. Three moves right win;
+        // one move left closes the gap against the wall, and from there no move string wins.
+        using var rig = new PlayRig(["########", "#a.bA.B#", "########"]);
+        var session = rig.Session;
+        var hint = FindOrAdd(rig.World);
+        WaitFor(session, () => hint.StartResult is not null, "the solve from the start");
+        Assert.Equal("RRR", hint.StartResult!.Moves);
+        var message = rig.World.FindObjectsOfType<Engine.UI.Label>().Single(l => l.GameObject.Name == "HintMessage");
+        Assert.Equal("", message.Text);
 
-    [Fact]
-    public void At_a_dead_end_of_a_level_that_can_be_won_the_hint_lights_undo()
-    {
-        var (session, hint) = Enter(Mode.classic_easy, 14, seed: 1);
-        var plan = hint.StartResult!.Moves!;
-        var start = EngineBoard.Read(session.Host.World);
-        // The first step off the plan from which no move string wins.
-        string? path = null;
-        for (var k = 0; k < plan.Length && path is null; k++)
-        {
-            foreach (var letter in "RLUD")
-            {
-                var model = new RollModel(start);
-                model.Play(plan[..k]);
-                if (letter == plan[k] || !RollDirections.TryParse(letter, out var d) || !model.Move(d)) continue;
-                if (PuzzleSolver.Solve(model.Snapshot()).Verdict != SolveVerdict.Unsolvable) continue;
-                path = plan[..k] + letter;
-                break;
-            }
-        }
-
-        Assert.NotNull(path);
-        session.Play(path);
+        session.Play("L");
         hint.Request();
         WaitFor(session, () => hint.State != HintState.Thinking, "the answer");
         Assert.Equal(HintState.NoSolution, hint.State);
         Assert.Equal('Z', hint.Shown);
+        Assert.Equal(HintAdvisor.StuckMessage, message.Text);
+        Assert.Equal("Stuck: undo or restart", message.Text);
+
+        session.Play("Z");
+        Assert.Equal("", message.Text);
+        hint.Request();
+        Assert.Equal((HintState.Shown, 'R'), (hint.State, hint.Shown));
+    }
+
+    [Fact]
+    public void Where_nothing_is_known_from_here_undo_is_lit_without_calling_it_stuck()
+    {
+        var (session, hint) = Enter(Mode.classic_easy, 14, seed: 1);
+        hint.ReplanBudget = 1; // no search from off the plan can finish
+        var model = new RollModel(EngineBoard.Read(session.Host.World));
+        hint.Request();
+        var away = "RLUD".First(c => c != hint.Shown && Moves(model, c));
+        session.Play(away.ToString());
+        hint.Request();
+        WaitFor(session, () => hint.State != HintState.Thinking, "the answer");
+        Assert.Equal(HintState.Unknown, hint.State);
+        Assert.Equal('Z', hint.Shown);
+        var message = session.Host.World.FindObjectsOfType<Engine.UI.Label>().Single(l => l.GameObject.Name == "HintMessage");
+        Assert.Equal("", message.Text);
 
         session.Play("Z");
         hint.Request();
         Assert.Equal(HintState.Shown, hint.State);
-        Assert.Equal(plan[path.Length - 1], hint.Shown);
     }
 
     [Fact]

@@ -1,8 +1,7 @@
-using Tumble.Engine;
-using Tumble.Engine.Diagnostics;
-using Tumble.Engine.Hosting;
-using Tumble.Engine.Settings;
+using CsCheck;
+using Tumble.Game.Cli;
 using Tumble.Game.Cubes;
+using Tumble.Game.Generation;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using Tumble.Game.Solver;
@@ -14,49 +13,93 @@ namespace Tumble.Game.Tests.Solver;
 
 /// <summary>
 /// The pure model against the shipped level scene, played through the same headless session as
-/// <c>tumble play --headless</c>: random move strings, undo included, must leave the same cells and counters.
+/// <c>tumble play --headless</c>: random move strings, undo included, must leave the same cells and counters. The
+/// model is laid out from the solver's own description of a level (its floor, the field's blocks, a hand-made
+/// board's walls), not read back from the scene, so a solid cell that one of them misses shows. A failing case is
+/// shrunk to the shortest string that still fails.
 /// </summary>
 [Collection("Scenes")]
 public sealed class ModelAgainstEngineTests : ShippedLevelTests
 {
-    private static string RandomMoves(Random random, int length)
+    private static readonly Mode[] AllModes = Enum.GetValues<Mode>();
+
+    // Runs of one direction drive the cubes into the walls and onto the blocks, where the rules differ; undo about
+    // one move in five.
+    private static readonly Gen<string> Moves =
+        Gen.Frequency(
+                (4, Gen.Select(Gen.Char["RLUD"], Gen.Int[1, 8], (c, n) => new string(c, n))),
+                (1, Gen.Const("Z")))
+            .Array[1, 12]
+            .Select(parts => string.Concat(parts));
+
+    // Hand-made boards (the first levels of the classic mode) come up often, generated levels of every mode the rest.
+    private static readonly Gen<(Mode Mode, int Level)> Levels =
+        Gen.Frequency(
+            (1, Gen.Int[1, 7].Select(i => (Mode.classic_easy, i == 7 ? 18 : i))),
+            (6, Gen.Int[0, AllModes.Length - 1].SelectMany(m => Gen.Int[1, LevelSelection.LevelCount(AllModes[m])].Select(l => (AllModes[m], l)))));
+
+    [Fact]
+    public void Random_move_strings_leave_the_same_cells_and_counters_in_model_and_engine()
     {
-        // Undo about one move in five; runs of one direction drive cubes into the walls, where the rules differ.
-        var chars = new char[length];
-        for (var i = 0; i < length; i++)
-            chars[i] = random.Next(5) == 0 ? 'Z' : i > 0 && chars[i - 1] != 'Z' && random.Next(2) == 0 ? chars[i - 1] : "RLUD"[random.Next(4)];
-        return new string(chars);
+        var blocked = 0;
+        Gen.Select(Levels, Gen.Int[0, 1 << 20], Moves).Sample((level, seed, moves) =>
+        {
+            var record = new GenerationRecorder();
+            var session = Enter(level.Mode, level.Level, seed, record);
+            try
+            {
+                var start = ModelStart(level.Mode, level.Level, record);
+                var engineSolids = Solids(EngineBoard.Read(session.Host.World).Layout);
+                Assert.True(engineSolids.SetEquals(Solids(start.Layout)),
+                    $"{level}: the scene's solid cells {string.Join(" ", engineSolids.Except(Solids(start.Layout)))} " +
+                    $"and the model's {string.Join(" ", Solids(start.Layout).Except(engineSolids))} differ");
+                var model = new RollModel(start);
+                Compare(session, model, level.Mode, level.Level, "");
+                for (var i = 0; i < moves.Length && !session.Won; i++)
+                {
+                    blocked += HeldByBlock(model, moves[i]);
+                    session.Play(moves[i].ToString());
+                    model.Play(moves[i].ToString());
+                    Compare(session, model, level.Mode, level.Level, moves[..(i + 1)]);
+                }
+            }
+            finally
+            {
+                session.Host.Shutdown();
+            }
+        }, iter: 160, threads: 1, print: c => $"{c.Item1.Mode} level {c.Item1.Level}, random seed {c.Item2}, moves {c.Item3}");
+
+        // The strings must have put cubes against the blocks, or the blocks were never tried.
+        Assert.True(blocked > 0, "no cube was ever held by a block");
     }
 
-    public static TheoryData<Mode> Modes => new(Enum.GetValues<Mode>());
+    /// <summary>The level's start as the solver lays it out, from what the generator placed or from the hand-made board.</summary>
+    private static BoardState ModelStart(Mode mode, int level, GenerationRecorder record) =>
+        GameManager.HandMadeIndex(mode, level, ClassicBoards.All.Count) is var i and >= 0
+            ? LevelPosition.FromBoard(ClassicBoards.All[i])
+            : LevelPosition.FromPairs(record.Pairs);
 
-    [Theory]
-    [MemberData(nameof(Modes))]
-    public void Random_move_strings_leave_the_same_cells_and_counters_in_model_and_engine(Mode mode)
+    private static HashSet<BoardCell> Solids(BoardLayout layout)
     {
-        var random = new Random(1000 + (int)mode);
-        var count = new Tumble.Game.Context.contextManager().getMaxLevels(mode);
-        var strings = 0;
-        for (var round = 0; round < 200; round++)
-        {
-            // Hand-made boards (the first levels of the classic modes) come up as often as generated ones.
-            var level = round % 4 == 0 ? 1 + random.Next(Math.Min(count, 12)) : 1 + random.Next(count);
-            var session = Enter(mode, level, seed: random.Next());
-            var model = new RollModel(EngineBoard.Read(session.Host.World));
-            var moves = RandomMoves(random, random.Next(5, 40));
-            Compare(session, model, mode, level, "");
-            for (var i = 0; i < moves.Length && !session.Won; i++)
-            {
-                session.Play(moves[i].ToString());
-                model.Play(moves[i].ToString());
-                Compare(session, model, mode, level, moves[..(i + 1)]);
-            }
+        var cells = new HashSet<BoardCell>();
+        for (var x = layout.MinX; x <= layout.MaxX; x++)
+            for (var z = layout.MinZ; z <= layout.MaxZ; z++)
+                if (layout.IsSolid(new BoardCell(x, z))) cells.Add(new BoardCell(x, z));
+        return cells;
+    }
 
-            strings++;
-            session.Host.Shutdown();
+    /// <summary>Cubes that the move will find standing against one of the field's blocks.</summary>
+    private static int HeldByBlock(RollModel model, char letter)
+    {
+        if (!RollDirections.TryParse(letter, out var d)) return 0;
+        var held = 0;
+        for (var c = 0; c < model.CubeCount; c++)
+        {
+            var cell = model.CubeCell(c);
+            if (FieldBlocks.Contains(new Coord(cell.X + d.Dx(), cell.Z + d.Dz()))) held++;
         }
 
-        Assert.Equal(200, strings);
+        return held;
     }
 
     internal static void Compare(PlaySession session, RollModel model, Mode mode, int level, string played)
