@@ -42,7 +42,7 @@ public static class OpenLevelLatency
         var next = new List<double>();
         var nextHeld = new List<double>();
         var picker = new Random(seed);
-        var fadeOut = new SceneTransition().FadeOutSeconds * 1000;
+        var fadeOut = LevelTransitions.EnterFadeOutSeconds * 1000;
         foreach (var mode in Enum.GetValues<gameMode>())
         {
             var count = LevelSelection.LevelCount(mode);
@@ -58,7 +58,7 @@ public static class OpenLevelLatency
                 context.setLevelToPlay(level);
 
                 Console.Error.Write($"\r{mode} {i + 1}/{perMode}   ");
-                var (first, cover) = OpenAndTime(host, () => host.World.UI.Fader.FadeToScene(GameScenes.Level, 0.4f, 0.4f, Engine.Rendering.Color32.Black));
+                var (first, cover) = OpenAndTime(host, () => host.World.UI.Fader.FadeToScene(GameScenes.Level, LevelTransitions.EnterFadeOutSeconds, 0.4f, Engine.Rendering.Color32.Black));
                 open.Add(first);
                 held.Add(cover);
                 hints.Add(TimeToHint(host));

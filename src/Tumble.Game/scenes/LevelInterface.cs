@@ -146,7 +146,7 @@ public static class LevelInterface
 
         // The next button moves the level on first, then its transition reloads the level scene.
         var next = TextButton(world, win, "NextButton", UiAnchors.Bottom, new Vector2(150, 40), "Next", game.nextButtonPressed, clicks, Accent);
-        next.AddComponent<SceneTransition>().SceneName = GameScenes.Level;
+        LevelTransitions.ToLevel(next, LevelTransitions.NextFadeOutSeconds);
         var home = TextButton(world, win, "HomeButton", UiAnchors.Bottom, new Vector2(-150, 40), "Home", null, clicks, ButtonFill);
         home.AddComponent<SceneTransition>().SceneName = GameScenes.Home;
         win.SetActive(false);

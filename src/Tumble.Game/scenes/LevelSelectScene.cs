@@ -172,6 +172,6 @@ public static class LevelSelectScene
         component.locked = locked;
 
         button.OnClick.AddListener(component.pushed);
-        obj.AddComponent<SceneTransition>().SceneName = GameScenes.Level;
+        LevelTransitions.ToLevel(obj, LevelTransitions.EnterFadeOutSeconds);
     }
 }
