@@ -1,7 +1,11 @@
 using BenchmarkDotNet.Running;
 using Tumble.Bench.Synthetic;
 
-if (args.Length > 0 && args[0] == "open")
+if (args.Length > 0 && args[0] == "anatomy")
+    Tumble.Bench.PlanAnatomy.Run(args);
+else if (args.Length > 0 && args[0] == "stats")
+    Tumble.Bench.LevelStats.Run(args);
+else if (args.Length > 0 && args[0] == "open")
     Tumble.Bench.OpenLevelLatency.Run(args);
 else if (args.Length > 0 && args[0] == "replay")
     Tumble.Bench.ReplayPlans.Run(args);

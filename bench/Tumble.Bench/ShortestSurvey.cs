@@ -49,6 +49,8 @@ public static class ShortestSurvey
 
             var moves = PuzzleSolver.FirstWin(s.State, PlanShortener.CutLoops(s.State, plan, searchBudget)) ?? plan;
             rows.Add((s.Mode, s.State.Cubes.Count, best, moves.Length));
+            if (Environment.GetEnvironmentVariable("SURVEY_VERBOSE") == "1")
+                Console.WriteLine($"{s.Mode} {s.Level}: {s.State.Cubes.Count} cubes, shortest {best} {shortest.Moves}, planned {moves.Length} {moves}");
         });
 
         Console.WriteLine($"{work.Count} starts with at most {maxCubes} cubes; shortest known for {rows.Count + unplanned}, not for {unknown}; planner stuck on {unplanned} of those");
