@@ -8,10 +8,9 @@ internal sealed partial class AssemblyPlanner
     {
         choice = -1;
         Flood();
-        // Holes that a cube reaches only by turning twice inside the body are opened first when that can be done.
-        var open = holes.Where(g => _frame.CubeReachable(_p.GoalCells[g])).ToList();
-        var closed = holes.Where(g => !_frame.CubeReachable(_p.GoalCells[g])).ToList();
-        var deep = open.Where(g => _frame.Turns(_p.GoalCells[g]) >= DeepTurns).ToList();
+        var levels = Levels(holes);
+        var open = holes.Where(levels.ContainsKey).ToList();
+        var closed = holes.Where(g => !levels.ContainsKey(g)).ToList();
         if (Log != null)
             Log(DrawFrame());
         Log?.Invoke($"holes open {string.Join(" ", open.Select(g => _p.GoalCells[g]))} closed {string.Join(" ", closed.Select(g => _p.GoalCells[g]))}, {_board.MoveCount} moves");
@@ -23,8 +22,6 @@ internal sealed partial class AssemblyPlanner
 
         if (!tried.Contains(-1) && closed.Count > 0 && OpenUp(closed))
             return true;
-        if (!tried.Contains(-1) && closed.Count == 0 && deep.Count > 0 && OpenUp(deep))
-            return true;
         open.RemoveAll(tried.Contains);
         if (open.Count == 0)
         {
@@ -32,9 +29,13 @@ internal sealed partial class AssemblyPlanner
             return false;
         }
 
-        // Holes a slid-out run waits for come first, so that it can come back.
+        // Holes a slid-out run waits for come first, so that it can come back; then the holes of the highest level.
         var waited = open.Where(g => _returns.Any(r => r.Goals.Contains(g))).ToList();
-        if (Fill(waited.Count > 0 ? waited : open, out choice))
+        int top = open.Count == 0 ? 0 : open.Max(g => levels[g]);
+        var allowed = waited.Count > 0 ? waited : open.Where(g => levels[g] == top).ToList();
+        if (FillByPairs(allowed, out choice))
+            return true;
+        if (Fill(allowed, out choice))
             return true;
 
         // No cube gets into any hole as the body stands: reshape it around a hole so that fewer turns reach it.
@@ -151,6 +152,140 @@ internal sealed partial class AssemblyPlanner
         foreach (int c in back)
             Leave(c);
         return stuck;
+    }
+
+    /// <summary>
+    /// Brings a stray cube into one of the holes by the shortest way the body and that cube alone have, found
+    /// exactly (<see cref="PairSpace"/>); the nearest few pairs of each colour are tried in order of length, each
+    /// replayed on the whole board and checked as any step is.
+    /// </summary>
+    private bool FillByPairs(List<int> open, out int choice)
+    {
+        choice = -1;
+        var failed = new HashSet<(int Goal, int Cube)>();
+        _space.SetBody(_body.Select(c => _rel[c]!.Value).ToList());
+        _budget.Hold(_space.Bytes);
+        _space.Forbidden.Clear();
+        // The nearest pair of each colour first; only when those fail, a few more.
+        for (int round = 0; round < 2 && !_budget.Spent; round++)
+        {
+            foreach (var (goal, cube, path) in PairCandidates(open, failed, round == 0 ? 1 : CandidatePairs))
+            {
+                if (Drive(cube, goal, path, open) is { } won)
+                {
+                    choice = won;
+                    return true;
+                }
+
+                failed.Add((goal, cube));
+                if (_budget.Spent)
+                    return false;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The nearest few pairs of a stray and one of the holes, by colour, each with its way in.</summary>
+    private List<(int Goal, int Cube, List<RollDirection> Path)> PairCandidates(List<int> open, HashSet<(int Goal, int Cube)> failed, int perTemplate)
+    {
+        var candidates = new List<(int Goal, int Cube, List<RollDirection> Path)>();
+        foreach (int t in open.Select(g => _p.GoalTemplates[g]).Distinct().Order())
+        {
+            var cubeAt = Enumerable.Range(0, _n).Where(i => !InBody(i) && _board.Template[i] == t).ToDictionary(i => _board.Cell[i], i => i);
+            var targets = Targets(open, t);
+            _space.BeginTowards(_offset, cubeAt.Keys);
+            var seen = new HashSet<(int, int)>();
+            long limit = ReachStates;
+            while (seen.Count < perTemplate && _space.Next(limit, _budget, out int state))
+            {
+                // Once the nearest is known, a few more states for others nearly as near.
+                limit = Math.Min(limit, _space.Explored + AlternativeStates);
+                var (offset, cell) = _space.StateOf(state);
+                int goal = targets[Minus(_layout.CellOf(cell), offset)];
+                var path = _space.PathTo(state, out int startCell);
+                int cube = cubeAt[startCell];
+                if (failed.Contains((goal, cube)) || !seen.Add((goal, cube)))
+                    continue;
+                candidates.Add((goal, cube, path));
+            }
+
+        }
+
+        return candidates.OrderBy(c => c.Path.Count).ThenBy(c => c.Goal).ThenBy(c => c.Cube).ToList();
+    }
+
+    /// <summary>The holes of a colour by frame cell, set as the pair search's targets.</summary>
+    private Dictionary<BoardCell, int> Targets(List<int> open, int template)
+    {
+        var targets = open.Where(g => _p.GoalTemplates[g] == template).ToDictionary(g => _p.GoalCells[g], g => g);
+        _space.SetTargets(targets.Keys);
+        return targets;
+    }
+
+    /// <summary>
+    /// Plays a pair's way on the whole board move by move. When another cube makes a move go otherwise than for the
+    /// pair alone (a body cube held, the cube held or carried where it was not), that move is refused from there
+    /// on, and the way on is found again from where the pair stands, a few times at most. A way played to a hole is
+    /// checked as any step is; the hole filled is returned.
+    /// </summary>
+    private int? Drive(int cube, int goal, List<RollDirection> path, List<int> open)
+    {
+        var mark = _board.Save();
+        var moves = new List<RollDirection>();
+        ulong body = BodyMask();
+        var offset = _offset;
+        int state = _space.StateAt(offset, _board.Cell[cube]);
+        for (int repairs = 0; ; )
+        {
+            bool refused = false;
+            foreach (var d in path)
+            {
+                int next = _space.After(state, d, out bool held);
+                var before = _board.Save();
+                ulong rolled = _board.Move(d);
+                if (next < 0 || (rolled & body) != body || ((rolled >> cube & 1) != 0) == held)
+                {
+                    if (state >= 0)
+                        _space.Forbidden.Add((long)state * 4 + (int)d);
+                    _board.Restore(before);
+                    refused = true;
+                    break;
+                }
+
+                moves.Add(d);
+                state = next;
+                offset = new BoardCell(offset.X + d.Dx(), offset.Z + d.Dz());
+            }
+
+            if (!refused)
+                break;
+            if (++repairs > MaxRepairs || _budget.Spent)
+            {
+                _board.Restore(mark);
+                Log?.Invoke($"    cube {cube}: refused {repairs} times");
+                return null;
+            }
+
+            var targets = Targets(open, _board.Template[cube]);
+            _space.BeginTowards(offset, [_board.Cell[cube]]);
+            if (!_space.Next(ReachStates, _budget, out int found))
+            {
+                _board.Restore(mark);
+                return null;
+            }
+
+            path = _space.PathTo(found, out _);
+            var (at, cell) = _space.StateOf(found);
+            goal = targets[Minus(_layout.CellOf(cell), at)];
+            // The search ran from the pair's state now, so the way on starts there.
+            state = _space.StateAt(offset, _board.Cell[cube]);
+        }
+
+        _board.Restore(mark);
+        bool ok = TryInsert(cube, _p.GoalCells[goal], moves, offset);
+        Log?.Invoke($"  cube {cube} at {RelOf(cube)} into {_p.GoalCells[goal]} in {moves.Count} moves: {(ok ? "done" : "failed")}");
+        return ok ? goal : null;
     }
 
     /// <summary>Brings a stray cube into one of the holes; tries the cheapest-looking pairs first.</summary>

@@ -24,8 +24,7 @@ internal sealed partial class AssemblyPlanner
     private const int MaxTries = 24;
     private const long PairStates = 60_000;
     private const int ExactPairStates = 10_000;
-    private const int DeepTurns = 2;
-    private const int RoomToMove = 30;
+    private const int LeaveStates = 20_000;
     private const int MaxBacktracks = 6;
 
     private readonly SolverProblem _p;
@@ -40,6 +39,8 @@ internal sealed partial class AssemblyPlanner
     private readonly int[] _rollCells;
     private readonly int[] _rollAt;
     private readonly PairSearch _pairs;
+    private readonly PairSpace _space;
+    private readonly PairSpace _probe;       // the checks' own, so that a check never disturbs a search under way
     private readonly FrameGrid _frame;
     private readonly int _n;
     private readonly int _reach;
@@ -60,6 +61,8 @@ internal sealed partial class AssemblyPlanner
         _board = new PlanBoard(_layout, problem.State.Cubes.Select(c => c.Cell).ToArray(), problem.CubeTemplates, budget);
         _holders = new HolderCells(_layout);
         _pairs = new PairSearch(_layout);
+        _space = PairSpace.For(_layout, 0);
+        _probe = PairSpace.For(_layout, 1);
         _routes = new RigidRoutes(_board);
         _exactPairs = new ExactPairSearch(_board);
         _view = _board.Cell;
@@ -228,15 +231,31 @@ internal sealed partial class AssemblyPlanner
     private bool InBody(int cube) => _rel[cube] != null;
 
     /// <summary>
-    /// The cubes outside the body that are wedged: one inside the body's box that cannot start a leg, or one next to
-    /// the body that leaves the two of them no room to move about. A step may not add to them.
+    /// The cubes outside the body that are wedged: ones near the body that cannot be brought out of its box, even
+    /// by the body and that cube alone. A step may not add to them. Asked again and again of the same positions, so
+    /// the answers are kept.
     /// </summary>
     private ulong StuckStrays()
     {
         if (_body.Count == 0)
             return 0;
+        ulong key = (ulong)(uint)_offset.X * 0x9E3779B97F4A7C15UL ^ (ulong)(uint)_offset.Z * 0xC2B2AE3D27D4EB4FUL;
+        for (int i = 0; i < _n; i++)
+            key = PlanShortener.Mix(key + (ulong)(uint)_view[i] * 0x165667B19E3779F9UL + (InBody(i) ? 0x27D4EB2F165667C5UL * (ulong)(i + 1) : 0));
+        if (_stuckCache.TryGetValue(key, out ulong known))
+            return known;
+        ulong stuck = FindStuckStrays();
+        _stuckCache[key] = stuck;
+        return stuck;
+    }
+
+    private readonly Dictionary<ulong, ulong> _stuckCache = [];
+
+    private ulong FindStuckStrays()
+    {
         var (x0, z0, x1, z1) = Box();
-        bool flooded = false;
+        bool set = false;
+        int targets = -1;
         ulong stuck = 0;
         for (int i = 0; i < _n; i++)
         {
@@ -245,21 +264,22 @@ internal sealed partial class AssemblyPlanner
             var rel = RelOf(i);
             if (rel.X < x0 - 1 || rel.X > x1 + 1 || rel.Z < z0 - 1 || rel.Z > z1 + 1)
                 continue;
-            if (!flooded)
+            if (!set)
             {
-                Flood();
-                flooded = true;
+                _probe.SetBody(_body.Select(c => _rel[c]!.Value).ToList());
+                set = true;
             }
 
-            if (!_frame.CanLeave(rel))
+            // A cube that can still get into a hole of its colour from where it stands is not stuck either.
+            if (targets != _board.Template[i])
             {
-                stuck |= 1UL << i;
-                continue;
+                targets = _board.Template[i];
+                _probe.SetTargets(Enumerable.Range(0, _p.GoalCells.Length)
+                    .Where(g => _p.GoalTemplates[g] == targets && !_frame.HasBody(_p.GoalCells[g]) && !_frame.IsKept(_p.GoalCells[g]))
+                    .Select(g => _p.GoalCells[g]).ToList());
             }
 
-            var union = new RigidSet(_layout, [rel], BodySet);
-            _search.Run(union, _offset, _budget);
-            if (_search.Reached < RoomToMove)
+            if (!_probe.CanLeave(_offset, _view[i], LeaveStates, _budget))
                 stuck |= 1UL << i;
         }
 
