@@ -26,7 +26,7 @@ public static class SolverSurvey
         bool verbose = Environment.GetEnvironmentVariable("SURVEY_VERBOSE") == "1";
         var options = new SolveOptions { MaxStates = budget };
         var all = new List<Row>();
-        Console.WriteLine($"{"mode",-16} seed  solved  unknown unsolv   ms med    p95    max   len med  max  peak KB");
+        Console.WriteLine($"{"mode",-16} seed  solved  unknown unsolv   ms med    p95    max   len med  max  peak KB  states(won) p95 max");
         foreach (var mode in modes)
         {
             foreach (var seed in seeds)
@@ -44,8 +44,8 @@ public static class SolverSurvey
                 Print($"{mode}", seed.ToString(CultureInfo.InvariantCulture), list);
                 if (verbose)
                 {
-                    foreach (var r in list.Where(r => r.Result.Verdict != SolveVerdict.Solved))
-                        Console.WriteLine($"    level {r.Level} cubes {r.Cubes}: {r.Result.Verdict} {r.Result.Method} {r.Ms:F1} ms");
+                    foreach (var r in list.Where(r => r.Result.Verdict != SolveVerdict.Solved || r.Ms > 100))
+                        Console.WriteLine($"    level {r.Level} cubes {r.Cubes}: {r.Result.Verdict} {r.Result.Method} {r.Ms:F1} ms {r.Result.States} states");
                 }
             }
         }
@@ -60,9 +60,10 @@ public static class SolverSurvey
         var ms = rows.Select(r => r.Ms).Order().ToList();
         var len = rows.Where(r => r.Result.Length != null).Select(r => r.Result.Length!.Value).Order().ToList();
         int solved = rows.Count(r => r.Result.Verdict == SolveVerdict.Solved);
+        var won = rows.Where(r => r.Result.Verdict == SolveVerdict.Solved).Select(r => (double)r.Result.States).Order().ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name,-16} {seed,4} {solved,4}/{rows.Count,-4} {rows.Count(r => r.Result.Verdict == SolveVerdict.Unknown),6} {rows.Count(r => r.Result.Verdict == SolveVerdict.Unsolvable),6} " +
-            $"{Quantile(ms, 0.5),8:F1} {Quantile(ms, 0.95),6:F1} {ms.LastOrDefault(),6:F0} {Quantile(len.Select(l => (double)l).ToList(), 0.5),8:F0} {len.LastOrDefault(),5} {rows.Max(r => r.Result.PeakBytes) / 1024,8}"));
+            $"{Quantile(ms, 0.5),8:F1} {Quantile(ms, 0.95),6:F1} {ms.LastOrDefault(),6:F0} {Quantile(len.Select(l => (double)l).ToList(), 0.5),8:F0} {len.LastOrDefault(),5} {rows.Max(r => r.Result.PeakBytes) / 1024,8} {Quantile(won, 0.95),10:F0} {won.LastOrDefault(),8:F0}"));
     }
 
     private static double Quantile(List<double> sorted, double q) =>

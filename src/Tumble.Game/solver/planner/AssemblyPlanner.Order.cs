@@ -5,8 +5,10 @@ internal sealed partial class AssemblyPlanner
 {
     private const long ReachStates = 100_000;
     private const long AlternativeStates = 20_000;
-    private const int MaxRepairs = 8;
-    private readonly Dictionary<string, Dictionary<int, int>> _levelCache = [];
+    private const int MaxRepairs = 4;
+    private const int OutMargin = 2;
+    private ulong _trapped;   // strays that fillings tried in this step would have walled in
+    private readonly Dictionary<string, Dictionary<BoardCell, int>> _levelCache = [];
 
     /// <summary>
     /// Each hole's place in a filling order that never closes a hole off, found backwards from the finished figure.
@@ -18,10 +20,17 @@ internal sealed partial class AssemblyPlanner
     /// </summary>
     private Dictionary<int, int> Levels(List<int> holes)
     {
+        // The levels depend on the cells of body and holes together, which filling a hole leaves as they are.
         var bodyCells = _body.Select(c => _rel[c]!.Value).ToList();
-        string key = string.Join(";", bodyCells.Select(c => $"{c.X},{c.Z}").Order()) + "|" + string.Join(",", holes.Order());
-        if (_levelCache.TryGetValue(key, out var cached))
-            return cached;
+        string key = string.Join(";", bodyCells.Concat(holes.Select(g => _p.GoalCells[g])).Select(c => $"{c.X},{c.Z}").Order());
+        if (_levelCache.TryGetValue(key, out var known) && holes.All(g => known.ContainsKey(_p.GoalCells[g])))
+        {
+            // Still true while every hole filled since was of the highest level left (a hole without a level has
+            // none still).
+            int top = holes.Max(g => known[_p.GoalCells[g]]);
+            if (bodyCells.All(c => !known.TryGetValue(c, out int l) || l >= top))
+                return holes.Where(g => known[_p.GoalCells[g]] > 0).ToDictionary(g => g, g => known[_p.GoalCells[g]]);
+        }
 
         var levels = new Dictionary<int, int>();
         var remaining = new List<int>(holes);
@@ -52,7 +61,7 @@ internal sealed partial class AssemblyPlanner
             remaining.RemoveAll(layer.Contains);
         }
 
-        _levelCache[key] = levels;
+        _levelCache[key] = holes.ToDictionary(g => _p.GoalCells[g], g => levels.GetValueOrDefault(g));
         return levels;
     }
 }

@@ -40,6 +40,7 @@ internal sealed partial class AssemblyPlanner
     private readonly int[] _rollAt;
     private readonly PairSearch _pairs;
     private readonly PairSpace _space;
+    private readonly PairSpace?[] _spaces;  // the filling searches', one a colour, so that they can run side by side
     private readonly PairSpace _probe;       // the checks' own, so that a check never disturbs a search under way
     private readonly FrameGrid _frame;
     private readonly int _n;
@@ -62,6 +63,7 @@ internal sealed partial class AssemblyPlanner
         _holders = new HolderCells(_layout);
         _pairs = new PairSearch(_layout);
         _space = PairSpace.For(_layout, 0);
+        _spaces = new PairSpace?[problem.TemplateCount];
         _probe = PairSpace.For(_layout, 1);
         _routes = new RigidRoutes(_board);
         _exactPairs = new ExactPairSearch(_board);
@@ -100,6 +102,7 @@ internal sealed partial class AssemblyPlanner
         // Each step leaves a point to come back to: when a later step gets stuck, the step before it is taken
         // back and done another way (another hole first), a few times at most.
         var points = new Stack<(Snapshot State, HashSet<int> Tried)>();
+        _visited.Add(PositionKey());
         var tried = new HashSet<int>();
         int backtracks = 0;
         for (int rounds = 0; rounds < 8 * _n + 16 + 8 * MaxBacktracks; rounds++)
@@ -130,6 +133,13 @@ internal sealed partial class AssemblyPlanner
                 {
                     ok = Advance(holes, tried, out choice);
                 }
+            }
+
+            // A step that leads back to where an earlier one stood (a run shifted to and fro) goes nowhere.
+            if (ok && !_visited.Add(PositionKey()))
+            {
+                Restore(point);
+                ok = false;
             }
 
             if (ok)
@@ -235,55 +245,87 @@ internal sealed partial class AssemblyPlanner
     /// by the body and that cube alone. A step may not add to them. Asked again and again of the same positions, so
     /// the answers are kept.
     /// </summary>
-    private ulong StuckStrays()
+    private Trapped StuckStrays()
     {
         if (_body.Count == 0)
-            return 0;
-        ulong key = (ulong)(uint)_offset.X * 0x9E3779B97F4A7C15UL ^ (ulong)(uint)_offset.Z * 0xC2B2AE3D27D4EB4FUL;
-        for (int i = 0; i < _n; i++)
-            key = PlanShortener.Mix(key + (ulong)(uint)_view[i] * 0x165667B19E3779F9UL + (InBody(i) ? 0x27D4EB2F165667C5UL * (ulong)(i + 1) : 0));
-        if (_stuckCache.TryGetValue(key, out ulong known))
+            return default;
+        ulong key = PositionKey();
+        if (_stuckCache.TryGetValue(key, out var known))
             return known;
-        ulong stuck = FindStuckStrays();
+        var stuck = FindStuckStrays();
         _stuckCache[key] = stuck;
         return stuck;
     }
 
-    private readonly Dictionary<ulong, ulong> _stuckCache = [];
+    private readonly Dictionary<ulong, Trapped> _stuckCache = [];
+    private readonly HashSet<ulong> _visited = [];
 
-    private ulong FindStuckStrays()
+    /// <summary>The whole position as the steps see it: every cube's cell, which cubes the body holds, and where.</summary>
+    private ulong PositionKey()
+    {
+        ulong key = (ulong)(uint)_offset.X * 0x9E3779B97F4A7C15UL ^ (ulong)(uint)_offset.Z * 0xC2B2AE3D27D4EB4FUL;
+        for (int i = 0; i < _n; i++)
+        {
+            ulong rel = InBody(i) ? (ulong)(uint)(_rel[i]!.Value.X * 64 + _rel[i]!.Value.Z) + 1 : 0;
+            key = PlanShortener.Mix(key + (ulong)(uint)_view[i] * 0x165667B19E3779F9UL + rel * 0x27D4EB2F165667C5UL);
+        }
+
+        return key;
+    }
+
+    private Trapped FindStuckStrays()
     {
         var (x0, z0, x1, z1) = Box();
-        bool set = false;
-        int targets = -1;
-        ulong stuck = 0;
+        var bodyCells = _body.Select(c => _rel[c]!.Value).ToList();
+        var near = new List<int>();
         for (int i = 0; i < _n; i++)
         {
             if (InBody(i))
                 continue;
             var rel = RelOf(i);
-            if (rel.X < x0 - 1 || rel.X > x1 + 1 || rel.Z < z0 - 1 || rel.Z > z1 + 1)
-                continue;
-            if (!set)
-            {
-                _probe.SetBody(_body.Select(c => _rel[c]!.Value).ToList());
-                set = true;
-            }
-
-            // A cube that can still get into a hole of its colour from where it stands is not stuck either.
-            if (targets != _board.Template[i])
-            {
-                targets = _board.Template[i];
-                _probe.SetTargets(Enumerable.Range(0, _p.GoalCells.Length)
-                    .Where(g => _p.GoalTemplates[g] == targets && !_frame.HasBody(_p.GoalCells[g]) && !_frame.IsKept(_p.GoalCells[g]))
-                    .Select(g => _p.GoalCells[g]).ToList());
-            }
-
-            if (!_probe.CanLeave(_offset, _view[i], LeaveStates, _budget))
-                stuck |= 1UL << i;
+            if (rel.X >= x0 - 2 && rel.X <= x1 + 2 && rel.Z >= z0 - 2 && rel.Z <= z1 + 2)
+                near.Add(i);
         }
 
-        return stuck;
+        ulong alone = 0, amongOthers = 0;
+        var cells = new List<BoardCell>(bodyCells.Count + near.Count);
+        foreach (int i in near)
+        {
+            var rel = RelOf(i);
+            if (rel.X < x0 - 1 || rel.X > x1 + 1 || rel.Z < z0 - 1 || rel.Z > z1 + 1)
+                continue;
+            if (!Leaves(i, bodyCells, (x0, z0, x1, z1)))
+            {
+                alone |= 1UL << i;
+                continue;
+            }
+
+            // The other strays near the body go with it unless held, and a pusher cannot pass them: they count as
+            // the body's while this one is tried.
+            cells.Clear();
+            cells.AddRange(bodyCells);
+            foreach (int j in near)
+            {
+                if (j != i)
+                    cells.Add(RelOf(j));
+            }
+
+            if (cells.Count > bodyCells.Count && !Leaves(i, cells, (x0, z0, x1, z1)))
+                amongOthers |= 1UL << i;
+        }
+
+        return new Trapped(alone, amongOthers);
+    }
+
+    /// <summary>True when the stray can get out of the box, or into a hole of its colour, with these cells as the body.</summary>
+    private bool Leaves(int stray, List<BoardCell> body, (int X0, int Z0, int X1, int Z1) box)
+    {
+        _probe.SetBody(body);
+        int t = _board.Template[stray];
+        _probe.SetTargets(Enumerable.Range(0, _p.GoalCells.Length)
+            .Where(g => _p.GoalTemplates[g] == t && !_frame.HasBody(_p.GoalCells[g]) && !_frame.IsKept(_p.GoalCells[g]))
+            .Select(g => _p.GoalCells[g]).Where(c => !body.Contains(c)).ToList());
+        return _probe.CanLeave(_offset, _view[stray], box, LeaveStates, _budget);
     }
 
     private (int X0, int Z0, int X1, int Z1) Box()
@@ -366,7 +408,7 @@ internal sealed partial class AssemblyPlanner
     {
         for (int round = 0; round < 3 && _body.Count > 1; round++)
         {
-            ulong stuck = StuckStrays();
+            ulong stuck = StuckStrays().Alone;
             if (stuck == 0)
                 return;
             var around = new HashSet<int>();

@@ -49,7 +49,9 @@ internal sealed class PairSpace
     /// </summary>
     public static PairSpace For(BoardLayout layout, int slot)
     {
-        _kept ??= new PairSpace?[4];
+        _kept ??= new PairSpace?[8];
+        if (slot >= _kept.Length)
+            Array.Resize(ref _kept, slot + 1);
         if (_kept[slot] is not { } space || space._layout != layout)
             _kept[slot] = space = new PairSpace(layout);
         space.Forbidden.Clear();
@@ -310,10 +312,17 @@ internal sealed class PairSpace
     /// start, whose cube stands on one of the frame cells set by <see cref="SetTargets"/>; false when none is left or
     /// the budget ran out.
     /// </summary>
-    public bool Next(long maxStates, SearchBudget budget, out int state)
+    public bool Next(long maxStates, SearchBudget budget, out int state) => Next(maxStates, budget, MaxCost, out state);
+
+    /// <summary>
+    /// As <see cref="Next(long, SearchBudget, out int)"/>, but a search begun by <see cref="BeginTowards"/> stops (and
+    /// can go on later) once every state left costs more than <paramref name="maxCost"/> by its bound, so that
+    /// searches for several colours can be run side by side, cheapest first.
+    /// </summary>
+    public bool Next(long maxStates, SearchBudget budget, int maxCost, out int state)
     {
         if (_guided)
-            return NextTowards(maxStates, budget, out state);
+            return NextTowards(maxStates, budget, maxCost, out state);
         while (_head < _tail)
         {
             if (_head >= maxStates || !budget.Spend(1))
@@ -334,9 +343,50 @@ internal sealed class PairSpace
         return false;
     }
 
-    private bool NextTowards(long maxStates, SearchBudget budget, out int state)
+    /// <summary>
+    /// Goes on with the breadth-first search begun by <see cref="Begin"/> to the first state whose cube stands
+    /// <paramref name="margin"/> cells or more beyond the body's box; false when there is none.
+    /// </summary>
+    public bool NextOutside(int margin, long maxStates, SearchBudget budget, out int state)
     {
-        while (_cursor < MaxCost)
+        while (_head < _tail)
+        {
+            if (_head >= maxStates || !budget.Spend(1))
+                break;
+            int s = _queue[_head++];
+            int oi = s / _cells, c = s - oi * _cells;
+            var o = OffsetOf(oi);
+            int rx = _cellX[c] - o.X, rz = _cellZ[c] - o.Z;
+            if (rx < _bx0 - margin || rz < _bz0 - margin || rx >= _bx0 + _bw + margin || rz >= _bz0 + _bd + margin)
+            {
+                state = s;
+                return true;
+            }
+
+            Expand(s, oi, c, o, rx, rz);
+        }
+
+        state = -1;
+        return false;
+    }
+
+    /// <summary>The least bound of the states a search begun by <see cref="BeginTowards"/> has left; a large number when none is.</summary>
+    public int Frontier
+    {
+        get
+        {
+            while (_cursor < MaxCost && _buckets[_cursor].Count == 0)
+                _cursor++;
+            return _cursor;
+        }
+    }
+
+    /// <summary>True when the last search stopped for want of states or budget, not at a bound.</summary>
+    public bool Exhausted => Frontier >= MaxCost;
+
+    private bool NextTowards(long maxStates, SearchBudget budget, int maxCost, out int state)
+    {
+        while (_cursor < MaxCost && _cursor <= maxCost)
         {
             var bucket = _buckets[_cursor];
             if (bucket.Count == 0)
@@ -350,7 +400,14 @@ internal sealed class PairSpace
             if (_closed[s] == _generation)
                 continue;
             if (_head >= maxStates || !budget.Spend(1))
+            {
+                // Out of states: nothing more will come of this search.
+                foreach (var b in _buckets)
+                    b.Clear();
+                _cursor = MaxCost;
                 break;
+            }
+
             _closed[s] = _generation;
             _head++;
             int oi = s / _cells, c = s - oi * _cells;
@@ -434,12 +491,12 @@ internal sealed class PairSpace
     }
 
     /// <summary>
-    /// True when the cube can be brought out beyond the body's box from where it stands, or onto one of the targets
+    /// True when the cube can be brought out beyond <paramref name="box"/> (the body's box) from where it stands, or onto one of the targets
     /// (<see cref="SetTargets"/>), found within
     /// <paramref name="maxStates"/> states (a cube walled into a pocket of the body runs out of states soon; one
     /// that needs more is taken to be free).
     /// </summary>
-    public bool CanLeave(BoardCell offset, int cell, long maxStates, SearchBudget budget)
+    public bool CanLeave(BoardCell offset, int cell, (int X0, int Z0, int X1, int Z1) box, long maxStates, SearchBudget budget)
     {
         Begin(offset, [cell]);
         while (_head < _tail)
@@ -450,7 +507,7 @@ internal sealed class PairSpace
             int oi = s / _cells, c = s % _cells;
             var o = OffsetOf(oi);
             int rx = _cellX[c] - o.X, rz = _cellZ[c] - o.Z;
-            if (rx < _bx0 - 1 || rz < _bz0 - 1 || rx > _bx0 + _bw || rz > _bz0 + _bd || IsTarget(rx, rz))
+            if (rx < box.X0 - 1 || rz < box.Z0 - 1 || rx > box.X1 + 1 || rz > box.Z1 + 1 || IsTarget(rx, rz))
                 return true;
             Expand(s, oi, c, o, rx, rz);
         }
