@@ -263,7 +263,6 @@ internal sealed partial class AssemblyPlanner
             }
         }
 
-            Console.Error.WriteLine($"candidates per {perTemplate}: {string.Join(" ", open.Select(g => _p.GoalTemplates[g]).Distinct().Order().Select(t => $"t{t}:{SpaceFor(t).Explored}"))} found {string.Join(",", candidates.Select(c => c.Path.Count))}");
         return candidates.OrderBy(c => c.Path.Count).ThenBy(c => c.Goal).ThenBy(c => c.Cube).ToList();
     }
 
