@@ -33,8 +33,6 @@ public static class OpenLevelLatency
         var seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
         var folder = Path.Combine(Path.GetTempPath(), "tumble-open-" + Guid.NewGuid().ToString("N"));
         var prefs = PlayerPrefs.Open(folder, Log.Silent());
-        SecurePlayerPrefs.Configure(new DeviceInfo("Bench", "Bench", "Bench", 1, 1000), "Abcdefghij'klmnopqrstuvwxyz0123456789AB");
-        UEncryptPrefs.Bind(prefs, Log.Silent());
 
         var open = new List<double>();
         var held = new List<double>();
@@ -49,7 +47,7 @@ public static class OpenLevelLatency
             for (var i = 0; i < perMode; i++)
             {
                 var level = 1 + picker.Next(count - 1); // the last level's Next plays it again
-                var host = new EngineHost(new World(Log.Silent()) { Prefs = prefs });
+                var host = BenchGame.Host(prefs);
                 host.World.Scenes.SetBuildList(GameScenes.BuildList);
                 host.Boot(GameScenes.Home);
                 host.World.Random.Seed(picker.Next());

@@ -33,9 +33,7 @@ public class PlayBench
     {
         _folder = Path.Combine(Path.GetTempPath(), "tumble-bench-" + Guid.NewGuid().ToString("N"));
         var prefs = PlayerPrefs.Open(_folder, Log.Silent());
-        SecurePlayerPrefs.Configure(new DeviceInfo("Bench", "Bench", "Bench", 1, 1000), "Abcdefghij'klmnopqrstuvwxyz0123456789AB");
-        UEncryptPrefs.Bind(prefs, Log.Silent());
-        var host = new EngineHost(new World(Log.Silent()) { Prefs = prefs });
+        var host = BenchGame.Host(prefs);
         host.World.Scenes.SetBuildList(GameScenes.BuildList);
         _session = new PlaySession(host) { RandomSeed = 7 };
         _session.Enter(Mode.rotation_hard, 195);

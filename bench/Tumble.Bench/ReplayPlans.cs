@@ -26,8 +26,6 @@ public static class ReplayPlans
         var step = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
         var folder = Path.Combine(Path.GetTempPath(), "tumble-replay-" + Guid.NewGuid().ToString("N"));
         var prefs = PlayerPrefs.Open(folder, Log.Silent());
-        SecurePlayerPrefs.Configure(new DeviceInfo("Bench", "Bench", "Bench", 1, 1000), "Abcdefghij'klmnopqrstuvwxyz0123456789AB");
-        UEncryptPrefs.Bind(prefs, Log.Silent());
         var clock = Stopwatch.StartNew();
         int allPlayed = 0, allWon = 0, allLost = 0;
         foreach (var mode in Enum.GetValues<gameMode>())
@@ -36,7 +34,7 @@ public static class ReplayPlans
             var failures = new List<int>();
             for (var level = 1; level <= LevelSelection.LevelCount(mode); level += step)
             {
-                var host = new EngineHost(new World(Log.Silent()) { Prefs = prefs });
+                var host = BenchGame.Host(prefs);
                 host.World.Scenes.SetBuildList(GameScenes.BuildList);
                 var session = new PlaySession(host) { RandomSeed = seed };
                 session.Enter(mode, level);

@@ -7,10 +7,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (!Tumble.Game.GameStartup.Run(Console.Error)) return CliExit.Usage;
+        if (Tumble.Game.GameStartup.Run(Console.Error) is not { } startup) return CliExit.Usage;
         var options = new GlobalOptions();
-        var root = GameCommands.CreateRoot(options);
-        DesktopCommands.Attach(root, options);
+        var root = GameCommands.CreateRoot(options, startup);
+        DesktopCommands.Attach(root, options, startup);
         return GameCommands.Run(root, args);
     }
 }

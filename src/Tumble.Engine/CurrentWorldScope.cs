@@ -1,6 +1,6 @@
 namespace Tumble.Engine;
 
-/// <summary>Ends a stretch during which a world was current (<see cref="World.MakeCurrent"/>); puts back what was current before.</summary>
+/// <summary>Ends a stretch of a world's code (<see cref="World.MakeCurrent"/>): an outer world whose code was running is current again.</summary>
 public readonly struct CurrentWorldScope : IDisposable
 {
     private readonly World.Ambient? _restore;

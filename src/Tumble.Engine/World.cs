@@ -110,23 +110,12 @@ public sealed class World
     public void Quit() => QuitRequested = true;
 
     /// <summary>
-    /// Makes this world current until the scope ends, then puts back exactly what was current before. For tools and
-    /// tests that call into a world's components between its frames, or into a bare world inside another's frame.
+    /// Runs this world's code until the scope ends, as the engine does for a frame, a build or a wake-up, and as tools
+    /// do that call into a world's components between its frames. Inside another world's code that one is current
+    /// again afterwards; otherwise this world stays current, so the code that ran it can go on asking for its
+    /// components.
     /// </summary>
     public CurrentWorldScope MakeCurrent()
-    {
-        var now = s_ambient.Value;
-        if (ReferenceEquals(now, _running)) return default;
-        s_ambient.Value = _running;
-        return new CurrentWorldScope(now);
-    }
-
-    /// <summary>
-    /// The engine runs this world's code (a frame, a build, a wake-up). Inside another world's code that one is
-    /// current again afterwards; otherwise this world stays current, so the code that stepped it can go on asking
-    /// for its components.
-    /// </summary>
-    internal CurrentWorldScope Enter()
     {
         var now = s_ambient.Value;
         if (ReferenceEquals(now, _running)) return default;

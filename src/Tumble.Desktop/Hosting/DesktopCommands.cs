@@ -4,6 +4,7 @@ using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Settings;
+using Tumble.Game;
 using Tumble.Game.Cli;
 using Tumble.Game.Context;
 using Tumble.Game.Level;
@@ -20,20 +21,20 @@ public static class DesktopCommands
     /// <summary>Exit code when the picture batch did not write every picture.</summary>
     public const int PicturesIncomplete = 1;
 
-    public static void Attach(RootCommand root, GlobalOptions global)
+    public static void Attach(RootCommand root, GlobalOptions global, StartupSettings startup)
     {
         var options = new HostOptions();
         options.AddTo(root);
-        root.SetAction(parse => Launch(options.Read(parse, global)));
+        root.SetAction(parse => Launch(options.Read(parse, global), startup));
         PlayCommand.OpenWindow = plan => Launch(new HostRequest
         {
             Frames = plan.Frames, TimedemoSeconds = plan.TimedemoSeconds, Json = plan.Json, PrefsDir = plan.PrefsDir,
             Seed = plan.Seed, Play = plan,
-        });
-        PicturesCommand.OpenWindow = plan => Launch(new HostRequest { PrefsDir = plan.PrefsDir, Seed = plan.Seed, Pictures = plan });
+        }, startup);
+        PicturesCommand.OpenWindow = plan => Launch(new HostRequest { PrefsDir = plan.PrefsDir, Seed = plan.Seed, Pictures = plan }, startup);
     }
 
-    public static int Launch(HostRequest request, TextWriter? output = null, TextWriter? error = null)
+    public static int Launch(HostRequest request, StartupSettings startup, TextWriter? output = null, TextWriter? error = null)
     {
         output ??= Console.Out;
         error ??= Console.Error;
@@ -67,6 +68,7 @@ public static class DesktopCommands
 
         var buildList = SceneCatalog.BuildList(request);
         var engine = new EngineHost(new World(log) { Prefs = prefs });
+        startup.ApplyTo(engine.World);
         engine.World.Scenes.SetBuildList(buildList);
         var world = engine.World;
         PictureRun? pictures = null;

@@ -30,7 +30,7 @@ public sealed class CoroutineRunner
         }
 
         _running.Add(co);
-        using (_world.Enter()) Advance(co);
+        using (_world.MakeCurrent()) Advance(co);
         return co;
     }
 

@@ -8,13 +8,14 @@ namespace Tumble.Game.Cli;
 /// </summary>
 public static class GameCommands
 {
-    public static RootCommand CreateRoot(GlobalOptions options)
+    /// <param name="startup">What the start-up checks found; every world a verb makes is given it.</param>
+    public static RootCommand CreateRoot(GlobalOptions options, StartupSettings startup)
     {
         var root = new RootCommand("Tumble: roll every cube onto the mark of its colour.");
         options.AddTo(root);
         // Each verb adds itself here, one line each.
-        root.Subcommands.Add(PrefsCommand.Create(options));
-        root.Subcommands.Add(PlayCommand.Create(options));
+        root.Subcommands.Add(PrefsCommand.Create(options, startup));
+        root.Subcommands.Add(PlayCommand.Create(options, startup));
         root.Subcommands.Add(LevelsCommand.Create(options));
         root.Subcommands.Add(PicturesCommand.Create(options));
         return root;

@@ -21,7 +21,7 @@ public static class PlayCommand
     /// <summary>The front end's window, set by the desktop program; without one only headless play is possible.</summary>
     public static Func<PlayPlan, int>? OpenWindow { get; set; }
 
-    public static Command Create(GlobalOptions options)
+    public static Command Create(GlobalOptions options, StartupSettings startup)
     {
         var mode = new Option<string>("--mode") { Description = "The play mode, by name (for instance classic_easy)", Required = true };
         var level = new Option<string>("--level") { Description = "The level number, 1 to the mode's count", Required = true };
@@ -41,7 +41,7 @@ public static class PlayCommand
                 parse.GetValue(mode)!, parse.GetValue(level)!, parse.GetValue(headless), parse.GetValue(moves),
                 parse.GetValue(frames), parse.GetValue(json), parse.GetValue(options.PrefsDir), parse.GetValue(options.Seed),
                 parse.GetValue(timedemo));
-            if (plan.Headless) return RunHeadless(plan, Console.Out);
+            if (plan.Headless) return RunHeadless(plan, startup, Console.Out);
             return OpenWindow is { } open ? open(plan) : throw new UsageException("this build opens no window; add --headless");
         });
         return play;
@@ -74,7 +74,7 @@ public static class PlayCommand
     }
 
     /// <summary>Plays the plan with no window and writes the outcome; progress goes to the settings store in use.</summary>
-    public static int RunHeadless(PlayPlan plan, TextWriter output)
+    public static int RunHeadless(PlayPlan plan, StartupSettings startup, TextWriter output)
     {
         var log = new Log { DebugEnabled = Environment.GetEnvironmentVariable("TUMBLE_DEBUG") is "1" or "true" };
         PlayerPrefs prefs;
@@ -90,6 +90,7 @@ public static class PlayCommand
         // Unseeded, the run still draws its own seed and reports it, so that it can be repeated.
         var seed = plan.Seed ?? Random.Shared.Next();
         var host = new EngineHost(new World(log) { Prefs = prefs });
+        startup.ApplyTo(host.World);
         host.World.Scenes.SetBuildList(GameScenes.BuildList);
         var session = new PlaySession(host) { RandomSeed = seed, Record = new GenerationRecorder() };
         try

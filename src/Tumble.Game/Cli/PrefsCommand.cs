@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Settings;
 using Tumble.Game.Storage;
@@ -13,25 +14,25 @@ public static class PrefsCommand
 {
     public const string Unreadable = "unreadable on this device";
 
-    public static Command Create(GlobalOptions options)
+    public static Command Create(GlobalOptions options, StartupSettings startup)
     {
         var prefs = new Command("prefs", "Show and change the stored settings and progress");
 
         var list = new Command("list", "Every stored entry; for the game's own keys, the key and its value");
-        list.SetAction(parse => WithStore(parse, options, store => List(store, Console.Out)));
+        list.SetAction(parse => WithStore(parse, options, startup, store => List(store, Console.Out)));
 
         var getKey = new Argument<string>("KEY") { Description = "The key, as the game names it (for instance sound_on)" };
         var get = new Command("get", "Prints the value stored under KEY; exit code 1 when there is none or it is unreadable") { getKey };
-        get.SetAction(parse => WithStore(parse, options, _ => Get(parse.GetValue(getKey)!, Console.Out, Console.Error)));
+        get.SetAction(parse => WithStore(parse, options, startup, _ => Get(parse.GetValue(getKey)!, Console.Out, Console.Error)));
 
         var setKey = new Argument<string>("KEY") { Description = "The key" };
         var setValue = new Argument<string>("VALUE") { Description = "The value text" };
         var set = new Command("set", "Stores VALUE under KEY, encrypted for this device") { setKey, setValue };
-        set.SetAction(parse => WithStore(parse, options, _ => Set(parse.GetValue(setKey)!, parse.GetValue(setValue)!)));
+        set.SetAction(parse => WithStore(parse, options, startup, _ => Set(parse.GetValue(setKey)!, parse.GetValue(setValue)!)));
 
         var deleteKey = new Argument<string>("KEY") { Description = "The key" };
         var delete = new Command("delete", "Removes the value stored under KEY; exit code 1 when there is none") { deleteKey };
-        delete.SetAction(parse => WithStore(parse, options, _ => Delete(parse.GetValue(deleteKey)!, Console.Error)));
+        delete.SetAction(parse => WithStore(parse, options, startup, _ => Delete(parse.GetValue(deleteKey)!, Console.Error)));
 
         prefs.Subcommands.Add(list);
         prefs.Subcommands.Add(get);
@@ -40,14 +41,13 @@ public static class PrefsCommand
         return prefs;
     }
 
-    private static int WithStore(ParseResult parse, GlobalOptions options, Func<PlayerPrefs, int> verb)
+    private static int WithStore(ParseResult parse, GlobalOptions options, StartupSettings startup, Func<PlayerPrefs, int> verb)
     {
-        if (!SecurePlayerPrefs.IsConfigured) throw new InvalidOperationException("The start-up checks did not run.");
         PlayerPrefs store;
+        // TUMBLE_DEBUG shows, among other things, a wait for another program's write of the settings.
+        var log = new Log { DebugEnabled = Environment.GetEnvironmentVariable("TUMBLE_DEBUG") is "1" or "true" };
         try
         {
-            // TUMBLE_DEBUG shows, among other things, a wait for another program's write of the settings.
-            var log = new Log { DebugEnabled = Environment.GetEnvironmentVariable("TUMBLE_DEBUG") is "1" or "true" };
             store = GameStorage.Open(parse.GetValue(options.PrefsDir), log);
         }
         catch (ArgumentException e)
@@ -60,6 +60,10 @@ public static class PrefsCommand
         if (store.Folder is null)
             throw new UsageException("the settings file could not be opened (see above), so nothing was read or changed");
 
+        // The store is a game's, in a world of its own with no scene: the encrypted keys read as the game reads them.
+        var world = new World(log) { Prefs = store };
+        startup.ApplyTo(world);
+        using var current = world.MakeCurrent();
         var exit = verb(store);
         store.Save();
         // The store has logged why; a change that did not reach the disk must not look like success.

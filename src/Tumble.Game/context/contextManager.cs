@@ -28,7 +28,8 @@ public sealed class contextManager : Component
         rotation_hard = 11,
     }
 
-    public static contextManager? Instance;
+    /// <summary>The current world's context (see <see cref="Engine.World.Current"/>); null when it has none.</summary>
+    public static contextManager? Instance => Engine.World.Current?.Instances.Get<contextManager>();
 
     private int _classicEasyLastLevel;
     private int _classicMediumLastLevel;
@@ -51,14 +52,13 @@ public sealed class contextManager : Component
 
     protected override void Awake()
     {
-        // A context of another world (an earlier test's, say) is no context of this game.
-        if (Instance.IsAlive() && Instance != this && Instance.World == World)
+        if (World.Instances.Get<contextManager>() is { } live && live != this)
         {
             Destroy(GameObject);
             return;
         }
 
-        Instance = this;
+        World.Instances.Set(this);
         World.DontDestroyOnLoad(GameObject);
 
         LoadProgress();
@@ -66,7 +66,7 @@ public sealed class contextManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Instances.Remove(this);
     }
 
     /// <summary>

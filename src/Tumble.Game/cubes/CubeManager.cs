@@ -11,7 +11,8 @@ namespace Tumble.Game.Cubes;
 /// </summary>
 public sealed class CubeManager : Component
 {
-    public static CubeManager? Instance;
+    /// <summary>The current world's coordinator: the last one created there, while it lives.</summary>
+    public static CubeManager? Instance => Engine.World.Current?.Instances.Get<CubeManager>();
 
     public Stack<Vector3> dirStack = new();
     public bool m_JellyEffectEnabled = true;
@@ -21,7 +22,7 @@ public sealed class CubeManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        World.Instances.Set(this);
         dirStack = new Stack<Vector3>();
         m_CubeControllers = new List<CubeController>();
         m_CubeMoving = new List<CubeController>();
@@ -29,7 +30,7 @@ public sealed class CubeManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Instances.Remove(this);
     }
 
     public void Register(CubeController controller) => m_CubeControllers.Add(controller);

@@ -9,7 +9,8 @@ namespace Tumble.Game.Cubes;
 /// </summary>
 public sealed class InputManager : Component
 {
-    public static InputManager? Instance;
+    /// <summary>The current world's direction input: the last one created there, while it lives.</summary>
+    public static InputManager? Instance => Engine.World.Current?.Instances.Get<InputManager>();
 
     public bool m_LockControls;
     public Vector2 m_MoveDirection;
@@ -18,11 +19,11 @@ public sealed class InputManager : Component
     public const float TOUCH_HOLD_TIME_LIMIT = 0.2f;
     public const float TOUCH_SENSIBILITY = 2.0f;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Instances.Set(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Instances.Remove(this);
     }
 
     public void arrowPressed(int dir)

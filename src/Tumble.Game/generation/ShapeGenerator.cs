@@ -12,10 +12,10 @@ namespace Tumble.Game.Generation;
 /// </summary>
 public sealed class ShapeGenerator : Component
 {
-    private static ShapeGenerator? s_instance;
     private static readonly Quaternion MarkRotation = EulerMath.FromEuler(90f, 0f, 0f);
 
-    public static ShapeGenerator? Instance => s_instance.IsAlive() ? s_instance : null;
+    /// <summary>The current world's generator; null when it has none.</summary>
+    public static ShapeGenerator? Instance => Engine.World.Current?.Instances.Get<ShapeGenerator>();
 
     /// <summary>Set in the scene; the generator does not read it.</summary>
     public ObjectTemplate? tilePrefab;
@@ -54,32 +54,23 @@ public sealed class ShapeGenerator : Component
     /// <summary>Told about every step of a run; unset in play.</summary>
     public IGenerationObserver? Observer { get; set; }
 
-    /// <summary>
-    /// False for a generator that works off the scenes (the level tools, and the draws of a level's start on a
-    /// worker): it must never take the place of the scene's generator as <see cref="Instance"/>. Set it before
-    /// the component wakes (inside a build scope).
-    /// </summary>
-    public bool RegistersInstance = true;
-
     protected override void Awake()
     {
         randCoordGenIndex = 0;
         randCoordGenIndexTotal = 0;
-        if (!RegistersInstance) return;
-
-        // One per scene: a live one of this world stays registered. One of another world (an earlier test's) does not count.
-        if (Instance is { } live && live != this && live.World == World)
+        // One per scene: a live one stays registered.
+        if (World.Instances.Get<ShapeGenerator>() is { } live && live != this)
         {
             Destroy(this);
             return;
         }
 
-        s_instance = this;
+        World.Instances.Set(this);
     }
 
     protected override void OnDestroy()
     {
-        if (s_instance == this) s_instance = null;
+        World.Instances.Remove(this);
     }
 
     public void initClassic(int x, int y, float obs, int iSeed) => Configure(shapeType.classic, x, y, obs, iSeed);

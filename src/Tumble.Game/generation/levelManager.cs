@@ -9,9 +9,8 @@ namespace Tumble.Game.Generation;
 /// </summary>
 public sealed class levelManager : Component
 {
-    private static levelManager? s_instance;
-
-    public static levelManager? Instance => s_instance.IsAlive() ? s_instance : null;
+    /// <summary>The current world's tables; null when it has none.</summary>
+    public static levelManager? Instance => Engine.World.Current?.Instances.Get<levelManager>();
 
     public LevelData[] easy = [];
     public LevelData[] medium = [];
@@ -28,31 +27,22 @@ public sealed class levelManager : Component
     public LevelData[] symetryVeasy = [];
     public LevelData[] symetryVhard = [];
 
-    /// <summary>False for tables that serve the level tools off the scenes; see <see cref="ShapeGenerator.RegistersInstance"/>.</summary>
-    public bool RegistersInstance = true;
-
     protected override void Awake()
     {
-        if (!RegistersInstance)
-        {
-            Fill();
-            return;
-        }
-
-        // One per scene: a live one of this world stays registered. One of another world (an earlier test's) does not count.
-        if (Instance is { } live && live != this && live.World == World)
+        // One per scene: a live one stays registered.
+        if (World.Instances.Get<levelManager>() is { } live && live != this)
         {
             Destroy(this);
             return;
         }
 
-        s_instance = this;
+        World.Instances.Set(this);
         Fill();
     }
 
     protected override void OnDestroy()
     {
-        if (s_instance == this) s_instance = null;
+        World.Instances.Remove(this);
     }
 
     private void Fill()

@@ -25,9 +25,8 @@ public sealed partial class GameManager : Component, ILevelController
     /// <summary>Build index of the tutorial scene, whose board is part of the scene.</summary>
     public const int TutorialBuildIndex = 3;
 
-    private static GameManager? s_instance;
-
-    public static GameManager? Instance => s_instance.IsAlive() ? s_instance : null;
+    /// <summary>The current world's level controller; null when it has none.</summary>
+    public static GameManager? Instance => Engine.World.Current?.Instances.Get<GameManager>();
 
     /// <summary>The two floor tiles, laid in a checkerboard by <see cref="GeneratePlatform"/>.</summary>
     public ObjectTemplate[] tilePrefab = [];
@@ -97,14 +96,14 @@ public sealed partial class GameManager : Component, ILevelController
 
     protected override void Start()
     {
-        // One per scene: a live one of this world stays registered. One of another world (an earlier test's) does not count.
-        if (Instance is { } live && live != this && live.World == World)
+        // One per scene: a live one stays registered.
+        if (World.Instances.Get<GameManager>() is { } live && live != this)
         {
             Destroy(this);
             return;
         }
 
-        s_instance = this;
+        World.Instances.Set(this);
         LevelController.Register(this);
         if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex)
         {
@@ -135,7 +134,7 @@ public sealed partial class GameManager : Component, ILevelController
                 if (board < classicSolutions.Length)
                     StartSolution = new Solver.SolveResult(Solver.SolveVerdict.Solved, classicSolutions[board], true, 0, TimeSpan.Zero, "hand-made");
             }
-            else if (ShapeGenerator.Instance is not { } generator || generator.World != World)
+            else if (ShapeGenerator.Instance is null)
             {
                 // A scene with a board of its own and no generator: nothing to plan (the configuration warns).
                 GenerateLevel();
@@ -341,7 +340,7 @@ public sealed partial class GameManager : Component, ILevelController
     /// </summary>
     private void PrepareNextLevel()
     {
-        if (contextManager.Instance is not { } context || context.World != World) return;
+        if (contextManager.Instance is not { } context) return;
         var mode = context._gameMode;
         var next = level < context.getMaxLevels(mode) ? level + 1 : level;
         if (HandMadeIndex(mode, next, classicLevels.Length) >= 0) return;
@@ -367,7 +366,7 @@ public sealed partial class GameManager : Component, ILevelController
     protected override void OnDestroy()
     {
         _fadeHold?.Dispose();
-        if (s_instance == this) s_instance = null;
+        World.Instances.Remove(this);
         LevelController.Unregister(this);
     }
 

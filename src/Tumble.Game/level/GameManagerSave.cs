@@ -24,7 +24,8 @@ public sealed class GameManagerSave : Component, ILevelController
     /// <summary>Local x the final time and moves rows slide to when their best row makes way for a record.</summary>
     public const float RecordRowX = -84.7f;
 
-    public static GameManagerSave? Instance;
+    /// <summary>The current world's controller of this kind: the last one created there, while it lives.</summary>
+    public static GameManagerSave? Instance => Engine.World.Current?.Instances.Get<GameManagerSave>();
 
     public CheckPoint[] m_Checkpoints = [];
     public bool m_CheckGame;
@@ -62,7 +63,7 @@ public sealed class GameManagerSave : Component, ILevelController
 
     protected override void Awake()
     {
-        Instance = this;
+        World.Instances.Set(this);
         levelCompleteAlreadyCalled = false;
         gamePaused = false;
         NEWhighScore = false;
@@ -93,7 +94,7 @@ public sealed class GameManagerSave : Component, ILevelController
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Instances.Remove(this);
         LevelController.Unregister(this);
     }
 

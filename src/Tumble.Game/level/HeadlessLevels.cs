@@ -11,9 +11,9 @@ namespace Tumble.Game.Level;
 /// <summary>
 /// Generates levels with no window and no scene around them: the level scene's tables and map generator, wired as
 /// the scene wires them, on a bare world. Each level gets a fresh generator, as each level scene does, and the
-/// previous level's marks and cubes are removed first. Its components never register as the scene's
-/// <c>Instance</c>, so one of these may run on a worker thread while a level scene plays; each instance belongs to
-/// one thread at a time.
+/// previous level's marks and cubes are removed first. Its components register in its own world, which is current
+/// only while it generates, so one of these may run on a worker thread, or inside a level scene's frame, while a
+/// level scene plays; each instance belongs to one thread at a time.
 /// </summary>
 public sealed class HeadlessLevels : IDisposable
 {
@@ -31,11 +31,9 @@ public sealed class HeadlessLevels : IDisposable
         _randomSeed = randomSeed;
         _colourBlind = colourBlind;
         Record = record ? new GenerationRecorder() : null;
+        using (World.MakeCurrent())
         using (World.Lifecycle.BeginBuild())
-        {
             Tables = World.CreateObject("Level Manager").AddComponent<levelManager>();
-            Tables.RegistersInstance = false;
-        }
     }
 
     public World World => _host.World;
@@ -47,6 +45,7 @@ public sealed class HeadlessLevels : IDisposable
     /// <summary>Generates one level; null for a mode outside the twelve.</summary>
     public LevelChoice? Generate(gameMode mode, int level)
     {
+        using var current = World.MakeCurrent();
         ClearLevel();
         if (_randomSeed is { } seed) World.Random.Seed(seed);
         return Run(mode, level);
@@ -58,6 +57,7 @@ public sealed class HeadlessLevels : IDisposable
     /// </summary>
     public LevelChoice? Generate(gameMode mode, int level, ref SeededRandom random)
     {
+        using var current = World.MakeCurrent();
         ClearLevel();
         World.Random.State = random;
         var choice = Run(mode, level);
@@ -68,10 +68,7 @@ public sealed class HeadlessLevels : IDisposable
     private LevelChoice? Run(gameMode mode, int level)
     {
         using (World.Lifecycle.BeginBuild())
-        {
             _generator = LevelScene.AddGenerator(World);
-            _generator.RegistersInstance = false;
-        }
 
         _generator.Observer = Record;
         _generator.ColorBlindSource = _colourBlind ? () => true : null;
@@ -85,6 +82,7 @@ public sealed class HeadlessLevels : IDisposable
     public void ClearLevel()
     {
         if (_generator is null) return;
+        using var current = World.MakeCurrent();
         World.Destroy(_generator.GameObject);
         foreach (var root in World.RootObjects())
             if (root != Tables.GameObject) World.Destroy(root);
@@ -94,6 +92,7 @@ public sealed class HeadlessLevels : IDisposable
 
     public void Dispose()
     {
+        using var current = World.MakeCurrent();
         ClearLevel();
         World.Destroy(Tables.GameObject);
         _host.EndFrame();

@@ -2,17 +2,17 @@ using Tumble.Engine.Scenes;
 
 namespace Tumble.Game.Level;
 
-/// <summary>The scene's registered level controller; a destroyed one counts as absent.</summary>
+/// <summary>
+/// The level controller registered in the current world, whichever kind its scene has; a destroyed one counts as
+/// absent. Each controller registers in its own world, so another game's never answers here.
+/// </summary>
 public static class LevelController
 {
-    private static ILevelController? s_current;
+    public static ILevelController? Instance => Engine.World.Current?.Instances.Get<ILevelController>();
 
-    public static ILevelController? Instance => s_current is Component c && c.IsAlive() ? s_current : null;
+    public static void Register<T>(T controller) where T : Component, ILevelController =>
+        controller.World.Instances.Set<ILevelController>(controller);
 
-    public static void Register(ILevelController controller) => s_current = controller;
-
-    public static void Unregister(ILevelController controller)
-    {
-        if (ReferenceEquals(s_current, controller)) s_current = null;
-    }
+    public static void Unregister<T>(T controller) where T : Component, ILevelController =>
+        controller.World.Instances.Remove<ILevelController>(controller);
 }

@@ -20,9 +20,8 @@ public static class LevelEntry
         {
             if (name == GameScenes.Home)
             {
-                var context = contextManager.Instance;
-                if (context is null || context.World != world)
-                    throw new InvalidOperationException("The first scene made no game context.");
+                var context = world.Instances.Get<contextManager>()
+                    ?? throw new InvalidOperationException("The first scene made no game context.");
                 context.setGameMode(mode);
                 context.setLevelToPlay(level);
                 scenes.LoadScene(scene);

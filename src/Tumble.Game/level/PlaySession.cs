@@ -11,7 +11,8 @@ namespace Tumble.Game.Level;
 /// Drives a level without a window: boots the first scene's surviving objects, sets the context as the menus
 /// would, loads the level scene, then feeds a move string through the direction input, one letter a move
 /// (R, L, U, D for the arrows 0 to 3, Z for undo), each sent once the previous roll has ended.
-/// Used by <c>tumble play --headless</c>, the tests and the solver's checks.
+/// Used by <c>tumble play --headless</c>, the tests and the solver's checks. The session's world is current
+/// while it drives it, so several sessions may take turns on one thread.
 /// </summary>
 public sealed class PlaySession
 {
@@ -32,9 +33,11 @@ public sealed class PlaySession
     /// <summary>Letters of the last move string that were sent.</summary>
     public int Played { get; private set; }
 
-    public GameManager? Game => GameManager.Instance.IsAlive() && GameManager.Instance.World == Host.World ? GameManager.Instance : null;
+    public GameManager? Game => Host.World.Instances.Get<GameManager>();
 
-    public bool Idle => CubeManager.Instance is not { } m || m.World != Host.World || m.m_CubeMoving.Count == 0;
+    public bool Idle => Coordinator is not { } m || m.m_CubeMoving.Count == 0;
+
+    private CubeManager? Coordinator => Host.World.Instances.Get<CubeManager>();
 
     /// <summary>The win routine has begun.</summary>
     public bool Won => Game?.WinStarted ?? false;
@@ -65,6 +68,7 @@ public sealed class PlaySession
     /// <summary>Boots Home, chooses mode and level as the mode list and level page do, and runs the frame that builds the level.</summary>
     public void Enter(contextManager.gameMode mode, int level, string scene = GameScenes.Level)
     {
+        using var current = Host.World.MakeCurrent();
         var loaded = false;
         LevelEntry.Queue(Host.World, mode, level, scene, () =>
         {
@@ -94,8 +98,8 @@ public sealed class PlaySession
     /// <summary>Sends one letter now, as a button press would; false for a letter that is no move.</summary>
     public bool Send(char letter)
     {
-        var input = InputManager.Instance;
-        if (!input.IsAlive() || input.World != Host.World) return false;
+        using var current = Host.World.MakeCurrent();
+        if (Host.World.Instances.Get<InputManager>() is not { } input) return false;
         switch (letter)
         {
             case 'R': input.arrowPressed(0); return true;
@@ -115,6 +119,7 @@ public sealed class PlaySession
     public void Play(string moves, int? frameBudget = null)
     {
         if (FindBadLetter(moves) is { } bad) throw new ArgumentException($"'{moves[bad]}' is not a move letter (use {MoveLetters}).", nameof(moves));
+        using var current = Host.World.MakeCurrent();
 
         Played = 0;
         var stall = 0;
@@ -153,12 +158,11 @@ public sealed class PlaySession
     }
 
     /// <summary>The level's controller is up and every cube of its board has registered with the coordinator.</summary>
-    public bool Ready => Game is not null && CubeManager.Instance is { } m && m.World == Host.World && m.m_CubeControllers.Count > 0
-        && AllCubesRegistered();
+    public bool Ready => Game is not null && Coordinator is { } m && m.m_CubeControllers.Count > 0 && AllCubesRegistered();
 
     private bool AllCubesRegistered()
     {
-        var coordinator = CubeManager.Instance;
+        var coordinator = Coordinator;
         foreach (var cube in Host.World.FindObjectsOfType<CubeController>())
             if (coordinator is null || !coordinator.m_CubeControllers.Contains(cube)) return false;
         return true;
@@ -167,7 +171,7 @@ public sealed class PlaySession
     private void ReadCells()
     {
         _cells.Clear();
-        if (CubeManager.Instance is not { } m || m.World != Host.World) return;
+        if (Coordinator is not { } m) return;
         foreach (var cube in m.m_CubeControllers)
         {
             if (!cube.IsAlive()) continue;

@@ -11,18 +11,17 @@ namespace Tumble.Game.Menus;
 /// </summary>
 public sealed class Sound : Component
 {
-    public static bool m_Initialized;
-
-    // The game a set flag belongs to: a fresh world (an earlier test's was another) starts without music.
-    private static WeakReference<World>? _initializedIn;
+    /// <summary>Set once the first music object of the current world's game exists; never reset.</summary>
+    public static bool m_Initialized => World.Current?.Instances.Get<Initialized>() is not null;
 
     protected override void Awake()
     {
-        if (m_Initialized && _initializedIn is not null && _initializedIn.TryGetTarget(out var w) && w == World)
-            Destroy(GameObject);
-        m_Initialized = true;
-        _initializedIn = new WeakReference<World>(World);
+        if (World.Instances.Get<Initialized>() is not null) Destroy(GameObject);
+        World.Instances.GetOrAdd(() => new Initialized());
     }
+
+    /// <summary>The mark a world's first music object leaves in its registry.</summary>
+    private sealed class Initialized;
 
     protected override void Start()
     {

@@ -11,7 +11,8 @@ namespace Tumble.Game.Menus;
 /// </summary>
 public sealed class colorManager : Component
 {
-    public static colorManager? Instance;
+    /// <summary>The current world's palette; null when it has none.</summary>
+    public static colorManager? Instance => Engine.World.Current?.Instances.Get<colorManager>();
 
     public Color32[] colors = [];
 
@@ -24,20 +25,19 @@ public sealed class colorManager : Component
         // The hand-made level reads the plain copy; it starts as the encrypted setting, so both say the same.
         if (!World.Prefs.HasKey(PlainKeys.SoundOn)) World.Prefs.SetInt(PlainKeys.SoundOn, UEncryptPrefs.GetInt(GameKeys.SoundOn));
 
-        // A palette of another world (an earlier test's, say) is no palette of this game.
-        if (Instance.IsAlive() && Instance != this && Instance.World == World)
+        if (World.Instances.Get<colorManager>() is { } live && live != this)
         {
             Destroy(this);
             return;
         }
 
-        Instance = this;
+        World.Instances.Set(this);
         World.DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Instances.Remove(this);
     }
 
     public Color32 getNext()

@@ -56,14 +56,15 @@ public static class HomeScene
         var openSettings = Button(canvas, SettingsScreen.ButtonName, "Settings", UiAnchors.TopLeft, new Vector2(24, -24), new Vector2(200, 70), fontSize: 30);
 
         // Made last, so that they lie over everything else on the canvas.
-        var ratePopup = RatePopup(canvas, StartupAddress(s => s.StoreAddress));
+        var ratePopup = RatePopup(canvas, StartupAddress(world, s => s.StoreAddress));
         rate.OnClick.AddListener(ratePopup.Open);
         var settings = SettingsScreen.Build(world, canvas, opener: null);
         openSettings.OnClick.AddListener(settings.Open);
     }
 
-    private static string StartupAddress(Func<GameSettings, string?> pick) =>
-        GameStartup.Current?.File is { } file ? pick(file) ?? "" : "";
+    /// <summary>An address of the shipped settings the host gave the world; none without them.</summary>
+    private static string StartupAddress(World world, Func<GameSettings, string?> pick) =>
+        world.Instances.Get<GameSettings>() is { } file ? pick(file) ?? "" : "";
 
     private static void Decoration(World world, string name, Vector3 position, float speed, Color32 color)
     {
@@ -175,7 +176,7 @@ public static class HomeScene
 
         var social = Button(canvas, "SocialButton", "Follow us", UiAnchors.BottomRight, new Vector2(-252, 32), new Vector2(200, 80), fontSize: 30);
         var page = social.GameObject.AddComponent<facebook>();
-        page.address = StartupAddress(s => s.SocialAddress);
+        page.address = StartupAddress(canvas.World, s => s.SocialAddress);
         social.OnClick.AddListener(page.pressed);
         return rate;
     }

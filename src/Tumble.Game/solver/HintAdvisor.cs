@@ -90,7 +90,7 @@ public sealed class HintAdvisor : Component
     protected override void Update()
     {
         var cubes = CubeManager.Instance;
-        if (cubes is null || cubes.World != World || cubes.m_CubeControllers.Count == 0) return;
+        if (cubes is null || cubes.m_CubeControllers.Count == 0) return;
         if (cubes.m_CubeMoving.Count > 0)
         {
             // The player moved: the light goes out and any wait for the old position ends.
@@ -121,7 +121,7 @@ public sealed class HintAdvisor : Component
     /// </summary>
     private bool Adopt(BoardState start)
     {
-        if (GameManager.Instance is not { } game || game.World != World || game.StartSolution is not { } known) return false;
+        if (GameManager.Instance is not { } game || game.StartSolution is not { } known) return false;
         if (known.Moves is { } moves)
         {
             if (!PuzzleSolver.Wins(start, moves))
@@ -142,7 +142,7 @@ public sealed class HintAdvisor : Component
     {
         var cubes = CubeManager.Instance;
         var game = GameManager.Instance;
-        if (cubes is null || cubes.World != World || cubes.m_CubeMoving.Count > 0) return;
+        if (cubes is null || cubes.m_CubeMoving.Count > 0) return;
         if (game is not null && (game.gamePaused || game.WinStarted)) return;
 
         var position = EngineBoard.Read(World);
@@ -188,7 +188,7 @@ public sealed class HintAdvisor : Component
         // A plan stays true wherever the player is, so it is kept even when its position is gone.
         foreach (var (k, letter) in steps) _plan.TryAdd(k, letter);
 
-        var moving = CubeManager.Instance is { } m && m.World == World && m.m_CubeMoving.Count > 0;
+        var moving = CubeManager.Instance is { } m && m.m_CubeMoving.Count > 0;
         var here = moving ? null : KeyOf(EngineBoard.Read(World));
         if (here != key) Dropped++;
         if (_wanted is null || here is null || here != _wanted) return;
@@ -242,7 +242,7 @@ public sealed class HintAdvisor : Component
         State = HintState.NoSolution;
     }
 
-    private bool HasHistory() => CubeManager.Instance is { } c && c.World == World && c.dirStack.Count > 0;
+    private bool HasHistory() => CubeManager.Instance is { } c && c.dirStack.Count > 0;
 
     private void Show(char letter, HintState state = HintState.Shown)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Tumble.Engine;
 using Tumble.Engine.Device;
 
 namespace Tumble.Game.Storage;
@@ -8,26 +9,26 @@ namespace Tumble.Game.Storage;
 /// <summary>
 /// The value cipher: AES-256 in ECB mode with PKCS #7 padding, under a key derived from what the device reports
 /// about itself and completed by the fixed suffix, so that stored values read back only on the device that wrote them.
-/// The device description and the suffix are bound once by the game's start-up (<see cref="Configure"/>); the key
-/// text is built anew from them on every call. The key text is never logged or shown.
+/// The device description and the suffix belong to a game's world, bound by its host (<see cref="Configure"/>);
+/// every call uses the current world's and builds the key text anew from them. The key text is never logged or shown.
 /// </summary>
 public static class SecurePlayerPrefs
 {
     private const int KeyLength = 32;
 
-    private static DeviceInfo? _device;
-    private static string? _suffix;
+    /// <summary>What a world's key is derived from.</summary>
+    private sealed record KeySource(DeviceInfo Device, string Suffix);
 
-    /// <summary>Binds the device description and the suffix every later call derives its key from.</summary>
+    /// <summary>Binds the device description and the suffix that the world's calls derive their key from.</summary>
     /// <exception cref="ArgumentException">The suffix is not 39 ASCII letters and digits with one apostrophe.</exception>
-    public static void Configure(DeviceInfo device, string suffix)
+    public static void Configure(World world, DeviceInfo device, string suffix)
     {
         if (PrefsSuffix.Problem(suffix) is { } problem) throw new ArgumentException($"The prefs key suffix is not valid: {problem}.", nameof(suffix));
-        _device = device;
-        _suffix = suffix;
+        world.Instances.Set(new KeySource(device, suffix));
     }
 
-    public static bool IsConfigured => _device is not null;
+    /// <summary>The current world's cipher is bound.</summary>
+    public static bool IsConfigured => World.Current?.Instances.Get<KeySource>() is not null;
 
     /// <exception cref="CryptographicException">The key text does not give a 32-byte key (non-ASCII in its first 32 characters).</exception>
     public static string Encrypt(string toEncrypt)
@@ -80,8 +81,9 @@ public static class SecurePlayerPrefs
     /// <summary>The key text: the device's properties shuffled together, spaces removed, then the suffix.</summary>
     public static string getCode()
     {
-        var device = _device ?? throw new InvalidOperationException("The value cipher is not configured; the game's start-up binds it.");
-        return KeyText(device, _suffix!);
+        var source = World.Current?.Instances.Get<KeySource>()
+            ?? throw new InvalidOperationException("The value cipher of this game is not configured; its host binds it.");
+        return KeyText(source.Device, source.Suffix);
     }
 
     internal static string KeyText(DeviceInfo device, string suffix)

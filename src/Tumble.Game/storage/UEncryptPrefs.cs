@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Settings;
 
@@ -7,8 +8,10 @@ namespace Tumble.Game.Storage;
 
 /// <summary>
 /// The game's encrypted store, on the plain settings store: each key becomes the MD5 of its text in upper-case
-/// hexadecimal, each value its text encrypted by <see cref="SecurePlayerPrefs"/>. All static; the game's start-up
-/// binds the plain store with <see cref="Bind"/> (and the cipher with <see cref="SecurePlayerPrefs.Configure"/>).
+/// hexadecimal, each value its text encrypted by <see cref="SecurePlayerPrefs"/>. All static, as the game's code
+/// expects, and acting on the current world's plain store (<see cref="World.Prefs"/>), so two games in one process
+/// (parallel tests, each with its own folder) never share a store; the world's cipher is bound with
+/// <see cref="SecurePlayerPrefs.Configure"/>.
 /// <para>
 /// An entry that does not decrypt on this device reads as absent, is logged once by its key name, and stays in the
 /// file; before the game replaces or deletes it, it is copied to <c>prefs.unreadable.json</c>, so nothing is lost.
@@ -21,21 +24,19 @@ namespace Tumble.Game.Storage;
 /// </summary>
 public static class UEncryptPrefs
 {
-    private static PlayerPrefs? _store;
-    private static Log _log = Log.Silent();
-    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
-    private static bool _encryptFailureReported;
-
-    public static void Bind(PlayerPrefs store, Log log)
+    /// <summary>What one world's store has already said in its log, so that each thing is said once a game.</summary>
+    private sealed class Said
     {
-        _store = store;
-        _log = log;
-        Reported.Clear();
-        _encryptFailureReported = false;
+        public readonly HashSet<string> Unreadable = new(StringComparer.Ordinal);
+        public bool EncryptFailure;
     }
 
-    private static PlayerPrefs Store =>
-        _store ?? throw new InvalidOperationException("The encrypted store is not bound; the game's start-up binds it.");
+    private static World Game =>
+        World.Current ?? throw new InvalidOperationException("The encrypted store was used outside any game world.");
+
+    private static PlayerPrefs Store => Game.Prefs;
+    private static Log Log => Game.Log;
+    private static Said Reported => Game.Instances.GetOrAdd(() => new Said());
 
     public static bool HasKey(string key) => Store.HasKey(GenerateMD5(key));
 
@@ -74,8 +75,8 @@ public static class UEncryptPrefs
         value = "";
         if (!Store.TryGetValue(name, out var stored)) return false;
         if (Readable(stored, out value)) return true;
-        if (Reported.Add(key))
-            _log.Warn($"The stored value of \"{key}\" does not decrypt on this device; it reads as absent and stays in the settings file.");
+        if (Reported.Unreadable.Add(key))
+            Log.Warn($"The stored value of \"{key}\" does not decrypt on this device; it reads as absent and stays in the settings file.");
         return false;
     }
 
@@ -93,8 +94,8 @@ public static class UEncryptPrefs
         }
         catch (CryptographicException e)
         {
-            if (!_encryptFailureReported) _log.Warn($"Values cannot be stored on this device: {e.Message}");
-            _encryptFailureReported = true;
+            if (!Reported.EncryptFailure) Log.Warn($"Values cannot be stored on this device: {e.Message}");
+            Reported.EncryptFailure = true;
             return;
         }
 
@@ -138,13 +139,13 @@ public static class UEncryptPrefs
     private static bool KeepIfUnreadable(string key, string name)
     {
         if (!Store.TryGetValue(name, out var stored) || Readable(stored, out _)) return true;
-        if (!UnreadableArchive.Keep(Store, name, stored, _log))
+        if (!UnreadableArchive.Keep(Store, name, stored, Log))
         {
-            _log.Warn($"The unreadable stored value of \"{key}\" could not be kept aside, so it was not replaced.");
+            Log.Warn($"The unreadable stored value of \"{key}\" could not be kept aside, so it was not replaced.");
             return false;
         }
 
-        _log.Info($"The unreadable stored value of \"{key}\" was copied to {UnreadableArchive.FileName} before the game changed it.");
+        Log.Info($"The unreadable stored value of \"{key}\" was copied to {UnreadableArchive.FileName} before the game changed it.");
         return true;
     }
 

@@ -65,32 +65,36 @@ public class CurrentWorldTests
     }
 
     [Fact]
-    public async Task MakeCurrent_puts_back_exactly_what_was_current_before()
+    public async Task A_tool_running_a_world_between_frames_leaves_it_current_unless_it_ran_inside_another()
     {
         var a = new World();
         var b = new World();
-        Assert.Null(await Flow(() =>
+        Assert.Null(await Flow(() => World.Current));
+        Assert.Same(a, await Flow(() =>
         {
             using (a.MakeCurrent()) Assert.Same(a, World.Current);
             return World.Current;
         }));
-        Assert.Same(a, await Flow(() =>
+        Assert.Equal((b, a, a), await Flow(() =>
         {
+            World? during, after;
             using (a.MakeCurrent())
             {
                 using (b.MakeCurrent())
                 {
                     // Components of b woken meanwhile do not make b stay.
                     b.CreateObject("w").AddComponent<Witness>();
-                    Assert.Same(b, World.Current);
+                    during = World.Current;
                 }
 
-                return World.Current;
+                after = World.Current;
             }
+
+            return (during, after, World.Current);
         }));
 
         // A fresh flow, with nothing current yet.
-        static Task<World?> Flow(Func<World?> body)
+        static Task<T> Flow<T>(Func<T> body)
         {
             using (ExecutionContext.SuppressFlow()) return Task.Run(body);
         }

@@ -5,7 +5,6 @@ using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Cli;
 
-[Collection("Scenes")]
 public class LevelsCommandTests
 {
     private static List<JsonElement> ShowJson(gameMode mode, string levels, int? seed = 3, bool colourBlind = false)

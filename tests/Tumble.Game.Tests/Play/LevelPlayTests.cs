@@ -12,7 +12,6 @@ using Mode = Tumble.Game.Context.contextManager.gameMode;
 namespace Tumble.Game.Tests.Play;
 
 /// <summary>The game's own scenes: the level scene as it ships, entered through the first scene.</summary>
-[Collection("Scenes")]
 public sealed class LevelPlayTests : ShippedLevelTests
 {
     public static TheoryData<int> HandMadeLevels => new(ClassicBoards.All.Select(b => b.Level));

@@ -14,7 +14,6 @@ using Tumble.Game.Tests.Play;
 namespace Tumble.Game.Tests.Solver;
 
 /// <summary>The hint on the shipped level scene, with its worker threads for real.</summary>
-[Collection("Scenes")]
 public sealed class HintAdvisorTests : ShippedLevelTests
 {
     private (PlaySession Session, HintAdvisor Hint) Enter(Mode mode, int level, int seed)

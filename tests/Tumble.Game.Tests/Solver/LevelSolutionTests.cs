@@ -10,7 +10,6 @@ using Tumble.Game.Tests.Play;
 namespace Tumble.Game.Tests.Solver;
 
 /// <summary>Solutions found for real levels, played in the shipped level scene.</summary>
-[Collection("Scenes")]
 public sealed class LevelSolutionTests : ShippedLevelTests
 {
     private static string Cells(BoardState s) =>

@@ -18,7 +18,6 @@ namespace Tumble.Game.Tests.Solver;
 /// board's walls), not read back from the scene, so a solid cell that one of them misses shows. A failing case is
 /// shrunk to the shortest string that still fails.
 /// </summary>
-[Collection("Scenes")]
 public sealed class ModelAgainstEngineTests : ShippedLevelTests
 {
     private static readonly Mode[] AllModes = Enum.GetValues<Mode>();
@@ -45,7 +44,8 @@ public sealed class ModelAgainstEngineTests : ShippedLevelTests
         Gen.Select(Levels, Gen.Int[0, 1 << 20], Moves).Sample((level, seed, moves) =>
         {
             var record = new GenerationRecorder();
-            var session = Enter(level.Mode, level.Level, seed, record);
+            // Cases run side by side, each game in a world and a store of its own.
+            var session = Enter(level.Mode, level.Level, seed, record, new Engine.Settings.PlayerPrefs());
             try
             {
                 var start = ModelStart(level.Mode, level.Level, record);
@@ -57,7 +57,7 @@ public sealed class ModelAgainstEngineTests : ShippedLevelTests
                 Compare(session, model, level.Mode, level.Level, "");
                 for (var i = 0; i < moves.Length && !session.Won; i++)
                 {
-                    blocked += HeldByBlock(model, moves[i]);
+                    Interlocked.Add(ref blocked, HeldByBlock(model, moves[i]));
                     session.Play(moves[i].ToString());
                     model.Play(moves[i].ToString());
                     Compare(session, model, level.Mode, level.Level, moves[..(i + 1)]);
@@ -67,7 +67,7 @@ public sealed class ModelAgainstEngineTests : ShippedLevelTests
             {
                 session.Host.Shutdown();
             }
-        }, iter: 160, threads: 1, print: c => $"{c.Item1.Mode} level {c.Item1.Level}, random seed {c.Item2}, moves {c.Item3}");
+        }, iter: 160, print: c => $"{c.Item1.Mode} level {c.Item1.Level}, random seed {c.Item2}, moves {c.Item3}");
 
         // The strings must have put cubes against the blocks, or the blocks were never tried.
         Assert.True(blocked > 0, "no cube was ever held by a block");
