@@ -1,4 +1,4 @@
-using Tumble.Desktop.Showcase;
+using Tumble.Game.Scenes.Showcase;
 using Tumble.Engine.Scenes;
 using Tumble.Game.Scenes;
 

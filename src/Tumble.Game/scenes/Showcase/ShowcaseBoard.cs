@@ -5,7 +5,7 @@ using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Game.Scenes;
 
-namespace Tumble.Desktop.Showcase;
+namespace Tumble.Game.Scenes.Showcase;
 
 /// <summary>
 /// A demonstration board as large as the floor allows: the checkered floor, its enclosure, a figure of goal

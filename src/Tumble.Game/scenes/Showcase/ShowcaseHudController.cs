@@ -7,7 +7,7 @@ using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
 using Tumble.Game.Scenes;
 
-namespace Tumble.Desktop.Showcase;
+namespace Tumble.Game.Scenes.Showcase;
 
 /// <summary>Keeps the demonstration interface alive: a ticking clock, a moves counter, and the captured thumbnail.</summary>
 public sealed class ShowcaseHudController : Component

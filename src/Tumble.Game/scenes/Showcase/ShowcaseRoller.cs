@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumble.Engine.Scenes;
 
-namespace Tumble.Desktop.Showcase;
+namespace Tumble.Game.Scenes.Showcase;
 
 /// <summary>
 /// Rolls its cube one cell at a time in a wandering direction, tipping over the leading bottom edge in 0.15 s,

@@ -5,7 +5,7 @@ using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
 
-namespace Tumble.Desktop.Showcase;
+namespace Tumble.Game.Scenes.Showcase;
 
 /// <summary>
 /// The demonstration board's interface: labels along the top (with the ring of "180˚" and a Korean and
