@@ -1,18 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tumble.Engine;
-using Tumble.Engine.Device;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Settings;
 using Tumble.Engine.UI;
-using Tumble.Game.Cli;
 using Tumble.Game.Context;
 using Tumble.Game.Cubes;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using Tumble.Game.Solver;
-using Tumble.Game.Storage;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Bench;
@@ -43,7 +39,7 @@ public static class OpenLevelLatency
         var fadeOut = LevelTransitions.EnterFadeOutSeconds * 1000;
         foreach (var mode in Enum.GetValues<gameMode>())
         {
-            var count = LevelSelection.LevelCount(mode);
+            var count = contextManager.LevelCount(mode);
             for (var i = 0; i < perMode; i++)
             {
                 var level = 1 + picker.Next(count - 1); // the last level's Next plays it again

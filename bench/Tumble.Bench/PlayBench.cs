@@ -1,13 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Tumble.Engine;
-using Tumble.Engine.Device;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Settings;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
-using Tumble.Game.Storage;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Bench;

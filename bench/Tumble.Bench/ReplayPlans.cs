@@ -1,14 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tumble.Engine;
-using Tumble.Engine.Device;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Settings;
-using Tumble.Game.Cli;
+using Tumble.Game.Context;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
-using Tumble.Game.Storage;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Bench;
@@ -32,7 +29,7 @@ public static class ReplayPlans
         {
             int played = 0, won = 0, lost = 0;
             var failures = new List<int>();
-            for (var level = 1; level <= LevelSelection.LevelCount(mode); level += step)
+            for (var level = 1; level <= contextManager.LevelCount(mode); level += step)
             {
                 var host = BenchGame.Host(prefs);
                 host.World.Scenes.SetBuildList(GameScenes.BuildList);

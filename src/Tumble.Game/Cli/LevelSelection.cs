@@ -6,11 +6,6 @@ namespace Tumble.Game.Cli;
 /// <summary>Reads the mode and level words of the level verbs; a bad word is refused naming it.</summary>
 public static class LevelSelection
 {
-    // Unattached, it is only the table of level counts; it never wakes and never touches the store.
-    private static readonly contextManager Counts = new();
-
-    public static int LevelCount(gameMode mode) => Counts.getMaxLevels(mode);
-
     public static gameMode ParseMode(string text)
     {
         foreach (var mode in Enum.GetValues<gameMode>())
@@ -21,7 +16,7 @@ public static class LevelSelection
     /// <summary>N, A-B or all, within 1 to the mode's level count.</summary>
     public static IReadOnlyList<int> ParseLevels(string text, gameMode mode)
     {
-        var count = LevelCount(mode);
+        var count = contextManager.LevelCount(mode);
         if (string.Equals(text, "all", StringComparison.OrdinalIgnoreCase)) return Enumerable.Range(1, count).ToArray();
         var dash = text.Length > 1 ? text.IndexOf('-', 1) : -1;
         var first = Parse(dash < 0 ? text : text[..dash]);

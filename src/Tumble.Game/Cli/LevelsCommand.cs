@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Text.Json;
 using Spectre.Console;
 using Tumble.Engine.Randomness;
+using Tumble.Game.Context;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
@@ -92,7 +93,7 @@ public static class LevelsCommand
     public static int Check(gameMode? only, int? randomSeed, TextWriter output, TextWriter error, bool showProgress)
     {
         var modes = only is { } m ? [m] : Enum.GetValues<gameMode>();
-        var total = modes.Sum(LevelSelection.LevelCount);
+        var total = modes.Sum(contextManager.LevelCount);
         string? failure = null;
         var checkedLevels = 0;
 
@@ -111,7 +112,7 @@ public static class LevelsCommand
             using var levels = new HeadlessLevels(randomSeed);
             foreach (var mode in modes)
             {
-                for (var n = 1; n <= LevelSelection.LevelCount(mode); n++)
+                for (var n = 1; n <= contextManager.LevelCount(mode); n++)
                 {
                     var choice = levels.Generate(mode, n)!;
                     if (LevelCheck.Verify(choice, levels.Record!, levels.Generator) is { } problem)

@@ -5,6 +5,7 @@ using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Settings;
+using Tumble.Game.Context;
 using Tumble.Game.Generation;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
@@ -52,7 +53,7 @@ public static class PlayCommand
         string? prefsDir, int? seed, double? timedemo = null)
     {
         var mode = LevelSelection.ParseMode(modeText);
-        var count = LevelSelection.LevelCount(mode);
+        var count = contextManager.LevelCount(mode);
         if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1 || level > count)
             throw new UsageException($"level '{levelText}' is outside 1 to {count}, the levels of {mode}");
         if (moves is not null && PlaySession.FindBadLetter(moves) is { } bad)

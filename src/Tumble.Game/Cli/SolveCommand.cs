@@ -144,27 +144,6 @@ public static class SolveCommand
         return text[open..(text.LastIndexOf(']') + 1)];
     }
 
-    /// <summary>The starts of the levels as first drawn for the random seed, one after another, unsolved.</summary>
-    public static List<LevelStart> Generate(gameMode mode, IEnumerable<int> numbers, int randomSeed)
-    {
-        var list = new List<LevelStart>();
-        using var levels = new HeadlessLevels(randomSeed);
-        foreach (var n in numbers)
-        {
-            if (GameManager.HandMadeIndex(mode, n, ClassicBoards.All.Count) is var i and >= 0)
-            {
-                var board = ClassicBoards.All[i];
-                list.Add(new LevelStart(mode, n, LevelPosition.FromBoard(board), StartJson(w => LevelJson.WritePairs(w, "start", board))));
-                continue;
-            }
-
-            levels.Generate(mode, n);
-            list.Add(new LevelStart(mode, n, LevelPosition.FromPairs(levels.Record!.Pairs), StartJson(w => LevelJson.WritePairs(w, "start", levels.Record!))));
-        }
-
-        return list;
-    }
-
     public static string Verdict(SolveVerdict v) => v switch
     {
         SolveVerdict.Solved => "solved",

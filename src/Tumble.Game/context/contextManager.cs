@@ -264,7 +264,10 @@ public sealed class contextManager : Component
 
     public int getMaxLevels() => getMaxLevels(_gameMode);
 
-    public int getMaxLevels(gameMode input) => input switch
+    public int getMaxLevels(gameMode input) => LevelCount(input);
+
+    /// <summary>The levels of a mode; 0 for a value outside the twelve.</summary>
+    public static int LevelCount(gameMode input) => input switch
     {
         gameMode.classic_easy => 200,
         gameMode.classic_medium => 300,

@@ -1,5 +1,5 @@
 using CsCheck;
-using Tumble.Game.Cli;
+using Tumble.Game.Context;
 using Tumble.Game.Cubes;
 using Tumble.Game.Generation;
 using Tumble.Game.Level;
@@ -35,7 +35,7 @@ public sealed class ModelAgainstEngineTests : ShippedLevelTests
     private static readonly Gen<(Mode Mode, int Level)> Levels =
         Gen.Frequency(
             (1, Gen.Int[1, 7].Select(i => (Mode.classic_easy, i == 7 ? 18 : i))),
-            (6, Gen.Int[0, AllModes.Length - 1].SelectMany(m => Gen.Int[1, LevelSelection.LevelCount(AllModes[m])].Select(l => (AllModes[m], l)))));
+            (6, Gen.Int[0, AllModes.Length - 1].SelectMany(m => Gen.Int[1, contextManager.LevelCount(AllModes[m])].Select(l => (AllModes[m], l)))));
 
     [Fact]
     public void Random_move_strings_leave_the_same_cells_and_counters_in_model_and_engine()
