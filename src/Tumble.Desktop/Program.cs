@@ -1,5 +1,7 @@
+using Tumble.Cli;
+using Tumble.Cli.Json;
+using Tumble.Cli.Verbs;
 using Tumble.Desktop.Hosting;
-using Tumble.Game.Cli;
 
 namespace Tumble.Desktop;
 

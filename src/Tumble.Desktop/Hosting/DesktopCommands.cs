@@ -1,11 +1,13 @@
 using System.CommandLine;
 using Spectre.Console;
+using Tumble.Cli;
+using Tumble.Cli.Hosting;
+using Tumble.Cli.Verbs;
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Settings;
 using Tumble.Game;
-using Tumble.Game.Cli;
 using Tumble.Game.Context;
 using Tumble.Game.Level;
 using Tumble.Game.Storage;
