@@ -1,25 +1,29 @@
 using System.CommandLine;
+using Tumble.Cli.Hosting;
 using Tumble.Cli.Verbs;
 using Tumble.Game;
 
 namespace Tumble.Cli;
 
 /// <summary>
-/// Builds the command line: global options and the verbs that need no window.
-/// The front end adds the window to the root's own action.
+/// Builds the command line: global options, the root's action (the game) and every verb. The front end passes its
+/// window in; without one, the commands that need a window refuse.
 /// </summary>
 public static class GameCommands
 {
     /// <param name="startup">What the start-up checks found; every world a verb makes is given it.</param>
-    public static RootCommand CreateRoot(GlobalOptions options, StartupSettings startup)
+    /// <param name="window">The front end's window, or null for a build that runs headless only.</param>
+    public static RootCommand CreateRoot(GlobalOptions options, StartupSettings startup, IWindowLauncher? window)
     {
         var root = new RootCommand("Tumble: roll every cube onto the mark of its colour.");
         options.AddTo(root);
+        var launch = new GameLaunch(startup, window);
+        launch.AttachTo(root, options);
         // Each verb adds itself here, one line each.
         root.Subcommands.Add(PrefsCommand.Create(options, startup));
-        root.Subcommands.Add(PlayCommand.Create(options, startup));
+        root.Subcommands.Add(PlayCommand.Create(options, startup, launch));
         root.Subcommands.Add(LevelsCommand.Create(options));
-        root.Subcommands.Add(PicturesCommand.Create(options));
+        root.Subcommands.Add(PicturesCommand.Create(options, launch));
         return root;
     }
 

@@ -1,6 +1,4 @@
 using Tumble.Cli;
-using Tumble.Cli.Json;
-using Tumble.Cli.Verbs;
 using Tumble.Desktop.Hosting;
 
 namespace Tumble.Desktop;
@@ -10,9 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (Tumble.Game.GameStartup.Run(Console.Error) is not { } startup) return CliExit.Usage;
-        var options = new GlobalOptions();
-        var root = GameCommands.CreateRoot(options, startup);
-        DesktopCommands.Attach(root, options, startup);
+        var root = GameCommands.CreateRoot(new GlobalOptions(), startup, new DesktopWindow());
         return GameCommands.Run(root, args);
     }
 }

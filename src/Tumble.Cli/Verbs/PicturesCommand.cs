@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Tumble.Cli.Hosting;
 
 namespace Tumble.Cli.Verbs;
 
@@ -8,10 +9,8 @@ namespace Tumble.Cli.Verbs;
 /// </summary>
 public static class PicturesCommand
 {
-    /// <summary>The front end's window, set by the desktop program.</summary>
-    public static Func<PicturesPlan, int>? OpenWindow { get; set; }
-
-    public static Command Create(GlobalOptions options)
+    /// <param name="launch">Opens the window the batch runs in.</param>
+    public static Command Create(GlobalOptions options, GameLaunch launch)
     {
         var output = new Option<string?>("--out") { Description = "The folder to write the mode folders in (default: the working directory)", HelpName = "DIR" };
         var pictures = new Command("pictures", "Write a picture of the first ten levels of every mode") { output };
@@ -22,7 +21,7 @@ public static class PicturesCommand
                 PrefsDir = parse.GetValue(options.PrefsDir),
                 Seed = parse.GetValue(options.Seed),
             };
-            return OpenWindow is { } open ? open(plan) : throw new UsageException("this build opens no window, and pictures need one");
+            return launch.Pictures(plan);
         });
         return pictures;
     }

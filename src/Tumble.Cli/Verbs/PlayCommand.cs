@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
+using Tumble.Cli.Hosting;
 using Tumble.Cli.Json;
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
@@ -21,10 +22,8 @@ namespace Tumble.Cli.Verbs;
 /// </summary>
 public static class PlayCommand
 {
-    /// <summary>The front end's window, set by the desktop program; without one only headless play is possible.</summary>
-    public static Func<PlayPlan, int>? OpenWindow { get; set; }
-
-    public static Command Create(GlobalOptions options, StartupSettings startup)
+    /// <param name="launch">Opens the window for play without <c>--headless</c>.</param>
+    public static Command Create(GlobalOptions options, StartupSettings startup, GameLaunch launch)
     {
         var mode = new Option<string>("--mode") { Description = "The play mode, by name (for instance classic_easy)", Required = true };
         var level = new Option<string>("--level") { Description = "The level number, 1 to the mode's count", Required = true };
@@ -44,8 +43,7 @@ public static class PlayCommand
                 parse.GetValue(mode)!, parse.GetValue(level)!, parse.GetValue(headless), parse.GetValue(moves),
                 parse.GetValue(frames), parse.GetValue(json), parse.GetValue(options.PrefsDir), parse.GetValue(options.Seed),
                 parse.GetValue(timedemo));
-            if (plan.Headless) return RunHeadless(plan, startup, Console.Out);
-            return OpenWindow is { } open ? open(plan) : throw new UsageException("this build opens no window; add --headless");
+            return plan.Headless ? RunHeadless(plan, startup, Console.Out) : launch.Play(plan);
         });
         return play;
     }

@@ -4,7 +4,7 @@ namespace Tumble.Cli.Verbs;
 
 /// <summary>
 /// What <c>tumble play</c> asked for, checked: the level to open and, headless, what to play and how long.
-/// A windowed plan is handed to the front end (<see cref="PlayCommand.OpenWindow"/>).
+/// A windowed plan is handed to the front end's window (<see cref="Hosting.GameLaunch.Play"/>).
 /// </summary>
 public sealed record PlayPlan(gameMode Mode, int Level)
 {

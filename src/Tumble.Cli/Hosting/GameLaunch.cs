@@ -1,7 +1,5 @@
 using System.CommandLine;
 using Spectre.Console;
-using Tumble.Cli;
-using Tumble.Cli.Hosting;
 using Tumble.Cli.Verbs;
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
@@ -12,10 +10,14 @@ using Tumble.Game.Context;
 using Tumble.Game.Level;
 using Tumble.Game.Storage;
 
-namespace Tumble.Desktop.Hosting;
+namespace Tumble.Cli.Hosting;
 
-/// <summary>Gives the command line's root its action: open the game in a window (or headless).</summary>
-public static class DesktopCommands
+/// <summary>
+/// Runs the game loop for the command line: opens the settings, makes the game's world (given what start-up found),
+/// queues the first scene or the level asked for, and runs the frames headless or in the front end's window.
+/// The root command, <c>tumble play</c> without <c>--headless</c> and <c>tumble pictures</c> come here.
+/// </summary>
+public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
 {
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoDisplay = 1;
@@ -23,20 +25,29 @@ public static class DesktopCommands
     /// <summary>Exit code when the picture batch did not write every picture.</summary>
     public const int PicturesIncomplete = 1;
 
-    public static void Attach(RootCommand root, GlobalOptions global, StartupSettings startup)
+    public const string NoWindowBuilt = "this build opens no window";
+
+    /// <summary>Gives the root command its options and its action: the game, on the home screen.</summary>
+    public void AttachTo(RootCommand root, GlobalOptions global)
     {
         var options = new HostOptions();
         options.AddTo(root);
-        root.SetAction(parse => Launch(options.Read(parse, global), startup));
-        PlayCommand.OpenWindow = plan => Launch(new HostRequest
-        {
-            Frames = plan.Frames, TimedemoSeconds = plan.TimedemoSeconds, Json = plan.Json, PrefsDir = plan.PrefsDir,
-            Seed = plan.Seed, Play = plan,
-        }, startup);
-        PicturesCommand.OpenWindow = plan => Launch(new HostRequest { PrefsDir = plan.PrefsDir, Seed = plan.Seed, Pictures = plan }, startup);
+        root.SetAction(parse => Launch(options.Read(parse, global)));
     }
 
-    public static int Launch(HostRequest request, StartupSettings startup, TextWriter? output = null, TextWriter? error = null)
+    /// <summary>The game in the window, on a level.</summary>
+    public int Play(PlayPlan plan) => Launch(new HostRequest
+    {
+        Frames = plan.Frames, TimedemoSeconds = plan.TimedemoSeconds, Json = plan.Json, PrefsDir = plan.PrefsDir,
+        Seed = plan.Seed, Play = plan,
+    });
+
+    /// <summary>The picture batch in the window.</summary>
+    public int Pictures(PicturesPlan plan) => window is null
+        ? throw new UsageException($"{NoWindowBuilt}, and pictures need one")
+        : Launch(new HostRequest { PrefsDir = plan.PrefsDir, Seed = plan.Seed, Pictures = plan });
+
+    public int Launch(HostRequest request, TextWriter? output = null, TextWriter? error = null)
     {
         output ??= Console.Out;
         error ??= Console.Error;
@@ -52,10 +63,14 @@ public static class DesktopCommands
             throw new UsageException(e.Message);
         }
 
-        if (!request.Headless && DisplayProbe.WhyNoDisplay() is { } why)
+        if (!request.Headless)
         {
-            error.WriteLine($"tumble: {why}");
-            return NoDisplay;
+            if (window is null) throw new UsageException($"{NoWindowBuilt}; add --headless");
+            if (window.WhyNoWindow() is { } why)
+            {
+                error.WriteLine($"tumble: {why}");
+                return NoDisplay;
+            }
         }
 
         PlayerPrefs prefs;
@@ -99,10 +114,9 @@ public static class DesktopCommands
         }
         try
         {
-            if (pictures is not null) return RunPictures(engine, request, folder, log, output, error, pictures);
-            return request.Headless
-                ? new HeadlessHost(engine, request, output).Run()
-                : new DesktopHost(engine, request, folder, log, output).Run();
+            if (request.Headless) return new HeadlessHost(engine, request, output).Run();
+            var run = new WindowRun(engine, request, folder, log, output, pictures);
+            return pictures is not null ? RunPictures(run, error) : window!.Run(run);
         }
         finally
         {
@@ -112,18 +126,19 @@ public static class DesktopCommands
     }
 
     /// <summary>Runs the picture batch in the window with a progress bar on standard error, then says where the pictures went.</summary>
-    private static int RunPictures(EngineHost engine, HostRequest request, string folder, Log log, TextWriter output, TextWriter error,
-        PictureRun pictures)
+    private int RunPictures(WindowRun run, TextWriter error)
     {
+        var pictures = run.Pictures!;
         var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(error) });
         console.Progress().AutoClear(true).Start(ctx =>
         {
             var task = ctx.AddTask("Writing level pictures", maxValue: GameManager.PictureCount);
             pictures.Progress = n => task.Value = n;
-            new DesktopHost(engine, request, folder, log, output) { Pictures = pictures }.Run();
+            window!.Run(run);
         });
 
-        var where = request.Pictures!.OutDir;
+        var output = run.Output;
+        var where = run.Request.Pictures!.OutDir;
         if (pictures.Succeeded)
         {
             output.WriteLine($"{GameManager.PictureCount} level pictures written in {where}.");
