@@ -130,7 +130,7 @@ public static class SolveCommand
     }
 
     // The array of a one-member object written by the given writer.
-    private static string StartJson(Action<Utf8JsonWriter> write)
+    internal static string StartJson(Action<Utf8JsonWriter> write)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -152,7 +152,7 @@ public static class SolveCommand
         _ => "unknown",
     };
 
-    private static string Json(LevelOutcome o, int randomSeed)
+    internal static string Json(LevelOutcome o, int randomSeed)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
