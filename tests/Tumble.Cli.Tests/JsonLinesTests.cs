@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using Tumble.Cli.Hosting;
 using Tumble.Cli.Json;
 using Tumble.Cli.Verbs;
@@ -28,13 +26,6 @@ public sealed class JsonLinesTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private static string Line(Action<Utf8JsonWriter> write)
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer)) write(w);
-        return Encoding.UTF8.GetString(buffer.ToArray());
-    }
-
     /// <summary>A generated level as drawn for a random seed, presented after two redraws (the solve is made up: the line must not depend on the solver).</summary>
     private static (LevelChoice Choice, GenerationRecorder Record, LevelStart Start) Generated(HeadlessLevels levels, Mode mode, int level)
     {
@@ -52,7 +43,7 @@ public sealed class JsonLinesTests : IDisposable
             """
             {"mode":"symetryVer_easy","level":1,"handMade":false,"row":0,"seed":0,"randomSeed":3,"redraws":2,"winnable":true,"shape":"symetryVER","width":3,"depth":4,"obstacleShare":0.5,"attempts":6,"colorRule":0,"colorOffset":3,"templates":4,"centre":[1,2],"candidates":[[0,1],[2,3],[1,3],[2,0],[1,1],[1,0],[0,3],[0,0],[0,2],[2,2],[1,2],[2,1]],"obstacles":[[0,1],[2,3],[1,3],[2,0]],"solids":[[1,7],[2,7],[-2,-8],[-1,-8],[0,-8],[1,-8],[-11,-4],[-11,-3],[-11,-2],[-11,-1],[-11,0],[13,-5],[13,-1],[13,0]],"pairs":[{"goal":[0,0],"copyOf":null,"position":[0.5,0,-1.5],"template":3,"start":[12,0],"random":true},{"goal":[0,2],"copyOf":null,"position":[0.5,0,0.5],"template":3,"start":[0,2],"random":false},{"goal":[0,3],"copyOf":null,"position":[0.5,0,1.5],"template":3,"start":[0,3],"random":false},{"goal":[1,0],"copyOf":null,"position":[1.5,0,-1.5],"template":3,"start":[1,0],"random":false},{"goal":[-1,0],"copyOf":[1,0],"position":[-0.5,0,-1.5],"template":3,"start":[-1,0],"random":false},{"goal":[1,1],"copyOf":null,"position":[1.5,0,-0.5],"template":3,"start":[13,4],"random":true},{"goal":[-1,1],"copyOf":[1,1],"position":[-0.5,0,-0.5],"template":3,"start":[-1,1],"random":false},{"goal":[1,2],"copyOf":null,"position":[1.5,0,0.5],"template":3,"start":[1,2],"random":false},{"goal":[-1,2],"copyOf":[1,2],"position":[-0.5,0,0.5],"template":3,"start":[-1,2],"random":false},{"goal":[2,1],"copyOf":null,"position":[2.5,0,-0.5],"template":3,"start":[2,1],"random":false},{"goal":[-2,1],"copyOf":[2,1],"position":[-1.5,0,-0.5],"template":3,"start":[-2,1],"random":false},{"goal":[2,2],"copyOf":null,"position":[2.5,0,0.5],"template":3,"start":[14,-9],"random":true},{"goal":[-2,2],"copyOf":[2,2],"position":[-1.5,0,0.5],"template":3,"start":[-2,2],"random":false}]}
             """,
-            Line(w => LevelJson.WriteGenerated(w, choice, record, 3, start)));
+            CliJson.Line(LevelJson.Generated(choice, record, 3, start)));
     }
 
     [Fact]
@@ -62,7 +53,7 @@ public sealed class JsonLinesTests : IDisposable
             """
             {"mode":"classic_easy","level":2,"handMade":true,"redraws":0,"pairs":[{"position":[0.5,0,-0.5],"template":0,"start":[-1,1]},{"position":[1.5,0,-0.5],"template":1,"start":[0,1]}],"walls":[],"solids":[[1,7],[2,7],[-2,-8],[-1,-8],[0,-8],[1,-8],[-11,-4],[-11,-3],[-11,-2],[-11,-1],[-11,0],[13,-5],[13,-1],[13,0]]}
             """,
-            Line(w => LevelJson.WriteHandMade(w, "classic_easy", ClassicBoards.All[1])));
+            CliJson.Line(LevelJson.HandMade("classic_easy", ClassicBoards.All[1])));
     }
 
     [Fact]
@@ -71,7 +62,7 @@ public sealed class JsonLinesTests : IDisposable
         using var levels = new HeadlessLevels(randomSeed: 3);
         var (_, record, start) = Generated(levels, Mode.grid_easy, 1);
         var outcome = new SolveCommand.LevelOutcome(
-            new SolveCommand.LevelStart(Mode.grid_easy, 1, start.State, SolveCommand.StartJson(w => LevelJson.WritePairs(w, "start", record))), Solved, 2);
+            new SolveCommand.LevelStart(Mode.grid_easy, 1, start.State, LevelJson.Pairs(record)), Solved, 2);
         Assert.Equal(
             """
             {"mode":"grid_easy","level":1,"randomSeed":3,"redraws":2,"verdict":"solved","moves":"RRUL","length":4,"optimal":false,"states":4321,"ms":12.3,"method":"assembly","start":[{"goal":[0,1],"copyOf":null,"position":[-0.5,0,0.5],"template":"grey","start":[0,1],"random":false},{"goal":[2,2],"copyOf":null,"position":[1.5,0,1.5],"template":"grey","start":[2,2],"random":false},{"goal":[0,0],"copyOf":null,"position":[-0.5,0,-0.5],"template":3,"start":[12,0],"random":true},{"goal":[0,2],"copyOf":null,"position":[-0.5,0,1.5],"template":3,"start":[0,2],"random":false},{"goal":[1,0],"copyOf":null,"position":[0.5,0,-0.5],"template":3,"start":[1,0],"random":false},{"goal":[1,1],"copyOf":null,"position":[0.5,0,0.5],"template":3,"start":[13,2],"random":true},{"goal":[1,2],"copyOf":null,"position":[0.5,0,1.5],"template":3,"start":[1,2],"random":false},{"goal":[2,0],"copyOf":null,"position":[1.5,0,-0.5],"template":3,"start":[2,0],"random":false},{"goal":[2,1],"copyOf":null,"position":[1.5,0,0.5],"template":3,"start":[14,4],"random":true}]}

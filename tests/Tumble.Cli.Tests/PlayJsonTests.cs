@@ -42,15 +42,7 @@ public sealed class PlayJsonTests : IDisposable
         LevelsCommand.Show(Mode.classic_medium, "40", 11, colourBlind: false, json: true, shown);
         var pairs = JsonDocument.Parse(shown.ToString()).RootElement.GetProperty("pairs");
 
-        var played = new MemoryStream();
-        using (var w = new Utf8JsonWriter(played))
-        {
-            w.WriteStartObject();
-            PlayJson.WriteStartAndCubes(w, new PlayPlan(Mode.classic_medium, 40), session);
-            w.WriteEndObject();
-        }
-
-        var json = JsonDocument.Parse(played.ToArray()).RootElement;
+        var json = JsonDocument.Parse(CliJson.Line(PlayJson.Of(new PlayPlan(Mode.classic_medium, 40), 11, session))).RootElement;
         Assert.Equal(pairs.GetRawText(), json.GetProperty("start").GetRawText());
         var cubes = json.GetProperty("cubes").EnumerateArray().ToList();
         Assert.Equal(pairs.GetArrayLength(), cubes.Count);

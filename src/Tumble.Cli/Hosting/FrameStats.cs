@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
+using Tumble.Cli.Json;
 
 namespace Tumble.Cli.Hosting;
 
@@ -41,25 +41,8 @@ public sealed class FrameStats
     public double SnapshotMs => Percentile(_snapshot, 50);
     public double DrawMs => Percentile(_draw, 50);
 
-    public string ToJson()
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("frames", Frames);
-            w.WriteNumber("seconds", Math.Round(Seconds, 3));
-            w.WriteNumber("medianMs", Math.Round(MedianMs, 3));
-            w.WriteNumber("p99Ms", Math.Round(P99Ms, 3));
-            w.WriteNumber("stepMs", Math.Round(StepMs, 4));
-            w.WriteNumber("snapshotMs", Math.Round(SnapshotMs, 4));
-            w.WriteNumber("drawMs", Math.Round(DrawMs, 4));
-            if (FirstFrameMs is { } first) w.WriteNumber("firstFrameMs", Math.Round(first, 1));
-            w.WriteEndObject();
-        }
-
-        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
-    }
+    public string ToJson() => CliJson.Line(new TimedemoJson(Frames, Math.Round(Seconds, 3), Math.Round(MedianMs, 3), Math.Round(P99Ms, 3),
+        Math.Round(StepMs, 4), Math.Round(SnapshotMs, 4), Math.Round(DrawMs, 4), FirstFrameMs is { } first ? Math.Round(first, 1) : null));
 
     public string ToText()
     {

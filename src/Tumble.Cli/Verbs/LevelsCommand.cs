@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Text.Json;
 using Spectre.Console;
 using Tumble.Cli.Json;
 using Tumble.Engine.Randomness;
@@ -55,7 +54,6 @@ public static class LevelsCommand
     {
         var numbers = LevelSelection.ParseLevels(levelText, mode);
         using var planner = new LevelStartPlanner(colourBlind);
-        using var buffer = new MemoryStream();
         foreach (var n in numbers)
         {
             var board = GameManager.HandMadeIndex(mode, n, ClassicBoards.All.Count) is var i and >= 0 ? ClassicBoards.All[i] : null;
@@ -77,14 +75,9 @@ public static class LevelsCommand
                 continue;
             }
 
-            buffer.SetLength(0);
-            using (var writer = new Utf8JsonWriter(buffer))
-            {
-                if (board is not null) LevelJson.WriteHandMade(writer, mode.ToString(), board);
-                else LevelJson.WriteGenerated(writer, choice!, record, randomSeed, start!);
-            }
-
-            output.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+            output.WriteLine(board is not null
+                ? CliJson.Line(LevelJson.HandMade(mode.ToString(), board))
+                : CliJson.Line(LevelJson.Generated(choice!, record, randomSeed, start!)));
         }
 
         return CliExit.Ok;

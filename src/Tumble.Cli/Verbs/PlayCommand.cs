@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Globalization;
-using System.Text.Json;
 using Tumble.Cli.Hosting;
 using Tumble.Cli.Json;
 using Tumble.Engine;
@@ -119,26 +118,6 @@ public static class PlayCommand
         return prefs.HasPendingChanges ? CliExit.Usage : CliExit.Ok;
     }
 
-    public static void WriteJson(TextWriter output, PlayPlan plan, int seed, PlaySession session)
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            var game = session.Game;
-            w.WriteStartObject();
-            w.WriteString("mode", plan.Mode.ToString());
-            w.WriteNumber("level", plan.Level);
-            w.WriteNumber("randomSeed", seed);
-            // Starts drawn and rejected before the one played, as levels show reports them.
-            w.WriteNumber("redraws", game?.PresentedStart?.Redraws ?? 0);
-            w.WriteNumber("played", session.Played);
-            w.WriteNumber("moves", game?.movesNumber ?? 0);
-            w.WriteNumber("time", game?.playTime ?? 0);
-            w.WriteBoolean("won", session.Won);
-            PlayJson.WriteStartAndCubes(w, plan, session);
-            w.WriteEndObject();
-        }
-
-        output.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
-    }
+    public static void WriteJson(TextWriter output, PlayPlan plan, int seed, PlaySession session) =>
+        output.WriteLine(CliJson.Line(PlayJson.Of(plan, seed, session)));
 }

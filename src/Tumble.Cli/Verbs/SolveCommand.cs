@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using Spectre.Console;
 using Tumble.Cli.Json;
 using Tumble.Engine.Randomness;
@@ -46,7 +45,7 @@ public static class SolveCommand
     }
 
     /// <summary>One level to solve: its start in the model and its pairs as <c>levels show --json</c> writes them.</summary>
-    public sealed record LevelStart(gameMode Mode, int Level, BoardState State, string StartJson);
+    public sealed record LevelStart(gameMode Mode, int Level, BoardState State, IReadOnlyList<PairJson> Pairs);
 
     /// <param name="Redraws">Starts drawn and rejected before the one solved.</param>
     public sealed record LevelOutcome(LevelStart Start, SolveResult Result, int Redraws = 0);
@@ -120,29 +119,12 @@ public static class SolveCommand
             // A hand-made board has nothing drawn at random: its one start is solved as it stands.
             var board = ClassicBoards.All[i];
             var state = LevelPosition.FromBoard(board);
-            return new LevelOutcome(new LevelStart(mode, level, state, StartJson(w => LevelJson.WritePairs(w, "start", board))), PuzzleSolver.Solve(state, options));
+            return new LevelOutcome(new LevelStart(mode, level, state, LevelJson.Pairs(board)), PuzzleSolver.Solve(state, options));
         }
 
         var random = new RandomRange(randomSeed).State;
         var start = firstDraw ? planner.FirstDraw(mode, level, random) : planner.Plan(mode, level, random);
-        var json = StartJson(w => LevelJson.WritePairs(w, "start", planner.Levels.Record!));
-        return new LevelOutcome(new LevelStart(mode, level, start.State, json), start.Result, start.Redraws);
-    }
-
-    // The array of a one-member object written by the given writer.
-    internal static string StartJson(Action<Utf8JsonWriter> write)
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            write(w);
-            w.WriteEndObject();
-        }
-
-        var text = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
-        var open = text.IndexOf('[', StringComparison.Ordinal);
-        return text[open..(text.LastIndexOf(']') + 1)];
+        return new LevelOutcome(new LevelStart(mode, level, start.State, LevelJson.Pairs(planner.Levels.Record!)), start.Result, start.Redraws);
     }
 
     public static string Verdict(SolveVerdict v) => v switch
@@ -154,30 +136,9 @@ public static class SolveCommand
 
     internal static string Json(LevelOutcome o, int randomSeed)
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            var r = o.Result;
-            w.WriteStartObject();
-            w.WriteString("mode", o.Start.Mode.ToString());
-            w.WriteNumber("level", o.Start.Level);
-            w.WriteNumber("randomSeed", randomSeed);
-            w.WriteNumber("redraws", o.Redraws);
-            w.WriteString("verdict", Verdict(r.Verdict));
-            if (r.Moves is { } m) w.WriteString("moves", m);
-            else w.WriteNull("moves");
-            if (r.Length is { } l) w.WriteNumber("length", l);
-            else w.WriteNull("length");
-            w.WriteBoolean("optimal", r.Optimal);
-            w.WriteNumber("states", r.States);
-            w.WriteNumber("ms", Math.Round(r.Elapsed.TotalMilliseconds, 1));
-            w.WriteString("method", r.Method);
-            w.WritePropertyName("start");
-            w.WriteRawValue(o.Start.StartJson);
-            w.WriteEndObject();
-        }
-
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        var r = o.Result;
+        return CliJson.Line(new SolveJson(o.Start.Mode.ToString(), o.Start.Level, randomSeed, o.Redraws, Verdict(r.Verdict), r.Moves,
+            r.Length, r.Optimal, r.States, Math.Round(r.Elapsed.TotalMilliseconds, 1), r.Method, o.Start.Pairs));
     }
 
     private static string Line(LevelOutcome o)
