@@ -6,6 +6,7 @@ using Tumble.Engine.Settings;
 using Tumble.Engine.UI;
 using Tumble.Game.Context;
 using Tumble.Game.Cubes;
+using Tumble.Game.Hints;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using Tumble.Game.Solver;

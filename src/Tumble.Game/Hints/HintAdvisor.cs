@@ -4,8 +4,9 @@ using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
 using Tumble.Game.Cubes;
 using Tumble.Game.Level;
+using Tumble.Game.Solver;
 
-namespace Tumble.Game.Solver;
+namespace Tumble.Game.Hints;
 
 /// <summary>
 /// The in-game hint. Its first plan is the solution found for the level's start before the board was shown

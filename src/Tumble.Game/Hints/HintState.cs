@@ -1,4 +1,4 @@
-namespace Tumble.Game.Solver;
+namespace Tumble.Game.Hints;
 
 /// <summary>What the hint control has to say.</summary>
 public enum HintState

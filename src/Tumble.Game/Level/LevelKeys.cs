@@ -31,7 +31,7 @@ public sealed class LevelKeys : Component
 
         if (input.GetKeyDown(Key.H))
         {
-            foreach (var hint in World.FindObjectsOfType<Solver.HintAdvisor>()) hint.Request();
+            foreach (var hint in World.FindObjectsOfType<Hints.HintAdvisor>()) hint.Request();
         }
         else if (input.GetKeyDown(Key.Z) || input.GetKeyDown(Key.Backspace)) arrows.Undo();
         else if (Pressed(input, Key.Right, Key.D)) arrows.arrowPressed(0);

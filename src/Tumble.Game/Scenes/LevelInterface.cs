@@ -5,6 +5,7 @@ using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
 using Tumble.Game.Cubes;
+using Tumble.Game.Hints;
 using Tumble.Game.Level;
 using Tumble.Game.Solver;
 

@@ -4,6 +4,7 @@ using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Settings;
 using Tumble.Game.Cubes;
+using Tumble.Game.Hints;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using Tumble.Game.Solver;
@@ -11,7 +12,7 @@ using Mode = Tumble.Game.Context.contextManager.gameMode;
 
 using Tumble.Game.Tests.Play;
 
-namespace Tumble.Game.Tests.Solver;
+namespace Tumble.Game.Tests.Hints;
 
 /// <summary>The hint on the shipped level scene, with its worker threads for real.</summary>
 public sealed class HintAdvisorTests : ShippedLevelTests
