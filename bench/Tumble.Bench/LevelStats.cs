@@ -1,5 +1,6 @@
 using System.Globalization;
-using Tumble.Game.Cli;
+using Tumble.Game.Context;
+using Tumble.Game.Level;
 using Tumble.Game.Solver;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
@@ -14,7 +15,7 @@ public static class LevelStats
         Console.WriteLine($"{"mode",-16} {"cubes med",9} {"max",4} {"templ",5} {"inplace med",11} {"box w",5} {"box d",5}");
         foreach (var mode in Enum.GetValues<gameMode>())
         {
-            var starts = SolveCommand.Generate(mode, Enumerable.Range(1, LevelSelection.LevelCount(mode)), seed);
+            var starts = FirstDraws.Of(mode, Enumerable.Range(1, contextManager.LevelCount(mode)), seed);
             var cubes = new List<int>(); var templ = new List<int>(); var inPlace = new List<int>(); var bw = new List<int>(); var bd = new List<int>();
             foreach (var s in starts)
             {

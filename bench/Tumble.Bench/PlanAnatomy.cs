@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using Tumble.Game.Cli;
+using Tumble.Game.Context;
+using Tumble.Game.Level;
 using Tumble.Game.Solver;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
@@ -16,7 +17,7 @@ public static class PlanAnatomy
         Console.WriteLine($"{"mode",-16} {"len",5} {"free",5} {"netfree",7} {"held",5}");
         foreach (var mode in modes)
         {
-            var starts = SolveCommand.Generate(mode, Enumerable.Range(1, LevelSelection.LevelCount(mode)), seed);
+            var starts = FirstDraws.Of(mode, Enumerable.Range(1, contextManager.LevelCount(mode)), seed);
             var rows = new ConcurrentBag<(int Len, int Free, int Net, int Held)>();
             Parallel.ForEach(starts, new ParallelOptions { MaxDegreeOfParallelism = 6 }, s =>
             {
