@@ -17,6 +17,8 @@ else if (args.Length > 0 && args[0] == "confirm")
     Confirm.Run(args);
 else if (args.Length > 0 && args[0] == "crosscheck")
     CrossCheck.Run(args);
+else if (args.Length > 0 && args[0] == "replan")
+    Tumble.Bench.ReplanSurvey.Run(args);
 else if (args.Length > 0 && args[0] == "hints")
     Tumble.Bench.HintLatency.Run(args);
 else if (args.Length > 0 && args[0] == "repeat")

@@ -9,9 +9,9 @@ using gameMode = Tumble.Game.Context.contextManager.gameMode;
 namespace Tumble.Bench;
 
 /// <summary>
-/// `dotnet run -c Release -- levels [seeds] [modes] [jobs] [budget]`: solves the first draw of every level of the
+/// `dotnet run -c Release -- levels [seeds] [modes] [jobs] [budget] [attempts]`: solves the first draw of every level of the
 /// given modes (comma-separated names, or all) for each random seed (comma-separated, default 1,2,3), as a level
-/// start would, each solve on one thread. Prints per mode and seed the share solved, the time per level (median,
+/// start would (the planner's attempts side by side). Prints per mode and seed the share solved, the time per level (median,
 /// 95th percentile, max), the solution length (median, max) and the peak bytes of one solve.
 /// </summary>
 public static class SolverSurvey
@@ -23,9 +23,10 @@ public static class SolverSurvey
             ? args[2].Split(',').Select(Enum.Parse<gameMode>).ToArray()
             : Enum.GetValues<gameMode>();
         int jobs = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 4;
-        long budget = args.Length > 4 ? long.Parse(args[4], CultureInfo.InvariantCulture) : new SolveOptions().MaxStates;
+        long budget = args.Length > 4 ? long.Parse(args[4], CultureInfo.InvariantCulture) : LevelStartPlanner.StartBudget;
         bool verbose = Environment.GetEnvironmentVariable("SURVEY_VERBOSE") == "1";
-        var options = new SolveOptions { MaxStates = budget };
+        int attempts = args.Length > 5 ? int.Parse(args[5], CultureInfo.InvariantCulture) : new SolveOptions().Attempts;
+        var options = new SolveOptions { MaxStates = budget, Attempts = attempts };
         var all = new List<Row>();
         Console.WriteLine($"{"mode",-16} seed  solved  unknown unsolv   ms med    p95    max   len med  max  peak KB  states(won) p95 max");
         foreach (var mode in modes)

@@ -12,7 +12,7 @@ namespace Tumble.Game.Level;
 /// drawn again like one proved unwinnable. The solve budget is counted in states, never in time, so the start
 /// chosen depends on the random sequence alone, on any machine.
 /// <para>Drawing is cheap and solving is not: the draws are made one after another, and up to
-/// <c>parallelDraws</c> of them are solved at once on the thread pool, the first draw whose solve wins in draw
+/// <c>parallelDraws</c> of them can be solved at once on the thread pool, the first draw whose solve wins in draw
 /// order being presented. A solve is stopped only once an earlier draw has won, so the start chosen is the same
 /// however many draws run at once, on any number of cores.</para>
 /// <para>It works on a bare world of its own and touches no scene: one planner serves one thread at a time.</para>
@@ -22,8 +22,8 @@ public sealed class LevelStartPlanner : IDisposable
     /// <summary>Starts drawn at most for one level.</summary>
     public const int MaxDraws = 12;
 
-    /// <summary>States one draw's solve may expand.</summary>
-    public const long StartBudget = 2_000_000;
+    /// <summary>States each attempt of one draw's solve may expand (see <see cref="SolveOptions.Attempts"/>).</summary>
+    public const long StartBudget = 1_000_000;
 
     private readonly Func<BoardState, CancellationToken, SolveResult> _solve;
     private readonly int _maxDraws;
@@ -50,8 +50,11 @@ public sealed class LevelStartPlanner : IDisposable
             : (state, stop) => PuzzleSolver.Solve(state, new SolveOptions { MaxStates = StartBudget, Cancellation = stop });
     }
 
-    /// <summary>The draws a game solves at once: one a core, as many as a level may need at most.</summary>
-    public static int DefaultParallelDraws => Math.Clamp(Environment.ProcessorCount, 1, MaxDraws);
+    /// <summary>
+    /// The draws a game solves at once: one, as a draw's solve already builds its attempts on every core and the
+    /// first draw is nearly always won, so a second draw solved beside it would only slow it down.
+    /// </summary>
+    public static int DefaultParallelDraws => 1;
 
     /// <summary>The bare world's generator; after <see cref="Plan"/> it holds the presented start and its record.</summary>
     public HeadlessLevels Levels { get; }

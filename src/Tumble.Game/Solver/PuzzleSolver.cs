@@ -20,9 +20,6 @@ namespace Tumble.Game.Solver;
 public static class PuzzleSolver
 {
     /// <summary>States the exact search may spend before the planner takes over, by number of cubes.</summary>
-    /// <summary>Attempts of the planner from a lone cube, each from another cube, while the budget lasts.</summary>
-    private const int PlannerAttempts = 4;
-
     internal static long ExactStates(int cubes) => cubes <= 3 ? 60_000 : cubes <= 4 ? 8_000 : 0;
 
     public static SolveResult Solve(BoardState state, SolveOptions? options = null)
@@ -62,21 +59,71 @@ public static class PuzzleSolver
                 return exact with { States = budget.States, PeakBytes = budget.PeakBytes };
         }
 
-        // A body started from one cube can be started from another: each attempt builds in a different order.
-        var planner = new AssemblyPlanner(problem, budget);
-        var plan = planner.Run();
-        for (int attempt = 1; plan == null && attempt < PlannerAttempts && !budget.Spent; attempt++)
+        // A body started from one cube can be started from another: each attempt builds in a different order, on a
+        // budget of its own, so the plan taken is the same however many of them run at once. Where many cubes stand
+        // in place the first attempt builds on them and is nearly always the shortest: the others, from a lone
+        // cube, count only when it fails. Where few do, all are built and the shortest taken.
+        long left = Math.Max(0, options.MaxStates - budget.States);
+        var plans = new (string? Moves, long States, long PeakBytes, string? Failure)[Math.Max(1, options.Attempts)];
+        void Attempt(int attempt, CancellationToken unneeded)
         {
-            planner = new AssemblyPlanner(problem, budget, attempt);
-            plan = planner.Run();
+            var own = SearchBudget.From(options, clock, left, unneeded);
+            var planner = new AssemblyPlanner(problem, own, attempt);
+            var plan = planner.Run();
+            if (plan != null)
+            {
+                var shorter = PlanShortener.CutLoops(problem.State, plan, own);
+                plan = Wins(problem.State, shorter) ? shorter : plan;
+            }
+
+            plans[attempt] = (plan, own.States, own.PeakBytes, planner.Failure);
         }
 
-        if (plan == null)
-            return new SolveResult(SolveVerdict.Unknown, null, false, budget.States, clock.Elapsed, $"planner: {planner.Failure}") { PeakBytes = budget.PeakBytes };
-        var shorter = PlanShortener.CutLoops(problem.State, plan, budget);
-        if (!Wins(problem.State, shorter))
-            shorter = plan;
-        return new SolveResult(SolveVerdict.Solved, shorter, false, budget.States, clock.Elapsed, "planner") { PeakBytes = budget.PeakBytes };
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Parallelism) };
+        if (AssemblyPlanner.FewInPlace(problem))
+        {
+            Parallel.For(0, plans.Length, parallel, a => Attempt(a, default));
+        }
+        else if (options.Parallelism <= 1 || plans.Length == 1)
+        {
+            Attempt(0, default);
+            for (int attempt = 1; attempt < plans.Length && plans[0].Moves == null; attempt++)
+                Attempt(attempt, default);
+        }
+        else
+        {
+            // The others are built beside the first in case it fails, and stopped as soon as it wins: then they
+            // would not count whatever they found.
+            using var needless = new CancellationTokenSource();
+            var others = Task.Run(() => Parallel.For(1, plans.Length,
+                new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Parallelism - 1) }, a => Attempt(a, needless.Token)));
+            try
+            {
+                Attempt(0, default);
+            }
+            finally
+            {
+                if (plans[0].Moves != null)
+                    needless.Cancel();
+                others.Wait();
+            }
+
+            if (plans[0].Moves != null)
+                plans = plans[..1];
+        }
+
+        long states = budget.States + plans.Sum(p => p.States);
+        long peak = Math.Max(budget.PeakBytes, plans.Max(p => p.PeakBytes));
+        int best = -1;
+        for (int attempt = 0; attempt < plans.Length; attempt++)
+        {
+            if (plans[attempt].Moves is { } m && (best < 0 || m.Length < plans[best].Moves!.Length))
+                best = attempt;
+        }
+
+        if (best < 0)
+            return new SolveResult(SolveVerdict.Unknown, null, false, states, clock.Elapsed, $"planner: {plans[0].Failure}") { PeakBytes = peak };
+        return new SolveResult(SolveVerdict.Solved, plans[best].Moves, false, states, clock.Elapsed, "planner") { PeakBytes = peak };
     }
 
     /// <summary>Plays a move string from a position; true when the game would declare the level won.</summary>

@@ -7,8 +7,20 @@ namespace Tumble.Game.Solver;
 /// </summary>
 public sealed record SolveOptions
 {
-    /// <summary>States expanded (or moves tried) before the answer is "unknown".</summary>
+    /// <summary>
+    /// States expanded (or moves tried) before the answer is "unknown"; each attempt of the planner (see
+    /// <see cref="Attempts"/>) may spend this many of its own.
+    /// </summary>
     public long MaxStates { get; init; } = 2_000_000;
+
+    /// <summary>
+    /// Plans built for a large position, each from another first cube or first mark; the shortest that wins is
+    /// taken, the earlier attempt among equals. Part of the answer, like the budget.
+    /// </summary>
+    public int Attempts { get; init; } = 8;
+
+    /// <summary>Attempts built at once on the thread pool; 1 builds them one after another. Never changes the answer.</summary>
+    public int Parallelism { get; init; } = Environment.ProcessorCount;
 
     /// <summary>Bytes one search's tables may hold before the answer is "unknown".</summary>
     public long MaxBytes { get; init; } = 96L << 20;

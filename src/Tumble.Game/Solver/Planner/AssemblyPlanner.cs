@@ -370,22 +370,8 @@ internal sealed partial class AssemblyPlanner
     /// </summary>
     private void Seed()
     {
-        var counts = new Dictionary<BoardCell, int>();
-        for (int i = 0; i < _n; i++)
-        {
-            var cell = _board.CellOf(i);
-            for (int g = 0; g < _p.GoalCells.Length; g++)
-            {
-                if (_p.GoalTemplates[g] != _p.CubeTemplates[i])
-                    continue;
-                var o = Minus(cell, _p.GoalCells[g]);
-                counts[o] = counts.GetValueOrDefault(o) + 1;
-            }
-        }
-
-        var best = counts.OrderByDescending(p => p.Value).ThenBy(p => Math.Abs(p.Key.X) + Math.Abs(p.Key.Z))
-            .ThenBy(p => p.Key.X).ThenBy(p => p.Key.Z).First();
-        bool fewInPlace = best.Value * 3 < _n;
+        var best = LargestInPlace(_p);
+        bool fewInPlace = FewInPlace(_p);
         if ((fewInPlace || Attempt > 0) && SeedAlone(fewInPlace ? Attempt : Attempt - 1))
             return;
         _offset = best.Key;
@@ -399,6 +385,32 @@ internal sealed partial class AssemblyPlanner
                 Join(at, cell);
         }
     }
+
+    /// <summary>The offset at which the most cubes stand on marks of their colour, and how many: the first body.</summary>
+    private static KeyValuePair<BoardCell, int> LargestInPlace(SolverProblem p)
+    {
+        var counts = new Dictionary<BoardCell, int>();
+        foreach (var cube in p.State.Cubes.Select((c, i) => (c.Cell, Template: p.CubeTemplates[i])))
+        {
+            for (int g = 0; g < p.GoalCells.Length; g++)
+            {
+                if (p.GoalTemplates[g] == cube.Template)
+                {
+                    var o = Minus(cube.Cell, p.GoalCells[g]);
+                    counts[o] = counts.GetValueOrDefault(o) + 1;
+                }
+            }
+        }
+
+        return counts.OrderByDescending(c => c.Value).ThenBy(c => Math.Abs(c.Key.X) + Math.Abs(c.Key.Z))
+            .ThenBy(c => c.Key.X).ThenBy(c => c.Key.Z).First();
+    }
+
+    /// <summary>
+    /// True when few cubes stand in the figure's places by chance (every cube started at random): every attempt then
+    /// starts its body from a lone cube, each from another, and they are worth building side by side.
+    /// </summary>
+    public static bool FewInPlace(SolverProblem p) => p.GoalCells.Length > 0 && LargestInPlace(p).Value * 3 < p.CubeTemplates.Length;
 
     /// <summary>
     /// A cube that starts among the body's cubes where it can never get out (it started at random inside the
