@@ -244,6 +244,24 @@ public class PuzzleSolverTests
     }
 
     [Theory]
+    [InlineData(Mode.classic_medium, 1, 34)]
+    [InlineData(Mode.symetryHor_hard, 1, 55)]
+    public void Where_the_attempt_on_the_cubes_in_place_fails_the_others_win_the_same_way_on_any_number_of_threads(Mode mode, int seed, int level)
+    {
+        var start = FirstDraws.Of(mode, [level], seed).Single().State;
+
+        var first = PuzzleSolver.Solve(start, new SolveOptions { Attempts = 1 });
+        var sideBySide = PuzzleSolver.Solve(start);
+        var oneByOne = PuzzleSolver.Solve(start, new SolveOptions { Parallelism = 1 });
+
+        Assert.Equal(SolveVerdict.Unknown, first.Verdict);
+        Assert.Equal(SolveVerdict.Solved, sideBySide.Verdict);
+        Assert.True(PuzzleSolver.Wins(start, sideBySide.Moves!));
+        Assert.Equal(sideBySide.Moves, oneByOne.Moves);
+        Assert.Equal(sideBySide.States, oneByOne.States);
+    }
+
+    [Theory]
     [InlineData(Mode.scattered_hard, 1, new[] { 10, 86, 174 })]
     [InlineData(Mode.scattered_easy, 2, new[] { 20, 77 })]
     public void Where_every_cube_starts_at_random_the_shortest_of_the_attempts_is_taken(Mode mode, int seed, int[] levels)
