@@ -101,12 +101,16 @@ public static class PuzzleSolver
             {
                 Attempt(0, default);
             }
-            finally
+            catch
             {
-                if (plans[0].Moves != null)
-                    needless.Cancel();
+                needless.Cancel();
                 others.Wait();
+                throw;
             }
+
+            if (plans[0].Moves != null)
+                needless.Cancel();
+            others.Wait();
 
             if (plans[0].Moves != null)
                 plans = plans[..1];
