@@ -265,6 +265,26 @@ public sealed partial class GameManager : Component, ILevelController
         if (MovesNumber is not null) MovesNumber.Text = MovesText(movesNumber);
     }
 
+    /// <summary>A restart is a new try at the same start: no moves, no time.</summary>
+    public void Restarted()
+    {
+        movesNumber = 0;
+        if (MovesNumber is not null) MovesNumber.Text = MovesText(0);
+        if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) return;
+        playTime = 0;
+        if (Time is not null) Time.Text = TimeText(0);
+        // The next second is counted a whole second after the restart.
+        StopCoroutine(nameof(chronometer));
+        StartCoroutine(nameof(chronometer));
+    }
+
+    /// <summary>The pause screen's restart: back to the board, on the same start.</summary>
+    public void RestartLevel()
+    {
+        if (gamePaused) UnPause();
+        if (InputManager.Instance.IsAlive()) InputManager.Instance!.Restart();
+    }
+
     public void Pause()
     {
         // The tutorial has no pause screen: a pause there would only freeze the keys.

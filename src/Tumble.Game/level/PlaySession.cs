@@ -10,12 +10,12 @@ namespace Tumble.Game.Level;
 /// <summary>
 /// Drives a level without a window: boots the first scene's surviving objects, sets the context as the menus
 /// would, loads the level scene, then feeds a move string through the direction input, one letter a move
-/// (R, L, U, D for the arrows 0 to 3, Z for undo), each sent once the previous roll has ended.
+/// (R, L, U, D for the arrows 0 to 3, Z for undo, Y for redo, X for restart), each sent once the previous roll has ended.
 /// Used by <c>tumble play --headless</c>, the tests and the solver's checks.
 /// </summary>
 public sealed class PlaySession
 {
-    public const string MoveLetters = "RLUDZ";
+    public const string MoveLetters = "RLUDZYX";
 
     /// <summary>Frames a single move may take before the session gives up on it (a roll takes 9).</summary>
     public const int MaxFramesPerMove = 600;
@@ -103,6 +103,8 @@ public sealed class PlaySession
             case 'U': input.arrowPressed(2); return true;
             case 'D': input.arrowPressed(3); return true;
             case 'Z': input.Undo(); return true;
+            case 'Y': input.Redo(); return true;
+            case 'X': input.Restart(); return true;
             default: return false;
         }
     }
@@ -149,8 +151,12 @@ public sealed class PlaySession
         var wasMoving = !Idle;
         Host.Frame();
         Frames++;
-        if (wasMoving && Idle) ReadCells();
+        if ((wasMoving && Idle) || (Idle && Revision != _cellsRevision)) ReadCells();
     }
+
+    // A restart changes the board without a roll: the cells are read again in the frame after it.
+    private int Revision => CubeManager.Instance is { } m && m.World == Host.World ? m.Revision : 0;
+    private int _cellsRevision;
 
     /// <summary>The level's controller is up and every cube of its board has registered with the coordinator.</summary>
     public bool Ready => Game is not null && CubeManager.Instance is { } m && m.World == Host.World && m.m_CubeControllers.Count > 0
@@ -167,6 +173,7 @@ public sealed class PlaySession
     private void ReadCells()
     {
         _cells.Clear();
+        _cellsRevision = Revision;
         if (CubeManager.Instance is not { } m || m.World != Host.World) return;
         foreach (var cube in m.m_CubeControllers)
         {

@@ -14,6 +14,9 @@ public static class PlainKeys
     /// <summary>1: the cubes and marks show their symbols always, not only in colour-blind display.</summary>
     public const string ShowSymbols = "Show_Symbols";
 
+    /// <summary>How fast the cubes roll: 1 fast, 2 instant; absent is the normal speed.</summary>
+    public const string RollSpeed = "Roll_Speed";
+
     public static string Played(int level) => string.Create(CultureInfo.InvariantCulture, $"Level_{level}_Played");
     public static string Completed(int level) => string.Create(CultureInfo.InvariantCulture, $"Level_{level}_Completed");
     public static string BestTime(int level) => string.Create(CultureInfo.InvariantCulture, $"Best_Time_FOR_Level_{level}");
