@@ -44,6 +44,10 @@ public sealed partial class GameManager : Component, ILevelController
     public Label? modeText;
     public Label? Time;
     public Label? MovesNumber;
+    /// <summary>In play: the level's fewest moves so far and the par of this start ("Best 14 · Par 12").</summary>
+    public Label? RecordLine;
+    /// <summary>On the win screen: a new record, or the records to beat.</summary>
+    public Label? RecordInWinScene;
     public int playTime;
     public int movesNumber;
     public bool gamePaused;
@@ -78,6 +82,12 @@ public sealed partial class GameManager : Component, ILevelController
 
     /// <summary>What the solver found for the level's start before the board was shown: the hint's first plan and the par.</summary>
     public Solver.SolveResult? StartSolution { get; private set; }
+
+    /// <summary>The length of the solution found for this start, when one was found.</summary>
+    public int? Par => StartSolution is { Verdict: Solver.SolveVerdict.Solved } s ? s.Length : null;
+
+    /// <summary>What the win did to the level's record, once the win routine has kept it.</summary>
+    public RecordChange? Record { get; private set; }
 
 
     /// <summary>
@@ -126,6 +136,7 @@ public sealed partial class GameManager : Component, ILevelController
         }
         else
         {
+            _gameMode = context._gameMode;
             var levelToPlay = PlayableLevel(context._levelToPlay);
             var board = HandMadeIndex(context._gameMode, levelToPlay, classicLevels.Length);
             if (board >= 0)
@@ -190,6 +201,8 @@ public sealed partial class GameManager : Component, ILevelController
     {
         m_Checkpoints = World.FindObjectsOfType<CheckPoint>();
         ShowTitle(context);
+        if (RecordLine is not null && context is not null)
+            RecordLine.Text = RecordLines.InPlay(LevelRecords.Get(context._gameMode, level), Par);
         StartCoroutine(nameof(chronometer));
     }
 
@@ -334,7 +347,11 @@ public sealed partial class GameManager : Component, ILevelController
         inGameCanvas?.SetActive(false);
         yield return new WaitForSeconds(0.25f);
 
+        // The time of the win is the time now: the chronometer stops, so the record and the win screen agree.
+        StopCoroutine(nameof(chronometer));
+        var wonBefore = contextManager.Instance is { } context && context.getLastLevelCompleted() >= level;
         contextManager.Instance?.setLastLevelCompleted(level);
+        Record = LevelRecords.Submit(_gameMode, level, movesNumber, playTime, Par);
         _screenTexture = World.Screen.CreateScreenTexture();
         _screenWidth = _screenTexture.Width;
         _screenHeight = _screenTexture.Height;
@@ -344,6 +361,7 @@ public sealed partial class GameManager : Component, ILevelController
         _screenTexture.Apply();
         if (MovesinWinScene is not null) MovesinWinScene.Text = movesNumber.ToString(CultureInfo.InvariantCulture);
         if (TimeinWinScene is not null) TimeinWinScene.Text = TimeText(playTime);
+        if (RecordInWinScene is not null) RecordInWinScene.Text = RecordLines.OnWin(Record, movesNumber, playTime, wonBefore);
         yield return new WaitForSeconds(0.55f);
 
         var sprite = Sprite.Create(_screenTexture, new Rect(0, 0, _screenTexture.Width, _screenTexture.Height), Vector2.Zero, 100f);

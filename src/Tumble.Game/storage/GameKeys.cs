@@ -11,12 +11,16 @@ public static class GameKeys
         "_symetryVEasyLastLevel", "_symetryVHardLastLevel", "_rotationEasyLastLevel", "_rotationHardLastLevel",
     ];
 
+    /// <summary>Every level's record per play mode, in the order of the modes (see <see cref="LevelRecords"/>).</summary>
+    public static IReadOnlyList<string> Records { get; } =
+        Progress.Select(k => k.Replace("LastLevel", "Records", StringComparison.Ordinal)).ToArray();
+
     public const string SoundOn = "sound_on";
     public const string ColorBlind = "ColorBlind";
     public const string TutorialPlayed = "TutorialPlayed";
 
     /// <summary>Every key of the encrypted store.</summary>
-    public static IReadOnlyList<string> Encrypted { get; } = [.. Progress, SoundOn, ColorBlind, TutorialPlayed];
+    public static IReadOnlyList<string> Encrypted { get; } = [.. Progress, .. Records, SoundOn, ColorBlind, TutorialPlayed];
 
     /// <summary>Keys of the plain store that are stored under their own text (level numbers vary).</summary>
     public static bool IsPlain(string name) =>
