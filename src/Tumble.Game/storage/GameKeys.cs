@@ -24,7 +24,8 @@ public static class GameKeys
 
     /// <summary>Keys of the plain store that are stored under their own text (level numbers vary).</summary>
     public static bool IsPlain(string name) =>
-        name is "sound_on" or "Tutorial_Played" or "TOTAL_PLAY_TIME" or "Activate_Left_Dpad" or "Activate_Swipe" or "RATE_US_OK" or "Show_Symbols" or "Roll_Speed"
+        name is "sound_on" or "Tutorial_Played" or "TOTAL_PLAY_TIME" or "Activate_Left_Dpad" or "Activate_Swipe" or "RATE_US_OK" or "Show_Symbols" or "Roll_Speed" or "Full_Screen"
+            or "Music_Volume" or "Effects_Volume"
         || IsLevelKey(name, "Level_", "_Played") || IsLevelKey(name, "Level_", "_Completed")
         || IsLevelKey(name, "Best_Time_FOR_Level_", "") || IsLevelKey(name, "Best_Moves_FOR_Level_", "");
 
