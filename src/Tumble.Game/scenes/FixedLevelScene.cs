@@ -87,6 +87,8 @@ public static class FixedLevelScene
         game.LeftArrows = Pad(world, ui, "LeftArrows", UiAnchors.BottomLeft, new Vector2(32, 32), input);
         // The undo button sits on the side the arrows leave free.
         PanelKit.Button(ui, "UndoButton", UiAnchors.Bottom, new Vector2(0, 32), new Vector2(150, 80), "Undo", input.Undo);
+        PanelKit.Button(ui, "RedoButton", UiAnchors.Bottom, new Vector2(170, 32), new Vector2(150, 80), "Redo", input.Redo);
+        PanelKit.Button(ui, "RestartLevelButton", UiAnchors.Bottom, new Vector2(-170, 32), new Vector2(150, 80), "Restart", input.Restart);
     }
 
     private static GameObject Pad(World world, GameObject ui, string name, Vector2 corner, Vector2 position, InputManager input)
@@ -106,7 +108,7 @@ public static class FixedLevelScene
         game.PausePrefab = pause;
         PanelKit.Text(pause, "PauseTitle", UiAnchors.Center, new Vector2(0, 180), new Vector2(600, 90), "Paused", 64);
         PanelKit.Button(pause, "ResumeButton", UiAnchors.Center, new Vector2(0, 60), new Vector2(320, 80), "Resume", game.UnPause);
-        PanelKit.Button(pause, "RestartButton", UiAnchors.Center, new Vector2(0, -40), new Vector2(320, 80), "Restart", game.ReloadLevel);
+        PanelKit.Button(pause, "RestartButton", UiAnchors.Center, new Vector2(0, -40), new Vector2(320, 80), "Restart", game.RestartLevel);
         // The hand-made level is opened from the home screen, so its screens lead back there.
         PanelKit.Button(pause, "HomeButton", UiAnchors.Center, new Vector2(0, -140), new Vector2(320, 80), "Home", null)
             .AddComponent<SceneTransition>().SceneName = GameScenes.Home;

@@ -31,6 +31,7 @@ public static class LevelInterface
     private static readonly Color32 Accent = new(60, 170, 100, 240);
     private static readonly Color32 Shade = new(12, 14, 20, 200);
     private static readonly Color32 Card = new(30, 34, 46, 245);
+    private static readonly Color32 Gold = new(250, 210, 80);
 
     /// <summary>Builds everything and sets the controller's fields; call inside the scene's build.</summary>
     public static void Build(World world, GameManager game)
@@ -75,6 +76,12 @@ public static class LevelInterface
         game.MovesNumber = Text(world, ui, "MovesNumber", UiAnchors.TopRight, new Vector2(-24, -42), new Vector2(160, 48), "000", 38, TextAlignment.MiddleRight);
 
         var undo = IconButton(world, ui, "UndoButton", "undo", UiAnchors.BottomLeft, new Vector2(28, 28), new Vector2(96, 96), input.Undo, clicks);
+        // Redo beside undo; restart under pause, away from the buttons pressed all the time.
+        IconButton(world, ui, "RedoButton", "redo", UiAnchors.BottomLeft, new Vector2(136, 28), new Vector2(80, 80), input.Redo, clicks);
+        IconButton(world, ui, "RestartLevelButton", "restart", UiAnchors.TopLeft, new Vector2(20, -104), new Vector2(72, 72), input.Restart, clicks);
+        // The level's fewest moves so far and this start's par, under the moves.
+        game.RecordLine = Text(world, ui, "RecordLine", UiAnchors.TopRight, new Vector2(-24, -92), new Vector2(360, 30), "", 22,
+            TextAlignment.MiddleRight, Caption);
 
         var pad = MenuKit.Element(ui, "Arrows", UiAnchors.BottomRight, new Vector2(-24, 24), new Vector2(264, 264));
         var size = new Vector2(88, 88);
@@ -105,8 +112,8 @@ public static class LevelInterface
         card.AddComponent<Image>().Color = Card;
         Text(world, card, "PauseTitle", UiAnchors.Top, new Vector2(0, -24), new Vector2(400, 70), "Paused", 52);
         TextButton(world, card, "ResumeButton", UiAnchors.Top, new Vector2(0, -116), "Resume", game.UnPause, clicks, Accent);
-        var restart = TextButton(world, card, "RestartButton", UiAnchors.Top, new Vector2(0, -212), "Restart", null, clicks, ButtonFill);
-        restart.AddComponent<SceneTransition>().SceneName = GameScenes.Level;
+        // Back to the board on the same start, without loading the level again.
+        TextButton(world, card, "RestartButton", UiAnchors.Top, new Vector2(0, -212), "Restart", game.RestartLevel, clicks, ButtonFill);
         var home = TextButton(world, card, "HomeButton", UiAnchors.Top, new Vector2(0, -308), "Home", null, clicks, ButtonFill);
         home.AddComponent<SceneTransition>().SceneName = GameScenes.Home;
         pause.SetActive(false);
@@ -123,6 +130,9 @@ public static class LevelInterface
         chime.PlayOnAwake = true;
 
         Text(world, win, "WinTitle", UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 80), "Well done!", 60);
+        // A new record, or the records to beat.
+        game.RecordInWinScene = Text(world, win, "RecordInWinScene", UiAnchors.Top, new Vector2(0, -112), new Vector2(1000, 40), "", 28,
+            color: Gold);
 
         // The captured board, at half the reference screen, on a frame.
         var frame = MenuKit.Element(win, "PictureFrame", UiAnchors.Center, new Vector2(-170, 10), new Vector2(656, 376));
