@@ -1,3 +1,4 @@
+using Tumble.Game.Hints;
 using System.Numerics;
 using Tumble.Engine.Input;
 using Tumble.Engine.Rendering;

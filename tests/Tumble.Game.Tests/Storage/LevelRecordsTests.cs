@@ -14,7 +14,7 @@ public sealed class LevelRecordsTests : IDisposable
     public LevelRecordsTests()
     {
         _prefs = PlayerPrefs.Open(_folder.Path, Log.Silent());
-        TestStorage.Bind(_prefs);
+        TestStorage.Store(_prefs);
     }
 
     public void Dispose() => _folder.Dispose();
@@ -82,17 +82,17 @@ public sealed class LevelRecordsTests : IDisposable
         LevelRecords.Submit(Mode.classic_easy, 3, 30, 60, null);
         _prefs.Save();
 
-        TestStorage.Bind(other);
+        TestStorage.Store(other);
         LevelRecords.Submit(Mode.classic_easy, 3, 40, 45, null);
         LevelRecords.Submit(Mode.classic_easy, 9, 12, 20, 12);
 
-        TestStorage.Bind(_prefs);
+        TestStorage.Store(_prefs);
         LevelRecords.Submit(Mode.classic_easy, 5, 7, 7, null);
         _prefs.Save();
-        TestStorage.Bind(other);
+        TestStorage.Store(other);
         other.Save();
 
-        TestStorage.Bind(PlayerPrefs.Open(_folder.Path, Log.Silent()));
+        TestStorage.Store(PlayerPrefs.Open(_folder.Path, Log.Silent()));
         var records = LevelRecords.Read(Mode.classic_easy);
         Assert.Equal(new LevelRecord(30, 45, false), records[3]);
         Assert.Equal(new LevelRecord(7, 7, false), records[5]);
