@@ -34,9 +34,11 @@ public sealed class LevelPlayTests : ShippedLevelTests
         var items = new List<Engine.Rendering.UiDrawItem>();
         session.Host.World.UI.BuildDrawList(items);
         var texts = items.Where(i => !string.IsNullOrEmpty(i.Text)).Select(i => i.Text!).ToList();
-        Assert.Equal(["Classic Easy - 007", "TIME", "00:00", "MOVES", "000", "HINT"], texts);
+        // The start is planned before the level shows, so its par is known from the first frame.
+        Assert.NotNull(session.Game!.Par);
+        Assert.Equal(["Classic Easy - 007", "TIME", "00:00", "MOVES", "000", $"Par {session.Game.Par}", "HINT"], texts);
         var sprites = items.Where(i => i.Sprite is { Texture: null }).Select(i => i.Sprite!.Name).ToList();
-        Assert.Equal(["pause", "undo", "arrow_right", "arrow_left", "arrow_up", "arrow_down"], sprites);
+        Assert.Equal(["pause", "undo", "redo", "restart", "arrow_right", "arrow_left", "arrow_up", "arrow_down"], sprites);
 
         // A level won: the win screen's image shows the screen read at the end of the frame, at the screen's size;
         // two rolls and the first wait take about half a second, so the time reads 00:00.
