@@ -261,9 +261,9 @@ public class BoardLookTests(VirtualScreen screen)
     {
         var world = new World(Log.Silent());
         var camera = world.CreateObject("camera");
-        LevelScene.PlaceCamera(camera.Transform);
+        LevelSceneBuilder.PlaceCamera(camera.Transform);
         var lens = camera.AddComponent<Camera>();
         var t = camera.Transform;
-        return new CameraView(t.Position, t.Forward, t.Up, lens.FieldOfView, LevelScene.Background);
+        return new CameraView(t.Position, t.Forward, t.Up, lens.FieldOfView, LevelSceneBuilder.Background);
     }
 }

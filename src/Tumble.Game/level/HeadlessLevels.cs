@@ -69,7 +69,7 @@ public sealed class HeadlessLevels : IDisposable
     {
         using (World.Lifecycle.BeginBuild())
         {
-            _generator = LevelScene.AddGenerator(World);
+            _generator = LevelSceneBuilder.AddGenerator(World);
             _generator.RegistersInstance = false;
         }
 

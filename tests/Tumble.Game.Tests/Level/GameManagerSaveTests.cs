@@ -19,7 +19,7 @@ public class GameManagerSaveTests
     [Fact]
     public void The_board_is_solved_by_its_stored_solution_none_shorter_and_takes_longer_than_every_lesson()
     {
-        var board = FixedLevelScene.Board;
+        var board = FixedLevelSceneBuilder.Board;
         var model = new BoardModel(board);
         var state = model.Start;
         foreach (var move in board.Solution) state = model.Step(state, move);
@@ -38,7 +38,7 @@ public class GameManagerSaveTests
         rig.Host.RunFor(0.6f);
         Assert.NotNull(game.startScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite);
 
-        rig.Play(FixedLevelScene.Board.Solution);
+        rig.Play(FixedLevelSceneBuilder.Board.Solution);
         rig.Host.RunUntil(() => game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
         rig.Host.RunFor(0.2f);
         Assert.NotNull(game.finalScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite);
@@ -54,12 +54,12 @@ public class GameManagerSaveTests
         rig.Host.RunFor(0.6f);
         Assert.NotNull(game.startScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite);
 
-        rig.Play(FixedLevelScene.Board.Solution);
-        Assert.Equal(FixedLevelScene.Board.Solution.Length, game.movesNumber);
+        rig.Play(FixedLevelSceneBuilder.Board.Solution);
+        Assert.Equal(FixedLevelSceneBuilder.Board.Solution.Length, game.movesNumber);
         rig.Host.RunUntil(() => game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
         // A splash under every cube, as a won level has.
         var splashes = rig.World.AllObjects().Where(o => o.Name == "Splash" && o.Transform.Parent is null).ToArray();
-        Assert.Equal(FixedLevelScene.Board.Pairs.Count, splashes.Length);
+        Assert.Equal(FixedLevelSceneBuilder.Board.Pairs.Count, splashes.Length);
         Assert.Equal(1, rig.Prefs.GetInt(PlainKeys.Completed(1)));
         Assert.Equal("Level 1", game.levelText2!.Text);
         Assert.False(game.inGameUI!.ActiveSelf);
@@ -159,7 +159,7 @@ public class GameManagerSaveTests
         Assert.True(rig.Shown(game.inGameUI) && rig.Shown(game.Cam));
         rig.Host.RunFor(2f);
 
-        rig.Play(FixedLevelScene.Board.Solution);
+        rig.Play(FixedLevelSceneBuilder.Board.Solution);
         rig.Host.RunUntil(() => game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
         Assert.Equal(100 + game.playTime, rig.Prefs.GetInt(PlainKeys.TotalPlayTime));
         Assert.True(game.playTime >= 5);
@@ -266,7 +266,7 @@ public class GameManagerSaveTests
             rig.Host.Frame();
         }
 
-        rig.Play(FixedLevelScene.Board.Solution);
+        rig.Play(FixedLevelSceneBuilder.Board.Solution);
         rig.Host.RunUntil(() => rig.Game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
         var first = rig.Game;
         Click("ReplayButton");
@@ -275,7 +275,7 @@ public class GameManagerSaveTests
         Assert.Equal((0, 0, false), (rig.Game.movesNumber, rig.Game.playTime, rig.Game.levelCompletedUI!.ActiveSelf));
         Assert.True(rig.Game.inGameUI!.ActiveSelf);
 
-        rig.Play(FixedLevelScene.Board.Solution);
+        rig.Play(FixedLevelSceneBuilder.Board.Solution);
         rig.Host.RunUntil(() => rig.Game.levelCompletedUI!.ActiveSelf, 120, what: "The second completion panel");
         Click("HomeButton");
         rig.Host.RunUntil(() => rig.World.Scenes.ActiveSceneName == GameScenes.Home, 120, what: "The home screen");

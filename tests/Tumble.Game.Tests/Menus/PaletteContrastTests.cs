@@ -20,10 +20,10 @@ public sealed class PaletteContrastTests
     {
         var rig = new MenuRig();
         var plate = rig.Get<Image>("TitlePlate").Color;
-        foreach (var colour in HomeScene.Palette)
+        foreach (var colour in HomeSceneBuilder.Palette)
         {
             // The title takes a palette colour; its plate lies over a background of another.
-            foreach (var background in HomeScene.Palette)
+            foreach (var background in HomeSceneBuilder.Palette)
                 AssertReadable(colour, Over(plate, background), "Title");
             AssertReadable(Caption(rig, "PlayButton"), colour, "PlayButton");
             AssertReadable(Caption(rig, "HandMadeLevelButton"), colour, "HandMadeLevelButton");
@@ -42,7 +42,7 @@ public sealed class PaletteContrastTests
         // The yellow star and the dark star, over whatever lies between them and the face.
         var yellow = Layers(rig.Get<playButton>("Level_1").yellowStar!);
         var dark = Layers(rig.Get<playButton>("Level_1").darkStar!);
-        foreach (var face in HomeScene.Palette)
+        foreach (var face in HomeSceneBuilder.Palette)
         {
             AssertReadable(yellow[^1], yellow[..^1].Aggregate(face, (under, layer) => Over(layer, under)), "Yellow star");
             AssertReadable(dark[^1], dark[..^1].Aggregate(face, (under, layer) => Over(layer, under)), "Dark star");

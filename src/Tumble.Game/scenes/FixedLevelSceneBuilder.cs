@@ -13,7 +13,7 @@ namespace Tumble.Game.Scenes;
 /// The hand-made level: a walled board of three colours laid out here, its controller with the statistics, the
 /// in-game interface with both arrow pads, the pause screen and the completion panel with the records.
 /// </summary>
-public static class FixedLevelScene
+public static class FixedLevelSceneBuilder
 {
     /// <summary>The board, walls all round; a shortest solution beside it.</summary>
     public static readonly HandMadeBoard Board = new(1, -4, 3, "ULRDRRRRDLLUDDL",
@@ -42,7 +42,7 @@ public static class FixedLevelScene
         camera.AddComponent<Menus.SymbolDisplay>();
 
         var root = world.CreateObject("Level");
-        root.Tag = LevelScene.LevelRootTag;
+        root.Tag = LevelSceneBuilder.LevelRootTag;
         var tiles = new[] { LevelTemplates.Tile("Tile Light", new Color32(226, 222, 212)), LevelTemplates.Tile("Tile Dark", new Color32(206, 202, 192)) };
         var flat = EulerMath.FromEuler(90f, 0f, 0f);
         for (var x = Board.Left; x < Board.Left + 8; x++)

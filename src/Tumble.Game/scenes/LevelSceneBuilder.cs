@@ -12,7 +12,7 @@ namespace Tumble.Game.Scenes;
 /// The level scene: camera, floor, enclosure and field blocks, the level root, the level tables, the map generator with its
 /// templates, the in-game labels, and the controller with the hand-made boards of the first classic levels.
 /// </summary>
-public static class LevelScene
+public static class LevelSceneBuilder
 {
     public const string LevelRootTag = "levelsParent";
 

@@ -14,7 +14,7 @@ namespace Tumble.Game.Scenes;
 /// The first scene: the objects that survive every later scene load (game context, palette, music), then the
 /// home screen: title, play, the hand-made level, the sound and colour-blind switches, the two links, settings and quit.
 /// </summary>
-public static class HomeScene
+public static class HomeSceneBuilder
 {
     public static string MusicClipName => GameSounds.Music.Name;
 

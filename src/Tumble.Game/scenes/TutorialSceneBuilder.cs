@@ -14,7 +14,7 @@ namespace Tumble.Game.Scenes;
 /// The tutorial scene: a small walled board of three blue cubes and three marks, the demonstration's script and
 /// hints, the end panel that starts the player's try, and the try's prompts. The controller builds nothing here.
 /// </summary>
-public static class TutorialScene
+public static class TutorialSceneBuilder
 {
     /// <summary>The board, top row first: '#' wall, 'a' a blue cube, 'A' a blue mark.</summary>
     public static readonly string[] Board =
@@ -56,7 +56,7 @@ public static class TutorialScene
         camera.AddComponent<Menus.SymbolDisplay>();
 
         var arena = world.CreateObject(ArenaName);
-        arena.Tag = LevelScene.LevelRootTag;
+        arena.Tag = LevelSceneBuilder.LevelRootTag;
         var walls = world.CreateObject("walls");
         BuildBoard(world, arena, walls);
 

@@ -7,7 +7,6 @@ using Tumble.Engine.UI;
 using Tumble.Game.Context;
 using Tumble.Game.Menus;
 using static Tumble.Game.Scenes.MenuKit;
-using ModeCanvas = Tumble.Game.Menus.LevelScene;
 
 namespace Tumble.Game.Scenes;
 
@@ -15,7 +14,7 @@ namespace Tumble.Game.Scenes;
 /// The level-selection scene: on one canvas the mode list (twelve mode buttons on three pages of the mode group,
 /// slid by its animator) and the level pages of the chosen mode (twenty level buttons a page). It opens on the mode list.
 /// </summary>
-public static class LevelSelectScene
+public static class LevelSelectSceneBuilder
 {
     /// <summary>The sound of a switch between the two views: the button click every scene shares.</summary>
     public static string SwitchClipName => GameSounds.Click.Name;
@@ -33,7 +32,7 @@ public static class LevelSelectScene
         MenuCamera(world);
 
         var canvas = MenuKit.Canvas(world);
-        var controller = canvas.AddComponent<ModeCanvas>();
+        var controller = canvas.AddComponent<LevelScene>();
         canvas.AddComponent<AudioSource>().Clip = GameSounds.Click;
         var toHome = canvas.AddComponent<SceneTransition>();
         toHome.SceneName = GameScenes.Home;
@@ -58,7 +57,7 @@ public static class LevelSelectScene
         levelPage.SetActive(false);
     }
 
-    private static GameObject ModeView(GameObject canvas, ModeCanvas controller)
+    private static GameObject ModeView(GameObject canvas, LevelScene controller)
     {
         var page = Fill(canvas, "ModePage");
         Text(page, "Title", "Choose a mode", 54, UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 70), Ink);
