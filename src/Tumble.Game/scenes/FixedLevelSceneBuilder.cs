@@ -29,7 +29,6 @@ public static class FixedLevelSceneBuilder
     public const string PauseName = "PausePrefab";
     public const string CompletedName = "levelCompletedUI";
 
-    private static readonly Color32 Shade = new(12, 14, 20, 215);
     private static readonly Color32 Gold = new(250, 210, 80);
 
     public static void Build(World world)
@@ -70,45 +69,45 @@ public static class FixedLevelSceneBuilder
         var pause = BuildPause(world, canvas, game);
         BuildCompleted(world, canvas, game);
         var settings = SettingsScreen.Build(world, canvas, pause);
-        SettingsScreen.OpenButton(world, pause, settings, UiAnchors.Center, new Vector2(0, -240), new Vector2(320, 80));
+        SettingsScreen.OpenButton(pause, settings, UiAnchors.Center, new Vector2(0, -240), new Vector2(320, 80));
     }
 
     private static void BuildInGame(World world, GameObject canvas, GameManagerSave game, InputManager input)
     {
         var ui = MenuKit.Fill(canvas, InGameName);
         game.inGameUI = ui;
-        game.levelText = PanelKit.Text(ui, "levelText", UiAnchors.Top, new Vector2(0, -24), new Vector2(640, 56), "", 40);
-        PanelKit.Text(ui, "TimeCaption", UiAnchors.TopLeft, new Vector2(120, -24), new Vector2(160, 30), "TIME", 22);
-        game.Time = PanelKit.Text(ui, "Time", UiAnchors.TopLeft, new Vector2(120, -52), new Vector2(160, 48), "00:00", 36);
-        PanelKit.Text(ui, "MovesCaption", UiAnchors.TopRight, new Vector2(-24, -24), new Vector2(160, 30), "MOVES", 22);
-        game.MovesNumber = PanelKit.Text(ui, "MovesNumber", UiAnchors.TopRight, new Vector2(-24, -52), new Vector2(160, 48), "0", 36);
-        PanelKit.Button(ui, "PauseButton", UiAnchors.TopLeft, new Vector2(24, -24), new Vector2(72, 72), "II", game.DoPause);
+        game.levelText = MenuKit.Text(ui, "levelText", "", 40, UiAnchors.Top, new Vector2(0, -24), new Vector2(640, 56), MenuKit.LightInk);
+        MenuKit.Text(ui, "TimeCaption", "TIME", 22, UiAnchors.TopLeft, new Vector2(120, -24), new Vector2(160, 30), MenuKit.LightInk);
+        game.Time = MenuKit.Text(ui, "Time", "00:00", 36, UiAnchors.TopLeft, new Vector2(120, -52), new Vector2(160, 48), MenuKit.LightInk);
+        MenuKit.Text(ui, "MovesCaption", "MOVES", 22, UiAnchors.TopRight, new Vector2(-24, -24), new Vector2(160, 30), MenuKit.LightInk);
+        game.MovesNumber = MenuKit.Text(ui, "MovesNumber", "0", 36, UiAnchors.TopRight, new Vector2(-24, -52), new Vector2(160, 48), MenuKit.LightInk);
+        MenuKit.Button(ui, "PauseButton", "II", UiAnchors.TopLeft, new Vector2(24, -24), new Vector2(72, 72), game.DoPause, null, MenuKit.GlassFace, 36, MenuKit.LightInk);
         game.Arrows = Pad(world, ui, "Arrows", UiAnchors.BottomRight, new Vector2(-32, 32), input);
         game.LeftArrows = Pad(world, ui, "LeftArrows", UiAnchors.BottomLeft, new Vector2(32, 32), input);
         // The undo button sits on the side the arrows leave free.
-        PanelKit.Button(ui, "UndoButton", UiAnchors.Bottom, new Vector2(0, 32), new Vector2(150, 80), "Undo", input.Undo);
+        MenuKit.Button(ui, "UndoButton", "Undo", UiAnchors.Bottom, new Vector2(0, 32), new Vector2(150, 80), input.Undo, null, MenuKit.GlassFace, 40, MenuKit.LightInk);
     }
 
     private static GameObject Pad(World world, GameObject ui, string name, Vector2 corner, Vector2 position, InputManager input)
     {
         var pad = MenuKit.Element(ui, name, corner, position, new Vector2(270, 270));
         var size = new Vector2(86, 86);
-        PanelKit.Button(pad, "RightArrow", UiAnchors.Right, Vector2.Zero, size, "→", () => input.arrowPressed(0));
-        PanelKit.Button(pad, "LeftArrow", UiAnchors.Left, Vector2.Zero, size, "←", () => input.arrowPressed(1));
-        PanelKit.Button(pad, "UpArrow", UiAnchors.Top, Vector2.Zero, size, "↑", () => input.arrowPressed(2));
-        PanelKit.Button(pad, "DownArrow", UiAnchors.Bottom, Vector2.Zero, size, "↓", () => input.arrowPressed(3));
+        MenuKit.Button(pad, "RightArrow", "→", UiAnchors.Right, Vector2.Zero, size, () => input.arrowPressed(0), null, MenuKit.GlassFace, 40, MenuKit.LightInk);
+        MenuKit.Button(pad, "LeftArrow", "←", UiAnchors.Left, Vector2.Zero, size, () => input.arrowPressed(1), null, MenuKit.GlassFace, 40, MenuKit.LightInk);
+        MenuKit.Button(pad, "UpArrow", "↑", UiAnchors.Top, Vector2.Zero, size, () => input.arrowPressed(2), null, MenuKit.GlassFace, 40, MenuKit.LightInk);
+        MenuKit.Button(pad, "DownArrow", "↓", UiAnchors.Bottom, Vector2.Zero, size, () => input.arrowPressed(3), null, MenuKit.GlassFace, 40, MenuKit.LightInk);
         return pad;
     }
 
     private static GameObject BuildPause(World world, GameObject canvas, GameManagerSave game)
     {
-        var pause = Modal(world, canvas, PauseName);
+        var pause = MenuKit.Modal(canvas, PauseName);
         game.PausePrefab = pause;
-        PanelKit.Text(pause, "PauseTitle", UiAnchors.Center, new Vector2(0, 180), new Vector2(600, 90), "Paused", 64);
-        PanelKit.Button(pause, "ResumeButton", UiAnchors.Center, new Vector2(0, 60), new Vector2(320, 80), "Resume", game.UnPause);
-        PanelKit.Button(pause, "RestartButton", UiAnchors.Center, new Vector2(0, -40), new Vector2(320, 80), "Restart", game.ReloadLevel);
+        MenuKit.Text(pause, "PauseTitle", "Paused", 64, UiAnchors.Center, new Vector2(0, 180), new Vector2(600, 90), MenuKit.LightInk);
+        MenuKit.Button(pause, "ResumeButton", "Resume", UiAnchors.Center, new Vector2(0, 60), new Vector2(320, 80), game.UnPause, null, MenuKit.GlassFace, 40, MenuKit.LightInk);
+        MenuKit.Button(pause, "RestartButton", "Restart", UiAnchors.Center, new Vector2(0, -40), new Vector2(320, 80), game.ReloadLevel, null, MenuKit.GlassFace, 40, MenuKit.LightInk);
         // The hand-made level is opened from the home screen, so its screens lead back there.
-        PanelKit.Button(pause, "HomeButton", UiAnchors.Center, new Vector2(0, -140), new Vector2(320, 80), "Home", null)
+        MenuKit.Button(pause, "HomeButton", "Home", UiAnchors.Center, new Vector2(0, -140), new Vector2(320, 80), null, null, MenuKit.GlassFace, 40, MenuKit.LightInk).GameObject
             .AddComponent<SceneTransition>().SceneName = GameScenes.Home;
         pause.SetActive(false);
         return pause;
@@ -116,19 +115,19 @@ public static class FixedLevelSceneBuilder
 
     private static void BuildCompleted(World world, GameObject canvas, GameManagerSave game)
     {
-        var done = Modal(world, canvas, CompletedName);
+        var done = MenuKit.Modal(canvas, CompletedName);
         game.levelCompletedUI = done;
-        PanelKit.Text(done, "Title", UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 80), "Level complete!", 56);
-        game.levelText2 = PanelKit.Text(done, "levelText2", UiAnchors.Top, new Vector2(0, -110), new Vector2(400, 50), "", 34);
+        MenuKit.Text(done, "Title", "Level complete!", 56, UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 80), MenuKit.LightInk);
+        game.levelText2 = MenuKit.Text(done, "levelText2", "", 34, UiAnchors.Top, new Vector2(0, -110), new Vector2(400, 50), MenuKit.LightInk);
 
         var start = MenuKit.Element(done, "startScreenShot", UiAnchors.Center, new Vector2(-380, 40), new Vector2(400, 225));
         start.AddComponent<Image>().PreserveAspect = true;
         game.startScreenShot = start;
-        PanelKit.Text(done, "StartCaption", UiAnchors.Center, new Vector2(-380, -90), new Vector2(400, 30), "Start", 24);
+        MenuKit.Text(done, "StartCaption", "Start", 24, UiAnchors.Center, new Vector2(-380, -90), new Vector2(400, 30), MenuKit.LightInk);
         var end = MenuKit.Element(done, "finalScreenShot", UiAnchors.Center, new Vector2(50, 40), new Vector2(400, 225));
         end.AddComponent<Image>().PreserveAspect = true;
         game.finalScreenShot = end;
-        PanelKit.Text(done, "EndCaption", UiAnchors.Center, new Vector2(50, -90), new Vector2(400, 30), "Finish", 24);
+        MenuKit.Text(done, "EndCaption", "Finish", 24, UiAnchors.Center, new Vector2(50, -90), new Vector2(400, 30), MenuKit.LightInk);
 
         // Each value in a row of its own, the best rows under the final ones; a record hides its best row.
         // Far enough right that a row slid over for a record still keeps clear of the end picture.
@@ -140,8 +139,8 @@ public static class FixedLevelSceneBuilder
         game.timeIsBest = Mark(world, stats, "timeIsBest", 60);
         game.movesNbIsBest = Mark(world, stats, "movesNbIsBest", -90);
 
-        PanelKit.Button(done, "ReplayButton", UiAnchors.Bottom, new Vector2(-170, 40), new Vector2(300, 84), "Play again", game.ReloadLevel);
-        PanelKit.Button(done, "HomeButton", UiAnchors.Bottom, new Vector2(170, 40), new Vector2(300, 84), "Home", null)
+        MenuKit.Button(done, "ReplayButton", "Play again", UiAnchors.Bottom, new Vector2(-170, 40), new Vector2(300, 84), game.ReloadLevel, null, MenuKit.GlassFace, 40, MenuKit.LightInk);
+        MenuKit.Button(done, "HomeButton", "Home", UiAnchors.Bottom, new Vector2(170, 40), new Vector2(300, 84), null, null, MenuKit.GlassFace, 40, MenuKit.LightInk).GameObject
             .AddComponent<SceneTransition>().SceneName = GameScenes.Home;
         done.SetActive(false);
     }
@@ -150,25 +149,18 @@ public static class FixedLevelSceneBuilder
     {
         // The caption on the left and the value on the right, side by side and facing each other; the row slides as one.
         var row = MenuKit.Element(stats, name, UiAnchors.Center, new Vector2(0, y), new Vector2(280, 48));
-        PanelKit.Text(row, "Caption", UiAnchors.Left, Vector2.Zero, new Vector2(110, 48), caption, 24).Alignment = TextAlignment.MiddleRight;
-        var value = PanelKit.Text(row, "Value", UiAnchors.Right, Vector2.Zero, new Vector2(150, 48), "", 36);
+        MenuKit.Text(row, "Caption", caption, 24, UiAnchors.Left, Vector2.Zero, new Vector2(110, 48), MenuKit.LightInk).Alignment = TextAlignment.MiddleRight;
+        var value = MenuKit.Text(row, "Value", "", 36, UiAnchors.Right, Vector2.Zero, new Vector2(150, 48), MenuKit.LightInk);
         value.Alignment = TextAlignment.MiddleLeft;
         return value;
     }
 
     private static GameObject Mark(World world, GameObject stats, string name, float y)
     {
-        var label = PanelKit.Text(stats, name, UiAnchors.Center, new Vector2(0, y), new Vector2(280, 48), "New record!", 30);
+        var label = MenuKit.Text(stats, name, "New record!", 30, UiAnchors.Center, new Vector2(0, y), new Vector2(280, 48), MenuKit.LightInk);
         label.Color = Gold;
         label.GameObject.SetActive(false);
         return label.GameObject;
     }
 
-    private static GameObject Modal(World world, GameObject parent, string name)
-    {
-        var screen = MenuKit.Fill(parent, name);
-        screen.AddComponent<Image>().Color = Shade;
-        screen.AddComponent<Popup>();
-        return screen;
-    }
 }

@@ -78,7 +78,7 @@ public static class HomeSceneBuilder
     private static void Title(Engine.Scenes.GameObject canvas)
     {
         // Dark, so that the title stands out in whichever palette colour it takes.
-        var plate = Picture(canvas, "TitlePlate", Panel, Ink.WithAlpha(235), UiAnchors.Top, new Vector2(0, -40), new Vector2(560, 150));
+        var plate = Picture(canvas, "TitlePlate", Panel, DarkInk.WithAlpha(235), UiAnchors.Top, new Vector2(0, -40), new Vector2(560, 150));
         plate.PreserveAspect = false;
         var title = FillText(plate.GameObject, "Title", "Tumble", 104);
         title.GameObject.AddComponent<randomTextColor>();
@@ -92,7 +92,7 @@ public static class HomeSceneBuilder
         ];
         foreach (var (text, lang) in taglines)
         {
-            var label = Text(canvas, "Tagline_" + lang, text, 30, UiAnchors.Top, new Vector2(0, -200), new Vector2(900, 44), Ink);
+            var label = Text(canvas, "Tagline_" + lang, text, 30, UiAnchors.Top, new Vector2(0, -200), new Vector2(900, 44), DarkInk);
             label.GameObject.AddComponent<LocalizationDestroyer>().textLang = lang;
         }
     }
@@ -102,7 +102,7 @@ public static class HomeSceneBuilder
         var play = Button<AnimatedButton>(canvas, "PlayButton", "", UiAnchors.Center, new Vector2(0, 30), new Vector2(340, 100));
         play.GameObject.AddComponent<randomImageColor>();
         // Captions on palette faces are dark: every palette colour is light enough to carry them.
-        var caption = FillText(play.GameObject, "Caption", "Play", 52, Ink);
+        var caption = FillText(play.GameObject, "Caption", "Play", 52, DarkInk);
         var localized = caption.GameObject.AddComponent<Localization>();
         localized.japanese = "プレイ";
         localized.korean = "플레이";
@@ -111,7 +111,7 @@ public static class HomeSceneBuilder
 
         var handMade = Button<AnimatedButton>(canvas, "HandMadeLevelButton", "", UiAnchors.Center, new Vector2(0, -90), new Vector2(340, 80));
         handMade.GameObject.AddComponent<randomImageColor>();
-        FillText(handMade.GameObject, "Caption", "Hand-made level", 32, Ink);
+        FillText(handMade.GameObject, "Caption", "Hand-made level", 32, DarkInk);
         var load = handMade.GameObject.AddComponent<loadScene>();
         load.sceneNumber = canvas.World.Scenes.IndexOf(GameScenes.FixedLevel);
         handMade.OnClick.AddListener(load.DoLoadeScene);
@@ -122,7 +122,7 @@ public static class HomeSceneBuilder
         var sound = Element(canvas, "SoundSwitch", UiAnchors.BottomLeft, new Vector2(32, 32), new Vector2(96, 96));
         var soundImage = sound.AddComponent<Image>();
         soundImage.PreserveAspect = true;
-        soundImage.Color = Ink;
+        soundImage.Color = DarkInk;
         var swapper = sound.AddComponent<ImageSwitcher>();
         swapper.First = SoundOn;
         swapper.Second = SoundOff;
@@ -137,7 +137,7 @@ public static class HomeSceneBuilder
         toggle.Graphic = check.GameObject;
         var setting = box.AddComponent<colorBlind>();
         toggle.OnValueChanged.AddListener(_ => setting.pressed());
-        Text(box, "Caption", "Colour-blind", 30, UiAnchors.Right, new Vector2(16, 0), new Vector2(220, 60), Ink).Alignment = TextAlignment.MiddleLeft;
+        Text(box, "Caption", "Colour-blind", 30, UiAnchors.Right, new Vector2(16, 0), new Vector2(220, 60), DarkInk).Alignment = TextAlignment.MiddleLeft;
         box.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
     }
 
@@ -151,7 +151,7 @@ public static class HomeSceneBuilder
 
         var panel = Picture(root, "Panel", Panel, Paper, UiAnchors.Center, Vector2.Zero, new Vector2(620, 320));
         panel.PreserveAspect = false;
-        var text = Text(panel.GameObject, "Question", "Enjoying Tumble? Tell others on the store page.", 32, UiAnchors.Top, new Vector2(0, -40), new Vector2(540, 120), Ink);
+        var text = Text(panel.GameObject, "Question", "Enjoying Tumble? Tell others on the store page.", 32, UiAnchors.Top, new Vector2(0, -40), new Vector2(540, 120), DarkInk);
         text.Wrap = true;
 
         var rate = Button(panel.GameObject, "RateNow", "Rate", UiAnchors.Bottom, new Vector2(-140, 40), new Vector2(220, 80));

@@ -60,8 +60,8 @@ public static class LevelSelectSceneBuilder
     private static GameObject ModeView(GameObject canvas, LevelScene controller)
     {
         var page = Fill(canvas, "ModePage");
-        Text(page, "Title", "Choose a mode", 54, UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 70), Ink);
-        var total = Text(page, "LevelsCompleted", "", 30, UiAnchors.Top, new Vector2(0, -106), new Vector2(500, 40), Ink);
+        Text(page, "Title", "Choose a mode", 54, UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 70), DarkInk);
+        var total = Text(page, "LevelsCompleted", "", 30, UiAnchors.Top, new Vector2(0, -106), new Vector2(500, 40), DarkInk);
         total.GameObject.AddComponent<numberLevelCompleted>();
 
         var group = Element(page, "ModesGroup", UiAnchors.Center, new Vector2(0, -40), new Vector2(720, 400));
@@ -109,7 +109,7 @@ public static class LevelSelectSceneBuilder
         var rank = Element(button.GameObject, "Rank", UiAnchors.Bottom, new Vector2(0, 22), new Vector2(130, 62));
         var badge = rank.AddComponent<Image>();
         badge.Sprite = Badge;
-        FillText(rank, "Percent", "0%", 32, Ink); // dark on every palette colour
+        FillText(rank, "Percent", "0%", 32, DarkInk); // dark on every palette colour
 
         var component = button.GameObject.AddComponent<modeButton>();
         component._gameMode = mode;
@@ -120,8 +120,8 @@ public static class LevelSelectSceneBuilder
     {
         var view = Fill(canvas, "LevelPage");
         var manager = view.AddComponent<UiLevelManager>();
-        manager._modeName = Text(view, "ModeName", "", 54, UiAnchors.Top, new Vector2(0, -24), new Vector2(700, 70), Ink);
-        manager._starsCount = Text(view, "StarsCount", "", 30, UiAnchors.Top, new Vector2(0, -88), new Vector2(400, 40), Ink);
+        manager._modeName = Text(view, "ModeName", "", 54, UiAnchors.Top, new Vector2(0, -24), new Vector2(700, 70), DarkInk);
+        manager._starsCount = Text(view, "StarsCount", "", 30, UiAnchors.Top, new Vector2(0, -88), new Vector2(400, 40), DarkInk);
 
         // A dark plate under the buttons, so a face that takes the background's palette colour still stands out.
         var plate = Picture(view, "LevelsPlate", Panel, Shade.WithAlpha(110), UiAnchors.Center, new Vector2(0, -30), new Vector2(716, 540));
@@ -141,7 +141,7 @@ public static class LevelSelectSceneBuilder
         right.OnClick.AddListener(manager.rightButtonPushed);
         manager.leftButton = left.GameObject;
         manager.rightButton = right.GameObject;
-        manager.pageNumber = Text(view, "PageNumber", "", 30, UiAnchors.Bottom, new Vector2(0, 14), new Vector2(300, 44), Ink);
+        manager.pageNumber = Text(view, "PageNumber", "", 30, UiAnchors.Bottom, new Vector2(0, 14), new Vector2(300, 44), DarkInk);
         return view;
     }
 
@@ -158,8 +158,8 @@ public static class LevelSelectSceneBuilder
 
         var unlocked = Fill(obj, "Unlocked");
         // The number, the lock and the stars are drawn dark, or on dark, to stand out on every palette colour.
-        component.levelNumber = Text(unlocked, "Number", "", 40, UiAnchors.Center, new Vector2(0, 12), new Vector2(100, 56), Ink);
-        var yellowStar = Picture(unlocked, "YellowStar", Panel, Ink, UiAnchors.Bottom, new Vector2(0, 6), new Vector2(40, 40));
+        component.levelNumber = Text(unlocked, "Number", "", 40, UiAnchors.Center, new Vector2(0, 12), new Vector2(100, 56), DarkInk);
+        var yellowStar = Picture(unlocked, "YellowStar", Panel, DarkInk, UiAnchors.Bottom, new Vector2(0, 6), new Vector2(40, 40));
         yellowStar.PreserveAspect = false;
         Picture(yellowStar.GameObject, "Star", Star, StarYellow, UiAnchors.Center, Vector2.Zero, new Vector2(32, 32));
         component.yellowStar = yellowStar.GameObject;
@@ -167,7 +167,7 @@ public static class LevelSelectSceneBuilder
         component.unlocked = unlocked;
 
         var locked = Fill(obj, "Locked");
-        Picture(locked, "Lock", MenuKit.Lock, Ink, UiAnchors.Center, Vector2.Zero, new Vector2(52, 52));
+        Picture(locked, "Lock", MenuKit.Lock, DarkInk, UiAnchors.Center, Vector2.Zero, new Vector2(52, 52));
         component.locked = locked;
 
         button.OnClick.AddListener(component.pushed);

@@ -43,8 +43,6 @@ public static class TutorialSceneBuilder
     public const string TryButtonName = "TryButton";
     public const string SwipeName = "swipeGesturesController";
 
-    private static readonly Color32 Shade = new(12, 14, 20, 210);
-
     public static void Build(World world)
     {
         var camera = world.CreateObject("Main Camera");
@@ -121,7 +119,7 @@ public static class TutorialSceneBuilder
         canvas.AddComponent<Canvas>();
 
         var gameUi = MenuKit.Fill(canvas, "GameUi");
-        PanelKit.Text(gameUi, "Headline", UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), "How to play", 44);
+        MenuKit.Text(gameUi, "Headline", "How to play", 44, UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), MenuKit.LightInk);
         simulator.GameUi = gameUi;
 
         simulator.Text1 = Hint(world, canvas, "Text1", new Vector2(0, -96),
@@ -130,22 +128,20 @@ public static class TutorialSceneBuilder
             "A cube that meets a wall stays where it is, and so does a row of cubes pushed against it. The others go on rolling.");
         simulator.Text0 = Hint(world, canvas, "Text0", new Vector2(0, -96), "Now it's your turn!");
 
-        var skip = PanelKit.Button(canvas, "Skip", UiAnchors.TopRight, new Vector2(-100, -50), new Vector2(160, 64), "Skip", null);
+        var skip = MenuKit.Button(canvas, "Skip", "Skip", UiAnchors.TopRight, new Vector2(-100, -50), new Vector2(160, 64), null, null, MenuKit.GlassFace, 32, MenuKit.LightInk).GameObject;
         skip.AddComponent<SceneTransition>().SceneName = GameScenes.LevelSelect;
         simulator.Skip = skip;
 
         // The end panel is the scene's popup: Escape there starts the try as its button does.
-        var end = MenuKit.Fill(canvas, EndPanelName);
-        end.AddComponent<Image>().Color = Shade;
-        end.AddComponent<Popup>();
-        PanelKit.Text(end, "EndTitle", UiAnchors.Center, new Vector2(0, 140), new Vector2(900, 80), "Your turn", 60);
-        PanelKit.Text(end, "EndText", UiAnchors.Center, new Vector2(0, 0), new Vector2(900, 100),
-            "Roll every blue cube onto a blue mark. Drag the board with the mouse or a finger, or use the arrow keys.", 30, wrap: true);
-        PanelKit.Button(end, TryButtonName, UiAnchors.Center, new Vector2(0, -90), new Vector2(320, 84), "Try it", simulator.Test);
+        var end = MenuKit.Modal(canvas, EndPanelName);
+        MenuKit.Text(end, "EndTitle", "Your turn", 60, UiAnchors.Center, new Vector2(0, 140), new Vector2(900, 80), MenuKit.LightInk);
+        MenuKit.Text(end, "EndText", "Roll every blue cube onto a blue mark. Drag the board with the mouse or a finger, or use the arrow keys.",
+            30, UiAnchors.Center, new Vector2(0, 0), new Vector2(900, 100), MenuKit.LightInk, wrap: true);
+        MenuKit.Button(end, TryButtonName, "Try it", UiAnchors.Center, new Vector2(0, -90), new Vector2(320, 84), simulator.Test, null, MenuKit.GlassFace, 40, MenuKit.LightInk);
         end.SetActive(false);
         simulator.endScene = end;
 
-        simulator.headline2 = Hidden(PanelKit.Text(canvas, "headline2", UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), "Your turn", 44).GameObject);
+        simulator.headline2 = Hidden(MenuKit.Text(canvas, "headline2", "Your turn", 44, UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), MenuKit.LightInk).GameObject);
         simulator.YourTurn = Hint(world, canvas, "YourTurn", new Vector2(0, -96), "Put a cube on every mark.");
         simulator.leftHand = Hint(world, canvas, "leftHand", new Vector2(0, 0),
             "Drag anywhere, or press an arrow key, to roll the cubes.", UiAnchors.Bottom);
@@ -153,7 +149,7 @@ public static class TutorialSceneBuilder
     }
 
     private static GameObject Hint(World world, GameObject parent, string name, Vector2 position, string text, Vector2? anchor = null) =>
-        Hidden(PanelKit.Text(parent, name, anchor ?? UiAnchors.Top, position, new Vector2(1100, 90), text, 30, wrap: true).GameObject);
+        Hidden(MenuKit.Text(parent, name, text, 30, anchor ?? UiAnchors.Top, position, new Vector2(1100, 90), MenuKit.LightInk, wrap: true).GameObject);
 
     private static GameObject Hidden(GameObject obj)
     {
