@@ -20,11 +20,7 @@ public class GameManagerSaveTests
     public void The_board_is_solved_by_its_stored_solution_none_shorter_and_takes_longer_than_every_lesson()
     {
         var board = FixedLevelSceneBuilder.Board;
-        var model = new BoardModel(board);
-        var state = model.Start;
-        foreach (var move in board.Solution) state = model.Step(state, move);
-        Assert.True(model.Solved(state));
-        Assert.Equal(board.Solution.Length, model.ShortestSolution(board.Solution.Length));
+        HandMadeBoards.AssertShortestSolution(HandMadeBoards.Alone(board), board.Solution, "The hand-made level");
         Assert.True(board.Solution.Length > ClassicBoards.All.Max(b => b.Solution.Length));
         Assert.True(board.Pairs.Select(p => p.Colour).Distinct().Count() >= 3);
     }
