@@ -189,6 +189,7 @@ public sealed partial class GameManager : Component, ILevelController
     private void FinishStart(contextManager? context)
     {
         m_Checkpoints = World.FindObjectsOfType<CheckPoint>();
+        FrameBoard();
         ShowTitle(context);
         StartCoroutine(nameof(chronometer));
     }
@@ -197,6 +198,12 @@ public sealed partial class GameManager : Component, ILevelController
     {
         if (modeText is not null)
             modeText.Text = string.Create(CultureInfo.InvariantCulture, $"{context?.getModeName()} - {level:000}");
+    }
+
+    /// <summary>Frames the camera on the board laid out this frame, before it is drawn.</summary>
+    private void FrameBoard()
+    {
+        if (MainCamera?.GetComponent<BoardCamera>() is { } camera) camera.Frame();
     }
 
     /// <summary>Configures the map generator for the context's mode and level; building the map is left to the caller.</summary>
@@ -308,6 +315,7 @@ public sealed partial class GameManager : Component, ILevelController
     {
         if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) yield break;
         WinStarted = true;
+        if (MainCamera?.GetComponent<BoardCamera>() is { } framing) framing.Held = true;
         PrepareNextLevel();
         if (CubeManager.Instance.IsAlive()) CubeManager.Instance.CreateSplashes();
         SwipeGesture?.SetActive(false);

@@ -251,6 +251,7 @@ public sealed class GameManagerSave : Component, ILevelController
     {
         if (levelCompleteAlreadyCalled) yield break;
         levelCompleteAlreadyCalled = true;
+        if (Cam?.GetComponent<BoardCamera>() is { } framing) framing.Held = true;
         var texture = World.Screen.CreateScreenTexture();
         if (InFixedLevel)
         {

@@ -35,10 +35,10 @@ public static class FixedLevelSceneBuilder
     {
         var camera = world.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
-        camera.Transform.Position = new Vector3(0f, 15f, 0.5f);
-        camera.Transform.Rotation = EulerMath.FromEuler(90f, 0f, 0f);
+        BoardCamera.Aim(camera.Transform);
         camera.AddComponent<Camera>();
         camera.AddComponent<Menus.SymbolDisplay>();
+        var framing = camera.AddComponent<BoardCamera>();
 
         var root = world.CreateObject("Level");
         root.Tag = LevelSceneBuilder.LevelRootTag;
@@ -65,14 +65,14 @@ public static class FixedLevelSceneBuilder
 
         var canvas = world.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        BuildInGame(world, canvas, game, input);
+        BuildInGame(world, canvas, game, input, framing);
         var pause = BuildPause(world, canvas, game);
         BuildCompleted(world, canvas, game);
         var settings = SettingsScreen.Build(world, canvas, pause);
         SettingsScreen.OpenButton(pause, settings, UiAnchors.Center, new Vector2(0, -240), new Vector2(320, 80));
     }
 
-    private static void BuildInGame(World world, GameObject canvas, GameManagerSave game, InputManager input)
+    private static void BuildInGame(World world, GameObject canvas, GameManagerSave game, InputManager input, BoardCamera framing)
     {
         var ui = MenuKit.Fill(canvas, InGameName);
         game.inGameUI = ui;
@@ -84,6 +84,11 @@ public static class FixedLevelSceneBuilder
         MenuKit.Button(ui, "PauseButton", "II", UiAnchors.TopLeft, new Vector2(24, -24), new Vector2(72, 72), game.DoPause, null, MenuKit.GlassFace, 36, MenuKit.LightInk);
         game.Arrows = Pad(world, ui, "Arrows", UiAnchors.BottomRight, new Vector2(-32, 32), input);
         game.LeftArrows = Pad(world, ui, "LeftArrows", UiAnchors.BottomLeft, new Vector2(32, 32), input);
+        // The board keeps clear of the title and of whichever arrows are shown.
+        framing.Reserve(ui, BoardCamera.Edge.Top, 110f);
+        framing.Reserve(game.Arrows, BoardCamera.Edge.Right, 310f);
+        framing.Reserve(game.LeftArrows, BoardCamera.Edge.Left, 310f);
+        framing.Reserve(ui, BoardCamera.Edge.Bottom, 120f);
         // The undo button sits on the side the arrows leave free.
         MenuKit.Button(ui, "UndoButton", "Undo", UiAnchors.Bottom, new Vector2(0, 32), new Vector2(150, 80), input.Undo, null, MenuKit.GlassFace, 40, MenuKit.LightInk);
     }

@@ -20,6 +20,9 @@ internal static class MenuKit
     /// <summary>Text and icons on dark faces: the board's surround, cards, shades.</summary>
     public static readonly Color32 LightInk = new(240, 242, 250);
 
+    /// <summary>Small captions over values on dark faces (TIME, MOVES).</summary>
+    public static readonly Color32 CaptionInk = new(176, 184, 204);
+
     public static readonly Color32 Paper = new(250, 250, 252);
     public static readonly Color32 Shade = new(24, 26, 34, 190);
     public static readonly Color32 StarYellow = new(255, 202, 40);
@@ -27,6 +30,18 @@ internal static class MenuKit
 
     /// <summary>A see-through face for buttons on the dark panels of the tutorial, the hand-made level and the settings.</summary>
     public static readonly Color32 GlassFace = new(255, 255, 255, 40);
+
+    /// <summary>The panels of the board scenes: the chips of the top bar, the cards of the pause and win screens.</summary>
+    public static readonly Color32 Card = new(30, 34, 46, 242);
+
+    /// <summary>A button of the board scenes: light ink on it at more than 7 : 1.</summary>
+    public static readonly Color32 ButtonFace = new(58, 66, 88, 242);
+
+    /// <summary>The button that goes on (resume, next, try): light ink on it at more than 4 : 1.</summary>
+    public static readonly Color32 Accent = new(34, 128, 72, 245);
+
+    /// <summary>A record set, a par beaten.</summary>
+    public static readonly Color32 Gold = new(250, 210, 80);
 
     /// <summary>Behind a modal screen: what lies under it stays in view, dimmed, and takes no clicks.</summary>
     public static readonly Color32 ModalShade = new(12, 14, 20, 210);

@@ -47,11 +47,10 @@ public static class TutorialSceneBuilder
     {
         var camera = world.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
-        // Straight down on the board, which sits a little low so the hints above it stay clear.
-        camera.Transform.Position = new Vector3(3.5f, 13f, 4.3f);
-        camera.Transform.Rotation = EulerMath.FromEuler(90f, 0f, 0f);
+        BoardCamera.Aim(camera.Transform);
         camera.AddComponent<Camera>();
         camera.AddComponent<Menus.SymbolDisplay>();
+        var framing = camera.AddComponent<BoardCamera>();
 
         var arena = world.CreateObject(ArenaName);
         arena.Tag = LevelSceneBuilder.LevelRootTag;
@@ -83,8 +82,16 @@ public static class TutorialSceneBuilder
         next.PlayOnClick = false;
         tutorial.AddComponent<exitTutorial>().simulator = simulator;
 
-        BuildCanvas(world, simulator);
+        var canvas = BuildCanvas(world, simulator);
+        // The board sits under the headline and hints, above the hand hint, clear of the skip button.
+        framing.Reserve(canvas, BoardCamera.Edge.Top, HintsBottom);
+        framing.Reserve(canvas, BoardCamera.Edge.Bottom, 100f);
+        framing.Reserve(canvas, BoardCamera.Edge.Left, 40f);
+        framing.Reserve(canvas, BoardCamera.Edge.Right, 40f);
     }
+
+    /// <summary>How far down the headline and the hints under it reach, in reference units.</summary>
+    private const float HintsBottom = 250f;
 
     private static void BuildBoard(World world, GameObject arena, GameObject walls)
     {
@@ -113,7 +120,7 @@ public static class TutorialSceneBuilder
         }
     }
 
-    private static void BuildCanvas(World world, Tutosimulator simulator)
+    private static GameObject BuildCanvas(World world, Tutosimulator simulator)
     {
         var canvas = world.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -146,6 +153,7 @@ public static class TutorialSceneBuilder
         simulator.leftHand = Hint(world, canvas, "leftHand", new Vector2(0, 0),
             "Drag anywhere, or press an arrow key, to roll the cubes.", UiAnchors.Bottom);
         simulator.WellDoneText = Hint(world, canvas, "WellDoneText", new Vector2(0, -96), "Well done! You're ready to play.");
+        return canvas;
     }
 
     private static GameObject Hint(World world, GameObject parent, string name, Vector2 position, string text, Vector2? anchor = null) =>

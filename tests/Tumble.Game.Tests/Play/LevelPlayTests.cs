@@ -44,7 +44,8 @@ public sealed class LevelPlayTests : ShippedLevelTests
         session.Host.World.UI.BuildDrawList(items);
         var texts = items.Where(i => !string.IsNullOrEmpty(i.Text)).Select(i => i.Text!).ToList();
         Assert.Equal(["Classic Easy - 007", "TIME", "00:00", "MOVES", "000", "HINT"], texts);
-        var sprites = items.Where(i => i.Sprite is { Texture: null }).Select(i => i.Sprite!.Name).ToList();
+        // The icons, leaving out the panels they sit on.
+        var sprites = items.Where(i => i.Sprite is { Texture: null, Name: not "panel" }).Select(i => i.Sprite!.Name).ToList();
         Assert.Equal(["pause", "undo", "arrow_right", "arrow_left", "arrow_up", "arrow_down"], sprites);
 
         // A level won: the win screen's image shows the screen read at the end of the frame, at the screen's size;
