@@ -127,6 +127,18 @@ public class LevelWindowTests(VirtualScreen screen)
 
         Assert.True(cubes.Select(c => (c.X, c.Z)).Order().SequenceEqual(seen.Order()),
             string.Join("; ", seen.Select(c => $"{c} {Sample(shot, origin, CubeTop(view, c.Item1, c.Item2))}")));
+
+        // The camera frames the board clear of the interface: no part of a cube's top lies under a control or a panel.
+        foreach (var (x, z, _) in cubes)
+        foreach (var corner in new[] { new Vector3(x, 1, z), new Vector3(x + 1, 1, z), new Vector3(x, 1, z + 1), new Vector3(x + 1, 1, z + 1) })
+        {
+            var at = view.OnScreen(corner);
+            Assert.InRange(at.X, 0, w);
+            Assert.InRange(at.Y, 0, h);
+            var over = view.FirstOrDefault(e => Math.Abs(at.X - e.X) * 2 < e.Width && Math.Abs(at.Y - e.Y) * 2 < e.Height);
+            Assert.True(over is null, $"the cube at ({x}, {z}) lies under {over}");
+        }
+
         Quit(game);
     }
 

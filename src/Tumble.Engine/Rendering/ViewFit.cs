@@ -40,9 +40,10 @@ public static class ViewFit
     /// <summary>Whether every point lands inside the frame, give or take <paramref name="slack"/> pixels.</summary>
     public static bool Shows(in CameraView view, ReadOnlySpan<Vector3> points, Rect frame, int width, int height, float slack)
     {
+        var projector = new ViewProjection.Projector(view, width, height);
         foreach (var p in points)
         {
-            if (ViewProjection.WorldToScreen(view, p, width, height) is not { } s) return false;
+            if (projector.ToScreen(p) is not { } s) return false;
             if (s.X < frame.X - slack || s.X > frame.Right + slack || s.Y < frame.Y - slack || s.Y > frame.Bottom + slack) return false;
         }
 

@@ -49,15 +49,33 @@ public static class ViewProjection
     /// Where a game-space point lands on a screen of the given size, in pixels with the origin at the top-left;
     /// null when it lies behind the view.
     /// </summary>
-    public static Vector2? WorldToScreen(in CameraView view, Vector3 point, int width, int height)
+    public static Vector2? WorldToScreen(in CameraView view, Vector3 point, int width, int height) =>
+        new Projector(view, width, height).ToScreen(point);
+
+    /// <summary>One view on one screen, for projecting many points.</summary>
+    public readonly struct Projector
     {
-        var (right, up, forward) = Axes(view);
-        var d = point - view.Position;
-        var depth = Vector3.Dot(d, forward);
-        if (depth <= 1e-5f) return null;
-        var tangents = HalfTangents(view.FieldOfView, Aspect(width, height));
-        var x = Vector3.Dot(d, right) / (depth * tangents.X);
-        var y = Vector3.Dot(d, up) / (depth * tangents.Y);
-        return new Vector2((x + 1) * 0.5f * width, (1 - y) * 0.5f * height);
+        private readonly Vector3 _position, _right, _up, _forward;
+        private readonly Vector2 _tangents;
+        private readonly int _width, _height;
+
+        public Projector(in CameraView view, int width, int height)
+        {
+            (_right, _up, _forward) = Axes(view);
+            _position = view.Position;
+            _tangents = HalfTangents(view.FieldOfView, Aspect(width, height));
+            (_width, _height) = (width, height);
+        }
+
+        /// <summary>Where the point lands, in pixels from the top-left; null behind the view.</summary>
+        public Vector2? ToScreen(Vector3 point)
+        {
+            var d = point - _position;
+            var depth = Vector3.Dot(d, _forward);
+            if (depth <= 1e-5f) return null;
+            var x = Vector3.Dot(d, _right) / (depth * _tangents.X);
+            var y = Vector3.Dot(d, _up) / (depth * _tangents.Y);
+            return new Vector2((x + 1) * 0.5f * _width, (1 - y) * 0.5f * _height);
+        }
     }
 }

@@ -52,12 +52,25 @@ public sealed class BoardCamera : Component
     private int _height;
     private float _rested;
     private Rect _frame;
+    private float _placed;
+    private bool _held;
+    private bool _rolled;
 
     /// <summary>
-    /// Holds the view where it is: a won board stays as it was while it is celebrated and pictured. A new board
-    /// (<see cref="Frame"/>) lets it go.
+    /// Holds the view still: a won board stays put while it is celebrated and pictured. The view finishes at the
+    /// frame it was heading for, so the picture is never taken half-way. A new board (<see cref="Frame"/>) lets it go.
     /// </summary>
-    public bool Held { get; set; }
+    public bool Held
+    {
+        get => _held;
+        set
+        {
+            _held = value;
+            if (!value || !_framed) return;
+            Transform.Position = _target;
+            _velocity = Vector3.Zero;
+        }
+    }
 
     /// <summary>The view is where the frame wants it (no ease under way).</summary>
     public bool Settled => !_framed || Held || (Vector3.Distance(Transform.Position, _target) < 1e-3f && _velocity.Length() < 1e-2f);
@@ -153,10 +166,18 @@ public sealed class BoardCamera : Component
     {
         int width = World.Screen.Width, height = World.Screen.Height;
         if (width <= 0 || height <= 0 || GetComponent<Camera>() is not { } camera) return;
+        var frame = FreeRect(width, height);
+        var rolling = CubeManager.Instance is { } m && m.World == World && m.m_CubeMoving.Count > 0;
+        var placed = Placed();
+        // A board at rest in its frame: nothing to do until something moves.
+        if (_framed && !rolling && _rested >= NarrowAfterSeconds && Settled && frame == _frame && placed == _placed && width == _width
+            && height == _height) return;
+        // Cubes put elsewhere without rolling there (the tutorial sets its cubes back): framed anew, like a new board.
+        var teleported = !rolling && !_rolled && placed != _placed;
+        (_placed, _rolled) = (placed, rolling);
+
         var points = FramedPoints();
         if (points.IsEmpty) return;
-
-        var frame = FreeRect(width, height);
         var view = camera.View;
         if (!_framed || width != _width || height != _height)
         {
@@ -167,15 +188,28 @@ public sealed class BoardCamera : Component
             return;
         }
 
-        var rolling = CubeManager.Instance is { } m && m.World == World && m.m_CubeMoving.Count > 0;
         var wasRested = _rested >= NarrowAfterSeconds;
         _rested = rolling ? 0f : _rested + dt;
         // Out of frame: widen now. In frame: narrow once the board has rested (nothing moves while it rests).
         var reframed = frame != _frame;
         _frame = frame;
-        if (reframed || (_rested >= NarrowAfterSeconds && !wasRested) || !ViewFit.Shows(view with { Position = _target }, points, frame, width, height, 1f))
+        if (reframed || teleported || (_rested >= NarrowAfterSeconds && !wasRested) || !ViewFit.Shows(view with { Position = _target }, points, frame, width, height, 1f))
             _target = ViewFit.Place(view, points, frame, width, height);
         Transform.Position = Damping.SmoothDamp(Transform.Position, _target, ref _velocity, SmoothSeconds, dt);
+    }
+
+    // A sum that changes when a cube is put somewhere without rolling there (the tutorial sets its cubes back).
+    private float Placed()
+    {
+        var sum = 0f;
+        foreach (var cube in _cubes)
+            if (cube.IsAlive() && cube.m_Cube.IsAlive())
+            {
+                var p = cube.m_Cube.Transform.Position;
+                sum += p.X * 1.618f + p.Z * 2.718f + (cube.GameObject.ActiveInHierarchy ? 1 : 0);
+            }
+
+        return sum;
     }
 
     private void Gather()

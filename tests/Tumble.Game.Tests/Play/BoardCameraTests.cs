@@ -108,6 +108,21 @@ public sealed class BoardCameraTests : ShippedLevelTests
     }
 
     [Fact]
+    public void Cubes_set_back_without_rolling_are_framed_anew()
+    {
+        // The tutorial's try puts the cubes back where the demonstration began, far from where it ended.
+        var session = Enter(Mode.classic_easy, 1, 1280, 720, GameScenes.Tutorial);
+        var world = session.Host.World;
+        var tutorial = world.FindObjectOfType<Tumble.Game.Tutorial.Tutosimulator>()!;
+        session.Host.RunUntil(() => tutorial.endScene!.ActiveSelf, 60 * 20, what: "the end of the demonstration");
+        tutorial.Test();
+        var camera = BoardCamera(world);
+        session.Host.Frame();
+        session.Host.RunUntil(() => camera.Settled, 120, what: "the camera at rest");
+        AssertFramed(world, "the try");
+    }
+
+    [Fact]
     public void A_resized_window_is_framed_again_in_the_next_frame()
     {
         var session = Enter(Mode.symetryHor_easy, 20, 1280, 720);
@@ -181,8 +196,16 @@ public sealed class BoardCameraTests : ShippedLevelTests
             bottom = MathF.Max(bottom, p.Value.Y);
         }
 
-        var share = MathF.Max((right - left) / free.Width, (bottom - top) / free.Height);
-        Assert.True(share >= 0.5f, $"{what}: the figure spans {right - left:0} x {bottom - top:0} of {free.Width:0} x {free.Height:0}");
+        var (across, up) = ((right - left) / free.Width, (bottom - top) / free.Height);
+        Assert.True(MathF.Max(across, up) >= 0.5f, $"{what}: the figure spans {right - left:0} x {bottom - top:0} of {free.Width:0} x {free.Height:0}");
+        // The floor kept around the figure fills the frame one way and sits centred the other.
+        var kept = framing.FramedPoints().ToArray().Select(p => ViewProjection.WorldToScreen(view, p, width, height)!.Value).ToArray();
+        var (keptAcross, keptUp) = (kept.Max(p => p.X) - kept.Min(p => p.X), kept.Max(p => p.Y) - kept.Min(p => p.Y));
+        var off = keptAcross >= free.Width - 1
+            ? (kept.Min(p => p.Y) + kept.Max(p => p.Y)) / 2 - free.Center.Y
+            : (kept.Min(p => p.X) + kept.Max(p => p.X)) / 2 - free.Center.X;
+        Assert.True(keptAcross >= free.Width - 1 || keptUp >= free.Height - 1, $"{what}: the kept floor spans {keptAcross:0} x {keptUp:0} of {free}");
+        Assert.True(MathF.Abs(off) <= 1.5f, $"{what}: the figure sits {off:0} px off the middle of the frame");
 
         void Cell(Vector3 centre, float y)
         {
