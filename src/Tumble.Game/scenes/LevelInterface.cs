@@ -86,7 +86,8 @@ public static class LevelInterface
         var card = BoardInterface.ModalCard(canvas, PauseName, "PauseCard", new Vector2(440, 480), "Paused", out var pause);
         game.PauseBG = pause;
         BoardInterface.CardButton(card, "ResumeButton", "Resume", 112, game.UnPause, clicks, primary: true);
-        var restart = BoardInterface.CardButton(card, "RestartButton", "Restart", 200, null, clicks);
+        // Restart lays out the same start again, as Replay does.
+        var restart = BoardInterface.CardButton(card, "RestartButton", "Restart", 200, game.ReplayPressed, clicks);
         restart.GameObject.AddComponent<SceneTransition>().SceneName = GameScenes.Level;
         var home = BoardInterface.CardButton(card, "HomeButton", "Home", 288, null, clicks);
         home.GameObject.AddComponent<SceneTransition>().SceneName = GameScenes.Home;
@@ -94,7 +95,11 @@ public static class LevelInterface
         return card;
     }
 
-    /// <summary>The captured board on the left, what was achieved on the right, the way on below.</summary>
+    /// <summary>
+    /// The captured board on the left, what was achieved on the right, the ways on below: home, the same level
+    /// again from the same start, the next level. Under the title a line is kept free for an announcement, and
+    /// under the par a line for the player's record.
+    /// </summary>
     private static void BuildWin(World world, GameObject canvas, GameManager game, AudioSource clicks)
     {
         var win = MenuKit.Modal(canvas, WinName);
@@ -103,35 +108,38 @@ public static class LevelInterface
         chime.Clip = GameSounds.Success;
         chime.PlayOnAwake = true;
 
-        MenuKit.Text(win, "WinTitle", "Well done!", 56, UiAnchors.Top, new Vector2(0, -28), new Vector2(700, 72), MenuKit.LightInk);
+        MenuKit.Text(win, "WinTitle", "Well done!", 56, UiAnchors.Top, new Vector2(0, -24), new Vector2(700, 70), MenuKit.LightInk);
+        MenuKit.Text(win, "AnnouncementInWinScene", "", 28, UiAnchors.Top, new Vector2(0, -92), new Vector2(900, 40), MenuKit.Gold);
 
         // The captured board, framed on the figure as the camera frames it.
-        var frame = BoardInterface.Chip(win, "PictureFrame", UiAnchors.Center, new Vector2(-170, 16), new Vector2(656, 384));
-        var shot = MenuKit.Element(frame, "finalScreenShot", UiAnchors.Center, Vector2.Zero, new Vector2(632, 360));
+        var frame = BoardInterface.Chip(win, "PictureFrame", UiAnchors.Center, new Vector2(-170, 8), new Vector2(656, 400));
+        var shot = MenuKit.Element(frame, "finalScreenShot", UiAnchors.Center, Vector2.Zero, new Vector2(632, 376));
         shot.AddComponent<Image>().PreserveAspect = true;
         game.finalScreenShot = shot;
 
-        var facts = BoardInterface.Chip(win, "Facts", UiAnchors.Center, new Vector2(360, 16), new Vector2(300, 384));
+        var facts = BoardInterface.Chip(win, "Facts", UiAnchors.Center, new Vector2(360, 8), new Vector2(300, 400));
         Label Fact(string name, string text, float top, float size, Engine.Rendering.Color32 ink) =>
-            MenuKit.Text(facts, name, text, size, UiAnchors.Top, new Vector2(0, -top), new Vector2(280, size * 1.3f), ink);
+            MenuKit.Text(facts, name, text, size, UiAnchors.Top, new Vector2(0, -top), new Vector2(284, size * 1.3f), ink);
         game.ModeTextInWinScene = Fact("ModeTextInWinScene", "", 16, 30, MenuKit.LightInk);
-        Fact("LevelCaption", "LEVEL", 64, 18, MenuKit.CaptionInk);
-        game.levelTextInWinScene = Fact("levelTextInWinScene", "", 86, 40, MenuKit.LightInk);
-        Fact("TimeCaption", "TIME", 146, 18, MenuKit.CaptionInk);
-        game.TimeinWinScene = Fact("TimeinWinScene", "", 168, 40, MenuKit.LightInk);
-        Fact("MovesCaption", "MOVES", 228, 18, MenuKit.CaptionInk);
-        game.MovesinWinScene = Fact("MovesinWinScene", "", 250, 40, MenuKit.LightInk);
-        // Filled by the hint advisor when the solver found a solution from the start.
-        var par = Fact("ParInWinScene", "", 312, 22, MenuKit.CaptionInk);
-        if (world.FindObjectsOfType<HintAdvisor>().FirstOrDefault() is { } hint) hint.ParLabel = par;
+        Fact("LevelCaption", "LEVEL", 62, 18, MenuKit.CaptionInk);
+        game.levelTextInWinScene = Fact("levelTextInWinScene", "", 84, 40, MenuKit.LightInk);
+        Fact("TimeCaption", "TIME", 142, 18, MenuKit.CaptionInk);
+        game.TimeinWinScene = Fact("TimeinWinScene", "", 164, 40, MenuKit.LightInk);
+        Fact("MovesCaption", "MOVES", 222, 18, MenuKit.CaptionInk);
+        game.MovesinWinScene = Fact("MovesinWinScene", "", 244, 40, MenuKit.LightInk);
+        game.ParInWinScene = Fact("ParInWinScene", "", 306, 22, MenuKit.Gold);
+        Fact("RecordInWinScene", "", 344, 22, MenuKit.CaptionInk);
 
-        // The next button moves the level on first, then its transition reloads the level scene.
-        var next = MenuKit.Button(win, "NextButton", "Next", UiAnchors.Bottom, new Vector2(150, 36), new Vector2(280, 80),
-            game.nextButtonPressed, clicks, MenuKit.Accent, 36, MenuKit.LightInk);
-        LevelTransitions.ToLevel(next.GameObject, LevelTransitions.NextFadeOutSeconds);
-        var home = MenuKit.Button(win, "HomeButton", "Home", UiAnchors.Bottom, new Vector2(-150, 36), new Vector2(280, 80), null, clicks,
+        var home = MenuKit.Button(win, "HomeButton", "Home", UiAnchors.Bottom, new Vector2(-310, 32), new Vector2(280, 80), null, clicks,
             MenuKit.ButtonFace, 36, MenuKit.LightInk);
         home.GameObject.AddComponent<SceneTransition>().SceneName = GameScenes.Home;
+        var replay = MenuKit.Button(win, "ReplayButton", "Replay", UiAnchors.Bottom, new Vector2(0, 32), new Vector2(280, 80),
+            game.ReplayPressed, clicks, MenuKit.ButtonFace, 36, MenuKit.LightInk);
+        LevelTransitions.ToLevel(replay.GameObject, LevelTransitions.NextFadeOutSeconds);
+        // The next button moves the level on first, then its transition reloads the level scene.
+        var next = MenuKit.Button(win, "NextButton", "Next", UiAnchors.Bottom, new Vector2(310, 32), new Vector2(280, 80),
+            game.nextButtonPressed, clicks, MenuKit.Accent, 36, MenuKit.LightInk);
+        LevelTransitions.ToLevel(next.GameObject, LevelTransitions.NextFadeOutSeconds);
         win.SetActive(false);
     }
 }

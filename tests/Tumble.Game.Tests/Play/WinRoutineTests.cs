@@ -53,8 +53,9 @@ public class WinRoutineTests
         Assert.False(game.WinScene!.ActiveSelf);
         Assert.NotNull(rig.World.FindWithTag(LevelSceneBuilder.LevelRootTag));
 
-        // 0.55 s after that (33 frames): the board goes, the win screen comes.
-        rig.Host.RunFor(32 / 60f);
+        // The celebration's time after that: the board goes, the win screen comes.
+        var celebration = (int)MathF.Round(Tumble.Game.Level.GameManager.CelebrationSeconds * 60);
+        rig.Host.RunFor((celebration - 1) / 60f);
         Assert.False(game.WinScene.ActiveSelf);
         rig.Host.Frame();
         Assert.True(game.WinScene.ActiveSelf);
