@@ -11,7 +11,8 @@ namespace Tumble.Game.Scenes;
 
 /// <summary>
 /// The hand-made level: a walled board of three colours laid out here, its controller with the statistics, the
-/// in-game interface with both arrow pads, the pause screen and the completion panel with the records.
+/// in-game interface with both arrow pads, the pause screen and the completion panel with the records, all drawn
+/// with the generated levels' pieces (<see cref="BoardInterface"/>).
 /// </summary>
 public static class FixedLevelSceneBuilder
 {
@@ -29,16 +30,20 @@ public static class FixedLevelSceneBuilder
     public const string PauseName = "PausePrefab";
     public const string CompletedName = "levelCompletedUI";
 
-    private static readonly Color32 Gold = new(250, 210, 80);
-
     public static void Build(World world)
     {
         var camera = world.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
         BoardCamera.Aim(camera.Transform);
-        camera.AddComponent<Camera>();
+        camera.AddComponent<Camera>().BackgroundColor = LevelSceneBuilder.Background;
         camera.AddComponent<Menus.SymbolDisplay>();
         var framing = camera.AddComponent<BoardCamera>();
+        // The controller switches the board's camera off behind its pause and end screens: this one, looking at
+        // nothing, keeps the board scenes' colour behind them.
+        var backdrop = world.CreateObject("Backdrop");
+        backdrop.Transform.Position = new Vector3(0, -100f, 0);
+        backdrop.Transform.Rotation = EulerMath.FromEuler(90f, 0f, 0f);
+        backdrop.AddComponent<Camera>().BackgroundColor = LevelSceneBuilder.Background;
 
         var root = world.CreateObject("Level");
         root.Tag = LevelSceneBuilder.LevelRootTag;
@@ -65,107 +70,107 @@ public static class FixedLevelSceneBuilder
 
         var canvas = world.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        BuildInGame(world, canvas, game, input, framing);
-        var pause = BuildPause(world, canvas, game);
-        BuildCompleted(world, canvas, game);
-        var settings = SettingsScreen.Build(world, canvas, pause);
-        SettingsScreen.OpenButton(pause, settings, UiAnchors.Center, new Vector2(0, -240), new Vector2(320, 80));
+        var clicks = canvas.AddComponent<AudioSource>();
+        BuildInGame(canvas, game, input, framing, clicks);
+        var pauseCard = BuildPause(canvas, game, clicks);
+        BuildCompleted(canvas, game, clicks);
+        var settings = SettingsScreen.Build(world, canvas, game.PausePrefab);
+        BoardInterface.CardButton(pauseCard, SettingsScreen.ButtonName, "Settings", 376, settings.Open, clicks);
     }
 
-    private static void BuildInGame(World world, GameObject canvas, GameManagerSave game, InputManager input, BoardCamera framing)
+    /// <summary>
+    /// The top bar as in the generated levels; the arrows in the lower right or, set for the left hand, the lower
+    /// left, and undo in the corner they leave free. The board is framed between them.
+    /// </summary>
+    private static void BuildInGame(GameObject canvas, GameManagerSave game, InputManager input, BoardCamera framing, AudioSource clicks)
     {
         var ui = MenuKit.Fill(canvas, InGameName);
         game.inGameUI = ui;
-        game.levelText = MenuKit.Text(ui, "levelText", "", 40, UiAnchors.Top, new Vector2(0, -24), new Vector2(640, 56), MenuKit.LightInk);
-        MenuKit.Text(ui, "TimeCaption", "TIME", 22, UiAnchors.TopLeft, new Vector2(120, -24), new Vector2(160, 30), MenuKit.LightInk);
-        game.Time = MenuKit.Text(ui, "Time", "00:00", 36, UiAnchors.TopLeft, new Vector2(120, -52), new Vector2(160, 48), MenuKit.LightInk);
-        MenuKit.Text(ui, "MovesCaption", "MOVES", 22, UiAnchors.TopRight, new Vector2(-24, -24), new Vector2(160, 30), MenuKit.LightInk);
-        game.MovesNumber = MenuKit.Text(ui, "MovesNumber", "0", 36, UiAnchors.TopRight, new Vector2(-24, -52), new Vector2(160, 48), MenuKit.LightInk);
-        MenuKit.Button(ui, "PauseButton", "II", UiAnchors.TopLeft, new Vector2(24, -24), new Vector2(72, 72), game.DoPause, null, MenuKit.GlassFace, 36, MenuKit.LightInk);
-        game.Arrows = Pad(world, ui, "Arrows", UiAnchors.BottomRight, new Vector2(-32, 32), input);
-        game.LeftArrows = Pad(world, ui, "LeftArrows", UiAnchors.BottomLeft, new Vector2(32, 32), input);
-        // The board keeps clear of the title and of whichever arrows are shown.
-        framing.Reserve(ui, BoardCamera.Edge.Top, 110f);
-        framing.Reserve(game.Arrows, BoardCamera.Edge.Right, 310f);
-        framing.Reserve(game.LeftArrows, BoardCamera.Edge.Left, 310f);
-        framing.Reserve(ui, BoardCamera.Edge.Bottom, 120f);
-        // The undo button sits on the side the arrows leave free.
-        MenuKit.Button(ui, "UndoButton", "Undo", UiAnchors.Bottom, new Vector2(0, 32), new Vector2(150, 80), input.Undo, null, MenuKit.GlassFace, 40, MenuKit.LightInk);
+        var pause = BoardInterface.TopBar(ui, clicks, game.DoPause, "levelText", 0, out var title, out var time, out var moves);
+        (game.levelText, game.Time, game.MovesNumber) = (title, time, moves);
+        moves.Text = "0";
+
+        game.Arrows = BoardInterface.ArrowPad(ui, "Arrows", UiAnchors.BottomRight, new Vector2(-20, 20), input).Pad;
+        game.LeftArrows = BoardInterface.ArrowPad(ui, "LeftArrows", UiAnchors.BottomLeft, new Vector2(20, 20), input).Pad;
+        var undo = BoardInterface.Undo(ui, UiAnchors.BottomLeft, new Vector2(20, 20), input.Undo, clicks);
+        undo.AddComponent<Menus.CornerAwayFrom>().LeftHand = game.LeftArrows;
+
+        framing.Reserve(pause, BoardCamera.Edge.Top, BoardInterface.TopRoom);
+        // Undo may stand at either side; the arrows take more room on theirs.
+        framing.Reserve(pause, BoardCamera.Edge.Left, BoardInterface.UndoRoom);
+        framing.Reserve(pause, BoardCamera.Edge.Right, BoardInterface.UndoRoom);
+        framing.Reserve(game.Arrows, BoardCamera.Edge.Right, BoardInterface.PadRoom);
+        framing.Reserve(game.LeftArrows, BoardCamera.Edge.Left, BoardInterface.PadRoom);
     }
 
-    private static GameObject Pad(World world, GameObject ui, string name, Vector2 corner, Vector2 position, InputManager input)
+    private static GameObject BuildPause(GameObject canvas, GameManagerSave game, AudioSource clicks)
     {
-        var pad = MenuKit.Element(ui, name, corner, position, new Vector2(270, 270));
-        var size = new Vector2(86, 86);
-        MenuKit.Button(pad, "RightArrow", "→", UiAnchors.Right, Vector2.Zero, size, () => input.arrowPressed(0), null, MenuKit.GlassFace, 40, MenuKit.LightInk);
-        MenuKit.Button(pad, "LeftArrow", "←", UiAnchors.Left, Vector2.Zero, size, () => input.arrowPressed(1), null, MenuKit.GlassFace, 40, MenuKit.LightInk);
-        MenuKit.Button(pad, "UpArrow", "↑", UiAnchors.Top, Vector2.Zero, size, () => input.arrowPressed(2), null, MenuKit.GlassFace, 40, MenuKit.LightInk);
-        MenuKit.Button(pad, "DownArrow", "↓", UiAnchors.Bottom, Vector2.Zero, size, () => input.arrowPressed(3), null, MenuKit.GlassFace, 40, MenuKit.LightInk);
-        return pad;
-    }
-
-    private static GameObject BuildPause(World world, GameObject canvas, GameManagerSave game)
-    {
-        var pause = MenuKit.Modal(canvas, PauseName);
+        var card = BoardInterface.ModalCard(canvas, PauseName, "PauseCard", new Vector2(440, 480), "Paused", out var pause);
         game.PausePrefab = pause;
-        MenuKit.Text(pause, "PauseTitle", "Paused", 64, UiAnchors.Center, new Vector2(0, 180), new Vector2(600, 90), MenuKit.LightInk);
-        MenuKit.Button(pause, "ResumeButton", "Resume", UiAnchors.Center, new Vector2(0, 60), new Vector2(320, 80), game.UnPause, null, MenuKit.GlassFace, 40, MenuKit.LightInk);
-        MenuKit.Button(pause, "RestartButton", "Restart", UiAnchors.Center, new Vector2(0, -40), new Vector2(320, 80), game.ReloadLevel, null, MenuKit.GlassFace, 40, MenuKit.LightInk);
+        BoardInterface.CardButton(card, "ResumeButton", "Resume", 112, game.UnPause, clicks, primary: true);
+        BoardInterface.CardButton(card, "RestartButton", "Restart", 200, game.ReloadLevel, clicks);
         // The hand-made level is opened from the home screen, so its screens lead back there.
-        MenuKit.Button(pause, "HomeButton", "Home", UiAnchors.Center, new Vector2(0, -140), new Vector2(320, 80), null, null, MenuKit.GlassFace, 40, MenuKit.LightInk).GameObject
+        BoardInterface.CardButton(card, "HomeButton", "Home", 288, null, clicks).GameObject
             .AddComponent<SceneTransition>().SceneName = GameScenes.Home;
         pause.SetActive(false);
-        return pause;
+        return card;
     }
 
-    private static void BuildCompleted(World world, GameObject canvas, GameManagerSave game)
+    /// <summary>
+    /// The start and the end picture side by side, the time and moves with the bests beside them, play again and
+    /// home below: the generated levels' win screen, with this level's records.
+    /// </summary>
+    private static void BuildCompleted(GameObject canvas, GameManagerSave game, AudioSource clicks)
     {
         var done = MenuKit.Modal(canvas, CompletedName);
         game.levelCompletedUI = done;
-        MenuKit.Text(done, "Title", "Level complete!", 56, UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 80), MenuKit.LightInk);
-        game.levelText2 = MenuKit.Text(done, "levelText2", "", 34, UiAnchors.Top, new Vector2(0, -110), new Vector2(400, 50), MenuKit.LightInk);
+        var chime = done.AddComponent<AudioSource>();
+        chime.Clip = GameSounds.Success;
+        chime.PlayOnAwake = true;
+        MenuKit.Text(done, "Title", "Level complete!", 56, UiAnchors.Top, new Vector2(0, -24), new Vector2(700, 70), MenuKit.LightInk);
+        game.levelText2 = MenuKit.Text(done, "levelText2", "", 28, UiAnchors.Top, new Vector2(0, -92), new Vector2(600, 40), MenuKit.CaptionInk);
 
-        var start = MenuKit.Element(done, "startScreenShot", UiAnchors.Center, new Vector2(-380, 40), new Vector2(400, 225));
-        start.AddComponent<Image>().PreserveAspect = true;
-        game.startScreenShot = start;
-        MenuKit.Text(done, "StartCaption", "Start", 24, UiAnchors.Center, new Vector2(-380, -90), new Vector2(400, 30), MenuKit.LightInk);
-        var end = MenuKit.Element(done, "finalScreenShot", UiAnchors.Center, new Vector2(50, 40), new Vector2(400, 225));
-        end.AddComponent<Image>().PreserveAspect = true;
-        game.finalScreenShot = end;
-        MenuKit.Text(done, "EndCaption", "Finish", 24, UiAnchors.Center, new Vector2(50, -90), new Vector2(400, 30), MenuKit.LightInk);
+        game.startScreenShot = Picture(done, "startScreenShot", "StartCaption", "Start", -440);
+        game.finalScreenShot = Picture(done, "finalScreenShot", "EndCaption", "Finish", -90);
 
-        // Each value in a row of its own, the best rows under the final ones; a record hides its best row.
-        // Far enough right that a row slid over for a record still keeps clear of the end picture.
-        var stats = MenuKit.Element(done, "Stats", UiAnchors.Center, new Vector2(480, 40), new Vector2(280, 300));
-        game.FinalTime = Row(world, stats, "TimeRow", 110, "TIME");
-        game.BestTimeScore = Row(world, stats, "BestTimeRow", 60, "BEST");
-        game.FinalMovesNumber = Row(world, stats, "MovesRow", -40, "MOVES");
-        game.BestMovesScore = Row(world, stats, "BestMovesRow", -90, "BEST");
-        game.timeIsBest = Mark(world, stats, "timeIsBest", 60);
-        game.movesNbIsBest = Mark(world, stats, "movesNbIsBest", -90);
+        // Each value in a row of its own, the best rows under the final ones; a record hides its best row and the
+        // final row slides over to where it stood, still clear of the end picture.
+        var stats = BoardInterface.Chip(done, "Stats", UiAnchors.Center, new Vector2(370, 8), new Vector2(300, 300));
+        game.FinalTime = Row(stats, "TimeRow", 100, "TIME");
+        game.BestTimeScore = Row(stats, "BestTimeRow", 50, "BEST");
+        game.FinalMovesNumber = Row(stats, "MovesRow", -50, "MOVES");
+        game.BestMovesScore = Row(stats, "BestMovesRow", -100, "BEST");
+        game.timeIsBest = Mark(stats, "timeIsBest", 50);
+        game.movesNbIsBest = Mark(stats, "movesNbIsBest", -100);
 
-        MenuKit.Button(done, "ReplayButton", "Play again", UiAnchors.Bottom, new Vector2(-170, 40), new Vector2(300, 84), game.ReloadLevel, null, MenuKit.GlassFace, 40, MenuKit.LightInk);
-        MenuKit.Button(done, "HomeButton", "Home", UiAnchors.Bottom, new Vector2(170, 40), new Vector2(300, 84), null, null, MenuKit.GlassFace, 40, MenuKit.LightInk).GameObject
-            .AddComponent<SceneTransition>().SceneName = GameScenes.Home;
+        MenuKit.Button(done, "HomeButton", "Home", UiAnchors.Bottom, new Vector2(-170, 32), new Vector2(300, 80), null, clicks,
+            MenuKit.ButtonFace, 36, MenuKit.LightInk).GameObject.AddComponent<SceneTransition>().SceneName = GameScenes.Home;
+        MenuKit.Button(done, "ReplayButton", "Play again", UiAnchors.Bottom, new Vector2(170, 32), new Vector2(300, 80), game.ReloadLevel,
+            clicks, MenuKit.Accent, 36, MenuKit.LightInk);
         done.SetActive(false);
     }
 
-    private static Label Row(World world, GameObject stats, string name, float y, string caption)
+    private static GameObject Picture(GameObject done, string name, string captionName, string caption, float x)
+    {
+        var frame = BoardInterface.Chip(done, name + "Frame", UiAnchors.Center, new Vector2(x, 8), new Vector2(336, 300));
+        var picture = MenuKit.Element(frame, name, UiAnchors.Top, new Vector2(0, -10), new Vector2(316, 240));
+        picture.AddComponent<Image>().PreserveAspect = true;
+        MenuKit.Text(frame, captionName, caption, 24, UiAnchors.Bottom, new Vector2(0, 8), new Vector2(316, 36), MenuKit.CaptionInk);
+        return picture;
+    }
+
+    private static Label Row(GameObject stats, string name, float y, string caption)
     {
         // The caption on the left and the value on the right, side by side and facing each other; the row slides as one.
         var row = MenuKit.Element(stats, name, UiAnchors.Center, new Vector2(0, y), new Vector2(280, 48));
-        MenuKit.Text(row, "Caption", caption, 24, UiAnchors.Left, Vector2.Zero, new Vector2(110, 48), MenuKit.LightInk).Alignment = TextAlignment.MiddleRight;
-        var value = MenuKit.Text(row, "Value", "", 36, UiAnchors.Right, Vector2.Zero, new Vector2(150, 48), MenuKit.LightInk);
-        value.Alignment = TextAlignment.MiddleLeft;
-        return value;
+        MenuKit.Text(row, "Caption", caption, 22, UiAnchors.Left, Vector2.Zero, new Vector2(110, 48), MenuKit.CaptionInk, TextAlignment.MiddleRight);
+        return MenuKit.Text(row, "Value", "", 36, UiAnchors.Right, Vector2.Zero, new Vector2(150, 48), MenuKit.LightInk, TextAlignment.MiddleLeft);
     }
 
-    private static GameObject Mark(World world, GameObject stats, string name, float y)
+    private static GameObject Mark(GameObject stats, string name, float y)
     {
-        var label = MenuKit.Text(stats, name, "New record!", 30, UiAnchors.Center, new Vector2(0, y), new Vector2(280, 48), MenuKit.LightInk);
-        label.Color = Gold;
+        var label = MenuKit.Text(stats, name, "New record!", 28, UiAnchors.Center, new Vector2(0, y), new Vector2(280, 48), MenuKit.Gold);
         label.GameObject.SetActive(false);
         return label.GameObject;
     }
-
 }

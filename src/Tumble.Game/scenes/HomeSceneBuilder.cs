@@ -26,6 +26,9 @@ public static class HomeSceneBuilder
         Color32.FromHex(0xFFD54F), Color32.FromHex(0xFF8A65),
     ];
 
+    /// <summary>Nearly black: the title, in a palette colour, stands out from it by 5 : 1 or more.</summary>
+    public static readonly Color32 TitlePlate = new(16, 18, 26, 245);
+
     public static void Build(World world)
     {
         world.CreateObject("contextManager").AddComponent<contextManager>();
@@ -78,7 +81,7 @@ public static class HomeSceneBuilder
     private static void Title(Engine.Scenes.GameObject canvas)
     {
         // Dark, so that the title stands out in whichever palette colour it takes.
-        var plate = Picture(canvas, "TitlePlate", Panel, DarkInk.WithAlpha(235), UiAnchors.Top, new Vector2(0, -40), new Vector2(560, 150));
+        var plate = Picture(canvas, "TitlePlate", Panel, TitlePlate, UiAnchors.Top, new Vector2(0, -40), new Vector2(560, 150));
         plate.PreserveAspect = false;
         var title = FillText(plate.GameObject, "Title", "Tumble", 104);
         title.GameObject.AddComponent<randomTextColor>();
@@ -111,7 +114,7 @@ public static class HomeSceneBuilder
 
         var handMade = Button<AnimatedButton>(canvas, "HandMadeLevelButton", "", UiAnchors.Center, new Vector2(0, -90), new Vector2(340, 80));
         handMade.GameObject.AddComponent<randomImageColor>();
-        FillText(handMade.GameObject, "Caption", "Hand-made level", 32, DarkInk);
+        FillText(handMade.GameObject, "Caption", GameManagerSave.LevelName, 32, DarkInk);
         var load = handMade.GameObject.AddComponent<loadScene>();
         load.sceneNumber = canvas.World.Scenes.IndexOf(GameScenes.FixedLevel);
         handMade.OnClick.AddListener(load.DoLoadeScene);

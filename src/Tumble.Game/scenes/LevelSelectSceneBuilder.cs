@@ -27,6 +27,9 @@ public static class LevelSelectSceneBuilder
     public static readonly Vector2 ModeButtonSize = new(320, 170);
     public static readonly Vector2 LevelButtonSize = new(112, 112);
 
+    /// <summary>The number and lock of a locked level: the dark ink dimmed, still 3 : 1 on every palette colour.</summary>
+    public static readonly Engine.Rendering.Color32 LockedInk = DarkInk.WithAlpha(217);
+
     public static void Build(World world)
     {
         MenuCamera(world);
@@ -166,8 +169,10 @@ public static class LevelSelectSceneBuilder
         component.darkStar = Picture(unlocked, "DarkStar", Star, StarDark, UiAnchors.Bottom, new Vector2(0, 8), new Vector2(36, 36)).GameObject;
         component.unlocked = unlocked;
 
+        // A locked level shows its number too, a little dimmed and smaller, over the lock.
         var locked = Fill(obj, "Locked");
-        Picture(locked, "Lock", MenuKit.Lock, DarkInk, UiAnchors.Center, Vector2.Zero, new Vector2(52, 52));
+        component.LockedNumber = Text(locked, "Number", "", 32, UiAnchors.Center, new Vector2(0, 14), new Vector2(100, 44), LockedInk);
+        Picture(locked, "Lock", MenuKit.Lock, LockedInk, UiAnchors.Bottom, new Vector2(0, 10), new Vector2(34, 34));
         component.locked = locked;
 
         button.OnClick.AddListener(component.pushed);

@@ -28,11 +28,8 @@ internal static class MenuKit
     public static readonly Color32 StarYellow = new(255, 202, 40);
     public static readonly Color32 StarDark = new(36, 40, 50); // dark enough to show on every palette colour
 
-    /// <summary>A see-through face for buttons on the dark panels of the tutorial, the hand-made level and the settings.</summary>
-    public static readonly Color32 GlassFace = new(255, 255, 255, 40);
-
     /// <summary>The panels of the board scenes: the chips of the top bar, the cards of the pause and win screens.</summary>
-    public static readonly Color32 Card = new(30, 34, 46, 242);
+    public static readonly Color32 Card = new(30, 34, 46);
 
     /// <summary>A button of the board scenes: light ink on it at more than 7 : 1.</summary>
     public static readonly Color32 ButtonFace = new(58, 66, 88, 242);

@@ -48,7 +48,7 @@ public static class TutorialSceneBuilder
         var camera = world.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
         BoardCamera.Aim(camera.Transform);
-        camera.AddComponent<Camera>();
+        camera.AddComponent<Camera>().BackgroundColor = LevelSceneBuilder.Background;
         camera.AddComponent<Menus.SymbolDisplay>();
         var framing = camera.AddComponent<BoardCamera>();
 
@@ -90,8 +90,11 @@ public static class TutorialSceneBuilder
         framing.Reserve(canvas, BoardCamera.Edge.Right, 40f);
     }
 
-    /// <summary>How far down the headline and the hints under it reach, in reference units.</summary>
-    private const float HintsBottom = 250f;
+    /// <summary>
+    /// How far down the headline and the hints under it reach, in reference units, and a little more: the far wall,
+    /// which the camera does not frame, rises above the floor it keeps in view.
+    /// </summary>
+    private const float HintsBottom = 270f;
 
     private static void BuildBoard(World world, GameObject arena, GameObject walls)
     {
@@ -124,27 +127,28 @@ public static class TutorialSceneBuilder
     {
         var canvas = world.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
+        var clicks = canvas.AddComponent<AudioSource>();
 
         var gameUi = MenuKit.Fill(canvas, "GameUi");
         MenuKit.Text(gameUi, "Headline", "How to play", 44, UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), MenuKit.LightInk);
         simulator.GameUi = gameUi;
 
-        simulator.Text1 = Hint(world, canvas, "Text1", new Vector2(0, -96),
-            "Every cube rolls one cell at once, all in the direction you choose.");
-        simulator.Text2 = Hint(world, canvas, "Text2", new Vector2(0, -150),
+        simulator.Text1 = Hint(world, canvas, "Text1", new Vector2(0, -90),
+            "Every cube rolls one cell at once, all in the direction you choose.", lines: 1);
+        simulator.Text2 = Hint(world, canvas, "Text2", new Vector2(0, -134),
             "A cube that meets a wall stays where it is, and so does a row of cubes pushed against it. The others go on rolling.");
         simulator.Text0 = Hint(world, canvas, "Text0", new Vector2(0, -96), "Now it's your turn!");
 
-        var skip = MenuKit.Button(canvas, "Skip", "Skip", UiAnchors.TopRight, new Vector2(-100, -50), new Vector2(160, 64), null, null, MenuKit.GlassFace, 32, MenuKit.LightInk).GameObject;
+        var skip = MenuKit.Button(canvas, "Skip", "Skip", UiAnchors.TopRight, new Vector2(-20, -20), new Vector2(160, 64), null, clicks,
+            MenuKit.ButtonFace, 30, MenuKit.LightInk).GameObject;
         skip.AddComponent<SceneTransition>().SceneName = GameScenes.LevelSelect;
         simulator.Skip = skip;
 
         // The end panel is the scene's popup: Escape there starts the try as its button does.
-        var end = MenuKit.Modal(canvas, EndPanelName);
-        MenuKit.Text(end, "EndTitle", "Your turn", 60, UiAnchors.Center, new Vector2(0, 140), new Vector2(900, 80), MenuKit.LightInk);
-        MenuKit.Text(end, "EndText", "Roll every blue cube onto a blue mark. Drag the board with the mouse or a finger, or use the arrow keys.",
-            30, UiAnchors.Center, new Vector2(0, 0), new Vector2(900, 100), MenuKit.LightInk, wrap: true);
-        MenuKit.Button(end, TryButtonName, "Try it", UiAnchors.Center, new Vector2(0, -90), new Vector2(320, 84), simulator.Test, null, MenuKit.GlassFace, 40, MenuKit.LightInk);
+        var card = BoardInterface.ModalCard(canvas, EndPanelName, "EndCard", new Vector2(820, 340), "Your turn", out var end);
+        MenuKit.Text(card, "EndText", "Roll every blue cube onto a blue mark. Drag the board with the mouse or a finger, or use the arrow keys.",
+            30, UiAnchors.Top, new Vector2(0, -100), new Vector2(740, 100), MenuKit.LightInk, wrap: true);
+        BoardInterface.CardButton(card, TryButtonName, "Try it", 232, simulator.Test, clicks, primary: true);
         end.SetActive(false);
         simulator.endScene = end;
 
@@ -156,8 +160,11 @@ public static class TutorialSceneBuilder
         return canvas;
     }
 
-    private static GameObject Hint(World world, GameObject parent, string name, Vector2 position, string text, Vector2? anchor = null) =>
-        Hidden(MenuKit.Text(parent, name, text, 30, anchor ?? UiAnchors.Top, position, new Vector2(1100, 90), MenuKit.LightInk, wrap: true).GameObject);
+    // A hint hanging from its position, one or two lines of 30 units each.
+    private static GameObject Hint(World world, GameObject parent, string name, Vector2 position, string text, Vector2? anchor = null,
+        int lines = 2) =>
+        Hidden(MenuKit.Text(parent, name, text, 30, anchor ?? UiAnchors.Top, position, new Vector2(1100, 40 * lines + 4), MenuKit.LightInk,
+            wrap: true).GameObject);
 
     private static GameObject Hidden(GameObject obj)
     {

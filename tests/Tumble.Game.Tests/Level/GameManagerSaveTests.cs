@@ -40,12 +40,43 @@ public class GameManagerSaveTests
         Assert.NotNull(game.finalScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void Both_pictures_show_the_board_alone_read_where_no_part_of_the_interface_lies(int width, int height)
+    {
+        using var rig = new FixedLevelRig();
+        var game = rig.Game;
+        rig.World.Screen.Set(width, height);
+        rig.Host.RunFor(0.6f);
+        var frame = BoardPicture.Frame(game.Cam, rig.World.Screen);
+        var picture = new Engine.Rendering.Rect(frame.X, frame.Y, frame.Width, frame.Height);
+
+        // Everything drawn now is the in-game interface: the pause and end screens are not up.
+        var drawn = new List<Engine.Rendering.UiDrawItem>();
+        rig.World.UI.BuildDrawList(drawn);
+        Assert.Contains(drawn, d => d.Name == "PauseButton");
+        Assert.Contains(drawn, d => d.Name == "RightArrow");
+        Assert.All(drawn, d => Assert.False(Overlap(d.Rect, picture), $"{d.Name} at {d.Rect} lies in the picture {picture}"));
+
+        var start = game.startScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite!.Texture!;
+        Assert.Equal((frame.Width, frame.Height), (start.Width, start.Height));
+        rig.Play(FixedLevelSceneBuilder.Board.Solution);
+        rig.Host.RunUntil(() => game.finalScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite is not null, 180, what: "The end picture");
+        var end = game.finalScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite!.Texture!;
+        Assert.Equal((frame.Width, frame.Height), (end.Width, end.Height));
+
+        static bool Overlap(Engine.Rendering.Rect a, Engine.Rendering.Rect b) =>
+            a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+    }
+
     [Fact]
     public void Playing_the_solution_in_the_scene_completes_the_level_and_shows_both_pictures()
     {
         using var rig = new FixedLevelRig();
         var game = rig.Game;
-        Assert.Equal("Level 1", game.levelText!.Text);
+        // Named in the level as it is at home.
+        Assert.Equal("Hand-made level", game.levelText!.Text);
         Assert.Equal(1, rig.Prefs.GetInt(PlainKeys.Played(1)));
         rig.Host.RunFor(0.6f);
         Assert.NotNull(game.startScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite);
@@ -57,7 +88,7 @@ public class GameManagerSaveTests
         var splashes = rig.World.AllObjects().Where(o => o.Name == "Splash" && o.Transform.Parent is null).ToArray();
         Assert.Equal(FixedLevelSceneBuilder.Board.Pairs.Count, splashes.Length);
         Assert.Equal(1, rig.Prefs.GetInt(PlainKeys.Completed(1)));
-        Assert.Equal("Level 1", game.levelText2!.Text);
+        Assert.Equal("Hand-made level", game.levelText2!.Text);
         Assert.False(game.inGameUI!.ActiveSelf);
         Assert.False(game.Cam!.ActiveSelf);
         rig.Host.RunFor(0.2f);
