@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Tumble.Game.Cli;
+using Tumble.Game.Context;
+using Tumble.Game.Hints;
+using Tumble.Game.Level;
 using Tumble.Game.Solver;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
@@ -21,7 +23,7 @@ public static class HintLatency
         var seed = args.Length > 1 ? int.Parse(args[1]) : 1;
         var jobs = args.Length > 2 ? int.Parse(args[2]) : Math.Max(1, Environment.ProcessorCount / 2);
         var advisor = new HintAdvisor();
-        var starts = Enum.GetValues<gameMode>().SelectMany(m => SolveCommand.Generate(m, Enumerable.Range(1, LevelSelection.LevelCount(m)), seed)).ToList();
+        var starts = Enum.GetValues<gameMode>().SelectMany(m => FirstDraws.Of(m, Enumerable.Range(1, contextManager.LevelCount(m)), seed)).ToList();
         var rows = new ConcurrentBag<(bool Solvable, TimeSpan Start, TimeSpan? Off, SolveVerdict? OffVerdict)>();
         Parallel.ForEach(starts, new ParallelOptions { MaxDegreeOfParallelism = jobs }, s =>
         {

@@ -1,18 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tumble.Engine;
-using Tumble.Engine.Device;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Settings;
 using Tumble.Engine.UI;
-using Tumble.Game.Cli;
 using Tumble.Game.Context;
 using Tumble.Game.Cubes;
+using Tumble.Game.Hints;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using Tumble.Game.Solver;
-using Tumble.Game.Storage;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Bench;
@@ -33,8 +30,6 @@ public static class OpenLevelLatency
         var seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
         var folder = Path.Combine(Path.GetTempPath(), "tumble-open-" + Guid.NewGuid().ToString("N"));
         var prefs = PlayerPrefs.Open(folder, Log.Silent());
-        SecurePlayerPrefs.Configure(new DeviceInfo("Bench", "Bench", "Bench", 1, 1000), "Abcdefghij'klmnopqrstuvwxyz0123456789AB");
-        UEncryptPrefs.Bind(prefs, Log.Silent());
 
         var open = new List<double>();
         var held = new List<double>();
@@ -45,11 +40,11 @@ public static class OpenLevelLatency
         var fadeOut = LevelTransitions.EnterFadeOutSeconds * 1000;
         foreach (var mode in Enum.GetValues<gameMode>())
         {
-            var count = LevelSelection.LevelCount(mode);
+            var count = contextManager.LevelCount(mode);
             for (var i = 0; i < perMode; i++)
             {
                 var level = 1 + picker.Next(count - 1); // the last level's Next plays it again
-                var host = new EngineHost(new World(Log.Silent()) { Prefs = prefs });
+                var host = BenchGame.Host(prefs);
                 host.World.Scenes.SetBuildList(GameScenes.BuildList);
                 host.Boot(GameScenes.Home);
                 host.World.Random.Seed(picker.Next());

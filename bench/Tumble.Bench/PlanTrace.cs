@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tumble.Game.Cli;
+using Tumble.Game.Level;
 using Tumble.Game.Solver;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
@@ -13,7 +13,7 @@ public static class PlanTrace
         var mode = Enum.Parse<gameMode>(args[1]);
         int level = int.Parse(args[2], CultureInfo.InvariantCulture);
         int seed = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1;
-        var state = SolveCommand.Generate(mode, [level], seed).Single().State;
+        var state = FirstDraws.Of(mode, [level], seed).Single().State;
         Console.Write(Draw(state));
         var planner = new AssemblyPlanner(new SolverProblem(state), new SearchBudget(2_000_000, 1L << 30)) { Log = Console.WriteLine };
         var moves = planner.Run();
@@ -30,7 +30,7 @@ public static class PlanTrace
         int level = int.Parse(args[2], CultureInfo.InvariantCulture);
         int seed = int.Parse(args[3], CultureInfo.InvariantCulture);
         int n = int.Parse(args[4], CultureInfo.InvariantCulture);
-        var state = SolveCommand.Generate(mode, [level], seed).Single().State;
+        var state = FirstDraws.Of(mode, [level], seed).Single().State;
         PuzzleSolver.Solve(state);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         SolveResult? r = null;

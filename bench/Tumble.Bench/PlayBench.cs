@@ -1,13 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Tumble.Engine;
-using Tumble.Engine.Device;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Settings;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
-using Tumble.Game.Storage;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Bench;
@@ -33,9 +30,7 @@ public class PlayBench
     {
         _folder = Path.Combine(Path.GetTempPath(), "tumble-bench-" + Guid.NewGuid().ToString("N"));
         var prefs = PlayerPrefs.Open(_folder, Log.Silent());
-        SecurePlayerPrefs.Configure(new DeviceInfo("Bench", "Bench", "Bench", 1, 1000), "Abcdefghij'klmnopqrstuvwxyz0123456789AB");
-        UEncryptPrefs.Bind(prefs, Log.Silent());
-        var host = new EngineHost(new World(Log.Silent()) { Prefs = prefs });
+        var host = BenchGame.Host(prefs);
         host.World.Scenes.SetBuildList(GameScenes.BuildList);
         _session = new PlaySession(host) { RandomSeed = 7 };
         _session.Enter(Mode.rotation_hard, 195);

@@ -1,14 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tumble.Engine;
-using Tumble.Engine.Device;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Settings;
-using Tumble.Game.Cli;
+using Tumble.Game.Context;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
-using Tumble.Game.Storage;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Bench;
@@ -26,17 +23,15 @@ public static class ReplayPlans
         var step = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
         var folder = Path.Combine(Path.GetTempPath(), "tumble-replay-" + Guid.NewGuid().ToString("N"));
         var prefs = PlayerPrefs.Open(folder, Log.Silent());
-        SecurePlayerPrefs.Configure(new DeviceInfo("Bench", "Bench", "Bench", 1, 1000), "Abcdefghij'klmnopqrstuvwxyz0123456789AB");
-        UEncryptPrefs.Bind(prefs, Log.Silent());
         var clock = Stopwatch.StartNew();
         int allPlayed = 0, allWon = 0, allLost = 0;
         foreach (var mode in Enum.GetValues<gameMode>())
         {
             int played = 0, won = 0, lost = 0;
             var failures = new List<int>();
-            for (var level = 1; level <= LevelSelection.LevelCount(mode); level += step)
+            for (var level = 1; level <= contextManager.LevelCount(mode); level += step)
             {
-                var host = new EngineHost(new World(Log.Silent()) { Prefs = prefs });
+                var host = BenchGame.Host(prefs);
                 host.World.Scenes.SetBuildList(GameScenes.BuildList);
                 var session = new PlaySession(host) { RandomSeed = seed };
                 session.Enter(mode, level);

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using Tumble.Game.Cli;
+using Tumble.Game.Context;
+using Tumble.Game.Level;
 using Tumble.Game.Solver;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
@@ -20,11 +21,11 @@ public static class ShortestSurvey
         int maxCubes = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5;
         long budget = args.Length > 3 ? long.Parse(args[3], CultureInfo.InvariantCulture) : 3_000_000;
         int jobs = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 4;
-        var work = new List<SolveCommand.LevelStart>();
+        var work = new List<FirstDraws.Start>();
         foreach (var mode in Enum.GetValues<gameMode>())
         {
             foreach (var seed in seeds)
-                work.AddRange(SolveCommand.Generate(mode, Enumerable.Range(1, LevelSelection.LevelCount(mode)), seed).Where(s => s.State.Cubes.Count <= maxCubes));
+                work.AddRange(FirstDraws.Of(mode, Enumerable.Range(1, contextManager.LevelCount(mode)), seed).Where(s => s.State.Cubes.Count <= maxCubes));
         }
 
         var rows = new ConcurrentBag<(gameMode Mode, int Cubes, int Shortest, int Planned)>();

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Tumble.Game.Cli;
+using Tumble.Game.Level;
 using Tumble.Game.Solver;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 
@@ -24,7 +24,7 @@ public class SolveBench
     {
         var parts = Level.Split(' ');
         var mode = Enum.Parse<Mode>(parts[0]);
-        _start = SolveCommand.Generate(mode, [int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture)], 1).Single().State;
+        _start = FirstDraws.Of(mode, [int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture)], 1).Single().State;
     }
 
     [Benchmark]

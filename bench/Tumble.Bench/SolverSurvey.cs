@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using Tumble.Game.Cli;
+using Tumble.Game.Context;
+using Tumble.Game.Level;
 using Tumble.Game.Solver;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
@@ -31,7 +32,7 @@ public static class SolverSurvey
         {
             foreach (var seed in seeds)
             {
-                var starts = SolveCommand.Generate(mode, Enumerable.Range(1, LevelSelection.LevelCount(mode)), seed);
+                var starts = FirstDraws.Of(mode, Enumerable.Range(1, contextManager.LevelCount(mode)), seed);
                 var rows = new ConcurrentBag<Row>();
                 Parallel.ForEach(starts, new ParallelOptions { MaxDegreeOfParallelism = jobs }, s =>
                 {

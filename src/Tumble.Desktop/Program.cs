@@ -1,5 +1,5 @@
+using Tumble.Cli;
 using Tumble.Desktop.Hosting;
-using Tumble.Game.Cli;
 
 namespace Tumble.Desktop;
 
@@ -7,10 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (!Tumble.Game.GameStartup.Run(Console.Error)) return CliExit.Usage;
-        var options = new GlobalOptions();
-        var root = GameCommands.CreateRoot(options);
-        DesktopCommands.Attach(root, options);
+        if (Tumble.Game.GameStartup.Run(Console.Error) is not { } startup) return CliExit.Usage;
+        var root = GameCommands.CreateRoot(new GlobalOptions(), startup, new DesktopWindow());
         return GameCommands.Run(root, args);
     }
 }

@@ -20,13 +20,30 @@ namespace Tumble.Engine;
 /// <summary>
 /// One game world: its objects and the services components reach through their scene.
 /// Two worlds never share state.
+/// <para>
+/// The current world (<see cref="Current"/>) is the one whose code runs on this thread or async flow: a world is
+/// current while it steps a frame, builds a scene or an object, or wakes a component, and the one that ran last
+/// stays current until another one runs. A world that runs inside another one's frame (a bare world that
+/// generates a level for a tool) is current only meanwhile; the outer one is current again after. Work started on
+/// another thread or task starts with the current world of the code that started it, and a world it runs is
+/// current on that thread or task alone. Game code that looks up a unique component through a static
+/// <c>Instance</c> finds the current world's, in <see cref="Instances"/>.
+/// </para>
 /// </summary>
 public sealed class World
 {
+    private static readonly AsyncLocal<Ambient?> s_ambient = new();
+
     private readonly List<GameObject> _objects = new();
+
+    // The two states this world can be current in, made once so entering allocates no state of its own.
+    private readonly Ambient _running;
+    private readonly Ambient _resting;
 
     public World(Log? log = null)
     {
+        _running = new Ambient(this, true);
+        _resting = new Ambient(this, false);
         Log = log ?? new Log();
         Screen = new Screen(Log);
         Lifecycle = new Lifecycle(this);
@@ -38,6 +55,12 @@ public sealed class World
         UI = new UiSystem(this);
         Browser = new Browser(Log);
     }
+
+    /// <summary>The world whose code runs on this thread or async flow, or that ran there last; null when none did.</summary>
+    public static World? Current => s_ambient.Value?.World;
+
+    /// <summary>This world's unique components and per-game services, one per type.</summary>
+    public InstanceRegistry Instances { get; } = new();
 
     public Log Log { get; }
     public GameTime Time { get; } = new();
@@ -85,6 +108,29 @@ public sealed class World
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Runs this world's code until the scope ends, as the engine does for a frame, a build or a wake-up, and as tools
+    /// do that call into a world's components between its frames. Inside another world's code that one is current
+    /// again afterwards; otherwise this world stays current, so the code that ran it can go on asking for its
+    /// components.
+    /// </summary>
+    public CurrentWorldScope MakeCurrent()
+    {
+        var now = s_ambient.Value;
+        if (ReferenceEquals(now, _running)) return default;
+        s_ambient.Value = _running;
+        return new CurrentWorldScope(now is { Running: true } ? now : _resting);
+    }
+
+    internal static void SetAmbient(Ambient? ambient) => s_ambient.Value = ambient;
+
+    /// <summary>A world as current: running code now, or resting after it ran last.</summary>
+    internal sealed class Ambient(World world, bool running)
+    {
+        public World World { get; } = world;
+        public bool Running { get; } = running;
+    }
 
     internal void Register(GameObject obj)
     {

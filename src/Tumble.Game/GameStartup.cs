@@ -4,31 +4,27 @@ using Tumble.Game.Storage;
 namespace Tumble.Game;
 
 /// <summary>
-/// Checks the settings every command needs before any of them runs, and binds the value cipher:
-/// the prefs key suffix (<c>TUMBLE_PREFS_SUFFIX</c>, else <c>prefsKeySuffix</c> of the shipped settings file)
+/// Checks the settings every command needs before any of them runs: the prefs key suffix (<c>TUMBLE_PREFS_SUFFIX</c>, else <c>prefsKeySuffix</c> of the shipped settings file)
 /// and the device description (<c>TUMBLE_DEVICE</c>, else what the machine reports). Empty variables count as unset.
 /// A bad value stops the program with one line and exit code 2; no message ever quotes the suffix or the key.
 /// </summary>
 public static class GameStartup
 {
-    /// <summary>What the checks found, once <see cref="Run"/> succeeded.</summary>
-    public static StartupSettings? Current { get; private set; }
-
-    /// <summary>The checks for this process; false after printing the one-line reason to <paramref name="error"/>.</summary>
-    public static bool Run(TextWriter error)
+    /// <summary>
+    /// The checks for this process: what they found, which every game world of the run is given
+    /// (<see cref="StartupSettings.ApplyTo"/>), or null after printing the one-line reason to <paramref name="error"/>.
+    /// </summary>
+    public static StartupSettings? Run(TextWriter error)
     {
         try
         {
-            Current = Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariable, "/");
+            return Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariable, "/");
         }
         catch (StartupException e)
         {
             error.WriteLine($"tumble: {e.Message}");
-            return false;
+            return null;
         }
-
-        SecurePlayerPrefs.Configure(Current.Device, Current.PrefsKeySuffix);
-        return true;
     }
 
     /// <exception cref="StartupException">A setting is missing or malformed.</exception>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tumble.Desktop.Rendering;
-using Tumble.Desktop.Showcase;
+using Tumble.Game.Scenes.Showcase;
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Rendering;

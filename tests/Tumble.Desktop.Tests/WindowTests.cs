@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Tumble.Desktop.Hosting;
 using Tumble.Desktop.Rendering;
-using Tumble.Desktop.Showcase;
+using Tumble.Game.Scenes.Showcase;
 using Tumble.Desktop.Tests.Harness;
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;

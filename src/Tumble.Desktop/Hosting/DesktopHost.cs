@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Tumble.Cli.Hosting;
 using Tumble.Desktop.Audio;
 using Tumble.Desktop.Capture;
 using Tumble.Desktop.Input;

@@ -30,7 +30,7 @@ public sealed class CoroutineRunner
         }
 
         _running.Add(co);
-        Advance(co);
+        using (_world.MakeCurrent()) Advance(co);
         return co;
     }
 

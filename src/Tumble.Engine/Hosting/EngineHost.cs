@@ -27,6 +27,7 @@ public sealed class EngineHost
     /// <summary>Steps 1 to 9 of a frame.</summary>
     public void Step(float dt)
     {
+        using var current = World.MakeCurrent();
         World.Time.Advance(dt);
         World.Input.BeginFrame(InputSource, World.Time.UnscaledDeltaTime); // 1. input snapshot,
         World.UI.InputBridge.Feed(World);         //    handed to the UI as pointer and focus events
@@ -50,6 +51,7 @@ public sealed class EngineHost
     /// </summary>
     public void EndFrame()
     {
+        using var current = World.MakeCurrent();
         var screen = World.Screen;
         screen.FrameDrawn = true;
         try
@@ -67,7 +69,11 @@ public sealed class EngineHost
     }
 
     /// <summary>Ends a run: writes settings still pending. The front end calls it once its loop is over.</summary>
-    public void Shutdown() => World.Prefs.Save();
+    public void Shutdown()
+    {
+        using var current = World.MakeCurrent();
+        World.Prefs.Save();
+    }
 
     /// <summary>A whole frame with nothing drawn.</summary>
     public void Frame(float dt = DefaultFrameTime)

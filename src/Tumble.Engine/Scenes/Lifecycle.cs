@@ -36,14 +36,18 @@ public sealed class Lifecycle
     /// </summary>
     public BuildScope BeginBuild()
     {
+        var current = _world.MakeCurrent();
         _buildDepth++;
-        return new BuildScope(this);
+        return new BuildScope(this, current);
     }
 
-    internal void EndBuild()
+    internal void EndBuild(CurrentWorldScope current)
     {
-        if (--_buildDepth > 0) return;
-        FlushAwake();
+        using (current)
+        {
+            if (--_buildDepth > 0) return;
+            FlushAwake();
+        }
     }
 
     internal void Added(Component component)
@@ -60,6 +64,7 @@ public sealed class Lifecycle
 
     private void FlushAwake()
     {
+        using var current = _world.MakeCurrent();
         // Awake may create more objects; they join the end of the list and wake in this same pass.
         for (var i = 0; i < _pendingAwake.Count; i++)
         {
@@ -87,6 +92,7 @@ public sealed class Lifecycle
     /// <summary>Raises enable and disable callbacks for the subtree of an object whose activity may have changed.</summary>
     internal void ActiveChanged(GameObject root, HashSet<Component>? before)
     {
+        using var current = _world.MakeCurrent();
         var components = root.GetComponentsInChildren<Component>(true).ToArray();
 
         // A callback of this pass may switch other objects on or off; the nested pass that follows must not wake,
@@ -132,6 +138,7 @@ public sealed class Lifecycle
     internal void RefreshEnabledState(Component c)
     {
         if (!c.Awoken || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        using var current = _world.MakeCurrent();
         if (c.Enabled && !c.EnabledCallbackRaised) RaiseEnable(c);
         else if (!c.Enabled && c.EnabledCallbackRaised) RaiseDisable(c);
     }
@@ -274,6 +281,13 @@ public sealed class Lifecycle
 public readonly struct BuildScope : IDisposable
 {
     private readonly Lifecycle? _lifecycle;
-    internal BuildScope(Lifecycle lifecycle) => _lifecycle = lifecycle;
-    public void Dispose() => _lifecycle?.EndBuild();
+    private readonly CurrentWorldScope _current;
+
+    internal BuildScope(Lifecycle lifecycle, CurrentWorldScope current)
+    {
+        _lifecycle = lifecycle;
+        _current = current;
+    }
+
+    public void Dispose() => _lifecycle?.EndBuild(_current);
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
+using Tumble.Cli.Hosting;
 using Tumble.Desktop.Hosting;
 
 namespace Tumble.Desktop.Tests.Harness;

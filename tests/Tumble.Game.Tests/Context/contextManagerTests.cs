@@ -10,7 +10,6 @@ using static Tumble.Game.Context.contextManager;
 
 namespace Tumble.Game.Tests.Context;
 
-[Collection("Scenes")]
 public sealed class contextManagerTests
 {
     private static (EngineHost Host, contextManager Context) StartGame(PlayerPrefs? prefs = null, Tumble.Engine.Device.DeviceInfo? device = null)
@@ -18,7 +17,7 @@ public sealed class contextManagerTests
         var world = new World(Log.Silent()) { Prefs = prefs ?? new PlayerPrefs() };
         var host = new EngineHost(world);
         world.Scenes.SetBuildList(GameScenes.BuildList);
-        TestStorage.Bind(world.Prefs, device: device);
+        TestStorage.Bind(world, device);
         host.Boot(GameScenes.Home);
         var context = Assert.IsType<contextManager>(Instance);
         Assert.Same(world, context.World);
@@ -210,7 +209,7 @@ public sealed class contextManagerTests
     public void Stored_progress_outside_the_modes_levels_reads_as_the_nearest_level_inside_them(string stored, int level)
     {
         var prefs = new PlayerPrefs();
-        TestStorage.Bind(prefs);
+        TestStorage.Store(prefs);
         UEncryptPrefs.SetString(GameKeys.Progress[(int)gameMode.classic_easy], stored);
 
         var (_, context) = StartGame(prefs);

@@ -8,7 +8,6 @@ using Mode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Cubes;
 
-[Collection("Scenes")]
 public class DecalTests
 {
     private static readonly string[] Board =

@@ -5,7 +5,6 @@ using Tumble.Game.Generation;
 
 namespace Tumble.Game.Tests.Generation;
 
-[Collection("Scenes")]
 public class LevelTableTests : IDisposable
 {
     private readonly EngineHost _host = new(new World(Log.Silent()));

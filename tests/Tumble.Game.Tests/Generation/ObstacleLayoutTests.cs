@@ -2,7 +2,6 @@ using Tumble.Game.Generation;
 
 namespace Tumble.Game.Tests.Generation;
 
-[Collection("Scenes")]
 public class ObstacleLayoutTests
 {
     private static Coord C(int x, int y) => new(x, y);

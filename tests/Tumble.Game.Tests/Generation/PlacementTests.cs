@@ -3,7 +3,6 @@ using Tumble.Game.Generation;
 
 namespace Tumble.Game.Tests.Generation;
 
-[Collection("Scenes")]
 public class PlacementTests
 {
     private static Coord C(int x, int y) => new(x, y);

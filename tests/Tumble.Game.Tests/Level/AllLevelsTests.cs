@@ -4,7 +4,6 @@ using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Level;
 
-[Collection("Scenes")]
 public class AllLevelsTests
 {
     [Fact]

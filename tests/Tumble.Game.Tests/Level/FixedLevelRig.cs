@@ -19,8 +19,7 @@ public sealed class FixedLevelRig : IDisposable
     {
         Prefs = PlayerPrefs.Open(_folder.Path, Log.Silent());
         before?.Invoke(Prefs);
-        TestStorage.Bind(Prefs);
-        var world = new World(Log.Silent()) { Prefs = Prefs };
+        var world = TestStorage.Bind(new World(Log.Silent()) { Prefs = Prefs });
         world.Scenes.SetBuildList(GameScenes.BuildList);
         Host = new EngineHost(world);
         new PlaySession(Host).Enter(contextManager.gameMode.classic_easy, 1, GameScenes.FixedLevel);

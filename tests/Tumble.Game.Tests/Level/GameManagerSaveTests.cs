@@ -13,7 +13,6 @@ using Tumble.Game.Tests.Scenes;
 
 namespace Tumble.Game.Tests.Level;
 
-[Collection("Scenes")]
 public class GameManagerSaveTests
 {
     [Fact]
@@ -253,7 +252,7 @@ public class GameManagerSaveTests
         using var rig = new FixedLevelRig(prefs =>
         {
             if (plain is { } p) prefs.SetInt(PlainKeys.SoundOn, p);
-            TestStorage.Bind(prefs);
+            TestStorage.Store(prefs);
             if (encrypted is { } e) UEncryptPrefs.SetInt(GameKeys.SoundOn, e);
         });
         Assert.Equal(volume, rig.World.Audio.ListenerVolume);
@@ -264,11 +263,10 @@ public class GameManagerSaveTests
     {
         using var folder = new TempFolder();
         var prefs = PlayerPrefs.Open(folder.Path, Log.Silent());
-        TestStorage.Bind(prefs);
         var scenes = GameScenes.BuildList
             .Select(s => s.Name == GameScenes.Level ? new SceneDefinition(s.Name, w => w.CreateObject("Save").AddComponent<GameManagerSave>()) : s)
             .ToArray();
-        var world = new World(Log.Silent()) { Prefs = prefs };
+        var world = TestStorage.Bind(new World(Log.Silent()) { Prefs = prefs });
         world.Scenes.SetBuildList(scenes);
         var host = new EngineHost(world);
         new PlaySession(host).Enter(contextManager.gameMode.classic_easy, 1);

@@ -12,7 +12,6 @@ using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Level;
 
-[Collection("Scenes")]
 public sealed class GameManagerTests : IDisposable
 {
     private readonly EngineHost _host;
@@ -22,8 +21,8 @@ public sealed class GameManagerTests : IDisposable
         var world = new World(Log.Silent()) { Prefs = new PlayerPrefs() };
         _host = new EngineHost(world);
         world.Random.Seed(12);
-        TestStorage.Bind(world.Prefs);
-        UEncryptPrefs.SetInt(GameKeys.SoundOn, 1);
+        TestStorage.Bind(world);
+        using (world.MakeCurrent()) UEncryptPrefs.SetInt(GameKeys.SoundOn, 1);
         world.Scenes.SetBuildList(
         [
             .. GameScenes.BuildList.Take(GameManager.TutorialBuildIndex),

@@ -8,7 +8,6 @@ using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Level;
 
-[Collection("Scenes")]
 public class LevelChoiceTests : IDisposable
 {
     private readonly EngineHost _host = new(new World(Log.Silent()));

@@ -11,7 +11,6 @@ using Mode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Level;
 
-[Collection("Scenes")]
 public class PictureBatchTests
 {
     /// <summary>Notes each picture asked for, with the cubes standing in the scene as it is taken.</summary>
@@ -32,8 +31,7 @@ public class PictureBatchTests
     {
         using var folder = new TempFolder();
         var prefs = PlayerPrefs.Open(Path.Combine(folder.Path, "prefs"), Log.Silent());
-        TestStorage.Bind(prefs);
-        var world = new World(Log.Silent()) { Prefs = prefs };
+        var world = TestStorage.Bind(new World(Log.Silent()) { Prefs = prefs });
         world.Scenes.SetBuildList(GameScenes.BuildList);
         var capture = new RecordingCapture(world);
         world.Screen.Capture = capture;

@@ -9,7 +9,6 @@ using Tumble.Game.Storage;
 
 namespace Tumble.Game.Tests.Menus;
 
-[Collection("Scenes")]
 public sealed class ColorBlindTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -21,9 +20,8 @@ public sealed class ColorBlindTests : IDisposable
     /// <summary>What a later run of the game finds on disk.</summary>
     private bool StoredOnDisk()
     {
-        var reopened = OpenPrefs();
-        TestStorage.Bind(reopened);
-        return UEncryptPrefs.HasKey(GameKeys.ColorBlind);
+        // Presence is the setting, and an entry's name is the same for every game.
+        return OpenPrefs().HasKey(UEncryptPrefs.GenerateMD5(GameKeys.ColorBlind));
     }
 
     [Fact]
@@ -39,7 +37,6 @@ public sealed class ColorBlindTests : IDisposable
         Assert.False(rig.World.Prefs.HasPendingChanges);
         Assert.True(StoredOnDisk());
 
-        TestStorage.Bind(rig.World.Prefs);
         rig.Click("ColorBlindToggle");
         Assert.False(toggle.IsOn);
         Assert.False(UEncryptPrefs.HasKey(GameKeys.ColorBlind));
@@ -93,8 +90,7 @@ public sealed class ColorBlindTests : IDisposable
     public void Turning_symbols_off_removes_the_key_so_only_colour_blind_display_brings_them_back()
     {
         var prefs = OpenPrefs();
-        var world = new Tumble.Engine.World(Tumble.Engine.Diagnostics.Log.Silent()) { Prefs = prefs };
-        TestStorage.Bind(prefs);
+        var world = TestStorage.Store(prefs);
         Tumble.Game.Menus.SymbolSetting.SetAlways(world, true);
         Assert.Equal(1, OpenPrefs().GetInt(PlainKeys.ShowSymbols));
         Tumble.Game.Menus.SymbolSetting.SetAlways(world, false);

@@ -8,7 +8,6 @@ using Tumble.Game.Storage;
 
 namespace Tumble.Game.Tests.Menus;
 
-[Collection("Scenes")]
 public sealed class HomeScreenTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using Tumble.Engine.UI;
 
 namespace Tumble.Game.Tests.Menus;
 
-[Collection("Scenes")]
 public sealed class LanguageTests
 {
     [Theory]

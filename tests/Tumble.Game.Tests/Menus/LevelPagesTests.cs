@@ -7,7 +7,6 @@ using static Tumble.Game.Context.contextManager;
 
 namespace Tumble.Game.Tests.Menus;
 
-[Collection("Scenes")]
 public sealed class LevelPagesTests
 {
     private static MenuRig AtPages(gameMode mode, int completed)

@@ -33,9 +33,13 @@ internal sealed class MenuRig
         world.UI.SetScreenSize(width, height);
         world.Audio.Sink = Sound;
         world.Browser.Opener = Links;
-        TestStorage.Bind(world.Prefs);
-        if (tutorialPlayed) UEncryptPrefs.SetInt(GameKeys.TutorialPlayed, 1);
-        before?.Invoke(world.Prefs);
+        TestStorage.Bind(world);
+        using (world.MakeCurrent())
+        {
+            if (tutorialPlayed) UEncryptPrefs.SetInt(GameKeys.TutorialPlayed, 1);
+            before?.Invoke(world.Prefs);
+        }
+
         Host.Boot(GameScenes.Home);
         Host.Frame(); // the first frame runs the start callbacks
     }
@@ -97,7 +101,7 @@ internal sealed class MenuRig
     public void WaitForScene(string scene) =>
         Host.RunUntil(() =>
         {
-            if (GameManager.Instance is { PendingStart: { } pending } game && game.World == World) pending.Wait();
+            if (World.Instances.Get<GameManager>() is { PendingStart: { } pending }) pending.Wait();
             return Scene == scene && !UI.Fader.IsFading;
         }, 600, what: $"The scene {scene}");
 

@@ -7,7 +7,6 @@ using Tumble.Game.Storage;
 
 namespace Tumble.Game.Tests.Menus;
 
-[Collection("Scenes")]
 public sealed class MusicAndSoundTests
 {
     private static AudioEvent[] Music(MenuRig rig) =>

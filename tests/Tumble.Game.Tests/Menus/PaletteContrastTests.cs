@@ -11,7 +11,6 @@ namespace Tumble.Game.Tests.Menus;
 /// Palette colours come up at random, so a text or mark drawn on a palette-coloured face (or in a palette colour on a
 /// plate) must stand out from every one of them: at least 3 to 1, the contrast asked of large text.
 /// </summary>
-[Collection("Scenes")]
 public sealed class PaletteContrastTests
 {
     private const double Least = 3.0;

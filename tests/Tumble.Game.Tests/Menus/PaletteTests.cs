@@ -10,14 +10,13 @@ using Tumble.Game.Storage;
 
 namespace Tumble.Game.Tests.Menus;
 
-[Collection("Scenes")]
 public sealed class PaletteTests
 {
     private static readonly Color32 A = new(1, 0, 0), B = new(2, 0, 0), C = new(3, 0, 0);
 
     private static colorManager Palette(World world, params Color32[] colors)
     {
-        TestStorage.Bind(world.Prefs);
+        TestStorage.Bind(world);
         var palette = world.CreateObject("colorManager").AddComponent<colorManager>();
         palette.colors = colors;
         return palette;

@@ -7,7 +7,6 @@ using Tumble.Game.Tests.Play;
 
 namespace Tumble.Game.Tests.Menus;
 
-[Collection("Scenes")]
 public class SettingsScreenTests
 {
     private static void Click(Engine.World world, Engine.Hosting.EngineHost host, string name)
@@ -92,8 +91,7 @@ public class SettingsScreenTests
     {
         using var folder = new TempFolder();
         var prefs = Engine.Settings.PlayerPrefs.Open(folder.Path, Engine.Diagnostics.Log.Silent());
-        TestStorage.Bind(prefs);
-        var world = new Engine.World(Engine.Diagnostics.Log.Silent()) { Prefs = prefs };
+        var world = TestStorage.Bind(new Engine.World(Engine.Diagnostics.Log.Silent()) { Prefs = prefs });
         world.Scenes.SetBuildList(GameScenes.BuildList);
         var host = new Engine.Hosting.EngineHost(world);
         world.Scenes.LoadScene(GameScenes.Home);

@@ -2,7 +2,6 @@ using Tumble.Game.Level;
 
 namespace Tumble.Game.Tests.Play;
 
-[Collection("Scenes")]
 public class CompletionTests
 {
     private static CheckPoint MarkAt(PlayRig rig, int x, int z) =>

@@ -3,7 +3,6 @@ using Tumble.Game.Cubes;
 
 namespace Tumble.Game.Tests.Play;
 
-[Collection("Scenes")]
 public class CubeMoveTests
 {
     [Fact]

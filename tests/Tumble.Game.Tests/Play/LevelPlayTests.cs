@@ -1,10 +1,3 @@
-using System.Text.Json;
-using Tumble.Engine;
-using Tumble.Engine.Diagnostics;
-using Tumble.Engine.Hosting;
-using Tumble.Engine.Settings;
-using Tumble.Game.Cli;
-using Tumble.Game.Generation;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
@@ -12,7 +5,6 @@ using Mode = Tumble.Game.Context.contextManager.gameMode;
 namespace Tumble.Game.Tests.Play;
 
 /// <summary>The game's own scenes: the level scene as it ships, entered through the first scene.</summary>
-[Collection("Scenes")]
 public sealed class LevelPlayTests : ShippedLevelTests
 {
     public static TheoryData<int> HandMadeLevels => new(ClassicBoards.All.Select(b => b.Level));
@@ -106,37 +98,5 @@ public sealed class LevelPlayTests : ShippedLevelTests
         game.UnPause();
         session.Play("", frameBudget: 92 * 60 + 1);
         Assert.Equal("01:02", game.Time.Text);
-    }
-
-    [Fact]
-    public void A_generated_level_starts_as_levels_show_generates_it_with_the_same_seed()
-    {
-        var record = new GenerationRecorder();
-        var session = Enter(Mode.classic_medium, 40, seed: 11, record);
-        Assert.True(record.Pairs.Count > 0);
-        Assert.Equal(record.Pairs.Count, session.StartCells.Count);
-        Assert.All(record.Pairs, p => Assert.Contains(session.StartCells, c => c.X == p.Start.x && c.Z == p.Start.y));
-
-        var shown = new StringWriter();
-        LevelsCommand.Show(Mode.classic_medium, "40", 11, colourBlind: false, json: true, shown);
-        var pairs = JsonDocument.Parse(shown.ToString()).RootElement.GetProperty("pairs");
-
-        var played = new MemoryStream();
-        using (var w = new Utf8JsonWriter(played))
-        {
-            w.WriteStartObject();
-            PlayJson.WriteStartAndCubes(w, new PlayPlan(Mode.classic_medium, 40), session);
-            w.WriteEndObject();
-        }
-
-        var json = JsonDocument.Parse(played.ToArray()).RootElement;
-        Assert.Equal(pairs.GetRawText(), json.GetProperty("start").GetRawText());
-        var cubes = json.GetProperty("cubes").EnumerateArray().ToList();
-        Assert.Equal(pairs.GetArrayLength(), cubes.Count);
-        for (var i = 0; i < cubes.Count; i++)
-        {
-            Assert.Equal(pairs[i].GetProperty("template").GetRawText(), cubes[i].GetProperty("template").GetRawText());
-            Assert.Equal(pairs[i].GetProperty("start").GetRawText(), cubes[i].GetProperty("cell").GetRawText());
-        }
     }
 }

@@ -10,7 +10,7 @@ public static class LevelStartWait
     public static int UntilBuilt(EngineHost host)
     {
         var frames = 0;
-        while (GameManager.Instance is { PendingStart: { } pending } game && game.World == host.World)
+        while (host.World.Instances.Get<GameManager>() is { PendingStart: { } pending })
         {
             Assert.True(frames < 10, "the level's start was posted but never built");
             pending.Wait();

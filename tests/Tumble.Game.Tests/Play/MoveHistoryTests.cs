@@ -2,7 +2,6 @@ using Tumble.Game.Cubes;
 
 namespace Tumble.Game.Tests.Play;
 
-[Collection("Scenes")]
 public class MoveHistoryTests
 {
     private static readonly string[] Board =

@@ -3,7 +3,6 @@ using Tumble.Engine.UI;
 
 namespace Tumble.Game.Tests.Play;
 
-[Collection("Scenes")]
 public class PauseAndKeysTests
 {
     private static readonly string[] Board = ["#####", "#...#", "#.a.#", "#...#", "#####"];

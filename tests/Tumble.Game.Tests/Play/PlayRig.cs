@@ -21,11 +21,10 @@ public sealed class PlayRig : IDisposable
     {
         Folder = prefsFolder is null ? new TempFolder() : null;
         Prefs = PlayerPrefs.Open(prefsFolder ?? Folder!.Path, Log.Silent());
-        TestStorage.Bind(Prefs);
         var scenes = GameScenes.BuildList
             .Select(s => s.Name == scene ? new SceneDefinition(s.Name, w => TestBoard.Build(w, rows)) : s)
             .ToArray();
-        var world = new World(log ?? Log.Silent()) { Prefs = Prefs };
+        var world = TestStorage.Bind(new World(log ?? Log.Silent()) { Prefs = Prefs });
         world.Scenes.SetBuildList(scenes);
         Host = new EngineHost(world);
         Session = new PlaySession(Host);

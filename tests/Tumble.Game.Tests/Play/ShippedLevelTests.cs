@@ -20,7 +20,6 @@ public abstract class ShippedLevelTests : IDisposable
     protected ShippedLevelTests()
     {
         Prefs = PlayerPrefs.Open(_folder.Path, Log.Silent());
-        TestStorage.Bind(Prefs);
     }
 
     protected PlayerPrefs Prefs { get; }
@@ -31,9 +30,10 @@ public abstract class ShippedLevelTests : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    protected PlaySession Enter(Mode mode, int level, int? seed = 5, GenerationRecorder? record = null)
+    /// <param name="prefs">A store of the session's own, for sessions that run side by side; the test's folder unless given.</param>
+    protected PlaySession Enter(Mode mode, int level, int? seed = 5, GenerationRecorder? record = null, PlayerPrefs? prefs = null)
     {
-        var host = new EngineHost(new World(Log.Silent()) { Prefs = Prefs });
+        var host = new EngineHost(TestStorage.Bind(new World(Log.Silent()) { Prefs = prefs ?? Prefs }));
         host.World.Scenes.SetBuildList(GameScenes.BuildList);
         var session = new PlaySession(host) { RandomSeed = seed, Record = record };
         session.Enter(mode, level);

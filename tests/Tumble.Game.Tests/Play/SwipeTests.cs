@@ -7,7 +7,6 @@ using Tumble.Game.Scenes;
 
 namespace Tumble.Game.Tests.Play;
 
-[Collection("Scenes")]
 public class SwipeTests
 {
     // A cube in the middle of a wide field, so repeated moves have room.

@@ -8,7 +8,6 @@ using Mode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Play;
 
-[Collection("Scenes")]
 public class WinRoutineTests
 {
     // Seven moves to solve: right three times, up once, left twice, and one blocked down that records nothing.
@@ -108,7 +107,7 @@ public class WinRoutineTests
 
         // A fresh store on the same folder reads what the game wrote.
         var reread = PlayerPrefs.Open(folder.Path, Log.Silent());
-        TestStorage.Bind(reread);
+        TestStorage.Store(reread);
         Assert.Equal(12, UEncryptPrefs.GetInt("_rotationHardLastLevel"));
         Assert.False(UEncryptPrefs.HasKey("_classicEasyLastLevel"));
     }

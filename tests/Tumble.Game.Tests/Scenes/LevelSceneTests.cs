@@ -12,7 +12,6 @@ using Tumble.Game.Scenes;
 
 namespace Tumble.Game.Tests.Scenes;
 
-[Collection("Scenes")]
 public class LevelSceneTests : IDisposable
 {
     private readonly EngineHost _host = new(new World(Log.Silent()));

@@ -1,5 +1,6 @@
-using Tumble.Game.Cli;
+using Tumble.Game.Context;
 using Tumble.Game.Generation;
+using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using Tumble.Game.Solver;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
@@ -30,7 +31,7 @@ public class LevelPositionTests
         int levels = 0;
         foreach (var mode in Enum.GetValues<Mode>())
         {
-            foreach (var start in SolveCommand.Generate(mode, Enumerable.Range(1, LevelSelection.LevelCount(mode)), seed))
+            foreach (var start in FirstDraws.Of(mode, Enumerable.Range(1, contextManager.LevelCount(mode)), seed))
             {
                 Assert.True(Blocks.All(start.State.Layout.IsSolid), $"{mode} level {start.Level} is not laid on the field");
                 var on = start.State.Cubes.Concat(start.State.Goals).Where(p => Blocks.Contains(p.Cell)).ToList();

@@ -1,4 +1,4 @@
-using Tumble.Game.Cli;
+using Tumble.Game.Context;
 using Tumble.Game.Generation;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
@@ -10,7 +10,6 @@ using Tumble.Game.Tests.Play;
 namespace Tumble.Game.Tests.Solver;
 
 /// <summary>Solutions found for real levels, played in the shipped level scene.</summary>
-[Collection("Scenes")]
 public sealed class LevelSolutionTests : ShippedLevelTests
 {
     private static string Cells(BoardState s) =>
@@ -34,11 +33,11 @@ public sealed class LevelSolutionTests : ShippedLevelTests
     public void Solutions_the_solver_finds_win_the_level_in_the_game(Mode mode, int seed)
     {
         // Levels spread over the mode, the first of each stretch that the solver wins.
-        var count = LevelSelection.LevelCount(mode);
+        var count = contextManager.LevelCount(mode);
         var played = 0;
         for (var stretch = 0; stretch < 3; stretch++)
         {
-            foreach (var start in SolveCommand.Generate(mode, Enumerable.Range(1 + stretch * count / 3, 8), seed))
+            foreach (var start in FirstDraws.Of(mode, Enumerable.Range(1 + stretch * count / 3, 8), seed))
             {
                 var result = PuzzleSolver.Solve(start.State);
                 if (result.Moves is not { } moves) continue;
@@ -92,7 +91,7 @@ public sealed class LevelSolutionTests : ShippedLevelTests
         // With every cube alike the game only gets easier: if even then no position covers the marks, the level is
         // lost, and a win needs at least as many moves. Small real levels keep this search within reach. The figure
         // proofs hold where nothing but the enclosure is solid, so these levels are laid on the bare floor.
-        var field = SolveCommand.Generate(mode, [level], 1).Single().State;
+        var field = FirstDraws.Of(mode, [level], 1).Single().State;
         var start = new BoardState(BoardLayout.GeneratedFloor, field.Cubes, field.Goals);
         var alike = new BoardState(start.Layout, start.Cubes.Select(c => c with { Template = 0 }), start.Goals.Select(g => g with { Template = 0 }));
         var reference = new AbsoluteSearch(new SolverProblem(alike), useBound: false).Run(new SolveOptions { MaxStates = 3_000_000 });

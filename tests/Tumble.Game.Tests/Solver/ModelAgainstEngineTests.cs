@@ -1,5 +1,5 @@
 using CsCheck;
-using Tumble.Game.Cli;
+using Tumble.Game.Context;
 using Tumble.Game.Cubes;
 using Tumble.Game.Generation;
 using Tumble.Game.Level;
@@ -18,7 +18,6 @@ namespace Tumble.Game.Tests.Solver;
 /// board's walls), not read back from the scene, so a solid cell that one of them misses shows. A failing case is
 /// shrunk to the shortest string that still fails.
 /// </summary>
-[Collection("Scenes")]
 public sealed class ModelAgainstEngineTests : ShippedLevelTests
 {
     private static readonly Mode[] AllModes = Enum.GetValues<Mode>();
@@ -36,7 +35,7 @@ public sealed class ModelAgainstEngineTests : ShippedLevelTests
     private static readonly Gen<(Mode Mode, int Level)> Levels =
         Gen.Frequency(
             (1, Gen.Int[1, 7].Select(i => (Mode.classic_easy, i == 7 ? 18 : i))),
-            (6, Gen.Int[0, AllModes.Length - 1].SelectMany(m => Gen.Int[1, LevelSelection.LevelCount(AllModes[m])].Select(l => (AllModes[m], l)))));
+            (6, Gen.Int[0, AllModes.Length - 1].SelectMany(m => Gen.Int[1, contextManager.LevelCount(AllModes[m])].Select(l => (AllModes[m], l)))));
 
     [Fact]
     public void Random_move_strings_leave_the_same_cells_and_counters_in_model_and_engine()
@@ -45,7 +44,8 @@ public sealed class ModelAgainstEngineTests : ShippedLevelTests
         Gen.Select(Levels, Gen.Int[0, 1 << 20], Moves).Sample((level, seed, moves) =>
         {
             var record = new GenerationRecorder();
-            var session = Enter(level.Mode, level.Level, seed, record);
+            // Cases run side by side, each game in a world and a store of its own.
+            var session = Enter(level.Mode, level.Level, seed, record, new Engine.Settings.PlayerPrefs());
             try
             {
                 var start = ModelStart(level.Mode, level.Level, record);
@@ -57,7 +57,7 @@ public sealed class ModelAgainstEngineTests : ShippedLevelTests
                 Compare(session, model, level.Mode, level.Level, "");
                 for (var i = 0; i < moves.Length && !session.Won; i++)
                 {
-                    blocked += HeldByBlock(model, moves[i]);
+                    Interlocked.Add(ref blocked, HeldByBlock(model, moves[i]));
                     session.Play(moves[i].ToString());
                     model.Play(moves[i].ToString());
                     Compare(session, model, level.Mode, level.Level, moves[..(i + 1)]);
@@ -67,7 +67,7 @@ public sealed class ModelAgainstEngineTests : ShippedLevelTests
             {
                 session.Host.Shutdown();
             }
-        }, iter: 160, threads: 1, print: c => $"{c.Item1.Mode} level {c.Item1.Level}, random seed {c.Item2}, moves {c.Item3}");
+        }, iter: 160, print: c => $"{c.Item1.Mode} level {c.Item1.Level}, random seed {c.Item2}, moves {c.Item3}");
 
         // The strings must have put cubes against the blocks, or the blocks were never tried.
         Assert.True(blocked > 0, "no cube was ever held by a block");

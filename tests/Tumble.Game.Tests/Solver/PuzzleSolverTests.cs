@@ -1,4 +1,4 @@
-using Tumble.Game.Cli;
+using Tumble.Game.Level;
 using Tumble.Game.Solver;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 
@@ -170,7 +170,7 @@ public class PuzzleSolverTests
     [Fact]
     public void A_spent_budget_or_a_stuck_plan_is_unknown_never_unsolvable()
     {
-        var level = SolveCommand.Generate(Mode.classic_medium, [40], 1).Single().State;
+        var level = FirstDraws.Of(Mode.classic_medium, [40], 1).Single().State;
         Assert.Equal(SolveVerdict.Solved, PuzzleSolver.Solve(level).Verdict);
         Assert.Equal(SolveVerdict.Unknown, PuzzleSolver.Solve(level, new SolveOptions { MaxStates = 500 }).Verdict);
 
@@ -224,7 +224,7 @@ public class PuzzleSolverTests
     [Fact]
     public void The_answer_depends_only_on_the_position_and_the_options()
     {
-        var starts = Enum.GetValues<Mode>().Select(m => SolveCommand.Generate(m, [30], (int)m % 3 + 1).Single().State).ToList();
+        var starts = Enum.GetValues<Mode>().Select(m => FirstDraws.Of(m, [30], (int)m % 3 + 1).Single().State).ToList();
         var alone = starts.Select(s => PuzzleSolver.Solve(s).Moves).ToList();
 
         // Again, four at a time and in another order, so that the threads and the caches are not the same.

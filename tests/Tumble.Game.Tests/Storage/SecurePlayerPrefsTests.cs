@@ -1,17 +1,25 @@
 using System.Security.Cryptography;
 using System.Text;
+using Tumble.Engine;
 using Tumble.Engine.Device;
 using Tumble.Game.Storage;
 
 namespace Tumble.Game.Tests.Storage;
 
-[Collection("Scenes")]
 public sealed class SecurePlayerPrefsTests
 {
     // Worked out by hand from TestStorage.Device:
     // vendor "Nv Id Ia" sorted "  IINadv"; model "Desk Top 5" reversed "5 poT kseD", "Gee Force" put in at 10 / 2;
     // "12" + "5 poTGee Force kseD" + "0036" put into the sorted vendor at 8 / 2; spaces removed; suffix appended.
     private const string HandBuiltKeyText = "II125poTGeeForcekseD0036Nadv" + TestStorage.Suffix;
+
+    /// <summary>A game under this device and suffix: its world's cipher bound, and the world current until another runs.</summary>
+    private static void Configure(DeviceInfo device, string suffix)
+    {
+        var world = new World();
+        SecurePlayerPrefs.Configure(world, device, suffix);
+        world.MakeCurrent().Dispose();
+    }
 
     /// <summary>AES-256-ECB with PKCS #7 through the framework's transform, independent of the code under test.</summary>
     private static string ReferenceEncrypt(string key32, string value)
@@ -28,7 +36,7 @@ public sealed class SecurePlayerPrefsTests
     [Fact]
     public void The_key_text_counts_spaces_in_the_insert_positions_and_removes_them()
     {
-        SecurePlayerPrefs.Configure(TestStorage.Device, TestStorage.Suffix);
+        Configure(TestStorage.Device, TestStorage.Suffix);
         Assert.Equal(HandBuiltKeyText, SecurePlayerPrefs.getCode());
     }
 
@@ -39,7 +47,7 @@ public sealed class SecurePlayerPrefsTests
     [InlineData("Grüße, 180\u02DA, \U0001F9CA")]
     public void Values_match_an_independent_aes_ecb_reference_under_the_hand_built_key(string value)
     {
-        SecurePlayerPrefs.Configure(TestStorage.Device, TestStorage.Suffix);
+        Configure(TestStorage.Device, TestStorage.Suffix);
         var expected = ReferenceEncrypt(HandBuiltKeyText[..32], value);
         Assert.Equal(expected, SecurePlayerPrefs.Encrypt(value));
         Assert.Equal(value, SecurePlayerPrefs.Decrypt(expected));
@@ -53,7 +61,7 @@ public sealed class SecurePlayerPrefsTests
     [InlineData("é", 24)]
     public void Cipher_text_is_whole_blocks_with_a_full_block_of_padding_on_a_block_boundary(string value, int base64Length)
     {
-        SecurePlayerPrefs.Configure(TestStorage.Device, TestStorage.Suffix);
+        Configure(TestStorage.Device, TestStorage.Suffix);
         var text = SecurePlayerPrefs.Encrypt(value);
         Assert.Equal(base64Length, text.Length);
         if (base64Length == 24) Assert.EndsWith("==", text, StringComparison.Ordinal);
@@ -68,7 +76,7 @@ public sealed class SecurePlayerPrefsTests
 
         string CipherUnder(DeviceInfo device, string suffix)
         {
-            SecurePlayerPrefs.Configure(device, suffix);
+            Configure(device, suffix);
             return SecurePlayerPrefs.Encrypt("1");
         }
 
@@ -76,7 +84,7 @@ public sealed class SecurePlayerPrefsTests
         Assert.NotEqual(CipherUnder(TestStorage.Device, TestStorage.Suffix), CipherUnder(TestStorage.Device, otherSuffix));
 
         // An unknown device is all suffix after its "0" count and "0" frequency.
-        SecurePlayerPrefs.Configure(DeviceInfo.Unknown, TestStorage.Suffix);
+        Configure(DeviceInfo.Unknown, TestStorage.Suffix);
         Assert.Equal("00" + TestStorage.Suffix, SecurePlayerPrefs.getCode());
     }
 
@@ -93,11 +101,11 @@ public sealed class SecurePlayerPrefsTests
     [MemberData(nameof(OtherDevices))]
     public void Values_from_another_device_fail_cleanly(DeviceInfo other)
     {
-        SecurePlayerPrefs.Configure(TestStorage.Device, TestStorage.Suffix);
+        Configure(TestStorage.Device, TestStorage.Suffix);
         var values = Enumerable.Range(0, 300).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         var stored = values.Select(SecurePlayerPrefs.Encrypt).ToArray();
 
-        SecurePlayerPrefs.Configure(other, TestStorage.Suffix);
+        Configure(other, TestStorage.Suffix);
         for (var i = 0; i < values.Length; i++)
         {
             // A rare wrong key passes the padding check; it must still never give the value back or throw anything else.
@@ -113,7 +121,7 @@ public sealed class SecurePlayerPrefsTests
     [InlineData("")]
     public void Text_that_is_no_cipher_text_fails_cleanly(string text)
     {
-        SecurePlayerPrefs.Configure(TestStorage.Device, TestStorage.Suffix);
+        Configure(TestStorage.Device, TestStorage.Suffix);
         Assert.False(SecurePlayerPrefs.TryDecrypt(text, out _));
         Assert.Throws<CryptographicException>(() => SecurePlayerPrefs.Decrypt(text));
     }
@@ -122,7 +130,7 @@ public sealed class SecurePlayerPrefsTests
     public void A_key_text_that_is_not_ascii_in_its_first_32_characters_cannot_encrypt()
     {
         var device = TestStorage.Device with { Model = "Gerät" };
-        SecurePlayerPrefs.Configure(device, TestStorage.Suffix);
+        Configure(device, TestStorage.Suffix);
         Assert.False(SecurePlayerPrefs.KeyIsUsable(device, TestStorage.Suffix));
         Assert.Throws<CryptographicException>(() => SecurePlayerPrefs.Encrypt("1"));
     }
@@ -147,7 +155,7 @@ public sealed class SecurePlayerPrefsTests
     [InlineData("Abcdéfghij'klmnopqrstuvwxyz0123456789AB", "other than")]
     public void A_bad_suffix_is_refused_without_quoting_it(string suffix, string reason)
     {
-        var e = Assert.Throws<ArgumentException>(() => SecurePlayerPrefs.Configure(TestStorage.Device, suffix));
+        var e = Assert.Throws<ArgumentException>(() => SecurePlayerPrefs.Configure(new World(), TestStorage.Device, suffix));
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain(suffix, e.Message, StringComparison.Ordinal);
     }

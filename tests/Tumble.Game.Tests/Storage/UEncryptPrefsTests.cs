@@ -4,12 +4,11 @@ using Tumble.Game.Storage;
 
 namespace Tumble.Game.Tests.Storage;
 
-[Collection("Scenes")]
 public sealed class UEncryptPrefsTests
 {
     private readonly PlayerPrefs _plain = new();
 
-    public UEncryptPrefsTests() => TestStorage.Bind(_plain);
+    public UEncryptPrefsTests() => TestStorage.Store(_plain);
 
     [Fact]
     public void An_integer_is_one_text_entry_named_by_the_md5_of_its_key_holding_base64_cipher_text()

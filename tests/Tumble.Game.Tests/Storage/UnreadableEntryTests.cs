@@ -5,7 +5,6 @@ using Tumble.Game.Storage;
 namespace Tumble.Game.Tests.Storage;
 
 /// <summary>Values that do not decrypt here (brought from another machine, or read with another suffix) are never lost.</summary>
-[Collection("Scenes")]
 public sealed class UnreadableEntryTests : IDisposable
 {
     private const string Key = "_classicEasyLastLevel";
@@ -20,7 +19,7 @@ public sealed class UnreadableEntryTests : IDisposable
     private PlayerPrefs OpenAs(Tumble.Engine.Device.DeviceInfo device)
     {
         var store = PlayerPrefs.Open(_temp.Path, new Log(_lines.Add));
-        TestStorage.Bind(store, new Log(_lines.Add), device);
+        TestStorage.Store(store, new Log(_lines.Add), device);
         return store;
     }
 
@@ -79,7 +78,7 @@ public sealed class UnreadableEntryTests : IDisposable
 
         archive = PrefsFile.Read(ArchivePath);
         Assert.Equal(homeCipher, archive[Name].StringValue);
-        SecurePlayerPrefs.Configure(TestStorage.OtherDevice, TestStorage.Suffix);
+        TestStorage.Store(new PlayerPrefs(), device: TestStorage.OtherDevice);
         Assert.Equal("3", SecurePlayerPrefs.Decrypt(archive[Name + "~2"].StringValue));
         Assert.False(PlayerPrefs.Open(_temp.Path, Log.Silent()).HasKey(Name));
     }

@@ -14,7 +14,6 @@ using Tumble.Game.Tutorial;
 
 namespace Tumble.Game.Tests.Tutorial;
 
-[Collection("Scenes")]
 public class TutorialTests
 {
     private const float Frame = 1 / 60f;
@@ -26,7 +25,6 @@ public class TutorialTests
         public Rig(Action<World>? extra = null, int[]? script = null)
         {
             Prefs = PlayerPrefs.Open(_folder.Path, Log.Silent());
-            TestStorage.Bind(Prefs);
             var scenes = GameScenes.BuildList
                 .Select(s => s.Name == GameScenes.Tutorial
                     ? new SceneDefinition(s.Name, w =>
@@ -37,7 +35,7 @@ public class TutorialTests
                     })
                     : s)
                 .ToArray();
-            var world = new World(Log.Silent()) { Prefs = Prefs };
+            var world = TestStorage.Bind(new World(Log.Silent()) { Prefs = Prefs });
             world.Scenes.SetBuildList(scenes);
             Host = new EngineHost(world);
             new PlaySession(Host).Enter(contextManager.gameMode.classic_easy, 1, GameScenes.Tutorial);

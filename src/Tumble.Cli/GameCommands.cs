@@ -1,0 +1,59 @@
+using System.CommandLine;
+using Tumble.Cli.Hosting;
+using Tumble.Cli.Verbs;
+using Tumble.Game;
+
+namespace Tumble.Cli;
+
+/// <summary>
+/// Builds the command line: global options, the root's action (the game) and every verb. The front end passes its
+/// window in; without one, the commands that need a window refuse.
+/// </summary>
+public static class GameCommands
+{
+    /// <param name="startup">What the start-up checks found; every world a verb makes is given it.</param>
+    /// <param name="window">The front end's window, or null for a build that runs headless only.</param>
+    public static RootCommand CreateRoot(GlobalOptions options, StartupSettings startup, IWindowLauncher? window)
+    {
+        var root = new RootCommand("Tumble: roll every cube onto the mark of its colour.");
+        options.AddTo(root);
+        var launch = new GameLaunch(startup, window);
+        launch.AttachTo(root, options);
+        // Each verb adds itself here, one line each.
+        root.Subcommands.Add(PrefsCommand.Create(options, startup));
+        root.Subcommands.Add(PlayCommand.Create(options, startup, launch));
+        root.Subcommands.Add(LevelsCommand.Create(options));
+        root.Subcommands.Add(PicturesCommand.Create(options, launch));
+        return root;
+    }
+
+    /// <summary>
+    /// Parses and runs; parse errors and refused commands print one line and exit 2. The line stays one line
+    /// whatever the bad value holds (<see cref="CliText"/>).
+    /// </summary>
+    public static int Run(RootCommand root, string[] args, TextWriter? error = null)
+    {
+        error ??= Console.Error;
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // "tumble prefs frobnicate" reports a missing verb first; the word it did not know is the better line.
+            var first = parsed.UnmatchedTokens.Count > 0
+                ? parsed.Errors.FirstOrDefault(e => e.Message.Contains(parsed.UnmatchedTokens[0], StringComparison.Ordinal)) ?? parsed.Errors[0]
+                : parsed.Errors[0];
+            error.WriteLine($"tumble: {CliText.OneLine(first.Message)}");
+            return CliExit.Usage;
+        }
+
+        try
+        {
+            // Without this the library catches a refused command itself and prints a stack trace.
+            return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (UsageException e)
+        {
+            error.WriteLine($"tumble: {CliText.OneLine(e.Message)}");
+            return CliExit.Usage;
+        }
+    }
+}

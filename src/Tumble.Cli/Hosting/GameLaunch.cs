@@ -1,0 +1,152 @@
+using System.CommandLine;
+using Spectre.Console;
+using Tumble.Cli.Verbs;
+using Tumble.Engine;
+using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Hosting;
+using Tumble.Engine.Settings;
+using Tumble.Game;
+using Tumble.Game.Context;
+using Tumble.Game.Level;
+using Tumble.Game.Storage;
+
+namespace Tumble.Cli.Hosting;
+
+/// <summary>
+/// Runs the game loop for the command line: opens the settings, makes the game's world (given what start-up found),
+/// queues the first scene or the level asked for, and runs the frames headless or in the front end's window.
+/// The root command, <c>tumble play</c> without <c>--headless</c> and <c>tumble pictures</c> come here.
+/// </summary>
+public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
+{
+    /// <summary>Exit code when no window can be opened.</summary>
+    public const int NoDisplay = 1;
+
+    /// <summary>Exit code when the picture batch did not write every picture.</summary>
+    public const int PicturesIncomplete = 1;
+
+    public const string NoWindowBuilt = "this build opens no window";
+
+    /// <summary>Gives the root command its options and its action: the game, on the home screen.</summary>
+    public void AttachTo(RootCommand root, GlobalOptions global)
+    {
+        var options = new HostOptions();
+        options.AddTo(root);
+        root.SetAction(parse => Launch(options.Read(parse, global)));
+    }
+
+    /// <summary>The game in the window, on a level.</summary>
+    public int Play(PlayPlan plan) => Launch(new HostRequest
+    {
+        Frames = plan.Frames, TimedemoSeconds = plan.TimedemoSeconds, Json = plan.Json, PrefsDir = plan.PrefsDir,
+        Seed = plan.Seed, Play = plan,
+    });
+
+    /// <summary>The picture batch in the window.</summary>
+    public int Pictures(PicturesPlan plan) => window is null
+        ? throw new UsageException($"{NoWindowBuilt}, and pictures need one")
+        : Launch(new HostRequest { PrefsDir = plan.PrefsDir, Seed = plan.Seed, Pictures = plan });
+
+    public int Launch(HostRequest request, TextWriter? output = null, TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+        var log = new Log();
+        log.DebugEnabled = Environment.GetEnvironmentVariable("TUMBLE_DEBUG") is "1" or "true";
+        string folder;
+        try
+        {
+            folder = PrefsFolder.Resolve(request.PrefsDir, Environment.GetEnvironmentVariable);
+        }
+        catch (ArgumentException e)
+        {
+            throw new UsageException(e.Message);
+        }
+
+        if (!request.Headless)
+        {
+            if (window is null) throw new UsageException($"{NoWindowBuilt}; add --headless");
+            if (window.WhyNoWindow() is { } why)
+            {
+                error.WriteLine($"tumble: {why}");
+                return NoDisplay;
+            }
+        }
+
+        PlayerPrefs prefs;
+        try
+        {
+            prefs = GameStorage.Open(folder, log);
+        }
+        catch (ArgumentException e)
+        {
+            throw new UsageException(e.Message);
+        }
+
+        var buildList = SceneCatalog.BuildList(request);
+        var engine = new EngineHost(new World(log) { Prefs = prefs });
+        startup.ApplyTo(engine.World);
+        engine.World.Scenes.SetBuildList(buildList);
+        var world = engine.World;
+        PictureRun? pictures = null;
+        if (request.Pictures is { } batch)
+        {
+            // The batch runs in the level scene as play enters it; the board built at its start shows in the first picture.
+            pictures = new PictureRun(world, batch.OutDir);
+            LevelEntry.Queue(world, contextManager.gameMode.classic_easy, 1, levelLoaded: () =>
+            {
+                if (batch.Seed is { } seed) world.Random.Seed(seed);
+                pictures.Begin();
+            });
+        }
+        else if (request.Play is { } plan)
+        {
+            // Seeded as headless play is, once the level scene exists, so a seed lays out the same board in both.
+            LevelEntry.Queue(world, plan.Mode, plan.Level, levelLoaded: () =>
+            {
+                if (plan.Seed is { } seed) world.Random.Seed(seed);
+            });
+        }
+        else
+        {
+            if (request.Seed is { } seed) world.Random.Seed(seed);
+            if (SceneCatalog.FirstScene(request, buildList) is { } first) world.Scenes.LoadScene(first);
+        }
+        try
+        {
+            if (request.Headless) return new HeadlessHost(engine, request, output).Run();
+            var run = new WindowRun(engine, request, folder, log, output, pictures);
+            return pictures is not null ? RunPictures(run, error) : window!.Run(run);
+        }
+        finally
+        {
+            // Settings still pending reach the disk however the loop ended.
+            engine.Shutdown();
+        }
+    }
+
+    /// <summary>Runs the picture batch in the window with a progress bar on standard error, then says where the pictures went.</summary>
+    private int RunPictures(WindowRun run, TextWriter error)
+    {
+        var pictures = run.Pictures!;
+        var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(error) });
+        console.Progress().AutoClear(true).Start(ctx =>
+        {
+            var task = ctx.AddTask("Writing level pictures", maxValue: GameManager.PictureCount);
+            pictures.Progress = n => task.Value = n;
+            window!.Run(run);
+        });
+
+        var output = run.Output;
+        var where = run.Request.Pictures!.OutDir;
+        if (pictures.Succeeded)
+        {
+            output.WriteLine($"{GameManager.PictureCount} level pictures written in {where}.");
+            return CliExit.Ok;
+        }
+
+        error.WriteLine($"tumble: the picture batch stopped after {pictures.Taken} of {GameManager.PictureCount} pictures: " +
+                        (pictures.Failure ?? "the window was closed"));
+        return PicturesIncomplete;
+    }
+}

@@ -1,0 +1,202 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Spectre.Console;
+using Tumble.Cli.Json;
+using Tumble.Engine.Randomness;
+using Tumble.Game.Level;
+using Tumble.Game.Scenes;
+using Tumble.Game.Solver;
+using gameMode = Tumble.Game.Context.contextManager.gameMode;
+
+namespace Tumble.Cli.Verbs;
+
+/// <summary>
+/// <c>tumble levels solve</c>: finds each level's start as the game presents it (drawn again while the solver finds
+/// no solution, see <see cref="LevelStartPlanner"/>) and reports that start's solve; <c>--first-draw</c> solves the
+/// start as first drawn instead. Levels are planned in parallel, each worker on a bare world of its own.
+/// </summary>
+public static class SolveCommand
+{
+    public const long DefaultBudget = 2_000_000;
+
+    public static Command Create(GlobalOptions options)
+    {
+        var mode = new Option<string>("--mode") { Description = "The play mode, by name (for instance classic_easy)", Required = true };
+        var level = new Option<string>("--level") { Description = "A level number N, a range A-B, or all", Required = true };
+        var budget = new Option<long?>("--budget-states") { Description = $"States a level may expand before its verdict is unknown (default {DefaultBudget})" };
+        var json = new Option<bool>("--json") { Description = "One JSON object per level per line" };
+        var jobs = new Option<int?>("--jobs") { Description = "Levels solved at once (default: one per processor)" };
+        var firstDraw = new Option<bool>("--first-draw") { Description = "Solve each level's start as first drawn, not the start the game presents after drawing again" };
+        var solve = new Command("solve", "Solves the start each level is presented with: a move string, a proof that none exists, or unknown") { mode, level, budget, json, jobs, firstDraw };
+        solve.SetAction(parse =>
+        {
+            var m = LevelSelection.ParseMode(parse.GetValue(mode)!);
+            var numbers = LevelSelection.ParseLevels(parse.GetValue(level)!, m);
+            var states = parse.GetValue(budget) ?? DefaultBudget;
+            if (states < 1) throw new UsageException($"--budget-states {states} is not a positive number of states");
+            var j = parse.GetValue(jobs) ?? Environment.ProcessorCount;
+            if (j < 1) throw new UsageException($"--jobs {j} is not a positive number of jobs");
+            return Run(m, numbers, parse.GetValue(options.Seed), states, parse.GetValue(json), j, Console.Out, Console.Error,
+                !Console.IsErrorRedirected, !Console.IsOutputRedirected, parse.GetValue(firstDraw));
+        });
+        return solve;
+    }
+
+    /// <summary>One level to solve: its start in the model and its pairs as <c>levels show --json</c> writes them.</summary>
+    public sealed record LevelStart(gameMode Mode, int Level, BoardState State, IReadOnlyList<PairJson> Pairs);
+
+    /// <param name="Redraws">Starts drawn and rejected before the one solved.</param>
+    public sealed record LevelOutcome(LevelStart Start, SolveResult Result, int Redraws = 0);
+
+    public static int Run(gameMode mode, IReadOnlyList<int> numbers, int? seed, long budget, bool json, int jobs,
+        TextWriter output, TextWriter error, bool showProgress, bool outputIsTerminal = false, bool firstDraw = false)
+    {
+        // Unseeded, the run still draws a seed and reports it, so that every start can be played again.
+        var randomSeed = seed ?? Random.Shared.Next();
+        var clock = Stopwatch.StartNew();
+        var outcomes = new LevelOutcome?[numbers.Count];
+        var next = 0;
+        var gate = new object();
+        var options = new SolveOptions { MaxStates = budget };
+        // Lines written to the terminal under a live progress bar would tear it: they wait for its end there.
+        var deferLines = showProgress && outputIsTerminal;
+        var deferred = new List<string>();
+
+        void Solve(Action advance)
+        {
+            Parallel.For(0, numbers.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs },
+                () => new LevelStartPlanner(solve: state => PuzzleSolver.Solve(state, options)),
+                (i, _, planner) =>
+            {
+                var outcome = Outcome(planner, mode, numbers[i], randomSeed, options, firstDraw);
+                lock (gate)
+                {
+                    outcomes[i] = outcome;
+                    // Lines go out in level order, as soon as every level before them is done.
+                    while (next < outcomes.Length && outcomes[next] is { } done)
+                    {
+                        var line = json ? Json(done, randomSeed) : Line(done);
+                        if (deferLines) deferred.Add(line);
+                        else output.WriteLine(line);
+                        next++;
+                    }
+
+                    advance();
+                }
+
+                return planner;
+            }, planner => planner.Dispose());
+        }
+
+        if (showProgress)
+        {
+            var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(error) });
+            console.Progress().AutoClear(true).Start(ctx =>
+            {
+                var task = ctx.AddTask($"Solving {mode}", maxValue: numbers.Count);
+                Solve(() => task.Increment(1));
+            });
+        }
+        else
+        {
+            Solve(() => { });
+        }
+
+        foreach (var line in deferred) output.WriteLine(line);
+        output.Flush();
+        // With --json the standard output holds nothing but the level lines.
+        (json ? error : output).WriteLine(Summary(outcomes.Select(o => o!).ToList(), randomSeed, clock.Elapsed, firstDraw));
+        return CliExit.Ok;
+    }
+
+    /// <summary>One level's start, as presented (or as first drawn), with its solve.</summary>
+    public static LevelOutcome Outcome(LevelStartPlanner planner, gameMode mode, int level, int randomSeed, SolveOptions options, bool firstDraw = false)
+    {
+        if (GameManager.HandMadeIndex(mode, level, ClassicBoards.All.Count) is var i and >= 0)
+        {
+            // A hand-made board has nothing drawn at random: its one start is solved as it stands.
+            var board = ClassicBoards.All[i];
+            var state = LevelPosition.FromBoard(board);
+            return new LevelOutcome(new LevelStart(mode, level, state, LevelJson.Pairs(board)), PuzzleSolver.Solve(state, options));
+        }
+
+        var random = new RandomRange(randomSeed).State;
+        var start = firstDraw ? planner.FirstDraw(mode, level, random) : planner.Plan(mode, level, random);
+        return new LevelOutcome(new LevelStart(mode, level, start.State, LevelJson.Pairs(planner.Levels.Record!)), start.Result, start.Redraws);
+    }
+
+    public static string Verdict(SolveVerdict v) => v switch
+    {
+        SolveVerdict.Solved => "solved",
+        SolveVerdict.Unsolvable => "unsolvable",
+        _ => "unknown",
+    };
+
+    internal static string Json(LevelOutcome o, int randomSeed)
+    {
+        var r = o.Result;
+        return CliJson.Line(new SolveJson(o.Start.Mode.ToString(), o.Start.Level, randomSeed, o.Redraws, Verdict(r.Verdict), r.Moves,
+            r.Length, r.Optimal, r.States, Math.Round(r.Elapsed.TotalMilliseconds, 1), r.Method, o.Start.Pairs));
+    }
+
+    private static string Line(LevelOutcome o)
+    {
+        var r = o.Result;
+        var ms = r.Elapsed.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture);
+        var what = r.Verdict switch
+        {
+            SolveVerdict.Solved => $"solved in {r.Length} moves{(r.Optimal ? "" : " (maybe not the fewest)")}: {r.Moves}",
+            SolveVerdict.Unsolvable => "unsolvable",
+            _ => "unknown (budget spent)",
+        };
+        var redrawn = o.Redraws == 0 ? "" : $" after {o.Redraws} redraw{(o.Redraws == 1 ? "" : "s")}";
+        return $"{o.Start.Mode} {o.Start.Level}: {what}{redrawn}; {r.States} states, {ms} ms";
+    }
+
+    private static string Summary(List<LevelOutcome> all, int randomSeed, TimeSpan wall, bool firstDraw)
+    {
+        int Count(SolveVerdict v) => all.Count(o => o.Result.Verdict == v);
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture,
+            $"{all.Count} levels (random seed {randomSeed}): {Count(SolveVerdict.Solved)} solved, {Count(SolveVerdict.Unsolvable)} unsolvable, {Count(SolveVerdict.Unknown)} unknown");
+        if (all.Where(o => o.Result.Length is not null).MaxBy(o => o.Result.Length) is { } longest)
+            sb.Append(CultureInfo.InvariantCulture, $"; longest solution {longest.Result.Length} moves (level {longest.Start.Level})");
+        if (all.MaxBy(o => o.Result.Elapsed) is { } slowest)
+            sb.Append(CultureInfo.InvariantCulture, $"; slowest level {slowest.Start.Level} ({slowest.Result.Elapsed.TotalMilliseconds:0} ms)");
+        sb.Append(CultureInfo.InvariantCulture, $"; {wall.TotalSeconds:0.0} s in all.");
+        var unsolvable = all.Where(o => o.Result.Verdict == SolveVerdict.Unsolvable).Select(o => o.Start.Level).ToList();
+        if (unsolvable.Count > 0) sb.Append(CultureInfo.InvariantCulture, $" Unsolvable: {Ranges(unsolvable)}.");
+        if (firstDraw)
+        {
+            sb.Append(" Starts as first drawn, none drawn again.");
+            return sb.ToString();
+        }
+
+        var redrawn = all.Count(o => o.Redraws > 0);
+        sb.Append(CultureInfo.InvariantCulture, $" {redrawn} level{(redrawn == 1 ? "" : "s")} needed a redraw");
+        if (all.Where(o => o.Redraws > 0).MaxBy(o => o.Redraws) is { } worst)
+            sb.Append(CultureInfo.InvariantCulture, $"; the most draws for one level: {worst.Redraws + 1} (level {worst.Start.Level})");
+        var lost = all.Where(o => o.Result.Verdict != SolveVerdict.Solved).Select(o => o.Start.Level).ToList();
+        sb.Append(lost.Count == 0
+            ? "; every level has a winnable start."
+            : string.Create(CultureInfo.InvariantCulture, $"; without a winnable start: {Ranges(lost)}."));
+        return sb.ToString();
+    }
+
+    /// <summary>Ascending numbers with runs written as ranges: 1-4, 7, 9-10.</summary>
+    public static string Ranges(IReadOnlyList<int> sorted)
+    {
+        var parts = new List<string>();
+        for (var i = 0; i < sorted.Count;)
+        {
+            var j = i;
+            while (j + 1 < sorted.Count && sorted[j + 1] == sorted[j] + 1) j++;
+            parts.Add(j == i ? sorted[i].ToString(CultureInfo.InvariantCulture) : $"{sorted[i]}-{sorted[j]}");
+            i = j + 1;
+        }
+
+        return string.Join(", ", parts);
+    }
+}

@@ -1,8 +1,0 @@
-namespace Tumble.Game.Cli;
-
-/// <summary>What <c>tumble pictures</c> was asked: where the mode folders go, checked and made absolute.</summary>
-public sealed record PicturesPlan(string OutDir)
-{
-    public string? PrefsDir { get; init; }
-    public int? Seed { get; init; }
-}

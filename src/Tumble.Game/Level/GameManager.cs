@@ -1,0 +1,400 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tumble.Engine.Coroutines;
+using Tumble.Engine.Input;
+using Tumble.Engine.Rendering;
+using Tumble.Engine.Scenes;
+using Tumble.Engine.UI;
+using Tumble.Game.Context;
+using Tumble.Game.Cubes;
+using Tumble.Game.Generation;
+using Tumble.Game.Storage;
+
+namespace Tumble.Game.Level;
+
+/// <summary>
+/// The controller of a level scene: when the scene starts it reads the chosen mode and level from the game context,
+/// places a hand-made board or has the map generator build the level, shows the title and starts the chronometer.
+/// A generated level is built only with a start for which a solution was found (<see cref="LevelStarts"/>): when
+/// its plan is not ready yet, the scene waits for it with nothing on the field, still covered by the fade that
+/// brought it in, and builds the board in the frame the plan arrives.
+/// </summary>
+public sealed partial class GameManager : Component, ILevelController
+{
+    /// <summary>Build index of the tutorial scene, whose board is part of the scene.</summary>
+    public const int TutorialBuildIndex = 3;
+
+    /// <summary>Seconds from the picture of the won board to the win screen: the board's celebration plays meanwhile.</summary>
+    public const float CelebrationSeconds = WinCelebration.Seconds;
+
+    /// <summary>The current world's level controller; null when it has none.</summary>
+    public static GameManager? Instance => Engine.World.Current?.Instances.Get<GameManager>();
+
+    /// <summary>The two floor tiles, laid in a checkerboard by <see cref="GeneratePlatform"/>.</summary>
+    public ObjectTemplate[] tilePrefab = [];
+    public GameObject? MainCamera;
+    public GameObject? WinScene;
+    public GameObject? SwipeGesture;
+    public GameObject? finalScreenShot;
+    public GameObject? PauseBG;
+    public GameObject? inGameCanvas;
+    public Label? levelTextInWinScene;
+    public Label? ModeTextInWinScene;
+    public Label? TimeinWinScene;
+    public Label? MovesinWinScene;
+    /// <summary>How the moves compare with the par, on the win screen.</summary>
+    public Label? ParInWinScene;
+    public Label? modeText;
+    public Label? Time;
+    public Label? MovesNumber;
+    public int playTime;
+    public int movesNumber;
+    public bool gamePaused;
+    /// <summary>Hand-made boards of the classic easy mode: entries 0 to 5 are levels 1 to 6, the last is level 18.</summary>
+    public ObjectTemplate[] classicLevels = [];
+    /// <summary>A solution of each hand-made board, by the same index: the first plan of the hint on those levels.</summary>
+    public string[] classicSolutions = [];
+    public bool m_CheckGame;
+    public CheckPoint[] m_Checkpoints = [];
+    public int level;
+    public contextManager.gameMode _gameMode;
+
+    // Kept by the win routine between its steps.
+    private Texture? _screenTexture;
+
+    private PendingStart? _pendingStart;
+    private IDisposable? _fadeHold;
+
+    /// <summary>Set when the win routine has begun, for the tools that drive a level.</summary>
+    public bool WinStarted { get; private set; }
+
+    /// <summary>The level's start is still being planned: no board yet, no chronometer.</summary>
+    public bool StartPending => _pendingStart is not null;
+
+    /// <summary>The plan being waited for, so that a driver without a window can block on it; null when none.</summary>
+    public PendingStart? PendingStart => _pendingStart;
+
+    /// <summary>How a generated level's start was drawn, once its board is built.</summary>
+    public LevelStart? PresentedStart { get; private set; }
+
+    /// <summary>What the solver found for the level's start before the board was shown: the hint's first plan and the par.</summary>
+    public Solver.SolveResult? StartSolution { get; private set; }
+
+
+    /// <summary>
+    /// The entry of <see cref="classicLevels"/> that a level plays, or −1 for a generated level: levels 1 to 6 of the
+    /// classic easy mode take entries 0 to 5, its level 18 the last entry.
+    /// </summary>
+    public static int HandMadeIndex(contextManager.gameMode mode, int level, int boards)
+    {
+        if (mode != contextManager.gameMode.classic_easy) return -1;
+        if (level >= 1 && level <= 6) return level - 1 < boards ? level - 1 : -1;
+        return level == 18 && boards > 0 ? boards - 1 : -1;
+    }
+
+    /// <summary>Seconds as minutes and seconds, each at least two digits: 754 reads 12:34.</summary>
+    public static string TimeText(int seconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:00}:{seconds % 60:00}");
+
+    protected override void Start()
+    {
+        // One per scene: a live one stays registered.
+        if (World.Instances.Get<GameManager>() is { } live && live != this)
+        {
+            Destroy(this);
+            return;
+        }
+
+        World.Instances.Set(this);
+        LevelController.Register(this);
+        if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex)
+        {
+            m_Checkpoints = [];
+            return;
+        }
+
+        World.Audio.ListenerVolume = UEncryptPrefs.GetInt(GameKeys.SoundOn) == 1 ? 1f : 0f;
+
+        playTime = 0;
+        movesNumber = 0;
+        if (MovesNumber is not null) MovesNumber.Text = "000";
+        gamePaused = false;
+
+        var context = contextManager.Instance;
+        if (context is null)
+        {
+            World.Log.Warn("A level scene started without the game context; no board is built.");
+        }
+        else
+        {
+            var levelToPlay = PlayableLevel(context._levelToPlay);
+            var board = HandMadeIndex(context._gameMode, levelToPlay, classicLevels.Length);
+            if (board >= 0)
+            {
+                level = levelToPlay;
+                World.Instantiate(classicLevels[board]);
+                if (board < classicSolutions.Length)
+                    StartSolution = new Solver.SolveResult(Solver.SolveVerdict.Solved, classicSolutions[board], true, 0, TimeSpan.Zero, "hand-made");
+            }
+            else if (ShapeGenerator.Instance is null)
+            {
+                // A scene with a board of its own and no generator: nothing to plan (the configuration warns).
+                GenerateLevel();
+            }
+            else
+            {
+                _gameMode = context._gameMode;
+                level = levelToPlay;
+                _pendingStart = LevelStarts.For(World).Take(_gameMode, level, LevelStarts.ColourBlindNow());
+                if (!Arrived(_pendingStart))
+                {
+                    // Nothing unsolved is ever shown: the fade that brought the scene in stays over it meanwhile.
+                    if (World.UI.Fader.IsFading) _fadeHold = World.UI.Fader.Hold();
+                    ShowTitle(context);
+                    return;
+                }
+
+                BuildPlannedStart();
+            }
+        }
+
+        FinishStart(context);
+    }
+
+    private static bool Arrived(PendingStart pending) => pending.Start is not null || pending.Failure is not null;
+
+    /// <summary>Lays out the planned start: the random function is set back to where its draw began, and the scene's generator draws it again.</summary>
+    private void BuildPlannedStart()
+    {
+        var pending = _pendingStart!;
+        _pendingStart = null;
+        _fadeHold?.Dispose();
+        _fadeHold = null;
+        if (pending.Start is { } start)
+        {
+            World.Random.State = start.Before;
+            PresentedStart = start;
+            StartSolution = start.Result;
+            if (!start.Winnable)
+                World.Log.Warn($"No solution was found for any of the {start.Draws} starts drawn for {_gameMode} level {level}; the last one is shown.");
+        }
+        else
+        {
+            World.Log.Warn($"Planning the start of {_gameMode} level {level} failed ({pending.Failure?.Message}); the start is drawn as it comes.");
+        }
+
+        GenerateLevel();
+        ShapeGenerator.Instance?.GenerateMap();
+    }
+
+    private void FinishStart(contextManager? context)
+    {
+        m_Checkpoints = World.FindObjectsOfType<CheckPoint>();
+        FrameBoard();
+        ShowTitle(context);
+        StartCoroutine(nameof(chronometer));
+    }
+
+    private void ShowTitle(contextManager? context)
+    {
+        if (modeText is not null)
+            modeText.Text = string.Create(CultureInfo.InvariantCulture, $"{context?.getModeName()} - {level:000}");
+    }
+
+    /// <summary>Frames the camera on the board laid out this frame, before it is drawn.</summary>
+    private void FrameBoard()
+    {
+        if (MainCamera?.GetComponent<BoardCamera>() is { } camera) camera.Frame();
+    }
+
+    /// <summary>Configures the map generator for the context's mode and level; building the map is left to the caller.</summary>
+    public void GenerateLevel()
+    {
+        var context = contextManager.Instance;
+        if (context is null) return;
+        _gameMode = context._gameMode;
+        level = PlayableLevel(context._levelToPlay);
+        var generator = ShapeGenerator.Instance;
+        var tables = levelManager.Instance;
+        if (generator is null || tables is null)
+        {
+            World.Log.Warn("The level scene has no map generator or no level tables; the level is not configured.");
+            return;
+        }
+
+        LevelChoice.Configure(generator, tables, _gameMode, level);
+    }
+
+    /// <summary>Counts the seconds of play while the game is not paused.</summary>
+    public IEnumerator chronometer()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(1f);
+            if (gamePaused) continue;
+            playTime += 1;
+            if (Time is not null) Time.Text = TimeText(playTime);
+        }
+    }
+
+    public bool IsPlaying => !gamePaused && inGameCanvas.IsAlive() && inGameCanvas.ActiveInHierarchy;
+
+    public void CheckGame() => m_CheckGame = true;
+
+    /// <summary>Runs at the end of every move: with a matching entry seen since the last check, tests every mark.</summary>
+    public void CheckLevelCompletion()
+    {
+        if (!m_CheckGame) return;
+
+        var solved = true;
+        foreach (var mark in m_Checkpoints)
+        {
+            if (mark.entry_exist_list.Count != 1 || !mark.entry_exist_list[0])
+            {
+                solved = false;
+                break;
+            }
+        }
+
+        if (solved) StartCoroutine(LevelComplete());
+        m_CheckGame = false;
+    }
+
+    public void incrementMovesNumber()
+    {
+        movesNumber += 1;
+        if (MovesNumber is not null) MovesNumber.Text = MovesText(movesNumber);
+    }
+
+    public void decreaseMoveNumber()
+    {
+        if (movesNumber <= 0) return;
+        movesNumber -= 1;
+        if (MovesNumber is not null) MovesNumber.Text = MovesText(movesNumber);
+    }
+
+    public void Pause()
+    {
+        // The tutorial has no pause screen: a pause there would only freeze the keys.
+        if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) return;
+        gamePaused = true;
+        SwipeGesture?.SetActive(false);
+        PauseBG?.SetActive(true);
+    }
+
+    public void UnPause()
+    {
+        gamePaused = false;
+        PauseBG?.SetActive(false);
+        SwipeGesture?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        // In the tutorial the back key is the tutorial's own.
+        if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) return;
+        if (_pendingStart is { } pending && Arrived(pending))
+        {
+            BuildPlannedStart();
+            FinishStart(contextManager.Instance);
+        }
+
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            if (gamePaused) UnPause();
+            else Pause();
+        }
+
+        // Losing the focus and coming back from a suspend do nothing.
+        if (input.FocusGained) Pause();
+        if (input.Suspended) Pause();
+    }
+
+    /// <summary>The win routine: hide the interface, record the level, picture the board, show the win screen.</summary>
+    public IEnumerator LevelComplete()
+    {
+        if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) yield break;
+        WinStarted = true;
+        if (MainCamera?.GetComponent<BoardCamera>() is { } framing) framing.Held = true;
+        PrepareNextLevel();
+        if (CubeManager.Instance.IsAlive()) CubeManager.Instance.CreateSplashes();
+        SwipeGesture?.SetActive(false);
+        inGameCanvas?.SetActive(false);
+        yield return new WaitForSeconds(0.25f);
+
+        contextManager.Instance?.setLastLevelCompleted(level);
+        // The picture is of the board as the camera frames it, without the interface's room around it.
+        var picture = BoardPicture.Frame(MainCamera, World.Screen);
+        _screenTexture = new Texture(picture.Width, picture.Height);
+        yield return WaitForEndOfFrame.Instance;
+
+        World.Screen.ReadPixels(_screenTexture, picture.X, picture.Y, picture.Width, picture.Height);
+        _screenTexture.Apply();
+        if (MovesinWinScene is not null) MovesinWinScene.Text = movesNumber.ToString(CultureInfo.InvariantCulture);
+        if (TimeinWinScene is not null) TimeinWinScene.Text = TimeText(playTime);
+        if (ParInWinScene is not null) ParInWinScene.Text = WinSummary.ComparedWithPar(movesNumber, Par);
+        if (CubeManager.Instance is { } cubes && cubes.World == World) WinCelebration.Begin(World, cubes.m_CubeControllers, level);
+        yield return new WaitForSeconds(CelebrationSeconds);
+
+        var sprite = Sprite.Create(_screenTexture, new Rect(0, 0, _screenTexture.Width, _screenTexture.Height), Vector2.Zero, 100f);
+        if (finalScreenShot?.GetComponent<Image>() is { } image) image.OverrideSprite = sprite;
+        MainCamera?.SetActive(false);
+        if (levelTextInWinScene is not null) levelTextInWinScene.Text = level.ToString(CultureInfo.InvariantCulture);
+        if (ModeTextInWinScene is not null) ModeTextInWinScene.Text = contextManager.Instance?.getModeName() ?? "";
+        Destroy(World.FindWithTag("levelsParent"));
+        WinScene?.SetActive(true);
+    }
+
+    /// <summary>
+    /// The level that Next opens is planned while the win screen shows, so that pressing Next never waits. After a
+    /// mode's last level, Next plays that level again.
+    /// </summary>
+    private void PrepareNextLevel()
+    {
+        if (contextManager.Instance is not { } context) return;
+        var mode = context._gameMode;
+        var next = level < context.getMaxLevels(mode) ? level + 1 : level;
+        if (HandMadeIndex(mode, next, classicLevels.Length) >= 0) return;
+        LevelStarts.For(World).Prepare(mode, next, LevelStarts.ColourBlindNow());
+    }
+
+    // The in-game counter: at least three digits (1 reads 001, 1234 reads 1234).
+    private static string MovesText(int moves) => moves.ToString("000", CultureInfo.InvariantCulture);
+
+    /// <summary>The win screen's next button: the scene transition on the same button reloads the level scene.</summary>
+    public void nextButtonPressed() => contextManager.Instance?.setLevelToPlay(level + 1);
+
+    /// <summary>
+    /// Replay (and Restart): the level scene, which the transition on the same button reloads, lays out this very
+    /// start again. A hand-made board is the same board anyway.
+    /// </summary>
+    public void ReplayPressed()
+    {
+        if (PresentedStart is { } start) LevelStarts.For(World).Replay(start);
+    }
+
+    /// <summary>The length of the solution found for the level's start, when one was found.</summary>
+    public int? Par => StartSolution is { Verdict: Solver.SolveVerdict.Solved, Moves: { } moves } ? moves.Length : null;
+
+    /// <summary>Lays the floor: 31 × 19 tiles centred on the origin, alternating the two tile templates.</summary>
+    public void GeneratePlatform()
+    {
+        if (tilePrefab.Length < 2) return;
+        var rotation = EulerMath.FromEuler(90f, 0f, 0f);
+        for (var a = -15; a <= 15; a++)
+            for (var i = -9; i <= 9; i++)
+                World.Instantiate(tilePrefab[(i + 9 + 19 * (a + 15)) % 2], new Vector3(a + 0.5f, -0.14f, i + 0.5f), rotation);
+    }
+
+    protected override void OnDestroy()
+    {
+        _fadeHold?.Dispose();
+        World.Instances.Remove(this);
+        LevelController.Unregister(this);
+    }
+
+    // The context takes 0 and below; such a level would index the tables before their first row, so level 1 is played.
+    private static int PlayableLevel(int levelToPlay) => Math.Max(1, levelToPlay);
+}

@@ -1,0 +1,298 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tumble.Engine.Coroutines;
+using Tumble.Engine.Rendering;
+using Tumble.Engine.Scenes;
+using Tumble.Engine.Settings;
+using Tumble.Engine.Tweens;
+using Tumble.Engine.UI;
+using Tumble.Game.Cubes;
+using Tumble.Game.Storage;
+
+namespace Tumble.Game.Level;
+
+/// <summary>
+/// The controller of the hand-made level: chronometer and moves as in the generated levels, the control layout
+/// chosen in the settings, a start and an end picture, the total play time over all visits, and the best time and
+/// moves of the level with their record marks. Everything it keeps goes to the plain settings store.
+/// </summary>
+public sealed class GameManagerSave : Component, ILevelController
+{
+    public const int FixedLevelBuildIndex = 1;
+
+    /// <summary>What the level is called, at home and in the level.</summary>
+    public const string LevelName = "Hand-made level";
+
+    /// <summary>Local x the final time and moves rows slide to when their best row makes way for a record.</summary>
+    public const float RecordRowX = -84.7f;
+
+    /// <summary>The current world's controller of this kind: the last one created there, while it lives.</summary>
+    public static GameManagerSave? Instance => Engine.World.Current?.Instances.Get<GameManagerSave>();
+
+    public CheckPoint[] m_Checkpoints = [];
+    public bool m_CheckGame;
+    public GameObject? PausePrefab;
+    public GameObject? Cam;
+    public int level;
+    public Label? levelText;
+    public Label? levelText2;
+    public Label? Time;
+    public Label? FinalTime;
+    public Label? MovesNumber;
+    public Label? FinalMovesNumber;
+    public Label? BestTimeScore;
+    public Label? BestMovesScore;
+    public GameObject? levelCompletedUI;
+    public GameObject? Arrows;
+    public GameObject? LeftArrows;
+    public GameObject? inGameUI;
+    public GameObject? swipeController;
+    public GameObject? finalScreenShot;
+    public GameObject? startScreenShot;
+    public GameObject? timeIsBest;
+    public GameObject? movesNbIsBest;
+    public bool levelCompleteAlreadyCalled;
+    public bool gamePaused;
+    public int playTime;
+    public int movesNumber;
+    public int allPlayTime;
+    public bool NEWhighScore;
+
+    private Coroutine? _chronometer;
+
+    private PlayerPrefs Prefs => World.Prefs;
+    private bool InFixedLevel => World.Scenes.ActiveSceneBuildIndex == FixedLevelBuildIndex;
+
+    protected override void Awake()
+    {
+        World.Instances.Set(this);
+        levelCompleteAlreadyCalled = false;
+        gamePaused = false;
+        NEWhighScore = false;
+        playTime = 0;
+        movesNumber = 0;
+    }
+
+    protected override void Start()
+    {
+        LevelController.Register(this);
+        if (InFixedLevel)
+        {
+            World.Audio.ListenerVolume = Prefs.GetInt(PlainKeys.SoundOn) == 1 ? 1f : 0f;
+            level = 1;
+            if (levelText is not null) levelText.Text = LevelName;
+            Prefs.SetInt(PlainKeys.Played(level), 1);
+            ChooseController();
+            StartCoroutine(nameof(screenshotInitial));
+            _chronometer = StartCoroutine(nameof(chronometer));
+        }
+        else
+        {
+            Prefs.SetInt(PlainKeys.TutorialPlayed, 1);
+        }
+
+        m_Checkpoints = World.FindObjectsOfType<CheckPoint>();
+    }
+
+    protected override void OnDestroy()
+    {
+        World.Instances.Remove(this);
+        LevelController.Unregister(this);
+    }
+
+    /// <summary>Escape pauses and resumes, as in the generated levels; once the level is complete it does nothing.</summary>
+    protected override void Update()
+    {
+        if (!InFixedLevel || levelCompleteAlreadyCalled || !World.Input.GetKeyDown(Engine.Input.Key.Escape)) return;
+        if (gamePaused) UnPause();
+        else DoPause();
+    }
+
+    public bool IsPlaying => !gamePaused && !levelCompleteAlreadyCalled && inGameUI.IsAlive() && inGameUI.ActiveInHierarchy;
+
+    public void Pause() => DoPause();
+
+    public void CheckGame() => m_CheckGame = true;
+
+    public void CheckLevelCompletion()
+    {
+        if (m_CheckGame && m_Checkpoints.All(m => m.sucess)) StartCoroutine(nameof(LevelComplete));
+        m_CheckGame = false;
+    }
+
+    public void incrementMovesNumber()
+    {
+        movesNumber += 1;
+        if (MovesNumber is not null) MovesNumber.Text = movesNumber.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void decreaseMoveNumber()
+    {
+        if (movesNumber <= 0) return;
+        movesNumber -= 1;
+        if (MovesNumber is not null) MovesNumber.Text = movesNumber.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void ChooseController()
+    {
+        var left = Prefs.HasKey(PlainKeys.LeftDpad);
+        var swipe = !left && Prefs.HasKey(PlainKeys.Swipe);
+        LeftArrows?.SetActive(left);
+        Arrows?.SetActive(!left && !swipe);
+        swipeController?.SetActive(swipe);
+    }
+
+    public void DoPause()
+    {
+        if (levelCompleteAlreadyCalled || gamePaused) return;
+        setTotalPlayTime();
+        swipeController?.SetActive(false);
+        Cam?.SetActive(false);
+        PausePrefab?.SetActive(true);
+        inGameUI?.SetActive(false);
+        gamePaused = true;
+    }
+
+    public void UnPause()
+    {
+        if (InputManager.Instance.IsAlive()) InputManager.Instance.UnlockControls();
+        Cam?.SetActive(true);
+        ChooseController();
+        PausePrefab?.SetActive(false);
+        inGameUI?.SetActive(true);
+        gamePaused = false;
+    }
+
+    public void ReloadLevel() => World.Scenes.LoadScene(World.Scenes.ActiveSceneBuildIndex);
+
+    public void nextButtonPressed() { }
+
+    public void setTotalPlayTime()
+    {
+        var total = (Prefs.HasKey(PlainKeys.TotalPlayTime) ? Prefs.GetInt(PlainKeys.TotalPlayTime) : 0) + allPlayTime;
+        Prefs.SetInt(PlainKeys.TotalPlayTime, total);
+        allPlayTime = 0;
+    }
+
+    public void Statistics()
+    {
+        setTotalPlayTime();
+        var bestTime = PlainKeys.BestTime(level);
+        var bestMoves = PlainKeys.BestMoves(level);
+        if (Prefs.HasKey(PlainKeys.Completed(level)))
+        {
+            if (Prefs.HasKey(bestTime) && playTime >= Prefs.GetInt(bestTime))
+            {
+                if (BestTimeScore is not null) BestTimeScore.Text = GameManager.TimeText(Prefs.GetInt(bestTime));
+            }
+            else
+            {
+                Prefs.SetInt(bestTime, playTime);
+                MakeWay(BestTimeScore, FinalTime);
+                timeIsBest?.SetActive(true);
+                NEWhighScore = true;
+            }
+
+            if (Prefs.HasKey(bestMoves) && movesNumber >= Prefs.GetInt(bestMoves))
+            {
+                if (BestMovesScore is not null) BestMovesScore.Text = Prefs.GetInt(bestMoves).ToString(CultureInfo.InvariantCulture);
+            }
+            else
+            {
+                Prefs.SetInt(bestMoves, movesNumber);
+                movesNbIsBest?.SetActive(true);
+                NEWhighScore = true;
+                MakeWay(BestMovesScore, FinalMovesNumber);
+            }
+        }
+        else
+        {
+            Prefs.SetInt(bestTime, playTime);
+            Prefs.SetInt(bestMoves, movesNumber);
+            timeIsBest?.SetActive(true);
+            movesNbIsBest?.SetActive(true);
+            MakeWay(BestTimeScore, FinalTime);
+            MakeWay(BestMovesScore, FinalMovesNumber);
+            NEWhighScore = true;
+        }
+
+        if (FinalTime is not null) FinalTime.Text = Time?.Text ?? "";
+        if (FinalMovesNumber is not null) FinalMovesNumber.Text = MovesNumber?.Text ?? "";
+    }
+
+    // A record: the earlier best's row goes, and the final value's row slides over to where it stood.
+    private static void MakeWay(Label? best, Label? final)
+    {
+        best?.Transform.Parent?.GameObject.SetActive(false);
+        final?.Transform.Parent?.MoveLocalX(RecordRowX, 0.25f);
+    }
+
+    /// <summary>The start picture, half a second in: the board as its camera frames it, without the interface around it.</summary>
+    public IEnumerator screenshotInitial()
+    {
+        yield return new WaitForSeconds(0.5f);
+        var picture = BoardPicture.Frame(Cam, World.Screen);
+        var texture = new Texture(picture.Width, picture.Height);
+        yield return WaitForEndOfFrame.Instance;
+        World.Screen.ReadPixels(texture, picture.X, picture.Y, picture.Width, picture.Height);
+        texture.Apply();
+        Show(startScreenShot, texture);
+    }
+
+    public IEnumerator chronometer()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(1f);
+            if (gamePaused) continue;
+            playTime += 1;
+            allPlayTime += 1;
+            if (Time is not null) Time.Text = GameManager.TimeText(playTime);
+        }
+    }
+
+    public IEnumerator LevelComplete()
+    {
+        if (levelCompleteAlreadyCalled) yield break;
+        levelCompleteAlreadyCalled = true;
+        if (Cam?.GetComponent<BoardCamera>() is { } framing) framing.Held = true;
+        // The end picture, like the start one, is of the board alone, framed as its camera frames it.
+        var picture = BoardPicture.Frame(Cam, World.Screen);
+        var texture = new Texture(picture.Width, picture.Height);
+        if (InFixedLevel)
+        {
+            StopCoroutine(_chronometer);
+            Statistics();
+            // The win's splashes, as on every generated level; they are in the end picture.
+            if (CubeManager.Instance.IsAlive()) CubeManager.Instance.CreateSplashes();
+            swipeController?.SetActive(false);
+            yield return WaitForEndOfFrame.Instance;
+            World.Screen.ReadPixels(texture, picture.X, picture.Y, picture.Width, picture.Height);
+            texture.Apply();
+            if (CubeManager.Instance is { } cubes && cubes.World == World) WinCelebration.Begin(World, cubes.m_CubeControllers, level);
+        }
+
+        // The celebration plays on the board meanwhile, as after a generated level.
+        yield return new WaitForSeconds(GameManager.CelebrationSeconds);
+        if (InFixedLevel)
+        {
+            Prefs.SetInt(PlainKeys.Completed(level), 1);
+            if (levelText2 is not null) levelText2.Text = LevelName;
+            inGameUI?.SetActive(false);
+        }
+
+        Cam?.SetActive(false);
+        levelCompletedUI?.SetActive(true);
+        if (!InFixedLevel) yield break;
+
+        yield return new WaitForSeconds(0.15f);
+        Show(finalScreenShot, texture);
+    }
+
+    private static void Show(GameObject? target, Texture texture)
+    {
+        if (target?.GetComponent<Image>() is { } image)
+            image.OverrideSprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero, 100f);
+    }
+}
