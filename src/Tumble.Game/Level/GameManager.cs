@@ -25,6 +25,9 @@ public sealed partial class GameManager : Component, ILevelController
     /// <summary>Build index of the tutorial scene, whose board is part of the scene.</summary>
     public const int TutorialBuildIndex = 3;
 
+    /// <summary>Seconds from the picture of the won board to the win screen: the board's celebration plays meanwhile.</summary>
+    public const float CelebrationSeconds = WinCelebration.Seconds;
+
     /// <summary>The current world's level controller; null when it has none.</summary>
     public static GameManager? Instance => Engine.World.Current?.Instances.Get<GameManager>();
 
@@ -40,6 +43,8 @@ public sealed partial class GameManager : Component, ILevelController
     public Label? ModeTextInWinScene;
     public Label? TimeinWinScene;
     public Label? MovesinWinScene;
+    /// <summary>How the moves compare with the par, on the win screen.</summary>
+    public Label? ParInWinScene;
     public Label? modeText;
     public Label? Time;
     public Label? MovesNumber;
@@ -56,8 +61,6 @@ public sealed partial class GameManager : Component, ILevelController
     public contextManager.gameMode _gameMode;
 
     // Kept by the win routine between its steps.
-    private int _screenWidth;
-    private int _screenHeight;
     private Texture? _screenTexture;
 
     private PendingStart? _pendingStart;
@@ -188,6 +191,7 @@ public sealed partial class GameManager : Component, ILevelController
     private void FinishStart(contextManager? context)
     {
         m_Checkpoints = World.FindObjectsOfType<CheckPoint>();
+        FrameBoard();
         ShowTitle(context);
         StartCoroutine(nameof(chronometer));
     }
@@ -196,6 +200,12 @@ public sealed partial class GameManager : Component, ILevelController
     {
         if (modeText is not null)
             modeText.Text = string.Create(CultureInfo.InvariantCulture, $"{context?.getModeName()} - {level:000}");
+    }
+
+    /// <summary>Frames the camera on the board laid out this frame, before it is drawn.</summary>
+    private void FrameBoard()
+    {
+        if (MainCamera?.GetComponent<BoardCamera>() is { } camera) camera.Frame();
     }
 
     /// <summary>Configures the map generator for the context's mode and level; building the map is left to the caller.</summary>
@@ -307,6 +317,7 @@ public sealed partial class GameManager : Component, ILevelController
     {
         if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) yield break;
         WinStarted = true;
+        if (MainCamera?.GetComponent<BoardCamera>() is { } framing) framing.Held = true;
         PrepareNextLevel();
         if (CubeManager.Instance.IsAlive()) CubeManager.Instance.CreateSplashes();
         SwipeGesture?.SetActive(false);
@@ -314,16 +325,18 @@ public sealed partial class GameManager : Component, ILevelController
         yield return new WaitForSeconds(0.25f);
 
         contextManager.Instance?.setLastLevelCompleted(level);
-        _screenTexture = World.Screen.CreateScreenTexture();
-        _screenWidth = _screenTexture.Width;
-        _screenHeight = _screenTexture.Height;
+        // The picture is of the board as the camera frames it, without the interface's room around it.
+        var picture = BoardPicture.Frame(MainCamera, World.Screen);
+        _screenTexture = new Texture(picture.Width, picture.Height);
         yield return WaitForEndOfFrame.Instance;
 
-        World.Screen.ReadPixels(_screenTexture, 0, 0, _screenWidth, _screenHeight);
+        World.Screen.ReadPixels(_screenTexture, picture.X, picture.Y, picture.Width, picture.Height);
         _screenTexture.Apply();
         if (MovesinWinScene is not null) MovesinWinScene.Text = movesNumber.ToString(CultureInfo.InvariantCulture);
         if (TimeinWinScene is not null) TimeinWinScene.Text = TimeText(playTime);
-        yield return new WaitForSeconds(0.55f);
+        if (ParInWinScene is not null) ParInWinScene.Text = WinSummary.ComparedWithPar(movesNumber, Par);
+        if (CubeManager.Instance is { } cubes && cubes.World == World) WinCelebration.Begin(World, cubes.m_CubeControllers, level);
+        yield return new WaitForSeconds(CelebrationSeconds);
 
         var sprite = Sprite.Create(_screenTexture, new Rect(0, 0, _screenTexture.Width, _screenTexture.Height), Vector2.Zero, 100f);
         if (finalScreenShot?.GetComponent<Image>() is { } image) image.OverrideSprite = sprite;
@@ -352,6 +365,18 @@ public sealed partial class GameManager : Component, ILevelController
 
     /// <summary>The win screen's next button: the scene transition on the same button reloads the level scene.</summary>
     public void nextButtonPressed() => contextManager.Instance?.setLevelToPlay(level + 1);
+
+    /// <summary>
+    /// Replay (and Restart): the level scene, which the transition on the same button reloads, lays out this very
+    /// start again. A hand-made board is the same board anyway.
+    /// </summary>
+    public void ReplayPressed()
+    {
+        if (PresentedStart is { } start) LevelStarts.For(World).Replay(start);
+    }
+
+    /// <summary>The length of the solution found for the level's start, when one was found.</summary>
+    public int? Par => StartSolution is { Verdict: Solver.SolveVerdict.Solved, Moves: { } moves } ? moves.Length : null;
 
     /// <summary>Lays the floor: 31 × 19 tiles centred on the origin, alternating the two tile templates.</summary>
     public void GeneratePlatform()

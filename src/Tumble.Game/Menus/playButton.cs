@@ -28,6 +28,9 @@ public sealed class playButton : Component
     public GameObject? darkStar;
     public Label? levelNumber;
 
+    /// <summary>The number on a locked level's face, dimmed, so the player sees which level the lock is on.</summary>
+    public Label? LockedNumber;
+
     private Coroutine? _shake;
     private Vector3 _shakenBaseScale = Vector3.One;
 
@@ -85,6 +88,7 @@ public sealed class playButton : Component
             StopShake();
             locked?.SetActive(true);
             unlocked?.SetActive(false);
+            if (LockedNumber is not null) LockedNumber.Text = level.ToString(CultureInfo.InvariantCulture);
             if (button is not null) button.Enabled = false;
         }
     }
