@@ -66,6 +66,41 @@ public sealed class BoardCameraTests : ShippedLevelTests
         AssertFramed(session.Host.World, $"{scene} at {width} x {height}");
     }
 
+    public static TheoryData<string, bool, int, int> Interfaces()
+    {
+        var data = new TheoryData<string, bool, int, int>();
+        foreach (var (scene, leftHand) in new[] { (GameScenes.Level, false), (GameScenes.FixedLevel, false), (GameScenes.FixedLevel, true),
+                     (GameScenes.Tutorial, false) })
+        foreach (var (w, h) in Sizes.Append((600, 800)))
+            data.Add(scene, leftHand, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Interfaces))]
+    public void No_button_chip_or_text_of_the_interface_lies_in_the_part_of_the_screen_the_board_is_framed_in(string scene, bool leftHand,
+        int width, int height)
+    {
+        if (leftHand) Prefs.SetInt(Tumble.Game.Storage.PlainKeys.LeftDpad, 1);
+        var session = Enter(Mode.classic_easy, 1, width, height, scene);
+        var world = session.Host.World;
+        // The tutorial's hints come with its first move.
+        if (scene == GameScenes.Tutorial) session.Host.RunFor(2f);
+        var free = BoardCamera(world).FreeRect(width, height);
+        var shown = world.FindObjectsOfType<Engine.UI.RectTransform>()
+            .Where(r => r.GameObject.ActiveInHierarchy
+                && (r.GameObject.GetComponent<Engine.UI.Image>() is { Enabled: true, Color.A: > 0 }
+                    || r.GameObject.GetComponent<Engine.UI.Label>() is { Enabled: true, Text.Length: > 0 }))
+            .ToList();
+        Assert.Contains(shown, r => r.GameObject.Name == (scene == GameScenes.Tutorial ? "DemoUndo" : "RedoButton"));
+        foreach (var element in shown)
+        {
+            var r = element.ScreenRect;
+            var inside = r.X < free.Right - 0.5f && r.Right > free.X + 0.5f && r.Y < free.Bottom - 0.5f && r.Bottom > free.Y + 0.5f;
+            Assert.False(inside, $"{element.GameObject.Name} at {r} lies in the board's frame {free}");
+        }
+    }
+
     [Fact]
     public void A_cube_rolling_out_of_the_frame_widens_the_view_smoothly_and_it_narrows_again_only_between_moves()
     {
