@@ -99,6 +99,13 @@ public sealed class BoardCameraTests : ShippedLevelTests
             var inside = r.X < free.Right - 0.5f && r.Right > free.X + 0.5f && r.Y < free.Bottom - 0.5f && r.Bottom > free.Y + 0.5f;
             Assert.False(inside, $"{element.GameObject.Name} at {r} lies in the board's frame {free}");
         }
+
+        // Nor does one control lie over another (redo follows undo away from the arrows).
+        var controls = world.FindObjectsOfType<Engine.UI.Button>().Where(b => b.GameObject.ActiveInHierarchy)
+            .Select(b => (b.GameObject.Name, Rect: b.GetComponent<Engine.UI.RectTransform>()!.ScreenRect)).ToList();
+        foreach (var (name, r) in controls)
+        foreach (var (other, o) in controls)
+            Assert.False(name != other && r.X < o.Right && o.X < r.Right && r.Y < o.Bottom && o.Y < r.Bottom, $"{name} at {r} overlaps {other} at {o}");
     }
 
     [Fact]
