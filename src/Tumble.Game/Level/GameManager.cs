@@ -409,8 +409,9 @@ public sealed partial class GameManager : Component, ILevelController
     public void nextButtonPressed() => contextManager.Instance?.setLevelToPlay(level + 1);
 
     /// <summary>
-    /// Replay (and Restart): the level scene, which the transition on the same button reloads, lays out this very
-    /// start again. A hand-made board is the same board anyway.
+    /// The win screen's Replay: the board is gone with the win, so the level scene, which the transition on the
+    /// same button reloads, lays out this very start again, as a restart does in place. A hand-made board is the
+    /// same board anyway.
     /// </summary>
     public void ReplayPressed()
     {

@@ -113,7 +113,9 @@ public static class LevelInterface
         chime.PlayOnAwake = true;
 
         MenuKit.Text(win, "WinTitle", "Well done!", 56, UiAnchors.Top, new Vector2(0, -24), new Vector2(700, 70), MenuKit.LightInk);
-        game.AnnouncementInWinScene = MenuKit.Text(win, "AnnouncementInWinScene", "", 28, UiAnchors.Top, new Vector2(0, -92), new Vector2(900, 40), MenuKit.Gold);
+        // A new record, or a first win.
+        game.AnnouncementInWinScene = MenuKit.Text(win, "AnnouncementInWinScene", "", 28, UiAnchors.Top, new Vector2(0, -92),
+            new Vector2(900, 40), MenuKit.Gold);
 
         // The captured board, framed on the figure as the camera frames it.
         var frame = BoardInterface.Chip(win, "PictureFrame", UiAnchors.Center, new Vector2(-170, 8), new Vector2(656, 400));
