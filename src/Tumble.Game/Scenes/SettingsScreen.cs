@@ -29,8 +29,8 @@ public static class SettingsScreen
     public const float ColumnWidth = 540;
 
     /// <summary>
-    /// The right column's last two rows, left free for the progress's export and import: the rows at
-    /// <c>RowTop(FreeRows)</c> and <c>RowTop(FreeRows + 1)</c>, at <see cref="ColumnX"/>, <see cref="ColumnWidth"/> wide.
+    /// The right column's last two rows, rows <c>FreeRows</c> and <c>FreeRows + 1</c>, are left free for the
+    /// progress's export and import (see <see cref="ActionRow"/>).
     /// </summary>
     public const int FreeRows = 4;
 
@@ -76,14 +76,19 @@ public static class SettingsScreen
         }
 
         // The tutorial again, as a first start shows it; it leads on to the level list.
-        Choice(TutorialButtonName, ColumnX, RowTop(3), ColumnWidth, "Play the tutorial again", () => { })
+        ActionRow(card, TutorialButtonName, 3, "Play the tutorial again", () => { })
             .GameObject.AddComponent<SceneTransition>().SceneName = GameScenes.Tutorial;
-        // The rows at RowTop(FreeRows) and RowTop(FreeRows + 1) of the right column are kept free for the progress's
-        // export and import; build them here, before Close, so the focus reaches them before it.
+        // Rows FreeRows and FreeRows + 1 are kept free for "Export progress" and "Import progress": build them here
+        // with ActionRow, before Close, so the focus reaches them before it.
         BoardInterface.CardButton(card, "Close", "Close", RowTop(6) + 8, panel.Close, null);
         screen.SetActive(false);
         return panel;
     }
+
+    /// <summary>A button across a row of the right column.</summary>
+    private static Button ActionRow(GameObject card, string name, int row, string caption, Action onClick) =>
+        MenuKit.Button(card, name, caption, UiAnchors.Top, new Vector2(ColumnX, -RowTop(row)), new Vector2(ColumnWidth, RowHeight), onClick,
+            null, SettingsPanel.NotChosen, 28, MenuKit.LightInk);
 
     private static void Caption(GameObject card, string name, string text, float top) =>
         MenuKit.Text(card, name, text, 24, UiAnchors.Top, new Vector2(ColumnX, -top), new Vector2(ColumnWidth, 32), MenuKit.CaptionInk);
