@@ -98,12 +98,18 @@ internal static class BoardInterface
     public static GameObject Undo(GameObject ui, Vector2 corner, Vector2 position, Action undo, AudioSource? clicks) =>
         MenuKit.IconButton(ui, "UndoButton", "undo", corner, position, UndoSize, undo, clicks, MenuKit.ButtonFace, MenuKit.LightInk).GameObject;
 
-    /// <summary>Undo in the lower left corner and redo, its mirror, above it (redo first: the focus goes up to down).</summary>
+    /// <summary>
+    /// Undo in the lower left corner and redo, its mirror, above it (redo first: the focus goes up to down); each
+    /// fades while it has nothing to do.
+    /// </summary>
     public static (GameObject Undo, GameObject Redo) UndoRedo(GameObject ui, InputManager input, AudioSource? clicks)
     {
         var redo = MenuKit.IconButton(ui, "RedoButton", "redo", UiAnchors.BottomLeft, RedoPosition, RedoSize, input.Redo, clicks,
             MenuKit.ButtonFace, MenuKit.LightInk).GameObject;
-        return (Undo(ui, UiAnchors.BottomLeft, UndoPosition, input.Undo, clicks), redo);
+        redo.AddComponent<HistoryButton>().Redo = true;
+        var undo = Undo(ui, UiAnchors.BottomLeft, UndoPosition, input.Undo, clicks);
+        undo.AddComponent<HistoryButton>();
+        return (undo, redo);
     }
 
     /// <summary>Restart, under the top bar's pause: near the other commands of the level, away from the ones pressed all the time.</summary>

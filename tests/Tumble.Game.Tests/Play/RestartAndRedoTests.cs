@@ -61,6 +61,25 @@ public sealed class RestartAndRedoTests : ShippedLevelTests
     }
 
     [Theory]
+    [InlineData("", false, false)]
+    [InlineData("R", true, false)]
+    [InlineData("RZ", false, true)]
+    [InlineData("RUZ", true, true)]
+    [InlineData("RUZD", true, false)]
+    [InlineData("RUZX", false, false)]
+    public void Undo_and_redo_fade_while_they_have_nothing_to_do(string played, bool undo, bool redo)
+    {
+        using var rig = new PlayRig(Board);
+        rig.Session.Play(played);
+        rig.Host.Frame();
+        bool Available(string name) => rig.World.Find(name)!.GetComponent<Engine.UI.Button>()!.IsInteractable();
+        // The icon fades with its face.
+        bool Lit(string name) => rig.World.Find(name + "Icon")!.GetComponent<Engine.UI.Image>()!.Color.A == 255;
+        Assert.Equal((undo, redo), (Available("UndoButton"), Available("RedoButton")));
+        Assert.Equal((undo, redo), (Lit("UndoButton"), Lit("RedoButton")));
+    }
+
+    [Theory]
     [InlineData(Key.Y, KeyModifiers.None, 1)]
     [InlineData(Key.Y, KeyModifiers.Ctrl, 1)]
     [InlineData(Key.Z, KeyModifiers.Ctrl | KeyModifiers.Shift, 1)]
