@@ -162,6 +162,30 @@ public class LevelWindowTests(VirtualScreen screen)
     }
 
     [Fact]
+    public void A_key_pressed_while_the_cube_rolls_is_played_when_it_ends_and_a_held_key_keeps_rolling()
+    {
+        var (x, z, colour) = Assert.Single(StartCubes(1));
+        using var game = Play(1);
+        WaitFor((s, r) => CubeAt(s, r, x, z, colour), "the cube at its start");
+
+        // Up, then Down at once, while the roll up still runs: both are played, and the cube is back.
+        game.WaitFor(r => r.BoardIdle, "the board at rest");
+        game.Press("Up");
+        game.Press("Down");
+        game.WaitFor(r => r.Moves == 2 && r.BoardIdle, "both moves played");
+        WaitFor((s, r) => CubeAt(s, r, x, z, colour), "the cube back at its start");
+
+        // Left held: the cube keeps rolling, one cell after another, until the key is let go.
+        game.Hold("Left");
+        game.WaitFor(r => r.Moves >= 5, "the held key repeating");
+        game.Release("Left");
+        var moves = game.WaitFor(r => r.BoardIdle, "the board at rest").Moves;
+        Assert.Equal(moves, game.WaitFrames(60).Moves);
+        WaitFor((s, r) => CubeAt(s, r, x - (moves - 2), z, colour), $"the cube {moves - 2} cells to the left");
+        Quit(game);
+    }
+
+    [Fact]
     public void A_mouse_drag_across_the_board_is_a_swipe()
     {
         var (x, z, colour) = Assert.Single(StartCubes(1));

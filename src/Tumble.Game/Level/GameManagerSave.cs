@@ -134,6 +134,25 @@ public sealed class GameManagerSave : Component, ILevelController
         if (MovesNumber is not null) MovesNumber.Text = movesNumber.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>A restart is a new try: the count and this try's time begin again; the total play time keeps counting.</summary>
+    public void Restarted()
+    {
+        movesNumber = 0;
+        if (MovesNumber is not null) MovesNumber.Text = "0";
+        if (!InFixedLevel || levelCompleteAlreadyCalled) return;
+        playTime = 0;
+        if (Time is not null) Time.Text = GameManager.TimeText(0);
+        StopCoroutine(_chronometer);
+        _chronometer = StartCoroutine(nameof(chronometer));
+    }
+
+    /// <summary>The pause screen's restart: back to the board as it began, without loading the scene again.</summary>
+    public void RestartLevel()
+    {
+        if (gamePaused) UnPause();
+        if (InputManager.Instance.IsAlive()) InputManager.Instance!.Restart();
+    }
+
     public void ChooseController()
     {
         var left = Prefs.HasKey(PlainKeys.LeftDpad);

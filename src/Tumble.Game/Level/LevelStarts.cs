@@ -79,8 +79,8 @@ public sealed class LevelStarts : Component
     }
 
     /// <summary>
-    /// The next opening of that start's level takes that very start again (Replay, Restart): the same cubes in the
-    /// same places and colours, with the solution already found.
+    /// The next opening of that start's level takes that very start again (the win screen's Replay): the same cubes
+    /// in the same places and colours, with the solution already found.
     /// </summary>
     public void Replay(LevelStart start)
     {

@@ -1,15 +1,20 @@
+using Tumble.Engine.Audio;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.Settings;
 using Tumble.Engine.UI;
+using Tumble.Game.Cubes;
 using Tumble.Game.Storage;
 
 namespace Tumble.Game.Menus;
 
 /// <summary>
-/// The settings screen: the control layout of the hand-made level and the sound. The layout is the presence of
-/// "Activate_Left_Dpad" or "Activate_Swipe" in the plain store; the sound is kept twice, encrypted as the home
-/// screen's switch keeps it and plain as the hand-made level reads it, so the player sees one sound setting.
+/// The settings screen: the sound, the music's and the effects' volumes, full screen, colour-blind display, the
+/// symbols always on, the roll speed, the control layout of the hand-made level, and the way back to the tutorial.
+/// The layout is the presence of "Activate_Left_Dpad" or "Activate_Swipe" in the plain store; the sound is kept
+/// twice, encrypted as the home screen's switch keeps it and plain as the hand-made level reads it, so the player
+/// sees one sound setting; colour-blind display is the home screen's own setting, and its switch follows this one.
+/// Every choice takes effect at once, on the board under the screen too.
 /// </summary>
 public sealed class SettingsPanel : Component
 {
@@ -24,6 +29,14 @@ public sealed class SettingsPanel : Component
     public Image? LeftArrowsButton;
     public Image? SwipeButton;
     public Label? SoundLabel;
+    public Slider? MusicSlider;
+    public Slider? EffectsSlider;
+    public Label? FullScreenLabel;
+    public Label? ColourBlindLabel;
+    public Label? SymbolsLabel;
+
+    /// <summary>The roll speed buttons, by <see cref="RollSpeed"/>.</summary>
+    public Image?[] SpeedButtons = new Image?[3];
 
     private PlayerPrefs Prefs => World.Prefs;
 
@@ -33,6 +46,10 @@ public sealed class SettingsPanel : Component
         : ControlLayout.RightArrows;
 
     public bool SoundOn => UEncryptPrefs.GetInt(GameKeys.SoundOn) == 1;
+
+    public bool ColourBlind => UEncryptPrefs.HasKey(GameKeys.ColorBlind);
+
+    public bool SymbolsAlways => Prefs.GetInt(PlainKeys.ShowSymbols, 0) == 1;
 
     public void Open()
     {
@@ -69,12 +86,56 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
+    public void SetVolume(AudioChannel channel, float volume) => VolumeSetting.Set(World, channel, volume);
+
+    public void ToggleFullScreen()
+    {
+        FullScreenSetting.Set(World, !World.Screen.FullScreen);
+        Refresh();
+    }
+
+    /// <summary>The home screen's colour-blind switch, from here: the same key, and its toggle shows the change.</summary>
+    public void ToggleColourBlind()
+    {
+        var on = !ColourBlind;
+        if (on) UEncryptPrefs.SetInt(GameKeys.ColorBlind, 1);
+        else UEncryptPrefs.DeleteKey(GameKeys.ColorBlind);
+        UEncryptPrefs.Save();
+        foreach (var toggle in World.FindObjectsOfType<colorBlind>())
+            toggle.GetComponent<Toggle>()?.SetIsOnWithoutNotify(on);
+        ShowSymbolsNow();
+        Refresh();
+    }
+
+    public void ToggleSymbols()
+    {
+        SymbolSetting.SetAlways(World, !SymbolsAlways);
+        ShowSymbolsNow();
+        Refresh();
+    }
+
+    public void ChooseSpeed(RollSpeed speed)
+    {
+        RollSpeeds.Write(World, speed);
+        Refresh();
+    }
+
     protected override void OnEnable() => Refresh();
 
     protected override void LateUpdate()
     {
         if (Opener is not null && !Opener.ActiveInHierarchy) Close();
+        // F11 switches full screen while the screen is open: the switch follows.
+        if (FullScreenLabel is not null && FullScreenLabel.Text != OnOff("Full screen", World.Screen.FullScreen)) Refresh();
     }
+
+    // The board under the screen shows its symbols, or stops, at once.
+    private void ShowSymbolsNow()
+    {
+        foreach (var display in World.FindObjectsOfType<SymbolDisplay>()) display.Refresh();
+    }
+
+    private static string OnOff(string what, bool on) => what + (on ? ": on" : ": off");
 
     private void Refresh()
     {
@@ -82,6 +143,14 @@ public sealed class SettingsPanel : Component
         if (RightArrowsButton is not null) RightArrowsButton.Color = layout == ControlLayout.RightArrows ? Chosen : NotChosen;
         if (LeftArrowsButton is not null) LeftArrowsButton.Color = layout == ControlLayout.LeftArrows ? Chosen : NotChosen;
         if (SwipeButton is not null) SwipeButton.Color = layout == ControlLayout.Swipe ? Chosen : NotChosen;
-        if (SoundLabel is not null) SoundLabel.Text = SoundOn ? "Sound: on" : "Sound: off";
+        if (SoundLabel is not null) SoundLabel.Text = OnOff("Sound", SoundOn);
+        MusicSlider?.SetValueWithoutNotify(VolumeSetting.Read(World, AudioChannel.Music));
+        EffectsSlider?.SetValueWithoutNotify(VolumeSetting.Read(World, AudioChannel.Effects));
+        if (FullScreenLabel is not null) FullScreenLabel.Text = OnOff("Full screen", World.Screen.FullScreen);
+        if (ColourBlindLabel is not null) ColourBlindLabel.Text = OnOff("Colour-blind display", ColourBlind);
+        if (SymbolsLabel is not null) SymbolsLabel.Text = OnOff("Symbols always", SymbolsAlways);
+        var speed = RollSpeeds.Read(World);
+        for (var i = 0; i < SpeedButtons.Length; i++)
+            if (SpeedButtons[i] is { } button) button.Color = (int)speed == i ? Chosen : NotChosen;
     }
 }

@@ -25,6 +25,14 @@ internal static class BoardInterface
     public static readonly Vector2 PadSize = new(264, 264);
     public static readonly Vector2 ArrowSize = new(88, 88);
     public static readonly Vector2 UndoSize = new(96, 96);
+    public static readonly Vector2 RedoSize = new(96, 80);
+    public static readonly Vector2 RestartSize = new(96, 80);
+    public static readonly Vector2 HintSize = new(96, 60);
+
+    // The column above undo, from the bottom: redo, then the hint.
+    public static readonly Vector2 UndoPosition = new(20, 20);
+    public static readonly Vector2 RedoPosition = new(20, 128);
+    public static readonly Vector2 HintPosition = new(20, 220);
     public static readonly Vector2 CardButtonSize = new(300, 76);
 
     /// <summary>
@@ -89,6 +97,34 @@ internal static class BoardInterface
 
     public static GameObject Undo(GameObject ui, Vector2 corner, Vector2 position, Action undo, AudioSource? clicks) =>
         MenuKit.IconButton(ui, "UndoButton", "undo", corner, position, UndoSize, undo, clicks, MenuKit.ButtonFace, MenuKit.LightInk).GameObject;
+
+    /// <summary>
+    /// Undo in the lower left corner and redo, its mirror, above it (redo first: the focus goes up to down); each
+    /// fades while it has nothing to do.
+    /// </summary>
+    public static (GameObject Undo, GameObject Redo) UndoRedo(GameObject ui, InputManager input, AudioSource? clicks)
+    {
+        var redo = MenuKit.IconButton(ui, "RedoButton", "redo", UiAnchors.BottomLeft, RedoPosition, RedoSize, input.Redo, clicks,
+            MenuKit.ButtonFace, MenuKit.LightInk).GameObject;
+        redo.AddComponent<HistoryButton>().Redo = true;
+        var undo = Undo(ui, UiAnchors.BottomLeft, UndoPosition, input.Undo, clicks);
+        undo.AddComponent<HistoryButton>();
+        return (undo, redo);
+    }
+
+    /// <summary>Restart, under the top bar's pause: near the other commands of the level, away from the ones pressed all the time.</summary>
+    public static GameObject Restart(GameObject ui, Action restart, AudioSource? clicks) =>
+        MenuKit.IconButton(ui, "RestartLevelButton", "restart", UiAnchors.TopLeft, new Vector2(20, -112), RestartSize, restart, clicks,
+            MenuKit.ButtonFace, MenuKit.LightInk).GameObject;
+
+    /// <summary>The line under the moves ("Best 14 · Par 12"); its plate shows only while there is something to say.</summary>
+    public static Label RecordLine(GameObject ui)
+    {
+        var plate = Chip(ui, "RecordLinePlate", UiAnchors.TopRight, new Vector2(-16, -104), new Vector2(264, 44));
+        var label = MenuKit.FillText(plate, "RecordLine", "", 24, MenuKit.LightInk);
+        plate.AddComponent<TextPlate>().Text = label;
+        return label;
+    }
 
     /// <summary>A modal screen over a shade with a card in its middle and a title at the card's top; returns the card.</summary>
     public static GameObject ModalCard(GameObject canvas, string name, string cardName, Vector2 size, string title, out GameObject screen)

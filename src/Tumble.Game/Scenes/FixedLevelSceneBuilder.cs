@@ -80,7 +80,8 @@ public static class FixedLevelSceneBuilder
 
     /// <summary>
     /// The top bar as in the generated levels; the arrows in the lower right or, set for the left hand, the lower
-    /// left, and undo in the corner they leave free. The board is framed between them.
+    /// left, undo with redo above it in the corner they leave free, and restart under pause. The board is framed
+    /// between them.
     /// </summary>
     private static void BuildInGame(GameObject canvas, GameManagerSave game, InputManager input, BoardCamera framing, AudioSource clicks)
     {
@@ -90,10 +91,14 @@ public static class FixedLevelSceneBuilder
         (game.levelText, game.Time, game.MovesNumber) = (title, time, moves);
         moves.Text = "0";
 
+        BoardInterface.Restart(ui, input.Restart, clicks);
         game.Arrows = BoardInterface.ArrowPad(ui, "Arrows", UiAnchors.BottomRight, new Vector2(-20, 20), input).Pad;
         game.LeftArrows = BoardInterface.ArrowPad(ui, "LeftArrows", UiAnchors.BottomLeft, new Vector2(20, 20), input).Pad;
-        var undo = BoardInterface.Undo(ui, UiAnchors.BottomLeft, new Vector2(20, 20), input.Undo, clicks);
+        var (undo, redo) = BoardInterface.UndoRedo(ui, input, clicks);
         undo.AddComponent<Menus.CornerAwayFrom>().LeftHand = game.LeftArrows;
+        var redoCorner = redo.AddComponent<Menus.CornerAwayFrom>();
+        redoCorner.LeftHand = game.LeftArrows;
+        redoCorner.Inset = BoardInterface.RedoPosition;
 
         framing.Reserve(pause, BoardCamera.Edge.Top, BoardInterface.TopRoom);
         // Undo may stand at either side; the arrows take more room on theirs.
@@ -108,7 +113,8 @@ public static class FixedLevelSceneBuilder
         var card = BoardInterface.ModalCard(canvas, PauseName, "PauseCard", new Vector2(440, 480), "Paused", out var pause);
         game.PausePrefab = pause;
         BoardInterface.CardButton(card, "ResumeButton", "Resume", 112, game.UnPause, clicks, primary: true);
-        BoardInterface.CardButton(card, "RestartButton", "Restart", 200, game.ReloadLevel, clicks);
+        // Back to the board as it began, without loading the scene again.
+        BoardInterface.CardButton(card, "RestartButton", "Restart", 200, game.RestartLevel, clicks);
         // The hand-made level is opened from the home screen, so its screens lead back there.
         BoardInterface.CardButton(card, "HomeButton", "Home", 288, null, clicks).GameObject
             .AddComponent<SceneTransition>().SceneName = GameScenes.Home;

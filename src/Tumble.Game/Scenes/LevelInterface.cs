@@ -49,8 +49,9 @@ public static class LevelInterface
     }
 
     /// <summary>
-    /// The top bar; hint above undo down the left edge; the four arrows as a cross in the lower right, under the
-    /// thumbs on a tablet. The board is framed between them.
+    /// The top bar with the record line under the moves; down the left edge restart under pause, and from the
+    /// bottom undo, redo above it and the hint above that; the four arrows as a cross in the lower right, under the
+    /// thumbs on a tablet. The board is framed between them. Built in reading order, which is the focus order.
     /// </summary>
     private static void BuildInGame(World world, GameObject canvas, GameManager game, InputManager input, AudioSource clicks)
     {
@@ -60,17 +61,20 @@ public static class LevelInterface
         var overBoard = (BoardInterface.UndoRoom - BoardInterface.PadRoom) / 2;
         var pause = BoardInterface.TopBar(ui, clicks, game.Pause, "modeText", overBoard, out var title, out var time, out var moves);
         (game.modeText, game.Time, game.MovesNumber) = (title, time, moves);
+        // The level's fewest moves so far and this start's par, under the moves, in the arrows' column.
+        game.RecordLine = BoardInterface.RecordLine(ui);
+        BoardInterface.Restart(ui, input.Restart, clicks);
 
-        var undo = BoardInterface.Undo(ui, UiAnchors.BottomLeft, new Vector2(20, 20), input.Undo, clicks);
+        var hint = world.CreateObject(HintName).AddComponent<HintAdvisor>();
+        var hintButton = MenuKit.Button(ui, "HintButton", HintAdvisor.Caption, UiAnchors.BottomLeft, BoardInterface.HintPosition,
+            BoardInterface.HintSize, hint.Request, clicks, MenuKit.ButtonFace, 24, MenuKit.LightInk);
+        hint.StatusLabel = hintButton.GameObject.GetComponentInChildren<Label>();
+        var (undo, _) = BoardInterface.UndoRedo(ui, input, clicks);
         var (pad, arrows) = BoardInterface.ArrowPad(ui, "Arrows", UiAnchors.BottomRight, new Vector2(-20, 20), input);
 
-        // The hint lights the arrow (or undo) of the next move; its button sits above undo.
-        var hint = world.CreateObject(HintName).AddComponent<HintAdvisor>();
+        // The hint lights the arrow (or undo) of the next move.
         hint.Arrows = arrows;
         hint.UndoImage = undo.GetComponent<Image>();
-        var hintButton = MenuKit.Button(ui, "HintButton", HintAdvisor.Caption, UiAnchors.BottomLeft, new Vector2(20, 128), new Vector2(96, 60),
-            hint.Request, clicks, MenuKit.ButtonFace, 24, MenuKit.LightInk);
-        hint.StatusLabel = hintButton.GameObject.GetComponentInChildren<Label>();
         // What to do at a proved dead end, under the title.
         hint.MessageLabel = BoardInterface.Notice(ui, "HintMessage", overBoard);
 
@@ -87,9 +91,8 @@ public static class LevelInterface
         var card = BoardInterface.ModalCard(canvas, PauseName, "PauseCard", new Vector2(440, 480), "Paused", out var pause);
         game.PauseBG = pause;
         BoardInterface.CardButton(card, "ResumeButton", "Resume", 112, game.UnPause, clicks, primary: true);
-        // Restart lays out the same start again, as Replay does.
-        var restart = BoardInterface.CardButton(card, "RestartButton", "Restart", 200, game.ReplayPressed, clicks);
-        restart.GameObject.AddComponent<SceneTransition>().SceneName = GameScenes.Level;
+        // Back to the board on the same start, without loading the level again.
+        BoardInterface.CardButton(card, "RestartButton", "Restart", 200, game.RestartLevel, clicks);
         var home = BoardInterface.CardButton(card, "HomeButton", "Home", 288, null, clicks);
         home.GameObject.AddComponent<SceneTransition>().SceneName = GameScenes.Home;
         pause.SetActive(false);
@@ -110,7 +113,9 @@ public static class LevelInterface
         chime.PlayOnAwake = true;
 
         MenuKit.Text(win, "WinTitle", "Well done!", 56, UiAnchors.Top, new Vector2(0, -24), new Vector2(700, 70), MenuKit.LightInk);
-        MenuKit.Text(win, "AnnouncementInWinScene", "", 28, UiAnchors.Top, new Vector2(0, -92), new Vector2(900, 40), MenuKit.Gold);
+        // A new record, or a first win.
+        game.AnnouncementInWinScene = MenuKit.Text(win, "AnnouncementInWinScene", "", 28, UiAnchors.Top, new Vector2(0, -92),
+            new Vector2(900, 40), MenuKit.Gold);
 
         // The captured board, framed on the figure as the camera frames it.
         var frame = BoardInterface.Chip(win, "PictureFrame", UiAnchors.Center, new Vector2(-170, 8), new Vector2(656, 400));
@@ -129,7 +134,7 @@ public static class LevelInterface
         Fact("MovesCaption", "MOVES", 222, 18, MenuKit.CaptionInk);
         game.MovesinWinScene = Fact("MovesinWinScene", "", 244, 40, MenuKit.LightInk);
         game.ParInWinScene = Fact("ParInWinScene", "", 306, 22, MenuKit.Gold);
-        Fact("RecordInWinScene", "", 344, 22, MenuKit.CaptionInk);
+        game.RecordInWinScene = Fact("RecordInWinScene", "", 344, 22, MenuKit.CaptionInk);
 
         var home = MenuKit.Button(win, "HomeButton", "Home", UiAnchors.Bottom, new Vector2(-310, 32), new Vector2(280, 80), null, clicks,
             MenuKit.ButtonFace, 36, MenuKit.LightInk);

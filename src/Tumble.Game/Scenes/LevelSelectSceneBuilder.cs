@@ -168,6 +168,11 @@ public static class LevelSelectSceneBuilder
         component.yellowStar = yellowStar.GameObject;
         component.darkStar = Picture(unlocked, "DarkStar", Star, StarDark, UiAnchors.Bottom, new Vector2(0, 8), new Vector2(36, 36)).GameObject;
         component.unlocked = unlocked;
+        // Won at par or better: a check in the top right corner, on dark so it shows on every palette colour.
+        var par = Picture(unlocked, "ParMark", Panel, DarkInk, UiAnchors.TopRight, new Vector2(-4, -4), new Vector2(32, 32));
+        par.PreserveAspect = false;
+        Picture(par.GameObject, "ParCheck", MenuKit.Check, StarYellow, UiAnchors.Center, Vector2.Zero, new Vector2(24, 24));
+        component.parMark = par.GameObject;
 
         // A locked level shows its number too, a little dimmed and smaller, over the lock.
         var locked = Fill(obj, "Locked");

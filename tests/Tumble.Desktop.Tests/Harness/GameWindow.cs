@@ -91,8 +91,27 @@ public sealed class GameWindow : IDisposable
     public Report ClickText(string text) => Click(Ui.WaitForText(text));
 
     /// <summary>
-    /// A move key: sent once the board is at rest (a key during a roll is dropped, as the game means it to be),
-    /// then waited on until the board is at rest again. Returns the report of that moment.
+    /// A key held down until <see cref="Release"/>, once any scene fade is over; returns once the game has taken it.
+    /// </summary>
+    public Report Hold(string key)
+    {
+        var before = Ui.WaitFor(r => !r.Fading, "the scene fade to end").Input;
+        _screen.Send("keydown", key);
+        return Ui.WaitFor(r => r.Input > before, $"the game to take {key} going down");
+    }
+
+    /// <summary>Lets a held key go; returns once the game has taken it.</summary>
+    public Report Release(string key)
+    {
+        var before = Read().Input;
+        _screen.Send("keyup", key);
+        return Ui.WaitFor(r => r.Input > before, $"the game to take {key} coming up", orQuit: true);
+    }
+
+    /// <summary>
+    /// A move key: sent once the board is at rest (a key during a roll would be remembered and played when the roll
+    /// ends; waiting keeps each key to a roll of its own), then waited on until the board is at rest again. Returns
+    /// the report of that moment.
     /// </summary>
     public Report Move(string key)
     {

@@ -192,6 +192,33 @@ public class GameManagerSaveTests
     }
 
     [Fact]
+    public void The_pause_screens_restart_begins_a_new_try_in_place_and_the_total_keeps_every_second()
+    {
+        using var rig = new FixedLevelRig(prefs => prefs.SetInt(PlainKeys.TotalPlayTime, 100));
+        var game = rig.Game;
+        var start = rig.World.FindObjectsOfType<CubeController>().Select(c => c.m_Cube.Transform.Position).ToArray();
+        rig.Play(FixedLevelSceneBuilder.Board.Solution[..4]);
+        rig.Host.RunFor(3.05f);
+        game.DoPause();
+        var restart = rig.World.Find("RestartButton")!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        rig.World.UI.Input.Click(restart.Center);
+        rig.Host.Frame();
+
+        Assert.False(game.gamePaused);
+        Assert.Same(game, rig.Game);
+        Assert.Equal(start, rig.World.FindObjectsOfType<CubeController>().Select(c => c.m_Cube.Transform.Position));
+        Assert.Equal((0, "0", 0, "00:00"), (game.movesNumber, game.MovesNumber!.Text, game.playTime, game.Time!.Text));
+
+        // The new try is played to its end: its own time is the best, and the total has the seconds of both tries.
+        rig.Host.RunFor(2.05f);
+        rig.Play(FixedLevelSceneBuilder.Board.Solution);
+        rig.Host.RunUntil(() => game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
+        Assert.Equal(game.playTime, rig.Prefs.GetInt(PlainKeys.BestTime(1)));
+        Assert.Equal(FixedLevelSceneBuilder.Board.Solution.Length, rig.Prefs.GetInt(PlainKeys.BestMoves(1)));
+        Assert.Equal(103 + game.playTime, rig.Prefs.GetInt(PlainKeys.TotalPlayTime));
+    }
+
+    [Fact]
     public void Escape_and_p_pause_and_the_keys_play_only_at_the_board()
     {
         using var rig = new FixedLevelRig();

@@ -66,6 +66,48 @@ public sealed class BoardCameraTests : ShippedLevelTests
         AssertFramed(session.Host.World, $"{scene} at {width} x {height}");
     }
 
+    public static TheoryData<string, bool, int, int> Interfaces()
+    {
+        var data = new TheoryData<string, bool, int, int>();
+        foreach (var (scene, leftHand) in new[] { (GameScenes.Level, false), (GameScenes.FixedLevel, false), (GameScenes.FixedLevel, true),
+                     (GameScenes.Tutorial, false) })
+        foreach (var (w, h) in Sizes.Append((600, 800)))
+            data.Add(scene, leftHand, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Interfaces))]
+    public void No_button_chip_or_text_of_the_interface_lies_in_the_part_of_the_screen_the_board_is_framed_in(string scene, bool leftHand,
+        int width, int height)
+    {
+        if (leftHand) Prefs.SetInt(Tumble.Game.Storage.PlainKeys.LeftDpad, 1);
+        var session = Enter(Mode.classic_easy, 1, width, height, scene);
+        var world = session.Host.World;
+        // The tutorial's hints come with its first move.
+        if (scene == GameScenes.Tutorial) session.Host.RunFor(2f);
+        var free = BoardCamera(world).FreeRect(width, height);
+        var shown = world.FindObjectsOfType<Engine.UI.RectTransform>()
+            .Where(r => r.GameObject.ActiveInHierarchy
+                && (r.GameObject.GetComponent<Engine.UI.Image>() is { Enabled: true, Color.A: > 0 }
+                    || r.GameObject.GetComponent<Engine.UI.Label>() is { Enabled: true, Text.Length: > 0 }))
+            .ToList();
+        Assert.Contains(shown, r => r.GameObject.Name == (scene == GameScenes.Tutorial ? "DemoUndo" : "RedoButton"));
+        foreach (var element in shown)
+        {
+            var r = element.ScreenRect;
+            var inside = r.X < free.Right - 0.5f && r.Right > free.X + 0.5f && r.Y < free.Bottom - 0.5f && r.Bottom > free.Y + 0.5f;
+            Assert.False(inside, $"{element.GameObject.Name} at {r} lies in the board's frame {free}");
+        }
+
+        // Nor does one control lie over another (redo follows undo away from the arrows).
+        var controls = world.FindObjectsOfType<Engine.UI.Button>().Where(b => b.GameObject.ActiveInHierarchy)
+            .Select(b => (b.GameObject.Name, Rect: b.GetComponent<Engine.UI.RectTransform>()!.ScreenRect)).ToList();
+        foreach (var (name, r) in controls)
+        foreach (var (other, o) in controls)
+            Assert.False(name != other && r.X < o.Right && o.X < r.Right && r.Y < o.Bottom && o.Y < r.Bottom, $"{name} at {r} overlaps {other} at {o}");
+    }
+
     [Fact]
     public void A_cube_rolling_out_of_the_frame_widens_the_view_smoothly_and_it_narrows_again_only_between_moves()
     {
@@ -109,11 +151,12 @@ public sealed class BoardCameraTests : ShippedLevelTests
     [Fact]
     public void Cubes_set_back_without_rolling_are_framed_anew()
     {
-        // The tutorial's try puts the cubes back where the demonstration began, far from where it ended.
+        // The tutorial's try puts the cubes back where the demonstration began, far from where it ended. The
+        // demonstration, with its lessons, lasts well under a minute.
         var session = Enter(Mode.classic_easy, 1, 1280, 720, GameScenes.Tutorial);
         var world = session.Host.World;
         var tutorial = world.FindObjectOfType<Tumble.Game.Tutorial.Tutosimulator>()!;
-        session.Host.RunUntil(() => tutorial.endScene!.ActiveSelf, 60 * 20, what: "the end of the demonstration");
+        session.Host.RunUntil(() => tutorial.endScene!.ActiveSelf, 60 * 60, what: "the end of the demonstration");
         tutorial.Test();
         var camera = BoardCamera(world);
         session.Host.Frame();

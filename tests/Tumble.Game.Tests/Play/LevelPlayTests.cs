@@ -35,10 +35,12 @@ public sealed class LevelPlayTests : ShippedLevelTests
         var items = new List<Engine.Rendering.UiDrawItem>();
         session.Host.World.UI.BuildDrawList(items);
         var texts = items.Where(i => !string.IsNullOrEmpty(i.Text)).Select(i => i.Text!).ToList();
-        Assert.Equal(["Classic Easy - 007", "TIME", "00:00", "MOVES", "000", "HINT"], texts);
+        // The start is planned before the level shows, so its par is known from the first frame.
+        Assert.NotNull(session.Game!.Par);
+        Assert.Equal(["Classic Easy - 007", "TIME", "00:00", "MOVES", "000", $"Par {session.Game.Par}", "HINT"], texts);
         // The icons, leaving out the panels they sit on.
         var sprites = items.Where(i => i.Sprite is { Texture: null, Name: not "panel" }).Select(i => i.Sprite!.Name).ToList();
-        Assert.Equal(["pause", "undo", "arrow_right", "arrow_left", "arrow_up", "arrow_down"], sprites);
+        Assert.Equal(["pause", "restart", "redo", "undo", "arrow_right", "arrow_left", "arrow_up", "arrow_down"], sprites);
 
         // A level won: the win screen's image shows the screen read at the end of the frame, the part the board is
         // framed in; two rolls and the first wait take about half a second, so the time reads 00:00. The hand-made
@@ -51,7 +53,7 @@ public sealed class LevelPlayTests : ShippedLevelTests
         var frame = won.Host.World.FindObjectOfType<BoardCamera>(includeInactive: true)!.FreeRect(won.Host.World.Screen.Width, won.Host.World.Screen.Height);
         Assert.Equal(frame.Width, picture.Sprite!.Texture!.Width, 1f);
         Assert.Equal(frame.Height, picture.Sprite.Texture.Height, 1f);
-        Assert.Equal(["Well done!", "Classic Easy", "LEVEL", "1", "TIME", "00:00", "MOVES", "2", "Par 2 · right on par", "Home", "Replay", "Next"],
+        Assert.Equal(["Well done!", "First win of this level", "Classic Easy", "LEVEL", "1", "TIME", "00:00", "MOVES", "2", "Par 2 · right on par", "Home", "Replay", "Next"],
             items.Where(i => !string.IsNullOrEmpty(i.Text)).Select(i => i.Text!).ToArray());
     }
 

@@ -102,8 +102,9 @@ public sealed class WinScreenTests : ShippedLevelTests
 
         var control = world.Find(button)!;
         world.UI.Input.Click(control.GetComponent<RectTransform>()!.ScreenRect.Center);
-        session.Host.RunUntil(() => session.Game is { } again && again != game && session.Ready && !world.UI.Fader.IsFading, 600,
-            what: "the level again");
+        // Replay loads the level again, the board having gone with the win; Restart lays the start out in place.
+        session.Host.RunUntil(() => session.Game is { } again && (again != game) == win && !again.gamePaused && session.Ready
+            && session.Idle && !world.UI.Fader.IsFading, 600, what: "the level again");
         var again = session.Game!;
         Assert.Equal((9, 0), (again.level, again.movesNumber));
         Assert.Equal(start, Start(session));
