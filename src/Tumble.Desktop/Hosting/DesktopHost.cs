@@ -126,7 +126,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             _textures.EndFrame();
             _audio?.Update();
             // Written once the frame is on screen, so a picture taken after reading it shows that frame or a later one.
-            _report?.Write(_snapshot.Ui, width, height, ReportedState.Read(world));
+            _report?.Write(_snapshot.Ui, width, height, ReportedState.Read(world, _snapshot.Camera));
 
             frames++;
             var now = watch.Elapsed.TotalMilliseconds;

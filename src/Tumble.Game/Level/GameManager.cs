@@ -25,6 +25,9 @@ public sealed partial class GameManager : Component, ILevelController
     /// <summary>Build index of the tutorial scene, whose board is part of the scene.</summary>
     public const int TutorialBuildIndex = 3;
 
+    /// <summary>Seconds from the picture of the won board to the win screen: the board's celebration plays meanwhile.</summary>
+    public const float CelebrationSeconds = WinCelebration.Seconds;
+
     /// <summary>The current world's level controller; null when it has none.</summary>
     public static GameManager? Instance => Engine.World.Current?.Instances.Get<GameManager>();
 
@@ -40,12 +43,16 @@ public sealed partial class GameManager : Component, ILevelController
     public Label? ModeTextInWinScene;
     public Label? TimeinWinScene;
     public Label? MovesinWinScene;
+    /// <summary>How the moves compare with the par, on the win screen.</summary>
+    public Label? ParInWinScene;
     public Label? modeText;
     public Label? Time;
     public Label? MovesNumber;
     /// <summary>In play: the level's fewest moves so far and the par of this start ("Best 14 · Par 12").</summary>
     public Label? RecordLine;
-    /// <summary>On the win screen: a new record, or the records to beat.</summary>
+    /// <summary>On the win screen, under the title: a new record, or a first win.</summary>
+    public Label? AnnouncementInWinScene;
+    /// <summary>On the win screen, beside the moves: the records still to beat when none fell.</summary>
     public Label? RecordInWinScene;
     public int playTime;
     public int movesNumber;
@@ -60,8 +67,6 @@ public sealed partial class GameManager : Component, ILevelController
     public contextManager.gameMode _gameMode;
 
     // Kept by the win routine between its steps.
-    private int _screenWidth;
-    private int _screenHeight;
     private Texture? _screenTexture;
 
     private PendingStart? _pendingStart;
@@ -199,6 +204,7 @@ public sealed partial class GameManager : Component, ILevelController
     private void FinishStart(contextManager? context)
     {
         m_Checkpoints = World.FindObjectsOfType<CheckPoint>();
+        FrameBoard();
         ShowTitle(context);
         if (RecordLine is not null && context is not null)
             RecordLine.Text = RecordLines.InPlay(LevelRecords.Get(context._gameMode, level), Par);
@@ -209,6 +215,12 @@ public sealed partial class GameManager : Component, ILevelController
     {
         if (modeText is not null)
             modeText.Text = string.Create(CultureInfo.InvariantCulture, $"{context?.getModeName()} - {level:000}");
+    }
+
+    /// <summary>Frames the camera on the board laid out this frame, before it is drawn.</summary>
+    private void FrameBoard()
+    {
+        if (MainCamera?.GetComponent<BoardCamera>() is { } camera) camera.Frame();
     }
 
     /// <summary>Configures the map generator for the context's mode and level; building the map is left to the caller.</summary>
@@ -340,6 +352,7 @@ public sealed partial class GameManager : Component, ILevelController
     {
         if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) yield break;
         WinStarted = true;
+        if (MainCamera?.GetComponent<BoardCamera>() is { } framing) framing.Held = true;
         PrepareNextLevel();
         if (CubeManager.Instance.IsAlive()) CubeManager.Instance.CreateSplashes();
         SwipeGesture?.SetActive(false);
@@ -351,17 +364,21 @@ public sealed partial class GameManager : Component, ILevelController
         var wonBefore = contextManager.Instance is { } context && context.getLastLevelCompleted() >= level;
         contextManager.Instance?.setLastLevelCompleted(level);
         Record = LevelRecords.Submit(_gameMode, level, movesNumber, playTime, Par);
-        _screenTexture = World.Screen.CreateScreenTexture();
-        _screenWidth = _screenTexture.Width;
-        _screenHeight = _screenTexture.Height;
+        // The picture is of the board as the camera frames it, without the interface's room around it.
+        var picture = BoardPicture.Frame(MainCamera, World.Screen);
+        _screenTexture = new Texture(picture.Width, picture.Height);
         yield return WaitForEndOfFrame.Instance;
 
-        World.Screen.ReadPixels(_screenTexture, 0, 0, _screenWidth, _screenHeight);
+        World.Screen.ReadPixels(_screenTexture, picture.X, picture.Y, picture.Width, picture.Height);
         _screenTexture.Apply();
         if (MovesinWinScene is not null) MovesinWinScene.Text = movesNumber.ToString(CultureInfo.InvariantCulture);
         if (TimeinWinScene is not null) TimeinWinScene.Text = TimeText(playTime);
-        if (RecordInWinScene is not null) RecordInWinScene.Text = RecordLines.OnWin(Record, movesNumber, playTime, wonBefore);
-        yield return new WaitForSeconds(0.55f);
+        var (announcement, best) = RecordLines.OnWin(Record, movesNumber, playTime, wonBefore);
+        if (AnnouncementInWinScene is not null) AnnouncementInWinScene.Text = announcement;
+        if (RecordInWinScene is not null) RecordInWinScene.Text = best;
+        if (ParInWinScene is not null) ParInWinScene.Text = WinSummary.ComparedWithPar(movesNumber, Par);
+        if (CubeManager.Instance is { } cubes && cubes.World == World) WinCelebration.Begin(World, cubes.m_CubeControllers, level);
+        yield return new WaitForSeconds(CelebrationSeconds);
 
         var sprite = Sprite.Create(_screenTexture, new Rect(0, 0, _screenTexture.Width, _screenTexture.Height), Vector2.Zero, 100f);
         if (finalScreenShot?.GetComponent<Image>() is { } image) image.OverrideSprite = sprite;
@@ -390,6 +407,15 @@ public sealed partial class GameManager : Component, ILevelController
 
     /// <summary>The win screen's next button: the scene transition on the same button reloads the level scene.</summary>
     public void nextButtonPressed() => contextManager.Instance?.setLevelToPlay(level + 1);
+
+    /// <summary>
+    /// Replay (and Restart): the level scene, which the transition on the same button reloads, lays out this very
+    /// start again. A hand-made board is the same board anyway.
+    /// </summary>
+    public void ReplayPressed()
+    {
+        if (PresentedStart is { } start) LevelStarts.For(World).Replay(start);
+    }
 
     /// <summary>Lays the floor: 31 × 19 tiles centred on the origin, alternating the two tile templates.</summary>
     public void GeneratePlatform()

@@ -16,16 +16,17 @@ public static class RecordLines
     }
 
     /// <summary>
-    /// The win screen's line: a new record is announced with what it beat; otherwise the level's records are
-    /// shown. A first win has nothing to beat and says so, unless the level was won before records were kept.
+    /// The win screen's lines: under the title a new record is announced with what it beat (a first win has
+    /// nothing to beat and says so, unless the level was won before records were kept); beside the moves, when no
+    /// record fell, the records still to beat.
     /// </summary>
-    public static string OnWin(RecordChange change, int moves, int seconds, bool wonBefore)
+    public static (string Announcement, string Best) OnWin(RecordChange change, int moves, int seconds, bool wonBefore)
     {
-        if (change.Before is not { } before) return wonBefore ? "" : "First win of this level";
+        if (change.Before is not { } before) return (wonBefore ? "" : "First win of this level", "");
         var beaten = new List<string>(2);
         if (change.FewerMoves) beaten.Add(string.Create(CultureInfo.InvariantCulture, $"{moves} moves (was {before.Moves})"));
         if (change.Quicker) beaten.Add($"{GameManager.TimeText(seconds)} (was {GameManager.TimeText(before.Seconds)})");
-        if (beaten.Count > 0) return "New record: " + string.Join(", ", beaten);
-        return string.Create(CultureInfo.InvariantCulture, $"Best {change.After.Moves} moves · {GameManager.TimeText(change.After.Seconds)}");
+        if (beaten.Count > 0) return ("New record: " + string.Join(", ", beaten), "");
+        return ("", string.Create(CultureInfo.InvariantCulture, $"Best {change.After.Moves} moves · {GameManager.TimeText(change.After.Seconds)}"));
     }
 }

@@ -18,8 +18,9 @@ namespace Tumble.Game.Menus;
 /// </summary>
 public sealed class SettingsPanel : Component
 {
-    public static readonly Color32 Chosen = new(90, 160, 255, 200);
-    public static readonly Color32 NotChosen = new(255, 255, 255, 40);
+    // The faces of the choices: light text reads on both at more than 4.5 : 1.
+    public static readonly Color32 Chosen = new(46, 104, 196, 245);
+    public static readonly Color32 NotChosen = new(58, 66, 88, 242);
 
     /// <summary>The screen the panel was opened from; when that closes (a resume), the panel closes with it.</summary>
     public GameObject? Opener;

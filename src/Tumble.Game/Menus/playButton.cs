@@ -30,6 +30,9 @@ public sealed class playButton : Component
     /// <summary>Shown on a level some win of which took no more moves than its par.</summary>
     public GameObject? parMark;
 
+    /// <summary>The number on a locked level's face, dimmed, so the player sees which level the lock is on.</summary>
+    public Label? LockedNumber;
+
     private Coroutine? _shake;
     private Vector3 _shakenBaseScale = Vector3.One;
 
@@ -88,6 +91,7 @@ public sealed class playButton : Component
             StopShake();
             locked?.SetActive(true);
             unlocked?.SetActive(false);
+            if (LockedNumber is not null) LockedNumber.Text = level.ToString(CultureInfo.InvariantCulture);
             if (button is not null) button.Enabled = false;
         }
     }

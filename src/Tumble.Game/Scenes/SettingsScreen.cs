@@ -10,8 +10,10 @@ using Tumble.Game.Menus;
 namespace Tumble.Game.Scenes;
 
 /// <summary>
-/// Builds the settings screen as a popup over whatever opened it, and a "Settings" button that opens it. Add the
-/// screen last to its canvas, so it lies over the screen it was opened from.
+/// Builds the settings screen as a card over whatever opened it (the home screen, a pause screen), which the
+/// "Settings" buttons of those screens open. Add the screen last to its canvas, so it lies over the screen it was
+/// opened from. Sound and display down the left column, how the game plays down the right; the keyboard's focus
+/// goes down the left column, then down the right, then to Close.
 /// </summary>
 public static class SettingsScreen
 {
@@ -19,120 +21,93 @@ public static class SettingsScreen
     public const string ButtonName = "SettingsButton";
     public const string TutorialButtonName = "ReplayTutorial";
 
-    private static readonly Color32 Ink = Color32.White;
-    // Opaque: the buttons of the screen it was opened from must not show through between its own.
-    private static readonly Color32 Shade = new(12, 14, 20);
+    // The card's grid, in reference units below the card's top: rows of RowHeight every RowStep.
+    public const float FirstRowTop = 108;
+    public const float RowStep = 76;
+    public const float RowHeight = 64;
+    public const float ColumnX = 290;
+    public const float ColumnWidth = 540;
+
+    /// <summary>
+    /// The right column's last two rows, left free for the progress's export and import: the rows at
+    /// <c>RowTop(FreeRows)</c> and <c>RowTop(FreeRows + 1)</c>, at <see cref="ColumnX"/>, <see cref="ColumnWidth"/> wide.
+    /// </summary>
+    public const int FreeRows = 4;
+
+    public static float RowTop(int row) => FirstRowTop + row * RowStep;
 
     public static SettingsPanel Build(World world, GameObject canvas, GameObject? opener)
     {
-        var screen = world.CreateObject(Name, canvas.Transform);
-        screen.AddComponent<RectTransform>().Fill();
-        screen.AddComponent<Image>().Color = Shade;
-        screen.AddComponent<Popup>().CloseOnEscape = true;
+        // A card large enough to hide the pause card it may be opened over, so nothing of that shows between its buttons.
+        var card = BoardInterface.ModalCard(canvas, Name, "SettingsCard", new Vector2(1200, 680), "Settings", out var screen);
+        screen.GetComponent<Popup>()!.CloseOnEscape = true;
         var panel = screen.AddComponent<SettingsPanel>();
         panel.Opener = opener;
 
-        Label(world, screen, "Title", new Vector2(0, 300), new Vector2(600, 70), "Settings", 56);
+        // A choice's face shows whether it is the one chosen, so the panel keeps the image.
+        Image Choice(string name, float x, float top, float width, string caption, Action onClick) =>
+            MenuKit.Button(card, name, caption, UiAnchors.Top, new Vector2(x, -top), new Vector2(width, RowHeight), onClick, null,
+                SettingsPanel.NotChosen, 28, MenuKit.LightInk).GetComponent<Image>()!;
+        // A switch's caption says whether it is on; the panel writes it.
+        Label Switch(string name, int row, Action onClick) =>
+            Choice(name, -ColumnX, RowTop(row), ColumnWidth, name, onClick).GameObject.GetComponentInChildren<Label>()!;
 
-        // Sound and display on the left; how the game plays on the right.
-        const float left = -320, right = 320;
-        var wide = new Vector2(560, 56);
-        var sound = Button(world, screen, "Sound", new Vector2(left, 210), wide, "", panel.ToggleSound);
-        panel.SoundLabel = sound.GameObject.GetComponentInChildren<Label>();
-        panel.MusicSlider = VolumeRow(world, screen, "Music", new Vector2(left, 140), v => panel.SetVolume(AudioChannel.Music, v));
-        panel.EffectsSlider = VolumeRow(world, screen, "Effects", new Vector2(left, 70), v => panel.SetVolume(AudioChannel.Effects, v));
-        panel.FullScreenLabel = Button(world, screen, "FullScreen", new Vector2(left, 0), wide, "", panel.ToggleFullScreen)
-            .GameObject.GetComponentInChildren<Label>();
-        panel.ColourBlindLabel = Button(world, screen, "ColourBlind", new Vector2(left, -70), wide, "", panel.ToggleColourBlind)
-            .GameObject.GetComponentInChildren<Label>();
-        panel.SymbolsLabel = Button(world, screen, "Symbols", new Vector2(left, -140), wide, "", panel.ToggleSymbols)
-            .GameObject.GetComponentInChildren<Label>();
+        panel.SoundLabel = Switch("Sound", 0, panel.ToggleSound);
+        panel.MusicSlider = VolumeRow(card, "Music", RowTop(1), v => panel.SetVolume(AudioChannel.Music, v));
+        panel.EffectsSlider = VolumeRow(card, "Effects", RowTop(2), v => panel.SetVolume(AudioChannel.Effects, v));
+        panel.FullScreenLabel = Switch("FullScreen", 3, panel.ToggleFullScreen);
+        panel.ColourBlindLabel = Switch("ColourBlind", 4, panel.ToggleColourBlind);
+        panel.SymbolsLabel = Switch("Symbols", 5, panel.ToggleSymbols);
 
-        var third = new Vector2(176, 56);
-        Label(world, screen, "ControlsCaption", new Vector2(right, 210), new Vector2(560, 40), "Controls in the hand-made level", 26);
-        panel.RightArrowsButton = Button(world, screen, "RightArrows", new Vector2(right - 186, 140), third, "Arrows right",
-            () => panel.Choose(ControlLayout.RightArrows));
-        panel.LeftArrowsButton = Button(world, screen, "LeftArrows", new Vector2(right, 140), third, "Arrows left",
-            () => panel.Choose(ControlLayout.LeftArrows));
-        panel.SwipeButton = Button(world, screen, "Swipe", new Vector2(right + 186, 140), third, "Swipe",
-            () => panel.Choose(ControlLayout.Swipe));
-        Label(world, screen, "SpeedCaption", new Vector2(right, 70), new Vector2(560, 40), "Roll speed", 26);
+        // Each group of three choices sits under its caption, which takes the upper part of its row.
+        var third = (ColumnWidth - 2 * 12) / 3;
+        float ThirdX(int i) => ColumnX + (third + 12) * (i - 1);
+        Caption(card, "ControlsCaption", "Controls in the hand-made level", RowTop(0));
+        panel.RightArrowsButton = Choice("RightArrows", ThirdX(0), RowTop(0) + 36, third, "Arrows right", () => panel.Choose(ControlLayout.RightArrows));
+        panel.LeftArrowsButton = Choice("LeftArrows", ThirdX(1), RowTop(0) + 36, third, "Arrows left", () => panel.Choose(ControlLayout.LeftArrows));
+        panel.SwipeButton = Choice("Swipe", ThirdX(2), RowTop(0) + 36, third, "Swipe", () => panel.Choose(ControlLayout.Swipe));
+        Caption(card, "SpeedCaption", "Roll speed", RowTop(2) - 36);
         (string Name, string Caption, RollSpeed Speed)[] speeds =
             [("SpeedNormal", "Normal", RollSpeed.Normal), ("SpeedFast", "Fast", RollSpeed.Fast), ("SpeedInstant", "Instant", RollSpeed.Instant)];
         for (var i = 0; i < speeds.Length; i++)
         {
             var speed = speeds[i].Speed;
-            panel.SpeedButtons[(int)speed] = Button(world, screen, speeds[i].Name, new Vector2(right + 186 * (i - 1), 0), third,
-                speeds[i].Caption, () => panel.ChooseSpeed(speed));
+            panel.SpeedButtons[(int)speed] = Choice(speeds[i].Name, ThirdX(i), RowTop(2), third, speeds[i].Caption, () => panel.ChooseSpeed(speed));
         }
 
         // The tutorial again, as a first start shows it; it leads on to the level list.
-        Button(world, screen, TutorialButtonName, new Vector2(right, -70), wide, "Play the tutorial again", () => { })
+        Choice(TutorialButtonName, ColumnX, RowTop(3), ColumnWidth, "Play the tutorial again", () => { })
             .GameObject.AddComponent<SceneTransition>().SceneName = GameScenes.Tutorial;
-        Button(world, screen, "Close", new Vector2(0, -290), new Vector2(320, 64), "Close", panel.Close);
+        // The rows at RowTop(FreeRows) and RowTop(FreeRows + 1) of the right column are kept free for the progress's
+        // export and import; build them here, before Close, so the focus reaches them before it.
+        BoardInterface.CardButton(card, "Close", "Close", RowTop(6) + 8, panel.Close, null);
         screen.SetActive(false);
         return panel;
     }
 
-    /// <summary>The button that opens <paramref name="panel"/>, placed on <paramref name="parent"/>.</summary>
-    public static GameObject OpenButton(World world, GameObject parent, SettingsPanel panel, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = world.CreateObject(ButtonName, parent.Transform);
-        obj.AddComponent<RectTransform>().Place(anchor, position, size);
-        obj.AddComponent<Image>().Color = SettingsPanel.NotChosen;
-        obj.AddComponent<Button>().OnClick.AddListener(panel.Open);
-        var label = world.CreateObject(ButtonName + "Text", obj.Transform).AddComponent<Label>();
-        label.Text = "Settings";
-        label.FontSize = Math.Min(40f, size.Y * 0.5f);
-        label.Color = Ink;
-        return obj;
-    }
+    private static void Caption(GameObject card, string name, string text, float top) =>
+        MenuKit.Text(card, name, text, 24, UiAnchors.Top, new Vector2(ColumnX, -top), new Vector2(ColumnWidth, 32), MenuKit.CaptionInk);
 
-    private static Label Label(World world, GameObject parent, string name, Vector2 position, Vector2 size, string text, float fontSize)
+    /// <summary>A caption and a slider beside it on a chip, 0 to 1 in tenths from the keys.</summary>
+    private static Slider VolumeRow(GameObject card, string name, float top, Action<float> changed)
     {
-        var obj = world.CreateObject(name, parent.Transform);
-        obj.AddComponent<RectTransform>().Place(UiAnchors.Center, position, size);
-        var label = obj.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = Ink;
-        return label;
-    }
+        var row = MenuKit.Element(card, name + "Row", UiAnchors.Top, new Vector2(-ColumnX, -top), new Vector2(ColumnWidth, RowHeight));
+        var back = row.AddComponent<Image>();
+        back.Color = MenuKit.ButtonFace;
+        back.RaycastTarget = false;
+        MenuKit.Text(row, name + "Caption", name, 28, UiAnchors.Left, new Vector2(20, 0), new Vector2(130, RowHeight), MenuKit.LightInk,
+            TextAlignment.MiddleLeft);
 
-    /// <summary>A caption and a slider beside it, 0 to 1 in tenths from the keys.</summary>
-    private static Slider VolumeRow(World world, GameObject parent, string name, Vector2 position, Action<float> changed)
-    {
-        var row = world.CreateObject(name + "Row", parent.Transform);
-        row.AddComponent<RectTransform>().Place(UiAnchors.Center, position, new Vector2(560, 56));
-        var caption = Label(world, row, name + "Caption", new Vector2(-210, 0), new Vector2(140, 56), name, 28);
-        caption.Alignment = TextAlignment.MiddleLeft;
-
-        var track = world.CreateObject(name + "Slider", row.Transform);
-        track.AddComponent<RectTransform>().Place(UiAnchors.Center, new Vector2(70, 0), new Vector2(400, 24));
-        track.AddComponent<Image>().Color = SettingsPanel.NotChosen;
-        var fill = world.CreateObject(name + "Fill", track.Transform).AddComponent<RectTransform>();
+        var track = MenuKit.Element(row, name + "Slider", UiAnchors.Right, new Vector2(-24, 0), new Vector2(340, 20));
+        track.AddComponent<Image>().Color = MenuKit.Card;
+        var fill = MenuKit.Element(track, name + "Fill", UiAnchors.Left, Vector2.Zero, Vector2.Zero).GetComponent<RectTransform>()!;
         fill.GameObject.AddComponent<Image>().Color = SettingsPanel.Chosen;
-        var knob = world.CreateObject(name + "Knob", track.Transform).AddComponent<RectTransform>();
-        knob.SizeDelta = new Vector2(20, 40);
-        knob.GameObject.AddComponent<Image>().Color = Ink;
+        var knob = MenuKit.Element(track, name + "Knob", UiAnchors.Center, Vector2.Zero, new Vector2(20, 40)).GetComponent<RectTransform>()!;
+        knob.GameObject.AddComponent<Image>().Color = MenuKit.LightInk;
         var slider = track.AddComponent<Slider>();
         slider.Fill = fill;
         slider.Knob = knob;
         slider.OnValueChanged.AddListener(v => changed(v));
         return slider;
-    }
-
-    private static Image Button(World world, GameObject parent, string name, Vector2 position, Vector2 size, string caption, Action onClick)
-    {
-        var obj = world.CreateObject(name, parent.Transform);
-        obj.AddComponent<RectTransform>().Place(UiAnchors.Center, position, size);
-        var image = obj.AddComponent<Image>();
-        image.Color = SettingsPanel.NotChosen;
-        obj.AddComponent<Button>().OnClick.AddListener(onClick);
-        var label = world.CreateObject(name + "Text", obj.Transform).AddComponent<Label>();
-        label.Text = caption;
-        label.FontSize = Math.Min(36f, size.Y * 0.45f);
-        label.Color = Ink;
-        return image;
     }
 }

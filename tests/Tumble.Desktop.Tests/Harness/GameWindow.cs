@@ -160,6 +160,31 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits for a picture of the board with its camera at rest that satisfies the condition, and hands it over with
+    /// the report whose view places the board's cells in it: the view was the same, at rest, before and after the
+    /// picture was taken.
+    /// </summary>
+    public (Screenshot Shot, Report Report) WaitForBoardPicture(Func<Screenshot, Report, bool> condition, string what,
+        int frames = InterfaceReport.Patience)
+    {
+        var start = WaitFrames(1).Frame;
+        while (true)
+        {
+            var before = Ui.WaitFor(r => r.CameraSettled && r.Camera is not null, "the board camera at rest", frames);
+            var shot = _screen.Capture();
+            var after = Read();
+            if (after.CameraSettled && after.Camera == before.Camera && condition(shot, before)) return (shot, before);
+            var now = WaitFrames(1).Frame;
+            if (now - start > frames)
+            {
+                var saved = Path.Combine(Path.GetTempPath(), $"tumble-test-{Guid.NewGuid():N}.ppm");
+                shot.SavePpm(saved);
+                throw new TimeoutException($"Never saw {what} within {frames} frames; the last picture is {saved}. The game reported:\n{Read()}");
+            }
+        }
+    }
+
     /// <summary>Resizes the window and waits until the game lays out at the new size.</summary>
     public Report Resize(int width, int height)
     {

@@ -45,7 +45,8 @@ public sealed class FirstStartTests(VirtualScreen screen)
         using var game = new GameWindow(screen, [], prefsDir: prefs);
 
         game.ClickText("Hand-made level");
-        game.Ui.WaitForText("Level 1");
+        // Named in the level as at home.
+        game.WaitFor(r => r.Scene == "FixedLevel" && r.HasText("Hand-made level") && !r.Fading, "the hand-made level");
         var right = game.Ui.WaitForControl("RightArrow");
         Assert.True(right.X > 640, "the arrows start on the right");
 

@@ -177,7 +177,7 @@ public sealed class LevelPagesTests
     public void Each_level_face_takes_the_next_palette_colour_when_shown()
     {
         var rig = AtPages(gameMode.classic_easy, 0);
-        var palette = HomeScene.Palette;
+        var palette = HomeSceneBuilder.Palette;
         var colours = Enumerable.Range(1, 20).Select(i => rig.Object("Level_" + i).Transform.Find("Face")!.GameObject.GetComponent<Image>()!.Color).ToArray();
         for (var i = 1; i < 20; i++)
             Assert.Equal((Array.IndexOf(palette, colours[i - 1]) + 1) % palette.Length, Array.IndexOf(palette, colours[i]));

@@ -100,8 +100,9 @@ public class SettingsScreenTests
         Click(world, host, SettingsScreen.ButtonName);
         var panel = world.FindObjectOfType<SettingsPanel>()!;
         Assert.True(panel.GameObject.ActiveInHierarchy);
-        // It covers the home screen wholly, so no button under it shows through.
-        Assert.Equal(255, panel.GetComponent<Engine.UI.Image>()!.Color.A);
+        // Its card hides what lies under it, and a shade dims the rest of the home screen.
+        Assert.True(world.Find("SettingsCard")!.GetComponent<Engine.UI.Image>()!.Color.A >= 240);
+        Assert.True(panel.GetComponent<Engine.UI.Image>()!.Color.A >= 200);
         Assert.Equal(world.UI.GetScreenRect(world.Find("Canvas")!), panel.GetComponent<Engine.UI.RectTransform>()!.ScreenRect);
         Click(world, host, "LeftArrows");
         Assert.Equal(ControlLayout.LeftArrows, panel.Layout);

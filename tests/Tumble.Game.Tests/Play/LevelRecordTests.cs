@@ -46,18 +46,19 @@ public class LevelRecordTests
         Assert.Equal(line, RecordLines.InPlay(best is { } b ? new LevelRecord(b, 60, false) : null, par));
 
     [Theory]
-    [InlineData(false, 12, 50, false, "First win of this level")]
-    [InlineData(false, 12, 50, true, "")]                                   // won before records were kept
-    [InlineData(true, 10, 50, false, "New record: 10 moves (was 12)")]
-    [InlineData(true, 12, 30, false, "New record: 00:30 (was 00:45)")]
-    [InlineData(true, 11, 44, false, "New record: 11 moves (was 12), 00:44 (was 00:45)")]
-    [InlineData(true, 12, 45, false, "Best 12 moves · 00:45")]              // a tie is no record
-    [InlineData(true, 20, 90, false, "Best 12 moves · 00:45")]
-    public void The_win_screen_announces_a_new_record_and_what_it_beat(bool wonBefore, int moves, int seconds, bool untracked, string line)
+    [InlineData(false, 12, 50, false, "First win of this level", "")]
+    [InlineData(false, 12, 50, true, "", "")]                                   // won before records were kept
+    [InlineData(true, 10, 50, false, "New record: 10 moves (was 12)", "")]
+    [InlineData(true, 12, 30, false, "New record: 00:30 (was 00:45)", "")]
+    [InlineData(true, 11, 44, false, "New record: 11 moves (was 12), 00:44 (was 00:45)", "")]
+    [InlineData(true, 12, 45, false, "", "Best 12 moves · 00:45")]              // a tie is no record
+    [InlineData(true, 20, 90, false, "", "Best 12 moves · 00:45")]
+    public void The_win_screen_announces_a_new_record_and_what_it_beat(bool wonBefore, int moves, int seconds, bool untracked, string announcement,
+        string best)
     {
         LevelRecord? before = wonBefore ? new LevelRecord(12, 45, false) : null;
         var win = new LevelRecord(moves, seconds, false);
         var change = new RecordChange(before, before is { } b ? b.With(win) : win);
-        Assert.Equal(line, RecordLines.OnWin(change, moves, seconds, untracked));
+        Assert.Equal((announcement, best), RecordLines.OnWin(change, moves, seconds, untracked));
     }
 }

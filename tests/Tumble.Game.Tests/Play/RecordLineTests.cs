@@ -17,8 +17,9 @@ public sealed class RecordLineTests : ShippedLevelTests
         Assert.Equal($"Par {plan.Length}", game.RecordLine!.Text);
         first.Play(plan);
         Assert.True(first.WinShown);
-        Assert.Equal("First win of this level", game.RecordInWinScene!.Text);
-        Assert.True(game.RecordInWinScene.GameObject.ActiveInHierarchy);
+        Assert.Equal("First win of this level", game.AnnouncementInWinScene!.Text);
+        Assert.True(game.AnnouncementInWinScene.GameObject.ActiveInHierarchy);
+        Assert.Equal("", game.RecordInWinScene!.Text);
         Assert.Equal(new LevelRecord(plan.Length, game.playTime, true), LevelRecords.Get(Mode.grid_easy, 9));
 
         // The level again, with another start: the best so far beside this start's par, and a record beaten in time.
@@ -26,7 +27,8 @@ public sealed class RecordLineTests : ShippedLevelTests
         var again = second.Game!;
         Assert.Equal($"Best {plan.Length} · Par {again.Par}", again.RecordLine!.Text);
         second.Play(again.StartSolution!.Moves!);
-        Assert.StartsWith(again.movesNumber < plan.Length ? "New record: " : "Best ", again.RecordInWinScene!.Text);
+        var record = again.movesNumber < plan.Length || again.playTime < game.playTime;
+        Assert.StartsWith(record ? "New record: " : "Best ", record ? again.AnnouncementInWinScene!.Text : again.RecordInWinScene!.Text);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public class TutorialTests
                 .Select(s => s.Name == GameScenes.Tutorial
                     ? new SceneDefinition(s.Name, w =>
                     {
-                        TutorialScene.Build(w);
+                        TutorialSceneBuilder.Build(w);
                         extra?.Invoke(w);
                         if (script is not null) w.FindObjectOfType<Tutosimulator>()!.direction = script;
                     })
@@ -73,7 +73,7 @@ public class TutorialTests
 
     // The board's cells as the scene lays them out, bottom row z = 0.
     private static HashSet<(int, int)> Cells(char c) =>
-        TutorialScene.Board.SelectMany((row, r) => row.Select((ch, x) => (ch, x, z: TutorialScene.Board.Length - 1 - r)))
+        TutorialSceneBuilder.Board.SelectMany((row, r) => row.Select((ch, x) => (ch, x, z: TutorialSceneBuilder.Board.Length - 1 - r)))
             .Where(t => t.ch == c).Select(t => (t.x, t.z)).ToHashSet();
 
     /// <summary>The seconds the demonstration waits after the script's move of each index (0 is the first).</summary>
@@ -92,7 +92,7 @@ public class TutorialTests
         var t = rig.Tutorial;
         Assert.True(UEncryptPrefs.HasKey(GameKeys.TutorialPlayed));
         Assert.Equal("1", UEncryptPrefs.GetString(GameKeys.TutorialPlayed));
-        Assert.True(TutorialScene.Script.Length >= 25);
+        Assert.True(TutorialSceneBuilder.Script.Length >= 25);
 
         // Hint one at 1.5 s, and the first move with it.
         rig.Host.RunFor(1.5f - 3 * Frame);
@@ -122,7 +122,7 @@ public class TutorialTests
 
         // Every scripted move was accepted (one runs into a wall and moves nothing), the undo lesson's move was
         // taken back, and the board is solved.
-        Assert.Equal(TutorialScene.Script.Length - 1, rig.Cubes.m_NumberOfMoves);
+        Assert.Equal(TutorialSceneBuilder.Script.Length - 1, rig.Cubes.m_NumberOfMoves);
         rig.Tutorial.arena!.SetActive(true);
         Assert.Equal(Cells('A'), rig.Cells());
     }
@@ -184,7 +184,7 @@ public class TutorialTests
         Assert.Equal(MoveAt(5) + Tutosimulator.MoveSpacing, lessons[1].At, 0.05);
 
         // Each scripted move lit its own arrow, then the undo lesson's move, the undo and the hint lit theirs.
-        var expected = TutorialScene.Script.Select(d => "DemoArrow" + d).Append("DemoArrow" + Tutosimulator.UndoLessonMove)
+        var expected = TutorialSceneBuilder.Script.Select(d => "DemoArrow" + d).Append("DemoArrow" + Tutosimulator.UndoLessonMove)
             .Append("DemoUndo").Append("DemoHint");
         Assert.Equal(expected, lit);
     }
@@ -262,7 +262,7 @@ public class TutorialTests
         rig.Host.Frame();
         Assert.Equal(Cells('a'), rig.Cells());
         var keys = new Dictionary<char, Key> { ['R'] = Key.Right, ['L'] = Key.Left, ['U'] = Key.Up, ['D'] = Key.Down };
-        foreach (var letter in TutorialScene.Solution)
+        foreach (var letter in TutorialSceneBuilder.Solution)
         {
             rig.Key(keys[letter]);
             rig.Host.RunUntil(() => rig.Cubes.m_CubeMoving.Count == 0, 60, what: "The roll");
@@ -298,7 +298,7 @@ public class TutorialTests
         Assert.True(rig.Shown(t.YourTurn) && rig.Shown(t.swipeGesturesController));
 
         // Solved through the coordinator as a drag would: the new poll finds it.
-        foreach (var letter in TutorialScene.Solution)
+        foreach (var letter in TutorialSceneBuilder.Solution)
         {
             t.move("RLUD".IndexOf(letter));
             rig.Host.RunUntil(() => rig.Cubes.m_CubeMoving.Count == 0, 60, what: "The roll");
@@ -316,7 +316,7 @@ public class TutorialTests
         t.Test();
         var start = rig.World.Time.TimeAsDouble;
         // Solved well before the hand hint goes.
-        foreach (var letter in TutorialScene.Solution)
+        foreach (var letter in TutorialSceneBuilder.Solution)
         {
             t.move("RLUD".IndexOf(letter));
             rig.Host.RunUntil(() => rig.Cubes.m_CubeMoving.Count == 0, 60, what: "The roll");
