@@ -20,6 +20,8 @@ public static class SettingsScreen
     public const string Name = "SettingsScreen";
     public const string ButtonName = "SettingsButton";
     public const string TutorialButtonName = "ReplayTutorial";
+    public const string ExportButtonName = "ExportProgress";
+    public const string ImportButtonName = "ImportProgress";
 
     // The card's grid, in reference units below the card's top: rows of RowHeight every RowStep.
     public const float FirstRowTop = 108;
@@ -29,8 +31,8 @@ public static class SettingsScreen
     public const float ColumnWidth = 540;
 
     /// <summary>
-    /// The right column's last two rows, left free for the progress's export and import: the rows at
-    /// <c>RowTop(FreeRows)</c> and <c>RowTop(FreeRows + 1)</c>, at <see cref="ColumnX"/>, <see cref="ColumnWidth"/> wide.
+    /// The right column's last two rows, the progress file's export and import: the rows at <c>RowTop(FreeRows)</c>
+    /// and <c>RowTop(FreeRows + 1)</c>, at <see cref="ColumnX"/>, <see cref="ColumnWidth"/> wide.
     /// </summary>
     public const int FreeRows = 4;
 
@@ -78,11 +80,21 @@ public static class SettingsScreen
         // The tutorial again, as a first start shows it; it leads on to the level list.
         Choice(TutorialButtonName, ColumnX, RowTop(3), ColumnWidth, "Play the tutorial again", () => { })
             .GameObject.AddComponent<SceneTransition>().SceneName = GameScenes.Tutorial;
-        // The rows at RowTop(FreeRows) and RowTop(FreeRows + 1) of the right column are kept free for the progress's
-        // export and import; build them here, before Close, so the focus reaches them before it.
+        // The progress file's rows, before Close, so the focus reaches them before it.
+        panel.ExportDetail = ProgressRow(card, ExportButtonName, "Export progress", RowTop(FreeRows), panel.ExportProgress);
+        panel.ImportDetail = ProgressRow(card, ImportButtonName, "Import progress", RowTop(FreeRows + 1), panel.ImportProgress);
         BoardInterface.CardButton(card, "Close", "Close", RowTop(6) + 8, panel.Close, null);
         screen.SetActive(false);
         return panel;
+    }
+
+    /// <summary>A button whose caption takes the upper part and a line of detail (the path, then the outcome) the lower.</summary>
+    private static Label ProgressRow(GameObject card, string name, string caption, float top, Action onClick)
+    {
+        var button = MenuKit.Button(card, name, "", UiAnchors.Top, new Vector2(ColumnX, -top), new Vector2(ColumnWidth, RowHeight), onClick, null,
+            SettingsPanel.NotChosen, 28, MenuKit.LightInk);
+        MenuKit.Text(button.GameObject, "Caption", caption, 26, UiAnchors.Top, new Vector2(0, -4), new Vector2(ColumnWidth - 24, 32), MenuKit.LightInk);
+        return MenuKit.Text(button.GameObject, "Detail", "", 16, UiAnchors.Bottom, new Vector2(0, 4), new Vector2(ColumnWidth - 24, 24), MenuKit.CaptionInk);
     }
 
     private static void Caption(GameObject card, string name, string text, float top) =>

@@ -55,6 +55,8 @@ public static class PlayerProgress
         if (file.TutorialPlayed && !UEncryptPrefs.HasKey(GameKeys.TutorialPlayed)) UEncryptPrefs.SetString(GameKeys.TutorialPlayed, "1");
         improved += ImportHandMade(world, file.HandMade);
         ImportSettings(world, file.Settings);
+        // A running game's menus show the progress taken in.
+        contextManager.Instance?.ReloadProgress();
         return new ImportSummary(raised, improved);
     }
 
