@@ -105,6 +105,7 @@ public static class SettingsScreen
     {
         var row = MenuKit.Element(card, name + "Row", UiAnchors.Top, new Vector2(-ColumnX, -top), new Vector2(ColumnWidth, RowHeight));
         var back = row.AddComponent<Image>();
+        back.Sprite = MenuKit.Panel;
         back.Color = MenuKit.ButtonFace;
         back.RaycastTarget = false;
         MenuKit.Text(row, name + "Caption", name, 28, UiAnchors.Left, new Vector2(20, 0), new Vector2(130, RowHeight), MenuKit.LightInk,

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
+using Tumble.Game.Hints;
 using Tumble.Game.Tutorial;
 
 namespace Tumble.Game.Scenes;
@@ -24,9 +25,6 @@ public static class TutorialLessons
     public const string Undo = "A move you regret? Undo takes it back (Z or Backspace), and redo (Y) plays it again.";
     public const string Hint = "Stuck? The hint (H) lights the arrow of a good next move, and R starts the level again.";
 
-    private static readonly Color32 Picture = new(255, 255, 255, 200);
-    private static readonly Color32 Plate = new(255, 255, 255, 40);
-
     public static void Build(GameObject canvas, GameObject gameUi, Tutosimulator simulator)
     {
         simulator.ScriptLessons = DuringScript.Select(l => (l.AfterMove, Lesson(canvas, l.Name, l.Text))).ToArray();
@@ -34,47 +32,41 @@ public static class TutorialLessons
         simulator.UndoLesson = Lesson(canvas, "LessonUndo", Undo);
         simulator.HintLesson = Lesson(canvas, "LessonHint", Hint);
 
-        var pad = MenuKit.Element(gameUi, "DemoArrows", UiAnchors.BottomRight, new Vector2(-24, 24), new Vector2(180, 180));
+        // Where a level has its buttons, and as large: what lights up here is what the player presses there.
+        var pad = MenuKit.Element(gameUi, "DemoArrows", UiAnchors.BottomRight, new Vector2(-20, 20), BoardInterface.PadSize);
         (string Icon, Vector2 Anchor)[] arrows =
             [("arrow_right", UiAnchors.Right), ("arrow_left", UiAnchors.Left), ("arrow_up", UiAnchors.Top), ("arrow_down", UiAnchors.Bottom)];
-        simulator.Arrows = arrows.Select((a, i) => Control(pad, "DemoArrow" + i, a.Icon, a.Anchor, Vector2.Zero, 60)).ToArray();
-        simulator.UndoPicture = Control(gameUi, "DemoUndo", "undo", UiAnchors.BottomLeft, new Vector2(24, 24), 72);
-        simulator.HintPicture = Control(gameUi, "DemoHint", "", UiAnchors.BottomLeft, new Vector2(24, 108), 72, "HINT");
+        simulator.Arrows = arrows.Select((a, i) => Control(pad, "DemoArrow" + i, a.Icon, a.Anchor, Vector2.Zero, BoardInterface.ArrowSize)).ToArray();
+        simulator.UndoPicture = Control(gameUi, "DemoUndo", "undo", UiAnchors.BottomLeft, BoardInterface.UndoPosition, BoardInterface.UndoSize);
+        Control(gameUi, "DemoRedo", "redo", UiAnchors.BottomLeft, BoardInterface.RedoPosition, BoardInterface.RedoSize);
+        simulator.HintPicture = Control(gameUi, "DemoHint", "", UiAnchors.BottomLeft, BoardInterface.HintPosition, BoardInterface.HintSize,
+            HintAdvisor.Caption);
     }
 
+    /// <summary>The room the pictures keep along the left and right edges, clear of the board.</summary>
+    public const float LeftRoom = BoardInterface.UndoRoom;
+    public const float RightRoom = BoardInterface.PadRoom;
+
+    // In the place of the second hint, as long.
     private static GameObject Lesson(GameObject canvas, string name, string text)
     {
-        var label = MenuKit.Element(canvas, name, UiAnchors.Top, new Vector2(0, -150), new Vector2(1100, 90)).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = 30;
-        label.Color = Color32.White;
-        label.Wrap = true;
+        var label = MenuKit.Text(canvas, name, text, 30, UiAnchors.Top, new Vector2(0, -134), new Vector2(1100, 84), MenuKit.LightInk,
+            wrap: true);
         label.GameObject.SetActive(false);
         return label.GameObject;
     }
 
-    /// <summary>A square plate with an icon or a caption; the plate is what lights up.</summary>
-    private static Image Control(GameObject parent, string name, string icon, Vector2 anchor, Vector2 position, float size, string caption = "")
+    /// <summary>A control's face with its icon or caption, drawn as in a level; the face is what lights up.</summary>
+    private static Image Control(GameObject parent, string name, string icon, Vector2 anchor, Vector2 position, Vector2 size, string caption = "")
     {
-        var obj = MenuKit.Element(parent, name, anchor, position, new Vector2(size));
-        var plate = obj.AddComponent<Image>();
-        plate.Color = Plate;
-        plate.RaycastTarget = false;
+        var face = MenuKit.Picture(parent, name, MenuKit.Panel, MenuKit.ButtonFace, anchor, position, size);
+        face.PreserveAspect = false;
+        face.RaycastTarget = false;
         if (icon.Length > 0)
-        {
-            var picture = MenuKit.Element(obj, name + "Icon", UiAnchors.Center, Vector2.Zero, new Vector2(size * 0.6f)).AddComponent<Image>();
-            picture.Sprite = Sprite.Named(icon);
-            picture.Color = Picture;
-            picture.RaycastTarget = false;
-        }
+            MenuKit.Picture(face.GameObject, name + "Icon", Sprite.Named(icon), MenuKit.LightInk, UiAnchors.Center, Vector2.Zero, size * 0.6f)
+                .RaycastTarget = false;
         else
-        {
-            var label = MenuKit.Fill(obj, name + "Text").AddComponent<Label>();
-            label.Text = caption;
-            label.FontSize = size * 0.3f;
-            label.Color = Picture;
-        }
-
-        return plate;
+            MenuKit.FillText(face.GameObject, name + "Text", caption, 24, MenuKit.LightInk);
+        return face;
     }
 }

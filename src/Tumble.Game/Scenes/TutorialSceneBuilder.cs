@@ -86,8 +86,9 @@ public static class TutorialSceneBuilder
         // The board sits under the headline and hints, above the hand hint, clear of the skip button.
         framing.Reserve(canvas, BoardCamera.Edge.Top, HintsBottom);
         framing.Reserve(canvas, BoardCamera.Edge.Bottom, 100f);
-        framing.Reserve(canvas, BoardCamera.Edge.Left, 40f);
-        framing.Reserve(canvas, BoardCamera.Edge.Right, 40f);
+        // The pictures of the controls the demonstration lights, at the sides as in a level.
+        framing.Reserve(canvas, BoardCamera.Edge.Left, TutorialLessons.LeftRoom);
+        framing.Reserve(canvas, BoardCamera.Edge.Right, TutorialLessons.RightRoom);
     }
 
     /// <summary>

@@ -73,9 +73,11 @@ public sealed class Tutosimulator : Component
     public Image? HintPicture;
 
     public static readonly Engine.Rendering.Color32 Lit = new(255, 196, 40, 240);
+    public static readonly Engine.Rendering.Color32 LitInk = new(40, 44, 56);
 
     private GameObject? _lesson;
     private readonly Dictionary<Image, (Engine.Rendering.Color32 Colour, float Until)> _lit = new();
+    private readonly Dictionary<Label, Engine.Rendering.Color32> _inks = new();
 
     protected override void Start()
     {
@@ -178,6 +180,19 @@ public sealed class Tutosimulator : Component
         var colour = _lit.TryGetValue(picture!, out var was) ? was.Colour : picture!.Color;
         _lit[picture!] = (colour, World.Time.Time + seconds);
         picture!.Color = Lit;
+        // A caption on the lit face turns dark, as light ink does not read on it.
+        foreach (var label in picture.GameObject.GetComponentsInChildren<Label>(true))
+        {
+            _inks.TryAdd(label, label.Color);
+            label.Color = LitInk;
+        }
+    }
+
+    private void Unlight(Image picture, Engine.Rendering.Color32 colour)
+    {
+        picture.Color = colour;
+        foreach (var label in picture.GameObject.GetComponentsInChildren<Label>(true))
+            if (_inks.Remove(label, out var ink)) label.Color = ink;
     }
 
     protected override void Update()
@@ -187,7 +202,7 @@ public sealed class Tutosimulator : Component
         foreach (var (picture, (colour, until)) in _lit.ToArray())
         {
             if (now < until) continue;
-            if (picture.IsAlive()) picture.Color = colour;
+            if (picture.IsAlive()) Unlight(picture, colour);
             _lit.Remove(picture);
         }
     }

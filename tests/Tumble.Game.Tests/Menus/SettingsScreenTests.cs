@@ -263,6 +263,23 @@ public class SettingsScreenTests
     }
 
     [Fact]
+    public void Tab_goes_down_the_left_column_then_the_right_and_reaches_every_control_once()
+    {
+        using var rig = Opened(out _);
+        var order = new List<string>();
+        // The first Tab shows the focus on the first control; a round ends where it began.
+        Key(rig, Engine.Input.Key.Tab);
+        while (rig.World.UI.Focus.Current?.Name is { } name && !order.Contains(name) && order.Count < 40)
+        {
+            order.Add(name);
+            Key(rig, Engine.Input.Key.Tab);
+        }
+
+        Assert.Equal(["Sound", "MusicSlider", "EffectsSlider", "FullScreen", "ColourBlind", "Symbols", "RightArrows", "LeftArrows", "Swipe",
+            "SpeedNormal", "SpeedFast", "SpeedInstant", SettingsScreen.TutorialButtonName, "Close"], order);
+    }
+
+    [Fact]
     public void The_tutorial_can_be_played_again_from_the_settings()
     {
         using var rig = Opened(out _);

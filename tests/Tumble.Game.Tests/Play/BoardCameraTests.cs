@@ -14,7 +14,6 @@ namespace Tumble.Game.Tests.Play;
 /// The board camera, checked with the game's own projection: where each cube and mark lands on a screen of a
 /// given size, without a window.
 /// </summary>
-[Collection("Scenes")]
 public sealed class BoardCameraTests : ShippedLevelTests
 {
     private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (800, 600), (1920, 1080)];

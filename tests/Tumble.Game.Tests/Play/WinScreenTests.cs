@@ -9,7 +9,6 @@ using Mode = Tumble.Game.Context.contextManager.gameMode;
 namespace Tumble.Game.Tests.Play;
 
 /// <summary>A won generated level as it ships: the celebration on the board, the par on the win screen, Replay.</summary>
-[Collection("Scenes")]
 public sealed class WinScreenTests : ShippedLevelTests
 {
     [Theory]

@@ -176,6 +176,10 @@ public class TutorialTests
                 if (on && wasLit.Add(p.GameObject.Name)) lit.Add(p.GameObject.Name);
                 if (!on) wasLit.Remove(p.GameObject.Name);
             }
+
+            // The hint's caption turns dark on its lit face, and light again after.
+            var caption = t.HintPicture!.GameObject.GetComponentsInChildren<Engine.UI.Label>(true).Single();
+            Assert.Equal(t.HintPicture.Color == Tutosimulator.Lit ? Tutosimulator.LitInk : Tumble.Game.Scenes.MenuKit.LightInk, caption.Color);
         }
 
         Assert.Equal(["LessonBlocked", "LessonRow", "Text2", "LessonColours", "LessonUndo", "LessonHint"], lessons.Select(l => l.Name));
