@@ -276,7 +276,7 @@ public class SettingsScreenTests
         }
 
         Assert.Equal(["Sound", "MusicSlider", "EffectsSlider", "FullScreen", "ColourBlind", "Symbols", "RightArrows", "LeftArrows", "Swipe",
-            "SpeedNormal", "SpeedFast", "SpeedInstant", SettingsScreen.TutorialButtonName, "Close"], order);
+            "SpeedNormal", "SpeedFast", "SpeedInstant", SettingsScreen.TutorialButtonName, SettingsScreen.ExportButtonName, SettingsScreen.ImportButtonName, "Close"], order);
     }
 
     [Fact]
