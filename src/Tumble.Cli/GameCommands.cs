@@ -21,6 +21,7 @@ public static class GameCommands
         launch.AttachTo(root, options);
         // Each verb adds itself here, one line each.
         root.Subcommands.Add(PrefsCommand.Create(options, startup));
+        root.Subcommands.Add(ProgressCommand.Create(options, startup));
         root.Subcommands.Add(PlayCommand.Create(options, startup, launch));
         root.Subcommands.Add(LevelsCommand.Create(options));
         root.Subcommands.Add(PicturesCommand.Create(options, launch));

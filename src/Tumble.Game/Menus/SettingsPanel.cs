@@ -38,6 +38,79 @@ public sealed class SettingsPanel : Component
     /// <summary>The roll speed buttons, by <see cref="RollSpeed"/>.</summary>
     public Image?[] SpeedButtons = new Image?[3];
 
+    /// <summary>The progress file's rows' second lines: where the file is, then what the last export or import did.</summary>
+    public Label? ExportDetail;
+    public Label? ImportDetail;
+
+    /// <summary>The progress file the settings screen exports to and imports from, beside the settings file.</summary>
+    public const string ProgressFileName = "progress.json";
+
+    /// <summary>Null when the settings live in memory only (their folder could not be used).</summary>
+    public string? ProgressPath => Prefs.Folder is { } folder ? Path.Combine(folder, ProgressFileName) : null;
+
+    /// <summary>The path as the player reads it: the home folder as "~".</summary>
+    public string ShownProgressPath => ProgressPath is not { } path ? "no settings folder on disk"
+        : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) is { Length: > 0 } home && path.StartsWith(home + "/", StringComparison.Ordinal)
+            ? "~" + path[home.Length..]
+            : path;
+
+    /// <summary>Writes the progress, records and settings to <see cref="ProgressPath"/>; the row says what happened.</summary>
+    public void ExportProgress()
+    {
+        if (ExportDetail is null) return;
+        if (ProgressPath is not { } path)
+        {
+            ExportDetail.Text = "Not saved: " + ShownProgressPath;
+            return;
+        }
+
+        try
+        {
+            ProgressFile.Write(path, PlayerProgress.Read(World));
+            ExportDetail.Text = "Saved to " + ShownProgressPath;
+        }
+        catch (ProgressFileException e)
+        {
+            ExportDetail.Text = "Not saved: " + e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Takes in <see cref="ProgressPath"/> when every value in it checks out (progress only rises, records only
+    /// improve, the settings are the file's) and shows the settings it brought at once; the row says what happened.
+    /// </summary>
+    public void ImportProgress()
+    {
+        if (ImportDetail is null) return;
+        if (ProgressPath is not { } path)
+        {
+            ImportDetail.Text = "Not imported: " + ShownProgressPath;
+            return;
+        }
+
+        ImportSummary summary;
+        try
+        {
+            summary = PlayerProgress.Import(World, ProgressFile.Read(path));
+        }
+        catch (ProgressFileException e)
+        {
+            ImportDetail.Text = "Not imported, nothing changed: " + e.Message;
+            return;
+        }
+
+        ImportDetail.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Imported: {Count(summary.ModesRaised, "mode")} rose, {Count(summary.RecordsImproved, "record")} improved");
+        SetSound(SoundOn);
+        foreach (var toggle in World.FindObjectsOfType<colorBlind>())
+            toggle.GetComponent<Toggle>()?.SetIsOnWithoutNotify(ColourBlind);
+        ShowSymbolsNow();
+        Refresh();
+    }
+
+    private static string Count(int n, string noun) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{n} {noun}{(n == 1 ? "" : "s")}");
+
     private PlayerPrefs Prefs => World.Prefs;
 
     public ControlLayout Layout =>
@@ -54,6 +127,9 @@ public sealed class SettingsPanel : Component
     public void Open()
     {
         GameObject.SetActive(true);
+        // A new visit shows where the file is, not what an earlier visit did.
+        if (ExportDetail is not null) ExportDetail.Text = "To " + ShownProgressPath;
+        if (ImportDetail is not null) ImportDetail.Text = "From " + ShownProgressPath;
         Refresh();
     }
 

@@ -20,6 +20,8 @@ public static class SettingsScreen
     public const string Name = "SettingsScreen";
     public const string ButtonName = "SettingsButton";
     public const string TutorialButtonName = "ReplayTutorial";
+    public const string ExportButtonName = "ExportProgress";
+    public const string ImportButtonName = "ImportProgress";
 
     // The card's grid, in reference units below the card's top: rows of RowHeight every RowStep.
     public const float FirstRowTop = 108;
@@ -29,10 +31,10 @@ public static class SettingsScreen
     public const float ColumnWidth = 540;
 
     /// <summary>
-    /// The right column's last two rows, rows <c>FreeRows</c> and <c>FreeRows + 1</c>, are left free for the
-    /// progress's export and import (see <see cref="ActionRow"/>).
+    /// The right column's last two rows, rows <c>ProgressRows</c> and <c>ProgressRows + 1</c>: the progress file's export and
+    /// import.
     /// </summary>
-    public const int FreeRows = 4;
+    public const int ProgressRows = 4;
 
     public static float RowTop(int row) => FirstRowTop + row * RowStep;
 
@@ -78,8 +80,9 @@ public static class SettingsScreen
         // The tutorial again, as a first start shows it; it leads on to the level list.
         ActionRow(card, TutorialButtonName, 3, "Play the tutorial again", () => { })
             .GameObject.AddComponent<SceneTransition>().SceneName = GameScenes.Tutorial;
-        // Rows FreeRows and FreeRows + 1 are kept free for "Export progress" and "Import progress": build them here
-        // with ActionRow, before Close, so the focus reaches them before it.
+        // The progress file's rows, before Close, so the focus reaches them before it.
+        panel.ExportDetail = ProgressRow(card, ExportButtonName, "Export progress", ProgressRows, panel.ExportProgress);
+        panel.ImportDetail = ProgressRow(card, ImportButtonName, "Import progress", ProgressRows + 1, panel.ImportProgress);
         BoardInterface.CardButton(card, "Close", "Close", RowTop(6) + 8, panel.Close, null);
         screen.SetActive(false);
         return panel;
@@ -89,6 +92,14 @@ public static class SettingsScreen
     private static Button ActionRow(GameObject card, string name, int row, string caption, Action onClick) =>
         MenuKit.Button(card, name, caption, UiAnchors.Top, new Vector2(ColumnX, -RowTop(row)), new Vector2(ColumnWidth, RowHeight), onClick,
             null, SettingsPanel.NotChosen, 28, MenuKit.LightInk);
+
+    /// <summary>An action row whose caption takes the upper part and a line of detail (the path, then the outcome) the lower.</summary>
+    private static Label ProgressRow(GameObject card, string name, string caption, int row, Action onClick)
+    {
+        var button = ActionRow(card, name, row, "", onClick);
+        MenuKit.Text(button.GameObject, "Caption", caption, 26, UiAnchors.Top, new Vector2(0, -4), new Vector2(ColumnWidth - 24, 32), MenuKit.LightInk);
+        return MenuKit.Text(button.GameObject, "Detail", "", 16, UiAnchors.Bottom, new Vector2(0, 4), new Vector2(ColumnWidth - 24, 24), MenuKit.CaptionInk);
+    }
 
     private static void Caption(GameObject card, string name, string text, float top) =>
         MenuKit.Text(card, name, text, 24, UiAnchors.Top, new Vector2(ColumnX, -top), new Vector2(ColumnWidth, 32), MenuKit.CaptionInk);

@@ -46,21 +46,25 @@ public static class LevelRecords
         return new RecordChange(before, after);
     }
 
-    /// <summary>Takes in records from elsewhere (an imported file): each level keeps the better of both, value by value.</summary>
-    public static void Merge(gameMode mode, IReadOnlyDictionary<int, LevelRecord> incoming)
+    /// <summary>
+    /// Takes in records from elsewhere (an imported file): each level keeps the better of both, value by value.
+    /// Returns how many levels' records improved (a level won for the first time included).
+    /// </summary>
+    public static int Merge(gameMode mode, IReadOnlyDictionary<int, LevelRecord> incoming)
     {
         var records = new Dictionary<int, LevelRecord>(Read(mode));
-        var changed = false;
+        var changed = 0;
         foreach (var (level, record) in incoming)
         {
             if (level < 1 || level > LevelCount(mode)) continue;
             var merged = records.TryGetValue(level, out var old) ? old.With(record) : record;
             if (records.TryGetValue(level, out var was) && was == merged) continue;
             records[level] = merged;
-            changed = true;
+            changed++;
         }
 
-        if (changed) Write(mode, records);
+        if (changed > 0) Write(mode, records);
+        return changed;
     }
 
     private static void Write(gameMode mode, Dictionary<int, LevelRecord> records)

@@ -276,7 +276,7 @@ public class SettingsScreenTests
         }
 
         Assert.Equal(["Sound", "MusicSlider", "EffectsSlider", "FullScreen", "ColourBlind", "Symbols", "RightArrows", "LeftArrows", "Swipe",
-            "SpeedNormal", "SpeedFast", "SpeedInstant", SettingsScreen.TutorialButtonName, "Close"], order);
+            "SpeedNormal", "SpeedFast", "SpeedInstant", SettingsScreen.TutorialButtonName, SettingsScreen.ExportButtonName, SettingsScreen.ImportButtonName, "Close"], order);
     }
 
     [Fact]
@@ -287,5 +287,40 @@ public class SettingsScreenTests
         rig.Host.RunUntil(() => rig.World.Scenes.ActiveSceneName == GameScenes.Tutorial && !rig.World.UI.Fader.IsFading, 300,
             what: "The tutorial");
         Assert.NotNull(rig.World.FindObjectOfType<Tumble.Game.Tutorial.Tutosimulator>());
+    }
+
+    [Fact]
+    public void Progress_is_exported_by_keys_and_imported_by_mouse_from_the_path_the_rows_show()
+    {
+        using var rig = Opened(out var panel);
+        var path = Path.Combine(rig.Prefs.Folder!, SettingsPanel.ProgressFileName);
+        Assert.EndsWith(SettingsPanel.ProgressFileName, panel.ExportDetail!.Text);
+        Assert.EndsWith(SettingsPanel.ProgressFileName, panel.ImportDetail!.Text);
+
+        for (var i = 0; i < 30 && rig.World.UI.Focus.Current?.Name != SettingsScreen.ExportButtonName; i++) Key(rig, Engine.Input.Key.Tab);
+        Key(rig, Engine.Input.Key.Enter);
+        Assert.StartsWith("Saved to ", panel.ExportDetail.Text);
+        Assert.Equal(0, ProgressFile.Read(path).Modes["classic_medium"].Progress);
+
+        // A file from another computer, further on in a mode and with another roll speed, put where the row says.
+        using (var other = new TempFolder())
+        {
+            var there = TestStorage.Store(Engine.Settings.PlayerPrefs.Open(other.Path, Engine.Diagnostics.Log.Silent()), device: TestStorage.OtherDevice);
+            UEncryptPrefs.SetInt(GameKeys.Progress[(int)Tumble.Game.Context.contextManager.gameMode.classic_medium], 40);
+            Tumble.Game.Cubes.RollSpeeds.Write(there, Tumble.Game.Cubes.RollSpeed.Instant);
+            ProgressFile.Write(path, PlayerProgress.Read(there));
+        }
+
+        Click(rig.World, rig.Host, SettingsScreen.ImportButtonName);
+        Assert.Equal("Imported: 1 mode rose, 0 records improved", panel.ImportDetail.Text);
+        Assert.Equal(40, Tumble.Game.Context.contextManager.Instance!.getLastLevelCompleted(Tumble.Game.Context.contextManager.gameMode.classic_medium));
+        Assert.Equal(SettingsPanel.Chosen, panel.SpeedButtons[(int)Tumble.Game.Cubes.RollSpeed.Instant]!.Color);
+
+        // A damaged file changes nothing and says why.
+        File.WriteAllText(path, "{}");
+        Tumble.Game.Cubes.RollSpeeds.Write(rig.World, Tumble.Game.Cubes.RollSpeed.Fast);
+        Click(rig.World, rig.Host, SettingsScreen.ImportButtonName);
+        Assert.StartsWith("Not imported, nothing changed: format", panel.ImportDetail.Text);
+        Assert.Equal(Tumble.Game.Cubes.RollSpeed.Fast, Tumble.Game.Cubes.RollSpeeds.Read(rig.World));
     }
 }
