@@ -21,6 +21,7 @@ public static class GameCommands
         launch.AttachTo(root, options);
         // Each verb adds itself here, one line each.
         root.Subcommands.Add(PrefsCommand.Create(options, startup));
+        root.Subcommands.Add(ProgressCommand.Create(options, startup));
         root.Subcommands.Add(PlayCommand.Create(options, startup, launch));
         root.Subcommands.Add(LevelsCommand.Create(options));
         root.Subcommands.Add(PicturesCommand.Create(options, launch));
@@ -45,6 +46,12 @@ public static class GameCommands
             return CliExit.Usage;
         }
 
+        if (MisplacedRootOption(root, parsed) is { } misplaced)
+        {
+            error.WriteLine($"tumble: {misplaced} is an option of the game's own run, not of '{parsed.CommandResult.Command.Name}'; give it after the verb");
+            return CliExit.Usage;
+        }
+
         try
         {
             // Without this the library catches a refused command itself and prints a stack trace.
@@ -55,5 +62,22 @@ public static class GameCommands
             error.WriteLine($"tumble: {CliText.OneLine(e.Message)}");
             return CliExit.Usage;
         }
+    }
+
+    /// <summary>
+    /// An option of the root alone (such as --frames) written before a verb: the parser takes it for the root's,
+    /// the verb never sees it, and "tumble --frames 3 play ..." would run on without end. Options every verb
+    /// understands (--prefs-dir, --seed) are fine anywhere.
+    /// </summary>
+    private static string? MisplacedRootOption(RootCommand root, ParseResult parsed)
+    {
+        if (parsed.CommandResult.Command == root) return null;
+        foreach (var option in root.Options)
+        {
+            if (option.Recursive) continue;
+            if (parsed.GetResult(option) is { Implicit: false }) return option.Name;
+        }
+
+        return null;
     }
 }

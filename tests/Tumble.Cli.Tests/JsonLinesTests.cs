@@ -81,9 +81,10 @@ public sealed class JsonLinesTests : IDisposable
         session.Play(board.Solution[..3]);
         var output = new StringWriter();
         PlayCommand.WriteJson(output, new PlayPlan(Mode.classic_easy, board.Level), 5, session);
+        // Three rolls take under a second, and the clock stops with the win: the time is 0.
         Assert.Equal(
             """
-            {"mode":"classic_easy","level":2,"randomSeed":5,"redraws":0,"played":3,"moves":3,"time":1,"won":true,"start":[{"position":[0.5,0,-0.5],"template":0,"start":[-1,1]},{"position":[1.5,0,-0.5],"template":1,"start":[0,1]}],"cubes":[{"template":0,"cell":[0,-1]},{"template":1,"cell":[1,-1]}]}
+            {"mode":"classic_easy","level":2,"randomSeed":5,"redraws":0,"played":3,"moves":3,"time":0,"won":true,"start":[{"position":[0.5,0,-0.5],"template":0,"start":[-1,1]},{"position":[1.5,0,-0.5],"template":1,"start":[0,1]}],"cubes":[{"template":0,"cell":[0,-1]},{"template":1,"cell":[1,-1]}]}
             """ + Environment.NewLine,
             output.ToString());
     }

@@ -26,9 +26,10 @@ public class BoardLookTests(VirtualScreen screen)
         ["TUMBLE_PREFS_SUFFIX"] = "Abcdefghij'klmnopqrstuvwxyz0123456789AB",
     };
 
-    private static readonly CameraView View = LevelView();
-
     private GameWindow _game = null!;
+
+    // The report of the picture being looked at: its camera places the cells.
+    private Report _view = Report.None;
 
     private static string Prefs(bool colourBlind)
     {
@@ -62,26 +63,32 @@ public class BoardLookTests(VirtualScreen screen)
     {
         _game = new GameWindow(screen, ["play", "--mode", mode, "--level", $"{level}", "--seed", $"{seed}", .. more], Device, prefs);
         // The level is on screen once its moves counter shows and the fade into the scene is over.
-        _game.WaitFor(r => r.HasText("000") && !r.Fading, "the level");
+        _view = _game.WaitFor(r => r.HasText("000") && !r.Fading && r.CameraSettled, "the level");
         return _game;
     }
 
-    /// <summary>A picture of the board once two pictures in a row agree on the given points: the frame has settled.</summary>
-    private Screenshot Settled(IReadOnlyList<Vector2> points)
+    /// <summary>
+    /// A picture of the board once two pictures in a row, with the same view, agree on the given points: the frame
+    /// has settled.
+    /// </summary>
+    private Screenshot Settled(Func<IReadOnlyList<Vector2>> points)
     {
-        var last = _game.Capture();
+        Screenshot? last = null;
+        CameraView? lastView = null;
         return WaitFor(s =>
         {
-            var same = points.All(p => s[(int)p.X, (int)p.Y] == last[(int)p.X, (int)p.Y]);
-            last = s;
+            var now = points();
+            var same = last is not null && lastView == _view.Camera && now.All(p => s[(int)p.X, (int)p.Y] == last[(int)p.X, (int)p.Y]);
+            (last, lastView) = (s, _view.Camera);
             return same;
         }, "the board to settle");
     }
 
+    /// <summary>Where a game-space point is on the virtual screen, by the camera of the picture being looked at.</summary>
     private Vector2 At(Vector3 game)
     {
-        var (x, y, w, h) = _game.Geometry;
-        var s = ViewMapping.WorldToScreen(View, game, w, h);
+        var (x, y, _, _) = _game.Geometry;
+        var s = _view.OnScreen(game);
         return new Vector2(x + s.X, y + s.Y);
     }
 
@@ -116,8 +123,16 @@ public class BoardLookTests(VirtualScreen screen)
 
     private Screenshot WaitFor(Func<Screenshot, bool> condition, Func<string> what)
     {
-        // The description is built only when the wait fails, from what the condition saw.
-        try { return _game.WaitForPicture(condition, "the picture"); }
+        // The description is built only when the wait fails, from what the condition saw. Pictures are of the board at
+        // rest in its camera's frame, and the points of the condition come from that camera.
+        try
+        {
+            return _game.WaitForBoardPicture((s, r) =>
+            {
+                _view = r;
+                return condition(s);
+            }, "the picture").Shot;
+        }
         catch (TimeoutException e) { throw new TimeoutException($"Waited in vain for {what()}. {e.Message}", e); }
     }
 
@@ -139,7 +154,7 @@ public class BoardLookTests(VirtualScreen screen)
         Assert.True(seen.Count >= 3, $"only {seen.Count} marks to look at");
 
         using var game = Play("classic_easy", 60, 3, prefs);
-        var shot = Settled(seen.SelectMany(p => new[] { At(Centre(p.Mark)), At(Centre(p.Floor)) }).ToList());
+        var shot = Settled(() => seen.SelectMany(p => new[] { At(Centre(p.Mark)), At(Centre(p.Floor)) }).ToList());
         foreach (var (mark, floorCell) in seen)
         {
             // The groove along the mark's edge, on the side towards the empty cell, against that cell's floor.
@@ -170,14 +185,14 @@ public class BoardLookTests(VirtualScreen screen)
         Assert.Equal((cx + 2, cz), (mx, mz));
 
         using var game = Play("classic_easy", 1, 1, prefs);
-        var before = Settled([Rim(mx, mz), At(Centre((cx, cz)))]);
+        var before = Settled(() => [Rim(mx, mz), At(Centre((cx, cz)))]);
         var unlit = before.Average((int)Rim(mx, mz).X, (int)Rim(mx, mz).Y, 0);
         // A key pressed while the cube rolls is dropped, so the second waits until the cube stands on the next cell.
-        var next = At(new Vector3(cx + 1.5f, 1f, cz + 0.25f));
+        Vector2 Next() => At(new Vector3(cx + 1.5f, 1f, cz + 0.25f));
         _game.Move("Right");
-        WaitFor(s => s.Average((int)next.X, (int)next.Y, 1) is var p && p.R > p.G + 80, "the first roll");
-        var settled = Settled([next]);
-        Assert.True(settled.Average((int)next.X, (int)next.Y, 1) is var q && q.R > q.G + 80);
+        WaitFor(s => s.Average((int)Next().X, (int)Next().Y, 1) is var p && p.R > p.G + 80, "the first roll");
+        var settled = Settled(() => [Next()]);
+        Assert.True(settled.Average((int)Next().X, (int)Next().Y, 1) is var q && q.R > q.G + 80);
         _game.Move("Right");
         // The rim before the cube turns from the mark's dull red to a brighter, deeper red once the cube is home, until
         // the win screen comes up.
@@ -201,16 +216,16 @@ public class BoardLookTests(VirtualScreen screen)
         Assert.Contains((mx, mz), Layout("classic_easy", 3, 1, prefs).Marks);
 
         using var game = Play("classic_easy", 3, 1, prefs);
-        var rim = Rim(mx, mz);
-        (int R, int G, int B) Look(Screenshot s) => s.Average((int)rim.X, (int)rim.Y, 0);
+        Vector2 RimAt() => Rim(mx, mz);
+        (int R, int G, int B) Look(Screenshot s) => s.Average((int)RimAt().X, (int)RimAt().Y, 0);
         static bool Lit((int R, int G, int B) p, (int R, int G, int B) unlit) => p.R >= unlit.R + 25 && p.R - p.G >= unlit.R - unlit.G + 30;
-        var above = At(new Vector3(mx + 0.5f, 1f, 0 + 0.25f));
-        var unlit = Look(Settled([rim, above]));
+        Vector2 Above() => At(new Vector3(mx + 0.5f, 1f, 0 + 0.25f));
+        var unlit = Look(Settled(() => [RimAt(), Above()]));
 
         _game.Move("Down");
         // A key pressed while the cube rolls is dropped: the second waits for the cube on the cell between.
-        WaitFor(s => s.Average((int)above.X, (int)above.Y, 1) is var p && p.R > p.G + 80, "the first roll");
-        Settled([above]);
+        WaitFor(s => s.Average((int)Above().X, (int)Above().Y, 1) is var p && p.R > p.G + 80, "the first roll");
+        Settled(() => [Above()]);
         _game.Move("Down");
         var seen = new List<(int, int, int)>();
         WaitFor(s =>
@@ -219,7 +234,7 @@ public class BoardLookTests(VirtualScreen screen)
             return Lit(seen[^1], unlit);
         }, () => $"the mark to light up: {unlit}, then {string.Join(" ", seen.Take(14))}");
         // The glow rises as the cube arrives; the next key must wait until it has come to rest.
-        var lit = Look(Settled([rim, At(new Vector3(mx + 0.5f, 1f, mz + 0.25f))]));
+        var lit = Look(Settled(() => [RimAt(), At(new Vector3(mx + 0.5f, 1f, mz + 0.25f))]));
         Assert.True(Lit(lit, unlit), $"{lit} at rest");
         _game.Move("Right");
         seen.Clear();
@@ -241,7 +256,7 @@ public class BoardLookTests(VirtualScreen screen)
         Assert.NotEmpty(open);
 
         using var game = Play("classic_easy", 60, 3, prefs);
-        var shot = Settled(open.Select(c => At(new Vector3(c.X + 0.5f, 1, c.Z + 0.5f))).ToList());
+        var shot = Settled(() => open.Select(c => At(new Vector3(c.X + 0.5f, 1, c.Z + 0.5f))).ToList());
         foreach (var (x, z) in open)
         {
             var top = shot.Average((int)At(new Vector3(x + 0.12f, 1, z + 0.5f)).X, (int)At(new Vector3(x + 0.12f, 1, z + 0.5f)).Y, 1);
@@ -257,13 +272,4 @@ public class BoardLookTests(VirtualScreen screen)
         Quit(game);
     }
 
-    private static CameraView LevelView()
-    {
-        var world = new World(Log.Silent());
-        var camera = world.CreateObject("camera");
-        LevelScene.PlaceCamera(camera.Transform);
-        var lens = camera.AddComponent<Camera>();
-        var t = camera.Transform;
-        return new CameraView(t.Position, t.Forward, t.Up, lens.FieldOfView, LevelScene.Background);
-    }
 }

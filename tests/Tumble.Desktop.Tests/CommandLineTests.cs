@@ -66,6 +66,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--frames", "--frames", "3", "play", "--mode", "classic_easy", "--level", "1", "--headless", "--moves", "R")]
+    [InlineData("--headless", "--headless", "levels", "show", "--mode", "classic_easy", "--level", "1")]
+    public void An_option_of_the_game_run_before_a_verb_is_refused_instead_of_ignored(string option, params string[] args)
+    {
+        var (code, output, error) = Run(new Dictionary<string, string?> { ["DISPLAY"] = null }, args);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Contains(option, OneLine(error));
+    }
+
+    [Theory]
     [InlineData(@"'1\n2'", "--frames", "1\n2")]
     [InlineData(@"'classic\neasy'", "play", "--mode", "classic\neasy", "--level", "1", "--headless", "--frames", "1")]
     [InlineData(@"'1\r\n\u001B[2J'", "play", "--mode", "classic_easy", "--level", "1\r\n\u001b[2J", "--headless", "--frames", "1")]

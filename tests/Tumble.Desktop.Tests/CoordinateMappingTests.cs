@@ -115,4 +115,27 @@ public class CoordinateMappingTests
             Assert.InRange(p.Y, 0, height);
         }
     }
+
+    [Theory]
+    [InlineData("tilted", 1280, 720)]
+    [InlineData("tilted", 800, 600)]
+    [InlineData("tilted", 1920, 800)]
+    [InlineData("top-down", 720, 720)]
+    public void The_games_own_projection_lands_where_raylib_draws(string viewName, int width, int height)
+    {
+        // The game frames its boards with this projection, without a window; the front end draws with raylib's.
+        var view = View(viewName);
+        foreach (var x in new[] { -14.5f, 0f, 9.25f })
+        foreach (var z in new[] { -8f, 0.5f, 8.75f })
+        foreach (var y in new[] { 0f, 1f })
+        {
+            var point = new Vector3(x, y, z);
+            var drawn = ViewMapping.WorldToScreen(view, point, width, height);
+            var own = ViewProjection.WorldToScreen(view, point, width, height);
+            Assert.NotNull(own);
+            Assert.True(Vector2.Distance(drawn, own.Value) < 0.05f, $"{point}: raylib {drawn}, game {own}");
+        }
+
+        Assert.Null(ViewProjection.WorldToScreen(view, view.Position - view.Forward, width, height));
+    }
 }

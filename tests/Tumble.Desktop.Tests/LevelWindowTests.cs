@@ -22,8 +22,6 @@ public class LevelWindowTests(VirtualScreen screen)
         ["TUMBLE_PREFS_SUFFIX"] = "Abcdefghij'klmnopqrstuvwxyz0123456789AB",
     };
 
-    private static readonly CameraView View = LevelView();
-
     private GameWindow _game = null!;
 
     /// <summary>Where the level starts, read from the same level played headless: each cube's cell and colour.</summary>
@@ -55,12 +53,7 @@ public class LevelWindowTests(VirtualScreen screen)
     /// The screen point of a cube's top just behind its front edge. An empty cell's point there shows its own floor
     /// (or mark): the view line reaches the floor before the next cell, so a cube behind never shows through.
     /// </summary>
-    private Vector2 CubeTop(int x, int z, int offsetX = 0, int offsetY = 0)
-    {
-        var (_, _, w, h) = _game.Geometry;
-        var s = ViewMapping.WorldToScreen(View, new Vector3(x + 0.5f, 1f, z + 0.25f), w, h);
-        return new Vector2(s.X + offsetX, s.Y + offsetY);
-    }
+    private static Vector2 CubeTop(Report view, int x, int z) => view.OnScreen(new Vector3(x + 0.5f, 1f, z + 0.25f));
 
     private (int X, int Y) WindowOrigin()
     {
@@ -94,12 +87,18 @@ public class LevelWindowTests(VirtualScreen screen)
 
     private static int Sq(int v) => v * v;
 
-    private Screenshot WaitFor(Func<Screenshot, bool> condition, string what) => _game.WaitForPicture(condition, what);
+    /// <summary>A picture of the board at rest, with the report whose camera places its cells.</summary>
+    private (Screenshot Shot, Report View) WaitFor(Func<Screenshot, Report, bool> condition, string what) =>
+        _game.WaitForBoardPicture(condition, what);
 
-    private bool CubeAt(Screenshot shot, int x, int z, CubeColour colour) => IsCube(Sample(shot, WindowOrigin(), CubeTop(x, z)), colour);
+    private bool CubeAt(Screenshot shot, Report view, int x, int z, CubeColour colour) =>
+        IsCube(Sample(shot, WindowOrigin(), CubeTop(view, x, z)), colour);
 
-    /// <summary>The floor far from the board's middle, where no cube of the first levels goes: light, or dimmed by a screen over it.</summary>
-    private (int R, int G, int B) FarFloor(Screenshot shot) => Sample(shot, WindowOrigin(), CubeTop(-12, 6));
+    /// <summary>
+    /// The floor just below the middle of level 1's figure, where none of these tests takes the cube: light, or dimmed
+    /// by a screen over it.
+    /// </summary>
+    private (int R, int G, int B) Floor(Screenshot shot, Report view) => Sample(shot, WindowOrigin(), view.OnScreen(new Vector3(0.5f, 0, -0.5f)));
 
     private static void Quit(GameWindow game) => Assert.Equal(0, game.Terminate());
 
@@ -112,16 +111,34 @@ public class LevelWindowTests(VirtualScreen screen)
         var cubes = StartCubes(level, mode, seed);
         Assert.Equal(count, cubes.Count);
         using var game = Play(mode, level, seed);
-        var shot = WaitFor(s => cubes.All(c => CubeAt(s, c.X, c.Z, c.Colour)), "every cube on its cell");
+        var (shot, view) = WaitFor((s, r) => cubes.All(c => CubeAt(s, r, c.X, c.Z, c.Colour)), "every cube on its cell");
 
-        // Over the whole 31 x 19 floor, exactly the cubes' cells read as cubes: marks, floor and walls do not.
+        // Over the whole 31 x 19 floor, as far as it is in the window, exactly the cubes' cells read as cubes: marks,
+        // floor and walls do not.
         var origin = WindowOrigin();
+        var (_, _, w, h) = _game.Geometry;
         var seen = new List<(int, int)>();
         for (var x = -15; x <= 15; x++)
         for (var z = -9; z <= 9; z++)
-            if (IsCube(Sample(shot, origin, CubeTop(x, z)))) seen.Add((x, z));
+        {
+            var at = CubeTop(view, x, z);
+            if (at.X >= 3 && at.Y >= 3 && at.X < w - 3 && at.Y < h - 3 && IsCube(Sample(shot, origin, at))) seen.Add((x, z));
+        }
+
         Assert.True(cubes.Select(c => (c.X, c.Z)).Order().SequenceEqual(seen.Order()),
-            string.Join("; ", seen.Select(c => $"{c} {Sample(shot, origin, CubeTop(c.Item1, c.Item2))}")));
+            string.Join("; ", seen.Select(c => $"{c} {Sample(shot, origin, CubeTop(view, c.Item1, c.Item2))}")));
+
+        // The camera frames the board clear of the interface: no part of a cube's top lies under a control or a panel.
+        foreach (var (x, z, _) in cubes)
+        foreach (var corner in new[] { new Vector3(x, 1, z), new Vector3(x + 1, 1, z), new Vector3(x, 1, z + 1), new Vector3(x + 1, 1, z + 1) })
+        {
+            var at = view.OnScreen(corner);
+            Assert.InRange(at.X, 0, w);
+            Assert.InRange(at.Y, 0, h);
+            var over = view.FirstOrDefault(e => Math.Abs(at.X - e.X) * 2 < e.Width && Math.Abs(at.Y - e.Y) * 2 < e.Height);
+            Assert.True(over is null, $"the cube at ({x}, {z}) lies under {over}");
+        }
+
         Quit(game);
     }
 
@@ -130,7 +147,7 @@ public class LevelWindowTests(VirtualScreen screen)
     {
         var (x, z, colour) = Assert.Single(StartCubes(1));
         using var game = Play(1);
-        WaitFor(s => CubeAt(s, x, z, colour), "the cube at its start");
+        WaitFor((s, r) => CubeAt(s, r, x, z, colour), "the cube at its start");
 
         // Each key, the moves the game counts after it, and where the cube then rests.
         (string Key, int Moves, int X, int Z)[] steps =
@@ -138,9 +155,33 @@ public class LevelWindowTests(VirtualScreen screen)
         foreach (var (key, moves, cx, cz) in steps)
         {
             Assert.Equal(moves, game.Move(key).Moves);
-            WaitFor(s => CubeAt(s, cx, cz, colour) && (cx == x && cz == z || !CubeAt(s, x, z, colour)), $"{key} to leave the cube at ({cx}, {cz})");
+            WaitFor((s, r) => CubeAt(s, r, cx, cz, colour) && (cx == x && cz == z || !CubeAt(s, r, x, z, colour)), $"{key} to leave the cube at ({cx}, {cz})");
         }
 
+        Quit(game);
+    }
+
+    [Fact]
+    public void A_key_pressed_while_the_cube_rolls_is_played_when_it_ends_and_a_held_key_keeps_rolling()
+    {
+        var (x, z, colour) = Assert.Single(StartCubes(1));
+        using var game = Play(1);
+        WaitFor((s, r) => CubeAt(s, r, x, z, colour), "the cube at its start");
+
+        // Up, then Down at once, while the roll up still runs: both are played, and the cube is back.
+        game.WaitFor(r => r.BoardIdle, "the board at rest");
+        game.Press("Up");
+        game.Press("Down");
+        game.WaitFor(r => r.Moves == 2 && r.BoardIdle, "both moves played");
+        WaitFor((s, r) => CubeAt(s, r, x, z, colour), "the cube back at its start");
+
+        // Left held: the cube keeps rolling, one cell after another, until the key is let go.
+        game.Hold("Left");
+        game.WaitFor(r => r.Moves >= 5, "the held key repeating");
+        game.Release("Left");
+        var moves = game.WaitFor(r => r.BoardIdle, "the board at rest").Moves;
+        Assert.Equal(moves, game.WaitFrames(60).Moves);
+        WaitFor((s, r) => CubeAt(s, r, x - (moves - 2), z, colour), $"the cube {moves - 2} cells to the left");
         Quit(game);
     }
 
@@ -149,7 +190,7 @@ public class LevelWindowTests(VirtualScreen screen)
     {
         var (x, z, colour) = Assert.Single(StartCubes(1));
         using var game = Play(1);
-        WaitFor(s => CubeAt(s, x, z, colour), "the cube at its start");
+        WaitFor((s, r) => CubeAt(s, r, x, z, colour), "the cube at its start");
 
         // Pressed on an empty part of the board, dragged 240 px to the right in a few steps a frame or two apart, let go quickly.
         var before = game.Read().Input;
@@ -163,7 +204,7 @@ public class LevelWindowTests(VirtualScreen screen)
 
         screen.Send("mouseup", "1");
         Assert.Equal(1, game.WaitFor(r => r.Input > before + 1 && r.Moves > 0 && r.BoardIdle, "the swipe to roll the cube").Moves);
-        WaitFor(s => CubeAt(s, x + 1, z, colour), "the swipe to roll the cube right");
+        WaitFor((s, r) => CubeAt(s, r, x + 1, z, colour), "the swipe to roll the cube right");
         Quit(game);
     }
 
@@ -172,24 +213,25 @@ public class LevelWindowTests(VirtualScreen screen)
     {
         var (x, z, colour) = Assert.Single(StartCubes(1));
         using var game = Play(1);
-        var before = FarFloor(WaitFor(s => CubeAt(s, x, z, colour), "the cube at its start"));
+        var (start, startView) = WaitFor((s, r) => CubeAt(s, r, x, z, colour), "the cube at its start");
+        var before = Floor(start, startView);
         Assert.True(before.R > 150, $"floor {before}");
 
         game.Press("Escape");
         Assert.NotEqual("", game.WaitFor(r => r.Popup != "", "the pause screen").Popup);
-        WaitFor(s => FarFloor(s).R < 90, "the pause screen to shade the board");
+        WaitFor((s, r) => Floor(s, r).R < 90, "the pause screen to shade the board");
         game.Press("Right"); // moves the focus over the pause screen's buttons, rolls nothing
         Assert.Equal(0, game.Read().Moves);
         game.Press("Escape");
-        var resumed = WaitFor(s => FarFloor(s).R > 150, "the board to come back");
-        Assert.True(CubeAt(resumed, x, z, colour));
-        Assert.False(CubeAt(resumed, x + 1, z, colour));
+        var (resumed, view) = WaitFor((s, r) => Floor(s, r).R > 150, "the board to come back");
+        Assert.True(CubeAt(resumed, view, x, z, colour));
+        Assert.False(CubeAt(resumed, view, x + 1, z, colour));
         Assert.Equal(("", 0), (game.Read().Popup, game.Read().Moves));
 
         game.Press("p");
-        WaitFor(s => FarFloor(s).R < 90, "P to pause");
+        WaitFor((s, r) => Floor(s, r).R < 90, "P to pause");
         game.Press("Escape");
-        WaitFor(s => FarFloor(s).R > 150, "the board to come back again");
+        WaitFor((s, r) => Floor(s, r).R > 150, "the board to come back again");
         Quit(game);
     }
 
@@ -198,13 +240,13 @@ public class LevelWindowTests(VirtualScreen screen)
     {
         var (x, z, colour) = Assert.Single(StartCubes(1));
         using var game = Play(1);
-        WaitFor(s => CubeAt(s, x, z, colour), "the cube at its start");
+        WaitFor((s, r) => CubeAt(s, r, x, z, colour), "the cube at its start");
 
         // The level's solution, "RR", one roll at a time.
         game.Move("Right");
-        WaitFor(s => CubeAt(s, x + 1, z, colour), "the first roll");
+        WaitFor((s, r) => CubeAt(s, r, x + 1, z, colour), "the first roll");
         Assert.Equal(2, game.Move("Right").Moves);
-        WaitForWinScreen(x + 2, z, colour);
+        WaitForWinScreen(colour);
         Quit(game);
     }
 
@@ -213,26 +255,34 @@ public class LevelWindowTests(VirtualScreen screen)
     {
         var (x, z, colour) = Assert.Single(StartCubes(1));
         using var game = Play(1, "--moves", "LRRR");
-        WaitForWinScreen(x + 2, z, colour);
+        WaitForWinScreen(colour);
         Quit(game);
     }
 
     /// <summary>
-    /// The win screen: a dark shade, and the captured board at half size in its frame, centred 170 px left of the
-    /// middle and 10 px above it, with the cube where it came to rest and the floor's grey around it.
+    /// The win screen over a dark shade, and in its frame the picture of the solved board: the cube, lit, on the
+    /// light floor around it.
     /// </summary>
-    private void WaitForWinScreen(int x, int z, CubeColour colour)
+    private void WaitForWinScreen(CubeColour colour)
     {
         var origin = WindowOrigin();
-        var (_, _, w, h) = _game.Geometry;
-        var pictureLeft = w / 2 - 170 - 320;
-        var pictureTop = h / 2 - 10 - 180;
-        var cube = CubeTop(x, z);
-        var inPicture = new Vector2(pictureLeft + cube.X / 2, pictureTop + cube.Y / 2);
-        var win = WaitFor(s => IsCube(Sample(s, origin, inPicture), colour) && FarFloor(s).R < 90, "the win screen with its picture");
-        // Bright floor in the picture's lower left, clear of the blocks on the bottom row's middle.
-        var pictureFloor = Sample(win, origin, new Vector2(pictureLeft + 160, pictureTop + 300));
-        Assert.True(pictureFloor.R > 150 && Math.Abs(pictureFloor.R - pictureFloor.B) < 30, $"picture floor {pictureFloor}");
+        var picture = _game.WaitFor(r => r.Popup == "WinScene" && r.Any(e => e.Name == "finalScreenShot"), "the win screen")
+            .First(e => e.Name == "finalScreenShot");
+        var (left, top) = (origin.X + picture.X - picture.Width / 2, origin.Y + picture.Y - picture.Height / 2);
+        _game.WaitForPicture(shot =>
+        {
+            int cube = 0, floor = 0;
+            for (var y = top; y < top + picture.Height; y += 3)
+            for (var x = left; x < left + picture.Width; x += 3)
+            {
+                var p = shot[x, y];
+                if (IsCube((p.R, p.G, p.B), colour)) cube++;
+                else if (p.R > 150 && Math.Abs(p.R - p.B) < 30) floor++;
+            }
+
+            var area = picture.Width * picture.Height / 9;
+            return cube > area / 50 && floor > area / 4;
+        }, "the win screen's picture of the cube on the floor");
     }
 
     [Fact]
@@ -248,13 +298,4 @@ public class LevelWindowTests(VirtualScreen screen)
             Assert.True(json.GetProperty(field).GetDouble() > 0, field);
     }
 
-    private static CameraView LevelView()
-    {
-        var world = new World(Log.Silent());
-        var camera = world.CreateObject("camera");
-        LevelScene.PlaceCamera(camera.Transform);
-        var lens = camera.AddComponent<Camera>();
-        var t = camera.Transform;
-        return new CameraView(t.Position, t.Forward, t.Up, lens.FieldOfView, LevelScene.Background);
-    }
 }

@@ -42,7 +42,11 @@ public static class PrefsCommand
         return prefs;
     }
 
-    private static int WithStore(ParseResult parse, GlobalOptions options, StartupSettings startup, Func<PlayerPrefs, int> verb)
+    /// <summary>
+    /// Runs <paramref name="verb"/> on the settings store of <c>--prefs-dir</c>, in a game's world of its own (so the
+    /// encrypted keys read as the game reads them), then saves; a change that did not reach the disk exits 2.
+    /// </summary>
+    internal static int WithStore(ParseResult parse, GlobalOptions options, StartupSettings startup, Func<PlayerPrefs, int> verb)
     {
         PlayerPrefs store;
         // TUMBLE_DEBUG shows, among other things, a wait for another program's write of the settings.

@@ -13,6 +13,7 @@ using Tumble.Engine.Audio;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Rendering;
+using Tumble.Game.Menus;
 
 namespace Tumble.Desktop.Hosting;
 
@@ -66,6 +67,8 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             _audio = new RaylibAudioSink(log, clips);
             engine.World.Audio.Sink = _audio;
             engine.World.Browser.Opener = new XdgUrlOpener(log);
+            // A picture batch is drawn at the window's size, whatever the player's choice.
+            if (Pictures is null) engine.World.Screen.FullScreen = FullScreenSetting.Read(engine.World);
             Loop(signal);
         }
         finally
@@ -104,8 +107,11 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             if (_input.FullScreenRequested)
             {
                 _input.FullScreenRequested = false;
-                _window.ToggleFullScreen();
+                FullScreenSetting.Set(world, !world.Screen.FullScreen);
             }
+
+            // The game's choice (the settings switch, the key above, the setting kept from the last run).
+            if (world.Screen.FullScreen != _window.FullScreen) _window.ToggleFullScreen();
             var stepped = watch.Elapsed.TotalMilliseconds;
             _snapshot.Fill(world);
             var filled = watch.Elapsed.TotalMilliseconds;
@@ -120,7 +126,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             _textures.EndFrame();
             _audio?.Update();
             // Written once the frame is on screen, so a picture taken after reading it shows that frame or a later one.
-            _report?.Write(_snapshot.Ui, width, height, ReportedState.Read(world));
+            _report?.Write(_snapshot.Ui, width, height, ReportedState.Read(world, _snapshot.Camera));
 
             frames++;
             var now = watch.Elapsed.TotalMilliseconds;

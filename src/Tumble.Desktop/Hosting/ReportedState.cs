@@ -1,6 +1,8 @@
 using Tumble.Engine;
 using Tumble.Engine.Scenes;
+using Tumble.Engine.Rendering;
 using Tumble.Game.Cubes;
+using Tumble.Game.Level;
 
 namespace Tumble.Desktop.Hosting;
 
@@ -16,14 +18,18 @@ namespace Tumble.Desktop.Hosting;
 /// <param name="Input">Key presses and releases and mouse button presses and releases the game has taken.</param>
 /// <param name="Width">The screen's width in pixels, as the game lays out on it.</param>
 /// <param name="Height">The screen's height in pixels.</param>
-public readonly record struct ReportedState(long Frame, string Scene, string Board, int Moves, string Popup, long Input, int Width, int Height)
+/// <param name="Camera">The view drawn, or null without one.</param>
+/// <param name="CameraSettled">False while a board camera eases to a new frame.</param>
+public readonly record struct ReportedState(long Frame, string Scene, string Board, int Moves, string Popup, long Input, int Width, int Height,
+    CameraView? Camera = null, bool CameraSettled = true)
 {
-    public static ReportedState Read(World world)
+    public static ReportedState Read(World world, CameraView? camera)
     {
         // A level whose planned start is not laid out yet has a coordinator but no cubes: no board to play on.
         var coordinator = CubeManager.Instance is { } m && m.IsAlive() && m.World == world && m.m_CubeControllers.Count > 0 ? m : null;
         var board = coordinator is null ? "none" : coordinator.m_CubeMoving.Count == 0 ? "idle" : "rolling";
+        var settled = world.FindObjectOfType<BoardCamera>() is not { } framing || framing.Settled;
         return new ReportedState(world.Time.FrameCount, world.Scenes.ActiveSceneName, board, coordinator?.m_NumberOfMoves ?? 0,
-            world.UI.OpenPopup?.Name ?? "", world.Input.EventsTaken, world.Screen.Width, world.Screen.Height);
+            world.UI.OpenPopup?.Name ?? "", world.Input.EventsTaken, world.Screen.Width, world.Screen.Height, camera, settled);
     }
 }

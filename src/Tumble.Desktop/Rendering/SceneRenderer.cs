@@ -152,7 +152,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_shadowShader.IsValid) ShadowBatch.Draw(snapshot, _shadowShader, floorY);
         if (_markShader.IsValid) MarkBatch.Draw(snapshot, _markShader, _symbols, _markGlow, _covered, view.ShowSymbols);
         if (AntiAliasing && _edgeShader.IsValid)
-            EdgeLines.Draw(records, view, height, ViewMapping.VerticalFov(view.FieldOfView, height > 0 ? (float)width / height : 1f),
+            EdgeLines.Draw(records, view, height, ViewProjection.VerticalFov(view.FieldOfView, ViewProjection.Aspect(width, height)),
                 _edgeShader, static r => r.Lit && r.Shape == MeshShape.Box);
         _lit.Plain();
         Raylib.EndMode3D();

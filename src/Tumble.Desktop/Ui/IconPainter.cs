@@ -5,7 +5,8 @@ using Tumble.Engine.Rendering;
 namespace Tumble.Desktop.Ui;
 
 /// <summary>
-/// The game's named pictures, drawn as shapes at any size rather than loaded from files: arrows, undo,
+/// The game's named pictures, drawn as shapes at any size rather than loaded from files: arrows, undo and redo
+/// (an arrow that turns back on itself, so it cannot be taken for the circular arrow of restart and replay),
 /// pause and play, the sound switch's two pictures, stars, the lock and a few more. A name it does not know
 /// is drawn as a rounded panel in the image's colour.
 /// </summary>
@@ -13,7 +14,7 @@ public static class IconPainter
 {
     public static readonly string[] Names =
     [
-        "arrow_left", "arrow_right", "arrow_up", "arrow_down", "undo", "pause", "play", "replay", "home", "back", "next",
+        "arrow_left", "arrow_right", "arrow_up", "arrow_down", "undo", "redo", "restart", "pause", "play", "replay", "home", "back", "next",
         "sound_on", "sound_off", "star", "star_empty", "lock", "circle", "panel", "check", "badge",
     ];
 
@@ -40,7 +41,9 @@ public static class IconPainter
                 Raylib.DrawRectangleRounded(new Rectangle(c.X - 0.5f * s, c.Y - 0.6f * s, 0.35f * s, 1.2f * s), 0.3f, 4, color);
                 Raylib.DrawRectangleRounded(new Rectangle(c.X + 0.15f * s, c.Y - 0.6f * s, 0.35f * s, 1.2f * s), 0.3f, 4, color);
                 break;
-            case "undo": CircularArrow(c, s, 200, 470, false, color); break;
+            case "undo": HookArrow(c, s, -1, color); break;
+            case "redo": HookArrow(c, s, 1, color); break;
+            case "restart": CircularArrow(c, s, 200, 470, false, color); break;
             case "replay": CircularArrow(c, s, -60, 230, true, color); break;
             case "home": Home(c, s, color); break;
             case "sound_on":
@@ -100,6 +103,22 @@ public static class IconPainter
         Raylib.DrawLineEx(top, tip, 0.22f * s, color);
         Raylib.DrawLineEx(bottom, tip, 0.22f * s, color);
         Raylib.DrawCircleV(tip, 0.11f * s, color);
+    }
+
+    /// <summary>
+    /// An arrow pointing left (<paramref name="direction"/> −1, undo) or right (1, redo) along the top, whose tail
+    /// bends down and back beneath it: the way back of a move.
+    /// </summary>
+    private static void HookArrow(Vector2 c, float s, int direction, Color color)
+    {
+        var d = direction;
+        Triangle(c + new Vector2(0.75f * d, -0.2f) * s, c + new Vector2(0.28f * d, -0.64f) * s, c + new Vector2(0.28f * d, 0.24f) * s, color);
+        Raylib.DrawLineEx(c + new Vector2(0.32f * d, -0.2f) * s, c + new Vector2(-0.16f * d, -0.2f) * s, 0.22f * s, color);
+        var bend = c + new Vector2(-0.15f * d, 0.17f) * s;
+        // The half ring on the side away from the head, from the shaft's end round to the tail.
+        if (d < 0) Raylib.DrawRing(bend, 0.26f * s, 0.48f * s, -90, 90, 24, color);
+        else Raylib.DrawRing(bend, 0.26f * s, 0.48f * s, 90, 270, 24, color);
+        Raylib.DrawLineEx(c + new Vector2(-0.16f * d, 0.54f) * s, c + new Vector2(0.3f * d, 0.54f) * s, 0.22f * s, color);
     }
 
     private static void CircularArrow(Vector2 c, float s, float from, float to, bool clockwise, Color color)

@@ -4,6 +4,7 @@ using Tumble.Desktop.Rendering;
 using Tumble.Desktop.Text;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Rendering;
+using Tumble.Engine.UI;
 
 namespace Tumble.Desktop.Ui;
 
@@ -14,7 +15,6 @@ namespace Tumble.Desktop.Ui;
 /// </summary>
 public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log)
 {
-    private static readonly Color FocusColor = new(255, 214, 64, 255);
     private readonly HashSet<string> _unknownNames = new();
 
     public void Draw(IReadOnlyList<UiDrawItem> items, float scale)
@@ -76,11 +76,21 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
             face.Draw(line.Text, line.Position, size, tint);
     }
 
+    /// <summary>The two bands of <see cref="FocusRing"/>: the dark one next to the control, the light one around it.</summary>
     private static void DrawFocus(Rect rect, float scale)
     {
-        var pad = 4 * scale;
-        var ring = new Rectangle(rect.X - pad, rect.Y - pad, rect.Width + 2 * pad, rect.Height + 2 * pad);
-        Raylib.DrawRectangleRoundedLinesEx(ring, IconPainter.Roundness(new Rect(0, 0, ring.Width, ring.Height)), 8, 3 * scale, FocusColor);
+        var gap = FocusRing.Gap * scale;
+        var band = FocusRing.Band * scale;
+        Band(rect, gap, band, ViewMapping.ToColor(FocusRing.Dark));
+        Band(rect, gap + band, band, ViewMapping.ToColor(FocusRing.Light));
+    }
+
+    // A rounded band `width` pixels wide from `inset` pixels outside the rectangle outwards (raylib draws the
+    // lines of a rounded rectangle outside it).
+    private static void Band(Rect rect, float inset, float width, Color color)
+    {
+        var ring = new Rectangle(rect.X - inset, rect.Y - inset, rect.Width + 2 * inset, rect.Height + 2 * inset);
+        Raylib.DrawRectangleRoundedLinesEx(ring, IconPainter.Roundness(new Rect(0, 0, ring.Width, ring.Height)), 8, width, color);
     }
 
     /// <summary>The largest rectangle of the given aspect centred in <paramref name="rect"/>.</summary>

@@ -4,7 +4,8 @@ namespace Tumble.Engine.Audio;
 
 /// <summary>
 /// Plays a clip from its object. A clip played once counts as playing for its duration of real time;
-/// a looping one until stopped. Switching the source or its object off, or destroying it, stops it.
+/// a looping one until stopped. Switching the source or its object off, or destroying it, stops it. What it
+/// plays sounds at its own volume times its channel's.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -15,6 +16,9 @@ public sealed class AudioSource : Component
     private bool _looping;
 
     public AudioClip? Clip { get; set; }
+
+    /// <summary>The player's volume this source follows: effects unless it is music.</summary>
+    public AudioChannel Channel { get; set; } = AudioChannel.Effects;
 
     /// <summary>Read when the clip starts playing.</summary>
     public bool Loop { get; set; }
@@ -31,8 +35,15 @@ public sealed class AudioSource : Component
             var v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
             if (v == _volume) return;
             _volume = v;
-            if (IsPlaying) World.Audio.Sink.SetVolume(_voice, v);
+            if (IsPlaying) ApplyVolume();
         }
+    }
+
+    private float Heard(float volume) => Math.Clamp(volume * World.Audio.GetChannelVolume(Channel), 0f, 1f);
+
+    internal void ApplyVolume()
+    {
+        if (IsPlaying) World.Audio.Sink.SetVolume(_voice, Heard(_volume));
     }
 
     public bool IsPlaying => _playing && (_looping || World.Audio.Now < _endsAt);
@@ -47,7 +58,8 @@ public sealed class AudioSource : Component
         _playing = true;
         _looping = Loop;
         _endsAt = audio.Now + Clip.Duration;
-        audio.Sink.Play(_voice, Clip, _volume, Loop);
+        audio.Sounding(this, true);
+        audio.Sink.Play(_voice, Clip, Heard(_volume), Loop);
     }
 
     /// <summary>Plays a clip over whatever the source plays, without changing <see cref="Clip"/>.</summary>
@@ -55,7 +67,7 @@ public sealed class AudioSource : Component
     {
         if (!IsActiveAndEnabled) return;
         var audio = World.Audio;
-        audio.Sink.Play(audio.NewVoice(), clip, Math.Clamp(_volume * volumeScale, 0f, 1f), false);
+        audio.Sink.Play(audio.NewVoice(), clip, Heard(_volume * volumeScale), false);
     }
 
     public void Stop() => StopVoice();
@@ -72,6 +84,7 @@ public sealed class AudioSource : Component
         // A clip that already ran out needs no stop.
         var sounding = IsPlaying;
         _playing = false;
+        World.Audio.Sounding(this, false);
         if (sounding) World.Audio.Sink.Stop(_voice);
     }
 }

@@ -10,4 +10,14 @@ public sealed class Camera : Component
 
     /// <summary>Whether the view prints the shapes' symbols (<see cref="MeshRenderer.Symbol"/>).</summary>
     public bool ShowSymbols { get; set; }
+
+    /// <summary>Where the camera looks from now, as the front end will draw it.</summary>
+    public CameraView View
+    {
+        get
+        {
+            var t = Transform;
+            return new CameraView(t.Position, t.Forward, t.Up, FieldOfView, BackgroundColor, ShowSymbols);
+        }
+    }
 }

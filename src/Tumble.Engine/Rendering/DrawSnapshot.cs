@@ -63,8 +63,7 @@ public sealed class DrawSnapshot
 
                     break;
                 case Camera c when Camera is null && c.IsActiveAndEnabled:
-                    var t = c.Transform;
-                    Camera = new CameraView(t.Position, t.Forward, t.Up, c.FieldOfView, c.BackgroundColor, c.ShowSymbols);
+                    Camera = c.View;
                     break;
             }
         }

@@ -31,6 +31,12 @@ public sealed class Screen
 
     public IScreenCapture Capture { get; set; }
 
+    /// <summary>
+    /// Whether the game is shown full screen: the game sets it, and the front end follows it at the end of the step
+    /// (and sets it itself when the player switches with its own key). Headless it changes nothing.
+    /// </summary>
+    public bool FullScreen { get; set; }
+
     /// <summary>True while end-of-frame callbacks run: the only time the drawn frame can be read.</summary>
     public bool FrameDrawn { get; internal set; }
 

@@ -26,13 +26,23 @@ public static class RegularFile
     public static byte[] ReadAllBytes(string path) => ReadAllBytes(path, out _);
 
     /// <param name="stat">The file that was read, as the open descriptor describes it.</param>
-    public static byte[] ReadAllBytes(string path, out FileStat stat)
+    public static byte[] ReadAllBytes(string path, out FileStat stat) => ReadAllBytes(path, long.MaxValue, out stat);
+
+    /// <summary>
+    /// Reads the file when it holds at most <paramref name="maxBytes"/> bytes. A larger one is refused from its size
+    /// before anything is read, and a file that grows past the limit while it is read is refused there, so outside
+    /// input never makes the reader hold more than the limit.
+    /// </summary>
+    /// <exception cref="FileTooLargeException">The file holds more than <paramref name="maxBytes"/> bytes.</exception>
+    public static byte[] ReadAllBytes(string path, long maxBytes, out FileStat stat)
     {
         if (!OperatingSystem.IsLinux())
         {
             stat = FileStat.Of(path, followLinks: true) ?? throw new FileNotFoundException($"{path} does not exist", path);
             if (stat.Kind != FileKind.Regular) throw NotRegular(path, stat.Kind);
-            return File.ReadAllBytes(path);
+            if (stat.Size > maxBytes) throw TooLarge(path, maxBytes);
+            var bytes = File.ReadAllBytes(path);
+            return bytes.Length > maxBytes ? throw TooLarge(path, maxBytes) : bytes;
         }
 
         var fd = LibC.Open(path, LibC.ReadOnly | LibC.NonBlocking | LibC.NoControllingTerminal | LibC.CloseOnExec, 0);
@@ -40,12 +50,14 @@ public static class RegularFile
         using var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
         stat = FileStat.Of(handle);
         if (stat.Kind != FileKind.Regular) throw NotRegular(path, stat.Kind);
+        if (stat.Size > maxBytes) throw TooLarge(path, maxBytes);
 
         var buffer = new byte[Math.Max(stat.Size, 0) + 1];
         var length = 0;
         while (true)
         {
-            if (length == buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
+            if (length > maxBytes) throw TooLarge(path, maxBytes);
+            if (length == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, Math.Min(maxBytes, Array.MaxLength - 1) + 1));
             var read = RandomAccess.Read(handle, buffer.AsSpan(length), length);
             if (read == 0) break;
             length += read;
@@ -56,6 +68,9 @@ public static class RegularFile
 
     public static NotRegularFileException NotRegular(string path, FileKind kind) =>
         new($"{path} is {Describe(kind)}, not a regular file");
+
+    private static FileTooLargeException TooLarge(string path, long maxBytes) =>
+        new($"{path} is larger than {maxBytes} bytes, more than it can hold");
 
     private static Exception OpenFailure(string path, int error) => error switch
     {

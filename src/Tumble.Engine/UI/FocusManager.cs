@@ -6,7 +6,8 @@ namespace Tumble.Engine.UI;
 /// <summary>
 /// The keyboard focus: one control at a time among the interactable, active controls on screen (only those
 /// of the topmost open popup while one is open). Tab and Shift+Tab step through them in drawing order;
-/// the arrows move to the nearest control in that direction on screen; Submit presses the focused one.
+/// the arrows move to the nearest control in that direction on screen (but left and right change a focused
+/// slider); Submit presses the focused one.
 /// Clicking a control moves the focus to it without showing it; Submit then first shows the focus, so
 /// the key never presses a control the player cannot see is chosen. The front end draws the focus.
 /// </summary>
@@ -51,6 +52,13 @@ public sealed class FocusManager
         {
             // Nothing usable has the focus: any key first puts it on the first control.
             Select(command == UiNavigation.Previous ? list[^1].Control : list[0].Control);
+            return;
+        }
+
+        // A slider with the focus takes left and right for its value.
+        if (list[at].Control is Slider slider && slider.Nudge(command))
+        {
+            Visible = true;
             return;
         }
 

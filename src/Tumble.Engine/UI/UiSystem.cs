@@ -139,6 +139,8 @@ public sealed class UiSystem
             {
                 case UiInputEventKind.Move:
                     PointerPosition = e.Position;
+                    // A slider follows the pointer that pressed it for as long as it is held.
+                    if (PointerHeld && _pressed is Slider dragged && IsInteractable(Layout(), dragged)) dragged.PointAt(e.Position);
                     break;
                 case UiInputEventKind.Down:
                 {
@@ -148,6 +150,7 @@ public sealed class UiSystem
                     var target = Target(layout, e.Position);
                     _pressed = target is not null && IsInteractable(layout, target) ? target : null;
                     if (_pressed is not null) Focus.SelectFromPointer(_pressed);
+                    if (_pressed is Slider slider) slider.PointAt(e.Position);
                     break;
                 }
                 case UiInputEventKind.Up:

@@ -93,6 +93,9 @@ public sealed class contextManager : Component
     private int Load(string key, gameMode mode) =>
         UEncryptPrefs.HasKey(key) ? Math.Clamp(UEncryptPrefs.GetInt(key), 0, getMaxLevels(mode)) : 0;
 
+    /// <summary>Reads every mode's progress again, after the game itself wrote it past the setters (an imported progress file).</summary>
+    public void ReloadProgress() => LoadProgress();
+
     /// <summary>
     /// Takes in the progress that another program (a second game, <c>tumble prefs</c>) stored since the last look,
     /// so that a win here compares with the level reached there and the menus show it.

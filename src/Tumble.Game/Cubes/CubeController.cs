@@ -28,6 +28,13 @@ public sealed class CubeController : Component
     public Vector3 m_LastPosition;
     public bool isUndo;
 
+    // Where the cube stood when it registered: a restart puts it back exactly there.
+    private Vector3 _startPosition;
+    private Quaternion _startRotation = Quaternion.Identity;
+    private Vector3 _startScale = Vector3.One;
+    private Vector3 _startBodyPosition;
+    private Quaternion _startBodyRotation = Quaternion.Identity;
+
     protected override void Start()
     {
         var root = World.FindWithTag("levelsParent");
@@ -36,6 +43,25 @@ public sealed class CubeController : Component
         Moved = new Stack<bool>();
         m_LastPosition = Transform.Position;
         isUndo = false;
+        _startPosition = Transform.Position;
+        _startRotation = Transform.Rotation;
+        _startScale = Transform.LocalScale;
+        _startBodyPosition = m_Cube.Transform.LocalPosition;
+        _startBodyRotation = m_Cube.Transform.LocalRotation;
+    }
+
+    /// <summary>Back on the pose the cube started on, with no history and no shake left.</summary>
+    public void ReturnToStart()
+    {
+        World.Tweens.Kill(GameObject);
+        Transform.LocalScale = _startScale;
+        Transform.Position = _startPosition;
+        Transform.Rotation = _startRotation;
+        m_Cube.Transform.LocalPosition = _startBodyPosition;
+        m_Cube.Transform.LocalRotation = _startBodyRotation;
+        Moved.Clear();
+        isUndo = false;
+        m_LastPosition = _startPosition;
     }
 
     /// <summary>One step: a started roll returns this cube, a blocked step shakes and returns none.</summary>
@@ -49,8 +75,8 @@ public sealed class CubeController : Component
         }
 
         ResetPosition();
-        // The print of the cell the cube leaves, made while the body still stands on it.
-        CreateTrail();
+        // The print of the cell the cube leaves, made while the body still stands on it; none when cubes jump.
+        if (CubeManager.Instance is not { LeavesTrails: false }) CreateTrail();
         DoRoll(dir);
         CubeManager.Instance?.RegisterMove(this);
         return this;
@@ -103,7 +129,8 @@ public sealed class CubeController : Component
         m_LastMove = bodyPosition + offset;
 
         var target = new Vector3(90f * dir.Z, 90f * dir.Y, -90f * dir.X);
-        World.Tweens.Rotate(GameObject, Transform.EulerAngles, target, m_MoveSpeed, 0f, Ease.Linear, Complete);
+        var seconds = CubeManager.Instance?.RollSeconds(m_MoveSpeed) ?? m_MoveSpeed;
+        World.Tweens.Rotate(GameObject, Transform.EulerAngles, target, seconds, 0f, Ease.Linear, Complete);
     }
 
     /// <summary>The straight alternative to a roll; no move uses it.</summary>

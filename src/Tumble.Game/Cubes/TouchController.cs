@@ -62,7 +62,8 @@ public sealed class TouchController : Component
         if (swipeSounds.Length > 0) Play(swipeSounds[World.Random.Range(0, swipeSounds.Length)]);
 
         // An exactly diagonal swipe before any other keeps no direction: nothing is sent, never a zero vector.
-        if (direction != Vector3.Zero) Move(direction);
+        // A swipe made while cubes roll is remembered by the direction input and played when they stop.
+        if (direction != Vector3.Zero) Swipe(direction);
         swipeDone = true;
         swipeFinishTime = World.Time.Time;
     }
@@ -110,6 +111,13 @@ public sealed class TouchController : Component
         source.Play();
     }
 
+    private static void Swipe(Vector3 dir)
+    {
+        if (InputManager.Instance.IsAlive()) InputManager.Instance!.Move(dir);
+        else Move(dir);
+    }
+
+    // The hold repeats every frame, so it goes straight to the coordinator, which drops it while cubes roll.
     private static void Move(Vector3 dir)
     {
         if (CubeManager.Instance.IsAlive()) CubeManager.Instance.Move(dir);

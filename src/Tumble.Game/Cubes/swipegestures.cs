@@ -110,11 +110,15 @@ public sealed class swipegestures : Component
         if (debug) World.Log.Debug($"swipe: {axis}, direction {m_MoveDirection}, hold {m_TouchHoldTimer}");
         if (m_MoveDirection.LengthSquared() > 0.1f)
         {
-            Send();
+            // One move per stretch of dragging: made during a roll, the direction input plays it when the roll ends.
+            var direction = new Vector3(m_MoveDirection.X, 0, m_MoveDirection.Y);
+            if (InputManager.Instance.IsAlive()) InputManager.Instance!.Move(direction);
+            else Send();
             m_Moved = true;
         }
     }
 
+    // The resting finger repeats every frame, so it goes straight to the coordinator, which drops it during a roll.
     private void Send()
     {
         if (CubeManager.Instance.IsAlive()) CubeManager.Instance.Move(new Vector3(m_MoveDirection.X, 0, m_MoveDirection.Y));

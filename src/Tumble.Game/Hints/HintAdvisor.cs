@@ -58,6 +58,7 @@ public sealed class HintAdvisor : Component
     private string? _solving;           // position a replan is running for
     private bool _startAsked;
     private bool _parShown;
+    private int _revision;
 
     public HintState State
     {
@@ -92,7 +93,10 @@ public sealed class HintAdvisor : Component
     {
         var cubes = CubeManager.Instance;
         if (cubes is null || cubes.m_CubeControllers.Count == 0) return;
-        if (cubes.m_CubeMoving.Count > 0)
+        // The board changed however short its roll was (an instant one, a restart): the same as a roll seen.
+        var changed = cubes.Revision != _revision;
+        _revision = cubes.Revision;
+        if (cubes.m_CubeMoving.Count > 0 || changed)
         {
             // The player moved: the light goes out and any wait for the old position ends.
             Clear();

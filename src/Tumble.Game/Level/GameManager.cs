@@ -25,6 +25,9 @@ public sealed partial class GameManager : Component, ILevelController
     /// <summary>Build index of the tutorial scene, whose board is part of the scene.</summary>
     public const int TutorialBuildIndex = 3;
 
+    /// <summary>Seconds from the picture of the won board to the win screen: the board's celebration plays meanwhile.</summary>
+    public const float CelebrationSeconds = WinCelebration.Seconds;
+
     /// <summary>The current world's level controller; null when it has none.</summary>
     public static GameManager? Instance => Engine.World.Current?.Instances.Get<GameManager>();
 
@@ -40,9 +43,17 @@ public sealed partial class GameManager : Component, ILevelController
     public Label? ModeTextInWinScene;
     public Label? TimeinWinScene;
     public Label? MovesinWinScene;
+    /// <summary>How the moves compare with the par, on the win screen.</summary>
+    public Label? ParInWinScene;
     public Label? modeText;
     public Label? Time;
     public Label? MovesNumber;
+    /// <summary>In play: the level's fewest moves so far and the par of this start ("Best 14 · Par 12").</summary>
+    public Label? RecordLine;
+    /// <summary>On the win screen, under the title: a new record, or a first win.</summary>
+    public Label? AnnouncementInWinScene;
+    /// <summary>On the win screen, beside the moves: the records still to beat when none fell.</summary>
+    public Label? RecordInWinScene;
     public int playTime;
     public int movesNumber;
     public bool gamePaused;
@@ -56,8 +67,6 @@ public sealed partial class GameManager : Component, ILevelController
     public contextManager.gameMode _gameMode;
 
     // Kept by the win routine between its steps.
-    private int _screenWidth;
-    private int _screenHeight;
     private Texture? _screenTexture;
 
     private PendingStart? _pendingStart;
@@ -77,6 +86,12 @@ public sealed partial class GameManager : Component, ILevelController
 
     /// <summary>What the solver found for the level's start before the board was shown: the hint's first plan and the par.</summary>
     public Solver.SolveResult? StartSolution { get; private set; }
+
+    /// <summary>The length of the solution found for this start, when one was found.</summary>
+    public int? Par => StartSolution is { Verdict: Solver.SolveVerdict.Solved } s ? s.Length : null;
+
+    /// <summary>What the win did to the level's record, once the win routine has kept it.</summary>
+    public RecordChange? Record { get; private set; }
 
 
     /// <summary>
@@ -125,6 +140,7 @@ public sealed partial class GameManager : Component, ILevelController
         }
         else
         {
+            _gameMode = context._gameMode;
             var levelToPlay = PlayableLevel(context._levelToPlay);
             var board = HandMadeIndex(context._gameMode, levelToPlay, classicLevels.Length);
             if (board >= 0)
@@ -188,7 +204,10 @@ public sealed partial class GameManager : Component, ILevelController
     private void FinishStart(contextManager? context)
     {
         m_Checkpoints = World.FindObjectsOfType<CheckPoint>();
+        FrameBoard();
         ShowTitle(context);
+        if (RecordLine is not null && context is not null)
+            RecordLine.Text = RecordLines.InPlay(LevelRecords.Get(context._gameMode, level), Par);
         StartCoroutine(nameof(chronometer));
     }
 
@@ -196,6 +215,12 @@ public sealed partial class GameManager : Component, ILevelController
     {
         if (modeText is not null)
             modeText.Text = string.Create(CultureInfo.InvariantCulture, $"{context?.getModeName()} - {level:000}");
+    }
+
+    /// <summary>Frames the camera on the board laid out this frame, before it is drawn.</summary>
+    private void FrameBoard()
+    {
+        if (MainCamera?.GetComponent<BoardCamera>() is { } camera) camera.Frame();
     }
 
     /// <summary>Configures the map generator for the context's mode and level; building the map is left to the caller.</summary>
@@ -264,6 +289,26 @@ public sealed partial class GameManager : Component, ILevelController
         if (MovesNumber is not null) MovesNumber.Text = MovesText(movesNumber);
     }
 
+    /// <summary>A restart is a new try at the same start: no moves, no time.</summary>
+    public void Restarted()
+    {
+        movesNumber = 0;
+        if (MovesNumber is not null) MovesNumber.Text = MovesText(0);
+        if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) return;
+        playTime = 0;
+        if (Time is not null) Time.Text = TimeText(0);
+        // The next second is counted a whole second after the restart.
+        StopCoroutine(nameof(chronometer));
+        StartCoroutine(nameof(chronometer));
+    }
+
+    /// <summary>The pause screen's restart: back to the board, on the same start.</summary>
+    public void RestartLevel()
+    {
+        if (gamePaused) UnPause();
+        if (InputManager.Instance.IsAlive()) InputManager.Instance!.Restart();
+    }
+
     public void Pause()
     {
         // The tutorial has no pause screen: a pause there would only freeze the keys.
@@ -307,23 +352,33 @@ public sealed partial class GameManager : Component, ILevelController
     {
         if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) yield break;
         WinStarted = true;
+        if (MainCamera?.GetComponent<BoardCamera>() is { } framing) framing.Held = true;
         PrepareNextLevel();
         if (CubeManager.Instance.IsAlive()) CubeManager.Instance.CreateSplashes();
         SwipeGesture?.SetActive(false);
         inGameCanvas?.SetActive(false);
         yield return new WaitForSeconds(0.25f);
 
+        // The time of the win is the time now: the chronometer stops, so the record and the win screen agree.
+        StopCoroutine(nameof(chronometer));
+        var wonBefore = contextManager.Instance is { } context && context.getLastLevelCompleted() >= level;
         contextManager.Instance?.setLastLevelCompleted(level);
-        _screenTexture = World.Screen.CreateScreenTexture();
-        _screenWidth = _screenTexture.Width;
-        _screenHeight = _screenTexture.Height;
+        Record = LevelRecords.Submit(_gameMode, level, movesNumber, playTime, Par);
+        // The picture is of the board as the camera frames it, without the interface's room around it.
+        var picture = BoardPicture.Frame(MainCamera, World.Screen);
+        _screenTexture = new Texture(picture.Width, picture.Height);
         yield return WaitForEndOfFrame.Instance;
 
-        World.Screen.ReadPixels(_screenTexture, 0, 0, _screenWidth, _screenHeight);
+        World.Screen.ReadPixels(_screenTexture, picture.X, picture.Y, picture.Width, picture.Height);
         _screenTexture.Apply();
         if (MovesinWinScene is not null) MovesinWinScene.Text = movesNumber.ToString(CultureInfo.InvariantCulture);
         if (TimeinWinScene is not null) TimeinWinScene.Text = TimeText(playTime);
-        yield return new WaitForSeconds(0.55f);
+        var (announcement, best) = RecordLines.OnWin(Record, movesNumber, playTime, wonBefore);
+        if (AnnouncementInWinScene is not null) AnnouncementInWinScene.Text = announcement;
+        if (RecordInWinScene is not null) RecordInWinScene.Text = best;
+        if (ParInWinScene is not null) ParInWinScene.Text = WinSummary.ComparedWithPar(movesNumber, Par);
+        if (CubeManager.Instance is { } cubes && cubes.World == World) WinCelebration.Begin(World, cubes.m_CubeControllers, level);
+        yield return new WaitForSeconds(CelebrationSeconds);
 
         var sprite = Sprite.Create(_screenTexture, new Rect(0, 0, _screenTexture.Width, _screenTexture.Height), Vector2.Zero, 100f);
         if (finalScreenShot?.GetComponent<Image>() is { } image) image.OverrideSprite = sprite;
@@ -352,6 +407,16 @@ public sealed partial class GameManager : Component, ILevelController
 
     /// <summary>The win screen's next button: the scene transition on the same button reloads the level scene.</summary>
     public void nextButtonPressed() => contextManager.Instance?.setLevelToPlay(level + 1);
+
+    /// <summary>
+    /// The win screen's Replay: the board is gone with the win, so the level scene, which the transition on the
+    /// same button reloads, lays out this very start again, as a restart does in place. A hand-made board is the
+    /// same board anyway.
+    /// </summary>
+    public void ReplayPressed()
+    {
+        if (PresentedStart is { } start) LevelStarts.For(World).Replay(start);
+    }
 
     /// <summary>Lays the floor: 31 × 19 tiles centred on the origin, alternating the two tile templates.</summary>
     public void GeneratePlatform()

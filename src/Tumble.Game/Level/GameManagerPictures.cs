@@ -76,6 +76,7 @@ public sealed partial class GameManager
                 context.setLevelToPlay(i);
                 GenerateLevel();
                 ShapeGenerator.Instance?.GenerateMap();
+                FrameBoard();
                 World.Screen.CaptureScreenshot(Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"Level{i}.png")), PictureScale);
                 PicturesTaken++;
                 yield return new WaitForSeconds(0.25f);

@@ -21,6 +21,9 @@ public sealed class GameManagerSave : Component, ILevelController
 {
     public const int FixedLevelBuildIndex = 1;
 
+    /// <summary>What the level is called, at home and in the level.</summary>
+    public const string LevelName = "Hand-made level";
+
     /// <summary>Local x the final time and moves rows slide to when their best row makes way for a record.</summary>
     public const float RecordRowX = -84.7f;
 
@@ -78,7 +81,7 @@ public sealed class GameManagerSave : Component, ILevelController
         {
             World.Audio.ListenerVolume = Prefs.GetInt(PlainKeys.SoundOn) == 1 ? 1f : 0f;
             level = 1;
-            if (levelText is not null) levelText.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+            if (levelText is not null) levelText.Text = LevelName;
             Prefs.SetInt(PlainKeys.Played(level), 1);
             ChooseController();
             StartCoroutine(nameof(screenshotInitial));
@@ -129,6 +132,25 @@ public sealed class GameManagerSave : Component, ILevelController
         if (movesNumber <= 0) return;
         movesNumber -= 1;
         if (MovesNumber is not null) MovesNumber.Text = movesNumber.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A restart is a new try: the count and this try's time begin again; the total play time keeps counting.</summary>
+    public void Restarted()
+    {
+        movesNumber = 0;
+        if (MovesNumber is not null) MovesNumber.Text = "0";
+        if (!InFixedLevel || levelCompleteAlreadyCalled) return;
+        playTime = 0;
+        if (Time is not null) Time.Text = GameManager.TimeText(0);
+        StopCoroutine(_chronometer);
+        _chronometer = StartCoroutine(nameof(chronometer));
+    }
+
+    /// <summary>The pause screen's restart: back to the board as it began, without loading the scene again.</summary>
+    public void RestartLevel()
+    {
+        if (gamePaused) UnPause();
+        if (InputManager.Instance.IsAlive()) InputManager.Instance!.Restart();
     }
 
     public void ChooseController()
@@ -225,13 +247,14 @@ public sealed class GameManagerSave : Component, ILevelController
         final?.Transform.Parent?.MoveLocalX(RecordRowX, 0.25f);
     }
 
-    /// <summary>The start picture, half a second in.</summary>
+    /// <summary>The start picture, half a second in: the board as its camera frames it, without the interface around it.</summary>
     public IEnumerator screenshotInitial()
     {
         yield return new WaitForSeconds(0.5f);
-        var texture = World.Screen.CreateScreenTexture();
+        var picture = BoardPicture.Frame(Cam, World.Screen);
+        var texture = new Texture(picture.Width, picture.Height);
         yield return WaitForEndOfFrame.Instance;
-        World.Screen.ReadPixels(texture, 0, 0, texture.Width, texture.Height);
+        World.Screen.ReadPixels(texture, picture.X, picture.Y, picture.Width, picture.Height);
         texture.Apply();
         Show(startScreenShot, texture);
     }
@@ -252,7 +275,10 @@ public sealed class GameManagerSave : Component, ILevelController
     {
         if (levelCompleteAlreadyCalled) yield break;
         levelCompleteAlreadyCalled = true;
-        var texture = World.Screen.CreateScreenTexture();
+        if (Cam?.GetComponent<BoardCamera>() is { } framing) framing.Held = true;
+        // The end picture, like the start one, is of the board alone, framed as its camera frames it.
+        var picture = BoardPicture.Frame(Cam, World.Screen);
+        var texture = new Texture(picture.Width, picture.Height);
         if (InFixedLevel)
         {
             StopCoroutine(_chronometer);
@@ -261,15 +287,17 @@ public sealed class GameManagerSave : Component, ILevelController
             if (CubeManager.Instance.IsAlive()) CubeManager.Instance.CreateSplashes();
             swipeController?.SetActive(false);
             yield return WaitForEndOfFrame.Instance;
-            World.Screen.ReadPixels(texture, 0, 0, texture.Width, texture.Height);
+            World.Screen.ReadPixels(texture, picture.X, picture.Y, picture.Width, picture.Height);
             texture.Apply();
+            if (CubeManager.Instance is { } cubes && cubes.World == World) WinCelebration.Begin(World, cubes.m_CubeControllers, level);
         }
 
-        yield return new WaitForSeconds(0.75f);
+        // The celebration plays on the board meanwhile, as after a generated level.
+        yield return new WaitForSeconds(GameManager.CelebrationSeconds);
         if (InFixedLevel)
         {
             Prefs.SetInt(PlainKeys.Completed(level), 1);
-            if (levelText2 is not null) levelText2.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+            if (levelText2 is not null) levelText2.Text = LevelName;
             inGameUI?.SetActive(false);
         }
 

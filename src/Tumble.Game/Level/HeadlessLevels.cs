@@ -68,7 +68,7 @@ public sealed class HeadlessLevels : IDisposable
     private LevelChoice? Run(gameMode mode, int level)
     {
         using (World.Lifecycle.BeginBuild())
-            _generator = LevelScene.AddGenerator(World);
+            _generator = LevelSceneBuilder.AddGenerator(World);
 
         _generator.Observer = Record;
         _generator.ColorBlindSource = _colourBlind ? () => true : null;

@@ -17,6 +17,9 @@ public interface ILevelController
 
     void decreaseMoveNumber();
 
+    /// <summary>The cubes are back on the level's start: the count and the chronometer begin again.</summary>
+    void Restarted();
+
     /// <summary>The player is at the board: the in-game interface is shown and the game is not paused.</summary>
     bool IsPlaying { get; }
 

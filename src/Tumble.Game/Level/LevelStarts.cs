@@ -78,6 +78,17 @@ public sealed class LevelStarts : Component
         return pending;
     }
 
+    /// <summary>
+    /// The next opening of that start's level takes that very start again (the win screen's Replay): the same cubes
+    /// in the same places and colours, with the solution already found.
+    /// </summary>
+    public void Replay(LevelStart start)
+    {
+        _plans.RemoveAll(p => p.Matches(start.Mode, start.Level, start.ColourBlind));
+        _plans.Add(new PendingStart(start.Mode, start.Level, start.ColourBlind, Task.CompletedTask) { Start = start });
+        if (_plans.Count > Kept) _plans.RemoveAt(0);
+    }
+
     /// <summary>Takes the plan for a level out of the list, starting one if there was none: a plan serves one opening.</summary>
     public PendingStart Take(gameMode mode, int level, bool colourBlind)
     {

@@ -10,13 +10,13 @@ namespace Tumble.Game.Level;
 /// <summary>
 /// Drives a level without a window: boots the first scene's surviving objects, sets the context as the menus
 /// would, loads the level scene, then feeds a move string through the direction input, one letter a move
-/// (R, L, U, D for the arrows 0 to 3, Z for undo), each sent once the previous roll has ended.
+/// (R, L, U, D for the arrows 0 to 3, Z for undo, Y for redo, X for restart), each sent once the previous roll has ended.
 /// Used by <c>tumble play --headless</c>, the tests and the solver's checks. The session's world is current
 /// while it drives it, so several sessions may take turns on one thread.
 /// </summary>
 public sealed class PlaySession
 {
-    public const string MoveLetters = "RLUDZ";
+    public const string MoveLetters = "RLUDZYX";
 
     /// <summary>Frames a single move may take before the session gives up on it (a roll takes 9).</summary>
     public const int MaxFramesPerMove = 600;
@@ -107,6 +107,8 @@ public sealed class PlaySession
             case 'U': input.arrowPressed(2); return true;
             case 'D': input.arrowPressed(3); return true;
             case 'Z': input.Undo(); return true;
+            case 'Y': input.Redo(); return true;
+            case 'X': input.Restart(); return true;
             default: return false;
         }
     }
@@ -154,8 +156,12 @@ public sealed class PlaySession
         var wasMoving = !Idle;
         Host.Frame();
         Frames++;
-        if (wasMoving && Idle) ReadCells();
+        if ((wasMoving && Idle) || (Idle && Revision != _cellsRevision)) ReadCells();
     }
+
+    // A restart changes the board without a roll: the cells are read again in the frame after it.
+    private int Revision => Coordinator?.Revision ?? 0;
+    private int _cellsRevision;
 
     /// <summary>The level's controller is up and every cube of its board has registered with the coordinator.</summary>
     public bool Ready => Game is not null && Coordinator is { } m && m.m_CubeControllers.Count > 0 && AllCubesRegistered();
@@ -171,6 +177,7 @@ public sealed class PlaySession
     private void ReadCells()
     {
         _cells.Clear();
+        _cellsRevision = Revision;
         if (Coordinator is not { } m) return;
         foreach (var cube in m.m_CubeControllers)
         {

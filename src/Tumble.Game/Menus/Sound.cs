@@ -28,9 +28,11 @@ public sealed class Sound : Component
         World.DontDestroyOnLoad(GameObject);
         // Until the sound switch is touched, the music follows the stored setting rather than the platform's default.
         World.Audio.ListenerVolume = UEncryptPrefs.GetInt(GameKeys.SoundOn) == 1 ? 1f : 0f;
+        VolumeSetting.Apply(World);
         var source = GetComponent<AudioSource>();
         if (source is null) return;
         source.Loop = true;
+        source.Channel = AudioChannel.Music;
         // Started here rather than on creation, so a copy that removes itself never sounds for a frame.
         if (!source.IsPlaying) source.Play();
     }

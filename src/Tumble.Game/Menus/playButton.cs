@@ -11,7 +11,7 @@ namespace Tumble.Game.Menus;
 
 /// <summary>
 /// One level button of a page: a completed level (yellow star), the next one to play (dark star, shaking once a
-/// second) or a locked one, which ignores taps. A tap stores the level to play in the game context; the scene
+/// second) or a locked one, which ignores taps. A level once won at par or better carries the par mark. A tap stores the level to play in the game context; the scene
 /// transition on the same button then loads the level scene.
 /// </summary>
 public sealed class playButton : Component
@@ -27,6 +27,11 @@ public sealed class playButton : Component
     public GameObject? yellowStar;
     public GameObject? darkStar;
     public Label? levelNumber;
+    /// <summary>Shown on a level some win of which took no more moves than its par.</summary>
+    public GameObject? parMark;
+
+    /// <summary>The number on a locked level's face, dimmed, so the player sees which level the lock is on.</summary>
+    public Label? LockedNumber;
 
     private Coroutine? _shake;
     private Vector3 _shakenBaseScale = Vector3.One;
@@ -57,6 +62,7 @@ public sealed class playButton : Component
         level = _index + UiLevelManager.LevelsPerPage * context.getLevelsPage();
         var last = context.getLastLevelCompleted();
         var button = GetComponent<AnimatedButton>();
+        parMark?.SetActive(level <= last + 1 && Storage.LevelRecords.Get(context.getGameMode(), level) is { AtPar: true });
 
         if (level <= last)
         {
@@ -85,6 +91,7 @@ public sealed class playButton : Component
             StopShake();
             locked?.SetActive(true);
             unlocked?.SetActive(false);
+            if (LockedNumber is not null) LockedNumber.Text = level.ToString(CultureInfo.InvariantCulture);
             if (button is not null) button.Enabled = false;
         }
     }

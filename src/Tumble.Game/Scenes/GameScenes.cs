@@ -13,10 +13,10 @@ public static class GameScenes
 
     public static IReadOnlyList<SceneDefinition> BuildList { get; } =
     [
-        new(Home, HomeScene.Build),
-        new(FixedLevel, FixedLevelScene.Build),
-        new(LevelSelect, LevelSelectScene.Build),
-        new(Tutorial, TutorialScene.Build),
-        new(Level, LevelScene.Build),
+        new(Home, HomeSceneBuilder.Build),
+        new(FixedLevel, FixedLevelSceneBuilder.Build),
+        new(LevelSelect, LevelSelectSceneBuilder.Build),
+        new(Tutorial, TutorialSceneBuilder.Build),
+        new(Level, LevelSceneBuilder.Build),
     ];
 }

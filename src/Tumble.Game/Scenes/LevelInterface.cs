@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tumble.Engine;
 using Tumble.Engine.Audio;
-using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
 using Tumble.Game.Cubes;
@@ -14,7 +13,7 @@ namespace Tumble.Game.Scenes;
 /// <summary>
 /// The play side of the level scene, wired as a scene editor would: the move coordinator, the direction input,
 /// the keyboard, the swipe controller, and the three screens (in-game interface, pause, win) with the labels and
-/// buttons the level controller reads. Laid out against the 1280 x 720 reference.
+/// buttons the level controller reads. Laid out against the 1280 x 720 reference from <see cref="BoardInterface"/>.
 /// </summary>
 public static class LevelInterface
 {
@@ -23,15 +22,6 @@ public static class LevelInterface
     public const string WinName = "WinScene";
     public const string SwipeName = "SwipeGesture";
     public const string HintName = "HintAdvisor";
-
-    private static readonly Color32 Ink = new(240, 242, 250);
-    private static readonly Color32 Caption = new(176, 184, 204);
-    private static readonly Color32 ButtonFill = new(58, 66, 88, 220);
-    // The arrows and undo lie over the board's near corners, where cubes can start: see-through enough to show them.
-    private static readonly Color32 OverBoard = new(58, 66, 88, 120);
-    private static readonly Color32 Accent = new(60, 170, 100, 240);
-    private static readonly Color32 Shade = new(12, 14, 20, 200);
-    private static readonly Color32 Card = new(30, 34, 46, 245);
 
     /// <summary>Builds everything and sets the controller's fields; call inside the scene's build.</summary>
     public static void Build(World world, GameManager game)
@@ -51,153 +41,111 @@ public static class LevelInterface
         canvas.AddComponent<Canvas>();
         var clicks = canvas.AddComponent<AudioSource>();
         BuildInGame(world, canvas, game, input, clicks);
-        var pauseCard = BuildPause(world, canvas, game, clicks);
+        var pauseCard = BuildPause(canvas, game, clicks);
         BuildWin(world, canvas, game, clicks);
         // The settings lie over everything, so they are built last and opened from the pause screen.
         var settings = SettingsScreen.Build(world, canvas, game.PauseBG);
-        TextButton(world, pauseCard, SettingsScreen.ButtonName, UiAnchors.Top, new Vector2(0, -404), "Settings", settings.Open, clicks, ButtonFill);
+        BoardInterface.CardButton(pauseCard, SettingsScreen.ButtonName, "Settings", 376, settings.Open, clicks);
     }
 
     /// <summary>
-    /// Title across the top, the pause button and chronometer at the top left, the moves at the top right; undo in
-    /// the lower left corner and the four arrows as a cross in the lower right, under the thumbs on a tablet and
-    /// off the board's middle for a mouse.
+    /// The top bar with the record line under the moves; down the left edge restart under pause, and from the
+    /// bottom undo, redo above it and the hint above that; the four arrows as a cross in the lower right, under the
+    /// thumbs on a tablet. The board is framed between them. Built in reading order, which is the focus order.
     /// </summary>
     private static void BuildInGame(World world, GameObject canvas, GameManager game, InputManager input, AudioSource clicks)
     {
         var ui = MenuKit.Fill(canvas, InGameName);
         game.inGameCanvas = ui;
+        // The title and the hint's notice sit over the board, between the two columns.
+        var overBoard = (BoardInterface.UndoRoom - BoardInterface.PadRoom) / 2;
+        var pause = BoardInterface.TopBar(ui, clicks, game.Pause, "modeText", overBoard, out var title, out var time, out var moves);
+        (game.modeText, game.Time, game.MovesNumber) = (title, time, moves);
+        // The level's fewest moves so far and this start's par, under the moves, in the arrows' column.
+        game.RecordLine = BoardInterface.RecordLine(ui);
+        BoardInterface.Restart(ui, input.Restart, clicks);
 
-        game.modeText = Text(world, ui, "modeText", UiAnchors.Top, new Vector2(0, -20), new Vector2(560, 56), "", 40);
-        IconButton(world, ui, "PauseButton", "pause", UiAnchors.TopLeft, new Vector2(20, -20), new Vector2(72, 72), game.Pause, clicks);
-        Text(world, ui, "TimeCaption", UiAnchors.TopLeft, new Vector2(108, -18), new Vector2(160, 26), "TIME", 20, TextAlignment.MiddleLeft, Caption);
-        game.Time = Text(world, ui, "Time", UiAnchors.TopLeft, new Vector2(108, -42), new Vector2(160, 48), "00:00", 38, TextAlignment.MiddleLeft);
-        Text(world, ui, "MovesCaption", UiAnchors.TopRight, new Vector2(-24, -18), new Vector2(160, 26), "MOVES", 20, TextAlignment.MiddleRight, Caption);
-        game.MovesNumber = Text(world, ui, "MovesNumber", UiAnchors.TopRight, new Vector2(-24, -42), new Vector2(160, 48), "000", 38, TextAlignment.MiddleRight);
-
-        var undo = IconButton(world, ui, "UndoButton", "undo", UiAnchors.BottomLeft, new Vector2(28, 28), new Vector2(96, 96), input.Undo, clicks);
-
-        var pad = MenuKit.Element(ui, "Arrows", UiAnchors.BottomRight, new Vector2(-24, 24), new Vector2(264, 264));
-        var size = new Vector2(88, 88);
-        var right = IconButton(world, pad, "RightArrow", "arrow_right", UiAnchors.Right, Vector2.Zero, size, () => input.arrowPressed(0), null);
-        var left = IconButton(world, pad, "LeftArrow", "arrow_left", UiAnchors.Left, Vector2.Zero, size, () => input.arrowPressed(1), null);
-        var up = IconButton(world, pad, "UpArrow", "arrow_up", UiAnchors.Top, Vector2.Zero, size, () => input.arrowPressed(2), null);
-        var down = IconButton(world, pad, "DownArrow", "arrow_down", UiAnchors.Bottom, Vector2.Zero, size, () => input.arrowPressed(3), null);
-
-        // The hint lights the arrow (or undo) of the next move; its button sits above undo.
         var hint = world.CreateObject(HintName).AddComponent<HintAdvisor>();
-        hint.Arrows = [right.GetComponent<Image>(), left.GetComponent<Image>(), up.GetComponent<Image>(), down.GetComponent<Image>()];
+        var hintButton = MenuKit.Button(ui, "HintButton", HintAdvisor.Caption, UiAnchors.BottomLeft, BoardInterface.HintPosition,
+            BoardInterface.HintSize, hint.Request, clicks, MenuKit.ButtonFace, 24, MenuKit.LightInk);
+        hint.StatusLabel = hintButton.GameObject.GetComponentInChildren<Label>();
+        var (undo, _) = BoardInterface.UndoRedo(ui, input, clicks);
+        var (pad, arrows) = BoardInterface.ArrowPad(ui, "Arrows", UiAnchors.BottomRight, new Vector2(-20, 20), input);
+
+        // The hint lights the arrow (or undo) of the next move.
+        hint.Arrows = arrows;
         hint.UndoImage = undo.GetComponent<Image>();
-        var hintButton = MenuKit.Element(ui, "HintButton", UiAnchors.BottomLeft, new Vector2(28, 136), new Vector2(96, 64));
-        hintButton.AddComponent<Image>().Color = ButtonFill;
-        var press = hintButton.AddComponent<Button>();
-        press.OnClick.AddListener(hint.Request);
-        press.OnClick.AddListener(() => clicks.PlayOneShot(GameSounds.Click));
-        hint.StatusLabel = Text(world, hintButton, "HintButtonText", UiAnchors.Center, Vector2.Zero, new Vector2(96, 64), HintAdvisor.Caption, 24);
-        // What to do at a proved dead end, beside the button that was asked.
-        hint.MessageLabel = Text(world, ui, "HintMessage", UiAnchors.BottomLeft, new Vector2(140, 136), new Vector2(420, 64), "", 26, TextAlignment.MiddleLeft);
+        // What to do at a proved dead end, under the title.
+        hint.MessageLabel = BoardInterface.Notice(ui, "HintMessage", overBoard);
+
+        if (game.MainCamera?.GetComponent<BoardCamera>() is { } framing)
+        {
+            framing.Reserve(pause, BoardCamera.Edge.Top, BoardInterface.TopRoom);
+            framing.Reserve(undo, BoardCamera.Edge.Left, BoardInterface.UndoRoom);
+            framing.Reserve(pad, BoardCamera.Edge.Right, BoardInterface.PadRoom);
+        }
     }
 
-    private static GameObject BuildPause(World world, GameObject canvas, GameManager game, AudioSource clicks)
+    private static GameObject BuildPause(GameObject canvas, GameManager game, AudioSource clicks)
     {
-        var pause = ModalScreen(world, canvas, PauseName);
+        var card = BoardInterface.ModalCard(canvas, PauseName, "PauseCard", new Vector2(440, 480), "Paused", out var pause);
         game.PauseBG = pause;
-        var card = MenuKit.Element(pause, "PauseCard", UiAnchors.Center, Vector2.Zero, new Vector2(440, 516));
-        card.AddComponent<Image>().Color = Card;
-        Text(world, card, "PauseTitle", UiAnchors.Top, new Vector2(0, -24), new Vector2(400, 70), "Paused", 52);
-        TextButton(world, card, "ResumeButton", UiAnchors.Top, new Vector2(0, -116), "Resume", game.UnPause, clicks, Accent);
-        var restart = TextButton(world, card, "RestartButton", UiAnchors.Top, new Vector2(0, -212), "Restart", null, clicks, ButtonFill);
-        restart.AddComponent<SceneTransition>().SceneName = GameScenes.Level;
-        var home = TextButton(world, card, "HomeButton", UiAnchors.Top, new Vector2(0, -308), "Home", null, clicks, ButtonFill);
-        home.AddComponent<SceneTransition>().SceneName = GameScenes.Home;
+        BoardInterface.CardButton(card, "ResumeButton", "Resume", 112, game.UnPause, clicks, primary: true);
+        // Back to the board on the same start, without loading the level again.
+        BoardInterface.CardButton(card, "RestartButton", "Restart", 200, game.RestartLevel, clicks);
+        var home = BoardInterface.CardButton(card, "HomeButton", "Home", 288, null, clicks);
+        home.GameObject.AddComponent<SceneTransition>().SceneName = GameScenes.Home;
         pause.SetActive(false);
         return card;
     }
 
-    /// <summary>The captured board on the left, what was achieved on the right, next and home below.</summary>
+    /// <summary>
+    /// The captured board on the left, what was achieved on the right, the ways on below: home, the same level
+    /// again from the same start, the next level. Under the title a line is kept free for an announcement, and
+    /// under the par a line for the player's record.
+    /// </summary>
     private static void BuildWin(World world, GameObject canvas, GameManager game, AudioSource clicks)
     {
-        var win = ModalScreen(world, canvas, WinName);
+        var win = MenuKit.Modal(canvas, WinName);
         game.WinScene = win;
         var chime = win.AddComponent<AudioSource>();
         chime.Clip = GameSounds.Success;
         chime.PlayOnAwake = true;
 
-        Text(world, win, "WinTitle", UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 80), "Well done!", 60);
+        MenuKit.Text(win, "WinTitle", "Well done!", 56, UiAnchors.Top, new Vector2(0, -24), new Vector2(700, 70), MenuKit.LightInk);
+        // A new record, or a first win.
+        game.AnnouncementInWinScene = MenuKit.Text(win, "AnnouncementInWinScene", "", 28, UiAnchors.Top, new Vector2(0, -92),
+            new Vector2(900, 40), MenuKit.Gold);
 
-        // The captured board, at half the reference screen, on a frame.
-        var frame = MenuKit.Element(win, "PictureFrame", UiAnchors.Center, new Vector2(-170, 10), new Vector2(656, 376));
-        frame.AddComponent<Image>().Color = Card;
-        var shot = MenuKit.Element(frame, "finalScreenShot", UiAnchors.Center, Vector2.Zero, new Vector2(640, 360));
+        // The captured board, framed on the figure as the camera frames it.
+        var frame = BoardInterface.Chip(win, "PictureFrame", UiAnchors.Center, new Vector2(-170, 8), new Vector2(656, 400));
+        var shot = MenuKit.Element(frame, "finalScreenShot", UiAnchors.Center, Vector2.Zero, new Vector2(632, 376));
         shot.AddComponent<Image>().PreserveAspect = true;
         game.finalScreenShot = shot;
 
-        var facts = MenuKit.Element(win, "Facts", UiAnchors.Center, new Vector2(360, 10), new Vector2(300, 376));
-        facts.AddComponent<Image>().Color = Card;
-        game.ModeTextInWinScene = Text(world, facts, "ModeTextInWinScene", UiAnchors.Top, new Vector2(0, -16), new Vector2(280, 44), "", 32);
-        Text(world, facts, "LevelCaption", UiAnchors.Top, new Vector2(0, -70), new Vector2(280, 26), "LEVEL", 20, color: Caption);
-        game.levelTextInWinScene = Text(world, facts, "levelTextInWinScene", UiAnchors.Top, new Vector2(0, -96), new Vector2(280, 52), "", 44);
-        Text(world, facts, "TimeCaption", UiAnchors.Top, new Vector2(0, -160), new Vector2(280, 26), "TIME", 20, color: Caption);
-        game.TimeinWinScene = Text(world, facts, "TimeinWinScene", UiAnchors.Top, new Vector2(0, -186), new Vector2(280, 52), "", 44);
-        Text(world, facts, "MovesCaption", UiAnchors.Top, new Vector2(0, -250), new Vector2(280, 26), "MOVES", 20, color: Caption);
-        game.MovesinWinScene = Text(world, facts, "MovesinWinScene", UiAnchors.Top, new Vector2(0, -276), new Vector2(280, 52), "", 44);
-        // Filled by the hint advisor when the solver found a solution from the start in time.
-        var par = Text(world, facts, "ParInWinScene", UiAnchors.Top, new Vector2(0, -330), new Vector2(280, 30), "", 22, color: Caption);
-        if (world.FindObjectsOfType<HintAdvisor>().FirstOrDefault() is { } hint) hint.ParLabel = par;
+        var facts = BoardInterface.Chip(win, "Facts", UiAnchors.Center, new Vector2(360, 8), new Vector2(300, 400));
+        Label Fact(string name, string text, float top, float size, Engine.Rendering.Color32 ink) =>
+            MenuKit.Text(facts, name, text, size, UiAnchors.Top, new Vector2(0, -top), new Vector2(284, size * 1.3f), ink);
+        game.ModeTextInWinScene = Fact("ModeTextInWinScene", "", 16, 30, MenuKit.LightInk);
+        Fact("LevelCaption", "LEVEL", 62, 18, MenuKit.CaptionInk);
+        game.levelTextInWinScene = Fact("levelTextInWinScene", "", 84, 40, MenuKit.LightInk);
+        Fact("TimeCaption", "TIME", 142, 18, MenuKit.CaptionInk);
+        game.TimeinWinScene = Fact("TimeinWinScene", "", 164, 40, MenuKit.LightInk);
+        Fact("MovesCaption", "MOVES", 222, 18, MenuKit.CaptionInk);
+        game.MovesinWinScene = Fact("MovesinWinScene", "", 244, 40, MenuKit.LightInk);
+        game.ParInWinScene = Fact("ParInWinScene", "", 306, 22, MenuKit.Gold);
+        game.RecordInWinScene = Fact("RecordInWinScene", "", 344, 22, MenuKit.CaptionInk);
 
+        var home = MenuKit.Button(win, "HomeButton", "Home", UiAnchors.Bottom, new Vector2(-310, 32), new Vector2(280, 80), null, clicks,
+            MenuKit.ButtonFace, 36, MenuKit.LightInk);
+        home.GameObject.AddComponent<SceneTransition>().SceneName = GameScenes.Home;
+        var replay = MenuKit.Button(win, "ReplayButton", "Replay", UiAnchors.Bottom, new Vector2(0, 32), new Vector2(280, 80),
+            game.ReplayPressed, clicks, MenuKit.ButtonFace, 36, MenuKit.LightInk);
+        LevelTransitions.ToLevel(replay.GameObject, LevelTransitions.NextFadeOutSeconds);
         // The next button moves the level on first, then its transition reloads the level scene.
-        var next = TextButton(world, win, "NextButton", UiAnchors.Bottom, new Vector2(150, 40), "Next", game.nextButtonPressed, clicks, Accent);
-        LevelTransitions.ToLevel(next, LevelTransitions.NextFadeOutSeconds);
-        var home = TextButton(world, win, "HomeButton", UiAnchors.Bottom, new Vector2(-150, 40), "Home", null, clicks, ButtonFill);
-        home.AddComponent<SceneTransition>().SceneName = GameScenes.Home;
+        var next = MenuKit.Button(win, "NextButton", "Next", UiAnchors.Bottom, new Vector2(310, 32), new Vector2(280, 80),
+            game.nextButtonPressed, clicks, MenuKit.Accent, 36, MenuKit.LightInk);
+        LevelTransitions.ToLevel(next.GameObject, LevelTransitions.NextFadeOutSeconds);
         win.SetActive(false);
-    }
-
-    /// <summary>A full-screen modal screen over a shade, so nothing under it can be pressed.</summary>
-    private static GameObject ModalScreen(World world, GameObject parent, string name)
-    {
-        var screen = MenuKit.Fill(parent, name);
-        screen.AddComponent<Image>().Color = Shade;
-        screen.AddComponent<Popup>();
-        return screen;
-    }
-
-    private static Label Text(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
-        string text, float fontSize, TextAlignment alignment = TextAlignment.MiddleCenter, Color32? color = null)
-    {
-        var label = MenuKit.Element(parent, name, anchor, position, size).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Alignment = alignment;
-        label.Color = color ?? Ink;
-        return label;
-    }
-
-    /// <summary>A square button showing one of the interface's icons; <paramref name="clicks"/> null keeps it silent.</summary>
-    private static GameObject IconButton(World world, GameObject parent, string name, string icon, Vector2 anchor, Vector2 position,
-        Vector2 size, Action onClick, AudioSource? clicks)
-    {
-        var obj = MenuKit.Element(parent, name, anchor, position, size);
-        obj.AddComponent<Image>().Color = OverBoard;
-        var picture = MenuKit.Element(obj, name + "Icon", UiAnchors.Center, Vector2.Zero, size * 0.6f).AddComponent<Image>();
-        picture.Sprite = Sprite.Named(icon);
-        picture.Color = Ink;
-        var button = obj.AddComponent<Button>();
-        button.OnClick.AddListener(onClick);
-        if (clicks is not null) button.OnClick.AddListener(() => clicks.PlayOneShot(GameSounds.Click));
-        return obj;
-    }
-
-    private static GameObject TextButton(World world, GameObject parent, string name, Vector2 anchor, Vector2 position,
-        string caption, Action? onClick, AudioSource clicks, Color32 fill)
-    {
-        var size = new Vector2(280, 80);
-        var obj = MenuKit.Element(parent, name, anchor, position, size);
-        obj.AddComponent<Image>().Color = fill;
-        var button = obj.AddComponent<Button>();
-        if (onClick is not null) button.OnClick.AddListener(onClick);
-        button.OnClick.AddListener(() => clicks.PlayOneShot(GameSounds.Click));
-        Text(world, obj, name + "Text", UiAnchors.Center, Vector2.Zero, size, caption, 36);
-        return obj;
     }
 }

@@ -11,16 +11,21 @@ public static class GameKeys
         "_symetryVEasyLastLevel", "_symetryVHardLastLevel", "_rotationEasyLastLevel", "_rotationHardLastLevel",
     ];
 
+    /// <summary>Every level's record per play mode, in the order of the modes (see <see cref="LevelRecords"/>).</summary>
+    public static IReadOnlyList<string> Records { get; } =
+        Progress.Select(k => k.Replace("LastLevel", "Records", StringComparison.Ordinal)).ToArray();
+
     public const string SoundOn = "sound_on";
     public const string ColorBlind = "ColorBlind";
     public const string TutorialPlayed = "TutorialPlayed";
 
     /// <summary>Every key of the encrypted store.</summary>
-    public static IReadOnlyList<string> Encrypted { get; } = [.. Progress, SoundOn, ColorBlind, TutorialPlayed];
+    public static IReadOnlyList<string> Encrypted { get; } = [.. Progress, .. Records, SoundOn, ColorBlind, TutorialPlayed];
 
     /// <summary>Keys of the plain store that are stored under their own text (level numbers vary).</summary>
     public static bool IsPlain(string name) =>
-        name is "sound_on" or "Tutorial_Played" or "TOTAL_PLAY_TIME" or "Activate_Left_Dpad" or "Activate_Swipe" or "RATE_US_OK" or "Show_Symbols"
+        name is "sound_on" or "Tutorial_Played" or "TOTAL_PLAY_TIME" or "Activate_Left_Dpad" or "Activate_Swipe" or "RATE_US_OK" or "Show_Symbols" or "Roll_Speed" or "Full_Screen"
+            or "Music_Volume" or "Effects_Volume"
         || IsLevelKey(name, "Level_", "_Played") || IsLevelKey(name, "Level_", "_Completed")
         || IsLevelKey(name, "Best_Time_FOR_Level_", "") || IsLevelKey(name, "Best_Moves_FOR_Level_", "");
 

@@ -84,7 +84,20 @@ public static class UEncryptPrefs
     public static bool IsUnreadable(string key) =>
         Store.TryGetValue(GenerateMD5(key), out var stored) && !Readable(stored, out _);
 
-    public static void SetString(string key, string value)
+    public static void SetString(string key, string value) =>
+        SetString(key, value, Progress.Contains(key) ? KeepHigherLevel : null);
+
+    /// <summary>
+    /// Writes the value; when another program changed the entry meanwhile, <paramref name="merge"/> decides from their
+    /// text and this one what is kept, so neither loses what the other wrote.
+    /// </summary>
+    public static void SetString(string key, string value, Func<string, string, string> merge) =>
+        SetString(key, value, (theirs, mine) =>
+            theirs is { } t && Readable(t, out var their) && mine is { } m && Readable(m, out var my)
+                ? PrefValue.String(SecurePlayerPrefs.Encrypt(merge(their, my)))
+                : mine);
+
+    private static void SetString(string key, string value, ConflictRule? rule)
     {
         var name = GenerateMD5(key);
         string cipher;
@@ -100,7 +113,7 @@ public static class UEncryptPrefs
         }
 
         if (!KeepIfUnreadable(key, name)) return;
-        Store.Set(name, PrefValue.String(cipher), Progress.Contains(key) ? KeepHigherLevel : null);
+        Store.Set(name, PrefValue.String(cipher), rule);
     }
 
     public static void DeleteKey(string key)

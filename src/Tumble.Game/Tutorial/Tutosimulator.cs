@@ -13,6 +13,9 @@ namespace Tumble.Game.Tutorial;
 /// <summary>
 /// The tutorial: a scripted demonstration of moves on a small board of blue cubes while hints are shown, then
 /// the player's try, polled until every goal mark holds its cube, praised, and followed by the next scene.
+/// While the demonstration plays, the arrow of each move lights up on a pad of pictures, and lessons come up in
+/// turn, each at the move that shows it: one roll (with the first move), a blocked cube, a row of cubes; after the
+/// script, colours, undo (a move taken back, with the undo picture lit) and the hint.
 /// </summary>
 public sealed class Tutosimulator : Component
 {
@@ -30,6 +33,15 @@ public sealed class Tutosimulator : Component
     public const float PollSeconds = 0.75f;
     public const float SuccessDelay = 1.25f;
 
+    /// <summary>How long the script waits on a lesson, so it can be read before the cubes go on.</summary>
+    public const float LessonPause = 2f;
+
+    /// <summary>How long an arrow (or undo, or the hint) stays lit for a move.</summary>
+    public const float LightSeconds = 0.3f;
+
+    /// <summary>The move taken back in the undo lesson: down, which takes two cubes off their marks.</summary>
+    public const int UndoLessonMove = 3;
+
     public int[] direction = [];
     public GameObject? Text2;
     public GameObject? Text1;
@@ -46,6 +58,26 @@ public sealed class Tutosimulator : Component
     public GameObject? swipeGesturesController;
     public GameObject? headline2;
     public GameObject? leftHand;
+
+    /// <summary>The lessons shown during the script, each after the move of its index (0 is the first move).</summary>
+    public (int AfterMove, GameObject Text)[] ScriptLessons = [];
+
+    /// <summary>The lessons that follow the script, in turn: colours, undo, the hint.</summary>
+    public GameObject? ColoursLesson;
+    public GameObject? UndoLesson;
+    public GameObject? HintLesson;
+
+    /// <summary>The demonstration's pictures of the arrows (right, left, up, down), undo and the hint, lit as they are "pressed".</summary>
+    public Image?[] Arrows = new Image?[4];
+    public Image? UndoPicture;
+    public Image? HintPicture;
+
+    public static readonly Engine.Rendering.Color32 Lit = new(255, 196, 40, 240);
+    public static readonly Engine.Rendering.Color32 LitInk = new(40, 44, 56);
+
+    private GameObject? _lesson;
+    private readonly Dictionary<Image, (Engine.Rendering.Color32 Colour, float Until)> _lit = new();
+    private readonly Dictionary<Label, Engine.Rendering.Color32> _inks = new();
 
     protected override void Start()
     {
@@ -65,13 +97,45 @@ public sealed class Tutosimulator : Component
         {
             move(direction[i]);
             yield return new WaitForSeconds(MoveSpacing);
+            foreach (var (after, text) in ScriptLessons)
+            {
+                if (after != i) continue;
+                ShowLesson(text);
+                yield return new WaitForSeconds(LessonPause);
+            }
+
             if (i == SecondHintAfter)
             {
+                ShowLesson(null);
                 Text2?.SetActive(true);
                 yield return new WaitForSeconds(HintPause);
             }
         }
 
+        if (ColoursLesson is not null)
+        {
+            ShowLesson(ColoursLesson);
+            yield return new WaitForSeconds(LessonPause);
+        }
+
+        if (UndoLesson is not null)
+        {
+            // A move, then undo takes it back: the board is solved again.
+            ShowLesson(UndoLesson);
+            move(UndoLessonMove);
+            yield return new WaitForSeconds(MoveSpacing * 2);
+            undo();
+            yield return new WaitForSeconds(LessonPause);
+        }
+
+        if (HintLesson is not null)
+        {
+            ShowLesson(HintLesson);
+            Light(HintPicture, LessonPause);
+            yield return new WaitForSeconds(LessonPause);
+        }
+
+        ShowLesson(null);
         Text2?.SetActive(false);
         Text1?.SetActive(false);
         Text0?.SetActive(true);
@@ -89,7 +153,58 @@ public sealed class Tutosimulator : Component
     public void move(int dir)
     {
         var d = Directions.FromArrow(dir);
-        if (d is { } v && CubeManager.Instance.IsAlive()) CubeManager.Instance.Move(v);
+        if (d is not { } v) return;
+        Light(Arrows.ElementAtOrDefault(dir), LightSeconds);
+        if (CubeManager.Instance.IsAlive()) CubeManager.Instance.Move(v);
+    }
+
+    /// <summary>The demonstration's undo, with the undo picture lit.</summary>
+    public void undo()
+    {
+        Light(UndoPicture, LightSeconds);
+        if (CubeManager.Instance.IsAlive()) CubeManager.Instance.Undo();
+    }
+
+    /// <summary>Shows one lesson in the lessons' place, in place of the one before; null shows none.</summary>
+    private void ShowLesson(GameObject? lesson)
+    {
+        if (_lesson.IsAlive() && _lesson != lesson) _lesson!.SetActive(false);
+        Text2?.SetActive(false);
+        _lesson = lesson;
+        lesson?.SetActive(true);
+    }
+
+    private void Light(Image? picture, float seconds)
+    {
+        if (!picture.IsAlive()) return;
+        var colour = _lit.TryGetValue(picture!, out var was) ? was.Colour : picture!.Color;
+        _lit[picture!] = (colour, World.Time.Time + seconds);
+        picture!.Color = Lit;
+        // A caption on the lit face turns dark, as light ink does not read on it.
+        foreach (var label in picture.GameObject.GetComponentsInChildren<Label>(true))
+        {
+            _inks.TryAdd(label, label.Color);
+            label.Color = LitInk;
+        }
+    }
+
+    private void Unlight(Image picture, Engine.Rendering.Color32 colour)
+    {
+        picture.Color = colour;
+        foreach (var label in picture.GameObject.GetComponentsInChildren<Label>(true))
+            if (_inks.Remove(label, out var ink)) label.Color = ink;
+    }
+
+    protected override void Update()
+    {
+        if (_lit.Count == 0) return;
+        var now = World.Time.Time;
+        foreach (var (picture, (colour, until)) in _lit.ToArray())
+        {
+            if (now < until) continue;
+            if (picture.IsAlive()) Unlight(picture, colour);
+            _lit.Remove(picture);
+        }
     }
 
     /// <summary>The player's try: the board back as it began, the goal marks emptied, the swipe on, a new poll.</summary>

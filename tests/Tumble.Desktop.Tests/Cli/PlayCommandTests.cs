@@ -29,7 +29,8 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Equal(("classic_easy", 2, 4, 3, 3, true), (json.GetProperty("mode").GetString(), json.GetProperty("level").GetInt32(),
             json.GetProperty("randomSeed").GetInt32(), json.GetProperty("played").GetInt32(), json.GetProperty("moves").GetInt32(),
             json.GetProperty("won").GetBoolean()));
-        Assert.Equal(1, json.GetProperty("time").GetInt32()); // three rolls and the win routine: about 1.3 s
+        // Three rolls take under a second, and the clock stops with the win, before the celebration.
+        Assert.Equal(0, json.GetProperty("time").GetInt32());
 
         // Every cube ends on the goal of its pair.
         var start = json.GetProperty("start").EnumerateArray().ToList();

@@ -91,8 +91,27 @@ public sealed class GameWindow : IDisposable
     public Report ClickText(string text) => Click(Ui.WaitForText(text));
 
     /// <summary>
-    /// A move key: sent once the board is at rest (a key during a roll is dropped, as the game means it to be),
-    /// then waited on until the board is at rest again. Returns the report of that moment.
+    /// A key held down until <see cref="Release"/>, once any scene fade is over; returns once the game has taken it.
+    /// </summary>
+    public Report Hold(string key)
+    {
+        var before = Ui.WaitFor(r => !r.Fading, "the scene fade to end").Input;
+        _screen.Send("keydown", key);
+        return Ui.WaitFor(r => r.Input > before, $"the game to take {key} going down");
+    }
+
+    /// <summary>Lets a held key go; returns once the game has taken it.</summary>
+    public Report Release(string key)
+    {
+        var before = Read().Input;
+        _screen.Send("keyup", key);
+        return Ui.WaitFor(r => r.Input > before, $"the game to take {key} coming up", orQuit: true);
+    }
+
+    /// <summary>
+    /// A move key: sent once the board is at rest (a key during a roll would be remembered and played when the roll
+    /// ends; waiting keeps each key to a roll of its own), then waited on until the board is at rest again. Returns
+    /// the report of that moment.
     /// </summary>
     public Report Move(string key)
     {
@@ -131,6 +150,31 @@ public sealed class GameWindow : IDisposable
         {
             var shot = _screen.Capture();
             if (condition(shot)) return shot;
+            var now = WaitFrames(1).Frame;
+            if (now - start > frames)
+            {
+                var saved = Path.Combine(Path.GetTempPath(), $"tumble-test-{Guid.NewGuid():N}.ppm");
+                shot.SavePpm(saved);
+                throw new TimeoutException($"Never saw {what} within {frames} frames; the last picture is {saved}. The game reported:\n{Read()}");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Waits for a picture of the board with its camera at rest that satisfies the condition, and hands it over with
+    /// the report whose view places the board's cells in it: the view was the same, at rest, before and after the
+    /// picture was taken.
+    /// </summary>
+    public (Screenshot Shot, Report Report) WaitForBoardPicture(Func<Screenshot, Report, bool> condition, string what,
+        int frames = InterfaceReport.Patience)
+    {
+        var start = WaitFrames(1).Frame;
+        while (true)
+        {
+            var before = Ui.WaitFor(r => r.CameraSettled && r.Camera is not null, "the board camera at rest", frames);
+            var shot = _screen.Capture();
+            var after = Read();
+            if (after.CameraSettled && after.Camera == before.Camera && condition(shot, before)) return (shot, before);
             var now = WaitFrames(1).Frame;
             if (now - start > frames)
             {

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
+using Tumble.Engine.Rendering;
 
 namespace Tumble.Desktop.Tests.Harness;
 
@@ -43,6 +45,28 @@ public sealed class Report(IReadOnlyDictionary<string, string> facts, IReadOnlyL
     public long Input => Number("input");
 
     public (int Width, int Height) Size => Fact("size").Split('x') is [var w, var h] ? (int.Parse(w), int.Parse(h)) : (0, 0);
+
+    /// <summary>The view the frame was drawn with, or null without one: where the board's cells are on screen.</summary>
+    public CameraView? Camera
+    {
+        get
+        {
+            var f = Fact("camera").Split(' ');
+            if (f.Length < 10) return null;
+            float F(int i) => float.Parse(f[i], CultureInfo.InvariantCulture);
+            return new CameraView(new Vector3(F(0), F(1), F(2)), new Vector3(F(3), F(4), F(5)), new Vector3(F(6), F(7), F(8)), F(9), default);
+        }
+    }
+
+    /// <summary>The board camera has reached its frame: pictures of the board can be compared with the projection.</summary>
+    public bool CameraSettled => Fact("camera").EndsWith(" settled", StringComparison.Ordinal);
+
+    /// <summary>Where a game-space point lands in the window, by the reported view.</summary>
+    public Vector2 OnScreen(Vector3 point)
+    {
+        var (w, h) = Size;
+        return Camera is { } view && ViewProjection.WorldToScreen(view, point, w, h) is { } p ? p : new Vector2(float.NaN);
+    }
 
     /// <summary>A scene fade is running: the interface takes no clicks or keys until it ends.</summary>
     public bool Fading => elements.Any(e => e.Name == "ScreenFader");

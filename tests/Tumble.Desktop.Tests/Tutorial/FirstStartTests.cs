@@ -25,8 +25,9 @@ public sealed class FirstStartTests(VirtualScreen screen)
         game.Ui.WaitForText("How to play");
         Assert.Equal("1", Prefs(game.PrefsDir, "get", "TutorialPlayed")); // written as the tutorial starts
 
-        // The demonstration: 1.5 s, then 29 moves 0.35 s apart, about fourteen seconds of game time.
-        game.WaitFor(r => r.HasText("Try it"), "the end panel", frames: 60 * 20);
+        // The demonstration: 1.5 s, then 29 moves 0.35 s apart with the lessons between them, about 25 s of game time.
+        game.WaitFor(r => r.HasText("A cube with a wall in its way stays where it is, while the others go on rolling."), "the first lesson");
+        game.WaitFor(r => r.HasText("Try it"), "the end panel", frames: 60 * 40);
         game.Press("Escape");
         game.Ui.WaitForText("Put a cube on every mark.");
         game.Play(["Left", "Left", "Down", "Right", "Right", "Up", "Up", "Right", "Right"]);
@@ -44,7 +45,8 @@ public sealed class FirstStartTests(VirtualScreen screen)
         using var game = new GameWindow(screen, [], prefsDir: prefs);
 
         game.ClickText("Hand-made level");
-        game.Ui.WaitForText("Level 1");
+        // Named in the level as at home.
+        game.WaitFor(r => r.Scene == "FixedLevel" && r.HasText("Hand-made level") && !r.Fading, "the hand-made level");
         var right = game.Ui.WaitForControl("RightArrow");
         Assert.True(right.X > 640, "the arrows start on the right");
 

@@ -51,6 +51,27 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_channels_volume_scales_its_sources_and_reaches_the_music_already_playing()
+    {
+        var music = _host.World.CreateObject("music").AddComponent<AudioSource>();
+        music.Channel = AudioChannel.Music;
+        music.Clip = new AudioClip("music", 10f);
+        music.Loop = true;
+        music.Volume = 0.5f;
+        music.Play();
+        _source.Clip = new AudioClip("click", 0.1f);
+
+        _host.World.Audio.SetChannelVolume(AudioChannel.Music, 0.4f);
+        _host.World.Audio.SetChannelVolume(AudioChannel.Effects, 0.25f);
+        _source.Play();
+        _source.PlayOneShot(_source.Clip, 0.8f);
+        _host.World.Audio.SetChannelVolume(AudioChannel.Music, float.NaN);
+        Assert.Equal(new[] { "play music loop @0.5 #1", "volume 0.2 #1", "play click @0.25 #2", "play click @0.2 #3", "volume 0 #1" },
+            _sink.Events.Select(e => e.ToString()));
+        Assert.Equal(0f, _host.World.Audio.GetChannelVolume(AudioChannel.Music));
+    }
+
+    [Fact]
     public void Switching_off_or_destroying_the_source_stops_it_and_a_switched_off_source_plays_nothing()
     {
         _source.Clip = new AudioClip("music", 10f);

@@ -213,7 +213,8 @@ public sealed class HintAdvisorTests : ShippedLevelTests
         session.Play(hint.StartResult.Moves[1..]);
         Assert.True(session.WinShown);
         var par = world.FindObjectsOfType<Engine.UI.Label>(includeInactive: true).Single(l => l.GameObject.Name == "ParInWinScene");
-        Assert.Equal($"PAR {hint.Par}", par.Text);
+        // Played exactly as the hints said: on par.
+        Assert.Equal($"Par {hint.Par} · right on par", par.Text);
     }
 
     private static string ArrowName(char letter) => letter switch

@@ -42,7 +42,7 @@ public sealed class FixedLevelRig : IDisposable
     /// <summary>Plays the solution with the clock and counter set so that it ends at these figures.</summary>
     public void Finish(int seconds, int moves)
     {
-        var solution = FixedLevelScene.Board.Solution;
+        var solution = FixedLevelSceneBuilder.Board.Solution;
         Play(solution[..^1]);
         // As the chronometer would have it: the count and its label.
         Game.playTime = seconds;

@@ -18,12 +18,8 @@ public class GameManagerSaveTests
     [Fact]
     public void The_board_is_solved_by_its_stored_solution_none_shorter_and_takes_longer_than_every_lesson()
     {
-        var board = FixedLevelScene.Board;
-        var model = new BoardModel(board);
-        var state = model.Start;
-        foreach (var move in board.Solution) state = model.Step(state, move);
-        Assert.True(model.Solved(state));
-        Assert.Equal(board.Solution.Length, model.ShortestSolution(board.Solution.Length));
+        var board = FixedLevelSceneBuilder.Board;
+        HandMadeBoards.AssertShortestSolution(HandMadeBoards.Alone(board), board.Solution, "The hand-made level");
         Assert.True(board.Solution.Length > ClassicBoards.All.Max(b => b.Solution.Length));
         Assert.True(board.Pairs.Select(p => p.Colour).Distinct().Count() >= 3);
     }
@@ -37,10 +33,40 @@ public class GameManagerSaveTests
         rig.Host.RunFor(0.6f);
         Assert.NotNull(game.startScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite);
 
-        rig.Play(FixedLevelScene.Board.Solution);
+        rig.Play(FixedLevelSceneBuilder.Board.Solution);
         rig.Host.RunUntil(() => game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
         rig.Host.RunFor(0.2f);
         Assert.NotNull(game.finalScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void Both_pictures_show_the_board_alone_read_where_no_part_of_the_interface_lies(int width, int height)
+    {
+        using var rig = new FixedLevelRig();
+        var game = rig.Game;
+        rig.World.Screen.Set(width, height);
+        rig.Host.RunFor(0.6f);
+        var frame = BoardPicture.Frame(game.Cam, rig.World.Screen);
+        var picture = new Engine.Rendering.Rect(frame.X, frame.Y, frame.Width, frame.Height);
+
+        // Everything drawn now is the in-game interface: the pause and end screens are not up.
+        var drawn = new List<Engine.Rendering.UiDrawItem>();
+        rig.World.UI.BuildDrawList(drawn);
+        Assert.Contains(drawn, d => d.Name == "PauseButton");
+        Assert.Contains(drawn, d => d.Name == "RightArrow");
+        Assert.All(drawn, d => Assert.False(Overlap(d.Rect, picture), $"{d.Name} at {d.Rect} lies in the picture {picture}"));
+
+        var start = game.startScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite!.Texture!;
+        Assert.Equal((frame.Width, frame.Height), (start.Width, start.Height));
+        rig.Play(FixedLevelSceneBuilder.Board.Solution);
+        rig.Host.RunUntil(() => game.finalScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite is not null, 180, what: "The end picture");
+        var end = game.finalScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite!.Texture!;
+        Assert.Equal((frame.Width, frame.Height), (end.Width, end.Height));
+
+        static bool Overlap(Engine.Rendering.Rect a, Engine.Rendering.Rect b) =>
+            a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
     }
 
     [Fact]
@@ -48,19 +74,20 @@ public class GameManagerSaveTests
     {
         using var rig = new FixedLevelRig();
         var game = rig.Game;
-        Assert.Equal("Level 1", game.levelText!.Text);
+        // Named in the level as it is at home.
+        Assert.Equal("Hand-made level", game.levelText!.Text);
         Assert.Equal(1, rig.Prefs.GetInt(PlainKeys.Played(1)));
         rig.Host.RunFor(0.6f);
         Assert.NotNull(game.startScreenShot!.GetComponent<Engine.UI.Image>()!.OverrideSprite);
 
-        rig.Play(FixedLevelScene.Board.Solution);
-        Assert.Equal(FixedLevelScene.Board.Solution.Length, game.movesNumber);
+        rig.Play(FixedLevelSceneBuilder.Board.Solution);
+        Assert.Equal(FixedLevelSceneBuilder.Board.Solution.Length, game.movesNumber);
         rig.Host.RunUntil(() => game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
         // A splash under every cube, as a won level has.
         var splashes = rig.World.AllObjects().Where(o => o.Name == "Splash" && o.Transform.Parent is null).ToArray();
-        Assert.Equal(FixedLevelScene.Board.Pairs.Count, splashes.Length);
+        Assert.Equal(FixedLevelSceneBuilder.Board.Pairs.Count, splashes.Length);
         Assert.Equal(1, rig.Prefs.GetInt(PlainKeys.Completed(1)));
-        Assert.Equal("Level 1", game.levelText2!.Text);
+        Assert.Equal("Hand-made level", game.levelText2!.Text);
         Assert.False(game.inGameUI!.ActiveSelf);
         Assert.False(game.Cam!.ActiveSelf);
         rig.Host.RunFor(0.2f);
@@ -158,10 +185,37 @@ public class GameManagerSaveTests
         Assert.True(rig.Shown(game.inGameUI) && rig.Shown(game.Cam));
         rig.Host.RunFor(2f);
 
-        rig.Play(FixedLevelScene.Board.Solution);
+        rig.Play(FixedLevelSceneBuilder.Board.Solution);
         rig.Host.RunUntil(() => game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
         Assert.Equal(100 + game.playTime, rig.Prefs.GetInt(PlainKeys.TotalPlayTime));
         Assert.True(game.playTime >= 5);
+    }
+
+    [Fact]
+    public void The_pause_screens_restart_begins_a_new_try_in_place_and_the_total_keeps_every_second()
+    {
+        using var rig = new FixedLevelRig(prefs => prefs.SetInt(PlainKeys.TotalPlayTime, 100));
+        var game = rig.Game;
+        var start = rig.World.FindObjectsOfType<CubeController>().Select(c => c.m_Cube.Transform.Position).ToArray();
+        rig.Play(FixedLevelSceneBuilder.Board.Solution[..4]);
+        rig.Host.RunFor(3.05f);
+        game.DoPause();
+        var restart = rig.World.Find("RestartButton")!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        rig.World.UI.Input.Click(restart.Center);
+        rig.Host.Frame();
+
+        Assert.False(game.gamePaused);
+        Assert.Same(game, rig.Game);
+        Assert.Equal(start, rig.World.FindObjectsOfType<CubeController>().Select(c => c.m_Cube.Transform.Position));
+        Assert.Equal((0, "0", 0, "00:00"), (game.movesNumber, game.MovesNumber!.Text, game.playTime, game.Time!.Text));
+
+        // The new try is played to its end: its own time is the best, and the total has the seconds of both tries.
+        rig.Host.RunFor(2.05f);
+        rig.Play(FixedLevelSceneBuilder.Board.Solution);
+        rig.Host.RunUntil(() => game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
+        Assert.Equal(game.playTime, rig.Prefs.GetInt(PlainKeys.BestTime(1)));
+        Assert.Equal(FixedLevelSceneBuilder.Board.Solution.Length, rig.Prefs.GetInt(PlainKeys.BestMoves(1)));
+        Assert.Equal(103 + game.playTime, rig.Prefs.GetInt(PlainKeys.TotalPlayTime));
     }
 
     [Fact]
@@ -264,7 +318,7 @@ public class GameManagerSaveTests
             rig.Host.Frame();
         }
 
-        rig.Play(FixedLevelScene.Board.Solution);
+        rig.Play(FixedLevelSceneBuilder.Board.Solution);
         rig.Host.RunUntil(() => rig.Game.levelCompletedUI!.ActiveSelf, 120, what: "The completion panel");
         var first = rig.Game;
         Click("ReplayButton");
@@ -273,7 +327,7 @@ public class GameManagerSaveTests
         Assert.Equal((0, 0, false), (rig.Game.movesNumber, rig.Game.playTime, rig.Game.levelCompletedUI!.ActiveSelf));
         Assert.True(rig.Game.inGameUI!.ActiveSelf);
 
-        rig.Play(FixedLevelScene.Board.Solution);
+        rig.Play(FixedLevelSceneBuilder.Board.Solution);
         rig.Host.RunUntil(() => rig.Game.levelCompletedUI!.ActiveSelf, 120, what: "The second completion panel");
         Click("HomeButton");
         rig.Host.RunUntil(() => rig.World.Scenes.ActiveSceneName == GameScenes.Home, 120, what: "The home screen");

@@ -59,7 +59,7 @@ public class PictureBatchTests
         Assert.All(expected.Select(Path.GetDirectoryName).Distinct(), d => Assert.True(Directory.Exists(d)));
         Assert.Equal("Grid Easy - 007", capture.Taken[26].Title);
         // Each picture on a colour of the menus' palette, drawn anew each time.
-        Assert.All(capture.Taken, t => Assert.Contains(t.Background, HomeScene.Palette));
+        Assert.All(capture.Taken, t => Assert.Contains(t.Background, HomeSceneBuilder.Palette));
         Assert.True(capture.Taken.Select(t => t.Background).Distinct().Count() > 3);
 
         // The first picture also holds the board the scene built at its start; each later one only its own board.
@@ -68,7 +68,7 @@ public class PictureBatchTests
         // The context is left at the last picture, the level root stays, and its last board is gone.
         Assert.Equal((Mode.rotation_hard, 10), (context._gameMode, context._levelToPlay));
         host.RunFor(0.3f);
-        Assert.NotNull(world.FindWithTag(LevelScene.LevelRootTag));
+        Assert.NotNull(world.FindWithTag(LevelSceneBuilder.LevelRootTag));
         Assert.Empty(world.FindObjectsOfType<CubeController>());
 
         // A second run writes the same files with the same boards; its first picture no longer holds the start board.

@@ -65,7 +65,7 @@ public sealed class ColorBlindTests : IDisposable
         rig.Click("Level_1");
         rig.WaitForScene(GameScenes.Level);
         rig.Host.RunFor(0.2f);
-        var root = rig.World.FindWithTag(LevelScene.LevelRootTag)!;
+        var root = rig.World.FindWithTag(LevelSceneBuilder.LevelRootTag)!;
         return root.GetComponentsInChildren<CubeController>().Select(c => c.Transform.GetChild(0).GameObject.Tag).ToHashSet();
     }
 

@@ -55,6 +55,27 @@ public sealed class LevelPagesTests
     }
 
     [Fact]
+    public void A_level_won_at_par_carries_the_par_mark_on_every_visit_of_its_page()
+    {
+        var rig = new MenuRig(before: prefs =>
+        {
+            MenuRig.Progress((gameMode.grid_easy, 25))(prefs);
+            Tumble.Game.Storage.LevelRecords.Submit(gameMode.grid_easy, 3, 10, 60, par: 12);
+            Tumble.Game.Storage.LevelRecords.Submit(gameMode.grid_easy, 4, 13, 60, par: 12);
+            Tumble.Game.Storage.LevelRecords.Submit(gameMode.grid_easy, 22, 9, 60, par: 9);
+            Tumble.Game.Storage.LevelRecords.Submit(gameMode.grid_easy, 26, 9, 60, par: 9); // the next level to play, won before at par
+            Tumble.Game.Storage.LevelRecords.Submit(gameMode.grid_hard, 5, 1, 60, par: 9);
+        });
+        rig.OpenLevelSelect();
+        rig.OpenMode(gameMode.grid_easy);
+        string Marks() => string.Concat(Enumerable.Range(1, 20).Select(i => Level(rig, i).parMark!.ActiveInHierarchy ? "P" : "."));
+
+        Assert.Equal(".P...P" + new string('.', 14), Marks()); // levels 21 to 40: 22, and 26, the next to play
+        rig.Click("PageLeft");
+        Assert.Equal("..P" + new string('.', 17), Marks());
+    }
+
+    [Fact]
     public void Paging_with_the_arrows_shows_the_neighbouring_pages_and_the_next_level_shakes_again_on_its_own()
     {
         var rig = AtPages(gameMode.grid_easy, 25); // 120 levels: six pages
@@ -156,7 +177,7 @@ public sealed class LevelPagesTests
     public void Each_level_face_takes_the_next_palette_colour_when_shown()
     {
         var rig = AtPages(gameMode.classic_easy, 0);
-        var palette = HomeScene.Palette;
+        var palette = HomeSceneBuilder.Palette;
         var colours = Enumerable.Range(1, 20).Select(i => rig.Object("Level_" + i).Transform.Find("Face")!.GameObject.GetComponent<Image>()!.Color).ToArray();
         for (var i = 1; i < 20; i++)
             Assert.Equal((Array.IndexOf(palette, colours[i - 1]) + 1) % palette.Length, Array.IndexOf(palette, colours[i]));

@@ -30,7 +30,7 @@ public sealed class ModeListTests
         Assert.Equal("0%", Percent(rig, gameMode.grid_hard));
         Assert.Equal("99%", Percent(rig, gameMode.scattered_hard));   // a button off screen is set up too
         foreach (var mode in Enum.GetValues<gameMode>())
-            Assert.Contains(rig.Object("Mode_" + mode).Transform.Find("Rank")!.GameObject.GetComponent<Image>()!.Color, HomeScene.Palette);
+            Assert.Contains(rig.Object("Mode_" + mode).Transform.Find("Rank")!.GameObject.GetComponent<Image>()!.Color, HomeSceneBuilder.Palette);
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public sealed class ModeListTests
         foreach (var arrow in new[] { "NextModes", "NextModes", "PrevModes", "PrevModes", "NextModes" })
         {
             rig.Click(arrow);
-            rig.Host.RunFor(LevelSelectScene.ModeSlideSeconds);
+            rig.Host.RunFor(LevelSelectSceneBuilder.ModeSlideSeconds);
             steps.Add(Seen());
         }
 
@@ -70,7 +70,7 @@ public sealed class ModeListTests
         canvas.ShowNextLevels();
         Assert.Equal("2 Animation2 prev:True next:False", Seen());
         Assert.False(animator.IsPlaying);
-        Assert.Equal(-2 * LevelSelectScene.ModePageSpacing, rig.Object("ModesGroup").Transform.LocalPosition.X);
+        Assert.Equal(-2 * LevelSelectSceneBuilder.ModePageSpacing, rig.Object("ModesGroup").Transform.LocalPosition.X);
     }
 
     [Fact]
@@ -79,8 +79,8 @@ public sealed class ModeListTests
         var rig = AtModeList((gameMode.scattered_easy, 45));
         Assert.True(rig.RectOf("Mode_scattered_easy").X > rig.UI.ScreenWidth); // off screen to the right
         rig.Click("NextModes");
-        rig.Host.RunFor(LevelSelectScene.ModeSlideSeconds);
-        var switches = rig.Sound.Played.Count(c => c == LevelSelectScene.SwitchClipName);
+        rig.Host.RunFor(LevelSelectSceneBuilder.ModeSlideSeconds);
+        var switches = rig.Sound.Played.Count(c => c == LevelSelectSceneBuilder.SwitchClipName);
 
         // The press pulse takes its 0.15 s before the click, then the view waits 0.25 s more.
         rig.UI.Input.Click(rig.RectOf("Mode_scattered_easy").Center);
@@ -93,7 +93,7 @@ public sealed class ModeListTests
         Assert.Equal(gameMode.scattered_easy, rig.Context.getGameMode());
         Assert.Equal("Scattered Easy", rig.Text("ModeName"));
         Assert.Equal("045/200", rig.Text("StarsCount"));
-        Assert.Equal(switches + 1, rig.Sound.Played.Count(c => c == LevelSelectScene.SwitchClipName));
+        Assert.Equal(switches + 1, rig.Sound.Played.Count(c => c == LevelSelectSceneBuilder.SwitchClipName));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Tumble.Game.Tests.Menus;
 public sealed class MusicAndSoundTests
 {
     private static AudioEvent[] Music(MenuRig rig) =>
-        rig.Sound.Events.Where(e => e.Clip == HomeScene.MusicClipName || (e.Kind == "stop" && rig.Sound.Events.Any(p => p.Voice == e.Voice && p.Clip == HomeScene.MusicClipName))).ToArray();
+        rig.Sound.Events.Where(e => e.Clip == HomeSceneBuilder.MusicClipName || (e.Kind == "stop" && rig.Sound.Events.Any(p => p.Voice == e.Voice && p.Clip == HomeSceneBuilder.MusicClipName))).ToArray();
 
     [Fact]
     public void The_music_starts_once_looped_and_coming_back_home_neither_restarts_nor_doubles_it()
@@ -37,7 +37,7 @@ public sealed class MusicAndSoundTests
     {
         var rig = new MenuRig();
         var copy = rig.World.CreateObject("Music copy");
-        copy.AddComponent<AudioSource>().Clip = new AudioClip(HomeScene.MusicClipName, 10);
+        copy.AddComponent<AudioSource>().Clip = new AudioClip(HomeSceneBuilder.MusicClipName, 10);
         copy.AddComponent<Sound>();
         rig.Host.RunFor(0.5f);
         Assert.False(copy.IsAlive());
@@ -80,6 +80,6 @@ public sealed class MusicAndSoundTests
         rig.OpenLevelSelect();
         rig.OpenMode(Tumble.Game.Context.contextManager.gameMode.classic_easy);
         rig.Click("BackToModes");
-        Assert.Equal(2, rig.Sound.Played.Count(c => c == LevelSelectScene.SwitchClipName));
+        Assert.Equal(2, rig.Sound.Played.Count(c => c == LevelSelectSceneBuilder.SwitchClipName));
     }
 }

@@ -1,4 +1,5 @@
 using Tumble.Engine.Rendering;
+using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
 using Tumble.Game.Menus;
 using Tumble.Game.Scenes;
@@ -19,10 +20,10 @@ public sealed class PaletteContrastTests
     {
         var rig = new MenuRig();
         var plate = rig.Get<Image>("TitlePlate").Color;
-        foreach (var colour in HomeScene.Palette)
+        foreach (var colour in HomeSceneBuilder.Palette)
         {
             // The title takes a palette colour; its plate lies over a background of another.
-            foreach (var background in HomeScene.Palette)
+            foreach (var background in HomeSceneBuilder.Palette)
                 AssertReadable(colour, Over(plate, background), "Title");
             AssertReadable(Caption(rig, "PlayButton"), colour, "PlayButton");
             AssertReadable(Caption(rig, "HandMadeLevelButton"), colour, "HandMadeLevelButton");
@@ -41,13 +42,65 @@ public sealed class PaletteContrastTests
         // The yellow star and the dark star, over whatever lies between them and the face.
         var yellow = Layers(rig.Get<playButton>("Level_1").yellowStar!);
         var dark = Layers(rig.Get<playButton>("Level_1").darkStar!);
-        foreach (var face in HomeScene.Palette)
+        foreach (var face in HomeSceneBuilder.Palette)
         {
             AssertReadable(yellow[^1], yellow[..^1].Aggregate(face, (under, layer) => Over(layer, under)), "Yellow star");
             AssertReadable(dark[^1], dark[..^1].Aggregate(face, (under, layer) => Over(layer, under)), "Dark star");
             AssertReadable(percent, face, "Percent");
             AssertReadable(number, face, "Level number");
             AssertReadable(locked, face, "Lock");
+        }
+    }
+
+    [Fact]
+    public void Locked_levels_show_their_number_dimmed_and_still_readable_on_every_palette_colour()
+    {
+        var rig = new MenuRig();
+        rig.OpenLevelSelect();
+        rig.OpenMode(gameMode.classic_easy);
+        var locked = rig.Get<playButton>("Level_5");
+        Assert.True(locked.locked!.ActiveSelf);
+        Assert.Equal("5", locked.LockedNumber!.Text);
+        var playable = rig.Get<playButton>("Level_1").levelNumber!.Color;
+        // Dimmed: lighter than a playable level's number on the same face.
+        Assert.True(locked.LockedNumber.Color.A < playable.A);
+        foreach (var face in HomeSceneBuilder.Palette) AssertReadable(locked.LockedNumber.Color, face, "Locked number");
+    }
+
+    [Fact]
+    public void The_focus_ring_stands_out_from_every_palette_colour_and_every_panel_of_the_interface()
+    {
+        // What can lie under the ring: the menus' backgrounds, and the faces, cards and shades of every screen over them.
+        Color32[] surfaces = [MenuKit.Shade, MenuKit.Card, MenuKit.ButtonFace, MenuKit.Accent, MenuKit.ModalShade, MenuKit.Paper,
+            HomeSceneBuilder.TitlePlate, SettingsPanel.Chosen];
+        var backs = HomeSceneBuilder.Palette.Concat([LevelSceneBuilder.Background])
+            .SelectMany(p => surfaces.Select(s => Over(s, p)).Append(p)).ToList();
+        foreach (var back in backs)
+        {
+            var best = Math.Max(Contrast(FocusRing.Dark, back), Contrast(FocusRing.Light, back));
+            Assert.True(best >= Least, $"the focus ring on {back}: {best:0.00}");
+        }
+    }
+
+    [Theory]
+    [InlineData(GameScenes.Level)]
+    [InlineData(GameScenes.FixedLevel)]
+    public void Every_text_of_a_board_scenes_interface_reads_on_its_panel_whatever_palette_colour_lies_behind(string scene)
+    {
+        // The picture batch puts a palette colour behind the board; every label sits on a panel of its own.
+        var rig = new MenuRig();
+        Tumble.Game.Level.LevelEntry.Queue(rig.World, gameMode.classic_easy, 1, scene, () => { });
+        rig.WaitForScene(scene);
+        var labels = rig.World.FindObjectsOfType<Label>(includeInactive: true).ToList();
+        Assert.True(labels.Count > 10);
+        foreach (var label in labels)
+        {
+            var panels = new List<Color32>();
+            for (var t = label.Transform; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Image>() is { } image) panels.Insert(0, image.Color);
+            Assert.True(panels.Count > 0, $"{label.GameObject.Name} '{label.Text}' lies on no panel");
+            foreach (var back in HomeSceneBuilder.Palette)
+                AssertReadable(label.Color, panels.Aggregate(back, (under, panel) => Over(panel, under)), label.GameObject.Name);
         }
     }
 

@@ -59,8 +59,8 @@ public sealed class PaletteTests
         var rig = new MenuRig();
         Assert.Equal("1", UEncryptPrefs.GetString(GameKeys.SoundOn));
         Assert.False(UEncryptPrefs.HasKey(GameKeys.ColorBlind));
-        Assert.Equal(HomeScene.Palette.Length, colorManager.Instance!.colors.Length);
-        Assert.True(HomeScene.Palette.Length >= 8);
+        Assert.Equal(HomeSceneBuilder.Palette.Length, colorManager.Instance!.colors.Length);
+        Assert.True(HomeSceneBuilder.Palette.Length >= 8);
 
         var off = new MenuRig(before: _ => UEncryptPrefs.SetInt(GameKeys.SoundOn, 0));
         Assert.Equal("0", UEncryptPrefs.GetString(GameKeys.SoundOn));
@@ -107,7 +107,7 @@ public sealed class PaletteTests
     {
         var rig = new MenuRig();
         var camera = rig.World.FindObjectOfType<Camera>()!;
-        Assert.Contains(camera.BackgroundColor, HomeScene.Palette);
-        Assert.Contains(rig.Get<Label>("Title").Color, HomeScene.Palette);
+        Assert.Contains(camera.BackgroundColor, HomeSceneBuilder.Palette);
+        Assert.Contains(rig.Get<Label>("Title").Color, HomeSceneBuilder.Palette);
     }
 }

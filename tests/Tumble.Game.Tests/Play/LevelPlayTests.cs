@@ -1,3 +1,4 @@
+using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 
@@ -34,22 +35,26 @@ public sealed class LevelPlayTests : ShippedLevelTests
         var items = new List<Engine.Rendering.UiDrawItem>();
         session.Host.World.UI.BuildDrawList(items);
         var texts = items.Where(i => !string.IsNullOrEmpty(i.Text)).Select(i => i.Text!).ToList();
-        Assert.Equal(["Classic Easy - 007", "TIME", "00:00", "MOVES", "000", "HINT"], texts);
-        var sprites = items.Where(i => i.Sprite is { Texture: null }).Select(i => i.Sprite!.Name).ToList();
-        Assert.Equal(["pause", "undo", "arrow_right", "arrow_left", "arrow_up", "arrow_down"], sprites);
+        // The start is planned before the level shows, so its par is known from the first frame.
+        Assert.NotNull(session.Game!.Par);
+        Assert.Equal(["Classic Easy - 007", "TIME", "00:00", "MOVES", "000", $"Par {session.Game.Par}", "HINT"], texts);
+        // The icons, leaving out the panels they sit on.
+        var sprites = items.Where(i => i.Sprite is { Texture: null, Name: not "panel" }).Select(i => i.Sprite!.Name).ToList();
+        Assert.Equal(["pause", "restart", "redo", "undo", "arrow_right", "arrow_left", "arrow_up", "arrow_down"], sprites);
 
-        // A level won: the win screen's image shows the screen read at the end of the frame, at the screen's size;
-        // two rolls and the first wait take about half a second, so the time reads 00:00.
+        // A level won: the win screen's image shows the screen read at the end of the frame, the part the board is
+        // framed in; two rolls and the first wait take about half a second, so the time reads 00:00. The hand-made
+        // board's own solution is the par.
         var won = Enter(Mode.classic_easy, 1);
         won.Play("RR");
         items.Clear();
         won.Host.World.UI.BuildDrawList(items);
         var picture = Assert.Single(items, i => i.Sprite?.Texture is { Name: null });
-        var screen = won.Host.World.Screen;
-        Assert.Equal((screen.Width, screen.Height), (picture.Sprite!.Texture!.Width, picture.Sprite.Texture.Height));
-        Assert.Equal(["Well done!", "Classic Easy", "LEVEL", "1", "TIME", "00:00", "MOVES", "2", "Next", "Home"],
-            // The par comes from the hint's solve on a worker and may or may not have arrived by the win.
-            items.Where(i => !string.IsNullOrEmpty(i.Text) && !i.Text!.StartsWith("PAR ")).Select(i => i.Text!).ToArray());
+        var frame = won.Host.World.FindObjectOfType<BoardCamera>(includeInactive: true)!.FreeRect(won.Host.World.Screen.Width, won.Host.World.Screen.Height);
+        Assert.Equal(frame.Width, picture.Sprite!.Texture!.Width, 1f);
+        Assert.Equal(frame.Height, picture.Sprite.Texture.Height, 1f);
+        Assert.Equal(["Well done!", "First win of this level", "Classic Easy", "LEVEL", "1", "TIME", "00:00", "MOVES", "2", "Par 2 · right on par", "Home", "Replay", "Next"],
+            items.Where(i => !string.IsNullOrEmpty(i.Text)).Select(i => i.Text!).ToArray());
     }
 
     [Fact]

@@ -14,14 +14,16 @@ public class MoveHistoryTests
     ];
 
     [Fact]
-    public void A_move_during_a_roll_is_dropped_and_not_remembered()
+    public void The_coordinator_drops_a_move_or_undo_given_during_a_roll()
     {
         using var rig = new PlayRig(Board);
         rig.Input.arrowPressed(1);
         Assert.True(rig.Input.m_LockControls);
         rig.Host.Frame();
-        rig.Input.arrowPressed(2);
-        rig.Input.Undo();
+        rig.Cubes.Move(Directions.Up);
+        rig.Cubes.Undo();
+        rig.Cubes.Redo();
+        rig.Cubes.Restart();
         rig.Settle();
         rig.Host.RunFor(0.5f);
 

@@ -146,10 +146,12 @@ public class PauseAndKeysTests
         rig.World.UI.BuildDrawList(items);
         Assert.Equal(["Resume", "Restart", "Home"], items.Where(i => i.Text is "Resume" or "Restart" or "Home").Select(i => i.Text!).ToArray());
 
+        var scene = rig.Game;
         ClickButton(rig, "RestartButton");
-        rig.Host.RunUntil(() => rig.Session.Game is { gamePaused: false } g && g.movesNumber == 0 && !rig.World.UI.Fader.IsFading,
-            300, what: "The level restarted");
-        rig.Settle();
+        // On the same board, at once: the scene is not loaded again.
+        Assert.Same(scene, rig.Session.Game);
+        Assert.False(rig.Game.gamePaused);
+        Assert.False(rig.World.UI.Fader.IsFading);
         Assert.Equal((2, 2), Cell(rig));
         Assert.Equal("000", rig.Game.MovesNumber!.Text);
         Assert.True(rig.Game.inGameCanvas!.ActiveInHierarchy);

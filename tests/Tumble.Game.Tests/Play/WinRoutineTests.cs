@@ -50,15 +50,16 @@ public class WinRoutineTests
         Assert.Contains(game.TimeinWinScene!.Text, new[] { "01:15", "01:16" });
         Assert.Equal(Tumble.Game.Level.GameManager.TimeText(game.playTime), game.TimeinWinScene.Text);
         Assert.False(game.WinScene!.ActiveSelf);
-        Assert.NotNull(rig.World.FindWithTag(LevelScene.LevelRootTag));
+        Assert.NotNull(rig.World.FindWithTag(LevelSceneBuilder.LevelRootTag));
 
-        // 0.55 s after that (33 frames): the board goes, the win screen comes.
-        rig.Host.RunFor(32 / 60f);
+        // The celebration's time after that: the board goes, the win screen comes.
+        var celebration = (int)MathF.Round(Tumble.Game.Level.GameManager.CelebrationSeconds * 60);
+        rig.Host.RunFor((celebration - 1) / 60f);
         Assert.False(game.WinScene.ActiveSelf);
         rig.Host.Frame();
         Assert.True(game.WinScene.ActiveSelf);
         Assert.False(game.MainCamera!.ActiveSelf);
-        Assert.Null(rig.World.FindWithTag(LevelScene.LevelRootTag));
+        Assert.Null(rig.World.FindWithTag(LevelSceneBuilder.LevelRootTag));
         Assert.Empty(rig.World.FindObjectsOfType<Tumble.Game.Cubes.CubeController>());
         Assert.Equal(("11", "Classic Hard"), (game.levelTextInWinScene!.Text, game.ModeTextInWinScene!.Text));
         var shot = game.finalScreenShot!.GetComponent<Image>()!.OverrideSprite!;
@@ -148,6 +149,6 @@ public class WinRoutineTests
         Assert.Equal(0, rig.Context.getLastLevelCompleted());
         Assert.True(rig.Game.inGameCanvas!.ActiveSelf);
         Assert.False(rig.Game.WinScene!.ActiveSelf);
-        Assert.NotNull(rig.World.FindWithTag(LevelScene.LevelRootTag));
+        Assert.NotNull(rig.World.FindWithTag(LevelSceneBuilder.LevelRootTag));
     }
 }

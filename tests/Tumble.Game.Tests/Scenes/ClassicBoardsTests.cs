@@ -18,12 +18,7 @@ public class ClassicBoardsTests
     public void Stored_solution_solves_the_board_and_none_is_shorter(int level)
     {
         var board = ClassicBoards.All.Single(b => b.Level == level);
-        var model = new BoardModel(board);
-        var state = model.Start;
-        Assert.False(model.Solved(state));
-        foreach (var move in board.Solution) state = model.Step(state, move);
-        Assert.True(model.Solved(state), $"Level {level}: {board.Solution} leaves {model.Key(state)}");
-        Assert.Equal(board.Solution.Length, model.ShortestSolution(board.Solution.Length));
+        HandMadeBoards.AssertShortestSolution(HandMadeBoards.OnField(board), board.Solution, $"Level {level}");
     }
 
     [Theory]

@@ -19,7 +19,7 @@ public class LevelSceneTests : IDisposable
     public LevelSceneTests()
     {
         // The scene's content as a scene load builds it, before any start step runs.
-        using (World.Lifecycle.BeginBuild()) LevelScene.Build(World);
+        using (World.Lifecycle.BeginBuild()) LevelSceneBuilder.Build(World);
     }
 
     private World World => _host.World;
@@ -105,7 +105,7 @@ public class LevelSceneTests : IDisposable
     [Fact]
     public void Scene_holds_the_level_root_the_tables_and_the_wired_generator()
     {
-        Assert.NotNull(World.FindWithTag(LevelScene.LevelRootTag));
+        Assert.NotNull(World.FindWithTag(LevelSceneBuilder.LevelRootTag));
         Assert.NotNull(levelManager.Instance);
         var g = ShapeGenerator.Instance!;
         Assert.NotNull(g);
@@ -192,7 +192,7 @@ public class LevelSceneTests : IDisposable
         var index = ClassicBoards.All.ToList().IndexOf(board);
         var root = World.Instantiate(World.FindObjectOfType<GameManager>()!.classicLevels[index]);
         // Goal marks put themselves under the level root as soon as they are created.
-        var marks = World.FindWithTag(LevelScene.LevelRootTag)!.GetComponentsInChildren<CheckPoint>().ToList();
+        var marks = World.FindWithTag(LevelSceneBuilder.LevelRootTag)!.GetComponentsInChildren<CheckPoint>().ToList();
         var cubes = root.GetComponentsInChildren<CubeController>().ToList();
         Assert.Equal(board.Pairs.Count, marks.Count);
         Assert.Equal(board.Pairs.Count, cubes.Count);

@@ -63,7 +63,7 @@ public class LevelPositionTests
     [Fact]
     public void The_tutorial_board_with_whatever_blocks_fall_on_it_is_still_won_by_its_solution()
     {
-        var rows = TutorialScene.Board;
+        var rows = TutorialSceneBuilder.Board;
         var walls = new List<BoardCell>();
         var cubes = new List<PlacedPiece>();
         var marks = new List<PlacedPiece>();
@@ -80,6 +80,6 @@ public class LevelPositionTests
 
         var start = new BoardState(new BoardLayout(0, 0, rows[0].Length, rows.Length, walls), cubes, marks);
 
-        Assert.True(PuzzleSolver.Wins(start, TutorialScene.Solution));
+        Assert.True(PuzzleSolver.Wins(start, TutorialSceneBuilder.Solution));
     }
 }

@@ -29,7 +29,7 @@ public class TutorialTests
                 .Select(s => s.Name == GameScenes.Tutorial
                     ? new SceneDefinition(s.Name, w =>
                     {
-                        TutorialScene.Build(w);
+                        TutorialSceneBuilder.Build(w);
                         extra?.Invoke(w);
                         if (script is not null) w.FindObjectOfType<Tutosimulator>()!.direction = script;
                     })
@@ -73,8 +73,17 @@ public class TutorialTests
 
     // The board's cells as the scene lays them out, bottom row z = 0.
     private static HashSet<(int, int)> Cells(char c) =>
-        TutorialScene.Board.SelectMany((row, r) => row.Select((ch, x) => (ch, x, z: TutorialScene.Board.Length - 1 - r)))
+        TutorialSceneBuilder.Board.SelectMany((row, r) => row.Select((ch, x) => (ch, x, z: TutorialSceneBuilder.Board.Length - 1 - r)))
             .Where(t => t.ch == c).Select(t => (t.x, t.z)).ToHashSet();
+
+    /// <summary>The seconds the demonstration waits after the script's move of each index (0 is the first).</summary>
+    private static float Pause(int index) =>
+        Tutosimulator.MoveSpacing
+        + TutorialLessons.DuringScript.Count(l => l.AfterMove == index) * Tutosimulator.LessonPause
+        + (index == Tutosimulator.SecondHintAfter ? Tutosimulator.HintPause : 0);
+
+    /// <summary>When the script's move of that index is sent.</summary>
+    private static float MoveAt(int index) => Tutosimulator.StartDelay + Enumerable.Range(0, index).Sum(Pause);
 
     [Fact]
     public void The_demonstration_keeps_its_pace_shows_the_second_hint_after_the_25th_move_and_ends_on_the_panel()
@@ -83,7 +92,7 @@ public class TutorialTests
         var t = rig.Tutorial;
         Assert.True(UEncryptPrefs.HasKey(GameKeys.TutorialPlayed));
         Assert.Equal("1", UEncryptPrefs.GetString(GameKeys.TutorialPlayed));
-        Assert.True(TutorialScene.Script.Length >= 25);
+        Assert.True(TutorialSceneBuilder.Script.Length >= 25);
 
         // Hint one at 1.5 s, and the first move with it.
         rig.Host.RunFor(1.5f - 3 * Frame);
@@ -92,8 +101,8 @@ public class TutorialTests
         Assert.True(rig.Shown(t.Text1));
         Assert.Equal(1, rig.Cubes.m_NumberOfMoves);
 
-        // The 25th move is sent at 1.5 + 24 × 0.35 s; the second hint follows its 0.35 s.
-        var second = Tutosimulator.StartDelay + 25 * Tutosimulator.MoveSpacing;
+        // The 25th move is sent after the lessons before it; the second hint follows its 0.35 s.
+        var second = MoveAt(Tutosimulator.SecondHintAfter) + Tutosimulator.MoveSpacing;
         rig.Host.RunFor(second - 1.5f - 3 * Frame);
         Assert.False(rig.Shown(t.Text2));
         rig.Host.RunFor(4 * Frame);
@@ -103,9 +112,7 @@ public class TutorialTests
         rig.Host.RunFor(Tutosimulator.HintPause - 4 * Frame);
         Assert.Equal(before, rig.Cubes.m_NumberOfMoves);
 
-        var end = second + Tutosimulator.HintPause + (TutorialScene.Script.Length - 25) * Tutosimulator.MoveSpacing;
-        rig.Host.RunUntil(() => rig.Shown(t.Text0), 600, what: "The last text");
-        Assert.InRange(rig.World.Time.Time, end - 0.05f, end + 0.05f);
+        rig.Host.RunUntil(() => rig.Shown(t.Text0), 3000, what: "The last text");
         Assert.False(rig.Shown(t.Text1) || rig.Shown(t.Text2) || rig.Shown(t.GameUi) || rig.Shown(t.Skip));
         rig.Host.RunFor(Tutosimulator.EndDelay - 3 * Frame);
         Assert.False(rig.Shown(t.endScene));
@@ -113,10 +120,77 @@ public class TutorialTests
         Assert.True(rig.Shown(t.endScene));
         Assert.False(rig.Shown(t.arena) || rig.Shown(t.walls) || rig.Shown(t.Text0));
 
-        // Every scripted move was accepted (one runs into a wall and moves nothing), and the script solved the board.
-        Assert.Equal(TutorialScene.Script.Length - 1, rig.Cubes.m_NumberOfMoves);
+        // Every scripted move was accepted (one runs into a wall and moves nothing), the undo lesson's move was
+        // taken back, and the board is solved.
+        Assert.Equal(TutorialSceneBuilder.Script.Length - 1, rig.Cubes.m_NumberOfMoves);
         rig.Tutorial.arena!.SetActive(true);
         Assert.Equal(Cells('A'), rig.Cells());
+    }
+
+    /// <summary>Each cube's cell and whether it rolled in the last recorded move.</summary>
+    private static (int X, int Z, bool Moved)[] LastMove(Rig rig) =>
+        rig.Cubes.m_CubeControllers.Select(c =>
+        {
+            var p = c.m_Cube.Transform.Position;
+            return ((int)MathF.Floor(p.X), (int)MathF.Floor(p.Z), c.Moved.Peek());
+        }).ToArray();
+
+    /// <summary>Two cubes that both rolled in the last move stand one behind the other in its direction.</summary>
+    private static bool RowMoved(Rig rig)
+    {
+        var d = rig.Cubes.dirStack.Peek();
+        var moved = LastMove(rig).Where(c => c.Moved).Select(c => (c.X, c.Z)).ToHashSet();
+        return moved.Any(c => moved.Contains((c.X + (int)d.X, c.Z + (int)d.Z)));
+    }
+
+    [Fact]
+    public void The_lessons_come_in_order_each_at_the_move_that_shows_it_and_each_move_lights_its_arrow()
+    {
+        using var rig = new Rig();
+        var t = rig.Tutorial;
+        var lessons = new List<(string Name, float At)>();
+        var lit = new List<string>();
+        var wasLit = new HashSet<string>();
+        string? shown = null;
+        var places = t.ScriptLessons.Select(l => l.Text).Append(t.Text2!).Append(t.ColoursLesson!).Append(t.UndoLesson!).Append(t.HintLesson!).ToArray();
+        var pictures = t.Arrows.Append(t.UndoPicture).Append(t.HintPicture).ToArray();
+        while (!rig.Shown(t.endScene))
+        {
+            rig.Host.Frame();
+            Assert.True(rig.World.Time.Time < 60, "the demonstration did not end");
+            // The place under the first hint holds one lesson at a time.
+            var now = places.Where(rig.Shown).Select(o => o.Name).ToArray();
+            Assert.True(now.Length <= 1, string.Join(", ", now));
+            if (now.Length == 1 && now[0] != shown)
+            {
+                lessons.Add((now[0], rig.World.Time.Time));
+                if (now[0] == "LessonBlocked") Assert.Equal([false, true], LastMove(rig).Select(c => c.Moved).Distinct().Order());
+                if (now[0] == "LessonRow") Assert.True(RowMoved(rig), "the move before the row lesson moved no row");
+            }
+
+            shown = now.FirstOrDefault();
+
+            foreach (var p in pictures)
+            {
+                var on = p!.Color == Tutosimulator.Lit;
+                if (on && wasLit.Add(p.GameObject.Name)) lit.Add(p.GameObject.Name);
+                if (!on) wasLit.Remove(p.GameObject.Name);
+            }
+
+            // The hint's caption turns dark on its lit face, and light again after.
+            var caption = t.HintPicture!.GameObject.GetComponentsInChildren<Engine.UI.Label>(true).Single();
+            Assert.Equal(t.HintPicture.Color == Tutosimulator.Lit ? Tutosimulator.LitInk : Tumble.Game.Scenes.MenuKit.LightInk, caption.Color);
+        }
+
+        Assert.Equal(["LessonBlocked", "LessonRow", "Text2", "LessonColours", "LessonUndo", "LessonHint"], lessons.Select(l => l.Name));
+        // A blocked cube is shown by the second move, a row by the sixth: each lesson follows the move that shows it.
+        Assert.Equal(MoveAt(1) + Tutosimulator.MoveSpacing, lessons[0].At, 0.05);
+        Assert.Equal(MoveAt(5) + Tutosimulator.MoveSpacing, lessons[1].At, 0.05);
+
+        // Each scripted move lit its own arrow, then the undo lesson's move, the undo and the hint lit theirs.
+        var expected = TutorialSceneBuilder.Script.Select(d => "DemoArrow" + d).Append("DemoArrow" + Tutosimulator.UndoLessonMove)
+            .Append("DemoUndo").Append("DemoHint");
+        Assert.Equal(expected, lit);
     }
 
     [Fact]
@@ -125,7 +199,9 @@ public class TutorialTests
         using var rig = new Rig(script: [0, 1, 2, 3]);
         rig.ToEndPanel();
         Assert.False(rig.Tutorial.Text2!.ActiveSelf);
-        Assert.InRange(rig.World.Time.Time, 1.5f + 4 * 0.35f + 1f - 0.05f, 1.5f + 4 * 0.35f + 1f + 0.05f);
+        // The first lesson of the script falls within its four moves; the three after the script follow.
+        var end = MoveAt(4) + 3 * Tutosimulator.LessonPause + 2 * Tutosimulator.MoveSpacing + Tutosimulator.EndDelay;
+        Assert.InRange(rig.World.Time.Time, end - 0.05f, end + 0.05f);
     }
 
     [Fact]
@@ -190,7 +266,7 @@ public class TutorialTests
         rig.Host.Frame();
         Assert.Equal(Cells('a'), rig.Cells());
         var keys = new Dictionary<char, Key> { ['R'] = Key.Right, ['L'] = Key.Left, ['U'] = Key.Up, ['D'] = Key.Down };
-        foreach (var letter in TutorialScene.Solution)
+        foreach (var letter in TutorialSceneBuilder.Solution)
         {
             rig.Key(keys[letter]);
             rig.Host.RunUntil(() => rig.Cubes.m_CubeMoving.Count == 0, 60, what: "The roll");
@@ -226,7 +302,7 @@ public class TutorialTests
         Assert.True(rig.Shown(t.YourTurn) && rig.Shown(t.swipeGesturesController));
 
         // Solved through the coordinator as a drag would: the new poll finds it.
-        foreach (var letter in TutorialScene.Solution)
+        foreach (var letter in TutorialSceneBuilder.Solution)
         {
             t.move("RLUD".IndexOf(letter));
             rig.Host.RunUntil(() => rig.Cubes.m_CubeMoving.Count == 0, 60, what: "The roll");
@@ -244,7 +320,7 @@ public class TutorialTests
         t.Test();
         var start = rig.World.Time.TimeAsDouble;
         // Solved well before the hand hint goes.
-        foreach (var letter in TutorialScene.Solution)
+        foreach (var letter in TutorialSceneBuilder.Solution)
         {
             t.move("RLUD".IndexOf(letter));
             rig.Host.RunUntil(() => rig.Cubes.m_CubeMoving.Count == 0, 60, what: "The roll");

@@ -7,7 +7,6 @@ using Tumble.Engine.UI;
 using Tumble.Game.Context;
 using Tumble.Game.Menus;
 using static Tumble.Game.Scenes.MenuKit;
-using ModeCanvas = Tumble.Game.Menus.LevelScene;
 
 namespace Tumble.Game.Scenes;
 
@@ -15,7 +14,7 @@ namespace Tumble.Game.Scenes;
 /// The level-selection scene: on one canvas the mode list (twelve mode buttons on three pages of the mode group,
 /// slid by its animator) and the level pages of the chosen mode (twenty level buttons a page). It opens on the mode list.
 /// </summary>
-public static class LevelSelectScene
+public static class LevelSelectSceneBuilder
 {
     /// <summary>The sound of a switch between the two views: the button click every scene shares.</summary>
     public static string SwitchClipName => GameSounds.Click.Name;
@@ -28,12 +27,15 @@ public static class LevelSelectScene
     public static readonly Vector2 ModeButtonSize = new(320, 170);
     public static readonly Vector2 LevelButtonSize = new(112, 112);
 
+    /// <summary>The number and lock of a locked level: the dark ink dimmed, still 3 : 1 on every palette colour.</summary>
+    public static readonly Engine.Rendering.Color32 LockedInk = DarkInk.WithAlpha(217);
+
     public static void Build(World world)
     {
         MenuCamera(world);
 
         var canvas = MenuKit.Canvas(world);
-        var controller = canvas.AddComponent<ModeCanvas>();
+        var controller = canvas.AddComponent<LevelScene>();
         canvas.AddComponent<AudioSource>().Clip = GameSounds.Click;
         var toHome = canvas.AddComponent<SceneTransition>();
         toHome.SceneName = GameScenes.Home;
@@ -58,11 +60,11 @@ public static class LevelSelectScene
         levelPage.SetActive(false);
     }
 
-    private static GameObject ModeView(GameObject canvas, ModeCanvas controller)
+    private static GameObject ModeView(GameObject canvas, LevelScene controller)
     {
         var page = Fill(canvas, "ModePage");
-        Text(page, "Title", "Choose a mode", 54, UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 70), Ink);
-        var total = Text(page, "LevelsCompleted", "", 30, UiAnchors.Top, new Vector2(0, -106), new Vector2(500, 40), Ink);
+        Text(page, "Title", "Choose a mode", 54, UiAnchors.Top, new Vector2(0, -36), new Vector2(700, 70), DarkInk);
+        var total = Text(page, "LevelsCompleted", "", 30, UiAnchors.Top, new Vector2(0, -106), new Vector2(500, 40), DarkInk);
         total.GameObject.AddComponent<numberLevelCompleted>();
 
         var group = Element(page, "ModesGroup", UiAnchors.Center, new Vector2(0, -40), new Vector2(720, 400));
@@ -110,7 +112,7 @@ public static class LevelSelectScene
         var rank = Element(button.GameObject, "Rank", UiAnchors.Bottom, new Vector2(0, 22), new Vector2(130, 62));
         var badge = rank.AddComponent<Image>();
         badge.Sprite = Badge;
-        FillText(rank, "Percent", "0%", 32, Ink); // dark on every palette colour
+        FillText(rank, "Percent", "0%", 32, DarkInk); // dark on every palette colour
 
         var component = button.GameObject.AddComponent<modeButton>();
         component._gameMode = mode;
@@ -121,8 +123,8 @@ public static class LevelSelectScene
     {
         var view = Fill(canvas, "LevelPage");
         var manager = view.AddComponent<UiLevelManager>();
-        manager._modeName = Text(view, "ModeName", "", 54, UiAnchors.Top, new Vector2(0, -24), new Vector2(700, 70), Ink);
-        manager._starsCount = Text(view, "StarsCount", "", 30, UiAnchors.Top, new Vector2(0, -88), new Vector2(400, 40), Ink);
+        manager._modeName = Text(view, "ModeName", "", 54, UiAnchors.Top, new Vector2(0, -24), new Vector2(700, 70), DarkInk);
+        manager._starsCount = Text(view, "StarsCount", "", 30, UiAnchors.Top, new Vector2(0, -88), new Vector2(400, 40), DarkInk);
 
         // A dark plate under the buttons, so a face that takes the background's palette colour still stands out.
         var plate = Picture(view, "LevelsPlate", Panel, Shade.WithAlpha(110), UiAnchors.Center, new Vector2(0, -30), new Vector2(716, 540));
@@ -142,7 +144,7 @@ public static class LevelSelectScene
         right.OnClick.AddListener(manager.rightButtonPushed);
         manager.leftButton = left.GameObject;
         manager.rightButton = right.GameObject;
-        manager.pageNumber = Text(view, "PageNumber", "", 30, UiAnchors.Bottom, new Vector2(0, 14), new Vector2(300, 44), Ink);
+        manager.pageNumber = Text(view, "PageNumber", "", 30, UiAnchors.Bottom, new Vector2(0, 14), new Vector2(300, 44), DarkInk);
         return view;
     }
 
@@ -159,16 +161,23 @@ public static class LevelSelectScene
 
         var unlocked = Fill(obj, "Unlocked");
         // The number, the lock and the stars are drawn dark, or on dark, to stand out on every palette colour.
-        component.levelNumber = Text(unlocked, "Number", "", 40, UiAnchors.Center, new Vector2(0, 12), new Vector2(100, 56), Ink);
-        var yellowStar = Picture(unlocked, "YellowStar", Panel, Ink, UiAnchors.Bottom, new Vector2(0, 6), new Vector2(40, 40));
+        component.levelNumber = Text(unlocked, "Number", "", 40, UiAnchors.Center, new Vector2(0, 12), new Vector2(100, 56), DarkInk);
+        var yellowStar = Picture(unlocked, "YellowStar", Panel, DarkInk, UiAnchors.Bottom, new Vector2(0, 6), new Vector2(40, 40));
         yellowStar.PreserveAspect = false;
         Picture(yellowStar.GameObject, "Star", Star, StarYellow, UiAnchors.Center, Vector2.Zero, new Vector2(32, 32));
         component.yellowStar = yellowStar.GameObject;
         component.darkStar = Picture(unlocked, "DarkStar", Star, StarDark, UiAnchors.Bottom, new Vector2(0, 8), new Vector2(36, 36)).GameObject;
         component.unlocked = unlocked;
+        // Won at par or better: a check in the top right corner, on dark so it shows on every palette colour.
+        var par = Picture(unlocked, "ParMark", Panel, DarkInk, UiAnchors.TopRight, new Vector2(-4, -4), new Vector2(32, 32));
+        par.PreserveAspect = false;
+        Picture(par.GameObject, "ParCheck", MenuKit.Check, StarYellow, UiAnchors.Center, Vector2.Zero, new Vector2(24, 24));
+        component.parMark = par.GameObject;
 
+        // A locked level shows its number too, a little dimmed and smaller, over the lock.
         var locked = Fill(obj, "Locked");
-        Picture(locked, "Lock", MenuKit.Lock, Ink, UiAnchors.Center, Vector2.Zero, new Vector2(52, 52));
+        component.LockedNumber = Text(locked, "Number", "", 32, UiAnchors.Center, new Vector2(0, 14), new Vector2(100, 44), LockedInk);
+        Picture(locked, "Lock", MenuKit.Lock, LockedInk, UiAnchors.Bottom, new Vector2(0, 10), new Vector2(34, 34));
         component.locked = locked;
 
         button.OnClick.AddListener(component.pushed);

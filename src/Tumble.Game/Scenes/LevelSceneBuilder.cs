@@ -12,7 +12,7 @@ namespace Tumble.Game.Scenes;
 /// The level scene: camera, floor, enclosure and field blocks, the level root, the level tables, the map generator with its
 /// templates, the in-game labels, and the controller with the hand-made boards of the first classic levels.
 /// </summary>
-public static class LevelScene
+public static class LevelSceneBuilder
 {
     public const string LevelRootTag = "levelsParent";
 
@@ -23,13 +23,13 @@ public static class LevelScene
     public static readonly Vector3 FieldCentre = new(0.5f, 0f, 0.5f);
 
     /// <summary>
-    /// The whole field with its walls in view, +x to the right and +z to the top of the screen, looking down at 60°
-    /// so that the cubes' sides show while they roll.
+    /// The whole field with its walls in view, +x to the right and +z to the top of the screen, looking down at the
+    /// boards' tilt so that the cubes' sides show while they roll: where the camera waits until a board is laid out.
     /// </summary>
     public static void PlaceCamera(Transform camera)
     {
         camera.Position = FieldCentre + new Vector3(0f, 25.55f, -14.75f);
-        camera.Rotation = EulerMath.FromEuler(60f, 0f, 0f);
+        BoardCamera.Aim(camera);
     }
 
     public static void Build(World world)
@@ -39,6 +39,7 @@ public static class LevelScene
         PlaceCamera(camera.Transform);
         camera.AddComponent<Camera>().BackgroundColor = Background;
         camera.AddComponent<Menus.SymbolDisplay>();
+        camera.AddComponent<BoardCamera>();
 
         var levelRoot = world.CreateObject("Level");
         levelRoot.Tag = LevelRootTag;

@@ -14,7 +14,7 @@ namespace Tumble.Game.Scenes;
 /// The first scene: the objects that survive every later scene load (game context, palette, music), then the
 /// home screen: title, play, the hand-made level, the sound and colour-blind switches, the two links, settings and quit.
 /// </summary>
-public static class HomeScene
+public static class HomeSceneBuilder
 {
     public static string MusicClipName => GameSounds.Music.Name;
 
@@ -25,6 +25,9 @@ public static class HomeScene
         Color32.FromHex(0x4FC3F7), Color32.FromHex(0x4DB6AC), Color32.FromHex(0x81C784), Color32.FromHex(0xDCE775),
         Color32.FromHex(0xFFD54F), Color32.FromHex(0xFF8A65),
     ];
+
+    /// <summary>Nearly black: the title, in a palette colour, stands out from it by 5 : 1 or more.</summary>
+    public static readonly Color32 TitlePlate = new(16, 18, 26, 245);
 
     public static void Build(World world)
     {
@@ -79,7 +82,7 @@ public static class HomeScene
     private static void Title(Engine.Scenes.GameObject canvas)
     {
         // Dark, so that the title stands out in whichever palette colour it takes.
-        var plate = Picture(canvas, "TitlePlate", Panel, Ink.WithAlpha(235), UiAnchors.Top, new Vector2(0, -40), new Vector2(560, 150));
+        var plate = Picture(canvas, "TitlePlate", Panel, TitlePlate, UiAnchors.Top, new Vector2(0, -40), new Vector2(560, 150));
         plate.PreserveAspect = false;
         var title = FillText(plate.GameObject, "Title", "Tumble", 104);
         title.GameObject.AddComponent<randomTextColor>();
@@ -93,7 +96,7 @@ public static class HomeScene
         ];
         foreach (var (text, lang) in taglines)
         {
-            var label = Text(canvas, "Tagline_" + lang, text, 30, UiAnchors.Top, new Vector2(0, -200), new Vector2(900, 44), Ink);
+            var label = Text(canvas, "Tagline_" + lang, text, 30, UiAnchors.Top, new Vector2(0, -200), new Vector2(900, 44), DarkInk);
             label.GameObject.AddComponent<LocalizationDestroyer>().textLang = lang;
         }
     }
@@ -103,7 +106,7 @@ public static class HomeScene
         var play = Button<AnimatedButton>(canvas, "PlayButton", "", UiAnchors.Center, new Vector2(0, 30), new Vector2(340, 100));
         play.GameObject.AddComponent<randomImageColor>();
         // Captions on palette faces are dark: every palette colour is light enough to carry them.
-        var caption = FillText(play.GameObject, "Caption", "Play", 52, Ink);
+        var caption = FillText(play.GameObject, "Caption", "Play", 52, DarkInk);
         var localized = caption.GameObject.AddComponent<Localization>();
         localized.japanese = "プレイ";
         localized.korean = "플레이";
@@ -112,7 +115,7 @@ public static class HomeScene
 
         var handMade = Button<AnimatedButton>(canvas, "HandMadeLevelButton", "", UiAnchors.Center, new Vector2(0, -90), new Vector2(340, 80));
         handMade.GameObject.AddComponent<randomImageColor>();
-        FillText(handMade.GameObject, "Caption", "Hand-made level", 32, Ink);
+        FillText(handMade.GameObject, "Caption", GameManagerSave.LevelName, 32, DarkInk);
         var load = handMade.GameObject.AddComponent<loadScene>();
         load.sceneNumber = canvas.World.Scenes.IndexOf(GameScenes.FixedLevel);
         handMade.OnClick.AddListener(load.DoLoadeScene);
@@ -123,7 +126,7 @@ public static class HomeScene
         var sound = Element(canvas, "SoundSwitch", UiAnchors.BottomLeft, new Vector2(32, 32), new Vector2(96, 96));
         var soundImage = sound.AddComponent<Image>();
         soundImage.PreserveAspect = true;
-        soundImage.Color = Ink;
+        soundImage.Color = DarkInk;
         var swapper = sound.AddComponent<ImageSwitcher>();
         swapper.First = SoundOn;
         swapper.Second = SoundOff;
@@ -138,7 +141,7 @@ public static class HomeScene
         toggle.Graphic = check.GameObject;
         var setting = box.AddComponent<colorBlind>();
         toggle.OnValueChanged.AddListener(_ => setting.pressed());
-        Text(box, "Caption", "Colour-blind", 30, UiAnchors.Right, new Vector2(16, 0), new Vector2(220, 60), Ink).Alignment = TextAlignment.MiddleLeft;
+        Text(box, "Caption", "Colour-blind", 30, UiAnchors.Right, new Vector2(16, 0), new Vector2(220, 60), DarkInk).Alignment = TextAlignment.MiddleLeft;
         box.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
     }
 
@@ -152,7 +155,7 @@ public static class HomeScene
 
         var panel = Picture(root, "Panel", Panel, Paper, UiAnchors.Center, Vector2.Zero, new Vector2(620, 320));
         panel.PreserveAspect = false;
-        var text = Text(panel.GameObject, "Question", "Enjoying Tumble? Tell others on the store page.", 32, UiAnchors.Top, new Vector2(0, -40), new Vector2(540, 120), Ink);
+        var text = Text(panel.GameObject, "Question", "Enjoying Tumble? Tell others on the store page.", 32, UiAnchors.Top, new Vector2(0, -40), new Vector2(540, 120), DarkInk);
         text.Wrap = true;
 
         var rate = Button(panel.GameObject, "RateNow", "Rate", UiAnchors.Bottom, new Vector2(-140, 40), new Vector2(220, 80));

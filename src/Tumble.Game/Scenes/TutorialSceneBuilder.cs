@@ -14,7 +14,7 @@ namespace Tumble.Game.Scenes;
 /// The tutorial scene: a small walled board of three blue cubes and three marks, the demonstration's script and
 /// hints, the end panel that starts the player's try, and the try's prompts. The controller builds nothing here.
 /// </summary>
-public static class TutorialScene
+public static class TutorialSceneBuilder
 {
     /// <summary>The board, top row first: '#' wall, 'a' a blue cube, 'A' a blue mark.</summary>
     public static readonly string[] Board =
@@ -43,20 +43,17 @@ public static class TutorialScene
     public const string TryButtonName = "TryButton";
     public const string SwipeName = "swipeGesturesController";
 
-    private static readonly Color32 Shade = new(12, 14, 20, 210);
-
     public static void Build(World world)
     {
         var camera = world.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
-        // Straight down on the board, which sits a little low so the hints above it stay clear.
-        camera.Transform.Position = new Vector3(3.5f, 13f, 4.3f);
-        camera.Transform.Rotation = EulerMath.FromEuler(90f, 0f, 0f);
-        camera.AddComponent<Camera>();
+        BoardCamera.Aim(camera.Transform);
+        camera.AddComponent<Camera>().BackgroundColor = LevelSceneBuilder.Background;
         camera.AddComponent<Menus.SymbolDisplay>();
+        var framing = camera.AddComponent<BoardCamera>();
 
         var arena = world.CreateObject(ArenaName);
-        arena.Tag = LevelScene.LevelRootTag;
+        arena.Tag = LevelSceneBuilder.LevelRootTag;
         var walls = world.CreateObject("walls");
         BuildBoard(world, arena, walls);
 
@@ -85,8 +82,20 @@ public static class TutorialScene
         next.PlayOnClick = false;
         tutorial.AddComponent<exitTutorial>().simulator = simulator;
 
-        BuildCanvas(world, simulator);
+        var canvas = BuildCanvas(world, simulator);
+        // The board sits under the headline and hints, above the hand hint, clear of the skip button.
+        framing.Reserve(canvas, BoardCamera.Edge.Top, HintsBottom);
+        framing.Reserve(canvas, BoardCamera.Edge.Bottom, 100f);
+        // The pictures of the controls the demonstration lights, at the sides as in a level.
+        framing.Reserve(canvas, BoardCamera.Edge.Left, TutorialLessons.LeftRoom);
+        framing.Reserve(canvas, BoardCamera.Edge.Right, TutorialLessons.RightRoom);
     }
+
+    /// <summary>
+    /// How far down the headline and the hints under it reach, in reference units, and a little more: the far wall,
+    /// which the camera does not frame, rises above the floor it keeps in view.
+    /// </summary>
+    private const float HintsBottom = 270f;
 
     private static void BuildBoard(World world, GameObject arena, GameObject walls)
     {
@@ -115,45 +124,49 @@ public static class TutorialScene
         }
     }
 
-    private static void BuildCanvas(World world, Tutosimulator simulator)
+    private static GameObject BuildCanvas(World world, Tutosimulator simulator)
     {
         var canvas = world.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
+        var clicks = canvas.AddComponent<AudioSource>();
 
         var gameUi = MenuKit.Fill(canvas, "GameUi");
-        PanelKit.Text(gameUi, "Headline", UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), "How to play", 44);
+        MenuKit.Text(gameUi, "Headline", "How to play", 44, UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), MenuKit.LightInk);
         simulator.GameUi = gameUi;
 
-        simulator.Text1 = Hint(world, canvas, "Text1", new Vector2(0, -96),
-            "Every cube rolls one cell at once, all in the direction you choose.");
-        simulator.Text2 = Hint(world, canvas, "Text2", new Vector2(0, -150),
+        simulator.Text1 = Hint(world, canvas, "Text1", new Vector2(0, -90),
+            "Every cube rolls one cell at once, all in the direction you choose.", lines: 1);
+        simulator.Text2 = Hint(world, canvas, "Text2", new Vector2(0, -134),
             "A cube that meets a wall stays where it is, and so does a row of cubes pushed against it. The others go on rolling.");
         simulator.Text0 = Hint(world, canvas, "Text0", new Vector2(0, -96), "Now it's your turn!");
 
-        var skip = PanelKit.Button(canvas, "Skip", UiAnchors.TopRight, new Vector2(-100, -50), new Vector2(160, 64), "Skip", null);
+        var skip = MenuKit.Button(canvas, "Skip", "Skip", UiAnchors.TopRight, new Vector2(-20, -20), new Vector2(160, 64), null, clicks,
+            MenuKit.ButtonFace, 30, MenuKit.LightInk).GameObject;
         skip.AddComponent<SceneTransition>().SceneName = GameScenes.LevelSelect;
         simulator.Skip = skip;
 
         // The end panel is the scene's popup: Escape there starts the try as its button does.
-        var end = MenuKit.Fill(canvas, EndPanelName);
-        end.AddComponent<Image>().Color = Shade;
-        end.AddComponent<Popup>();
-        PanelKit.Text(end, "EndTitle", UiAnchors.Center, new Vector2(0, 140), new Vector2(900, 80), "Your turn", 60);
-        PanelKit.Text(end, "EndText", UiAnchors.Center, new Vector2(0, 0), new Vector2(900, 100),
-            "Roll every blue cube onto a blue mark. Drag the board with the mouse or a finger, or use the arrow keys.", 30, wrap: true);
-        PanelKit.Button(end, TryButtonName, UiAnchors.Center, new Vector2(0, -90), new Vector2(320, 84), "Try it", simulator.Test);
+        var card = BoardInterface.ModalCard(canvas, EndPanelName, "EndCard", new Vector2(820, 340), "Your turn", out var end);
+        MenuKit.Text(card, "EndText", "Roll every blue cube onto a blue mark. Drag the board with the mouse or a finger, or use the arrow keys.",
+            30, UiAnchors.Top, new Vector2(0, -100), new Vector2(740, 100), MenuKit.LightInk, wrap: true);
+        BoardInterface.CardButton(card, TryButtonName, "Try it", 232, simulator.Test, clicks, primary: true);
         end.SetActive(false);
         simulator.endScene = end;
 
-        simulator.headline2 = Hidden(PanelKit.Text(canvas, "headline2", UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), "Your turn", 44).GameObject);
+        simulator.headline2 = Hidden(MenuKit.Text(canvas, "headline2", "Your turn", 44, UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), MenuKit.LightInk).GameObject);
         simulator.YourTurn = Hint(world, canvas, "YourTurn", new Vector2(0, -96), "Put a cube on every mark.");
         simulator.leftHand = Hint(world, canvas, "leftHand", new Vector2(0, 0),
             "Drag anywhere, or press an arrow key, to roll the cubes.", UiAnchors.Bottom);
         simulator.WellDoneText = Hint(world, canvas, "WellDoneText", new Vector2(0, -96), "Well done! You're ready to play.");
+        TutorialLessons.Build(canvas, gameUi, simulator);
+        return canvas;
     }
 
-    private static GameObject Hint(World world, GameObject parent, string name, Vector2 position, string text, Vector2? anchor = null) =>
-        Hidden(PanelKit.Text(parent, name, anchor ?? UiAnchors.Top, position, new Vector2(1100, 90), text, 30, wrap: true).GameObject);
+    // A hint hanging from its position, one or two lines of 30 units each.
+    private static GameObject Hint(World world, GameObject parent, string name, Vector2 position, string text, Vector2? anchor = null,
+        int lines = 2) =>
+        Hidden(MenuKit.Text(parent, name, text, 30, anchor ?? UiAnchors.Top, position, new Vector2(1100, 40 * lines + 4), MenuKit.LightInk,
+            wrap: true).GameObject);
 
     private static GameObject Hidden(GameObject obj)
     {

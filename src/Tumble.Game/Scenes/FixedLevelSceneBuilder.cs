@@ -1,0 +1,182 @@
+using System.Numerics;
+using Tumble.Engine;
+using Tumble.Engine.Audio;
+using Tumble.Engine.Rendering;
+using Tumble.Engine.Scenes;
+using Tumble.Engine.UI;
+using Tumble.Game.Cubes;
+using Tumble.Game.Level;
+
+namespace Tumble.Game.Scenes;
+
+/// <summary>
+/// The hand-made level: a walled board of three colours laid out here, its controller with the statistics, the
+/// in-game interface with both arrow pads, the pause screen and the completion panel with the records, all drawn
+/// with the generated levels' pieces (<see cref="BoardInterface"/>).
+/// </summary>
+public static class FixedLevelSceneBuilder
+{
+    /// <summary>The board, walls all round; a shortest solution beside it.</summary>
+    public static readonly HandMadeBoard Board = new(1, -4, 3, "ULRDRRRRDLLUDDL",
+        "## ## ## ## ## ## ## ##",
+        "## .. .. .. .. .. .. ##",
+        "## y. ## .. b. ## .. ##",
+        "## .. r. .. .. .Y .. ##",
+        "## .. .. .. .. .. .. ##",
+        "## .B .. .R .. .. ## ##",
+        "## ## ## ## ## ## ## ##");
+
+    public const string InGameName = "inGameUI";
+    public const string PauseName = "PausePrefab";
+    public const string CompletedName = "levelCompletedUI";
+
+    public static void Build(World world)
+    {
+        var camera = world.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        BoardCamera.Aim(camera.Transform);
+        camera.AddComponent<Camera>().BackgroundColor = LevelSceneBuilder.Background;
+        camera.AddComponent<Menus.SymbolDisplay>();
+        var framing = camera.AddComponent<BoardCamera>();
+        // The controller switches the board's camera off behind its pause and end screens: this one, looking at
+        // nothing, keeps the board scenes' colour behind them.
+        var backdrop = world.CreateObject("Backdrop");
+        backdrop.Transform.Position = new Vector3(0, -100f, 0);
+        backdrop.Transform.Rotation = EulerMath.FromEuler(90f, 0f, 0f);
+        backdrop.AddComponent<Camera>().BackgroundColor = LevelSceneBuilder.Background;
+
+        var root = world.CreateObject("Level");
+        root.Tag = LevelSceneBuilder.LevelRootTag;
+        var tiles = new[] { LevelTemplates.Tile("Tile Light", new Color32(226, 222, 212)), LevelTemplates.Tile("Tile Dark", new Color32(206, 202, 192)) };
+        var flat = EulerMath.FromEuler(90f, 0f, 0f);
+        for (var x = Board.Left; x < Board.Left + 8; x++)
+            for (var z = Board.Top - 6; z <= Board.Top; z++)
+                world.Instantiate(tiles[(x + z + 100) % 2], new Vector3(x + 0.5f, -0.14f, z + 0.5f), flat, root.Transform);
+        var pairs = CubeColour.Palette.ToDictionary(c => c, c => (LevelTemplates.Mark(c), LevelTemplates.Cube(c)));
+        world.Instantiate(Board.Template(pairs), Vector3.Zero, Quaternion.Identity, root.Transform);
+
+        var game = world.CreateObject("GameManagerSave").AddComponent<GameManagerSave>();
+        game.Cam = camera;
+        world.CreateObject("CubeManager").AddComponent<CubeManager>();
+        var input = world.CreateObject("InputManager").AddComponent<InputManager>();
+        world.CreateObject("LevelKeys").AddComponent<LevelKeys>();
+
+        var swipe = world.CreateObject("SwipeGesture");
+        swipe.AddComponent<AudioSource>();
+        var touch = swipe.AddComponent<TouchController>();
+        touch.swipeSounds = [.. GameSounds.Swipes];
+        touch.swipeHold = GameSounds.SwipeHold;
+        game.swipeController = swipe;
+
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var clicks = canvas.AddComponent<AudioSource>();
+        BuildInGame(canvas, game, input, framing, clicks);
+        var pauseCard = BuildPause(canvas, game, clicks);
+        BuildCompleted(canvas, game, clicks);
+        var settings = SettingsScreen.Build(world, canvas, game.PausePrefab);
+        BoardInterface.CardButton(pauseCard, SettingsScreen.ButtonName, "Settings", 376, settings.Open, clicks);
+    }
+
+    /// <summary>
+    /// The top bar as in the generated levels; the arrows in the lower right or, set for the left hand, the lower
+    /// left, undo with redo above it in the corner they leave free, and restart under pause. The board is framed
+    /// between them.
+    /// </summary>
+    private static void BuildInGame(GameObject canvas, GameManagerSave game, InputManager input, BoardCamera framing, AudioSource clicks)
+    {
+        var ui = MenuKit.Fill(canvas, InGameName);
+        game.inGameUI = ui;
+        var pause = BoardInterface.TopBar(ui, clicks, game.DoPause, "levelText", 0, out var title, out var time, out var moves);
+        (game.levelText, game.Time, game.MovesNumber) = (title, time, moves);
+        moves.Text = "0";
+
+        BoardInterface.Restart(ui, input.Restart, clicks);
+        game.Arrows = BoardInterface.ArrowPad(ui, "Arrows", UiAnchors.BottomRight, new Vector2(-20, 20), input).Pad;
+        game.LeftArrows = BoardInterface.ArrowPad(ui, "LeftArrows", UiAnchors.BottomLeft, new Vector2(20, 20), input).Pad;
+        var (undo, redo) = BoardInterface.UndoRedo(ui, input, clicks);
+        undo.AddComponent<Menus.CornerAwayFrom>().LeftHand = game.LeftArrows;
+        var redoCorner = redo.AddComponent<Menus.CornerAwayFrom>();
+        redoCorner.LeftHand = game.LeftArrows;
+        redoCorner.Inset = BoardInterface.RedoPosition;
+
+        framing.Reserve(pause, BoardCamera.Edge.Top, BoardInterface.TopRoom);
+        // Undo may stand at either side; the arrows take more room on theirs.
+        framing.Reserve(pause, BoardCamera.Edge.Left, BoardInterface.UndoRoom);
+        framing.Reserve(pause, BoardCamera.Edge.Right, BoardInterface.UndoRoom);
+        framing.Reserve(game.Arrows, BoardCamera.Edge.Right, BoardInterface.PadRoom);
+        framing.Reserve(game.LeftArrows, BoardCamera.Edge.Left, BoardInterface.PadRoom);
+    }
+
+    private static GameObject BuildPause(GameObject canvas, GameManagerSave game, AudioSource clicks)
+    {
+        var card = BoardInterface.ModalCard(canvas, PauseName, "PauseCard", new Vector2(440, 480), "Paused", out var pause);
+        game.PausePrefab = pause;
+        BoardInterface.CardButton(card, "ResumeButton", "Resume", 112, game.UnPause, clicks, primary: true);
+        // Back to the board as it began, without loading the scene again.
+        BoardInterface.CardButton(card, "RestartButton", "Restart", 200, game.RestartLevel, clicks);
+        // The hand-made level is opened from the home screen, so its screens lead back there.
+        BoardInterface.CardButton(card, "HomeButton", "Home", 288, null, clicks).GameObject
+            .AddComponent<SceneTransition>().SceneName = GameScenes.Home;
+        pause.SetActive(false);
+        return card;
+    }
+
+    /// <summary>
+    /// The start and the end picture side by side, the time and moves with the bests beside them, play again and
+    /// home below: the generated levels' win screen, with this level's records.
+    /// </summary>
+    private static void BuildCompleted(GameObject canvas, GameManagerSave game, AudioSource clicks)
+    {
+        var done = MenuKit.Modal(canvas, CompletedName);
+        game.levelCompletedUI = done;
+        var chime = done.AddComponent<AudioSource>();
+        chime.Clip = GameSounds.Success;
+        chime.PlayOnAwake = true;
+        MenuKit.Text(done, "Title", "Level complete!", 56, UiAnchors.Top, new Vector2(0, -24), new Vector2(700, 70), MenuKit.LightInk);
+        game.levelText2 = MenuKit.Text(done, "levelText2", "", 28, UiAnchors.Top, new Vector2(0, -92), new Vector2(600, 40), MenuKit.CaptionInk);
+
+        game.startScreenShot = Picture(done, "startScreenShot", "StartCaption", "Start", -440);
+        game.finalScreenShot = Picture(done, "finalScreenShot", "EndCaption", "Finish", -90);
+
+        // Each value in a row of its own, the best rows under the final ones; a record hides its best row and the
+        // final row slides over to where it stood, still clear of the end picture.
+        var stats = BoardInterface.Chip(done, "Stats", UiAnchors.Center, new Vector2(370, 8), new Vector2(300, 300));
+        game.FinalTime = Row(stats, "TimeRow", 100, "TIME");
+        game.BestTimeScore = Row(stats, "BestTimeRow", 50, "BEST");
+        game.FinalMovesNumber = Row(stats, "MovesRow", -50, "MOVES");
+        game.BestMovesScore = Row(stats, "BestMovesRow", -100, "BEST");
+        game.timeIsBest = Mark(stats, "timeIsBest", 50);
+        game.movesNbIsBest = Mark(stats, "movesNbIsBest", -100);
+
+        MenuKit.Button(done, "HomeButton", "Home", UiAnchors.Bottom, new Vector2(-170, 32), new Vector2(300, 80), null, clicks,
+            MenuKit.ButtonFace, 36, MenuKit.LightInk).GameObject.AddComponent<SceneTransition>().SceneName = GameScenes.Home;
+        MenuKit.Button(done, "ReplayButton", "Play again", UiAnchors.Bottom, new Vector2(170, 32), new Vector2(300, 80), game.ReloadLevel,
+            clicks, MenuKit.Accent, 36, MenuKit.LightInk);
+        done.SetActive(false);
+    }
+
+    private static GameObject Picture(GameObject done, string name, string captionName, string caption, float x)
+    {
+        var frame = BoardInterface.Chip(done, name + "Frame", UiAnchors.Center, new Vector2(x, 8), new Vector2(336, 300));
+        var picture = MenuKit.Element(frame, name, UiAnchors.Top, new Vector2(0, -10), new Vector2(316, 240));
+        picture.AddComponent<Image>().PreserveAspect = true;
+        MenuKit.Text(frame, captionName, caption, 24, UiAnchors.Bottom, new Vector2(0, 8), new Vector2(316, 36), MenuKit.CaptionInk);
+        return picture;
+    }
+
+    private static Label Row(GameObject stats, string name, float y, string caption)
+    {
+        // The caption on the left and the value on the right, side by side and facing each other; the row slides as one.
+        var row = MenuKit.Element(stats, name, UiAnchors.Center, new Vector2(0, y), new Vector2(280, 48));
+        MenuKit.Text(row, "Caption", caption, 22, UiAnchors.Left, Vector2.Zero, new Vector2(110, 48), MenuKit.CaptionInk, TextAlignment.MiddleRight);
+        return MenuKit.Text(row, "Value", "", 36, UiAnchors.Right, Vector2.Zero, new Vector2(150, 48), MenuKit.LightInk, TextAlignment.MiddleLeft);
+    }
+
+    private static GameObject Mark(GameObject stats, string name, float y)
+    {
+        var label = MenuKit.Text(stats, name, "New record!", 28, UiAnchors.Center, new Vector2(0, y), new Vector2(280, 48), MenuKit.Gold);
+        label.GameObject.SetActive(false);
+        return label.GameObject;
+    }
+}

@@ -1,0 +1,111 @@
+using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Settings;
+using Tumble.Game.Storage;
+using Mode = Tumble.Game.Context.contextManager.gameMode;
+
+namespace Tumble.Game.Tests.Storage;
+
+[Collection("Scenes")]
+public sealed class LevelRecordsTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly PlayerPrefs _prefs;
+
+    public LevelRecordsTests()
+    {
+        _prefs = PlayerPrefs.Open(_folder.Path, Log.Silent());
+        TestStorage.Store(_prefs);
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [InlineData("", new int[0])]
+    [InlineData("14/37*,,9/80", new[] { 1, 14, 37, 1, 3, 9, 80, 0 })]
+    [InlineData("x,3/4,5/-1,6/7/8,2/2**, 1/1,1/1", new[] { 2, 3, 4, 0, 7, 1, 1, 0 })] // damaged levels read as not won; the rest stay
+    [InlineData("1/1,99999999/3,4/5", new[] { 1, 1, 1, 0, 3, 4, 5, 0 })]             // a value past the largest record is damage
+    [InlineData("1/1,,,,,,,,,,4/4", new[] { 1, 1, 1, 0 })]                           // levels past the mode's count are not read
+    public void The_stored_text_reads_level_by_level(string text, int[] expected)
+    {
+        var records = RecordsText.Decode(text, levelCount: 10);
+        var want = expected.Chunk(4).ToDictionary(e => e[0], e => new LevelRecord(e[1], e[2], e[3] == 1));
+        Assert.Equal(want.OrderBy(e => e.Key), records.OrderBy(e => e.Key));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("14/37*,,9/80")]
+    [InlineData(",,,0/0*")]
+    public void Records_are_written_as_they_read(string text) => Assert.Equal(text, RecordsText.Encode(RecordsText.Decode(text, 300)));
+
+    [Fact]
+    public void A_record_only_improves_value_by_value_and_par_once_reached_stays()
+    {
+        var first = LevelRecords.Submit(Mode.grid_hard, 7, moves: 20, seconds: 50, par: 18);
+        Assert.True(first.FirstWin);
+        Assert.Equal(new LevelRecord(20, 50, false), first.After);
+
+        var quicker = LevelRecords.Submit(Mode.grid_hard, 7, moves: 25, seconds: 30, par: 18);
+        Assert.Equal((false, true), (quicker.FewerMoves, quicker.Quicker));
+        Assert.Equal(new LevelRecord(20, 30, false), quicker.After);
+
+        var atPar = LevelRecords.Submit(Mode.grid_hard, 7, moves: 18, seconds: 90, par: 18);
+        Assert.Equal((true, false), (atPar.FewerMoves, atPar.Quicker));
+        Assert.Equal(new LevelRecord(18, 30, true), atPar.After);
+
+        // A later start with a shorter par and a worse win takes nothing away.
+        var worse = LevelRecords.Submit(Mode.grid_hard, 7, moves: 40, seconds: 100, par: 10);
+        Assert.Equal(new LevelRecord(18, 30, true), worse.After);
+        Assert.Equal(new LevelRecord(18, 30, true), LevelRecords.Get(Mode.grid_hard, 7));
+        Assert.Null(LevelRecords.Get(Mode.grid_hard, 6));
+        Assert.Null(LevelRecords.Get(Mode.grid_easy, 7));
+        // The whole mode is one encrypted entry, named like every other.
+        Assert.Equal("18/30*", UEncryptPrefs.GetString("_gridHardRecords")[^6..]);
+        Assert.Single(_prefs.Entries);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(141)] // grid hard has 140 levels
+    [InlineData(-5)]
+    public void A_level_outside_its_mode_keeps_no_record(int level)
+    {
+        LevelRecords.Submit(Mode.grid_hard, level, 10, 10, null);
+        Assert.Empty(_prefs.Entries);
+    }
+
+    [Fact]
+    public void Two_games_winning_at_once_keep_both_wins()
+    {
+        // The second game opened the file before the first wrote, and writes after it: the mode's entry is merged.
+        var other = PlayerPrefs.Open(_folder.Path, Log.Silent());
+        LevelRecords.Submit(Mode.classic_easy, 3, 30, 60, null);
+        _prefs.Save();
+
+        TestStorage.Store(other);
+        LevelRecords.Submit(Mode.classic_easy, 3, 40, 45, null);
+        LevelRecords.Submit(Mode.classic_easy, 9, 12, 20, 12);
+
+        TestStorage.Store(_prefs);
+        LevelRecords.Submit(Mode.classic_easy, 5, 7, 7, null);
+        _prefs.Save();
+        TestStorage.Store(other);
+        other.Save();
+
+        TestStorage.Store(PlayerPrefs.Open(_folder.Path, Log.Silent()));
+        var records = LevelRecords.Read(Mode.classic_easy);
+        Assert.Equal(new LevelRecord(30, 45, false), records[3]);
+        Assert.Equal(new LevelRecord(7, 7, false), records[5]);
+        Assert.Equal(new LevelRecord(12, 20, true), records[9]);
+    }
+
+    [Fact]
+    public void A_fully_played_game_adds_one_entry_a_mode()
+    {
+        foreach (var mode in Enum.GetValues<Mode>())
+            LevelRecords.Merge(mode, Enumerable.Range(1, LevelRecords.LevelCount(mode)).ToDictionary(l => l, l => new LevelRecord(100 + l % 50, 600 + l, l % 3 == 0)));
+        _prefs.Save();
+        Assert.Equal(12, _prefs.Entries.Count);
+        Assert.Equal(2580, Enum.GetValues<Mode>().Sum(m => LevelRecords.Read(m).Count));
+    }
+}
