@@ -60,15 +60,19 @@ public static class PuzzleSolver
         }
 
         // A body started from one cube can be started from another: each attempt builds in a different order, on a
-        // budget of its own, so the plan taken is the same however many of them run at once. Where many cubes stand
-        // in place the first attempt builds on them and is nearly always the shortest: the others, from a lone
-        // cube, count only when it fails. Where few do, all are built and the shortest taken.
+        // budget of its own, so the plan taken is the same however many of them run at once. Where few cubes stand
+        // in place, every attempt starts from a lone cube: all are built and the shortest taken. Where many do, the
+        // attempts on them (each leading with another filling) come first and the shortest of them is taken; the
+        // attempts from a lone cube count only when all of those fail.
         long left = Math.Max(0, options.MaxStates - budget.States);
-        var plans = new (string? Moves, long States, long PeakBytes, string? Failure)[Math.Max(1, options.Attempts)];
+        bool fewInPlace = AssemblyPlanner.FewInPlace(problem);
+        int lead = Math.Clamp(options.Attempts, 1, fewInPlace ? int.MaxValue : AssemblyPlanner.InPlaceAttempts);
+        var plans = new (string? Moves, long States, long PeakBytes, string? Failure)[fewInPlace ? lead : lead + Math.Max(0, options.Attempts - 1)];
+        using var needless = new CancellationTokenSource();
         void Attempt(int attempt, CancellationToken unneeded)
         {
             var own = SearchBudget.From(options, clock, left, unneeded);
-            var planner = new AssemblyPlanner(problem, own, attempt);
+            var planner = new AssemblyPlanner(problem, own, fewInPlace || attempt < lead ? attempt : AssemblyPlanner.InPlaceAttempts + attempt - lead);
             var plan = planner.Run();
             if (plan != null)
             {
@@ -77,44 +81,46 @@ public static class PuzzleSolver
             }
 
             plans[attempt] = (plan, own.States, own.PeakBytes, planner.Failure);
+            // Once one of the first attempts has won, the later ones would not count whatever they found.
+            if (plan != null && attempt < lead)
+                needless.Cancel();
         }
 
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Parallelism) };
-        if (AssemblyPlanner.FewInPlace(problem))
+        if (options.Parallelism <= 1)
         {
-            Parallel.For(0, plans.Length, parallel, a => Attempt(a, default));
-        }
-        else if (options.Parallelism <= 1 || plans.Length == 1)
-        {
-            Attempt(0, default);
-            for (int attempt = 1; attempt < plans.Length && plans[0].Moves == null; attempt++)
+            for (int attempt = 0; attempt < lead; attempt++)
+                Attempt(attempt, default);
+            for (int attempt = lead; attempt < plans.Length && plans.Take(lead).All(p => p.Moves == null); attempt++)
                 Attempt(attempt, default);
         }
         else
         {
-            // The others are built beside the first in case it fails, and stopped as soon as it wins: then they
-            // would not count whatever they found.
-            using var needless = new CancellationTokenSource();
-            var others = Task.Run(() => Parallel.For(1, plans.Length,
-                new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Parallelism - 1) }, a => Attempt(a, needless.Token)));
+            // The later attempts are built beside the first ones in case they all fail, and stopped as soon as one wins.
+            var later = Task.Run(() => Parallel.For(lead, plans.Length, parallel, a => Attempt(a, needless.Token)));
             try
             {
-                Attempt(0, default);
+                Parallel.For(0, lead, parallel, a => Attempt(a, default));
             }
             catch
             {
                 needless.Cancel();
-                others.Wait();
+                try
+                {
+                    later.Wait();
+                }
+                catch (AggregateException)
+                {
+                }
+
                 throw;
             }
 
-            if (plans[0].Moves != null)
-                needless.Cancel();
-            others.Wait();
-
-            if (plans[0].Moves != null)
-                plans = plans[..1];
+            later.Wait();
         }
+
+        if (plans.Take(lead).Any(p => p.Moves != null))
+            plans = plans[..lead];
 
         long states = budget.States + plans.Sum(p => p.States);
         long peak = Math.Max(budget.PeakBytes, plans.Max(p => p.PeakBytes));

@@ -14,8 +14,9 @@ public sealed record SolveOptions
     public long MaxStates { get; init; } = 2_000_000;
 
     /// <summary>
-    /// Plans built for a large position, each from another first cube or first mark; the shortest that wins is
-    /// taken, the earlier attempt among equals. Part of the answer, like the budget.
+    /// Plans built for a large position from a lone cube, each from another cube or mark; the shortest that wins is
+    /// taken, the earlier attempt among equals. Where many cubes stand in place, a few attempts on them come first
+    /// and these count only when all of those fail, the first of them left out. Part of the answer, like the budget.
     /// </summary>
     public int Attempts { get; init; } = 8;
 

@@ -182,13 +182,22 @@ internal sealed partial class AssemblyPlanner
             SpaceFor(t).Forbidden.Clear();
         }
 
-        // The nearest pair of each colour first; only when those fail, a few more.
+        // The nearest pair of each colour first; only when those fail, a few more. An attempt that leads with
+        // another filling takes the one that many places further down the list first.
         for (int round = 0; round < 2 && !_budget.Spent; round++)
         {
-            foreach (var (goal, cube, path) in PairCandidates(open, failed, round == 0 ? 1 : CandidatePairs))
+            var candidates = PairCandidates(open, failed, round == 0 && _lead == 0 ? 1 : CandidatePairs);
+            if (_lead > 0 && candidates.Count > 0)
+            {
+                int k = _lead % candidates.Count;
+                candidates = [.. candidates.Skip(k), .. candidates.Take(k)];
+            }
+
+            foreach (var (goal, cube, path) in candidates)
             {
                 if (Drive(SpaceFor(_board.Template[cube]), cube, goal, path, open) is { } won)
                 {
+                    _lead = 0;
                     choice = won;
                     return true;
                 }

@@ -27,6 +27,14 @@ internal sealed partial class AssemblyPlanner
     private const int LeaveStates = 20_000;
     private const int MaxBacktracks = 6;
 
+    /// <summary>
+    /// Attempts on the cubes in place, where many stand in place: attempt k fills first the k-th nearest filling
+    /// instead of the nearest, and goes on nearest first; later attempts start from a lone cube.
+    /// </summary>
+    public const int InPlaceAttempts = 4;
+
+    private int _lead;   // the first filling is the nearest but this many (an attempt on the cubes in place)
+
     private readonly SolverProblem _p;
     private readonly BoardLayout _layout;
     private readonly SearchBudget _budget;
@@ -372,8 +380,11 @@ internal sealed partial class AssemblyPlanner
     {
         var best = LargestInPlace(_p);
         bool fewInPlace = FewInPlace(_p);
-        if ((fewInPlace || Attempt > 0) && SeedAlone(fewInPlace ? Attempt : Attempt - 1))
+        if (fewInPlace && SeedAlone(Attempt))
             return;
+        if (!fewInPlace && Attempt >= InPlaceAttempts && SeedAlone(Attempt - InPlaceAttempts))
+            return;
+        _lead = fewInPlace ? 0 : Attempt;
         _offset = best.Key;
         for (int g = 0; g < _p.GoalCells.Length; g++)
         {
