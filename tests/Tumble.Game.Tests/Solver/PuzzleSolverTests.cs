@@ -264,7 +264,8 @@ public class PuzzleSolverTests
     [Theory]
     [InlineData(Mode.scattered_hard, 1, new[] { 10, 86, 174 })]
     [InlineData(Mode.scattered_easy, 2, new[] { 20, 77 })]
-    public void Where_every_cube_starts_at_random_the_shortest_of_the_attempts_is_taken(Mode mode, int seed, int[] levels)
+    [InlineData(Mode.classic_medium, 1, new[] { 10, 20, 30, 40 })]
+    public void The_shortest_of_the_attempts_is_taken(Mode mode, int seed, int[] levels)
     {
         int shorter = 0;
         foreach (var start in FirstDraws.Of(mode, levels, seed))
