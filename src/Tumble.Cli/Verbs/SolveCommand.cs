@@ -59,7 +59,9 @@ public static class SolveCommand
         var outcomes = new LevelOutcome?[numbers.Count];
         var next = 0;
         var gate = new object();
-        var options = new SolveOptions { MaxStates = budget };
+        // The levels already share the cores: each solve's attempts get its share, which keeps the threads (and the
+        // search tables each one keeps) few. It never changes an answer.
+        var options = new SolveOptions { MaxStates = budget, Parallelism = Math.Max(1, Environment.ProcessorCount / jobs) };
         // Lines written to the terminal under a live progress bar would tear it: they wait for its end there.
         var deferLines = showProgress && outputIsTerminal;
         var deferred = new List<string>();
