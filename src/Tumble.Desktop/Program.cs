@@ -9,6 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         ComposeTable.SkipForWindow();
+        _ = Task.Run(WindowSettings.Prime);
         if (Tumble.Game.GameStartup.Run(Console.Error) is not { } startup) return CliExit.Usage;
         var root = GameCommands.CreateRoot(new GlobalOptions(), startup, new DesktopWindow());
         return GameCommands.Run(root, args);

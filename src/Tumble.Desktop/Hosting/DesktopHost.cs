@@ -87,7 +87,8 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
     /// <summary>
     /// Steps the first frame on a worker while the window opens: building the level the run starts on takes tens of
     /// milliseconds and needs nothing of the window but the size it opens at (a monitor too small for it corrects
-    /// the next frame). Sounds wait in <paramref name="held"/> for the device; no input exists yet.
+    /// the next frame). Sounds wait in <paramref name="held"/> for the device; no input exists yet; the settings
+    /// the step changed are written before the window is ready.
     /// </summary>
     private void StepFirstFrame(FrameClock clock, HeldAudioSink held)
     {
@@ -97,6 +98,9 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
         world.Screen.Set(width, height, WindowController.BaseDpi);
         _moves?.BeforeStep();
         engine.Step(clock.NextDelta(1f / DefaultFrameRate));
+        // What starting the level changed in the settings is written here too, rather than at the end of the
+        // first frame on the main thread (the encrypted store takes 10 to 20 ms to write).
+        world.Prefs.Save();
     }
 
     private void Loop(QuitSignal signal, FrameClock clock, bool firstStepped)
