@@ -28,6 +28,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
     public const int DefaultFrameRate = 60;
 
     private readonly DrawSnapshot _snapshot = new();
+    private readonly List<Rectangle> _covered = new();
     private readonly RaylibInputSource _input = new();
     private WindowController _window = null!;
     private SceneRenderer _renderer = null!;
@@ -185,7 +186,9 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
     /// <summary>Draws the whole frame at the given size: the 3D view, then the interface scaled by <paramref name="uiScale"/>.</summary>
     private void DrawFrame(int width, int height, float uiScale)
     {
-        _renderer.Draw(_snapshot, width, height);
+        _covered.Clear();
+        UiRenderer.CollectCovered(_snapshot.Ui, uiScale, _covered);
+        _renderer.Draw(_snapshot, width, height, _covered);
         _ui.Draw(_snapshot.Ui, uiScale);
         if (_snapshot.IsEmpty) DrawTitle(width, height);
     }

@@ -92,13 +92,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Clears to the camera's colour and draws the 3D view into the current target (window or render texture).</summary>
-    public void Draw(DrawSnapshot snapshot, int width, int height)
+    /// <summary>
+    /// Clears to the camera's colour and draws the 3D view into the current target (window or render texture).
+    /// Nothing is shaded inside <paramref name="covered"/>: screen rectangles that the interface drawn next
+    /// paints over with solid colour.
+    /// </summary>
+    public void Draw(DrawSnapshot snapshot, int width, int height, IReadOnlyList<Rectangle>? covered = null)
     {
-        DrawView(snapshot, width, height);
+        DrawView(snapshot, width, height, covered);
     }
 
-    private void DrawView(DrawSnapshot snapshot, int width, int height)
+    private void DrawView(DrawSnapshot snapshot, int width, int height, IReadOnlyList<Rectangle>? covered)
     {
         if (snapshot.Camera is not { } view)
         {
@@ -107,6 +111,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Raylib.ClearBackground(ViewMapping.ToColor(view.Background));
+        if (covered is { Count: > 0 }) HoldOut(covered);
         Statics.Update(snapshot);
         var records = snapshot.RecordSpan;
         if (_markGlow.Length < records.Length)
@@ -156,6 +161,35 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _edgeShader, static r => r.Lit && r.Shape == MeshShape.Box);
         _lit.Plain();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Writes the nearest depth into the rectangles and no colour, so every 3D fragment there fails the depth
+    /// test before it is shaded: the software rasteriser then skips the floor, blocks and shadows under the
+    /// interface's opaque panels. Drawn in screen space, where z 0 is the near end of the depth range.
+    /// </summary>
+    private static void HoldOut(IReadOnlyList<Rectangle> covered)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Not DrawRectangleRec: the 2D batch puts shapes at the far end of the depth range.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (var i = 0; i < covered.Count; i++)
+        {
+            var r = covered[i];
+            Rlgl.Vertex3f(r.X, r.Y, 0);
+            Rlgl.Vertex3f(r.X, r.Y + r.Height, 0);
+            Rlgl.Vertex3f(r.X + r.Width, r.Y + r.Height, 0);
+            Rlgl.Vertex3f(r.X + r.Width, r.Y, 0);
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private void DrawShape(in DrawRecord r, Vector4 glow, bool showSymbols)
