@@ -23,7 +23,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuShader _shadowShader = new(FloorShaders.OverlayVertex, FloorShaders.Shadow);
     private readonly GpuShader _markShader = new(FloorShaders.OverlayVertex, FloorShaders.Mark);
     private readonly GpuShader _edgeShader = new(FloorShaders.OverlayVertex, EdgeLines.Fragment);
-    private readonly Material _litMaterial;
+    private Material _litMaterial;
     private readonly Material _flatMaterial;
     private readonly Material _floorMaterial;
     private readonly Material _checkerMaterial;
@@ -39,11 +39,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _symbols = UploadSymbols();
         _litMaterial = Raylib.LoadMaterialDefault();
-        if (_lit.IsValid)
-        {
-            _litMaterial.Shader = _lit.Shader;
-            _lit.OwnedByMaterial();
-        }
+        if (_lit.IsValid) _litMaterial.Shader = _lit.Shader;
 
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _symbols;
         _flatMaterial = Raylib.LoadMaterialDefault();
@@ -131,6 +127,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         SetColor(_litMaterial, Color.White);
+        if (_lit.IsValid) _litMaterial.Shader = _lit.Use(view.ShowSymbols);
         _lit.SetView(view.Forward, floorY);
         _lit.Plain();
         Statics.DrawSolids(_litMaterial);
@@ -230,7 +227,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         _floorMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         Raylib.UnloadTexture(_symbols);
-        // Unloading a material also unloads its shader unless it is raylib's default: this ends the lit and floor shaders.
+        // Unloading a material also unloads its shader unless it is raylib's default: this ends the floor shaders.
+        // The lit programs are the lit shader's own to end.
+        _litMaterial.Shader = _flatMaterial.Shader;
+        _lit.Dispose();
         Raylib.UnloadMaterial(_litMaterial);
         Raylib.UnloadMaterial(_flatMaterial);
         Raylib.UnloadMaterial(_floorMaterial);
