@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Times two builds of the game side by side on the largest level, alternating runs, so both see the same load
-# on a shared machine. Each run prints the timed demo's JSON line; a summary of medians follows.
+# on a shared machine. Each run prints the timed demo's JSON line; a summary of medians and of each pair's
+# ratio follows.
 #   bench/scripts/compare-frames.sh OLD_BINARY NEW_BINARY [runs=3] [sizes="1280x720 1920x1080"] [seconds=8]
 set -euo pipefail
 old=$1; new=$2; runs=${3:-3}; sizes=${4:-"1280x720 1920x1080"}; seconds=${5:-8}
@@ -31,7 +32,20 @@ keys = ["medianMs", "p99Ms", "stepMs", "snapshotMs", "drawMs", "firstFrameMs"]
 print("  ".join(f"{k} {statistics.median(r[k] for r in rows if k in r):.3f}" for k in keys if any(k in r for r in rows)))
 PY
 }
+# Each pair of runs (old, then new at once) saw nearly the same load, so the median of the pairs' ratios
+# says more on a busy machine than the ratio of the two medians.
+ratios() { # old-file new-file
+  python3 - "$1" "$2" <<'PY'
+import json, statistics, sys
+old, new = ([json.loads(l) for l in open(f) if l.strip()] for f in sys.argv[1:3])
+def ratio(k):
+    pairs = [n[k] / o[k] for o, n in zip(old, new) if o.get(k) and n.get(k)]
+    return f"{k} {statistics.median(pairs):.3f} ({min(pairs):.2f}-{max(pairs):.2f})" if pairs else None
+print("new/old by pair: " + "  ".join(r for r in map(ratio, ["medianMs", "drawMs", "firstFrameMs"]) if r))
+PY
+}
 for size in $sizes; do
   echo "== $size"
   for label in old new; do echo "$label: $(summary "$work/$label-$size.jsonl")"; done
+  ratios "$work/old-$size.jsonl" "$work/new-$size.jsonl"
 done

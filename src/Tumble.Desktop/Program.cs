@@ -1,5 +1,6 @@
 using Tumble.Cli;
 using Tumble.Desktop.Hosting;
+using Tumble.Desktop.Platform;
 
 namespace Tumble.Desktop;
 
@@ -7,6 +8,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        ComposeTable.SkipForWindow();
+        _ = Task.Run(WindowSettings.Prime);
         if (Tumble.Game.GameStartup.Run(Console.Error) is not { } startup) return CliExit.Usage;
         var root = GameCommands.CreateRoot(new GlobalOptions(), startup, new DesktopWindow());
         return GameCommands.Run(root, args);

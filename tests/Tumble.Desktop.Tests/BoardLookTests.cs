@@ -92,19 +92,6 @@ public class BoardLookTests(VirtualScreen screen)
         return new Vector2(x + s.X, y + s.Y);
     }
 
-    /// <summary>WCAG relative luminance of a screen colour.</summary>
-    private static double Luminance((int R, int G, int B) c)
-    {
-        static double Linear(int v) => v / 255.0 <= 0.04045 ? v / 255.0 / 12.92 : Math.Pow((v / 255.0 + 0.055) / 1.055, 2.4);
-        return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
-    }
-
-    private static double Contrast((int, int, int) a, (int, int, int) b)
-    {
-        var (la, lb) = (Luminance(a), Luminance(b));
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
-
     /// <summary>The darkest pixel within a pixel of a point: the edge of a mark is a band a few pixels wide.</summary>
     private static (int R, int G, int B) Darkest(Screenshot shot, Vector2 at)
     {
@@ -113,7 +100,7 @@ public class BoardLookTests(VirtualScreen screen)
         for (var dx = -1; dx <= 1; dx++)
         {
             var (r, g, b) = shot[(int)at.X + dx, (int)at.Y + dy];
-            if (Luminance((r, g, b)) < Luminance(best)) best = (r, g, b);
+            if (ColourContrast.Luminance((r, g, b)) < ColourContrast.Luminance(best)) best = (r, g, b);
         }
 
         return best;
@@ -161,7 +148,7 @@ public class BoardLookTests(VirtualScreen screen)
             var side = new Vector3(floorCell.Item1 - mark.X, 0, floorCell.Item2 - mark.Z);
             var edge = Darkest(shot, At(Centre(mark) + side * (LevelTemplates.MarkSize * 0.5f - 0.04f)));
             var floor = shot.Average((int)At(Centre(floorCell)).X, (int)At(Centre(floorCell)).Y);
-            var ratio = Contrast(edge, floor);
+            var ratio = ColourContrast.Ratio(edge, floor);
             if (ratio < 3) shot.SavePpm(Path.Combine(Path.GetTempPath(), $"tumble-marks-{Guid.NewGuid():N}.ppm"));
             Assert.True(ratio >= 3, $"mark {mark}: edge {edge} against floor {floor} is {ratio:F2} : 1");
         }
@@ -262,11 +249,11 @@ public class BoardLookTests(VirtualScreen screen)
             var top = shot.Average((int)At(new Vector3(x + 0.12f, 1, z + 0.5f)).X, (int)At(new Vector3(x + 0.12f, 1, z + 0.5f)).Y, 1);
             var front = shot.Average((int)At(new Vector3(x + 0.12f, 0.5f, z)).X, (int)At(new Vector3(x + 0.12f, 0.5f, z)).Y, 1);
             var symbol = shot.Average((int)At(new Vector3(x + 0.5f, 1, z + 0.5f)).X, (int)At(new Vector3(x + 0.5f, 1, z + 0.5f)).Y, 0);
-            Assert.True(Math.Abs(Luminance(top) - Luminance(front)) > 0.02 && Contrast(top, front) > 1.25,
+            Assert.True(Math.Abs(ColourContrast.Luminance(top) - ColourContrast.Luminance(front)) > 0.02 && ColourContrast.Ratio(top, front) > 1.25,
                 $"cube ({x}, {z}): top {top} and front {front} merge");
             // The middle of the top is the symbol, printed in another tone (the ring is hollow: its middle is the face).
             var ring = top is { R: > 130 } && Math.Abs(top.R - top.B) < 20;
-            if (!ring) Assert.True(Contrast(symbol, top) > 1.4, $"cube ({x}, {z}): no symbol, {symbol} on {top}");
+            if (!ring) Assert.True(ColourContrast.Ratio(symbol, top) > 1.4, $"cube ({x}, {z}): no symbol, {symbol} on {top}");
         }
 
         Quit(game);

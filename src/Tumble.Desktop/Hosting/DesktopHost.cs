@@ -18,7 +18,7 @@ using Tumble.Game.Menus;
 namespace Tumble.Desktop.Hosting;
 
 /// <summary>
-/// The game in a window. One frame: read input, <see cref="EngineHost.Step"/> with the real frame time, copy the
+/// The game in a window. The first frame is stepped on a worker while the window opens. One frame: read input, <see cref="EngineHost.Step"/> with the real frame time, copy the
 /// draw snapshot, draw it, flush the draw batch, <see cref="EngineHost.EndFrame"/> (screen captures read the
 /// finished frame here), then present. Quits when the game asks, the window is closed, the process is told to stop,
 /// or the frame count or time asked for is reached, and writes what must be remembered on the way out.
@@ -29,6 +29,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
     public const int DefaultFrameRate = 60;
 
     private readonly DrawSnapshot _snapshot = new();
+    private readonly List<Rectangle> _covered = new();
     private readonly RaylibInputSource _input = new();
     private WindowController _window = null!;
     private SceneRenderer _renderer = null!;
@@ -51,6 +52,9 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
         RaylibLog.Install(log);
         var latin = Task.Run(FontLibrary.PrepareLatin); // rasterised while the window opens
         _window = new WindowController(prefsFolder, log);
+        var clock = Pictures is not null ? FrameClock.Fixed() : FrameClock.FromEnvironment(Environment.GetEnvironmentVariable);
+        var held = new HeldAudioSink();
+        var firstStep = Pictures is null ? Task.Run(() => StepFirstFrame(clock, held)) : null;
         _window.Open();
         _input.QueueMouseButtons(log);
         try
@@ -62,27 +66,52 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             _renderer.Textures = _textures;
             _ui = new UiRenderer(_fonts, _textures, log);
             _capture = new RaylibScreenCapture(log, DrawFrame);
+            _audio = new RaylibAudioSink(log, clips);
+            // The world is the worker's until its step is over.
+            firstStep?.GetAwaiter().GetResult();
             engine.World.Screen.Capture = _capture;
             engine.InputSource = _input;
-            _audio = new RaylibAudioSink(log, clips);
+            held.HandTo(_audio);
             engine.World.Audio.Sink = _audio;
             engine.World.Browser.Opener = new XdgUrlOpener(log);
             // A picture batch is drawn at the window's size, whatever the player's choice.
             if (Pictures is null) engine.World.Screen.FullScreen = FullScreenSetting.Read(engine.World);
-            Loop(signal);
+            Loop(signal, clock, firstStep is not null);
         }
         finally
         {
+            // On the way out after a failure, the worker's step still ends before the world is shut down.
+            ((IAsyncResult?)firstStep)?.AsyncWaitHandle.WaitOne();
             Shutdown();
         }
 
         return 0;
     }
 
-    private void Loop(QuitSignal signal)
+    /// <summary>
+    /// Steps the first frame on a worker while the window opens: building the level the run starts on takes tens of
+    /// milliseconds and needs nothing of the window but the size it opens at (a monitor too small for it corrects
+    /// the next frame). Sounds wait in <paramref name="held"/> for the device; no input exists yet; the settings
+    /// the step changed are written before the window is ready.
+    /// </summary>
+    private void StepFirstFrame(FrameClock clock, HeldAudioSink held)
     {
         var world = engine.World;
-        var clock = Pictures is not null ? FrameClock.Fixed() : FrameClock.FromEnvironment(Environment.GetEnvironmentVariable);
+        world.Audio.Sink = held;
+        var (width, height) = _window.OpeningSize;
+        world.Screen.Set(width, height, WindowController.BaseDpi);
+        _moves?.BeforeStep();
+        engine.Step(clock.NextDelta(1f / DefaultFrameRate));
+        // What starting the level changed in the settings is written here too, rather than at the end of the
+        // first frame on the main thread (the encrypted store takes 10 to 20 ms to write).
+        world.Prefs.Save();
+    }
+
+    private void Loop(QuitSignal signal, FrameClock clock, bool firstStepped)
+    {
+        var world = engine.World;
+        // The first frame's time runs from here: the worker's step overlapped the window's opening.
+        if (firstStepped) clock.NextDelta(1f / DefaultFrameRate);
         var watch = Stopwatch.StartNew();
         var stats = request.TimedemoSeconds is null ? null : new FrameStats();
         var timedemoStart = 0.0;
@@ -102,8 +131,12 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             var height = Raylib.GetScreenHeight();
             world.Screen.Set(width, height, _window.Dpi);
 
-            _moves?.BeforeStep();
-            engine.Step(dt);
+            if (frames > 0 || !firstStepped)
+            {
+                _moves?.BeforeStep();
+                engine.Step(dt);
+            }
+
             if (_input.FullScreenRequested)
             {
                 _input.FullScreenRequested = false;
@@ -159,7 +192,9 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
     /// <summary>Draws the whole frame at the given size: the 3D view, then the interface scaled by <paramref name="uiScale"/>.</summary>
     private void DrawFrame(int width, int height, float uiScale)
     {
-        _renderer.Draw(_snapshot, width, height);
+        _covered.Clear();
+        UiRenderer.CollectCovered(_snapshot.Ui, uiScale, _covered);
+        _renderer.Draw(_snapshot, width, height, _covered);
         _ui.Draw(_snapshot.Ui, uiScale);
         if (_snapshot.IsEmpty) DrawTitle(width, height);
     }

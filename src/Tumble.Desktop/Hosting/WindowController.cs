@@ -24,10 +24,15 @@ public sealed class WindowController
         _settings = WindowSettings.Load(prefsDir, log);
     }
 
+    public const float BaseDpi = 96f;
+
     public bool FullScreen { get; private set; }
 
+    /// <summary>The size the window asks for when it opens (the remembered one), known before it is open.</summary>
+    public (int Width, int Height) OpeningSize => (_settings.Width, _settings.Height);
+
     /// <summary>Pixels per inch of the window's monitor: 96 scaled by the desktop's scale factor.</summary>
-    public float Dpi => 96f * MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
+    public float Dpi => BaseDpi * MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
 
     public void Open()
     {

@@ -61,6 +61,12 @@ public sealed class WindowSettings
         }
     }
 
+    /// <summary>
+    /// Reads a window size once, so the serializer has made its first-use preparations (some 15 ms) on the worker
+    /// thread that calls this, while the command line is read, before the window's size is needed.
+    /// </summary>
+    public static void Prime() => JsonSerializer.Deserialize("""{"width":1280,"height":720}"""u8, WindowSettingsJson.Default.WindowSettings);
+
     public static bool IsSane(int width, int height) =>
         width is >= MinWidth and <= MaxSize && height is >= MinHeight and <= MaxSize;
 

@@ -4,8 +4,8 @@ namespace Tumble.Desktop.Rendering;
 
 /// <summary>
 /// The shader of solid shapes: the sky-and-ground ambient and the key light of <see cref="Lighting"/>, a small
-/// highlight that runs along the bevels (so even a dark block shows its edges), a symbol printed on every face from
-/// the <see cref="SymbolAtlas"/>, and a glow that rises from the floor up a block's lower part.
+/// highlight that runs along the bevels (so even a dark block shows its edges), when asked for a symbol printed on
+/// every face from the <see cref="SymbolAtlas"/>, and a glow that rises from the floor up a block's lower part.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -55,6 +55,7 @@ public sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             vec4 base = colDiffuse * fragColor;
             vec3 albedo = base.rgb;
+        #ifdef SYMBOLS
             if (symbol.z > 0.0)
             {
                 vec2 uv = clamp(0.5 + (fragUv - 0.5) * 1.3, 0.0, 1.0);
@@ -62,6 +63,7 @@ public sealed class LitShader : IDisposable
                 float w = max(fwidth(d), 1e-4);
                 albedo = mix(albedo, symbolColor.rgb, (1.0 - smoothstep(-w, w, d)) * symbolColor.a);
             }
+        #endif
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 light = ambient + keyColor * max(dot(n, -keyDir), 0.0);
             // A narrow highlight (the 32nd power, by squaring) towards a fixed half vector: the camera barely moves.
@@ -74,22 +76,41 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly GpuShader _program = new(VertexSource, FragmentSource);
+    // Printing symbols (the colour-blind display) costs a texture read per pixel of every block, which the software
+    // rasteriser pays even where nothing is printed, so the program without them is the usual one and the other is
+    // made when first needed.
+    private readonly GpuShader _plain = Make(FragmentSource);
+    private GpuShader? _printed;
+    private GpuShader _program;
 
-    public LitShader()
+    public LitShader() => _program = _plain;
+
+    private static GpuShader Make(string fragment)
     {
-        if (!IsValid) return;
-        _program.Set("keyDir", Handedness.ToRaylib(Lighting.KeyDirection));
-        _program.Set("keyColor", Lighting.KeyColour);
-        _program.Set("skyColor", Lighting.Sky);
-        _program.Set("groundColor", Lighting.Ground);
-        Plain();
+        var program = new GpuShader(VertexSource, fragment);
+        if (!program.IsValid) return program;
+        program.Set("keyDir", Handedness.ToRaylib(Lighting.KeyDirection));
+        program.Set("keyColor", Lighting.KeyColour);
+        program.Set("skyColor", Lighting.Sky);
+        program.Set("groundColor", Lighting.Ground);
+        program.Set("symbol", Vector4.Zero);
+        program.Set("glow", Vector4.Zero);
+        return program;
     }
 
+    /// <summary>The program in use (see <see cref="Use"/>).</summary>
     public Raylib_cs.Shader Shader => _program.Shader;
 
     /// <summary>False when the driver refused the program; the front end then draws with raylib's own shader.</summary>
-    public bool IsValid => _program.IsValid;
+    public bool IsValid => _plain.IsValid;
+
+    /// <summary>Picks the program for this view: with the blocks' symbols printed, or without; gives its shader.</summary>
+    public Raylib_cs.Shader Use(bool symbols)
+    {
+        if (symbols) _printed ??= Make(FragmentSource.Replace("#version 330", "#version 330\n#define SYMBOLS", StringComparison.Ordinal));
+        _program = symbols && _printed!.IsValid ? _printed : _plain;
+        return _program.Shader;
+    }
 
     /// <summary>The camera's looking direction (game space) for the highlight, and the floor's height for the glow.</summary>
     public void SetView(Vector3 gameForward, float floorY)
@@ -115,7 +136,9 @@ public sealed class LitShader : IDisposable
 
     public void SetGlow(Vector4 glow) => _program.Set("glow", glow);
 
-    public void OwnedByMaterial() => _program.OwnedByMaterial();
-
-    public void Dispose() => _program.Dispose();
+    public void Dispose()
+    {
+        _plain.Dispose();
+        _printed?.Dispose();
+    }
 }

@@ -23,7 +23,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuShader _shadowShader = new(FloorShaders.OverlayVertex, FloorShaders.Shadow);
     private readonly GpuShader _markShader = new(FloorShaders.OverlayVertex, FloorShaders.Mark);
     private readonly GpuShader _edgeShader = new(FloorShaders.OverlayVertex, EdgeLines.Fragment);
-    private readonly Material _litMaterial;
+    private Material _litMaterial;
     private readonly Material _flatMaterial;
     private readonly Material _floorMaterial;
     private readonly Material _checkerMaterial;
@@ -39,11 +39,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _symbols = UploadSymbols();
         _litMaterial = Raylib.LoadMaterialDefault();
-        if (_lit.IsValid)
-        {
-            _litMaterial.Shader = _lit.Shader;
-            _lit.OwnedByMaterial();
-        }
+        if (_lit.IsValid) _litMaterial.Shader = _lit.Shader;
 
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _symbols;
         _flatMaterial = Raylib.LoadMaterialDefault();
@@ -92,13 +88,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Clears to the camera's colour and draws the 3D view into the current target (window or render texture).</summary>
-    public void Draw(DrawSnapshot snapshot, int width, int height)
+    /// <summary>
+    /// Clears to the camera's colour and draws the 3D view into the current target (window or render texture).
+    /// Nothing is shaded inside <paramref name="covered"/>: screen rectangles that the interface drawn next
+    /// paints over with solid colour.
+    /// </summary>
+    public void Draw(DrawSnapshot snapshot, int width, int height, IReadOnlyList<Rectangle>? covered = null)
     {
-        DrawView(snapshot, width, height);
+        DrawView(snapshot, width, height, covered);
     }
 
-    private void DrawView(DrawSnapshot snapshot, int width, int height)
+    private void DrawView(DrawSnapshot snapshot, int width, int height, IReadOnlyList<Rectangle>? covered)
     {
         if (snapshot.Camera is not { } view)
         {
@@ -107,6 +107,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Raylib.ClearBackground(ViewMapping.ToColor(view.Background));
+        if (covered is { Count: > 0 }) HoldOut(covered);
         Statics.Update(snapshot);
         var records = snapshot.RecordSpan;
         if (_markGlow.Length < records.Length)
@@ -126,6 +127,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         SetColor(_litMaterial, Color.White);
+        if (_lit.IsValid) _litMaterial.Shader = _lit.Use(view.ShowSymbols);
         _lit.SetView(view.Forward, floorY);
         _lit.Plain();
         Statics.DrawSolids(_litMaterial);
@@ -156,6 +158,35 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _edgeShader, static r => r.Lit && r.Shape == MeshShape.Box);
         _lit.Plain();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Writes the nearest depth into the rectangles and no colour, so every 3D fragment there fails the depth
+    /// test before it is shaded: the software rasteriser then skips the floor, blocks and shadows under the
+    /// interface's opaque panels. Drawn in screen space, where z 0 is the near end of the depth range.
+    /// </summary>
+    private static void HoldOut(IReadOnlyList<Rectangle> covered)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Not DrawRectangleRec: the 2D batch puts shapes at the far end of the depth range.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (var i = 0; i < covered.Count; i++)
+        {
+            var r = covered[i];
+            Rlgl.Vertex3f(r.X, r.Y, 0);
+            Rlgl.Vertex3f(r.X, r.Y + r.Height, 0);
+            Rlgl.Vertex3f(r.X + r.Width, r.Y + r.Height, 0);
+            Rlgl.Vertex3f(r.X + r.Width, r.Y, 0);
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private void DrawShape(in DrawRecord r, Vector4 glow, bool showSymbols)
@@ -196,7 +227,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         _floorMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         Raylib.UnloadTexture(_symbols);
-        // Unloading a material also unloads its shader unless it is raylib's default: this ends the lit and floor shaders.
+        // Unloading a material also unloads its shader unless it is raylib's default: this ends the floor shaders.
+        // The lit programs are the lit shader's own to end.
+        _litMaterial.Shader = _flatMaterial.Shader;
+        _lit.Dispose();
         Raylib.UnloadMaterial(_litMaterial);
         Raylib.UnloadMaterial(_flatMaterial);
         Raylib.UnloadMaterial(_floorMaterial);

@@ -78,6 +78,11 @@ public static class IconPainter
         }
     }
 
+    public const string PanelName = "panel";
+
+    /// <summary>The corner radius in pixels that <see cref="Roundness"/> gives a panel of this size.</summary>
+    public static float CornerRadius(Rect rect) => Roundness(rect) * MathF.Min(rect.Width, rect.Height) / 2;
+
     /// <summary>Corner radius of a panel: a fifth of its shorter side, but no more than 18 pixels.</summary>
     public static float Roundness(Rect rect)
     {

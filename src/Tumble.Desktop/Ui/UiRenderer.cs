@@ -37,6 +37,29 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         }
     }
 
+    /// <summary>
+    /// Adds to <paramref name="into"/> the screen rectangles that this draw list will cover with solid colour:
+    /// the inside of every fully opaque plain panel (the interface's dark chips), clear of its rounded corners.
+    /// The 3D view behind them need not be shaded.
+    /// </summary>
+    public static void CollectCovered(IReadOnlyList<UiDrawItem> items, float scale, List<Rectangle> into)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Kind != UiDrawKind.Image || item.Texture is not null) continue;
+            if (item.Sprite is { } sprite && (sprite.Texture is not null || sprite.Name != IconPainter.PanelName)) continue;
+            if (StateStyle.Tint(item.Color, item.Alpha, item.State).A != 255) continue;
+            var rect = StateStyle.Shape(Scale(item.Rect, scale), item.State);
+            var square = item.Sprite is null && item.State == UiVisualState.None;
+            // A rounded corner of radius r keeps clear of the rectangle inset by r (1 - 1/sqrt 2); one pixel more
+            // leaves the edge's own pixels to the panel.
+            var inset = (square ? 0 : IconPainter.CornerRadius(rect) * 0.293f) + 1;
+            if (rect.Width <= 2 * inset || rect.Height <= 2 * inset) continue;
+            into.Add(new Rectangle(rect.X + inset, rect.Y + inset, rect.Width - 2 * inset, rect.Height - 2 * inset));
+        }
+    }
+
     private void DrawImage(in UiDrawItem item, Rect rect)
     {
         var tint = StateStyle.Tint(item.Color, item.Alpha, item.State);

@@ -32,12 +32,8 @@ public static class FixedLevelSceneBuilder
 
     public static void Build(World world)
     {
-        var camera = world.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
-        BoardCamera.Aim(camera.Transform);
-        camera.AddComponent<Camera>().BackgroundColor = LevelSceneBuilder.Background;
-        camera.AddComponent<Menus.SymbolDisplay>();
-        var framing = camera.AddComponent<BoardCamera>();
+        var framing = LevelSceneBuilder.AddBoardCamera(world);
+        var camera = framing.GameObject;
         // The controller switches the board's camera off behind its pause and end screens: this one, looking at
         // nothing, keeps the board scenes' colour behind them.
         var backdrop = world.CreateObject("Backdrop");

@@ -32,14 +32,24 @@ public static class LevelSceneBuilder
         BoardCamera.Aim(camera);
     }
 
-    public static void Build(World world)
+    /// <summary>
+    /// The camera of a board scene (a level, the hand-made level, the tutorial): the boards' background, the
+    /// colour-blind symbols' switch and the framing on the board, looking down at the boards' one tilt.
+    /// </summary>
+    public static BoardCamera AddBoardCamera(World world)
     {
         var camera = world.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
-        PlaceCamera(camera.Transform);
+        BoardCamera.Aim(camera.Transform);
         camera.AddComponent<Camera>().BackgroundColor = Background;
         camera.AddComponent<Menus.SymbolDisplay>();
-        camera.AddComponent<BoardCamera>();
+        return camera.AddComponent<BoardCamera>();
+    }
+
+    public static void Build(World world)
+    {
+        var camera = AddBoardCamera(world).GameObject;
+        PlaceCamera(camera.Transform);
 
         var levelRoot = world.CreateObject("Level");
         levelRoot.Tag = LevelRootTag;

@@ -45,12 +45,8 @@ public static class TutorialSceneBuilder
 
     public static void Build(World world)
     {
-        var camera = world.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
-        BoardCamera.Aim(camera.Transform);
-        camera.AddComponent<Camera>().BackgroundColor = LevelSceneBuilder.Background;
-        camera.AddComponent<Menus.SymbolDisplay>();
-        var framing = camera.AddComponent<BoardCamera>();
+        var framing = LevelSceneBuilder.AddBoardCamera(world);
+        var camera = framing.GameObject;
 
         var arena = world.CreateObject(ArenaName);
         arena.Tag = LevelSceneBuilder.LevelRootTag;

@@ -47,21 +47,9 @@ public sealed class FocusRingTests(VirtualScreen screen)
         var dark = shot.Average(left - (int)(FocusRing.Gap + FocusRing.Band / 2), row, 0);
         var light = shot.Average(left - (int)(FocusRing.Gap + FocusRing.Band * 1.5f), row, 0);
         var behind = shot.Average(left - (int)(FocusRing.Gap + FocusRing.Band * 2) - 6, row, 0);
-        var best = Math.Max(Contrast(dark, behind), Contrast(light, behind));
+        var best = Math.Max(ColourContrast.Ratio(dark, behind), ColourContrast.Ratio(light, behind));
         Assert.True(best >= 3, $"{name}: ring {dark} and {light} over {behind}: {best:0.00} : 1");
         // Both bands are drawn, in their own tones.
-        Assert.True(Contrast(dark, light) >= 4.5, $"{name}: the bands {dark} and {light} barely differ");
-    }
-
-    private static double Luminance((int R, int G, int B) c)
-    {
-        static double Linear(int v) => v / 255.0 <= 0.04045 ? v / 255.0 / 12.92 : Math.Pow((v / 255.0 + 0.055) / 1.055, 2.4);
-        return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
-    }
-
-    private static double Contrast((int, int, int) a, (int, int, int) b)
-    {
-        var (la, lb) = (Luminance(a), Luminance(b));
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+        Assert.True(ColourContrast.Ratio(dark, light) >= 4.5, $"{name}: the bands {dark} and {light} barely differ");
     }
 }

@@ -9,6 +9,18 @@ namespace Tumble.Game.Tests.Menus;
 
 public class SettingsScreenTests
 {
+    /// <summary>The game's home screen on a store in the folder, a tenth of a second in.</summary>
+    private static (Engine.World World, Engine.Hosting.EngineHost Host) HomeScreen(TempFolder folder)
+    {
+        var prefs = Engine.Settings.PlayerPrefs.Open(folder.Path, Engine.Diagnostics.Log.Silent());
+        var world = TestStorage.Bind(new Engine.World(Engine.Diagnostics.Log.Silent()) { Prefs = prefs });
+        world.Scenes.SetBuildList(GameScenes.BuildList);
+        var host = new Engine.Hosting.EngineHost(world);
+        world.Scenes.LoadScene(GameScenes.Home);
+        host.RunFor(0.1f);
+        return (world, host);
+    }
+
     private static void Click(Engine.World world, Engine.Hosting.EngineHost host, string name)
     {
         var target = world.Find(name) ?? throw new InvalidOperationException($"No {name} on screen.");
@@ -90,12 +102,7 @@ public class SettingsScreenTests
     public void The_home_screen_opens_the_settings_and_Escape_closes_them_without_quitting()
     {
         using var folder = new TempFolder();
-        var prefs = Engine.Settings.PlayerPrefs.Open(folder.Path, Engine.Diagnostics.Log.Silent());
-        var world = TestStorage.Bind(new Engine.World(Engine.Diagnostics.Log.Silent()) { Prefs = prefs });
-        world.Scenes.SetBuildList(GameScenes.BuildList);
-        var host = new Engine.Hosting.EngineHost(world);
-        world.Scenes.LoadScene(GameScenes.Home);
-        host.RunFor(0.1f);
+        var (world, host) = HomeScreen(folder);
 
         Click(world, host, SettingsScreen.ButtonName);
         var panel = world.FindObjectOfType<SettingsPanel>()!;
@@ -111,7 +118,7 @@ public class SettingsScreenTests
         Assert.True(homeSwitch.m_on);
         Click(world, host, "Sound");
         Assert.False(homeSwitch.m_on);
-        Assert.Equal(0, prefs.GetInt(PlainKeys.SoundOn));
+        Assert.Equal(0, world.Prefs.GetInt(PlainKeys.SoundOn));
 
         world.Input.Next.PressKey(Engine.Input.Key.Escape);
         host.Frame();
@@ -119,7 +126,7 @@ public class SettingsScreenTests
         host.Frame();
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.False(world.QuitRequested);
-        prefs.Save();
+        world.Prefs.Save();
     }
 
     /// <summary>The generated level's pause screen with the settings open over it.</summary>
@@ -131,17 +138,6 @@ public class SettingsScreenTests
         Click(rig.World, rig.Host, SettingsScreen.ButtonName);
         panel = rig.World.FindObjectOfType<SettingsPanel>()!;
         return rig;
-    }
-
-    private static void Key(PlayRig rig, Engine.Input.Key key, Engine.Input.KeyModifiers modifiers = Engine.Input.KeyModifiers.None)
-    {
-        var next = rig.World.Input.Next;
-        next.Modifiers = modifiers;
-        next.PressKey(key);
-        rig.Host.Frame();
-        next.ReleaseKey(key);
-        next.Modifiers = Engine.Input.KeyModifiers.None;
-        rig.Host.Frame();
     }
 
     [Fact]
@@ -160,13 +156,13 @@ public class SettingsScreenTests
 
         // The keys: Tab to the effects slider, three steps down.
         rig.World.UI.Focus.Select(panel.EffectsSlider);
-        foreach (var _ in Enumerable.Range(0, 3)) Key(rig, Engine.Input.Key.Left);
+        foreach (var _ in Enumerable.Range(0, 3)) rig.Tap(Engine.Input.Key.Left);
         Assert.Equal(70, rig.Prefs.GetInt(PlainKeys.EffectsVolume));
         Assert.Equal(0.7f, audio.GetChannelVolume(Engine.Audio.AudioChannel.Effects), 3);
         Assert.Same(panel.EffectsSlider, rig.World.UI.Focus.Current);
 
         // Back to full: no key kept.
-        foreach (var _ in Enumerable.Range(0, 5)) Key(rig, Engine.Input.Key.Right);
+        foreach (var _ in Enumerable.Range(0, 5)) rig.Tap(Engine.Input.Key.Right);
         Assert.False(rig.Prefs.HasKey(PlainKeys.EffectsVolume));
         Assert.Equal(1f, audio.GetChannelVolume(Engine.Audio.AudioChannel.Effects));
     }
@@ -227,12 +223,7 @@ public class SettingsScreenTests
     public void The_home_screens_colour_blind_switch_follows_the_settings()
     {
         using var folder = new TempFolder();
-        var prefs = Engine.Settings.PlayerPrefs.Open(folder.Path, Engine.Diagnostics.Log.Silent());
-        var world = TestStorage.Bind(new Engine.World(Engine.Diagnostics.Log.Silent()) { Prefs = prefs });
-        world.Scenes.SetBuildList(GameScenes.BuildList);
-        var host = new Engine.Hosting.EngineHost(world);
-        world.Scenes.LoadScene(GameScenes.Home);
-        host.RunFor(0.1f);
+        var (world, host) = HomeScreen(folder);
         var toggle = world.FindObjectOfType<colorBlind>()!.GetComponent<Toggle>()!;
         Assert.False(toggle.IsOn);
 
@@ -240,7 +231,7 @@ public class SettingsScreenTests
         Click(world, host, "ColourBlind");
         Assert.True(toggle.IsOn);
         Assert.Equal("Colour-blind display: on", world.FindObjectOfType<SettingsPanel>()!.ColourBlindLabel!.Text);
-        prefs.Save();
+        world.Prefs.Save();
     }
 
     [Fact]
@@ -248,9 +239,9 @@ public class SettingsScreenTests
     {
         using var rig = Opened(out var panel);
         // From the first control, Tab until the focus is on the fast button, then Enter (the first shows the focus).
-        for (var i = 0; i < 20 && rig.World.UI.Focus.Current?.Name != "SpeedFast"; i++) Key(rig, Engine.Input.Key.Tab);
+        for (var i = 0; i < 20 && rig.World.UI.Focus.Current?.Name != "SpeedFast"; i++) rig.Tap(Engine.Input.Key.Tab);
         Assert.Equal("SpeedFast", rig.World.UI.Focus.Current?.Name);
-        Key(rig, Engine.Input.Key.Enter);
+        rig.Tap(Engine.Input.Key.Enter);
         Assert.Equal(1, rig.Prefs.GetInt(PlainKeys.RollSpeed));
         Assert.Equal(SettingsPanel.Chosen, panel.SpeedButtons[(int)Tumble.Game.Cubes.RollSpeed.Fast]!.Color);
         Assert.Equal(SettingsPanel.NotChosen, panel.SpeedButtons[(int)Tumble.Game.Cubes.RollSpeed.Normal]!.Color);
@@ -268,11 +259,11 @@ public class SettingsScreenTests
         using var rig = Opened(out _);
         var order = new List<string>();
         // The first Tab shows the focus on the first control; a round ends where it began.
-        Key(rig, Engine.Input.Key.Tab);
+        rig.Tap(Engine.Input.Key.Tab);
         while (rig.World.UI.Focus.Current?.Name is { } name && !order.Contains(name) && order.Count < 40)
         {
             order.Add(name);
-            Key(rig, Engine.Input.Key.Tab);
+            rig.Tap(Engine.Input.Key.Tab);
         }
 
         Assert.Equal(["Sound", "MusicSlider", "EffectsSlider", "FullScreen", "ColourBlind", "Symbols", "RightArrows", "LeftArrows", "Swipe",
@@ -297,8 +288,8 @@ public class SettingsScreenTests
         Assert.EndsWith(SettingsPanel.ProgressFileName, panel.ExportDetail!.Text);
         Assert.EndsWith(SettingsPanel.ProgressFileName, panel.ImportDetail!.Text);
 
-        for (var i = 0; i < 30 && rig.World.UI.Focus.Current?.Name != SettingsScreen.ExportButtonName; i++) Key(rig, Engine.Input.Key.Tab);
-        Key(rig, Engine.Input.Key.Enter);
+        for (var i = 0; i < 30 && rig.World.UI.Focus.Current?.Name != SettingsScreen.ExportButtonName; i++) rig.Tap(Engine.Input.Key.Tab);
+        rig.Tap(Engine.Input.Key.Enter);
         Assert.StartsWith("Saved to ", panel.ExportDetail.Text);
         Assert.Equal(0, ProgressFile.Read(path).Modes["classic_medium"].Progress);
 

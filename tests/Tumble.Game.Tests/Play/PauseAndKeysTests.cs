@@ -9,13 +9,7 @@ public class PauseAndKeysTests
 
     private static void Key(PlayRig rig, Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
-        var next = rig.World.Input.Next;
-        next.Modifiers = modifiers;
-        next.PressKey(key);
-        rig.Host.Frame();
-        next.ReleaseKey(key);
-        next.Modifiers = KeyModifiers.None;
-        rig.Host.Frame();
+        rig.Tap(key, modifiers);
         rig.Settle();
     }
 

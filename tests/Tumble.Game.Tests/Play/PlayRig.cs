@@ -50,6 +50,18 @@ public sealed class PlayRig : IDisposable
         Settle();
     }
 
+    /// <summary>Presses and releases a key (with the modifiers held), a frame each, as a player's tap.</summary>
+    public void Tap(Engine.Input.Key key, Engine.Input.KeyModifiers modifiers = Engine.Input.KeyModifiers.None)
+    {
+        var next = World.Input.Next;
+        next.Modifiers = modifiers;
+        next.PressKey(key);
+        Host.Frame();
+        next.ReleaseKey(key);
+        next.Modifiers = Engine.Input.KeyModifiers.None;
+        Host.Frame();
+    }
+
     public void Settle() => Host.RunUntil(() => Cubes.m_CubeMoving.Count == 0, 120, what: "The rolls ending");
 
     /// <summary>The board as text, in the rows' layout: cubes by colour letter over marks, upper-case marks, walls.</summary>

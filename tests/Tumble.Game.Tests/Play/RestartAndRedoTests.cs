@@ -89,13 +89,7 @@ public sealed class RestartAndRedoTests : ShippedLevelTests
     {
         using var rig = new PlayRig(Board);
         rig.Session.Play("UZ");
-        var next = rig.World.Input.Next;
-        next.Modifiers = modifiers;
-        next.PressKey(key);
-        rig.Host.Frame();
-        next.ReleaseKey(key);
-        next.Modifiers = KeyModifiers.None;
-        rig.Host.Frame();
+        rig.Tap(key, modifiers);
         rig.Settle();
         Assert.Equal(moves, rig.Cubes.m_NumberOfMoves);
         Assert.Equal(moves, rig.Game.movesNumber);

@@ -6,11 +6,7 @@ namespace Tumble.Game.Tests.Scenes;
 public class CubeColourTests
 {
     /// <summary>WCAG relative luminance, 0 for black to 1 for white.</summary>
-    private static double Luminance(Color32 c)
-    {
-        static double Linear(byte v) => v / 255.0 <= 0.04045 ? v / 255.0 / 12.92 : Math.Pow((v / 255.0 + 0.055) / 1.055, 2.4);
-        return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
-    }
+    private static double Luminance(Color32 c) => ColourContrast.Luminance((c.R, c.G, c.B));
 
     [Fact]
     public void Every_colour_has_a_symbol_of_its_own()

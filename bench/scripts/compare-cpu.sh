@@ -1,0 +1,43 @@
+#!/usr/bin/env bash
+# The processor time one frame of the largest level costs, for two builds side by side, alternating. On a shared,
+# busy machine the frame's wall time mostly measures the neighbours; the time the game's threads (the software
+# rasteriser's among them) and the X server spend per frame barely depends on them. Each measurement is the
+# difference of a short and a long timed run, so start-up cancels out.
+#   bench/scripts/compare-cpu.sh OLD_BINARY NEW_BINARY [runs=3] [sizes="1280x720 1920x1080"]
+set -euo pipefail
+old=$1; new=$2; runs=${3:-3}; sizes=${4:-"1280x720 1920x1080"}
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+timed() { # binary size seconds -> "cpu-seconds frames"
+  local w=${2%x*} h=${2#*x} dir
+  dir=$(mktemp -d -p "$work")
+  printf '{"width":%s,"height":%s}\n' "$w" "$h" > "$dir/window.json"
+  python3 - "$1" "$2" "$3" "$dir" <<'PY'
+import json, resource, subprocess, sys
+binary, size, seconds, folder = sys.argv[1:5]
+out = subprocess.run(["xvfb-run", "-a", "-s", f"-screen 0 {size}x24", binary, "--prefs-dir", folder, "play",
+                      "--mode", "rotation_hard", "--level", "195", "--seed", "7", "--timedemo", seconds, "--json"],
+                     capture_output=True, text=True).stdout
+frames = json.loads(out.strip().splitlines()[-1])["frames"]
+usage = resource.getrusage(resource.RUSAGE_CHILDREN)
+print(usage.ru_utime + usage.ru_stime, frames)
+PY
+}
+per_frame() { # binary size -> ms of processor time per frame
+  read -r c1 f1 < <(timed "$1" "$2" 1)
+  read -r c2 f2 < <(timed "$1" "$2" 5)
+  python3 -c "print(f'{($c2 - $c1) * 1000 / ($f2 - $f1):.2f}')"
+}
+for size in $sizes; do
+  for i in $(seq "$runs"); do
+    o=$(per_frame "$old" "$size"); n=$(per_frame "$new" "$size")
+    echo "$size run $i: old $o ms, new $n ms of processor time a frame"
+    echo "$o $n" >> "$work/$size"
+  done
+  python3 - "$work/$size" "$size" <<'PY'
+import statistics, sys
+pairs = [tuple(map(float, l.split())) for l in open(sys.argv[1])]
+print(f"== {sys.argv[2]}: old {statistics.median(p[0] for p in pairs):.2f}  new {statistics.median(p[1] for p in pairs):.2f}  "
+      f"new/old by pair {statistics.median(p[1] / p[0] for p in pairs):.3f}")
+PY
+done
