@@ -63,15 +63,14 @@ public static class PuzzleSolver
         // budget of its own, so the plan taken is the same however many of them run at once. Where few cubes stand
         // in place, every attempt starts from a lone cube: all are built and the shortest taken. Where many do, the
         // attempts on them (each leading with another filling) come first and the shortest of them is taken; the
-        // attempts from a lone cube count only when all of those fail.
+        // attempts from a lone cube are built only when all of those fail.
         long left = Math.Max(0, options.MaxStates - budget.States);
         bool fewInPlace = AssemblyPlanner.FewInPlace(problem);
-        int lead = Math.Clamp(options.Attempts, 1, fewInPlace ? int.MaxValue : AssemblyPlanner.InPlaceAttempts);
+        int lead = Math.Clamp(options.Attempts, 1, fewInPlace ? int.MaxValue : Math.Clamp(options.InPlaceAttempts, 1, AssemblyPlanner.InPlaceAttempts));
         var plans = new (string? Moves, long States, long PeakBytes, string? Failure)[fewInPlace ? lead : lead + Math.Max(0, options.Attempts - 1)];
-        using var needless = new CancellationTokenSource();
-        void Attempt(int attempt, CancellationToken unneeded)
+        void Attempt(int attempt)
         {
-            var own = SearchBudget.From(options, clock, left, unneeded);
+            var own = SearchBudget.From(options, clock, left);
             var planner = new AssemblyPlanner(problem, own, fewInPlace || attempt < lead ? attempt : AssemblyPlanner.InPlaceAttempts + attempt - lead);
             var plan = planner.Run();
             if (plan != null)
@@ -81,43 +80,12 @@ public static class PuzzleSolver
             }
 
             plans[attempt] = (plan, own.States, own.PeakBytes, planner.Failure);
-            // Once one of the first attempts has won, the later ones would not count whatever they found.
-            if (plan != null && attempt < lead)
-                needless.Cancel();
         }
 
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Parallelism) };
-        if (options.Parallelism <= 1)
-        {
-            for (int attempt = 0; attempt < lead; attempt++)
-                Attempt(attempt, default);
-            for (int attempt = lead; attempt < plans.Length && plans.Take(lead).All(p => p.Moves == null); attempt++)
-                Attempt(attempt, default);
-        }
-        else
-        {
-            // The later attempts are built beside the first ones in case they all fail, and stopped as soon as one wins.
-            var later = Task.Run(() => Parallel.For(lead, plans.Length, parallel, a => Attempt(a, needless.Token)));
-            try
-            {
-                Parallel.For(0, lead, parallel, a => Attempt(a, default));
-            }
-            catch
-            {
-                needless.Cancel();
-                try
-                {
-                    later.Wait();
-                }
-                catch (AggregateException)
-                {
-                }
-
-                throw;
-            }
-
-            later.Wait();
-        }
+        Parallel.For(0, lead, parallel, Attempt);
+        if (plans.Take(lead).All(p => p.Moves == null))
+            Parallel.For(lead, plans.Length, parallel, Attempt);
 
         if (plans.Take(lead).Any(p => p.Moves != null))
             plans = plans[..lead];

@@ -45,12 +45,11 @@ internal sealed class SearchBudget
         return true;
     }
 
-    /// <param name="unneeded">Stops a search whose answer is no longer wanted (an attempt another one made needless).</param>
-    public static SearchBudget From(SolveOptions options, System.Diagnostics.Stopwatch clock, long? maxStates = null, CancellationToken unneeded = default)
+    public static SearchBudget From(SolveOptions options, System.Diagnostics.Stopwatch clock, long? maxStates = null)
     {
         Func<bool>? stop = null;
-        if (options.TimeLimit != null || options.Cancellation.CanBeCanceled || unneeded.CanBeCanceled)
-            stop = () => options.Cancellation.IsCancellationRequested || unneeded.IsCancellationRequested || (options.TimeLimit is { } l && clock.Elapsed > l);
+        if (options.TimeLimit != null || options.Cancellation.CanBeCanceled)
+            stop = () => options.Cancellation.IsCancellationRequested || (options.TimeLimit is { } l && clock.Elapsed > l);
         return new SearchBudget(maxStates ?? options.MaxStates, options.MaxBytes, stop);
     }
 }

@@ -20,6 +20,13 @@ public sealed record SolveOptions
     /// </summary>
     public int Attempts { get; init; } = 8;
 
+    /// <summary>
+    /// Where many cubes stand in place, the attempts that build on them (up to
+    /// <see cref="AssemblyPlanner.InPlaceAttempts"/>), attempt k making the k-th nearest filling first: 4 gives plans
+    /// about 7% shorter for four times the work. One by default, so that a level start is planned as fast as before.
+    /// </summary>
+    public int InPlaceAttempts { get; init; } = 1;
+
     /// <summary>Attempts built at once on the thread pool; 1 builds them one after another. Never changes the answer.</summary>
     public int Parallelism { get; init; } = Environment.ProcessorCount;
 

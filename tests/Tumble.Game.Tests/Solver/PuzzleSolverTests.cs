@@ -271,7 +271,7 @@ public class PuzzleSolverTests
         foreach (var start in FirstDraws.Of(mode, levels, seed))
         {
             var first = PuzzleSolver.Solve(start.State, new SolveOptions { Attempts = 1 });
-            var best = PuzzleSolver.Solve(start.State);
+            var best = PuzzleSolver.Solve(start.State, new SolveOptions { InPlaceAttempts = 4 });
 
             Assert.Equal(SolveVerdict.Solved, best.Verdict);
             Assert.True(PuzzleSolver.Wins(start.State, best.Moves!), $"level {start.Level}");
