@@ -36,6 +36,7 @@ public static class OpenLevelLatency
         var hints = new List<double>();
         var next = new List<double>();
         var nextHeld = new List<double>();
+        var slow = new List<string>();
         var picker = new Random(seed);
         var fadeOut = LevelTransitions.EnterFadeOutSeconds * 1000;
         foreach (var mode in Enum.GetValues<gameMode>())
@@ -56,6 +57,8 @@ public static class OpenLevelLatency
                 var (first, cover) = OpenAndTime(host, () => host.World.UI.Fader.FadeToScene(GameScenes.Level, LevelTransitions.EnterFadeOutSeconds, 0.4f, Engine.Rendering.Color32.Black));
                 open.Add(first);
                 held.Add(cover);
+                if (cover > 100)
+                    slow.Add($"{mode} {level} ({first:0} ms)");
                 hints.Add(TimeToHint(host));
 
                 if (WinWithThePlan(host))
@@ -78,6 +81,8 @@ public static class OpenLevelLatency
         Console.WriteLine($"first frame to first hint: {Stats(hints)}");
         Console.WriteLine($"Next to the next level's first frame ({next.Count} wins): {Stats(next)}");
         Console.WriteLine($"after Next, covered past the fade: {Stats(nextHeld)}");
+        if (slow.Count > 0)
+            Console.WriteLine($"held over 100 ms past the fade: {string.Join(", ", slow)}");
         Directory.Delete(folder, true);
     }
 

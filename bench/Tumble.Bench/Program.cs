@@ -1,7 +1,11 @@
 using BenchmarkDotNet.Running;
 using Tumble.Bench.Synthetic;
 
-if (args.Length > 0 && args[0] == "open")
+if (args.Length > 0 && args[0] == "anatomy")
+    Tumble.Bench.PlanAnatomy.Run(args);
+else if (args.Length > 0 && args[0] == "stats")
+    Tumble.Bench.LevelStats.Run(args);
+else if (args.Length > 0 && args[0] == "open")
     Tumble.Bench.OpenLevelLatency.Run(args);
 else if (args.Length > 0 && args[0] == "replay")
     Tumble.Bench.ReplayPlans.Run(args);
@@ -13,6 +17,8 @@ else if (args.Length > 0 && args[0] == "confirm")
     Confirm.Run(args);
 else if (args.Length > 0 && args[0] == "crosscheck")
     CrossCheck.Run(args);
+else if (args.Length > 0 && args[0] == "replan")
+    Tumble.Bench.ReplanSurvey.Run(args);
 else if (args.Length > 0 && args[0] == "hints")
     Tumble.Bench.HintLatency.Run(args);
 else if (args.Length > 0 && args[0] == "repeat")

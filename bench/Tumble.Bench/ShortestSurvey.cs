@@ -11,7 +11,8 @@ namespace Tumble.Bench;
 /// `dotnet run -c Release -- shortest [seeds] [maxCubes] [budget] [jobs]`: how far the planner's solutions are from
 /// the shortest. For every level start of every mode with at most maxCubes cubes (default 5), an A* search over whole
 /// positions (up to budget states, default 3,000,000) looks for a shortest solution; where it finds one, the
-/// planner's own solution (without the exact search the solver runs first on the smallest positions) is compared.
+/// planner's own solution is compared: the solver's where it plans straight away, one attempt of the planner where it
+/// would search exactly first.
 /// </summary>
 public static class ShortestSurvey
 {
@@ -40,16 +41,28 @@ public static class ShortestSurvey
                 return;
             }
 
-            var searchBudget = new SearchBudget(2_000_000, 96L << 20);
-            var plan = new AssemblyPlanner(problem, searchBudget).Run();
-            if (plan == null)
+            // Above the exact search's size the solver plans straight away (every attempt); below it, one attempt.
+            string? moves;
+            if (PuzzleSolver.ExactStates(s.State.Cubes.Count) == 0)
+            {
+                moves = PuzzleSolver.Solve(s.State, new SolveOptions { MaxStates = LevelStartPlanner.StartBudget }).Moves;
+            }
+            else
+            {
+                var searchBudget = new SearchBudget(LevelStartPlanner.StartBudget, 96L << 20);
+                var plan = new AssemblyPlanner(problem, searchBudget).Run();
+                moves = plan == null ? null : PuzzleSolver.FirstWin(s.State, PlanShortener.CutLoops(s.State, plan, searchBudget)) ?? plan;
+            }
+
+            if (moves == null)
             {
                 Interlocked.Increment(ref unplanned);
                 return;
             }
 
-            var moves = PuzzleSolver.FirstWin(s.State, PlanShortener.CutLoops(s.State, plan, searchBudget)) ?? plan;
             rows.Add((s.Mode, s.State.Cubes.Count, best, moves.Length));
+            if (Environment.GetEnvironmentVariable("SURVEY_VERBOSE") == "1")
+                Console.WriteLine($"{s.Mode} {s.Level}: {s.State.Cubes.Count} cubes, shortest {best} {shortest.Moves}, planned {moves.Length} {moves}");
         });
 
         Console.WriteLine($"{work.Count} starts with at most {maxCubes} cubes; shortest known for {rows.Count + unplanned}, not for {unknown}; planner stuck on {unplanned} of those");

@@ -19,13 +19,13 @@ namespace Tumble.Cli.Verbs;
 /// </summary>
 public static class SolveCommand
 {
-    public const long DefaultBudget = 2_000_000;
+    public const long DefaultBudget = LevelStartPlanner.StartBudget;
 
     public static Command Create(GlobalOptions options)
     {
         var mode = new Option<string>("--mode") { Description = "The play mode, by name (for instance classic_easy)", Required = true };
         var level = new Option<string>("--level") { Description = "A level number N, a range A-B, or all", Required = true };
-        var budget = new Option<long?>("--budget-states") { Description = $"States a level may expand before its verdict is unknown (default {DefaultBudget})" };
+        var budget = new Option<long?>("--budget-states") { Description = $"States each attempt of a level's solve may expand before its verdict is unknown (default {DefaultBudget})" };
         var json = new Option<bool>("--json") { Description = "One JSON object per level per line" };
         var jobs = new Option<int?>("--jobs") { Description = "Levels solved at once (default: one per processor)" };
         var firstDraw = new Option<bool>("--first-draw") { Description = "Solve each level's start as first drawn, not the start the game presents after drawing again" };
@@ -59,7 +59,9 @@ public static class SolveCommand
         var outcomes = new LevelOutcome?[numbers.Count];
         var next = 0;
         var gate = new object();
-        var options = new SolveOptions { MaxStates = budget };
+        // The levels already share the cores: each solve's attempts get its share, which keeps the threads (and the
+        // search tables each one keeps) few. It never changes an answer.
+        var options = new SolveOptions { MaxStates = budget, Parallelism = Math.Max(1, Environment.ProcessorCount / jobs) };
         // Lines written to the terminal under a live progress bar would tear it: they wait for its end there.
         var deferLines = showProgress && outputIsTerminal;
         var deferred = new List<string>();

@@ -58,7 +58,7 @@ public sealed class LevelStarts : Component
             try
             {
                 // Worker side: a bare world of its own, an immutable copy of the random sequence, no scene object.
-                using var planner = new LevelStartPlanner(colourBlind, cancellation: token);
+                using var planner = new LevelStartPlanner(colourBlind, cancellation: token, parallelDraws: LevelStartPlanner.DefaultParallelDraws);
                 var start = planner.Plan(mode, level, random);
                 queue.Post(() => pending!.Start = start);
             }

@@ -20,9 +20,6 @@ namespace Tumble.Game.Solver;
 public static class PuzzleSolver
 {
     /// <summary>States the exact search may spend before the planner takes over, by number of cubes.</summary>
-    /// <summary>Attempts of the planner from a lone cube, each from another cube, while the budget lasts.</summary>
-    private const int PlannerAttempts = 4;
-
     internal static long ExactStates(int cubes) => cubes <= 3 ? 60_000 : cubes <= 4 ? 8_000 : 0;
 
     public static SolveResult Solve(BoardState state, SolveOptions? options = null)
@@ -62,21 +59,49 @@ public static class PuzzleSolver
                 return exact with { States = budget.States, PeakBytes = budget.PeakBytes };
         }
 
-        // A body started from one cube can be started from another: each attempt builds in a different order.
-        var planner = new AssemblyPlanner(problem, budget);
-        var plan = planner.Run();
-        for (int attempt = 1; plan == null && attempt < PlannerAttempts && !budget.Spent; attempt++)
+        // A body started from one cube can be started from another: each attempt builds in a different order, on a
+        // budget of its own, so the plan taken is the same however many of them run at once. Where few cubes stand
+        // in place, every attempt starts from a lone cube: all are built and the shortest taken. Where many do, the
+        // attempts on them (each leading with another filling) come first and the shortest of them is taken; the
+        // attempts from a lone cube are built only when all of those fail.
+        long left = Math.Max(0, options.MaxStates - budget.States);
+        bool fewInPlace = AssemblyPlanner.FewInPlace(problem);
+        int lead = Math.Clamp(options.Attempts, 1, fewInPlace ? int.MaxValue : Math.Clamp(options.InPlaceAttempts, 1, AssemblyPlanner.InPlaceAttempts));
+        var plans = new (string? Moves, long States, long PeakBytes, string? Failure)[fewInPlace ? lead : lead + Math.Max(0, options.Attempts - 1)];
+        void Attempt(int attempt)
         {
-            planner = new AssemblyPlanner(problem, budget, attempt);
-            plan = planner.Run();
+            var own = SearchBudget.From(options, clock, left);
+            var planner = new AssemblyPlanner(problem, own, fewInPlace || attempt < lead ? attempt : AssemblyPlanner.InPlaceAttempts + attempt - lead);
+            var plan = planner.Run();
+            if (plan != null)
+            {
+                var shorter = PlanShortener.CutLoops(problem.State, plan, own);
+                plan = Wins(problem.State, shorter) ? shorter : plan;
+            }
+
+            plans[attempt] = (plan, own.States, own.PeakBytes, planner.Failure);
         }
 
-        if (plan == null)
-            return new SolveResult(SolveVerdict.Unknown, null, false, budget.States, clock.Elapsed, $"planner: {planner.Failure}") { PeakBytes = budget.PeakBytes };
-        var shorter = PlanShortener.CutLoops(problem.State, plan, budget);
-        if (!Wins(problem.State, shorter))
-            shorter = plan;
-        return new SolveResult(SolveVerdict.Solved, shorter, false, budget.States, clock.Elapsed, "planner") { PeakBytes = budget.PeakBytes };
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Parallelism) };
+        Parallel.For(0, lead, parallel, Attempt);
+        if (plans.Take(lead).All(p => p.Moves == null))
+            Parallel.For(lead, plans.Length, parallel, Attempt);
+
+        if (plans.Take(lead).Any(p => p.Moves != null))
+            plans = plans[..lead];
+
+        long states = budget.States + plans.Sum(p => p.States);
+        long peak = Math.Max(budget.PeakBytes, plans.Max(p => p.PeakBytes));
+        int best = -1;
+        for (int attempt = 0; attempt < plans.Length; attempt++)
+        {
+            if (plans[attempt].Moves is { } m && (best < 0 || m.Length < plans[best].Moves!.Length))
+                best = attempt;
+        }
+
+        if (best < 0)
+            return new SolveResult(SolveVerdict.Unknown, null, false, states, clock.Elapsed, $"planner: {plans[0].Failure}") { PeakBytes = peak };
+        return new SolveResult(SolveVerdict.Solved, plans[best].Moves, false, states, clock.Elapsed, "planner") { PeakBytes = peak };
     }
 
     /// <summary>Plays a move string from a position; true when the game would declare the level won.</summary>

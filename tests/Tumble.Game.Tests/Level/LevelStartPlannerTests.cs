@@ -84,4 +84,84 @@ public class LevelStartPlannerTests
         Assert.Equal(random, start.Before);
         Assert.Equal(start.After, first.After);
     }
+
+    [Fact]
+    public void The_draws_solved_at_once_finish_in_any_order_and_the_first_won_in_draw_order_is_presented()
+    {
+        // Draws 1 to 4 as the level draws them; the second and later ones are won, and each solve of the first four
+        // returns only after the one drawn after it, so the draws finish last to first.
+        var random = new RandomRange(5).State;
+        using var levels = new HeadlessLevels();
+        var order = new List<string>();
+        var again = random;
+        for (var i = 0; i < 4; i++)
+        {
+            levels.Generate(gameMode.scattered_hard, 17, ref again);
+            order.Add(Start(levels));
+        }
+
+        string Key(BoardState s) => string.Join(" ", s.Cubes.Select(c => $"{c.Template}@{c.Cell.X},{c.Cell.Z}"));
+        var keys = new List<string>();
+        var finished = Enumerable.Range(0, 4).Select(_ => new ManualResetEventSlim()).ToArray();
+        LevelStart PlanWith(int parallel, bool lastFirst)
+        {
+            using var planner = new LevelStartPlanner(parallelDraws: parallel, solve: s =>
+            {
+                string key = Key(s);
+                int index;
+                lock (keys)
+                {
+                    if (!keys.Contains(key)) keys.Add(key);
+                    index = keys.IndexOf(key);
+                }
+
+                if (lastFirst && index < 3)
+                    finished[index + 1].Wait();
+                var answer = Answer(index == 0 ? SolveVerdict.Unknown : SolveVerdict.Solved) with { Moves = index == 0 ? null : new string('R', index) };
+                if (index < 4)
+                    finished[index].Set();
+                return answer;
+            });
+            var start = planner.Plan(gameMode.scattered_hard, 17, random);
+            Assert.Equal(order[start.Draws - 1], Start(planner.Levels));
+            return start;
+        }
+
+        var oneByOne = PlanWith(1, lastFirst: false);
+        foreach (var e in finished)
+            e.Reset();
+        var atOnce = PlanWith(4, lastFirst: true);
+
+        Assert.True(finished.All(e => e.IsSet), "every one of the four draws was solved at once");
+        foreach (var start in new[] { oneByOne, atOnce })
+        {
+            Assert.Equal(2, start.Draws);
+            Assert.Equal("R", start.Result.Moves);
+            Assert.Equal(SolveVerdict.Unknown, start.FirstResult.Verdict);
+        }
+
+        Assert.Equal(oneByOne.Before, atOnce.Before);
+        Assert.Equal(oneByOne.After, atOnce.After);
+    }
+
+    [Fact]
+    public void Real_starts_planned_on_many_threads_are_those_planned_on_one()
+    {
+        LevelStart[] Plan(int parallel)
+        {
+            using var planner = new LevelStartPlanner(parallelDraws: parallel);
+            return [planner.Plan(gameMode.scattered_hard, 139, new RandomRange(1).State), planner.Plan(gameMode.rotation_hard, 5, new RandomRange(2).State)];
+        }
+
+        var one = Plan(1);
+        var many = Plan(8);
+        for (var i = 0; i < one.Length; i++)
+        {
+            Assert.Equal(one[i].Before, many[i].Before);
+            Assert.Equal(one[i].Draws, many[i].Draws);
+            Assert.Equal(one[i].Result.Moves, many[i].Result.Moves);
+            Assert.True(one[i].Winnable);
+            Assert.True(PuzzleSolver.Wins(one[i].State, one[i].Result.Moves!));
+        }
+    }
 }

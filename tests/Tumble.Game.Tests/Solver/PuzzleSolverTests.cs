@@ -235,7 +235,54 @@ public class PuzzleSolverTests
             together[k] = PuzzleSolver.Solve(starts[k]).Moves;
         });
 
+        // And with the planner's attempts built one after another instead of side by side.
+        var oneThread = starts.Select(s => PuzzleSolver.Solve(s, new SolveOptions { Parallelism = 1 }).Moves).ToList();
+
         Assert.Contains(alone, m => m != null);
         Assert.Equal(alone, together);
+        Assert.Equal(alone, oneThread);
+    }
+
+    [Theory]
+    [InlineData(Mode.classic_medium, 1, 34)]
+    [InlineData(Mode.symetryHor_hard, 1, 55)]
+    public void Where_the_attempt_on_the_cubes_in_place_fails_the_others_win_the_same_way_on_any_number_of_threads(Mode mode, int seed, int level)
+    {
+        var start = FirstDraws.Of(mode, [level], seed).Single().State;
+
+        var first = PuzzleSolver.Solve(start, new SolveOptions { Attempts = 1 });
+        var sideBySide = PuzzleSolver.Solve(start);
+        var oneByOne = PuzzleSolver.Solve(start, new SolveOptions { Parallelism = 1 });
+
+        Assert.Equal(SolveVerdict.Unknown, first.Verdict);
+        Assert.Equal(SolveVerdict.Solved, sideBySide.Verdict);
+        Assert.True(PuzzleSolver.Wins(start, sideBySide.Moves!));
+        Assert.Equal(sideBySide.Moves, oneByOne.Moves);
+        Assert.Equal(sideBySide.States, oneByOne.States);
+    }
+
+    [Theory]
+    [InlineData(Mode.scattered_hard, 1, new[] { 10, 86, 174 })]
+    [InlineData(Mode.scattered_easy, 2, new[] { 20, 77 })]
+    [InlineData(Mode.classic_medium, 1, new[] { 10, 20, 30, 40 })]
+    public void The_shortest_of_the_attempts_is_taken(Mode mode, int seed, int[] levels)
+    {
+        int shorter = 0;
+        foreach (var start in FirstDraws.Of(mode, levels, seed))
+        {
+            var first = PuzzleSolver.Solve(start.State, new SolveOptions { Attempts = 1 });
+            var best = PuzzleSolver.Solve(start.State, new SolveOptions { InPlaceAttempts = 4 });
+
+            Assert.Equal(SolveVerdict.Solved, best.Verdict);
+            Assert.True(PuzzleSolver.Wins(start.State, best.Moves!), $"level {start.Level}");
+            if (first.Moves is { } moves)
+            {
+                Assert.True(best.Length <= moves.Length, $"level {start.Level}: {best.Length} moves against {moves.Length} from the first attempt alone");
+                if (best.Length < moves.Length)
+                    shorter++;
+            }
+        }
+
+        Assert.True(shorter > 0, "no attempt beat the first one");
     }
 }

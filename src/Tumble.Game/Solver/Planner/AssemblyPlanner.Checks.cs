@@ -41,9 +41,9 @@ internal sealed partial class AssemblyPlanner
             int g = _frame.GoalAt(rel);
             if (g < 0 || _frame.HasBody(rel) || _frame.IsKept(rel) || _p.GoalTemplates[g] != _board.Template[i])
                 continue;
-            ulong before = StuckStrays() & ~(1UL << i);
+            var before = StuckStrays().Without(i);
             Join(i, rel);
-            if ((StuckStrays() & ~before) != 0)
+            if (StuckStrays().NewSince(before) != 0)
                 Leave(i);
         }
     }

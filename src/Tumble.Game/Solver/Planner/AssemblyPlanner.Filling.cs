@@ -8,13 +8,12 @@ internal sealed partial class AssemblyPlanner
     {
         choice = -1;
         Flood();
-        // Holes that a cube reaches only by turning twice inside the body are opened first when that can be done.
-        var open = holes.Where(g => _frame.CubeReachable(_p.GoalCells[g])).ToList();
-        var closed = holes.Where(g => !_frame.CubeReachable(_p.GoalCells[g])).ToList();
-        var deep = open.Where(g => _frame.Turns(_p.GoalCells[g]) >= DeepTurns).ToList();
+        var levels = Levels(holes);
+        var open = holes.Where(levels.ContainsKey).ToList();
+        var closed = holes.Where(g => !levels.ContainsKey(g)).ToList();
         if (Log != null)
             Log(DrawFrame());
-        Log?.Invoke($"holes open {string.Join(" ", open.Select(g => _p.GoalCells[g]))} closed {string.Join(" ", closed.Select(g => _p.GoalCells[g]))}, {_board.MoveCount} moves");
+        Log?.Invoke($"holes open {string.Join(" ", open.Select(g => _p.GoalCells[g]))} closed {string.Join(" ", closed.Select(g => _p.GoalCells[g]))}, {_board.MoveCount} moves; strays {string.Join(" ", Enumerable.Range(0, _n).Where(i => !InBody(i)).Select(i => $"{i}{(char)('a' + _board.Template[i])}{RelOf(i)}"))}");
         if (!tried.Contains(-2) && Rescue())
         {
             choice = -2;
@@ -23,8 +22,6 @@ internal sealed partial class AssemblyPlanner
 
         if (!tried.Contains(-1) && closed.Count > 0 && OpenUp(closed))
             return true;
-        if (!tried.Contains(-1) && closed.Count == 0 && deep.Count > 0 && OpenUp(deep))
-            return true;
         open.RemoveAll(tried.Contains);
         if (open.Count == 0)
         {
@@ -32,9 +29,24 @@ internal sealed partial class AssemblyPlanner
             return false;
         }
 
-        // Holes a slid-out run waits for come first, so that it can come back.
+        // Holes a slid-out run waits for come first, so that it can come back; then the holes of the highest level.
         var waited = open.Where(g => _returns.Any(r => r.Goals.Contains(g))).ToList();
-        if (Fill(waited.Count > 0 ? waited : open, out choice))
+        int top = open.Count == 0 ? 0 : open.Max(g => levels[g]);
+        var allowed = waited.Count > 0 ? waited : open.Where(g => levels[g] == top).ToList();
+        _trapped = 0;
+        bool filled = FillByPairs(allowed, out choice);
+        if (choice != -3)
+            _evacuated = false;
+        if (filled)
+            return true;
+        // Every filling would wall a stray in: that stray goes out of the way first.
+        if (_trapped != 0 && !tried.Contains(-3) && Evacuate(_trapped))
+        {
+            choice = -3;
+            return true;
+        }
+
+        if (Fill(allowed, out choice))
             return true;
 
         // No cube gets into any hole as the body stands: reshape it around a hole so that fewer turns reach it.
@@ -70,7 +82,8 @@ internal sealed partial class AssemblyPlanner
     private bool Rescue()
     {
         var (x0, z0, x1, z1) = Box();
-        ulong stuck = StuckStrays() | StuckOnceReleasedReturn();
+        var trapped = StuckStrays();
+        ulong stuck = trapped.All | StuckOnceReleasedReturn();
         for (int i = 0; i < _n; i++)
         {
             if (InBody(i))
@@ -85,12 +98,12 @@ internal sealed partial class AssemblyPlanner
             bool Out(BoardCell r) => r.X < x0 - 1 || r.X > x1 + 1 || r.Z < z0 - 1 || r.Z > z1 + 1;
             var mark = _board.Save();
             var saved = _offset;
-            ulong stuckBefore = stuck & ~(1UL << i);
+            var stuckBefore = trapped.Without(i);
             if (_pairs.Find(BodySet, _frame, _offset, _board.Cell[i], Out, PairStates, _budget) is { } moves)
             {
                 _board.Play(moves);
                 _offset = new BoardCell(saved.X + moves.Sum(d => d.Dx()), saved.Z + moves.Sum(d => d.Dz()));
-                if (BodyIntact(_offset) && Out(RelOf(i)) && !StrayInHole(_offset, -1) && (StuckStrays() & ~stuckBefore) == 0)
+                if (BodyIntact(_offset) && Out(RelOf(i)) && !StrayInHole(_offset, -1) && StuckStrays().NewSince(stuckBefore) == 0)
                 {
                     Log?.Invoke($"  stray {i} brought out of the body in {moves.Count} moves");
                     AbsorbStrays();
@@ -106,7 +119,7 @@ internal sealed partial class AssemblyPlanner
             {
                 _view = cells;
                 _offset = Minus(_layout.CellOf(cells[anchor]), _rel[anchor]!.Value);
-                bool ok = BodyIntact(_offset) && Out(RelOf(i)) && !StrayInHole(_offset, -1) && (StuckStrays() & ~stuckBefore) == 0;
+                bool ok = BodyIntact(_offset) && Out(RelOf(i)) && !StrayInHole(_offset, -1) && StuckStrays().NewSince(stuckBefore) == 0;
                 _offset = saved;
                 _view = _board.Cell;
                 return ok;
@@ -147,10 +160,319 @@ internal sealed partial class AssemblyPlanner
             }
         }
 
-        ulong stuck = back.Count > 0 ? StuckStrays() : 0;
+        ulong stuck = back.Count > 0 ? StuckStrays().All : 0;
         foreach (int c in back)
             Leave(c);
         return stuck;
+    }
+
+    /// <summary>
+    /// Brings a stray cube into one of the holes by the shortest way the body and that cube alone have, found
+    /// exactly (<see cref="PairSpace"/>); the nearest few pairs of each colour are tried in order of length, each
+    /// replayed on the whole board and checked as any step is.
+    /// </summary>
+    private bool FillByPairs(List<int> open, out int choice)
+    {
+        choice = -1;
+        var failed = new HashSet<(int Goal, int Cube)>();
+        var bodyCells = _body.Select(c => _rel[c]!.Value).ToList();
+        foreach (int t in open.Select(g => _p.GoalTemplates[g]).Distinct())
+        {
+            SpaceFor(t).SetBody(bodyCells);
+            SpaceFor(t).Forbidden.Clear();
+        }
+
+        // The nearest pair of each colour first; only when those fail, a few more. An attempt that leads with
+        // another filling takes the one that many places further down the list first.
+        for (int round = 0; round < 2 && !_budget.Spent; round++)
+        {
+            var candidates = PairCandidates(open, failed, round == 0 && _lead == 0 ? 1 : CandidatePairs);
+            if (_lead > 0 && candidates.Count > 0)
+            {
+                int k = _lead % candidates.Count;
+                candidates = [.. candidates.Skip(k), .. candidates.Take(k)];
+            }
+
+            foreach (var (goal, cube, path) in candidates)
+            {
+                if (Drive(SpaceFor(_board.Template[cube]), cube, goal, path, open) is { } won)
+                {
+                    _lead = 0;
+                    choice = won;
+                    return true;
+                }
+
+                failed.Add((goal, cube));
+                if (_budget.Spent)
+                    return false;
+                // The nearest filling would wall strays in: they go out of the way first, so that it can be done
+                // next, rather than a farther one now.
+                if (_trappedNow != 0 && !_evacuated && Evacuate(_trappedNow))
+                {
+                    _evacuated = true;
+                    choice = -3;
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private bool _evacuated;   // an evacuation was this step's choice; the next step tries no other before filling
+
+    /// <summary>
+    /// The nearest pairs of a stray and one of the holes, each with its way in: the searches for the colours run
+    /// side by side, cheapest bound first, so a colour whose strays are far or shut out costs no more than the
+    /// nearest pair found. With <paramref name="perTemplate"/> above one, a few pairs of each colour nearly as near.
+    /// </summary>
+    private List<(int Goal, int Cube, List<RollDirection> Path)> PairCandidates(List<int> open, HashSet<(int Goal, int Cube)> failed, int perTemplate)
+    {
+        var candidates = new List<(int Goal, int Cube, List<RollDirection> Path)>();
+        var searches = new List<(int Template, PairSpace Space, Dictionary<BoardCell, int> Targets, Dictionary<int, int> CubeAt, HashSet<(int, int)> Seen)>();
+        var limits = new Dictionary<int, long>();
+        foreach (int t in open.Select(g => _p.GoalTemplates[g]).Distinct().Order())
+        {
+            var space = SpaceFor(t);
+            var cubeAt = Enumerable.Range(0, _n).Where(i => !InBody(i) && _board.Template[i] == t).ToDictionary(i => _board.Cell[i], i => i);
+            var targets = Targets(open, t, space);
+            space.BeginTowards(_offset, cubeAt.Keys);
+            searches.Add((t, space, targets, cubeAt, []));
+        }
+
+        int best = int.MaxValue;
+        while (searches.Count > 0 && !_budget.Spent)
+        {
+            var search = searches.MinBy(s => (s.Space.Frontier, s.Template));
+            int bound = search.Space.Frontier;
+            if (bound >= int.MaxValue / 2 || search.Space.Exhausted || (perTemplate == 1 && bound > best))
+                break;
+            long limit = limits.GetValueOrDefault(search.Template, ReachStates);
+            if (search.Space.Next(limit, _budget, bound, out int state))
+            {
+                // Once the nearest of a colour is known, a few more states for others nearly as near.
+                if (!limits.ContainsKey(search.Template))
+                    limits[search.Template] = Math.Min(ReachStates, search.Space.Explored + AlternativeStates);
+                var (offset, cell) = search.Space.StateOf(state);
+                int goal = search.Targets[Minus(_layout.CellOf(cell), offset)];
+                var path = search.Space.PathTo(state, out int startCell);
+                int cube = search.CubeAt[startCell];
+                if (!failed.Contains((goal, cube)) && search.Seen.Add((goal, cube)))
+                {
+                    candidates.Add((goal, cube, path));
+                    best = Math.Min(best, path.Count);
+                }
+
+                if (search.Seen.Count >= perTemplate)
+                    searches.Remove(search);
+            }
+            else if (search.Space.Exhausted || search.Space.Explored >= limit)
+            {
+                searches.Remove(search);
+            }
+        }
+
+        return candidates.OrderBy(c => c.Path.Count).ThenBy(c => c.Goal).ThenBy(c => c.Cube).ToList();
+    }
+
+    private PairSpace SpaceFor(int template) => _spaces[template] ??= PairSpace.For(_layout, 2 + template);
+
+    /// <summary>The holes of a colour by frame cell, set as the pair search's targets.</summary>
+    private Dictionary<BoardCell, int> Targets(List<int> open, int template, PairSpace space)
+    {
+        var targets = open.Where(g => _p.GoalTemplates[g] == template).ToDictionary(g => _p.GoalCells[g], g => g);
+        space.SetTargets(targets.Keys);
+        return targets;
+    }
+
+    /// <summary>
+    /// Plays a pair's way on the whole board move by move. When another cube makes a move go otherwise than for the
+    /// pair alone (a body cube held, the cube held or carried where it was not), that move is refused from there
+    /// on, and the way on is found again from where the pair stands. A way played to a hole is checked as any step
+    /// is; when it fails because it carried another stray into the body's box to be walled in there, the move that
+    /// took that stray in is refused and the way found again from the start. A few repairs at most; the hole filled
+    /// is returned. With no holes given, the way leads the cube out of the body's box (<see cref="OutMargin"/> cells
+    /// beyond it), and -1 is returned when that step passes its checks.
+    /// </summary>
+    private int? Drive(PairSpace space, int cube, int goal, List<RollDirection> path, List<int>? open)
+    {
+        var mark = _board.Save();
+        var moves = new List<RollDirection>();
+        var states = new List<int>();
+        ulong body = BodyMask();
+        var offset = _offset;
+        int state = space.StateAt(offset, _board.Cell[cube]);
+        for (int repairs = 0; ; )
+        {
+            bool refused = false;
+            foreach (var d in path)
+            {
+                int next = space.After(state, d, out bool held);
+                var before = _board.Save();
+                ulong rolled = _board.Move(d);
+                if (next < 0 || (rolled & body) != body || ((rolled >> cube & 1) != 0) == held)
+                {
+                    if (state >= 0)
+                        space.Forbidden.Add((long)state * 4 + (int)d);
+                    _board.Restore(before);
+                    refused = true;
+                    break;
+                }
+
+                moves.Add(d);
+                states.Add(state);
+                state = next;
+                offset = new BoardCell(offset.X + d.Dx(), offset.Z + d.Dz());
+            }
+
+            if (!refused)
+            {
+                _board.Restore(mark);
+                _trappedNow = 0;
+                if (open == null ? TakeOut(cube, moves, offset) : TryInsert(cube, _p.GoalCells[goal], moves, offset))
+                {
+                    Log?.Invoke(open == null ? $"  stray {cube} taken out of the body's way in {moves.Count} moves"
+                        : $"  cube {cube} at {RelOf(cube)} into {_p.GoalCells[goal]} in {moves.Count} moves: done");
+                    return open == null ? -1 : goal;
+                }
+
+                int entry = _trappedNow == 0 ? -1 : Entry(moves, _trappedNow);
+                if (entry < 0 || states[entry] < 0)
+                    return null;
+                // Start again without the move that took the stray in.
+                space.Forbidden.Add((long)states[entry] * 4 + (int)moves[entry]);
+                moves.Clear();
+                states.Clear();
+                offset = _offset;
+            }
+
+            if (++repairs > MaxRepairs || _budget.Spent)
+            {
+                _board.Restore(mark);
+                Log?.Invoke($"    cube {cube}: {repairs} repairs");
+                return null;
+            }
+
+            Dictionary<BoardCell, int>? targets = null;
+            int found;
+            if (open != null)
+            {
+                targets = Targets(open, _board.Template[cube], space);
+                space.BeginTowards(offset, [_board.Cell[cube]]);
+                if (!space.Next(ReachStates, _budget, out found))
+                    found = -1;
+            }
+            else
+            {
+                space.Begin(offset, [_board.Cell[cube]]);
+                if (!space.NextOutside(OutMargin, ReachStates, _budget, out found))
+                    found = -1;
+            }
+
+            if (found < 0)
+            {
+                _board.Restore(mark);
+                return null;
+            }
+
+            path = space.PathTo(found, out _);
+            var (at, cell) = space.StateOf(found);
+            if (targets != null)
+                goal = targets[Minus(_layout.CellOf(cell), at)];
+            // The search ran from the pair's state now, so the way on starts there.
+            state = space.StateAt(offset, _board.Cell[cube]);
+        }
+    }
+
+    private ulong _trappedNow;   // the strays the last step refused would have walled in
+
+    /// <summary>The move of a way that last brought one of the <paramref name="strays"/> into the body's box (one cell around it included), or -1.</summary>
+    private int Entry(List<RollDirection> moves, ulong strays)
+    {
+        var mark = _board.Save();
+        var (x0, z0, x1, z1) = Box();
+        var offset = _offset;
+        bool Inside()
+        {
+            for (ulong m = strays; m != 0; m &= m - 1)
+            {
+                var c = _board.CellOf(System.Numerics.BitOperations.TrailingZeroCount(m));
+                int rx = c.X - offset.X, rz = c.Z - offset.Z;
+                if (rx >= x0 - 1 && rx <= x1 + 1 && rz >= z0 - 1 && rz <= z1 + 1)
+                    return true;
+            }
+
+            return false;
+        }
+
+        int entry = -1;
+        bool inside = Inside();
+        for (int k = 0; k < moves.Count; k++)
+        {
+            _board.Move(moves[k]);
+            offset = new BoardCell(offset.X + moves[k].Dx(), offset.Z + moves[k].Dz());
+            bool now = Inside();
+            if (now && !inside)
+                entry = k;
+            inside = now;
+        }
+
+        _board.Restore(mark);
+        return entry;
+    }
+
+    /// <summary>Plays moves that bring a stray out of the body's box; kept when the body is whole and no other stray is worse off.</summary>
+    private bool TakeOut(int cube, List<RollDirection> moves, BoardCell end)
+    {
+        var mark = _board.Save();
+        var saved = _offset;
+        var stuckBefore = StuckStrays();
+        _board.Play(moves);
+        _offset = end;
+        var (x0, z0, x1, z1) = Box();
+        var rel = RelOf(cube);
+        bool outside = rel.X < x0 - 1 || rel.X > x1 + 1 || rel.Z < z0 - 1 || rel.Z > z1 + 1;
+        ulong newly = outside && BodyIntact(end) && !StrayInHole(end, -1) ? StuckStrays().NewSince(stuckBefore) : ulong.MaxValue;
+        if (newly != ulong.MaxValue)
+            _trappedNow = newly;
+        if (newly == 0)
+        {
+            AbsorbStrays();
+            return true;
+        }
+
+        _board.Restore(mark);
+        _offset = saved;
+        return false;
+    }
+
+    /// <summary>
+    /// Takes out of the body's way the strays that every filling tried would have walled in (a stray in a cave of
+    /// the body): each is led out of the body's box by the shortest way of the body and that cube.
+    /// </summary>
+    private bool Evacuate(ulong strays)
+    {
+        _space.SetBody(_body.Select(c => _rel[c]!.Value).ToList());
+        _space.Forbidden.Clear();
+        for (ulong m = strays; m != 0; m &= m - 1)
+        {
+            int cube = System.Numerics.BitOperations.TrailingZeroCount(m);
+            if (InBody(cube))
+                continue;
+            var rel = RelOf(cube);
+            var (x0, z0, x1, z1) = Box();
+            if (rel.X < x0 - OutMargin || rel.X > x1 + OutMargin || rel.Z < z0 - OutMargin || rel.Z > z1 + OutMargin)
+                continue;
+            _space.Begin(_offset, [_board.Cell[cube]]);
+            if (!_space.NextOutside(OutMargin, ReachStates, _budget, out int found) || _space.PathTo(found, out _).Count == 0)
+                continue;
+            if (Drive(_space, cube, -1, _space.PathTo(found, out _), null) is not null)
+                return true;
+            if (_budget.Spent)
+                return false;
+        }
+
+        return false;
     }
 
     /// <summary>Brings a stray cube into one of the holes; tries the cheapest-looking pairs first.</summary>
@@ -256,7 +578,7 @@ internal sealed partial class AssemblyPlanner
         }
 
         // The pair can do it, but the other cubes got in the way: search again with every cube in play.
-        ulong stuckBefore = StuckStrays() & ~(1UL << cube);
+        var stuckBefore = StuckStrays().Without(cube);
         int anchor = _body[0];
         int delta = _layout.Index(Plus(target, _offset)) - _layout.Index(Plus(_rel[anchor]!.Value, _offset));
         var exact = _exactPairs.Find(_board.Cell, BodyMask(), anchor, cube, delta, cells => Acceptable(cells, cube, target, anchor, stuckBefore), ExactPairStates, _budget);
@@ -273,7 +595,7 @@ internal sealed partial class AssemblyPlanner
     private int[] _exactAfter = [];
 
     /// <summary>Whether the position a search proposes, with the cube joined to the body, passes the checks of a step.</summary>
-    private bool Acceptable(int[] cells, int cube, BoardCell target, int anchor, ulong stuckBefore)
+    private bool Acceptable(int[] cells, int cube, BoardCell target, int anchor, Trapped stuckBefore)
     {
         var savedOffset = _offset;
         _view = cells;
@@ -282,7 +604,7 @@ internal sealed partial class AssemblyPlanner
         if (ok)
         {
             Join(cube, target);
-            ok = (StuckStrays() & ~stuckBefore) == 0;
+            ok = StuckStrays().NewSince(stuckBefore) == 0;
             Leave(cube);
         }
 
@@ -296,7 +618,7 @@ internal sealed partial class AssemblyPlanner
     private bool TryInsert(int cube, BoardCell target, List<RollDirection> moves, BoardCell end)
     {
         var mark = _board.Save();
-        ulong stuckBefore = StuckStrays() & ~(1UL << cube);
+        var stuckBefore = StuckStrays().Without(cube);
         _board.Play(moves);
         if (_board.CellOf(cube) == Plus(target, end) && BodyIntact(end) && !StrayInHole(end, cube)
             && CanGoHome(new RigidSet(_layout, [target], BodySet), end))
@@ -304,15 +626,19 @@ internal sealed partial class AssemblyPlanner
             var saved = _offset;
             _offset = end;
             Join(cube, target);
-            if ((StuckStrays() & ~stuckBefore) == 0)
+            ulong newly = StuckStrays().NewSince(stuckBefore);
+            if (newly == 0)
             {
                 AbsorbStrays();
                 return true;
             }
 
+            _trapped |= newly;
+            _trappedNow = newly;
+            if (Log != null)
+                Log($"    a stray would be stuck against the body: {string.Join(" ", Enumerable.Range(0, _n).Where(i => (newly >> i & 1) != 0).Select(i => $"{i} at {RelOf(i)}"))}");
             Leave(cube);
             _offset = saved;
-            Log?.Invoke("    a stray would be stuck against the body");
             _board.Restore(mark);
             return false;
         }

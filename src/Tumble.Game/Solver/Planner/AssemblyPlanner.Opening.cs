@@ -179,12 +179,12 @@ internal sealed partial class AssemblyPlanner
         }
 
         var mark = _board.Save();
-        ulong stuckBefore = StuckStrays();
+        var stuckBefore = StuckStrays();
         var saved = (_offset, Rel: run.Select(c => _rel[c]!.Value).ToArray());
         _board.Play(moves);
         _offset = offset;
         Shift(run, length * towards.Dx(), length * towards.Dz());
-        if (BodyIntact(offset) && !StrayInHole(offset, -1) && CanGoHome(BodySet, offset) && (StuckStrays() & ~stuckBefore) == 0)
+        if (BodyIntact(offset) && !StrayInHole(offset, -1) && CanGoHome(BodySet, offset) && StuckStrays().NewSince(stuckBefore) == 0)
         {
             AbsorbStrays();
             return true;

@@ -24,9 +24,16 @@ internal sealed partial class AssemblyPlanner
     private const int MaxTries = 24;
     private const long PairStates = 60_000;
     private const int ExactPairStates = 10_000;
-    private const int DeepTurns = 2;
-    private const int RoomToMove = 30;
+    private const int LeaveStates = 20_000;
     private const int MaxBacktracks = 6;
+
+    /// <summary>
+    /// Attempts on the cubes in place, where many stand in place: attempt k fills first the k-th nearest filling
+    /// instead of the nearest, and goes on nearest first; later attempts start from a lone cube.
+    /// </summary>
+    public const int InPlaceAttempts = 4;
+
+    private int _lead;   // the first filling is the nearest but this many (an attempt on the cubes in place)
 
     private readonly SolverProblem _p;
     private readonly BoardLayout _layout;
@@ -40,6 +47,9 @@ internal sealed partial class AssemblyPlanner
     private readonly int[] _rollCells;
     private readonly int[] _rollAt;
     private readonly PairSearch _pairs;
+    private readonly PairSpace _space;
+    private readonly PairSpace?[] _spaces;  // the filling searches', one a colour, so that they can run side by side
+    private readonly PairSpace _probe;       // the checks' own, so that a check never disturbs a search under way
     private readonly FrameGrid _frame;
     private readonly int _n;
     private readonly int _reach;
@@ -60,6 +70,9 @@ internal sealed partial class AssemblyPlanner
         _board = new PlanBoard(_layout, problem.State.Cubes.Select(c => c.Cell).ToArray(), problem.CubeTemplates, budget);
         _holders = new HolderCells(_layout);
         _pairs = new PairSearch(_layout);
+        _space = PairSpace.For(_layout, 0);
+        _spaces = new PairSpace?[problem.TemplateCount];
+        _probe = PairSpace.For(_layout, 1);
         _routes = new RigidRoutes(_board);
         _exactPairs = new ExactPairSearch(_board);
         _view = _board.Cell;
@@ -97,6 +110,7 @@ internal sealed partial class AssemblyPlanner
         // Each step leaves a point to come back to: when a later step gets stuck, the step before it is taken
         // back and done another way (another hole first), a few times at most.
         var points = new Stack<(Snapshot State, HashSet<int> Tried)>();
+        _visited.Add(PositionKey());
         var tried = new HashSet<int>();
         int backtracks = 0;
         for (int rounds = 0; rounds < 8 * _n + 16 + 8 * MaxBacktracks; rounds++)
@@ -127,6 +141,13 @@ internal sealed partial class AssemblyPlanner
                 {
                     ok = Advance(holes, tried, out choice);
                 }
+            }
+
+            // A step that leads back to where an earlier one stood (a run shifted to and fro) goes nowhere.
+            if (ok && !_visited.Add(PositionKey()))
+            {
+                Restore(point);
+                ok = false;
             }
 
             if (ok)
@@ -228,42 +249,91 @@ internal sealed partial class AssemblyPlanner
     private bool InBody(int cube) => _rel[cube] != null;
 
     /// <summary>
-    /// The cubes outside the body that are wedged: one inside the body's box that cannot start a leg, or one next to
-    /// the body that leaves the two of them no room to move about. A step may not add to them.
+    /// The cubes outside the body that are wedged: ones near the body that cannot be brought out of its box, even
+    /// by the body and that cube alone. A step may not add to them. Asked again and again of the same positions, so
+    /// the answers are kept.
     /// </summary>
-    private ulong StuckStrays()
+    private Trapped StuckStrays()
     {
         if (_body.Count == 0)
-            return 0;
+            return default;
+        ulong key = PositionKey();
+        if (_stuckCache.TryGetValue(key, out var known))
+            return known;
+        var stuck = FindStuckStrays();
+        _stuckCache[key] = stuck;
+        return stuck;
+    }
+
+    private readonly Dictionary<ulong, Trapped> _stuckCache = [];
+    private readonly HashSet<ulong> _visited = [];
+
+    /// <summary>The whole position as the steps see it: every cube's cell, which cubes the body holds, and where.</summary>
+    private ulong PositionKey()
+    {
+        ulong key = (ulong)(uint)_offset.X * 0x9E3779B97F4A7C15UL ^ (ulong)(uint)_offset.Z * 0xC2B2AE3D27D4EB4FUL;
+        for (int i = 0; i < _n; i++)
+        {
+            ulong rel = InBody(i) ? (ulong)(uint)(_rel[i]!.Value.X * 64 + _rel[i]!.Value.Z) + 1 : 0;
+            key = PlanShortener.Mix(key + (ulong)(uint)_view[i] * 0x165667B19E3779F9UL + rel * 0x27D4EB2F165667C5UL);
+        }
+
+        return key;
+    }
+
+    private Trapped FindStuckStrays()
+    {
         var (x0, z0, x1, z1) = Box();
-        bool flooded = false;
-        ulong stuck = 0;
+        var bodyCells = _body.Select(c => _rel[c]!.Value).ToList();
+        var near = new List<int>();
         for (int i = 0; i < _n; i++)
         {
             if (InBody(i))
                 continue;
             var rel = RelOf(i);
-            if (rel.X < x0 - 1 || rel.X > x1 + 1 || rel.Z < z0 - 1 || rel.Z > z1 + 1)
-                continue;
-            if (!flooded)
-            {
-                Flood();
-                flooded = true;
-            }
-
-            if (!_frame.CanLeave(rel))
-            {
-                stuck |= 1UL << i;
-                continue;
-            }
-
-            var union = new RigidSet(_layout, [rel], BodySet);
-            _search.Run(union, _offset, _budget);
-            if (_search.Reached < RoomToMove)
-                stuck |= 1UL << i;
+            if (rel.X >= x0 - 2 && rel.X <= x1 + 2 && rel.Z >= z0 - 2 && rel.Z <= z1 + 2)
+                near.Add(i);
         }
 
-        return stuck;
+        ulong alone = 0, amongOthers = 0;
+        var cells = new List<BoardCell>(bodyCells.Count + near.Count);
+        foreach (int i in near)
+        {
+            var rel = RelOf(i);
+            if (rel.X < x0 - 1 || rel.X > x1 + 1 || rel.Z < z0 - 1 || rel.Z > z1 + 1)
+                continue;
+            if (!Leaves(i, bodyCells, (x0, z0, x1, z1)))
+            {
+                alone |= 1UL << i;
+                continue;
+            }
+
+            // The other strays near the body go with it unless held, and a pusher cannot pass them: they count as
+            // the body's while this one is tried.
+            cells.Clear();
+            cells.AddRange(bodyCells);
+            foreach (int j in near)
+            {
+                if (j != i)
+                    cells.Add(RelOf(j));
+            }
+
+            if (cells.Count > bodyCells.Count && !Leaves(i, cells, (x0, z0, x1, z1)))
+                amongOthers |= 1UL << i;
+        }
+
+        return new Trapped(alone, amongOthers);
+    }
+
+    /// <summary>True when the stray can get out of the box, or into a hole of its colour, with these cells as the body.</summary>
+    private bool Leaves(int stray, List<BoardCell> body, (int X0, int Z0, int X1, int Z1) box)
+    {
+        _probe.SetBody(body);
+        int t = _board.Template[stray];
+        _probe.SetTargets(Enumerable.Range(0, _p.GoalCells.Length)
+            .Where(g => _p.GoalTemplates[g] == t && !_frame.HasBody(_p.GoalCells[g]) && !_frame.IsKept(_p.GoalCells[g]))
+            .Select(g => _p.GoalCells[g]).Where(c => !body.Contains(c)).ToList());
+        return _probe.CanLeave(_offset, _view[stray], box, LeaveStates, _budget);
     }
 
     private (int X0, int Z0, int X1, int Z1) Box()
@@ -308,24 +378,13 @@ internal sealed partial class AssemblyPlanner
     /// </summary>
     private void Seed()
     {
-        var counts = new Dictionary<BoardCell, int>();
-        for (int i = 0; i < _n; i++)
-        {
-            var cell = _board.CellOf(i);
-            for (int g = 0; g < _p.GoalCells.Length; g++)
-            {
-                if (_p.GoalTemplates[g] != _p.CubeTemplates[i])
-                    continue;
-                var o = Minus(cell, _p.GoalCells[g]);
-                counts[o] = counts.GetValueOrDefault(o) + 1;
-            }
-        }
-
-        var best = counts.OrderByDescending(p => p.Value).ThenBy(p => Math.Abs(p.Key.X) + Math.Abs(p.Key.Z))
-            .ThenBy(p => p.Key.X).ThenBy(p => p.Key.Z).First();
-        bool fewInPlace = best.Value * 3 < _n;
-        if ((fewInPlace || Attempt > 0) && SeedAlone(fewInPlace ? Attempt : Attempt - 1))
+        var best = LargestInPlace(_p);
+        bool fewInPlace = FewInPlace(_p);
+        if (fewInPlace && SeedAlone(Attempt))
             return;
+        if (!fewInPlace && Attempt >= InPlaceAttempts && SeedAlone(Attempt - InPlaceAttempts))
+            return;
+        _lead = fewInPlace ? 0 : Attempt;
         _offset = best.Key;
         for (int g = 0; g < _p.GoalCells.Length; g++)
         {
@@ -338,6 +397,32 @@ internal sealed partial class AssemblyPlanner
         }
     }
 
+    /// <summary>The offset at which the most cubes stand on marks of their colour, and how many: the first body.</summary>
+    private static KeyValuePair<BoardCell, int> LargestInPlace(SolverProblem p)
+    {
+        var counts = new Dictionary<BoardCell, int>();
+        foreach (var cube in p.State.Cubes.Select((c, i) => (c.Cell, Template: p.CubeTemplates[i])))
+        {
+            for (int g = 0; g < p.GoalCells.Length; g++)
+            {
+                if (p.GoalTemplates[g] == cube.Template)
+                {
+                    var o = Minus(cube.Cell, p.GoalCells[g]);
+                    counts[o] = counts.GetValueOrDefault(o) + 1;
+                }
+            }
+        }
+
+        return counts.OrderByDescending(c => c.Value).ThenBy(c => Math.Abs(c.Key.X) + Math.Abs(c.Key.Z))
+            .ThenBy(c => c.Key.X).ThenBy(c => c.Key.Z).First();
+    }
+
+    /// <summary>
+    /// True when few cubes stand in the figure's places by chance (every cube started at random): every attempt then
+    /// starts its body from a lone cube, each from another, and they are worth building side by side.
+    /// </summary>
+    public static bool FewInPlace(SolverProblem p) => p.GoalCells.Length > 0 && LargestInPlace(p).Value * 3 < p.CubeTemplates.Length;
+
     /// <summary>
     /// A cube that starts among the body's cubes where it can never get out (it started at random inside the
     /// figure) frees itself by taking the body cubes around it out of the body; they come back like any other.
@@ -346,7 +431,7 @@ internal sealed partial class AssemblyPlanner
     {
         for (int round = 0; round < 3 && _body.Count > 1; round++)
         {
-            ulong stuck = StuckStrays();
+            ulong stuck = StuckStrays().Alone;
             if (stuck == 0)
                 return;
             var around = new HashSet<int>();

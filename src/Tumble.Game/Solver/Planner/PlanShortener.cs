@@ -42,7 +42,7 @@ internal static class PlanShortener
         return h;
     }
 
-    private static ulong Mix(ulong x)
+    public static ulong Mix(ulong x)
     {
         x ^= x >> 33;
         x *= 0xFF51AFD7ED558CCDUL;
