@@ -62,8 +62,9 @@ public class BoardLookTests(VirtualScreen screen)
     private GameWindow Play(string mode, int level, int seed, string prefs, params string[] more)
     {
         _game = new GameWindow(screen, ["play", "--mode", mode, "--level", $"{level}", "--seed", $"{seed}", .. more], Device, prefs);
-        // The level is on screen once its moves counter shows and the fade into the scene is over.
-        _view = _game.WaitFor(r => r.HasText("000") && !r.Fading && r.CameraSettled, "the level");
+        // The level is on screen once its cubes are laid out (its start may still be planned when the fade ends),
+        // its moves counter shows, the fade into the scene is over and the camera has framed the board.
+        _view = _game.WaitFor(r => r.BoardIdle && r.HasText("000") && !r.Fading && r.CameraSettled, "the level");
         return _game;
     }
 

@@ -29,8 +29,11 @@ public sealed class HintAdvisor : Component
     /// <summary>States the solve from the level's start may expand.</summary>
     public long StartBudget = 2_000_000;
 
-    /// <summary>States and time a solve from a position off the plan may take.</summary>
-    public long ReplanBudget = 300_000;
+    /// <summary>
+    /// States and time a solve from a position off the plan may take. A million found a plan from every position
+    /// the re-plan survey reached (300,000 missed 1 to 4 in 100), at about 30 MB for the planner's attempts.
+    /// </summary>
+    public long ReplanBudget = 1_000_000;
     public TimeSpan ReplanTime = TimeSpan.FromSeconds(3);
 
     /// <summary>The arrow buttons' images (right, left, up, down) and the undo button's, lit by a hint.</summary>
