@@ -69,8 +69,7 @@ public class WindowSettingsTests
         var lines = new List<string>();
         // Aside, so that a read that blocks fails the test instead of hanging the run.
         var load = Task.Run(() => WindowSettings.Load(dir, new Log(lines.Add)));
-        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))) != load) Assert.Fail($"loading {kind} did not return");
-        var loaded = await load;
+        var loaded = await Returned(load, $"loading {kind}");
         Assert.Equal((width, height), (loaded.Width, loaded.Height));
 
         new WindowSettings { Width = 800, Height = 500 }.Save(dir, new Log(lines.Add));
@@ -78,5 +77,19 @@ public class WindowSettingsTests
         Assert.Equal(special ? (1280, 720) : (800, 500), (WindowSettings.Load(dir, Log.Silent()).Width, WindowSettings.Load(dir, Log.Silent()).Height));
         if (special) Assert.Equal(2, lines.Count(l => l.Contains("not a regular file", StringComparison.Ordinal)));
         Assert.Equal([WindowSettings.FileName], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+    }
+
+    /// <summary>The task's result, or a failure naming it if it has not returned within 30 s (a read that blocks).</summary>
+    private static async Task<T> Returned<T>(Task<T> task, string what)
+    {
+        try
+        {
+            return await task.WaitAsync(TimeSpan.FromSeconds(30));
+        }
+        catch (TimeoutException)
+        {
+            Assert.Fail($"{what} did not return");
+            throw;
+        }
     }
 }

@@ -39,9 +39,15 @@ public sealed class BadSettingsFileTests : IDisposable
     /// <summary>Runs aside, so that a call that blocks fails the test instead of hanging the run.</summary>
     private static async Task<T> Returns<T>(Func<T> call, string what)
     {
-        var task = Task.Run(call);
-        if (await Task.WhenAny(task, Task.Delay(TimeSpan.FromSeconds(30))) != task) Assert.Fail($"{what} did not return");
-        return await task;
+        try
+        {
+            return await Task.Run(call).WaitAsync(TimeSpan.FromSeconds(30));
+        }
+        catch (TimeoutException)
+        {
+            Assert.Fail($"{what} did not return");
+            throw;
+        }
     }
 
     private static Task Returns(Action call, string what) => Returns(() =>

@@ -213,16 +213,24 @@ internal sealed class PairSpace
             return;
         int oi = OffsetIndex(offset);
         foreach (int c in cubes)
-        {
-            if (IsBody(_cellX[c] - offset.X, _cellZ[c] - offset.Z))
-                continue;
-            int s = oi * _cells + c;
-            if (_stamp[s] == _generation)
-                continue;
-            _stamp[s] = _generation;
-            _how[s] = Source;
-            _queue[_tail++] = s;
-        }
+            if (Seed(offset, oi, c) is var s and >= 0)
+                _queue[_tail++] = s;
+    }
+
+    /// <summary>
+    /// Marks the state of the loose cube <paramref name="c"/> at the body's offset as a source of this search;
+    /// -1 where the cube lies in the body or is a source already.
+    /// </summary>
+    private int Seed(BoardCell offset, int oi, int c)
+    {
+        if (IsBody(_cellX[c] - offset.X, _cellZ[c] - offset.Z))
+            return -1;
+        int s = oi * _cells + c;
+        if (_stamp[s] == _generation)
+            return -1;
+        _stamp[s] = _generation;
+        _how[s] = Source;
+        return s;
     }
 
     private int _tx0, _tz0, _tw, _td;
@@ -268,13 +276,8 @@ internal sealed class PairSpace
         int oi = OffsetIndex(offset);
         foreach (int c in cubes)
         {
-            if (IsBody(_cellX[c] - offset.X, _cellZ[c] - offset.Z))
+            if (Seed(offset, oi, c) is not (var s and >= 0))
                 continue;
-            int s = oi * _cells + c;
-            if (_stamp[s] == _generation)
-                continue;
-            _stamp[s] = _generation;
-            _how[s] = Source;
             _g[s] = 0;
             Push(s, Bound(c, offset.X, offset.Z));
         }
