@@ -31,12 +31,11 @@ public sealed class BoardCameraTests : ShippedLevelTests
         ("turned by a half turn", Mode.rotation_easy, 7),
     ];
 
-    public static TheoryData<string, Mode, int, int, int> Boards()
+    public static TheoryData<string, Mode, int> Boards()
     {
-        var data = new TheoryData<string, Mode, int, int, int>();
+        var data = new TheoryData<string, Mode, int>();
         foreach (var (what, mode, level) in Levels)
-        foreach (var (w, h) in Sizes)
-            data.Add(what, mode, level, w, h);
+            data.Add(what, mode, level);
         return data;
     }
 
@@ -51,11 +50,21 @@ public sealed class BoardCameraTests : ShippedLevelTests
 
     [Theory]
     [MemberData(nameof(Boards))]
-    public void Every_cube_and_mark_of_a_level_lies_in_the_free_part_of_the_screen_and_the_figure_fills_it(string what, Mode mode,
-        int level, int width, int height)
+    public void Every_cube_and_mark_of_a_level_lies_in_the_free_part_of_the_screen_and_the_figure_fills_it(string what, Mode mode, int level)
     {
-        var session = Enter(mode, level, width, height);
-        AssertFramed(session.Host.World, $"{what} ({mode} {level}) at {width} x {height}");
+        // Each level is opened once, at a size of its own, and then framed at the others as a resized window is: every
+        // size is checked both ways over the table.
+        var first = Array.FindIndex(Levels, l => l.Mode == mode && l.Level == level) % Sizes.Length;
+        var session = Enter(mode, level, Sizes[first].Width, Sizes[first].Height);
+        var world = session.Host.World;
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            var (width, height) = Sizes[(first + i) % Sizes.Length];
+            world.Screen.Set(width, height);
+            session.Host.Frame();
+            session.Host.RunUntil(() => BoardCamera(world).Settled, 120, what: "the camera at rest");
+            AssertFramed(world, $"{what} ({mode} {level}) at {width} x {height}");
+        }
     }
 
     [Theory]

@@ -1,10 +1,12 @@
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
+using Tumble.Engine.Randomness;
 using Tumble.Engine.Settings;
 using Tumble.Game.Generation;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
+using Tumble.Game.Solver;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Play;
@@ -31,12 +33,43 @@ public abstract class ShippedLevelTests : IDisposable
     }
 
     /// <param name="prefs">A store of the session's own, for sessions that run side by side; the test's folder unless given.</param>
-    protected PlaySession Enter(Mode mode, int level, int? seed = 5, GenerationRecorder? record = null, PlayerPrefs? prefs = null)
+    protected PlaySession Enter(Mode mode, int level, int? seed = 5, GenerationRecorder? record = null, PlayerPrefs? prefs = null) =>
+        Enter(mode, level, seed, record, prefs, start: null);
+
+    /// <summary>
+    /// Enters a generated level on a start given beforehand instead of the one the game would plan, as the win
+    /// screen's Replay does: for tests whose subject is not the planning, so that no solve runs for them.
+    /// </summary>
+    protected PlaySession Enter(LevelStart start, int seed, GenerationRecorder? record = null, PlayerPrefs? prefs = null) =>
+        Enter(start.Mode, start.Level, seed, record, prefs, start);
+
+    private PlaySession Enter(Mode mode, int level, int? seed, GenerationRecorder? record, PlayerPrefs? prefs, LevelStart? start)
     {
         var host = new EngineHost(TestStorage.Bind(new World(Log.Silent()) { Prefs = prefs ?? Prefs }));
         host.World.Scenes.SetBuildList(GameScenes.BuildList);
+        if (start is not null)
+        {
+            using var current = host.World.MakeCurrent();
+            LevelStarts.For(host.World).Replay(start);
+        }
+
         var session = new PlaySession(host) { RandomSeed = seed, Record = record };
         session.Enter(mode, level);
         return session;
     }
+
+    /// <summary>
+    /// A generated level's start as first drawn for the seed, left unsolved: the game shows such a start as it shows
+    /// one whose every draw failed, with no plan for the hint.
+    /// </summary>
+    protected static LevelStart Unsolved(Mode mode, int level, int seed) => Given(mode, level, seed, _ => NotSolved);
+
+    /// <summary>A generated level's start as first drawn for the seed, with <paramref name="solve"/>'s answer as its plan.</summary>
+    protected static LevelStart Given(Mode mode, int level, int seed, Func<BoardState, SolveResult> solve)
+    {
+        using var planner = new LevelStartPlanner(solve: solve);
+        return planner.FirstDraw(mode, level, new RandomRange(seed).State);
+    }
+
+    private static readonly SolveResult NotSolved = new(SolveVerdict.Unknown, null, false, 0, TimeSpan.Zero, "not solved");
 }

@@ -1,3 +1,4 @@
+using Tumble.Engine.Settings;
 using Tumble.Game.Context;
 using Tumble.Game.Generation;
 using Tumble.Game.Level;
@@ -32,17 +33,19 @@ public sealed class LevelSolutionTests : ShippedLevelTests
     [MemberData(nameof(EveryMode))]
     public void Solutions_the_solver_finds_win_the_level_in_the_game(Mode mode, int seed)
     {
-        // Levels spread over the mode, the first of each stretch that the solver wins.
+        // Levels spread over the mode, the first of each stretch that the solver wins. The three stretches are
+        // played side by side, each game in a world and a store of its own.
         var count = contextManager.LevelCount(mode);
-        var played = 0;
-        for (var stretch = 0; stretch < 3; stretch++)
+        var won = new bool[3];
+        Parallel.For(0, won.Length, stretch =>
         {
             foreach (var start in FirstDraws.Of(mode, Enumerable.Range(1 + stretch * count / 3, 8), seed))
             {
                 var result = PuzzleSolver.Solve(start.State);
                 if (result.Moves is not { } moves) continue;
 
-                var session = Enter(mode, start.Level, seed);
+                // The game opens the level on that start with that solution as its plan, so nothing is solved twice.
+                var session = Enter(Given(mode, start.Level, seed, _ => result), seed, prefs: new PlayerPrefs());
                 LayFieldBlocks(session);
                 var engine = EngineBoard.Read(session.Host.World);
                 // The start the command solves is the start the game lays out for the same seed, on the same field.
@@ -55,11 +58,12 @@ public sealed class LevelSolutionTests : ShippedLevelTests
                 Assert.True(session.Won, $"{mode} level {start.Level}: the game is not won by {moves}");
                 Assert.Equal(moves.Length, session.Played);
                 session.Host.Shutdown();
-                played++;
+                won[stretch] = true;
                 break;
             }
-        }
+        });
 
+        var played = won.Count(w => w);
         Assert.True(played >= 2, $"only {played} levels of {mode} solved with seed {seed}");
     }
 

@@ -44,8 +44,12 @@ public sealed class ModelAgainstEngineTests : ShippedLevelTests
         Gen.Select(Levels, Gen.Int[0, 1 << 20], Moves).Sample((level, seed, moves) =>
         {
             var record = new GenerationRecorder();
-            // Cases run side by side, each game in a world and a store of its own.
-            var session = Enter(level.Mode, level.Level, seed, record, new Engine.Settings.PlayerPrefs());
+            // Cases run side by side, each game in a world and a store of its own. The rules do not care whether a
+            // start can be won, so a generated level opens on its first draw, unsolved.
+            var prefs = new Engine.Settings.PlayerPrefs();
+            var session = GameManager.HandMadeIndex(level.Mode, level.Level, ClassicBoards.All.Count) >= 0
+                ? Enter(level.Mode, level.Level, seed, record, prefs)
+                : Enter(Unsolved(level.Mode, level.Level, seed), seed, record, prefs);
             try
             {
                 var start = ModelStart(level.Mode, level.Level, record);
