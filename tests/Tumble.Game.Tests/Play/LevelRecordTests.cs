@@ -5,7 +5,6 @@ using Mode = Tumble.Game.Context.contextManager.gameMode;
 namespace Tumble.Game.Tests.Play;
 
 /// <summary>The records a win keeps for a generated level, and what the interface says of them.</summary>
-[Collection("Scenes")]
 public class LevelRecordTests
 {
     private static readonly string[] Board = ["#######", "#a..A.#", "#######"];

@@ -5,7 +5,6 @@ using Mode = Tumble.Game.Context.contextManager.gameMode;
 namespace Tumble.Game.Tests.Play;
 
 /// <summary>The record lines of the level scene as it ships: in play, and on the win screen.</summary>
-[Collection("Scenes")]
 public sealed class RecordLineTests : ShippedLevelTests
 {
     [Fact]

@@ -8,7 +8,6 @@ namespace Tumble.Game.Tests.Play;
 /// Keys given while the cubes roll, on the frame clock (a roll takes 9 frames at 1/60 s): the direction input
 /// remembers the latest and plays it the moment the roll ends, and a held key repeats.
 /// </summary>
-[Collection("Scenes")]
 public class RememberedInputTests
 {
     // One cube in the middle of an open room, walls all round.

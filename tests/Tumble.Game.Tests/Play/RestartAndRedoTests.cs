@@ -10,7 +10,6 @@ using Mode = Tumble.Game.Context.contextManager.gameMode;
 namespace Tumble.Game.Tests.Play;
 
 /// <summary>Undo, redo (Y) and restart (X) played as letters, against the board and every counter.</summary>
-[Collection("Scenes")]
 public sealed class RestartAndRedoTests : ShippedLevelTests
 {
     // Three cubes, two of them a row, and walls that block some moves.

@@ -5,7 +5,6 @@ using Tumble.Game.Storage;
 namespace Tumble.Game.Tests.Play;
 
 /// <summary>The roll speed setting: how many frames of 1/60 s a roll takes, and whether a trail is left.</summary>
-[Collection("Scenes")]
 public class RollSpeedTests
 {
     private static readonly string[] Board = ["#######", "#a....#", "#.....#", "#######"];

@@ -5,7 +5,6 @@ using Mode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Storage;
 
-[Collection("Scenes")]
 public sealed class LevelRecordsTests : IDisposable
 {
     private readonly TempFolder _folder = new();
