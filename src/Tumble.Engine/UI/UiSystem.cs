@@ -22,6 +22,7 @@ public sealed class UiSystem
     private readonly List<Animator> _animators = new();
     private readonly List<AnimatedButton> _pulses = new();
     private readonly List<(Selectable Control, Rect Rect)> _candidates = new();
+    private readonly Stack<(GameObject Popup, Selectable? Opener)> _opened = new();
     private Selectable? _pressed;
 
     internal UiSystem(World world)
@@ -177,7 +178,10 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Step 6: animators, button pulses and the scene fade advance on unscaled time, so menus move while the game is stopped.</summary>
+    /// <summary>
+    /// Step 6: animators, button pulses and the scene fade advance on unscaled time, so menus move while the game is
+    /// stopped; then the shown focus follows the popups opened or closed this frame.
+    /// </summary>
     internal void Animate(float dt)
     {
         foreach (var a in _animators.ToArray())
@@ -187,6 +191,29 @@ public sealed class UiSystem
             if (!b.IsAlive() || !b.Advance(dt)) _pulses.Remove(b);
 
         Fader.Advance(dt);
+        FollowPopups();
+    }
+
+    /// <summary>
+    /// A keyboard player sees at once what the next key acts on: a popup opened over the shown focus takes it to the
+    /// popup's first control, and closing the popup gives it back to the control that had it. A focus the pointer
+    /// moved (not shown) is left alone.
+    /// </summary>
+    private void FollowPopups()
+    {
+        var layout = Layout();
+        var top = layout.PopupIndex >= 0 ? layout.Nodes[layout.PopupIndex].Object : null;
+        var shown = Focus.Enabled && Focus.Visible;
+        while (_opened.Count > 0 && _opened.Peek().Popup != top && !_opened.Peek().Popup.ActiveInHierarchy)
+        {
+            var (_, opener) = _opened.Pop();
+            if (shown && opener is not null && IsFocusable(layout, opener, out _)) Focus.Select(opener);
+        }
+
+        if (top is null) return;
+        if (_opened.Count == 0 || _opened.Peek().Popup != top) _opened.Push((top, Focus.Current));
+        if (shown && Focus.Current is { } current && !IsFocusable(layout, current, out _) && FocusCandidates() is [var first, ..])
+            Focus.Select(first.Control);
     }
 
     internal void Register(Canvas canvas)

@@ -99,4 +99,33 @@ public class FocusNavigationTests
         _f.UI.Focus.Enabled = true;
         Assert.Equal("a", Press(UiNavigation.Next));
     }
+
+    [Fact]
+    public void A_popup_opened_over_the_shown_focus_takes_it_at_once_and_gives_it_back_when_it_closes()
+    {
+        Assert.Equal("c", Press(UiNavigation.Next, UiNavigation.Next, UiNavigation.Next));
+        var popup = _f.Element(_canvas, "popup", UiAnchors.Center, Vector2.Zero, new Vector2(400, 300));
+        popup.AddComponent<Popup>();
+        var yes = new Counter();
+        _f.Button(popup, "yes", new Vector2(-100, 0), new Vector2(80, 40), yes);
+        _f.Button(popup, "no", new Vector2(100, 0), new Vector2(80, 40));
+
+        // The frame the popup opens in already shows the ring on its first control, so the key presses what it shows.
+        _f.Host.Frame();
+        Assert.Equal(new[] { "yes" }, _f.Draw().Where(i => i.Focused).Select(i => i.Name));
+        Press(UiNavigation.Submit);
+        Assert.Equal(1, yes.Count);
+
+        popup.SetActive(false);
+        _f.Host.Frame();
+        Assert.Equal(new[] { "c" }, _f.Draw().Where(i => i.Focused).Select(i => i.Name));
+
+        // After a click the focus is not shown, and a popup does not show it either.
+        _f.Click(340, 260);
+        Assert.Equal(1, _clicks["a"].Count);
+        popup.SetActive(true);
+        _f.Host.Frame();
+        Assert.Equal("a", Focused);
+        Assert.DoesNotContain(_f.Draw(), i => i.Focused);
+    }
 }
