@@ -102,11 +102,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (snapshot.Camera is not { } view)
         {
-            Raylib.ClearBackground(ViewMapping.ToColor(DrawSnapshot.NoCameraColor));
+            FrameClear.Clear(ViewMapping.ToColor(DrawSnapshot.NoCameraColor));
             return;
         }
 
-        Raylib.ClearBackground(ViewMapping.ToColor(view.Background));
+        FrameClear.Clear(ViewMapping.ToColor(view.Background));
         if (covered is { Count: > 0 }) HoldOut(covered);
         Statics.Update(snapshot);
         var records = snapshot.RecordSpan;
