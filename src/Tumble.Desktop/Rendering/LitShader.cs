@@ -9,6 +9,9 @@ namespace Tumble.Desktop.Rendering;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    // Every face of the shapes drawn with this shader is flat (one normal for all its corners), so the ambient, key
+    // light and highlight are worked out per corner and reach the pixels unchanged: the software rasteriser then runs
+    // next to nothing per pixel. Only the glow, which rises with height, and the symbol are shaded per pixel.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -18,44 +21,65 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 keyDir;
+        uniform vec3 keyColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 halfVector;
+        out float fragHeight;
+        #ifdef SYMBOLS
+        out vec4 fragAlbedo;
+        out vec3 fragLight;
+        out vec3 fragHighlight;
         out vec2 fragUv;
-        out vec3 fragWorld;
+        #else
+        out vec4 fragLit;
+        #endif
         void main()
         {
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragColor = vertexColor;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec4 base = colDiffuse * vertexColor;
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 light = ambient + keyColor * max(dot(n, -keyDir), 0.0);
+            // A narrow highlight (the 32nd power, by squaring) towards a fixed half vector: the camera barely moves.
+            float s = max(dot(n, halfVector), 0.0);
+            s *= s; s *= s; s *= s; s *= s; s *= s;
+            vec3 highlight = keyColor * (s * 0.35);
+        #ifdef SYMBOLS
+            fragAlbedo = base;
+            fragLight = light;
+            fragHighlight = highlight;
             fragUv = vertexTexCoord;
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+        #else
+            fragLit = vec4(base.rgb * light + highlight, base.a);
+        #endif
+            fragHeight = (matModel * vec4(vertexPosition, 1.0)).y;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
+        in float fragHeight;
+        #ifdef SYMBOLS
+        in vec4 fragAlbedo;
+        in vec3 fragLight;
+        in vec3 fragHighlight;
         in vec2 fragUv;
-        in vec3 fragWorld;
-        uniform vec4 colDiffuse;
         uniform sampler2D texture0;
-        uniform vec3 keyDir;
-        uniform vec3 keyColor;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
-        uniform vec3 halfVector;
         uniform vec4 symbol;      // x: the cell's left edge in the strip, y: cell width, z: 1 to print, 0 not
         uniform vec4 symbolColor;
+        #else
+        in vec4 fragLit;
+        #endif
         uniform vec4 glow;        // rgb, and in a the strength
         uniform float floorY;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec4 base = colDiffuse * fragColor;
-            vec3 albedo = base.rgb;
         #ifdef SYMBOLS
+            vec3 albedo = fragAlbedo.rgb;
             if (symbol.z > 0.0)
             {
                 vec2 uv = clamp(0.5 + (fragUv - 0.5) * 1.3, 0.0, 1.0);
@@ -63,31 +87,30 @@ public sealed class LitShader : IDisposable
                 float w = max(fwidth(d), 1e-4);
                 albedo = mix(albedo, symbolColor.rgb, (1.0 - smoothstep(-w, w, d)) * symbolColor.a);
             }
+            vec4 lit = vec4(albedo * fragLight + fragHighlight, fragAlbedo.a);
+        #else
+            vec4 lit = fragLit;
         #endif
-            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 light = ambient + keyColor * max(dot(n, -keyDir), 0.0);
-            // A narrow highlight (the 32nd power, by squaring) towards a fixed half vector: the camera barely moves.
-            float s = max(dot(n, halfVector), 0.0);
-            s *= s; s *= s; s *= s; s *= s; s *= s;
-            float highlight = s * 0.35;
-            vec3 color = albedo * light + keyColor * highlight;
-            color += glow.rgb * glow.a * 0.6 * (1.0 - smoothstep(floorY, floorY + 0.45, fragWorld.y));
-            finalColor = vec4(min(color, vec3(1.0)), base.a);
+            vec3 color = lit.rgb;
+            if (glow.a > 0.0) color += glow.rgb * glow.a * 0.6 * (1.0 - smoothstep(floorY, floorY + 0.45, fragHeight));
+            finalColor = vec4(min(color, vec3(1.0)), lit.a);
         }
         """;
 
     // Printing symbols (the colour-blind display) costs a texture read per pixel of every block, which the software
     // rasteriser pays even where nothing is printed, so the program without them is the usual one and the other is
     // made when first needed.
-    private readonly GpuShader _plain = Make(FragmentSource);
+    private readonly GpuShader _plain = Make(symbols: false);
     private GpuShader? _printed;
     private GpuShader _program;
 
     public LitShader() => _program = _plain;
 
-    private static GpuShader Make(string fragment)
+    private static GpuShader Make(bool symbols)
     {
-        var program = new GpuShader(VertexSource, fragment);
+        static string With(string source, bool symbols) =>
+            symbols ? source.Replace("#version 330", "#version 330\n#define SYMBOLS", StringComparison.Ordinal) : source;
+        var program = new GpuShader(With(VertexSource, symbols), With(FragmentSource, symbols));
         if (!program.IsValid) return program;
         program.Set("keyDir", Handedness.ToRaylib(Lighting.KeyDirection));
         program.Set("keyColor", Lighting.KeyColour);
@@ -107,7 +130,7 @@ public sealed class LitShader : IDisposable
     /// <summary>Picks the program for this view: with the blocks' symbols printed, or without; gives its shader.</summary>
     public Raylib_cs.Shader Use(bool symbols)
     {
-        if (symbols) _printed ??= Make(FragmentSource.Replace("#version 330", "#version 330\n#define SYMBOLS", StringComparison.Ordinal));
+        if (symbols) _printed ??= Make(symbols: true);
         _program = symbols && _printed!.IsValid ? _printed : _plain;
         return _program.Shader;
     }
