@@ -191,6 +191,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShape(in DrawRecord r, Vector4 glow, bool showSymbols)
     {
+        // The glow's program only for a shape that glows (a material is a copy: its program is chosen first).
+        if (r.Lit && _lit.IsValid) _litMaterial.Shader = _lit.Glowing(glow.W > 0);
         var material = r.Lit ? _litMaterial : _flatMaterial;
         var mesh = r.Shape == MeshShape.Quad ? _quad : r.Lit ? _cube : _box;
         if (r.Lit)
