@@ -114,7 +114,8 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         {
             if (!IconPainter.Knows(named.Name) && _unknownNames.Add(named.Name))
                 log.Debug($"No picture named {named.Name}; it is drawn as a plain panel.");
-            Use(Shapes(tint));
+            // Icons are small and sit on a control's fill: blended whatever their alpha, they need no switch of state.
+            Use(Fill.Flat);
             IconPainter.Draw(named.Name, rect, tint);
             return;
         }
