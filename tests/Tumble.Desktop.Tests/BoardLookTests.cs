@@ -234,6 +234,41 @@ public class BoardLookTests(VirtualScreen screen)
         Quit(game);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_marks_pad_shows_its_symbol_in_the_colour_blind_display_and_is_plain_otherwise(bool colourBlind)
+    {
+        var prefs = Prefs(colourBlind);
+        var (cubes, marks) = Layout("classic_easy", 60, 3, prefs);
+        // Marks with no cube on them, in front of them or beside them: the whole pad is in view.
+        var open = marks.Where(m => new[] { m, (m.X, m.Z - 1), (m.X - 1, m.Z), (m.X + 1, m.Z) }.All(c => !cubes.Contains(c))).ToList();
+        Assert.True(open.Count >= 2, $"only {open.Count} marks to look at");
+
+        using var game = Play("classic_easy", 60, 3, prefs);
+        var shot = Settled(() => open.Select(m => At(Centre(m))).ToList());
+        // The middle of the pad, well inside its groove: the symbol is printed there, darker than the pad round it.
+        var reach = LevelTemplates.MarkSize * 0.25f;
+        foreach (var mark in open)
+        {
+            var corners = new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) }.Select(c => At(Centre(mark) + new Vector3(c.Item1, 0, c.Item2) * reach)).ToList();
+            (int R, int G, int B) darkest = (255, 255, 255), lightest = (0, 0, 0);
+            for (var y = (int)MathF.Ceiling(corners.Min(c => c.Y)); y <= (int)corners.Max(c => c.Y); y++)
+            for (var x = (int)MathF.Ceiling(corners.Min(c => c.X)); x <= (int)corners.Max(c => c.X); x++)
+            {
+                (int R, int G, int B) p = shot[x, y];
+                if (ColourContrast.Luminance(p) < ColourContrast.Luminance(darkest)) darkest = p;
+                if (ColourContrast.Luminance(p) > ColourContrast.Luminance(lightest)) lightest = p;
+            }
+
+            var ratio = ColourContrast.Ratio(lightest, darkest);
+            if (colourBlind) Assert.True(ratio > 1.3, $"mark {mark}: no symbol in its pad, {darkest} to {lightest}");
+            else Assert.True(ratio < 1.1, $"mark {mark}: its pad is not plain, {darkest} to {lightest}");
+        }
+
+        Quit(game);
+    }
+
     [Fact]
     public void Colour_blind_cubes_keep_their_shading_and_show_their_symbols()
     {

@@ -223,6 +223,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
         _window.Remember();
         _textures?.Dispose();
         _fonts?.Dispose();
+        _ui?.Dispose();
         _renderer?.Dispose();
         _window.Close();
     }

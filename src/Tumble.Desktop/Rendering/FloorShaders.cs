@@ -83,9 +83,11 @@ public static class FloorShaders
     /// <summary>
     /// A goal mark: a pale pad in the mark's colour inside a deep groove of the same hue, the symbol in the pad, and
     /// a rim past the pad's edge that still shows round a cube standing on it; while the mark's own cube stands on
-    /// it, the rim and the pad light up. Texture coordinates: the offset from the mark's centre in cells, plus
-    /// 2 x symbol in x (0 for none) and 2 x pass in y (pass 0 draws the rims, pass 1 the pads, so no rim covers a
-    /// neighbour's groove); colour: the mark's colour, and in alpha its glow. Output is premultiplied.
+    /// it, the rim and the pad light up. Built as three programs (<see cref="Variant"/>): RIM draws the rims, the
+    /// plain one the pads, SYMBOLS the pads with their symbols. The software rasteriser runs both sides of a branch
+    /// for every pixel, so a program holds only the work of its own pass. Texture coordinates: the offset from the
+    /// mark's centre in cells, plus 2 x symbol in x for the pads with symbols; colour: the mark's colour, and in
+    /// alpha its glow. Output is premultiplied.
     /// </summary>
     public const string Mark = """
         #version 330
@@ -102,26 +104,27 @@ public static class FloorShaders
         }
         void main()
         {
+        #ifdef SYMBOLS
             float slot = floor((fragTexCoord.x + 1.0) * 0.5);
-            float pass = floor((fragTexCoord.y + 1.0) * 0.5);
-            vec2 p = fragTexCoord - vec2(2.0 * slot, 2.0 * pass);
+            vec2 p = fragTexCoord - vec2(2.0 * slot, 0.0);
+        #else
+            vec2 p = fragTexCoord;
+        #endif
             vec3 tint = fragColor.rgb;
             float glow = fragColor.a;
             float d = box(p, padHalf, 0.11);
             float w = max(fwidth(d), 1e-4);
             vec3 deep = tint * tint * 0.9;
-            if (pass < 0.5)
-            {
-                // The rim: strongest just past the edge of a cube standing on the mark, gone a little further out.
-                float rim = smoothstep(-w, w, d) * (1.0 - smoothstep(0.05, 0.2, d));
-                float a = rim * (0.55 + 0.35 * glow);
-                float luma = dot(tint, vec3(0.299, 0.587, 0.114));
-                vec3 vivid = clamp(mix(vec3(luma), tint, 1.8) * 1.1, 0.0, 1.0);
-                vec3 c = mix(deep, vivid, glow);
-                // Lit, the rim also adds light of its own over whatever lies under it.
-                finalColor = vec4(c * a + vivid * glow * rim * 0.45, a);
-                return;
-            }
+        #ifdef RIM
+            // The rim: strongest just past the edge of a cube standing on the mark, gone a little further out.
+            float rim = smoothstep(-w, w, d) * (1.0 - smoothstep(0.05, 0.2, d));
+            float a = rim * (0.55 + 0.35 * glow);
+            float luma = dot(tint, vec3(0.299, 0.587, 0.114));
+            vec3 vivid = clamp(mix(vec3(luma), tint, 1.8) * 1.1, 0.0, 1.0);
+            vec3 c = mix(deep, vivid, glow);
+            // Lit, the rim also adds light of its own over whatever lies under it.
+            finalColor = vec4(c * a + vivid * glow * rim * 0.45, a);
+        #else
             float inside = 1.0 - smoothstep(-w, w, d);
             if (inside <= 0.0) discard;
             float groove = smoothstep(-0.085 - w, -0.085 + w, d);
@@ -129,6 +132,7 @@ public static class FloorShaders
             float padAlpha = 0.78 + 0.22 * glow;
             vec3 c = mix(pad, tint * 0.32, groove);
             float a = mix(padAlpha, 1.0, groove);
+        #ifdef SYMBOLS
             if (slot > 0.5)
             {
                 vec2 uv = clamp(p / (padHalf * 0.68) * 0.5 + 0.5, 0.0, 1.0);
@@ -138,7 +142,13 @@ public static class FloorShaders
                 c = mix(c, tint * 0.3, mark);
                 a = mix(a, 0.95, mark);
             }
+        #endif
             finalColor = vec4(c * a * inside, a * inside);
+        #endif
         }
         """;
+
+    /// <summary>The source with the given names defined for its preprocessor.</summary>
+    public static string Variant(string source, params string[] defines) =>
+        source.Replace("#version 330", "#version 330" + string.Concat(defines.Select(d => "\n#define " + d)), StringComparison.Ordinal);
 }

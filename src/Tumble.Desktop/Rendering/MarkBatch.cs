@@ -21,59 +21,60 @@ public static class MarkBatch
     public static bool Takes(in DrawRecord r) => r.Shape == MeshShape.Quad && !r.Lit && r.Texture is null;
 
     /// <param name="covered">Marks with a block resting on them: only their rims show, so their pads are left out.</param>
-    public static void Draw(DrawSnapshot snapshot, GpuShader shader, Texture2D symbols, ReadOnlySpan<float> glow, ReadOnlySpan<bool> covered,
+    public static void Draw(DrawSnapshot snapshot, MarkShaders shaders, Texture2D symbols, ReadOnlySpan<float> glow, ReadOnlySpan<bool> covered,
         bool showSymbols)
     {
         var records = snapshot.RecordSpan;
         var first = FirstMark(records);
         if (first < 0) return;
-        var any = false;
+        Rlgl.DrawRenderBatchActive();
+        var w = records[first].World;
+        var padHalf = MathF.Min(new Vector3(w.M11, w.M12, w.M13).Length(), new Vector3(w.M31, w.M32, w.M33).Length()) * 0.5f;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         for (var pass = 0; pass < 2; pass++)
-        for (var i = 0; i < records.Length; i++)
         {
-            ref readonly var r = ref records[i];
-            if (!Takes(r) || (pass == 1 && covered[i])) continue;
-            if (!any)
+            // Each pass has its own program: the rims', then the pads'.
+            var shader = pass == 0 ? shaders.Rims : shaders.Pads(showSymbols);
+            shader.Set("padHalf", padHalf);
+            shader.Set("cells", SymbolAtlas.Cells);
+            Raylib.BeginShaderMode(shader.Shader);
+            Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+            Rlgl.SetTexture(symbols.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (var i = 0; i < records.Length; i++)
             {
-                any = true;
-                Rlgl.DrawRenderBatchActive();
-                var w = records[first].World;
-                shader.Set("padHalf", MathF.Min(new Vector3(w.M11, w.M12, w.M13).Length(), new Vector3(w.M31, w.M32, w.M33).Length()) * 0.5f);
-                shader.Set("cells", SymbolAtlas.Cells);
-                Rlgl.DisableBackfaceCulling();
-                Rlgl.DisableDepthMask();
-                Raylib.BeginShaderMode(shader.Shader);
-                Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
-                Rlgl.SetTexture(symbols.Id);
-                Rlgl.Begin(DrawMode.Quads);
+                ref readonly var r = ref records[i];
+                if (!Takes(r) || (pass == 1 && covered[i])) continue;
+
+                // The quad's own axes give the mark's size in cells; the drawn square reaches past it by the rim.
+                var m = Handedness.ToRaylibRows(r.World);
+                var halfX = new Vector3(r.World.M11, r.World.M12, r.World.M13).Length() * 0.5f;
+                var halfZ = new Vector3(r.World.M31, r.World.M32, r.World.M33).Length() * 0.5f;
+                // The rims reach out past the pad; the pads need only a pixel's margin for their smooth edge.
+                var reach = pass == 0 ? Rim : 0.02f;
+                var grow = new Vector2(1 + reach / MathF.Max(halfX, 1e-3f), 1 + reach / MathF.Max(halfZ, 1e-3f));
+                var glowByte = (byte)MathF.Round(Math.Clamp(glow[i], 0f, 1f) * 255);
+                Rlgl.Color4ub(r.Color.R, r.Color.G, r.Color.B, glowByte);
+                if (pass == 1)
+                {
+                    var slot = showSymbols ? 2f * (int)r.Symbol : 0f;
+                    Corner(-1, -1, m, grow, halfX, halfZ, slot);
+                    Corner(-1, 1, m, grow, halfX, halfZ, slot);
+                    Corner(1, 1, m, grow, halfX, halfZ, slot);
+                    Corner(1, -1, m, grow, halfX, halfZ, slot);
+                    continue;
+                }
+
+                // A rim is a frame round the pad: its inside would only be computed to come out clear.
+                var inner = new Vector2(1 - 0.02f / MathF.Max(halfX, 1e-3f), 1 - 0.02f / MathF.Max(halfZ, 1e-3f));
+                Frame(m, grow, inner, halfX, halfZ);
             }
 
-            // The quad's own axes give the mark's size in cells; the drawn square reaches past it by the rim.
-            var m = Handedness.ToRaylibRows(r.World);
-            var halfX = new Vector3(r.World.M11, r.World.M12, r.World.M13).Length() * 0.5f;
-            var halfZ = new Vector3(r.World.M31, r.World.M32, r.World.M33).Length() * 0.5f;
-            // The rims reach out past the pad; the pads need only a pixel's margin for their smooth edge.
-            var reach = pass == 0 ? Rim : 0.02f;
-            var grow = new Vector2(1 + reach / MathF.Max(halfX, 1e-3f), 1 + reach / MathF.Max(halfZ, 1e-3f));
-            var slot = showSymbols ? 2f * (int)r.Symbol : 0f;
-            var glowByte = (byte)MathF.Round(Math.Clamp(glow[i], 0f, 1f) * 255);
-            Rlgl.Color4ub(r.Color.R, r.Color.G, r.Color.B, glowByte);
-            if (pass == 1)
-            {
-                Corner(-1, -1, m, grow, halfX, halfZ, slot, 2f);
-                Corner(-1, 1, m, grow, halfX, halfZ, slot, 2f);
-                Corner(1, 1, m, grow, halfX, halfZ, slot, 2f);
-                Corner(1, -1, m, grow, halfX, halfZ, slot, 2f);
-                continue;
-            }
-
-            // A rim is a frame round the pad: its inside would only be computed to come out clear.
-            var inner = new Vector2(1 - 0.02f / MathF.Max(halfX, 1e-3f), 1 - 0.02f / MathF.Max(halfZ, 1e-3f));
-            Frame(m, grow, inner, halfX, halfZ, slot);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
         }
 
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndShaderMode();
@@ -88,15 +89,15 @@ public static class MarkBatch
         return -1;
     }
 
-    private static void Corner(float sx, float sz, in Matrix4x4 m, Vector2 grow, float halfX, float halfZ, float slot, float pass)
+    private static void Corner(float sx, float sz, in Matrix4x4 m, Vector2 grow, float halfX, float halfZ, float slot)
     {
         var p = Vector3.Transform(new Vector3(sx * 0.5f * grow.X, 0, sz * 0.5f * grow.Y), m) + new Vector3(0, Lift, 0);
-        Rlgl.TexCoord2f(sx * halfX * grow.X + slot, sz * halfZ * grow.Y + pass);
+        Rlgl.TexCoord2f(sx * halfX * grow.X + slot, sz * halfZ * grow.Y);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     /// <summary>Four quads between the outer square (scaled by <paramref name="outer"/>) and the inner one.</summary>
-    private static void Frame(in Matrix4x4 m, Vector2 outer, Vector2 inner, float halfX, float halfZ, float slot)
+    private static void Frame(in Matrix4x4 m, Vector2 outer, Vector2 inner, float halfX, float halfZ)
     {
         float ox = outer.X, oz = outer.Y, ix = inner.X / outer.X, iz = inner.Y / outer.Y;
         var place = m;
@@ -108,10 +109,10 @@ public static class MarkBatch
 
         void Strip(float x0, float z0, float x1, float z1)
         {
-            Corner(x0, z0, place, new Vector2(ox, oz), halfX, halfZ, slot, 0);
-            Corner(x0, z1, place, new Vector2(ox, oz), halfX, halfZ, slot, 0);
-            Corner(x1, z1, place, new Vector2(ox, oz), halfX, halfZ, slot, 0);
-            Corner(x1, z0, place, new Vector2(ox, oz), halfX, halfZ, slot, 0);
+            Corner(x0, z0, place, new Vector2(ox, oz), halfX, halfZ, 0);
+            Corner(x0, z1, place, new Vector2(ox, oz), halfX, halfZ, 0);
+            Corner(x1, z1, place, new Vector2(ox, oz), halfX, halfZ, 0);
+            Corner(x1, z0, place, new Vector2(ox, oz), halfX, halfZ, 0);
         }
     }
 

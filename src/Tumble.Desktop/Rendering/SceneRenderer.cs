@@ -21,7 +21,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuShader _floorShader = new(FloorShaders.OverlayVertex, FloorShaders.Floor);
     private readonly GpuShader _checkerShader = new(FloorShaders.OverlayVertex, FloorShaders.Checker);
     private readonly GpuShader _shadowShader = new(FloorShaders.OverlayVertex, FloorShaders.Shadow);
-    private readonly GpuShader _markShader = new(FloorShaders.OverlayVertex, FloorShaders.Mark);
+    private readonly MarkShaders _markShaders = new();
     private readonly GpuShader _edgeShader = new(FloorShaders.OverlayVertex, EdgeLines.Fragment);
     private Material _litMaterial;
     private readonly Material _flatMaterial;
@@ -66,7 +66,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public StaticBatch Statics { get; } = new();
 
-    public bool LitShaderWorks => _lit.IsValid && _floorShader.IsValid && _shadowShader.IsValid && _markShader.IsValid && _checkerShader.IsValid;
+    public bool LitShaderWorks => _lit.IsValid && _floorShader.IsValid && _shadowShader.IsValid && _markShaders.IsValid && _checkerShader.IsValid;
 
     /// <summary>Smooths the outlines of blocks (see <see cref="EdgeLines"/>).</summary>
     public bool AntiAliasing { get; set; } = true;
@@ -102,11 +102,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (snapshot.Camera is not { } view)
         {
-            Raylib.ClearBackground(ViewMapping.ToColor(DrawSnapshot.NoCameraColor));
+            FrameClear.Clear(ViewMapping.ToColor(DrawSnapshot.NoCameraColor));
             return;
         }
 
-        Raylib.ClearBackground(ViewMapping.ToColor(view.Background));
+        FrameClear.Clear(ViewMapping.ToColor(view.Background));
         if (covered is { Count: > 0 }) HoldOut(covered);
         Statics.Update(snapshot);
         var records = snapshot.RecordSpan;
@@ -152,7 +152,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         DecalBatch.Draw(snapshot, Textures);
         if (_shadowShader.IsValid) ShadowBatch.Draw(snapshot, _shadowShader, floorY);
-        if (_markShader.IsValid) MarkBatch.Draw(snapshot, _markShader, _symbols, _markGlow, _covered, view.ShowSymbols);
+        if (_markShaders.IsValid) MarkBatch.Draw(snapshot, _markShaders, _symbols, _markGlow, _covered, view.ShowSymbols);
         if (AntiAliasing && _edgeShader.IsValid)
             EdgeLines.Draw(records, view, height, ViewProjection.VerticalFov(view.FieldOfView, ViewProjection.Aspect(width, height)),
                 _edgeShader, static r => r.Lit && r.Shape == MeshShape.Box);
@@ -191,6 +191,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShape(in DrawRecord r, Vector4 glow, bool showSymbols)
     {
+        // The glow's program only for a shape that glows (a material is a copy: its program is chosen first).
+        if (r.Lit && _lit.IsValid) _litMaterial.Shader = _lit.Glowing(glow.W > 0);
         var material = r.Lit ? _litMaterial : _flatMaterial;
         var mesh = r.Shape == MeshShape.Quad ? _quad : r.Lit ? _cube : _box;
         if (r.Lit)
@@ -221,7 +223,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_box);
         Raylib.UnloadMesh(_quad);
         _shadowShader.Dispose();
-        _markShader.Dispose();
+        _markShaders.Dispose();
         _edgeShader.Dispose();
         // The lit material's albedo map is the symbol strip: clear it so the material does not free it twice.
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;

@@ -13,12 +13,29 @@ namespace Tumble.Desktop.Ui;
 /// text, the look of each control's state and the keyboard focus. Records are in screen pixels; a picture taken
 /// at a larger size scales them all by the same factor.
 /// </summary>
-public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log)
+public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log) : IDisposable
 {
     private readonly HashSet<string> _unknownNames = new();
 
+    // Panels and icons are drawn with a program that reads no texture, and the fully opaque ones without blending:
+    // raylib's own shader reads its white texture at every pixel, and blending reads back every pixel it covers,
+    // both of which the software rasteriser pays per pixel. Text and pictures keep raylib's shader.
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor * colDiffuse; }
+        """;
+
+    private enum Fill { Textured, Flat, FlatOpaque }
+
+    private GpuShader? _flat;
+    private Fill _fill = Fill.Textured;
+
     public void Draw(IReadOnlyList<UiDrawItem> items, float scale)
     {
+        _flat ??= new GpuShader(FloorShaders.OverlayVertex, FlatFragment);
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -35,7 +52,26 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
 
             if (item.Focused) DrawFocus(rect, scale);
         }
+
+        Use(Fill.Textured);
     }
+
+    /// <summary>Switches how the next shapes are filled, flushing what is batched when that changes.</summary>
+    private void Use(Fill fill)
+    {
+        if (_flat is not { IsValid: true }) fill = Fill.Textured;
+        if (fill == _fill) return;
+        Rlgl.DrawRenderBatchActive();
+        if (_fill == Fill.FlatOpaque) Rlgl.EnableColorBlend();
+        if (fill == Fill.FlatOpaque) Rlgl.DisableColorBlend();
+        if (fill == Fill.Textured) Raylib.EndShaderMode();
+        else Raylib.BeginShaderMode(_flat!.Shader);
+        _fill = fill;
+    }
+
+    private static Fill Shapes(Color tint) => tint.A == 255 ? Fill.FlatOpaque : Fill.Flat;
+
+    public void Dispose() => _flat?.Dispose();
 
     /// <summary>
     /// Adds to <paramref name="into"/> the screen rectangles that this draw list will cover with solid colour:
@@ -66,6 +102,7 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         if (tint.A == 0) return;
         if (item.Texture is { } texture && textures.Get(texture) is { } gpu)
         {
+            Use(Fill.Textured);
             var region = item.Sprite is { Texture: not null } sprite ? sprite.Region : new Rect(0, 0, texture.Width, texture.Height);
             var dest = item.PreserveAspect ? Fit(rect, region.Width / region.Height) : rect;
             Raylib.DrawTexturePro(gpu, new Rectangle(region.X, region.Y, region.Width, region.Height),
@@ -77,11 +114,14 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         {
             if (!IconPainter.Knows(named.Name) && _unknownNames.Add(named.Name))
                 log.Debug($"No picture named {named.Name}; it is drawn as a plain panel.");
+            // Icons are small and sit on a control's fill: blended whatever their alpha, they need no switch of state.
+            Use(Fill.Flat);
             IconPainter.Draw(named.Name, rect, tint);
             return;
         }
 
         // A plain fill: full-screen overlays and backgrounds stay square, controls get rounded corners.
+        Use(Shapes(tint));
         if (item.State == UiVisualState.None)
             Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), tint);
         else
@@ -95,13 +135,15 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         if (tint.A == 0) return;
         var size = item.FontSize * scale;
         var face = fonts.For(item.Text);
+        Use(Fill.Textured);
         foreach (var line in TextLayout.Arrange(item.Text, rect, size, item.Alignment, item.Wrap, s => face.Measure(s, size).X))
             face.Draw(line.Text, line.Position, size, tint);
     }
 
     /// <summary>The two bands of <see cref="FocusRing"/>: the dark one next to the control, the light one around it.</summary>
-    private static void DrawFocus(Rect rect, float scale)
+    private void DrawFocus(Rect rect, float scale)
     {
+        Use(Fill.Flat);
         var gap = FocusRing.Gap * scale;
         var band = FocusRing.Band * scale;
         Band(rect, gap, band, ViewMapping.ToColor(FocusRing.Dark));
