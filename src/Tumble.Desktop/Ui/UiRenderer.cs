@@ -33,28 +33,78 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
     private GpuShader? _flat;
     private Fill _fill = Fill.Textured;
 
+    // The draw list as pieces (a picture or panel, a text, a focus ring), each with its fill and the pixels it may
+    // touch, gathered into as few batches of one fill as keep the list's order on screen (see DrawBatches).
+    private enum PieceKind { Image, Text, Focus }
+
+    private readonly record struct Piece(int Item, PieceKind Kind, List<TextLayout.Line>? Lines);
+
+    private readonly List<Piece> _pieces = new();
+    private readonly DrawBatches<Fill> _batches = new();
+
     public void Draw(IReadOnlyList<UiDrawItem> items, float scale)
     {
         _flat ??= new GpuShader(FloorShaders.OverlayVertex, FlatFragment);
+        Plan(items, scale);
+        for (var b = 0; b < _batches.Count; b++)
+        {
+            var (fill, pieces) = _batches[b];
+            Use(fill);
+            foreach (var index in pieces)
+            {
+                var piece = _pieces[index];
+                var item = items[piece.Item];
+                var rect = Scale(item.Rect, scale);
+                switch (piece.Kind)
+                {
+                    case PieceKind.Image:
+                        DrawImage(item, StateStyle.Shape(rect, item.State));
+                        break;
+                    case PieceKind.Text:
+                        DrawText(item, piece.Lines!, scale);
+                        break;
+                    case PieceKind.Focus:
+                        DrawFocus(rect, scale);
+                        break;
+                }
+            }
+        }
+
+        Use(Fill.Textured);
+    }
+
+    private void Plan(IReadOnlyList<UiDrawItem> items, float scale)
+    {
+        _pieces.Clear();
+        _batches.Clear();
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
             var rect = Scale(item.Rect, scale);
             switch (item.Kind)
             {
-                case UiDrawKind.Image:
-                    DrawImage(item, StateStyle.Shape(rect, item.State));
+                case UiDrawKind.Image when ImageFill(item) is { } fill:
+                    Add(new Piece(i, PieceKind.Image, null), fill, Bounds(StateStyle.Shape(rect, item.State), 1));
                     break;
-                case UiDrawKind.Text:
-                    DrawText(item, rect, scale);
+                case UiDrawKind.Text when TextLines(item, rect, scale) is { } lines:
+                    Add(new Piece(i, PieceKind.Text, lines), Fill.Textured, TextBounds(item, lines, scale));
                     break;
             }
 
-            if (item.Focused) DrawFocus(rect, scale);
+            if (item.Focused)
+                Add(new Piece(i, PieceKind.Focus, null), Fill.Flat, Bounds(rect, (FocusRing.Gap + 2 * FocusRing.Band) * scale + 1));
         }
-
-        Use(Fill.Textured);
     }
+
+    private void Add(Piece piece, Fill fill, Rectangle bounds)
+    {
+        // Without the flat program everything is drawn with raylib's: one fill.
+        _batches.Add(_flat is { IsValid: true } ? fill : Fill.Textured, bounds);
+        _pieces.Add(piece);
+    }
+
+    private static Rectangle Bounds(Rect r, float margin) =>
+        new(r.X - margin, r.Y - margin, r.Width + 2 * margin, r.Height + 2 * margin);
 
     /// <summary>Switches how the next shapes are filled, flushing what is batched when that changes.</summary>
     private void Use(Fill fill)
@@ -96,13 +146,22 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         }
     }
 
+    /// <summary>How a picture or panel is filled; null when it draws nothing.</summary>
+    private Fill? ImageFill(in UiDrawItem item)
+    {
+        var tint = StateStyle.Tint(item.Color, item.Alpha, item.State);
+        if (tint.A == 0) return null;
+        if (item.Texture is { } texture && textures.Get(texture) is not null) return Fill.Textured;
+        // Icons are small and sit on a control's fill: blended whatever their alpha, they need no switch of state.
+        if (item.Sprite is not null) return Fill.Flat;
+        return Shapes(tint);
+    }
+
     private void DrawImage(in UiDrawItem item, Rect rect)
     {
         var tint = StateStyle.Tint(item.Color, item.Alpha, item.State);
-        if (tint.A == 0) return;
         if (item.Texture is { } texture && textures.Get(texture) is { } gpu)
         {
-            Use(Fill.Textured);
             var region = item.Sprite is { Texture: not null } sprite ? sprite.Region : new Rect(0, 0, texture.Width, texture.Height);
             var dest = item.PreserveAspect ? Fit(rect, region.Width / region.Height) : rect;
             Raylib.DrawTexturePro(gpu, new Rectangle(region.X, region.Y, region.Width, region.Height),
@@ -114,36 +173,61 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         {
             if (!IconPainter.Knows(named.Name) && _unknownNames.Add(named.Name))
                 log.Debug($"No picture named {named.Name}; it is drawn as a plain panel.");
-            // Icons are small and sit on a control's fill: blended whatever their alpha, they need no switch of state.
-            Use(Fill.Flat);
             IconPainter.Draw(named.Name, rect, tint);
             return;
         }
 
         // A plain fill: full-screen overlays and backgrounds stay square, controls get rounded corners.
-        Use(Shapes(tint));
         if (item.State == UiVisualState.None)
             Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), tint);
         else
             Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), IconPainter.Roundness(rect), 8, tint);
     }
 
-    private void DrawText(in UiDrawItem item, Rect rect, float scale)
+    private static Color TextTint(in UiDrawItem item) =>
+        StateStyle.Tint(item.Color, item.Alpha, item.State == UiVisualState.Disabled ? UiVisualState.Disabled : UiVisualState.None);
+
+    /// <summary>A text's lines where they are drawn; null when it draws nothing.</summary>
+    private List<TextLayout.Line>? TextLines(in UiDrawItem item, Rect rect, float scale)
     {
-        if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0) return;
-        var tint = StateStyle.Tint(item.Color, item.Alpha, item.State == UiVisualState.Disabled ? UiVisualState.Disabled : UiVisualState.None);
-        if (tint.A == 0) return;
+        if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0 || TextTint(item).A == 0) return null;
         var size = item.FontSize * scale;
         var face = fonts.For(item.Text);
-        Use(Fill.Textured);
-        foreach (var line in TextLayout.Arrange(item.Text, rect, size, item.Alignment, item.Wrap, s => face.Measure(s, size).X))
+        return TextLayout.Arrange(item.Text, rect, size, item.Alignment, item.Wrap, s => face.Measure(s, size).X);
+    }
+
+    /// <summary>The pixels a text's glyphs may touch, which can reach past its rectangle.</summary>
+    private Rectangle TextBounds(in UiDrawItem item, List<TextLayout.Line> lines, float scale)
+    {
+        var size = item.FontSize * scale;
+        var face = fonts.For(item.Text!);
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var line in lines)
+        {
+            var extent = face.Measure(line.Text, size);
+            left = MathF.Min(left, line.Position.X);
+            top = MathF.Min(top, line.Position.Y);
+            right = MathF.Max(right, line.Position.X + extent.X);
+            bottom = MathF.Max(bottom, line.Position.Y + MathF.Max(extent.Y, size));
+        }
+
+        // Glyphs may lean a little past their advance; a margin of a quarter of the size takes that in.
+        var margin = size * 0.25f + 1;
+        return lines.Count == 0 ? default : new Rectangle(left - margin, top - margin, right - left + 2 * margin, bottom - top + 2 * margin);
+    }
+
+    private void DrawText(in UiDrawItem item, List<TextLayout.Line> lines, float scale)
+    {
+        var size = item.FontSize * scale;
+        var face = fonts.For(item.Text!);
+        var tint = TextTint(item);
+        foreach (var line in lines)
             face.Draw(line.Text, line.Position, size, tint);
     }
 
     /// <summary>The two bands of <see cref="FocusRing"/>: the dark one next to the control, the light one around it.</summary>
     private void DrawFocus(Rect rect, float scale)
     {
-        Use(Fill.Flat);
         var gap = FocusRing.Gap * scale;
         var band = FocusRing.Band * scale;
         Band(rect, gap, band, ViewMapping.ToColor(FocusRing.Dark));
