@@ -17,6 +17,9 @@ public sealed class Popup : Component
 
     public bool CloseOnEscape { get; set; }
 
+    /// <summary>Where a shown keyboard focus goes when the popup opens; its first control when null.</summary>
+    public Selectable? FirstFocus { get; set; }
+
     public bool IsOpen => GameObject.ActiveInHierarchy;
 
     protected internal override void LateUpdate()

@@ -196,7 +196,7 @@ public sealed class UiSystem
 
     /// <summary>
     /// A keyboard player sees at once what the next key acts on: a popup opened over the shown focus takes it to the
-    /// popup's first control, and closing the popup gives it back to the control that had it. A focus the pointer
+    /// popup's <see cref="Popup.FirstFocus"/> or else its first control, and closing the popup gives it back to the control that had it. A focus the pointer
     /// moved (not shown) is left alone.
     /// </summary>
     private void FollowPopups()
@@ -212,8 +212,9 @@ public sealed class UiSystem
 
         if (top is null) return;
         if (_opened.Count == 0 || _opened.Peek().Popup != top) _opened.Push((top, Focus.Current));
-        if (shown && Focus.Current is { } current && !IsFocusable(layout, current, out _) && FocusCandidates() is [var first, ..])
-            Focus.Select(first.Control);
+        if (!shown || Focus.Current is not { } current || IsFocusable(layout, current, out _)) return;
+        if (top.GetComponent<Popup>()?.FirstFocus is { } chosen && IsFocusable(layout, chosen, out _)) Focus.Select(chosen);
+        else if (FocusCandidates() is [var first, ..]) Focus.Select(first.Control);
     }
 
     internal void Register(Canvas canvas)

@@ -146,6 +146,8 @@ public static class LevelInterface
         var next = MenuKit.Button(win, "NextButton", "Next", UiAnchors.Bottom, new Vector2(310, 32), new Vector2(280, 80),
             game.nextButtonPressed, clicks, MenuKit.Accent, 36, MenuKit.LightInk);
         LevelTransitions.ToLevel(next.GameObject, LevelTransitions.NextFadeOutSeconds);
+        // A keyboard player's Enter after a win goes on to the next level.
+        win.GetComponent<Popup>()!.FirstFocus = next;
         win.SetActive(false);
     }
 }

@@ -108,7 +108,7 @@ public class FocusNavigationTests
         popup.AddComponent<Popup>();
         var yes = new Counter();
         _f.Button(popup, "yes", new Vector2(-100, 0), new Vector2(80, 40), yes);
-        _f.Button(popup, "no", new Vector2(100, 0), new Vector2(80, 40));
+        var no = _f.Button(popup, "no", new Vector2(100, 0), new Vector2(80, 40));
 
         // The frame the popup opens in already shows the ring on its first control, so the key presses what it shows.
         _f.Host.Frame();
@@ -127,5 +127,14 @@ public class FocusNavigationTests
         _f.Host.Frame();
         Assert.Equal("a", Focused);
         Assert.DoesNotContain(_f.Draw(), i => i.Focused);
+
+        // A popup may name the control the focus goes to first.
+        popup.SetActive(false);
+        Press(UiNavigation.Submit);
+        Assert.Equal(new[] { "a" }, _f.Draw().Where(i => i.Focused).Select(i => i.Name));
+        popup.GetComponent<Popup>()!.FirstFocus = no;
+        popup.SetActive(true);
+        _f.Host.Frame();
+        Assert.Equal(new[] { "no" }, _f.Draw().Where(i => i.Focused).Select(i => i.Name));
     }
 }

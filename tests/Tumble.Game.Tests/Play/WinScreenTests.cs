@@ -24,6 +24,19 @@ public sealed class WinScreenTests : ShippedLevelTests
     public void Without_a_par_the_line_stays_empty() => Assert.Equal("", WinSummary.ComparedWithPar(7, null));
 
     [Fact]
+    public void A_keyboard_player_finds_the_focus_on_Next_when_the_win_screen_shows()
+    {
+        var session = Enter(Mode.classic_easy, 9);
+        var world = session.Host.World;
+        // Played by keys: the focus is shown, here on the pause button, though the arrows drive the board.
+        world.UI.Focus.Select(world.Find("PauseButton")!.GetComponent<Selectable>());
+        session.Play(session.Game!.StartSolution!.Moves!);
+        Assert.True(session.WinShown);
+        session.Host.Frame();
+        Assert.Equal(("NextButton", true), (world.UI.Focus.Current?.Name, world.UI.Focus.Visible));
+    }
+
+    [Fact]
     public void After_the_picture_the_cubes_hop_in_a_wave_across_the_figure_and_confetti_flies_then_the_board_rests_for_the_screen()
     {
         var session = Enter(Mode.classic_easy, 7);
