@@ -13,7 +13,21 @@ public sealed class Popup : Component
 {
     public const string TagName = "popup";
 
+    private bool _counted;
+
     protected internal override void Awake() => GameObject.Tag = TagName;
+
+    // The UI counts the popups that are up, so that with none it need not lay the interface out to follow them.
+    protected internal override void OnEnable() => Count(true);
+    protected internal override void OnDisable() => Count(false);
+    protected internal override void OnDestroy() => Count(false);
+
+    private void Count(bool up)
+    {
+        if (_counted == up) return;
+        _counted = up;
+        World.UI.PopupsUp += up ? 1 : -1;
+    }
 
     public bool CloseOnEscape { get; set; }
 

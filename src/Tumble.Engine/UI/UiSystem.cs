@@ -23,6 +23,9 @@ public sealed class UiSystem
     private readonly List<AnimatedButton> _pulses = new();
     private readonly List<(Selectable Control, Rect Rect)> _candidates = new();
     private readonly Stack<(GameObject Popup, Selectable? Opener)> _opened = new();
+
+    /// <summary>Enabled <see cref="Popup"/> components, counted by them.</summary>
+    internal int PopupsUp { get; set; }
     private Selectable? _pressed;
 
     internal UiSystem(World world)
@@ -201,6 +204,8 @@ public sealed class UiSystem
     /// </summary>
     private void FollowPopups()
     {
+        // The common frame: no popup up and none just closed, so nothing to lay out.
+        if (PopupsUp == 0 && _opened.Count == 0) return;
         var layout = Layout();
         var top = layout.PopupIndex >= 0 ? layout.Nodes[layout.PopupIndex].Object : null;
         var shown = Focus.Enabled && Focus.Visible;
