@@ -160,7 +160,7 @@ public sealed class LitShader : IDisposable
     /// <summary>Picks the program of this view for a shape that glows or one that does not; gives its shader.</summary>
     public Raylib_cs.Shader Glowing(bool glow)
     {
-        var program = glow ? Program(_symbols, glow: true) : Program(_symbols, glow: false);
+        var program = Program(_symbols, glow);
         _program = program.IsValid ? program : Program(_symbols, glow: false);
         return _program.Shader;
     }

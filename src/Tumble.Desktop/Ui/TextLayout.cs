@@ -12,7 +12,8 @@ public static class TextLayout
 {
     public const float LineSpacing = 1.15f;
 
-    public readonly record struct Line(string Text, Vector2 Position);
+    /// <summary>A line of text, where it starts and how wide it is.</summary>
+    public readonly record struct Line(string Text, Vector2 Position, float Width);
 
     public static List<Line> Arrange(string text, Rect rect, float size, TextAlignment alignment, bool wrap, Func<string, float> width)
     {
@@ -42,7 +43,7 @@ public static class TextLayout
                 1 => rect.X + (rect.Width - w) / 2,
                 _ => rect.Right - w,
             };
-            placed.Add(new Line(lines[i], new Vector2(MathF.Round(x), MathF.Round(top + i * step))));
+            placed.Add(new Line(lines[i], new Vector2(MathF.Round(x), MathF.Round(top + i * step)), w));
         }
 
         return placed;

@@ -109,7 +109,6 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
     /// <summary>Switches how the next shapes are filled, flushing what is batched when that changes.</summary>
     private void Use(Fill fill)
     {
-        if (_flat is not { IsValid: true }) fill = Fill.Textured;
         if (fill == _fill) return;
         Rlgl.DrawRenderBatchActive();
         if (_fill == Fill.FlatOpaque) Rlgl.EnableColorBlend();
@@ -197,23 +196,22 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
     }
 
     /// <summary>The pixels a text's glyphs may touch, which can reach past its rectangle.</summary>
-    private Rectangle TextBounds(in UiDrawItem item, List<TextLayout.Line> lines, float scale)
+    private static Rectangle TextBounds(in UiDrawItem item, List<TextLayout.Line> lines, float scale)
     {
+        if (lines.Count == 0) return default;
         var size = item.FontSize * scale;
-        var face = fonts.For(item.Text!);
         float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
         foreach (var line in lines)
         {
-            var extent = face.Measure(line.Text, size);
             left = MathF.Min(left, line.Position.X);
             top = MathF.Min(top, line.Position.Y);
-            right = MathF.Max(right, line.Position.X + extent.X);
-            bottom = MathF.Max(bottom, line.Position.Y + MathF.Max(extent.Y, size));
+            right = MathF.Max(right, line.Position.X + line.Width);
+            bottom = MathF.Max(bottom, line.Position.Y + size);
         }
 
-        // Glyphs may lean a little past their advance; a margin of a quarter of the size takes that in.
+        // Glyphs may lean a little past their advance and below the line; a margin of a quarter of the size takes that in.
         var margin = size * 0.25f + 1;
-        return lines.Count == 0 ? default : new Rectangle(left - margin, top - margin, right - left + 2 * margin, bottom - top + 2 * margin);
+        return new Rectangle(left - margin, top - margin, right - left + 2 * margin, bottom - top + 2 * margin);
     }
 
     private void DrawText(in UiDrawItem item, List<TextLayout.Line> lines, float scale)
@@ -226,7 +224,7 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
     }
 
     /// <summary>The two bands of <see cref="FocusRing"/>: the dark one next to the control, the light one around it.</summary>
-    private void DrawFocus(Rect rect, float scale)
+    private static void DrawFocus(Rect rect, float scale)
     {
         var gap = FocusRing.Gap * scale;
         var band = FocusRing.Band * scale;

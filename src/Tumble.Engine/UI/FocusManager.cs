@@ -9,8 +9,8 @@ namespace Tumble.Engine.UI;
 /// the arrows move to the nearest control in that direction on screen (but left and right change a focused
 /// slider); Submit presses the focused one.
 /// Clicking a control moves the focus to it without showing it; Submit then first shows the focus, so
-/// the key never presses a control the player cannot see is chosen. A popup opened over the shown focus takes it to
-/// its first control at once, and gives it back when it closes. The front end draws the focus.
+/// the key never presses a control the player cannot see is chosen. A popup opened over the shown focus takes it at
+/// once (see <see cref="Popup.FirstFocus"/>), and gives it back when it closes. The front end draws the focus.
 /// </summary>
 public sealed class FocusManager
 {

@@ -23,9 +23,6 @@ public sealed class UiSystem
     private readonly List<AnimatedButton> _pulses = new();
     private readonly List<(Selectable Control, Rect Rect)> _candidates = new();
     private readonly Stack<(GameObject Popup, Selectable? Opener)> _opened = new();
-
-    /// <summary>Enabled <see cref="Popup"/> components, counted by them.</summary>
-    internal int PopupsUp { get; set; }
     private Selectable? _pressed;
 
     internal UiSystem(World world)
@@ -48,6 +45,9 @@ public sealed class UiSystem
     /// <summary>Last known pointer position in screen pixels, or null while the pointer is outside the window.</summary>
     public Vector2? PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
+
+    /// <summary>Enabled <see cref="Popup"/> components, counted by them.</summary>
+    internal int PopupsUp { get; set; }
 
     /// <summary>The topmost open popup (an active object tagged "popup" under a canvas), or null.</summary>
     public GameObject? OpenPopup
@@ -199,8 +199,8 @@ public sealed class UiSystem
 
     /// <summary>
     /// A keyboard player sees at once what the next key acts on: a popup opened over the shown focus takes it to the
-    /// popup's <see cref="Popup.FirstFocus"/> or else its first control, and closing the popup gives it back to the control that had it. A focus the pointer
-    /// moved (not shown) is left alone.
+    /// popup's <see cref="Popup.FirstFocus"/> or else its first control, and closing the popup gives it back to the
+    /// control that had it. A focus the pointer moved (not shown) is left alone.
     /// </summary>
     private void FollowPopups()
     {
