@@ -34,6 +34,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private float[] _markGlow = [];
     private Vector4[] _blockGlow = [];
     private bool[] _covered = [];
+    private readonly SquareCubes _squareCubes = new();
 
     public SceneRenderer()
     {
@@ -160,7 +161,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_markShaders.IsValid) MarkBatch.Draw(snapshot, _markShaders, _symbols, _markGlow, _covered, view.ShowSymbols);
         if (AntiAliasing && _edgeShader.IsValid)
             EdgeLines.Draw(records, view, height, ViewProjection.VerticalFov(view.FieldOfView, ViewProjection.Aspect(width, height)),
-                _edgeShader, static r => r.Lit && r.Shape == MeshShape.Box);
+                _edgeShader, static r => r.Lit && r.Shape == MeshShape.Box, _squareCubes);
         _lit.Plain();
         Raylib.EndMode3D();
     }
