@@ -69,9 +69,10 @@ public static class EdgeLines
     /// each silhouette edge: opaque on the block's side, fading out across the edge like a pixel's coverage.
     /// </summary>
     public static void Draw(ReadOnlySpan<DrawRecord> records, in CameraView view, int screenHeight, float verticalFov,
-        GpuShader shader, Func<DrawRecord, bool> outlined)
+        GpuShader shader, Func<DrawRecord, bool> outlined, SquareCubes square)
     {
         if (screenHeight <= 0) return;
+        square.Collect(records, outlined);
         Span<(Vector3 From, Vector3 To, Vector3 Normal)> edges = stackalloc (Vector3, Vector3, Vector3)[12];
         var pixelAtUnit = 2f * MathF.Tan(verticalFov * MathF.PI / 360f) / screenHeight;
         var eye = view.Position;
@@ -95,6 +96,8 @@ public static class EdgeLines
             for (var i = 0; i < n; i++)
             {
                 var (from, to, normal) = edges[i];
+                // Along a face turned to the eye and shared with a neighbour, the edge lies inside the neighbour.
+                if (square.Covers(r.World, normal)) continue;
                 // The block's corners are chamfered: the ribbon stops where the chamfer begins.
                 var along = Vector3.Normalize(to - from) * Inset;
                 (from, to) = (from + along, to - along);

@@ -56,19 +56,13 @@ public static class MarkBatch
                 var grow = new Vector2(1 + reach / MathF.Max(halfX, 1e-3f), 1 + reach / MathF.Max(halfZ, 1e-3f));
                 var glowByte = (byte)MathF.Round(Math.Clamp(glow[i], 0f, 1f) * 255);
                 Rlgl.Color4ub(r.Color.R, r.Color.G, r.Color.B, glowByte);
-                if (pass == 1)
-                {
-                    var slot = showSymbols ? 2f * (int)r.Symbol : 0f;
-                    Corner(-1, -1, m, grow, halfX, halfZ, slot);
-                    Corner(-1, 1, m, grow, halfX, halfZ, slot);
-                    Corner(1, 1, m, grow, halfX, halfZ, slot);
-                    Corner(1, -1, m, grow, halfX, halfZ, slot);
-                    continue;
-                }
-
-                // A rim is a frame round the pad: its inside would only be computed to come out clear.
-                var inner = new Vector2(1 - 0.02f / MathF.Max(halfX, 1e-3f), 1 - 0.02f / MathF.Max(halfZ, 1e-3f));
-                Frame(m, grow, inner, halfX, halfZ);
+                // One quad each, the rim's too: inside the pad the rim comes out clear, and a frame round the pad would
+                // cost the software rasteriser's main thread more triangles to set up than its inside costs to shade.
+                var slot = pass == 1 && showSymbols ? 2f * (int)r.Symbol : 0f;
+                Corner(-1, -1, m, grow, halfX, halfZ, slot);
+                Corner(-1, 1, m, grow, halfX, halfZ, slot);
+                Corner(1, 1, m, grow, halfX, halfZ, slot);
+                Corner(1, -1, m, grow, halfX, halfZ, slot);
             }
 
             Rlgl.End();
@@ -94,26 +88,6 @@ public static class MarkBatch
         var p = Vector3.Transform(new Vector3(sx * 0.5f * grow.X, 0, sz * 0.5f * grow.Y), m) + new Vector3(0, Lift, 0);
         Rlgl.TexCoord2f(sx * halfX * grow.X + slot, sz * halfZ * grow.Y);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    /// <summary>Four quads between the outer square (scaled by <paramref name="outer"/>) and the inner one.</summary>
-    private static void Frame(in Matrix4x4 m, Vector2 outer, Vector2 inner, float halfX, float halfZ)
-    {
-        float ox = outer.X, oz = outer.Y, ix = inner.X / outer.X, iz = inner.Y / outer.Y;
-        var place = m;
-        // Corners in units of the outer square: (±1, ±1) outside, (±ix, ±iz) inside.
-        Strip(-1, -1, 1, -iz);   // near side, full width
-        Strip(-1, iz, 1, 1);     // far side
-        Strip(-1, -iz, -ix, iz); // left, between them
-        Strip(ix, -iz, 1, iz);   // right
-
-        void Strip(float x0, float z0, float x1, float z1)
-        {
-            Corner(x0, z0, place, new Vector2(ox, oz), halfX, halfZ, 0);
-            Corner(x0, z1, place, new Vector2(ox, oz), halfX, halfZ, 0);
-            Corner(x1, z1, place, new Vector2(ox, oz), halfX, halfZ, 0);
-            Corner(x1, z0, place, new Vector2(ox, oz), halfX, halfZ, 0);
-        }
     }
 
     /// <summary>One corner of a flat unit quad on the floor, placed by its world matrix and lifted over the tiles.</summary>

@@ -34,6 +34,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private float[] _markGlow = [];
     private Vector4[] _blockGlow = [];
     private bool[] _covered = [];
+    private readonly SquareCubes _squareCubes = new();
 
     public SceneRenderer()
     {
@@ -126,17 +127,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         // skips every pixel they cover, and the software rasteriser never reads back what it overwrites.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        SetColor(_litMaterial, Color.White);
         if (_lit.IsValid) _litMaterial.Shader = _lit.Use(view.ShowSymbols);
         _lit.SetView(view.Forward, floorY);
         _lit.Plain();
-        Statics.DrawSolids(_litMaterial);
+        var run = new MeshRun();
+        run.Begin(_litMaterial);
+        Statics.DrawSolids(ref run);
         for (var i = 0; i < records.Length; i++)
         {
             ref readonly var r = ref records[i];
             if (StaticBatch.Takes(r) || MarkBatch.Takes(r) || DecalBatch.Takes(r) || r.Color.A < 255) continue;
-            DrawShape(r, _blockGlow[i], view.ShowSymbols);
+            DrawShape(ref run, r, _blockGlow[i], view.ShowSymbols);
         }
+
+        run.End();
 
         _lit.Plain();
         Statics.DrawFloors((_floorMaterial, _floorShader), (_checkerMaterial, _checkerShader));
@@ -147,15 +151,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             ref readonly var r = ref records[i];
             if (StaticBatch.Takes(r) || MarkBatch.Takes(r) || DecalBatch.Takes(r) || r.Color.A == 255) continue;
-            DrawShape(r, _blockGlow[i], view.ShowSymbols);
+            DrawShape(ref run, r, _blockGlow[i], view.ShowSymbols);
         }
+
+        run.End();
 
         DecalBatch.Draw(snapshot, Textures);
         if (_shadowShader.IsValid) ShadowBatch.Draw(snapshot, _shadowShader, floorY);
         if (_markShaders.IsValid) MarkBatch.Draw(snapshot, _markShaders, _symbols, _markGlow, _covered, view.ShowSymbols);
         if (AntiAliasing && _edgeShader.IsValid)
             EdgeLines.Draw(records, view, height, ViewProjection.VerticalFov(view.FieldOfView, ViewProjection.Aspect(width, height)),
-                _edgeShader, static r => r.Lit && r.Shape == MeshShape.Box);
+                _edgeShader, static r => r.Lit && r.Shape == MeshShape.Box, _squareCubes);
         _lit.Plain();
         Raylib.EndMode3D();
     }
@@ -189,20 +195,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private void DrawShape(in DrawRecord r, Vector4 glow, bool showSymbols)
+    private void DrawShape(ref MeshRun run, in DrawRecord r, Vector4 glow, bool showSymbols)
     {
         // The glow's program only for a shape that glows (a material is a copy: its program is chosen first).
         if (r.Lit && _lit.IsValid) _litMaterial.Shader = _lit.Glowing(glow.W > 0);
         var material = r.Lit ? _litMaterial : _flatMaterial;
-        var mesh = r.Shape == MeshShape.Quad ? _quad : r.Lit ? _cube : _box;
+        if (!run.Draws(material)) run.Begin(material);
         if (r.Lit)
         {
             _lit.SetSymbol(showSymbols ? r.Symbol : ShapeSymbol.None, SymbolColour(r.Color));
             _lit.SetGlow(glow);
         }
 
-        SetColor(material, ViewMapping.ToColor(r.Color));
-        Raylib.DrawMesh(mesh, material, Handedness.ToRaylibModel(r.World));
+        var mesh = r.Shape == MeshShape.Quad ? _quad : r.Lit ? _cube : _box;
+        run.Draw(mesh, ViewMapping.ToColor(r.Color), Handedness.ToRaylibModel(r.World));
     }
 
     /// <summary>The symbol printed on a block: a deep shade of a light colour, a pale tint of a dark one.</summary>
@@ -213,8 +219,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         var printed = luma > 0.42f ? colour * 0.42f : Vector3.Lerp(colour, Vector3.One, 0.62f);
         return new Vector4(printed, 0.95f);
     }
-
-    private static void SetColor(Material material, Color color) => material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
 
     public void Dispose()
     {

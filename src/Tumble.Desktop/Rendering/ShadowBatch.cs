@@ -6,16 +6,13 @@ namespace Tumble.Desktop.Rendering;
 
 /// <summary>
 /// Soft contact shadows: a dark rounded square round the footprint of every moving block, drawn on the floor in
-/// one batch before the blocks, so each shadow follows its block as it rolls (widening while it stands on an edge)
-/// and lifts away as it rises.
+/// one batch after the blocks (which hide its middle), so each shadow follows its block as it rolls (widening while
+/// it stands on an edge) and lifts away as it rises.
 /// </summary>
 public static class ShadowBatch
 {
     /// <summary>How far the shadow spreads past the footprint, in cells.</summary>
     public const float Spread = 0.3f;
-
-    /// <summary>How far inside the footprint the shadow starts: it is fully dark from there in.</summary>
-    private const float Inside = 0.12f;
 
     /// <summary>The shadow's strength right at a block resting on the floor.</summary>
     public const float Strength = 0.55f;
@@ -40,14 +37,14 @@ public static class ShadowBatch
             }
 
             Rlgl.Color4ub((byte)(half.X * 127.5f), (byte)(half.Y * 127.5f), 0, (byte)(strength * 255));
-            var y = floorY + MarkBatch.Lift * 0.5f;
+            // One quad over the footprint and its spread: where a resting block stands, the block hides the middle;
+            // under a block tipping over an edge, the floor it leaves uncovered is in its shadow.
             var o = half + new Vector2(Spread);
-            // A frame round the footprint: the block itself hides the middle.
-            var i = Vector2.Max(half - new Vector2(Inside), Vector2.Zero);
-            Strip(centre, -o.X, -o.Y, o.X, -i.Y, y);
-            Strip(centre, -o.X, i.Y, o.X, o.Y, y);
-            Strip(centre, -o.X, -i.Y, -i.X, i.Y, y);
-            Strip(centre, i.X, -i.Y, o.X, i.Y, y);
+            var y = floorY + MarkBatch.Lift * 0.5f;
+            Corner(centre, -o.X, -o.Y, y);
+            Corner(centre, -o.X, o.Y, y);
+            Corner(centre, o.X, o.Y, y);
+            Corner(centre, o.X, -o.Y, y);
         }
 
         if (!any) return;
@@ -56,14 +53,6 @@ public static class ShadowBatch
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-    }
-
-    private static void Strip(Vector2 centre, float x0, float z0, float x1, float z1, float y)
-    {
-        Corner(centre, x0, z0, y);
-        Corner(centre, x0, z1, y);
-        Corner(centre, x1, z1, y);
-        Corner(centre, x1, z0, y);
     }
 
     private static void Corner(Vector2 centre, float dx, float dz, float y)

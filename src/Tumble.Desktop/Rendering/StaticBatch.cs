@@ -82,9 +82,10 @@ public sealed class StaticBatch : IDisposable
         foreach (var floor in _floors) floor.Draw(picture, checker);
     }
 
-    public void DrawSolids(Material material)
+    /// <summary>Draws the merged meshes in white (their colours are in their vertices) with the run's program.</summary>
+    public void DrawSolids(ref MeshRun run)
     {
-        foreach (var mesh in _meshes) Raylib.DrawMesh(mesh, material, System.Numerics.Matrix4x4.Identity);
+        foreach (var mesh in _meshes) run.Draw(mesh, Color.White, System.Numerics.Matrix4x4.Identity);
     }
 
     private void Unload()

@@ -41,7 +41,7 @@ public sealed class DrawSnapshot
         Camera = null;
         var hash = new StaticHash();
         var statics = 0;
-        var components = world.Lifecycle.Components;
+        var components = world.Lifecycle.Drawn;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])

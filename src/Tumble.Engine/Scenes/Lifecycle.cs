@@ -18,6 +18,9 @@ public sealed class Lifecycle
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<GameObject> _destroyed = new();
 
+    // What the draw snapshot reads every frame: renderers and cameras, a fraction of all components.
+    private readonly List<Component> _drawn = new();
+
     // Components that a running switch-on pass will wake itself; a nested pass must leave them to it.
     private readonly HashSet<Component> _waking = new();
     private long _nextOrder;
@@ -27,6 +30,9 @@ public sealed class Lifecycle
 
     /// <summary>Live components in creation order (destroyed ones are skipped by every caller).</summary>
     internal IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Live renderers and cameras in creation order (destroyed ones are skipped by every caller).</summary>
+    internal IReadOnlyList<Component> Drawn => _drawn;
 
     internal long NextOrder() => _nextOrder++;
 
@@ -58,6 +64,7 @@ public sealed class Lifecycle
         var callbacks = FrameCallbacks.Of(component.GetType());
         if (callbacks.Update) _updaters.Add(component);
         if (callbacks.LateUpdate) _lateUpdaters.Add(component);
+        if (component is Rendering.MeshRenderer or Rendering.Camera) _drawn.Add(component);
         _pendingAwake.Add(component);
         if (_buildDepth == 0) FlushAwake();
     }
@@ -231,6 +238,7 @@ public sealed class Lifecycle
         _unstarted.RemoveAll(c => c.IsDestroyed);
         _updaters.RemoveAll(c => c.IsDestroyed);
         _lateUpdaters.RemoveAll(c => c.IsDestroyed);
+        _drawn.RemoveAll(c => c.IsDestroyed);
         _world.ForgetDestroyedObjects();
         _world.Physics.ForgetDestroyed();
     }
