@@ -20,8 +20,25 @@ public static class IconPainter
 
     public static bool Knows(string name) => Array.IndexOf(Names, name) >= 0;
 
-    public static void Draw(string name, Rect rect, Color color)
+    // Pictures made only of rounded shapes, and those with some among flat ones (lines, triangles, rings).
+    private static readonly string[] SoftOnly = ["pause", "circle", "badge", PanelName];
+    private static readonly string[] SoftAmongFlat = ["lock", "back", "next"];
+
+    /// <summary>Whether the picture of this name has shapes drawn by that part (an unknown name is a rounded panel).</summary>
+    public static bool Has(string name, IconPart part) => part switch
     {
+        IconPart.Soft => !Knows(name) || Array.IndexOf(SoftOnly, name) >= 0 || Array.IndexOf(SoftAmongFlat, name) >= 0,
+        IconPart.Flat => Knows(name) && Array.IndexOf(SoftOnly, name) < 0,
+        _ => true,
+    };
+
+    /// <summary>
+    /// Draws the picture, or one part of it: its rounded shapes and circles as <see cref="SoftShape"/>s, or the rest.
+    /// A picture is one colour, so its parts may be drawn in either order.
+    /// </summary>
+    public static void Draw(string name, Rect rect, Color color, IconPart part = IconPart.All)
+    {
+        if (!Has(name, part)) return;
         // Icons keep their shape: drawn in the largest centred square.
         var side = MathF.Min(rect.Width, rect.Height);
         var c = rect.Center;
@@ -32,14 +49,14 @@ public static class IconPainter
             case "arrow_right": Arrow(c, s, new Vector2(1, 0), color); break;
             case "arrow_up": Arrow(c, s, new Vector2(0, -1), color); break;
             case "arrow_down": Arrow(c, s, new Vector2(0, 1), color); break;
-            case "back": Chevron(c, s, -1, color); break;
-            case "next": Chevron(c, s, 1, color); break;
+            case "back": Chevron(c, s, -1, color, part); break;
+            case "next": Chevron(c, s, 1, color, part); break;
             case "play":
                 Triangle(c + new Vector2(-0.45f, -0.6f) * s, c + new Vector2(-0.45f, 0.6f) * s, c + new Vector2(0.65f, 0) * s, color);
                 break;
             case "pause":
-                Raylib.DrawRectangleRounded(new Rectangle(c.X - 0.5f * s, c.Y - 0.6f * s, 0.35f * s, 1.2f * s), 0.3f, 4, color);
-                Raylib.DrawRectangleRounded(new Rectangle(c.X + 0.15f * s, c.Y - 0.6f * s, 0.35f * s, 1.2f * s), 0.3f, 4, color);
+                Rounded(new Rect(c.X - 0.5f * s, c.Y - 0.6f * s, 0.35f * s, 1.2f * s), 0.3f, 4, color, part);
+                Rounded(new Rect(c.X + 0.15f * s, c.Y - 0.6f * s, 0.35f * s, 1.2f * s), 0.3f, 4, color, part);
                 break;
             case "undo": HookArrow(c, s, -1, color); break;
             case "redo": HookArrow(c, s, 1, color); break;
@@ -59,23 +76,40 @@ public static class IconPainter
             case "star": Star(c, s * 0.95f, color, filled: true); break;
             case "star_empty": Star(c, s * 0.95f, color, filled: false); break;
             case "lock":
-                Raylib.DrawRing(c + new Vector2(0, -0.2f * s), 0.28f * s, 0.42f * s, 180, 360, 20, color);
-                Raylib.DrawRectangle((int)(c.X - 0.42f * s), (int)(c.Y - 0.22f * s), (int)(0.14f * s) + 1, (int)(0.12f * s) + 1, color);
-                Raylib.DrawRectangle((int)(c.X + 0.28f * s), (int)(c.Y - 0.22f * s), (int)(0.14f * s) + 1, (int)(0.12f * s) + 1, color);
-                Raylib.DrawRectangleRounded(new Rectangle(c.X - 0.6f * s, c.Y - 0.12f * s, 1.2f * s, 0.85f * s), 0.2f, 6, color);
+                if (part != IconPart.Soft)
+                {
+                    Raylib.DrawRing(c + new Vector2(0, -0.2f * s), 0.28f * s, 0.42f * s, 180, 360, 20, color);
+                    Raylib.DrawRectangle((int)(c.X - 0.42f * s), (int)(c.Y - 0.22f * s), (int)(0.14f * s) + 1, (int)(0.12f * s) + 1, color);
+                    Raylib.DrawRectangle((int)(c.X + 0.28f * s), (int)(c.Y - 0.22f * s), (int)(0.14f * s) + 1, (int)(0.12f * s) + 1, color);
+                }
+
+                Rounded(new Rect(c.X - 0.6f * s, c.Y - 0.12f * s, 1.2f * s, 0.85f * s), 0.2f, 6, color, part);
                 break;
-            case "circle": Raylib.DrawCircleV(c, s, color); break;
+            case "circle": Circle(c, s, color, part); break;
             case "check":
                 Raylib.DrawLineEx(c + new Vector2(-0.62f, 0.02f) * s, c + new Vector2(-0.18f, 0.48f) * s, 0.24f * s, color);
                 Raylib.DrawLineEx(c + new Vector2(-0.26f, 0.48f) * s, c + new Vector2(0.66f, -0.5f) * s, 0.24f * s, color);
                 break;
             case "badge": // a pill: the whole rectangle with fully rounded ends
-                Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), 1f, 16, color);
+                Rounded(rect, 1f, 16, color, part);
                 break;
             default:
-                Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Roundness(rect), 8, color);
+                Rounded(rect, Roundness(rect), 8, color, part);
                 break;
         }
+    }
+
+    /// <summary>A rounded rectangle: raylib's of that many segments a corner, or a soft shape of the same outline.</summary>
+    public static void Rounded(Rect rect, float roundness, int segments, Color color, IconPart part)
+    {
+        if (part == IconPart.Soft) SoftShapes.Draw(SoftShape.Rounded(rect, roundness), color);
+        else if (part == IconPart.All) Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), roundness, segments, color);
+    }
+
+    private static void Circle(Vector2 centre, float radius, Color color, IconPart part)
+    {
+        if (part == IconPart.Soft) SoftShapes.Draw(SoftShape.Circle(centre, radius), color);
+        else if (part == IconPart.All) Raylib.DrawCircleV(centre, radius, color);
     }
 
     public const string PanelName = "panel";
@@ -100,14 +134,18 @@ public static class IconPainter
         Raylib.DrawLineEx(shaftFrom, shaftTo, 0.36f * s, color);
     }
 
-    private static void Chevron(Vector2 c, float s, int direction, Color color)
+    private static void Chevron(Vector2 c, float s, int direction, Color color, IconPart part)
     {
         var tip = c + new Vector2(0.3f * direction, 0) * s;
         var top = c + new Vector2(-0.25f * direction, -0.55f) * s;
         var bottom = c + new Vector2(-0.25f * direction, 0.55f) * s;
-        Raylib.DrawLineEx(top, tip, 0.22f * s, color);
-        Raylib.DrawLineEx(bottom, tip, 0.22f * s, color);
-        Raylib.DrawCircleV(tip, 0.11f * s, color);
+        if (part != IconPart.Soft)
+        {
+            Raylib.DrawLineEx(top, tip, 0.22f * s, color);
+            Raylib.DrawLineEx(bottom, tip, 0.22f * s, color);
+        }
+
+        Circle(tip, 0.11f * s, color, part);
     }
 
     /// <summary>
@@ -176,3 +214,7 @@ public static class IconPainter
         else Raylib.DrawTriangle(a, b, c, color);
     }
 }
+
+/// <summary>What a drawing call of <see cref="IconPainter"/> draws: the whole picture with raylib's shapes, only its
+/// rounded shapes and circles as <see cref="SoftShape"/>s, or only the rest.</summary>
+public enum IconPart { All, Soft, Flat }
