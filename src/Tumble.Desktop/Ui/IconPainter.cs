@@ -22,7 +22,7 @@ public static class IconPainter
 
     // Pictures made only of rounded shapes, and those with some among flat ones (lines, triangles, rings).
     private static readonly string[] SoftOnly = ["pause", "circle", "badge", PanelName];
-    private static readonly string[] SoftAmongFlat = ["lock", "back", "next"];
+    private static readonly string[] SoftAmongFlat = ["lock", "back", "next", "undo", "redo", "restart", "replay", "sound_on"];
 
     /// <summary>Whether the picture of this name has shapes drawn by that part (an unknown name is a rounded panel).</summary>
     public static bool Has(string name, IconPart part) => part switch
@@ -58,15 +58,15 @@ public static class IconPainter
                 Rounded(new Rect(c.X - 0.5f * s, c.Y - 0.6f * s, 0.35f * s, 1.2f * s), 0.3f, 4, color, part);
                 Rounded(new Rect(c.X + 0.15f * s, c.Y - 0.6f * s, 0.35f * s, 1.2f * s), 0.3f, 4, color, part);
                 break;
-            case "undo": HookArrow(c, s, -1, color); break;
-            case "redo": HookArrow(c, s, 1, color); break;
-            case "restart": CircularArrow(c, s, 200, 470, false, color); break;
-            case "replay": CircularArrow(c, s, -60, 230, true, color); break;
+            case "undo": HookArrow(c, s, -1, color, part); break;
+            case "redo": HookArrow(c, s, 1, color, part); break;
+            case "restart": CircularArrow(c, s, 200, 470, false, color, part); break;
+            case "replay": CircularArrow(c, s, -60, 230, true, color, part); break;
             case "home": Home(c, s, color); break;
             case "sound_on":
-                Speaker(c, s, color);
-                Raylib.DrawRing(c + new Vector2(-0.05f * s, 0), 0.32f * s, 0.44f * s, -50, 50, 16, color);
-                Raylib.DrawRing(c + new Vector2(-0.05f * s, 0), 0.58f * s, 0.70f * s, -50, 50, 20, color);
+                if (part != IconPart.Soft) Speaker(c, s, color);
+                Ring(c + new Vector2(-0.05f * s, 0), 0.32f * s, 0.44f * s, -50, 50, 16, color, part);
+                Ring(c + new Vector2(-0.05f * s, 0), 0.58f * s, 0.70f * s, -50, 50, 20, color, part);
                 break;
             case "sound_off":
                 Speaker(c, s, color);
@@ -76,9 +76,9 @@ public static class IconPainter
             case "star": Star(c, s * 0.95f, color, filled: true); break;
             case "star_empty": Star(c, s * 0.95f, color, filled: false); break;
             case "lock":
+                Ring(c + new Vector2(0, -0.2f * s), 0.28f * s, 0.42f * s, 180, 360, 20, color, part);
                 if (part != IconPart.Soft)
                 {
-                    Raylib.DrawRing(c + new Vector2(0, -0.2f * s), 0.28f * s, 0.42f * s, 180, 360, 20, color);
                     Raylib.DrawRectangle((int)(c.X - 0.42f * s), (int)(c.Y - 0.22f * s), (int)(0.14f * s) + 1, (int)(0.12f * s) + 1, color);
                     Raylib.DrawRectangle((int)(c.X + 0.28f * s), (int)(c.Y - 0.22f * s), (int)(0.14f * s) + 1, (int)(0.12f * s) + 1, color);
                 }
@@ -104,6 +104,13 @@ public static class IconPainter
     {
         if (part == IconPart.Soft) SoftShapes.Draw(SoftShape.Rounded(rect, roundness), color);
         else if (part == IconPart.All) Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), roundness, segments, color);
+    }
+
+    /// <summary>raylib's ring (its ends cut square), or a soft shape of the same outline.</summary>
+    private static void Ring(Vector2 centre, float inner, float outer, float from, float to, int segments, Color color, IconPart part)
+    {
+        if (part == IconPart.Soft) SoftShapes.Draw(SoftShape.Ring(centre, inner, outer, from, to), color);
+        else if (part == IconPart.All) Raylib.DrawRing(centre, inner, outer, from, to, segments, color);
     }
 
     private static void Circle(Vector2 centre, float radius, Color color, IconPart part)
@@ -152,21 +159,23 @@ public static class IconPainter
     /// An arrow pointing left (<paramref name="direction"/> −1, undo) or right (1, redo) along the top, whose tail
     /// bends down and back beneath it: the way back of a move.
     /// </summary>
-    private static void HookArrow(Vector2 c, float s, int direction, Color color)
+    private static void HookArrow(Vector2 c, float s, int direction, Color color, IconPart part)
     {
         var d = direction;
-        Triangle(c + new Vector2(0.75f * d, -0.2f) * s, c + new Vector2(0.28f * d, -0.64f) * s, c + new Vector2(0.28f * d, 0.24f) * s, color);
-        Raylib.DrawLineEx(c + new Vector2(0.32f * d, -0.2f) * s, c + new Vector2(-0.16f * d, -0.2f) * s, 0.22f * s, color);
         var bend = c + new Vector2(-0.15f * d, 0.17f) * s;
         // The half ring on the side away from the head, from the shaft's end round to the tail.
-        if (d < 0) Raylib.DrawRing(bend, 0.26f * s, 0.48f * s, -90, 90, 24, color);
-        else Raylib.DrawRing(bend, 0.26f * s, 0.48f * s, 90, 270, 24, color);
+        if (d < 0) Ring(bend, 0.26f * s, 0.48f * s, -90, 90, 24, color, part);
+        else Ring(bend, 0.26f * s, 0.48f * s, 90, 270, 24, color, part);
+        if (part == IconPart.Soft) return;
+        Triangle(c + new Vector2(0.75f * d, -0.2f) * s, c + new Vector2(0.28f * d, -0.64f) * s, c + new Vector2(0.28f * d, 0.24f) * s, color);
+        Raylib.DrawLineEx(c + new Vector2(0.32f * d, -0.2f) * s, c + new Vector2(-0.16f * d, -0.2f) * s, 0.22f * s, color);
         Raylib.DrawLineEx(c + new Vector2(-0.16f * d, 0.54f) * s, c + new Vector2(0.3f * d, 0.54f) * s, 0.22f * s, color);
     }
 
-    private static void CircularArrow(Vector2 c, float s, float from, float to, bool clockwise, Color color)
+    private static void CircularArrow(Vector2 c, float s, float from, float to, bool clockwise, Color color, IconPart part)
     {
-        Raylib.DrawRing(c, 0.45f * s, 0.65f * s, from, to, 32, color);
+        Ring(c, 0.45f * s, 0.65f * s, from, to, 32, color, part);
+        if (part == IconPart.Soft) return;
         var end = (clockwise ? from : to) * MathF.PI / 180;
         var at = c + new Vector2(MathF.Cos(end), MathF.Sin(end)) * 0.55f * s;
         var along = new Vector2(-MathF.Sin(end), MathF.Cos(end)) * (clockwise ? -1 : 1);

@@ -1,12 +1,13 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Tumble.Desktop.Ui;
 
 /// <summary>
 /// Draws <see cref="SoftShape"/>s into raylib's batch, one quad each, with the program that fills them. A quad's
-/// corners carry their offset from the shape's middle as texture coordinates (so at a corner they are also the
-/// quad's half size), the radius as the depth, which the flat interface has no use for, and a band's half width
-/// as the slope of the normal: raylib keeps only the normal's direction.
+/// corners carry their offset in the shape's frame as texture coordinates (for a box, at a corner, also the quad's
+/// half size), the radius as the depth, which the flat interface has no use for, and as the slopes of the normal
+/// (raylib keeps only its direction) a band's half width and, for an arc, 2 plus the cosine of its half span.
 /// </summary>
 public static class SoftShapes
 {
@@ -19,30 +20,46 @@ public static class SoftShapes
         uniform mat4 mvp;
         out vec2 fragOffset;
         flat out vec4 fragShape;
+        flat out float fragArc;
         flat out vec4 fragColor;
         void main()
         {
             fragOffset = vertexTexCoord;
             float radius = vertexPosition.z;
             float band = vertexNormal.x / vertexNormal.z;
+            fragArc = vertexNormal.y / vertexNormal.z;
             fragShape = vec4(abs(vertexTexCoord) - (radius + band + 1.0), radius, band);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
         }
         """;
 
-    // The distance from a rounded box's edge, then from a band's if it is one; coverage fades over one pixel.
+    // The distance from the shape's edge (a rounded box's, then a band's if it is one, or an arc's), as
+    // SoftShape.Distance works it out; coverage fades over one pixel.
     public const string Fragment = """
         #version 330
         in vec2 fragOffset;
         flat in vec4 fragShape;
+        flat in float fragArc;
         flat in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            vec2 q = abs(fragOffset) - fragShape.xy;
-            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - fragShape.z;
-            if (fragShape.w > 0.0) d = abs(d) - fragShape.w;
+            float d;
+            if (fragArc > 0.0)
+            {
+                vec2 f = vec2(abs(fragOffset.x), fragOffset.y);
+                float c = fragArc - 2.0;
+                vec2 end = vec2(sqrt(max(1.0 - c * c, 0.0)), c);
+                float side = length(f - end * max(dot(f, end), 0.0));
+                d = max(abs(length(f) - fragShape.z) - fragShape.w, side * sign(end.y * f.x - end.x * f.y));
+            }
+            else
+            {
+                vec2 q = abs(fragOffset) - fragShape.xy;
+                d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - fragShape.z;
+                if (fragShape.w > 0.0) d = abs(d) - fragShape.w;
+            }
             finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - d, 0.0, 1.0));
         }
         """;
@@ -50,24 +67,20 @@ public static class SoftShapes
     /// <summary>Adds the shape's quad to the batch; the program must be in use when the batch is drawn.</summary>
     public static void Draw(in SoftShape shape, Color color)
     {
-        var e = shape.Extent;
-        var c = shape.Centre;
+        Span<Vector2> screen = stackalloc Vector2[4];
+        Span<Vector2> offset = stackalloc Vector2[4];
+        shape.Quad(screen, offset);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Normal3f(shape.HalfBand, 0, 1);
+        Rlgl.Normal3f(shape.HalfBand, shape.HalfSpan > 0 ? 2 + MathF.Cos(shape.HalfSpan) : 0, 1);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        // Wound as raylib's own rectangles, which its culling keeps.
-        Corner(c, -e.X, -e.Y, shape.Radius);
-        Corner(c, -e.X, e.Y, shape.Radius);
-        Corner(c, e.X, e.Y, shape.Radius);
-        Corner(c, e.X, -e.Y, shape.Radius);
+        for (var i = 0; i < 4; i++)
+        {
+            Rlgl.TexCoord2f(offset[i].X, offset[i].Y);
+            Rlgl.Vertex3f(screen[i].X, screen[i].Y, shape.Radius);
+        }
+
         Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    private static void Corner(System.Numerics.Vector2 c, float dx, float dy, float radius)
-    {
-        Rlgl.TexCoord2f(dx, dy);
-        Rlgl.Vertex3f(c.X + dx, c.Y + dy, radius);
     }
 }
