@@ -105,14 +105,8 @@ public readonly record struct SoftShape(Vector2 Centre, Vector2 Corners, float R
         offset[1] = new Vector2(-half, far);
         offset[2] = new Vector2(half, far);
         offset[3] = new Vector2(half, near);
+        // The frame is the screen's turned, not mirrored, so the corners keep the box's winding.
         var (along, across) = Frame();
         for (var i = 0; i < 4; i++) screen[i] = Centre + across * offset[i].X + along * offset[i].Y;
-        // The frame may be a mirror of the screen's: then the corners go the other way round.
-        var turn = (screen[1].X - screen[0].X) * (screen[2].Y - screen[0].Y) - (screen[1].Y - screen[0].Y) * (screen[2].X - screen[0].X);
-        if (turn > 0)
-        {
-            (screen[1], screen[3]) = (screen[3], screen[1]);
-            (offset[1], offset[3]) = (offset[3], offset[1]);
-        }
     }
 }
