@@ -20,25 +20,12 @@ public static class IconPainter
 
     public static bool Knows(string name) => Array.IndexOf(Names, name) >= 0;
 
-    // Pictures made only of rounded shapes, and those with some among flat ones (lines, triangles, rings).
-    private static readonly string[] SoftOnly = ["pause", "circle", "badge", PanelName];
-    private static readonly string[] SoftAmongFlat = ["lock", "back", "next", "undo", "redo", "restart", "replay", "sound_on"];
-
-    /// <summary>Whether the picture of this name has shapes drawn by that part (an unknown name is a rounded panel).</summary>
-    public static bool Has(string name, IconPart part) => part switch
-    {
-        IconPart.Soft => !Knows(name) || Array.IndexOf(SoftOnly, name) >= 0 || Array.IndexOf(SoftAmongFlat, name) >= 0,
-        IconPart.Flat => Knows(name) && Array.IndexOf(SoftOnly, name) < 0,
-        _ => true,
-    };
-
     /// <summary>
-    /// Draws the picture, or one part of it: its rounded shapes and circles as <see cref="SoftShape"/>s, or the rest.
-    /// A picture is one colour, so its parts may be drawn in either order.
+    /// Draws the picture, its rounded shapes, circles and rings with raylib's shapes or, when <paramref name="soft"/>,
+    /// as <see cref="SoftShape"/>s, for the soft shapes' program, which draws raylib's flat shapes as they are.
     /// </summary>
-    public static void Draw(string name, Rect rect, Color color, IconPart part = IconPart.All)
+    public static void Draw(string name, Rect rect, Color color, bool soft = false)
     {
-        if (!Has(name, part)) return;
         // Icons keep their shape: drawn in the largest centred square.
         var side = MathF.Min(rect.Width, rect.Height);
         var c = rect.Center;
@@ -49,24 +36,24 @@ public static class IconPainter
             case "arrow_right": Arrow(c, s, new Vector2(1, 0), color); break;
             case "arrow_up": Arrow(c, s, new Vector2(0, -1), color); break;
             case "arrow_down": Arrow(c, s, new Vector2(0, 1), color); break;
-            case "back": Chevron(c, s, -1, color, part); break;
-            case "next": Chevron(c, s, 1, color, part); break;
+            case "back": Chevron(c, s, -1, color, soft); break;
+            case "next": Chevron(c, s, 1, color, soft); break;
             case "play":
                 Triangle(c + new Vector2(-0.45f, -0.6f) * s, c + new Vector2(-0.45f, 0.6f) * s, c + new Vector2(0.65f, 0) * s, color);
                 break;
             case "pause":
-                Rounded(new Rect(c.X - 0.5f * s, c.Y - 0.6f * s, 0.35f * s, 1.2f * s), 0.3f, 4, color, part);
-                Rounded(new Rect(c.X + 0.15f * s, c.Y - 0.6f * s, 0.35f * s, 1.2f * s), 0.3f, 4, color, part);
+                Rounded(new Rect(c.X - 0.5f * s, c.Y - 0.6f * s, 0.35f * s, 1.2f * s), 0.3f, 4, color, soft);
+                Rounded(new Rect(c.X + 0.15f * s, c.Y - 0.6f * s, 0.35f * s, 1.2f * s), 0.3f, 4, color, soft);
                 break;
-            case "undo": HookArrow(c, s, -1, color, part); break;
-            case "redo": HookArrow(c, s, 1, color, part); break;
-            case "restart": CircularArrow(c, s, 200, 470, false, color, part); break;
-            case "replay": CircularArrow(c, s, -60, 230, true, color, part); break;
+            case "undo": HookArrow(c, s, -1, color, soft); break;
+            case "redo": HookArrow(c, s, 1, color, soft); break;
+            case "restart": CircularArrow(c, s, 200, 470, false, color, soft); break;
+            case "replay": CircularArrow(c, s, -60, 230, true, color, soft); break;
             case "home": Home(c, s, color); break;
             case "sound_on":
-                if (part != IconPart.Soft) Speaker(c, s, color);
-                Ring(c + new Vector2(-0.05f * s, 0), 0.32f * s, 0.44f * s, -50, 50, 16, color, part);
-                Ring(c + new Vector2(-0.05f * s, 0), 0.58f * s, 0.70f * s, -50, 50, 20, color, part);
+                Speaker(c, s, color);
+                Ring(c + new Vector2(-0.05f * s, 0), 0.32f * s, 0.44f * s, -50, 50, 16, color, soft);
+                Ring(c + new Vector2(-0.05f * s, 0), 0.58f * s, 0.70f * s, -50, 50, 20, color, soft);
                 break;
             case "sound_off":
                 Speaker(c, s, color);
@@ -76,47 +63,43 @@ public static class IconPainter
             case "star": Star(c, s * 0.95f, color, filled: true); break;
             case "star_empty": Star(c, s * 0.95f, color, filled: false); break;
             case "lock":
-                Ring(c + new Vector2(0, -0.2f * s), 0.28f * s, 0.42f * s, 180, 360, 20, color, part);
-                if (part != IconPart.Soft)
-                {
-                    Raylib.DrawRectangle((int)(c.X - 0.42f * s), (int)(c.Y - 0.22f * s), (int)(0.14f * s) + 1, (int)(0.12f * s) + 1, color);
-                    Raylib.DrawRectangle((int)(c.X + 0.28f * s), (int)(c.Y - 0.22f * s), (int)(0.14f * s) + 1, (int)(0.12f * s) + 1, color);
-                }
-
-                Rounded(new Rect(c.X - 0.6f * s, c.Y - 0.12f * s, 1.2f * s, 0.85f * s), 0.2f, 6, color, part);
+                Ring(c + new Vector2(0, -0.2f * s), 0.28f * s, 0.42f * s, 180, 360, 20, color, soft);
+                Raylib.DrawRectangle((int)(c.X - 0.42f * s), (int)(c.Y - 0.22f * s), (int)(0.14f * s) + 1, (int)(0.12f * s) + 1, color);
+                Raylib.DrawRectangle((int)(c.X + 0.28f * s), (int)(c.Y - 0.22f * s), (int)(0.14f * s) + 1, (int)(0.12f * s) + 1, color);
+                Rounded(new Rect(c.X - 0.6f * s, c.Y - 0.12f * s, 1.2f * s, 0.85f * s), 0.2f, 6, color, soft);
                 break;
-            case "circle": Circle(c, s, color, part); break;
+            case "circle": Circle(c, s, color, soft); break;
             case "check":
                 Raylib.DrawLineEx(c + new Vector2(-0.62f, 0.02f) * s, c + new Vector2(-0.18f, 0.48f) * s, 0.24f * s, color);
                 Raylib.DrawLineEx(c + new Vector2(-0.26f, 0.48f) * s, c + new Vector2(0.66f, -0.5f) * s, 0.24f * s, color);
                 break;
             case "badge": // a pill: the whole rectangle with fully rounded ends
-                Rounded(rect, 1f, 16, color, part);
+                Rounded(rect, 1f, 16, color, soft);
                 break;
             default:
-                Rounded(rect, Roundness(rect), 8, color, part);
+                Rounded(rect, Roundness(rect), 8, color, soft);
                 break;
         }
     }
 
     /// <summary>A rounded rectangle: raylib's of that many segments a corner, or a soft shape of the same outline.</summary>
-    public static void Rounded(Rect rect, float roundness, int segments, Color color, IconPart part)
+    public static void Rounded(Rect rect, float roundness, int segments, Color color, bool soft)
     {
-        if (part == IconPart.Soft) SoftShapes.Draw(SoftShape.Rounded(rect, roundness), color);
-        else if (part == IconPart.All) Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), roundness, segments, color);
+        if (soft) SoftShapes.Draw(SoftShape.Rounded(rect, roundness), color);
+        else Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), roundness, segments, color);
     }
 
     /// <summary>raylib's ring (its ends cut square), or a soft shape of the same outline.</summary>
-    private static void Ring(Vector2 centre, float inner, float outer, float from, float to, int segments, Color color, IconPart part)
+    private static void Ring(Vector2 centre, float inner, float outer, float from, float to, int segments, Color color, bool soft)
     {
-        if (part == IconPart.Soft) SoftShapes.Draw(SoftShape.Ring(centre, inner, outer, from, to), color);
-        else if (part == IconPart.All) Raylib.DrawRing(centre, inner, outer, from, to, segments, color);
+        if (soft) SoftShapes.Draw(SoftShape.Ring(centre, inner, outer, from, to), color);
+        else Raylib.DrawRing(centre, inner, outer, from, to, segments, color);
     }
 
-    private static void Circle(Vector2 centre, float radius, Color color, IconPart part)
+    private static void Circle(Vector2 centre, float radius, Color color, bool soft)
     {
-        if (part == IconPart.Soft) SoftShapes.Draw(SoftShape.Circle(centre, radius), color);
-        else if (part == IconPart.All) Raylib.DrawCircleV(centre, radius, color);
+        if (soft) SoftShapes.Draw(SoftShape.Circle(centre, radius), color);
+        else Raylib.DrawCircleV(centre, radius, color);
     }
 
     public const string PanelName = "panel";
@@ -141,41 +124,35 @@ public static class IconPainter
         Raylib.DrawLineEx(shaftFrom, shaftTo, 0.36f * s, color);
     }
 
-    private static void Chevron(Vector2 c, float s, int direction, Color color, IconPart part)
+    private static void Chevron(Vector2 c, float s, int direction, Color color, bool soft)
     {
         var tip = c + new Vector2(0.3f * direction, 0) * s;
         var top = c + new Vector2(-0.25f * direction, -0.55f) * s;
         var bottom = c + new Vector2(-0.25f * direction, 0.55f) * s;
-        if (part != IconPart.Soft)
-        {
-            Raylib.DrawLineEx(top, tip, 0.22f * s, color);
-            Raylib.DrawLineEx(bottom, tip, 0.22f * s, color);
-        }
-
-        Circle(tip, 0.11f * s, color, part);
+        Raylib.DrawLineEx(top, tip, 0.22f * s, color);
+        Raylib.DrawLineEx(bottom, tip, 0.22f * s, color);
+        Circle(tip, 0.11f * s, color, soft);
     }
 
     /// <summary>
     /// An arrow pointing left (<paramref name="direction"/> −1, undo) or right (1, redo) along the top, whose tail
     /// bends down and back beneath it: the way back of a move.
     /// </summary>
-    private static void HookArrow(Vector2 c, float s, int direction, Color color, IconPart part)
+    private static void HookArrow(Vector2 c, float s, int direction, Color color, bool soft)
     {
         var d = direction;
-        var bend = c + new Vector2(-0.15f * d, 0.17f) * s;
-        // The half ring on the side away from the head, from the shaft's end round to the tail.
-        if (d < 0) Ring(bend, 0.26f * s, 0.48f * s, -90, 90, 24, color, part);
-        else Ring(bend, 0.26f * s, 0.48f * s, 90, 270, 24, color, part);
-        if (part == IconPart.Soft) return;
         Triangle(c + new Vector2(0.75f * d, -0.2f) * s, c + new Vector2(0.28f * d, -0.64f) * s, c + new Vector2(0.28f * d, 0.24f) * s, color);
         Raylib.DrawLineEx(c + new Vector2(0.32f * d, -0.2f) * s, c + new Vector2(-0.16f * d, -0.2f) * s, 0.22f * s, color);
+        var bend = c + new Vector2(-0.15f * d, 0.17f) * s;
+        // The half ring on the side away from the head, from the shaft's end round to the tail.
+        if (d < 0) Ring(bend, 0.26f * s, 0.48f * s, -90, 90, 24, color, soft);
+        else Ring(bend, 0.26f * s, 0.48f * s, 90, 270, 24, color, soft);
         Raylib.DrawLineEx(c + new Vector2(-0.16f * d, 0.54f) * s, c + new Vector2(0.3f * d, 0.54f) * s, 0.22f * s, color);
     }
 
-    private static void CircularArrow(Vector2 c, float s, float from, float to, bool clockwise, Color color, IconPart part)
+    private static void CircularArrow(Vector2 c, float s, float from, float to, bool clockwise, Color color, bool soft)
     {
-        Ring(c, 0.45f * s, 0.65f * s, from, to, 32, color, part);
-        if (part == IconPart.Soft) return;
+        Ring(c, 0.45f * s, 0.65f * s, from, to, 32, color, soft);
         var end = (clockwise ? from : to) * MathF.PI / 180;
         var at = c + new Vector2(MathF.Cos(end), MathF.Sin(end)) * 0.55f * s;
         var along = new Vector2(-MathF.Sin(end), MathF.Cos(end)) * (clockwise ? -1 : 1);
@@ -223,7 +200,3 @@ public static class IconPainter
         else Raylib.DrawTriangle(a, b, c, color);
     }
 }
-
-/// <summary>What a drawing call of <see cref="IconPainter"/> draws: the whole picture with raylib's shapes, only its
-/// rounded shapes and circles as <see cref="SoftShape"/>s, or only the rest.</summary>
-public enum IconPart { All, Soft, Flat }

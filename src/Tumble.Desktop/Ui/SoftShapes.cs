@@ -6,8 +6,10 @@ namespace Tumble.Desktop.Ui;
 /// <summary>
 /// Draws <see cref="SoftShape"/>s into raylib's batch, one quad each, with the program that fills them. A quad's
 /// corners carry their offset in the shape's frame as texture coordinates (for a box, at a corner, also the quad's
-/// half size), the radius as the depth, which the flat interface has no use for, and as the slopes of the normal
-/// (raylib keeps only its direction) a band's half width and, for an arc, 2 plus the cosine of its half span.
+/// half size), the radius as the depth, which the flat interface has no use for, and in a normal facing away from
+/// the viewer (raylib keeps only its direction) a band's half width and, for an arc, 2 plus the cosine of its half
+/// span, as its slopes. raylib's own flat shapes face the viewer (or have no normal): the program fills them whole,
+/// so an icon's lines and triangles need no other program.
 /// </summary>
 public static class SoftShapes
 {
@@ -24,11 +26,13 @@ public static class SoftShapes
         flat out vec4 fragColor;
         void main()
         {
-            fragOffset = vertexTexCoord;
+            bool soft = vertexNormal.z < 0.0;
             float radius = vertexPosition.z;
-            float band = vertexNormal.x / vertexNormal.z;
-            fragArc = vertexNormal.y / vertexNormal.z;
-            fragShape = vec4(abs(vertexTexCoord) - (radius + band + 1.0), radius, band);
+            vec2 slope = vertexNormal.xy / -vertexNormal.z;
+            fragOffset = soft ? vertexTexCoord : vec2(0.0);
+            fragArc = soft ? slope.y : 0.0;
+            // A flat shape is a box too large to have an edge on screen.
+            fragShape = soft ? vec4(abs(vertexTexCoord) - (radius + slope.x + 1.0), radius, slope.x) : vec4(1e9, 1e9, 0.0, 0.0);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
         }
@@ -72,7 +76,7 @@ public static class SoftShapes
         shape.Quad(screen, offset);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Normal3f(shape.HalfBand, shape.HalfSpan > 0 ? 2 + MathF.Cos(shape.HalfSpan) : 0, 1);
+        Rlgl.Normal3f(shape.HalfBand, shape.HalfSpan > 0 ? 2 + MathF.Cos(shape.HalfSpan) : 0, -1);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i < 4; i++)
         {
@@ -82,5 +86,9 @@ public static class SoftShapes
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+        FaceViewer();
     }
+
+    /// <summary>Sets the batch's normal back to facing the viewer, so raylib's flat shapes drawn next are filled whole.</summary>
+    public static void FaceViewer() => Rlgl.Normal3f(0, 0, 1);
 }

@@ -28,8 +28,9 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         void main() { finalColor = fragColor * colDiffuse; }
         """;
 
-    // Rounded panels, pills, circles and the focus ring's bands are one quad each that works out its own soft edge
-    // (SoftShape), always blended; where the driver refuses that program they are raylib's shapes, as the rest.
+    // Rounded panels, icons, and the focus ring's bands are drawn with the soft shapes' program (SoftShapes): each
+    // rounded shape, circle or ring one quad that works out its own soft edge, always blended. Where the driver
+    // refuses that program they are raylib's shapes, as the rest.
     private enum Fill { Textured, Flat, FlatOpaque, Soft }
 
     private GpuShader? _flat;
@@ -40,7 +41,7 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
     // touch, gathered into as few batches of one fill as keep the list's order on screen (see DrawBatches).
     private enum PieceKind { Image, Text, Focus }
 
-    private readonly record struct Piece(int Item, PieceKind Kind, List<TextLayout.Line>? Lines, IconPart Part = IconPart.All);
+    private readonly record struct Piece(int Item, PieceKind Kind, List<TextLayout.Line>? Lines);
 
     private readonly List<Piece> _pieces = new();
     private readonly DrawBatches<Fill> _batches = new();
@@ -62,13 +63,13 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
                 switch (piece.Kind)
                 {
                     case PieceKind.Image:
-                        DrawImage(item, StateStyle.Shape(rect, item.State), piece.Part);
+                        DrawImage(item, StateStyle.Shape(rect, item.State), fill == Fill.Soft);
                         break;
                     case PieceKind.Text:
                         DrawText(item, piece.Lines!, scale);
                         break;
                     case PieceKind.Focus:
-                        DrawFocus(rect, scale, piece.Part);
+                        DrawFocus(rect, scale, fill == Fill.Soft);
                         break;
                 }
             }
@@ -88,18 +89,7 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
             switch (item.Kind)
             {
                 case UiDrawKind.Image when ImageFill(item) is { } fill:
-                    var bounds = Bounds(StateStyle.Shape(rect, item.State), 1);
-                    if (fill != Fill.Soft)
-                        Add(new Piece(i, PieceKind.Image, null), fill, bounds);
-                    else if (item.Sprite is not { } sprite)
-                        Add(new Piece(i, PieceKind.Image, null, IconPart.Soft), Fill.Soft, bounds);
-                    else
-                    {
-                        // A picture's flat shapes and its rounded ones are drawn by different programs.
-                        if (IconPainter.Has(sprite.Name, IconPart.Flat)) Add(new Piece(i, PieceKind.Image, null, IconPart.Flat), Fill.Flat, bounds);
-                        if (IconPainter.Has(sprite.Name, IconPart.Soft)) Add(new Piece(i, PieceKind.Image, null, IconPart.Soft), Fill.Soft, bounds);
-                    }
-
+                    Add(new Piece(i, PieceKind.Image, null), fill, Bounds(StateStyle.Shape(rect, item.State), 1));
                     break;
                 case UiDrawKind.Text when TextLines(item, rect, scale) is { } lines:
                     Add(new Piece(i, PieceKind.Text, lines), Fill.Textured, TextBounds(item, lines, scale));
@@ -107,11 +97,7 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
             }
 
             if (item.Focused)
-            {
-                var soft = SoftReady;
-                Add(new Piece(i, PieceKind.Focus, null, soft ? IconPart.Soft : IconPart.All), soft ? Fill.Soft : Fill.Flat,
-                    Bounds(rect, (FocusRing.Gap + 2 * FocusRing.Band) * scale + 1));
-            }
+                Add(new Piece(i, PieceKind.Focus, null), SoftReady ? Fill.Soft : Fill.Flat, Bounds(rect, (FocusRing.Gap + 2 * FocusRing.Band) * scale + 1));
         }
     }
 
@@ -136,6 +122,8 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         if (fill == Fill.FlatOpaque) Rlgl.DisableColorBlend();
         if (fill == Fill.Textured) Raylib.EndShaderMode();
         else Raylib.BeginShaderMode(fill == Fill.Soft ? _soft!.Shader : _flat!.Shader);
+        // The 3D view may have left the batch's normal turned away, which the soft program would take for a shape.
+        if (fill == Fill.Soft) SoftShapes.FaceViewer();
         _fill = fill;
     }
 
@@ -176,13 +164,13 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         var tint = StateStyle.Tint(item.Color, item.Alpha, item.State);
         if (tint.A == 0) return null;
         if (item.Texture is { } texture && textures.Get(texture) is not null) return Fill.Textured;
-        // Icons are small and sit on a control's fill: blended whatever their alpha, they need no switch of state.
-        // Soft stands for both of a picture's parts (see Plan).
+        // Icons are small and sit on a control's fill: blended whatever their alpha, with the rounded fills, they need
+        // no switch of state.
         if (item.Sprite is not null) return SoftReady ? Fill.Soft : Fill.Flat;
         return item.State != UiVisualState.None && SoftReady ? Fill.Soft : Shapes(tint);
     }
 
-    private void DrawImage(in UiDrawItem item, Rect rect, IconPart part)
+    private void DrawImage(in UiDrawItem item, Rect rect, bool soft)
     {
         var tint = StateStyle.Tint(item.Color, item.Alpha, item.State);
         if (item.Texture is { } texture && textures.Get(texture) is { } gpu)
@@ -198,7 +186,7 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         {
             if (!IconPainter.Knows(named.Name) && _unknownNames.Add(named.Name))
                 log.Debug($"No picture named {named.Name}; it is drawn as a plain panel.");
-            IconPainter.Draw(named.Name, rect, tint, part);
+            IconPainter.Draw(named.Name, rect, tint, soft);
             return;
         }
 
@@ -206,7 +194,7 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         if (item.State == UiVisualState.None)
             Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), tint);
         else
-            IconPainter.Rounded(rect, IconPainter.Roundness(rect), 8, tint, part);
+            IconPainter.Rounded(rect, IconPainter.Roundness(rect), 8, tint, soft);
     }
 
     private static Color TextTint(in UiDrawItem item) =>
@@ -250,21 +238,21 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
     }
 
     /// <summary>The two bands of <see cref="FocusRing"/>: the dark one next to the control, the light one around it.</summary>
-    private static void DrawFocus(Rect rect, float scale, IconPart part)
+    private static void DrawFocus(Rect rect, float scale, bool soft)
     {
         var gap = FocusRing.Gap * scale;
         var band = FocusRing.Band * scale;
-        Band(rect, gap, band, ViewMapping.ToColor(FocusRing.Dark), part);
-        Band(rect, gap + band, band, ViewMapping.ToColor(FocusRing.Light), part);
+        Band(rect, gap, band, ViewMapping.ToColor(FocusRing.Dark), soft);
+        Band(rect, gap + band, band, ViewMapping.ToColor(FocusRing.Light), soft);
     }
 
     // A rounded band `width` pixels wide from `inset` pixels outside the rectangle outwards (raylib draws the
     // lines of a rounded rectangle outside it).
-    private static void Band(Rect rect, float inset, float width, Color color, IconPart part)
+    private static void Band(Rect rect, float inset, float width, Color color, bool soft)
     {
         var ring = new Rect(rect.X - inset, rect.Y - inset, rect.Width + 2 * inset, rect.Height + 2 * inset);
         var roundness = IconPainter.Roundness(ring);
-        if (part == IconPart.Soft)
+        if (soft)
             SoftShapes.Draw(SoftShape.Band(ring, roundness, width), color);
         else
             Raylib.DrawRectangleRoundedLinesEx(new Rectangle(ring.X, ring.Y, ring.Width, ring.Height), roundness, 8, width, color);
