@@ -31,6 +31,11 @@ public class CoveredByInterfaceTests
         // The corner's arc lies outside: its point at 45 degrees is on the covered rectangle's corner or beyond.
         var arc = new System.Numerics.Vector2(100 + 12 - 12 / MathF.Sqrt(2), 20 + 12 - 12 / MathF.Sqrt(2));
         Assert.True(r.X >= arc.X && r.Y >= arc.Y);
+
+        // The panel as drawn, soft edge and all, is solid at every corner of it.
+        var panel = SoftShape.Rounded(Chip, IconPainter.Roundness(Chip));
+        foreach (var (x, y) in new[] { (r.X, r.Y), (r.X + r.Width, r.Y), (r.X, r.Y + r.Height), (r.X + r.Width, r.Y + r.Height) })
+            Assert.Equal(1, panel.Coverage(new System.Numerics.Vector2(x, y)));
     }
 
     [Fact]

@@ -28,9 +28,13 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         void main() { finalColor = fragColor * colDiffuse; }
         """;
 
-    private enum Fill { Textured, Flat, FlatOpaque }
+    // Rounded panels, icons, and the focus ring's bands are drawn with the soft shapes' program (SoftShapes): each
+    // rounded shape, circle or ring one quad that works out its own soft edge, always blended. Where the driver
+    // refuses that program they are raylib's shapes, as the rest.
+    private enum Fill { Textured, Flat, FlatOpaque, Soft }
 
     private GpuShader? _flat;
+    private GpuShader? _soft;
     private Fill _fill = Fill.Textured;
 
     // The draw list as pieces (a picture or panel, a text, a focus ring), each with its fill and the pixels it may
@@ -45,6 +49,7 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
     public void Draw(IReadOnlyList<UiDrawItem> items, float scale)
     {
         _flat ??= new GpuShader(FloorShaders.OverlayVertex, FlatFragment);
+        _soft ??= new GpuShader(SoftShapes.Vertex, SoftShapes.Fragment);
         Plan(items, scale);
         for (var b = 0; b < _batches.Count; b++)
         {
@@ -58,13 +63,13 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
                 switch (piece.Kind)
                 {
                     case PieceKind.Image:
-                        DrawImage(item, StateStyle.Shape(rect, item.State));
+                        DrawImage(item, StateStyle.Shape(rect, item.State), fill == Fill.Soft);
                         break;
                     case PieceKind.Text:
                         DrawText(item, piece.Lines!, scale);
                         break;
                     case PieceKind.Focus:
-                        DrawFocus(rect, scale);
+                        DrawFocus(rect, scale, fill == Fill.Soft);
                         break;
                 }
             }
@@ -92,7 +97,7 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
             }
 
             if (item.Focused)
-                Add(new Piece(i, PieceKind.Focus, null), Fill.Flat, Bounds(rect, (FocusRing.Gap + 2 * FocusRing.Band) * scale + 1));
+                Add(new Piece(i, PieceKind.Focus, null), SoftReady ? Fill.Soft : Fill.Flat, Bounds(rect, (FocusRing.Gap + 2 * FocusRing.Band) * scale + 1));
         }
     }
 
@@ -102,6 +107,8 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         _batches.Add(_flat is { IsValid: true } ? fill : Fill.Textured, bounds);
         _pieces.Add(piece);
     }
+
+    private bool SoftReady => _flat is { IsValid: true } && _soft is { IsValid: true };
 
     private static Rectangle Bounds(Rect r, float margin) =>
         new(r.X - margin, r.Y - margin, r.Width + 2 * margin, r.Height + 2 * margin);
@@ -114,13 +121,19 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         if (_fill == Fill.FlatOpaque) Rlgl.EnableColorBlend();
         if (fill == Fill.FlatOpaque) Rlgl.DisableColorBlend();
         if (fill == Fill.Textured) Raylib.EndShaderMode();
-        else Raylib.BeginShaderMode(_flat!.Shader);
+        else Raylib.BeginShaderMode(fill == Fill.Soft ? _soft!.Shader : _flat!.Shader);
+        // The 3D view may have left the batch's normal turned away, which the soft program would take for a shape.
+        if (fill == Fill.Soft) SoftShapes.FaceViewer();
         _fill = fill;
     }
 
     private static Fill Shapes(Color tint) => tint.A == 255 ? Fill.FlatOpaque : Fill.Flat;
 
-    public void Dispose() => _flat?.Dispose();
+    public void Dispose()
+    {
+        _flat?.Dispose();
+        _soft?.Dispose();
+    }
 
     /// <summary>
     /// Adds to <paramref name="into"/> the screen rectangles that this draw list will cover with solid colour:
@@ -151,12 +164,13 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         var tint = StateStyle.Tint(item.Color, item.Alpha, item.State);
         if (tint.A == 0) return null;
         if (item.Texture is { } texture && textures.Get(texture) is not null) return Fill.Textured;
-        // Icons are small and sit on a control's fill: blended whatever their alpha, they need no switch of state.
-        if (item.Sprite is not null) return Fill.Flat;
-        return Shapes(tint);
+        // Icons are small and sit on a control's fill: blended whatever their alpha, with the rounded fills, they need
+        // no switch of state.
+        if (item.Sprite is not null) return SoftReady ? Fill.Soft : Fill.Flat;
+        return item.State != UiVisualState.None && SoftReady ? Fill.Soft : Shapes(tint);
     }
 
-    private void DrawImage(in UiDrawItem item, Rect rect)
+    private void DrawImage(in UiDrawItem item, Rect rect, bool soft)
     {
         var tint = StateStyle.Tint(item.Color, item.Alpha, item.State);
         if (item.Texture is { } texture && textures.Get(texture) is { } gpu)
@@ -172,7 +186,7 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         {
             if (!IconPainter.Knows(named.Name) && _unknownNames.Add(named.Name))
                 log.Debug($"No picture named {named.Name}; it is drawn as a plain panel.");
-            IconPainter.Draw(named.Name, rect, tint);
+            IconPainter.Draw(named.Name, rect, tint, soft);
             return;
         }
 
@@ -180,7 +194,7 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         if (item.State == UiVisualState.None)
             Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), tint);
         else
-            Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), IconPainter.Roundness(rect), 8, tint);
+            IconPainter.Rounded(rect, IconPainter.Roundness(rect), 8, tint, soft);
     }
 
     private static Color TextTint(in UiDrawItem item) =>
@@ -224,20 +238,24 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
     }
 
     /// <summary>The two bands of <see cref="FocusRing"/>: the dark one next to the control, the light one around it.</summary>
-    private static void DrawFocus(Rect rect, float scale)
+    private static void DrawFocus(Rect rect, float scale, bool soft)
     {
         var gap = FocusRing.Gap * scale;
         var band = FocusRing.Band * scale;
-        Band(rect, gap, band, ViewMapping.ToColor(FocusRing.Dark));
-        Band(rect, gap + band, band, ViewMapping.ToColor(FocusRing.Light));
+        Band(rect, gap, band, ViewMapping.ToColor(FocusRing.Dark), soft);
+        Band(rect, gap + band, band, ViewMapping.ToColor(FocusRing.Light), soft);
     }
 
     // A rounded band `width` pixels wide from `inset` pixels outside the rectangle outwards (raylib draws the
     // lines of a rounded rectangle outside it).
-    private static void Band(Rect rect, float inset, float width, Color color)
+    private static void Band(Rect rect, float inset, float width, Color color, bool soft)
     {
-        var ring = new Rectangle(rect.X - inset, rect.Y - inset, rect.Width + 2 * inset, rect.Height + 2 * inset);
-        Raylib.DrawRectangleRoundedLinesEx(ring, IconPainter.Roundness(new Rect(0, 0, ring.Width, ring.Height)), 8, width, color);
+        var ring = new Rect(rect.X - inset, rect.Y - inset, rect.Width + 2 * inset, rect.Height + 2 * inset);
+        var roundness = IconPainter.Roundness(ring);
+        if (soft)
+            SoftShapes.Draw(SoftShape.Band(ring, roundness, width), color);
+        else
+            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(ring.X, ring.Y, ring.Width, ring.Height), roundness, 8, width, color);
     }
 
     /// <summary>The largest rectangle of the given aspect centred in <paramref name="rect"/>.</summary>
