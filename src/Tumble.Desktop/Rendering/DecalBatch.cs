@@ -12,12 +12,12 @@ public static class DecalBatch
 {
     public static bool Takes(in DrawRecord r) => r.Shape == MeshShape.Quad && !r.Lit && r.Texture is not null;
 
-    public static void Draw(DrawSnapshot snapshot, TextureCache? textures)
+    public static void Draw(ReadOnlySpan<DrawRecord> records, TextureCache? textures)
     {
         if (textures is null) return;
         var open = false;
         uint bound = 0;
-        foreach (ref readonly var r in snapshot.RecordSpan)
+        foreach (ref readonly var r in records)
         {
             if (!Takes(r) || textures.Get(r.Texture!, mipmaps: true) is not { } gpu) continue;
             if (!open || gpu.Id != bound)

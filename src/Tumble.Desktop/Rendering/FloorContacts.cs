@@ -46,17 +46,21 @@ public static class FloorContacts
     /// <summary>
     /// For each record that glows (a goal mark with its own cube on it), the glow shown: its own glow, times how
     /// near the nearest block is to the mark's centre; and for each block, the colour and strength of the glow at
-    /// its base, from the mark it stands on. Both spans are as long as the records.
-    /// </summary>
-    /// <summary>
-    /// Also tells, for each flat unlit square (a goal mark), whether a block rests squarely on it: its pad is then
-    /// hidden under the block and need not be drawn.
+    /// its base, from the mark it stands on. Also tells, for each flat unlit square (a goal mark), whether a block
+    /// rests squarely on it: its pad is then hidden under the block and need not be drawn. The spans are as long as
+    /// the records.
     /// </summary>
     public static void Glows(ReadOnlySpan<DrawRecord> records, Span<float> markGlow, Span<Vector4> blockGlow, Span<bool> covered)
     {
         markGlow.Clear();
         blockGlow.Clear();
         covered.Clear();
+        // The moving blocks first, in one pass: the marks then look among a few dozen blocks, not every tile.
+        var blocks = Blocks;
+        blocks.Clear();
+        for (var j = 0; j < records.Length; j++)
+            if (IsMovingBlock(records[j])) blocks.Add(j);
+
         for (var i = 0; i < records.Length; i++)
         {
             ref readonly var mark = ref records[i];
@@ -64,21 +68,20 @@ public static class FloorContacts
             var at = new Vector2(mark.World.M41, mark.World.M43);
             if (mark.Glow <= 0)
             {
-                covered[i] = IsCovered(records, at, mark.World.M42);
+                covered[i] = IsCovered(records, blocks, at, mark.World.M42);
                 continue;
             }
 
             var nearest = -1;
             var best = float.MaxValue;
-            for (var j = 0; j < records.Length; j++)
+            foreach (var j in blocks)
             {
-                if (!IsMovingBlock(records[j])) continue;
                 var d = Vector2.Distance(at, new Vector2(records[j].World.M41, records[j].World.M43));
                 if (d < best) (best, nearest) = (d, j);
             }
 
             if (nearest < 0) continue;
-            covered[i] = IsCovered(records, at, mark.World.M42);
+            covered[i] = IsCovered(records, blocks, at, mark.World.M42);
             var strength = mark.Glow * (1f - SmoothStep(0.15f, 0.6f, best));
             markGlow[i] = strength;
             if (strength > blockGlow[nearest].W)
@@ -86,12 +89,15 @@ public static class FloorContacts
         }
     }
 
-    private static bool IsCovered(ReadOnlySpan<DrawRecord> records, Vector2 at, float floorY)
+    // Reused frame after frame, one for each thread that draws (tests check contacts side by side).
+    [ThreadStatic] private static List<int>? _blocks;
+    private static List<int> Blocks => _blocks ??= new List<int>();
+
+    private static bool IsCovered(ReadOnlySpan<DrawRecord> records, List<int> blocks, Vector2 at, float floorY)
     {
-        foreach (ref readonly var r in records)
+        foreach (var j in blocks)
         {
-            if (!IsMovingBlock(r)) continue;
-            var (centre, half, bottom) = Footprint(r.World);
+            var (centre, half, bottom) = Footprint(records[j].World);
             if (MathF.Abs(centre.X - at.X) < 0.03f && MathF.Abs(centre.Y - at.Y) < 0.03f && half.X >= 0.49f && half.Y >= 0.49f
                 && MathF.Abs(bottom - floorY) < 0.05f) return true;
         }

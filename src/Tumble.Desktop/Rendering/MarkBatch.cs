@@ -21,10 +21,9 @@ public static class MarkBatch
     public static bool Takes(in DrawRecord r) => r.Shape == MeshShape.Quad && !r.Lit && r.Texture is null;
 
     /// <param name="covered">Marks with a block resting on them: only their rims show, so their pads are left out.</param>
-    public static void Draw(DrawSnapshot snapshot, MarkShaders shaders, Texture2D symbols, ReadOnlySpan<float> glow, ReadOnlySpan<bool> covered,
+    public static void Draw(ReadOnlySpan<DrawRecord> records, MarkShaders shaders, Texture2D symbols, ReadOnlySpan<float> glow, ReadOnlySpan<bool> covered,
         bool showSymbols)
     {
-        var records = snapshot.RecordSpan;
         var first = FirstMark(records);
         if (first < 0) return;
         Rlgl.DrawRenderBatchActive();

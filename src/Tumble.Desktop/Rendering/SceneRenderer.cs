@@ -35,6 +35,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Vector4[] _blockGlow = [];
     private bool[] _covered = [];
     private readonly SquareCubes _squareCubes = new();
+    private DrawRecord[] _unmerged = [];
 
     public SceneRenderer()
     {
@@ -110,7 +111,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         FrameClear.Clear(ViewMapping.ToColor(view.Background));
         if (covered is { Count: > 0 }) HoldOut(covered);
         Statics.Update(snapshot);
-        var records = snapshot.RecordSpan;
+        var records = Unmerged(snapshot.RecordSpan);
         if (_markGlow.Length < records.Length)
         {
             _markGlow = new float[records.Length * 2];
@@ -156,14 +157,28 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         run.End();
 
-        DecalBatch.Draw(snapshot, Textures);
-        if (_shadowShader.IsValid) ShadowBatch.Draw(snapshot, _shadowShader, floorY);
-        if (_markShaders.IsValid) MarkBatch.Draw(snapshot, _markShaders, _symbols, _markGlow, _covered, view.ShowSymbols);
+        DecalBatch.Draw(records, Textures);
+        if (_shadowShader.IsValid) ShadowBatch.Draw(records, _shadowShader, floorY);
+        if (_markShaders.IsValid) MarkBatch.Draw(records, _markShaders, _symbols, _markGlow, _covered, view.ShowSymbols);
         if (AntiAliasing && _edgeShader.IsValid)
             EdgeLines.Draw(records, view, height, ViewProjection.VerticalFov(view.FieldOfView, ViewProjection.Aspect(width, height)),
                 _edgeShader, static r => r.Lit && r.Shape == MeshShape.Box, _squareCubes);
         _lit.Plain();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The records left once the floor's tiles, merged into the static batch, are taken out: every pass after the
+    /// merge walks these, a few dozen shapes instead of hundreds of tiles. The merged blocks stay, for their outlines
+    /// and shadows.
+    /// </summary>
+    private ReadOnlySpan<DrawRecord> Unmerged(ReadOnlySpan<DrawRecord> all)
+    {
+        if (_unmerged.Length < all.Length) _unmerged = new DrawRecord[all.Length * 2];
+        var count = 0;
+        foreach (ref readonly var r in all)
+            if (!(StaticBatch.Takes(r) && r.Shape == MeshShape.Quad)) _unmerged[count++] = r;
+        return _unmerged.AsSpan(0, count);
     }
 
     /// <summary>

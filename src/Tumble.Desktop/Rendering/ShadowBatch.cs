@@ -17,10 +17,10 @@ public static class ShadowBatch
     /// <summary>The shadow's strength right at a block resting on the floor.</summary>
     public const float Strength = 0.55f;
 
-    public static void Draw(DrawSnapshot snapshot, GpuShader shader, float floorY)
+    public static void Draw(ReadOnlySpan<DrawRecord> records, GpuShader shader, float floorY)
     {
         var any = false;
-        foreach (ref readonly var r in snapshot.RecordSpan)
+        foreach (ref readonly var r in records)
         {
             if (!FloorContacts.CastsShadow(r)) continue;
             var (centre, half, bottom) = FloorContacts.Footprint(r.World);

@@ -76,27 +76,37 @@ public sealed class DrawSnapshot
     /// <summary>True when the frame would show nothing at all: no camera, no shape, no interface.</summary>
     public bool IsEmpty => Camera is null && _records.Count == 0 && _ui.Count == 0;
 
-    /// <summary>FNV-1a over the bits of each static record; cheap enough to run every frame.</summary>
+    /// <summary>
+    /// FNV-1a over the bits of each static record, in four lanes that take every fourth word: each lane's chain of
+    /// multiplications is a quarter as long, so the processor runs them side by side. A level has hundreds of
+    /// static records and this runs every frame.
+    /// </summary>
     private struct StaticHash
     {
         private const ulong Prime = 1099511628211;
+        private const ulong Offset = 14695981039346656037;
+        private ulong _a = Offset, _b = Offset ^ 1, _c = Offset ^ 2, _d = Offset ^ 3;
 
         public StaticHash() { }
 
-        public ulong Value { get; private set; } = 14695981039346656037;
+        public readonly ulong Value => Mix(Mix(Mix(_a, _b), _c), _d);
 
         public void Add(in DrawRecord r)
         {
-            Mix((uint)r.Shape);
-            Mix((uint)(r.Color.R | r.Color.G << 8 | r.Color.B << 16 | r.Color.A << 24));
-            Mix(r.Lit ? 1u : 0u);
-            Mix((uint)r.Symbol);
-            Mix(BitConverter.SingleToUInt32Bits(r.Glow));
+            _a = Mix(_a, (ulong)r.Shape | (ulong)r.Symbol << 8 | (r.Lit ? 1ul << 16 : 0));
+            _b = Mix(_b, (uint)(r.Color.R | r.Color.G << 8 | r.Color.B << 16 | r.Color.A << 24));
+            _c = Mix(_c, BitConverter.SingleToUInt32Bits(r.Glow));
             var m = r.World;
-            ReadOnlySpan<float> cells = MemoryMarshal.CreateReadOnlySpan(ref m.M11, 16);
-            foreach (var f in cells) Mix(BitConverter.SingleToUInt32Bits(f));
+            ReadOnlySpan<uint> cells = MemoryMarshal.Cast<float, uint>(MemoryMarshal.CreateReadOnlySpan(ref m.M11, 16));
+            for (var i = 0; i < 16; i += 4)
+            {
+                _a = Mix(_a, cells[i]);
+                _b = Mix(_b, cells[i + 1]);
+                _c = Mix(_c, cells[i + 2]);
+                _d = Mix(_d, cells[i + 3]);
+            }
         }
 
-        private void Mix(uint v) => Value = (Value ^ v) * Prime;
+        private static ulong Mix(ulong hash, ulong v) => (hash ^ v) * Prime;
     }
 }
