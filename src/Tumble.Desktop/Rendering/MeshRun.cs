@@ -19,8 +19,8 @@ public unsafe struct MeshRun
     private Matrix4x4 _view, _projection, _transform;
     private bool _open;
 
-    /// <summary>Whether the run is open with this material's program.</summary>
-    public readonly bool Draws(Material material) => _open && _material.Shader.Id == material.Shader.Id;
+    /// <summary>Whether the run is open with this material: its program and its textures (two materials may share raylib's program).</summary>
+    public readonly bool Draws(Material material) => _open && _material.Shader.Id == material.Shader.Id && _material.Maps == material.Maps;
 
     /// <summary>Starts drawing with <paramref name="material"/>, ending the run that was open.</summary>
     public void Begin(Material material)
