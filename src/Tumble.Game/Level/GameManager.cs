@@ -199,6 +199,8 @@ public sealed partial class GameManager : Component, ILevelController
 
         GenerateLevel();
         ShapeGenerator.Instance?.GenerateMap();
+        // The sequence goes on past every start drawn, so the level opened again draws new ones.
+        if (pending.Start is { } drawn) World.Random.State = drawn.After;
     }
 
     private void FinishStart(contextManager? context)
@@ -209,6 +211,8 @@ public sealed partial class GameManager : Component, ILevelController
         if (RecordLine is not null && context is not null)
             RecordLine.Text = RecordLines.InPlay(LevelRecords.Get(context._gameMode, level), Par);
         StartCoroutine(nameof(chronometer));
+        // The next level is planned while this one is played, so that Next never waits.
+        PrepareNextLevel();
     }
 
     private void ShowTitle(contextManager? context)
