@@ -31,10 +31,10 @@ public static class Moves
 
     public static char Letter(this Move move) => Letters[(int)move];
 
-    /// <summary>The move a letter names, in either case; null for any other character.</summary>
+    /// <summary>The move an upper-case letter names; null for any other character.</summary>
     public static Move? FromLetter(char letter)
     {
-        var i = Letters.IndexOf(char.ToUpperInvariant(letter));
+        var i = Letters.IndexOf(letter);
         return i < 0 ? null : (Move)i;
     }
 
