@@ -340,7 +340,9 @@ public sealed partial class GameManager : Component, ILevelController
         }
 
         var input = World.Input;
-        if (input.GetKeyDown(Key.Escape))
+        // The back key is the topmost screen's: the win screen's (which has none) or the settings' over the pause
+        // screen (which close back to it), not the pause toggle's behind them.
+        if (input.GetKeyDown(Key.Escape) && !WinStarted && World.UI.OpenPopup is var top && (top is null || top == PauseBG))
         {
             if (gamePaused) UnPause();
             else Pause();

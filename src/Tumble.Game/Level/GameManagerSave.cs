@@ -105,6 +105,7 @@ public sealed class GameManagerSave : Component, ILevelController
     protected override void Update()
     {
         if (!InFixedLevel || levelCompleteAlreadyCalled || !World.Input.GetKeyDown(Engine.Input.Key.Escape)) return;
+        if (World.UI.OpenPopup is { } top && top != PausePrefab) return; // the screen on top has the key
         if (gamePaused) UnPause();
         else DoPause();
     }
