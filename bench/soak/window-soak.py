@@ -3,8 +3,8 @@
 
 Starts its own Xvfb screen, copies nothing: it runs the tumble program given (default: the Release build) with a
 settings folder of its own and the interface report on, so the driver can see which controls are on screen. Every
-step is a random key (arrows, WASD, undo, redo, restart, pause, hint, Tab, Enter, Space; Escape only off the home
-screen, where it would quit) or a click, drag or swipe on a random control (never Quit). Links open nothing: a
+step is a random key (arrows, WASD, undo, redo, restart, pause, hint, Tab, Enter, Space; Escape only in a level,
+since on the home screen it quits) or a click, drag or swipe on a random control (never Quit). Links open nothing: a
 stand-in xdg-open that does nothing is put first on PATH. Every SAMPLE seconds the process's VmRSS is written to
 OUT/rss.csv; at the end it prints RSS at the warm-up mark, the highest and last value after it, the growth, and
 how many lines of the game's stderr name an exception.
@@ -50,14 +50,17 @@ def read_report():
     try:
         with open(report, encoding="utf-8", errors="replace") as f: lines = f.read().splitlines()
     except OSError:
-        return "", []
-    scene, controls = "", []
+        return "", [], "", None
+    scene, controls, focused, quit = "", [], "", None
     for line in lines:
         p = line.split("\t")
         if p[0] == "scene" and len(p) > 1: scene = p[1]
-        if p[0] == "control" and len(p) >= 8 and p[7] != "Disabled":
-            controls.append((p[1], int(float(p[3])), int(float(p[4]))))
-    return scene, controls
+        if p[0] == "control" and len(p) >= 8:
+            x, y, w, h = (int(float(v)) for v in p[3:7])
+            if "Quit" in p[1]: quit = (x - w // 2 - 10, y - h // 2 - 10, x + w // 2 + 10, y + h // 2 + 10)
+            if p[7] != "Disabled": controls.append((p[1], x, y))
+            if len(p) > 8 and p[8] == "focused": focused = p[1]
+    return scene, controls, focused, quit
 
 def rss_kb():
     with open(f"/proc/{game.pid}/status") as f:
@@ -79,8 +82,9 @@ while time.time() - start < a.minutes * 60 and game.poll() is None:
         except OSError: break
         samples.append((now - start, kb)); csv.write(f"{now - start:.0f},{kb}\n"); csv.flush()
         next_sample += a.sample
-    scene, controls = read_report()
+    scene, controls, focused, quit = read_report()
     controls = [c for c in controls if "Quit" not in c[0]]
+    near_quit = lambda x, y: quit is not None and quit[0] <= x <= quit[2] and quit[1] <= y <= quit[3]
     if win is None:
         r = subprocess.run(["xdotool", "search", "--pid", str(game.pid)], env=dict(os.environ, DISPLAY=display),
                            capture_output=True, text=True)
@@ -88,7 +92,9 @@ while time.time() - start < a.minutes * 60 and game.poll() is None:
         win = ids[0] if ids else None
     roll = rng.random()
     if roll < 0.55:
-        k = rng.choice(keys + ([] if scene.startswith("Home") else ["Escape"]))
+        # Escape pauses in a level; elsewhere it goes back, and on the home screen it quits.
+        k = rng.choice(keys + (["Escape"] if scene in ("Level", "FixedLevel") else []))
+        if "Quit" in focused and k in ("Return", "space"): k = "Tab"  # the focused Quit button would end the run
         xdo("key", k)
     elif controls and roll < 0.9:
         name, x, y = rng.choice(controls)
@@ -99,6 +105,7 @@ while time.time() - start < a.minutes * 60 and game.poll() is None:
     else:
         x, y = rng.randint(0, 1279), rng.randint(0, 719)
         dx, dy = rng.choice([(200, 0), (-200, 0), (0, 200), (0, -200)])
+        if near_quit(x, y) or near_quit(x + dx, y + dy): continue
         xdo("mousemove", str(x), str(y), "mousedown", "1", "mousemove", str(x + dx // 2), str(y + dy // 2),
             "mousemove", str(x + dx), str(y + dy), "mouseup", "1")
     steps += 1

@@ -1,5 +1,5 @@
+using Tumble.Cli.Terminal;
 using System.CommandLine;
-using Spectre.Console;
 using Tumble.Cli.Verbs;
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
@@ -51,8 +51,11 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
     {
         output ??= Console.Out;
         error ??= Console.Error;
+        // A game run keeps its log in the system's log folder: started from a desktop menu, it has no terminal.
+        if (ProgramGuard.LogFolder() is { } logs) RunLog.Start(logs, RunHeading(), DateTime.UtcNow);
         var log = new Log();
-        log.DebugEnabled = Environment.GetEnvironmentVariable("TUMBLE_DEBUG") is "1" or "true";
+        log.DebugEnabled = Log.DebugAsked;
+        ProgramGuard.CrashIfAsked();
         string folder;
         try
         {
@@ -125,15 +128,18 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
         }
     }
 
+    private static string RunHeading() =>
+        $"Tumble {CrashReport.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}: " +
+        string.Join(' ', Environment.GetCommandLineArgs().Skip(1).Select(a => CliText.Quote(OutsideText.Cut(a))));
+
     /// <summary>Runs the picture batch in the window with a progress bar on standard error, then says where the pictures went.</summary>
     private int RunPictures(WindowRun run, TextWriter error)
     {
         var pictures = run.Pictures!;
-        var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(error) });
-        console.Progress().AutoClear(true).Start(ctx =>
+        // Only on a terminal: redirected, standard error gets no bar and no terminal codes.
+        TerminalProgress.Run("Writing level pictures", GameManager.PictureCount, steps =>
         {
-            var task = ctx.AddTask("Writing level pictures", maxValue: GameManager.PictureCount);
-            pictures.Progress = n => task.Value = n;
+            pictures.Progress = n => steps.Set(n);
             window!.Run(run);
         });
 

@@ -1,3 +1,4 @@
+using Tumble.Cli.Terminal;
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
@@ -39,7 +40,7 @@ public static class SolveCommand
             var j = parse.GetValue(jobs) ?? Environment.ProcessorCount;
             if (j < 1) throw new UsageException($"--jobs {j} is not a positive number of jobs");
             return Run(m, numbers, parse.GetValue(options.Seed), states, parse.GetValue(json), j, Console.Out, Console.Error,
-                !Console.IsErrorRedirected, !Console.IsOutputRedirected, parse.GetValue(firstDraw));
+                TerminalProgress.Shown, !Console.IsOutputRedirected, parse.GetValue(firstDraw));
         });
         return solve;
     }
@@ -92,19 +93,8 @@ public static class SolveCommand
             }, planner => planner.Dispose());
         }
 
-        if (showProgress)
-        {
-            var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(error) });
-            console.Progress().AutoClear(true).Start(ctx =>
-            {
-                var task = ctx.AddTask($"Solving {mode}", maxValue: numbers.Count);
-                Solve(() => task.Increment(1));
-            });
-        }
-        else
-        {
-            Solve(() => { });
-        }
+        if (showProgress) TerminalProgress.Run($"Solving {mode}", numbers.Count, steps => Solve(steps.Increment));
+        else Solve(() => { });
 
         foreach (var line in deferred) output.WriteLine(line);
         output.Flush();
