@@ -74,7 +74,9 @@ while not os.path.exists(report) and game.poll() is None: time.sleep(0.2)
 win = None
 start = time.time(); next_sample = start; steps = 0
 csv = open(os.path.join(out, "rss.csv"), "w"); csv.write("seconds,rss_kb\n")
+inputs = open(os.path.join(out, "inputs.txt"), "w")
 samples = []
+last_exit = 0.0
 while time.time() - start < a.minutes * 60 and game.poll() is None:
     now = time.time()
     if now >= next_sample:
@@ -93,11 +95,15 @@ while time.time() - start < a.minutes * 60 and game.poll() is None:
     roll = rng.random()
     if roll < 0.55:
         # Escape pauses in a level; elsewhere it goes back, and on the home screen it quits.
-        k = rng.choice(keys + (["Escape"] if scene in ("Level", "FixedLevel") else []))
+        # ... and only well after the last way out of a level: the report names the old scene while the next fades in.
+        calm = time.time() - last_exit > 3
+        k = rng.choice(keys + (["Escape"] if scene in ("Level", "FixedLevel") and calm else []))
         if "Quit" in focused and k in ("Return", "space"): k = "Tab"  # the focused Quit button would end the run
-        xdo("key", k)
+        xdo("key", k); inputs.write(f"{time.time() - start:.1f}\t{scene}\tkey {k}\t{focused}\n")
     elif controls and roll < 0.9:
         name, x, y = rng.choice(controls)
+        inputs.write(f"{time.time() - start:.1f}\t{scene}\tcontrol {name}\n")
+        if any(w in name for w in ("Home", "Back", "Menu", "Next", "Replay", "Level", "Mode", "Play")): last_exit = time.time()
         if rng.random() < 0.8: xdo("mousemove", str(x), str(y), "click", "1")
         else:
             dx, dy = rng.randint(-300, 300), rng.randint(-300, 300)
@@ -106,6 +112,7 @@ while time.time() - start < a.minutes * 60 and game.poll() is None:
         x, y = rng.randint(0, 1279), rng.randint(0, 719)
         dx, dy = rng.choice([(200, 0), (-200, 0), (0, 200), (0, -200)])
         if near_quit(x, y) or near_quit(x + dx, y + dy): continue
+        inputs.write(f"{time.time() - start:.1f}\t{scene}\tswipe {x},{y} {dx},{dy}\n")
         xdo("mousemove", str(x), str(y), "mousedown", "1", "mousemove", str(x + dx // 2), str(y + dy // 2),
             "mousemove", str(x + dx), str(y + dy), "mouseup", "1")
     steps += 1

@@ -1,6 +1,5 @@
 using Tumble.Cli.Terminal;
 using System.CommandLine;
-using Spectre.Console;
 using Tumble.Cli.Json;
 using Tumble.Engine.Randomness;
 using Tumble.Game.Context;

@@ -3,7 +3,6 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Spectre.Console;
 using Tumble.Cli.Json;
 using Tumble.Engine.Randomness;
 using Tumble.Game.Level;
