@@ -109,7 +109,7 @@ public sealed class LevelStarts : Component
 
         if (_transitionSeen) return;
         _transitionSeen = true;
-        if (contextManager.Instance is not { } context) return;
+        if (World.Instances.Get<contextManager>() is not { } context) return;
         var level = Math.Max(1, context._levelToPlay);
         if (GameManager.HandMadeIndex(context._gameMode, level, ClassicBoards.All.Count) >= 0) return;
         Prepare(context._gameMode, level, ColourBlindNow());
