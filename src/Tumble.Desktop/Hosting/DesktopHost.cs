@@ -53,7 +53,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             engine.InputSource = _input;
             held.HandTo(audio);
             world.Audio.Sink = audio;
-            world.Browser.Opener = new XdgUrlOpener(log);
+            world.Browser.Opener = new SystemUrlOpener(log);
             // A picture batch is drawn at the window's size, whatever the player's choice.
             if (Pictures is null) world.Screen.FullScreen = FullScreenSetting.Read(world);
             new FrameLoop(engine, request, front, output) { Clock = clock, FirstStepped = firstStep is not null, Ready = Ready }.Run(signal);
