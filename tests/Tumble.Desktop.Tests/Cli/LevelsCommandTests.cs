@@ -56,10 +56,10 @@ public sealed class LevelsCommandTests
         // The start is the level's pairs exactly as levels show writes them.
         var show = TumbleProcess.Run(Env, "levels", "show", "--mode", "classic_easy", "--level", "14", "--json", "--seed", "1");
         var solved = levels.Single(l => l.GetProperty("level").GetInt32() == 14);
-        Assert.Equal(JsonDocument.Parse(show.Output).RootElement.GetProperty("pairs").GetRawText(), solved.GetProperty("start").GetRawText());
+        Assert.Equal(JsonDocument.Parse(show.Output).RootElement.GetProperty("start").GetRawText(), solved.GetProperty("start").GetRawText());
         Assert.Equal("solved", solved.GetProperty("verdict").GetString());
         var moves = solved.GetProperty("moves").GetString()!;
-        Assert.Equal(moves.Length, solved.GetProperty("length").GetInt32());
+        Assert.Equal(moves.Length, solved.GetProperty("moveCount").GetInt32());
 
         using var prefs = new TempFolder();
         var play = TumbleProcess.Run(Env, "--prefs-dir", prefs.Path, "--seed", "1", "play", "--mode", "classic_easy", "--level", "14", "--headless", "--moves", moves, "--json");
@@ -100,7 +100,7 @@ public sealed class LevelsCommandTests
         {
             Assert.Equal(FieldBlocks, show[i].GetProperty("solids").GetRawText());
             Assert.Equal(show[i].GetProperty("redraws").GetInt32(), presented[i].GetProperty("redraws").GetInt32());
-            Assert.Equal(show[i].GetProperty("pairs").GetRawText(), presented[i].GetProperty("start").GetRawText());
+            Assert.Equal(show[i].GetProperty("start").GetRawText(), presented[i].GetProperty("start").GetRawText());
             Assert.Equal(0, first[i].GetProperty("redraws").GetInt32());
             // A first draw with a found solution is the one presented; one without is drawn again.
             var firstSolved = first[i].GetProperty("verdict").GetString() == "solved";
