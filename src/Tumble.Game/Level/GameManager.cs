@@ -232,6 +232,8 @@ public sealed partial class GameManager : Component, ILevelController
 
         GenerateLevel();
         World.Instances.Get<ShapeGenerator>()?.GenerateMap();
+        // The sequence goes on past every start drawn, so the level opened again draws new ones.
+        if (pending.Start is { } drawn) World.Random.State = drawn.After;
     }
 
     private void FinishStart(contextManager? context)
@@ -242,6 +244,8 @@ public sealed partial class GameManager : Component, ILevelController
         if (RecordLine is not null && context is not null)
             RecordLine.Text = RecordLines.InPlay(LevelRecords.Get(context._gameMode, level), Par);
         Clock?.Begin();
+        // The next level is planned while this one is played, so that Next never waits.
+        PrepareNextLevel();
     }
 
     // The shared parts show on this controller's labels; a pause hides the swipes and shows the pause screen.
