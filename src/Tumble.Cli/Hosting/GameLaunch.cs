@@ -56,7 +56,7 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
         string folder;
         try
         {
-            folder = PrefsFolder.Resolve(request.PrefsDir, Environment.GetEnvironmentVariable);
+            folder = PrefsFolder.Settle(request.PrefsDir, log);
         }
         catch (ArgumentException e)
         {

@@ -73,7 +73,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             engine.InputSource = _input;
             held.HandTo(_audio);
             engine.World.Audio.Sink = _audio;
-            engine.World.Browser.Opener = new XdgUrlOpener(log);
+            engine.World.Browser.Opener = new SystemUrlOpener(log);
             // A picture batch is drawn at the window's size, whatever the player's choice.
             if (Pictures is null) engine.World.Screen.FullScreen = FullScreenSetting.Read(engine.World);
             Loop(signal, clock, firstStep is not null);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tumble.Engine.Platform;
 
 namespace Tumble.Engine.Device;
 
@@ -52,7 +53,7 @@ public static class DeviceOverride
     /// <summary>The override when the variable is set and not empty, else the platform's own description.</summary>
     /// <exception cref="FormatException">The variable is set but does not parse.</exception>
     public static DeviceInfo Resolve(Func<string, string?> environment, string root) =>
-        environment(EnvironmentVariable) is { Length: > 0 } json ? Parse(json) : LinuxDeviceReader.Read(root);
+        environment(EnvironmentVariable) is { Length: > 0 } json ? Parse(json) : SystemDevice.Read(SystemKinds.Current, root);
 
     private static string Text(JsonProperty m) =>
         m.Value.ValueKind == JsonValueKind.String ? m.Value.GetString()! : throw new FormatException($"\"{m.Name}\" is not a text");
