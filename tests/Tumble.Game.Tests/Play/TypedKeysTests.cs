@@ -30,8 +30,8 @@ public sealed class TypedKeysTests : ShippedLevelTests
 
     [Theory]
     [InlineData(Mode.symetryVer_hard, 9, 1)]
-    [InlineData(Mode.grid_hard, 21, 2)]
-    [InlineData(Mode.classic_easy, 14, 1)]
+    [InlineData(Mode.grid_hard, 34, 2)]
+    [InlineData(Mode.classic_easy, 32, 1)]
     public void A_long_solution_typed_at_50_ms_a_key_plays_every_move_and_wins(Mode mode, int level, int seed)
     {
         var session = Enter(mode, level, seed);
