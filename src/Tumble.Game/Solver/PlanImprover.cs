@@ -48,9 +48,9 @@ internal sealed class PlanImprover
     }
 
     /// <summary>States one search from a position may take, and how many moves deep it may go.</summary>
-    public int StatesPerSearch { get; init; } = 800;
+    public int StatesPerSearch { get; init; } = 500;
 
-    public int Depth { get; init; } = 7;
+    public int Depth { get; init; } = 6;
 
     /// <summary>States the passes took, in all.</summary>
     public long States { get; private set; }

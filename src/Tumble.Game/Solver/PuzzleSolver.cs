@@ -135,7 +135,7 @@ public static class PuzzleSolver
     }
 
     /// <summary>States the improvement pass may take over a planned string.</summary>
-    internal const long ImproveStates = 150_000;
+    internal const long ImproveStates = 60_000;
 
     /// <summary>Cubes up to which a planned string is checked by an exact search for a shorter one, and its states.</summary>
     internal const int BoundedCubes = 5;
