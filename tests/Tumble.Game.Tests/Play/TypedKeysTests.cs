@@ -30,8 +30,9 @@ public sealed class TypedKeysTests : ShippedLevelTests
 
     [Theory]
     [InlineData(Mode.symetryVer_hard, 9, 1)]
-    [InlineData(Mode.grid_hard, 21, 2)]
-    [InlineData(Mode.classic_easy, 14, 1)]
+    // Late levels of their modes: a mode's first levels are presented with short plans.
+    [InlineData(Mode.grid_hard, 130, 2)]
+    [InlineData(Mode.classic_easy, 190, 1)]
     public void A_long_solution_typed_at_50_ms_a_key_plays_every_move_and_wins(Mode mode, int level, int seed)
     {
         var session = Enter(mode, level, seed);
