@@ -1,6 +1,9 @@
 namespace Tumble.Cli.Json;
 
-/// <summary>A line of <c>levels solve --json</c>: the verdict on a level's start, and that start.</summary>
+/// <summary>
+/// A line of <c>levels solve --json</c>: the verdict on a level's start, and that start; with <c>--after</c>, the moves
+/// played on it and every move the hint would then light to the win (undos as Z), null when it knows none.
+/// </summary>
 public sealed record SolveJson(
     string Mode,
     int Level,
@@ -13,4 +16,7 @@ public sealed record SolveJson(
     long States,
     double Ms,
     string Method,
-    IReadOnlyList<PairJson> Start);
+    IReadOnlyList<PairJson> Start,
+    string? After = null,
+    string? Hint = null,
+    int? HintLength = null);
