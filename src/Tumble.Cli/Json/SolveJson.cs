@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Tumble.Cli.Json;
 
 /// <summary>
@@ -17,6 +19,6 @@ public sealed record SolveJson(
     double Ms,
     string Method,
     IReadOnlyList<PairJson> Start,
-    string? After = null,
-    string? Hint = null,
-    int? HintLength = null);
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? After = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Hint = null,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] int? HintLength = null);
