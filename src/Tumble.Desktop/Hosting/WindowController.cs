@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tumble.Desktop.Platform;
 using Tumble.Engine.Diagnostics;
 
 namespace Tumble.Desktop.Hosting;
@@ -22,7 +23,10 @@ public sealed class WindowController
         _prefsDir = prefsDir;
         _log = log;
         _settings = WindowSettings.Load(prefsDir, log);
+        _icon = Task.Run(WindowIcon.Paint);
     }
+
+    private readonly Task<byte[][]> _icon;
 
     public const float BaseDpi = 96f;
 
@@ -38,6 +42,7 @@ public sealed class WindowController
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_settings.Width, _settings.Height, Title);
+        WindowIcon.Set(_icon.Result);
         // Escape is the game's back key; only the game decides to quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
