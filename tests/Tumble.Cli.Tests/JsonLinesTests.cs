@@ -30,7 +30,7 @@ public sealed class JsonLinesTests : IDisposable
     private static (LevelChoice Choice, GenerationRecorder Record, LevelStart Start) Generated(HeadlessLevels levels, Mode mode, int level)
     {
         var choice = levels.Generate(mode, level)!;
-        var start = new LevelStart(mode, level, false, default, default, 3, LevelPosition.FromPairs(levels.Record!.Pairs), Solved, Solved);
+        var start = new LevelStart(mode, level, false, default, default, 8, 3, LevelPosition.FromPairs(levels.Record!.Pairs), Solved, 100);
         return (choice, levels.Record, start);
     }
 

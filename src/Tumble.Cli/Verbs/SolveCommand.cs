@@ -69,7 +69,7 @@ public static class SolveCommand
         void Solve(Action advance)
         {
             Parallel.For(0, numbers.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs },
-                () => new LevelStartPlanner(solve: state => PuzzleSolver.Solve(state, options)),
+                () => new LevelStartPlanner(options: options),
                 (i, _, planner) =>
             {
                 var outcome = Outcome(planner, mode, numbers[i], randomSeed, options, firstDraw);

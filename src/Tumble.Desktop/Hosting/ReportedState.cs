@@ -26,10 +26,10 @@ public readonly record struct ReportedState(long Frame, string Scene, string Boa
     public static ReportedState Read(World world, CameraView? camera)
     {
         // A level whose planned start is not laid out yet has a coordinator but no cubes: no board to play on.
-        var coordinator = CubeManager.Instance is { } m && m.IsAlive() && m.World == world && m.m_CubeControllers.Count > 0 ? m : null;
-        var board = coordinator is null ? "none" : coordinator.m_CubeMoving.Count == 0 ? "idle" : "rolling";
+        var cubes = world.Instances.Get<CubeManager>()?.Board is { Cubes.Count: > 0 } b ? b : null;
+        var board = cubes is null ? "none" : cubes.Rolling ? "rolling" : "idle";
         var settled = world.FindObjectOfType<BoardCamera>() is not { } framing || framing.Settled;
-        return new ReportedState(world.Time.FrameCount, world.Scenes.ActiveSceneName, board, coordinator?.m_NumberOfMoves ?? 0,
+        return new ReportedState(world.Time.FrameCount, world.Scenes.ActiveSceneName, board, cubes?.MoveCount ?? 0,
             world.UI.OpenPopup?.Name ?? "", world.Input.EventsTaken, world.Screen.Width, world.Screen.Height, camera, settled);
     }
 }

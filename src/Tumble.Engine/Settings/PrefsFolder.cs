@@ -43,5 +43,31 @@ public static class PrefsFolder
         return system.Settings();
     }
 
+    /// <summary>
+    /// True when <paramref name="path"/> is a file of the settings folder <paramref name="folder"/>, or a second name
+    /// (a hard link) of one of them: the store, its lock, the window size, their temporary copies, the files set aside.
+    /// </summary>
+    /// <param name="except">A name in the folder that is not the store's (a file the player keeps there), unless it is a
+    /// second name of one that is.</param>
+    public static bool Holds(string folder, string path, string? except = null)
+    {
+        if (FileStat.Of(folder, followLinks: true) is not { Kind: FileKind.Directory } store) return false;
+        var full = Path.GetFullPath(path);
+        var parent = Path.GetDirectoryName(full);
+        var inFolder = parent is not null && FileStat.Of(parent, followLinks: true) is { } inside && inside.SameFile(store);
+        if (inFolder && Path.GetFileName(full) != except) return true;
+        if (FileStat.Of(full, followLinks: true) is not { } file) return false;
+        try
+        {
+            return Directory.EnumerateFiles(folder)
+                .Where(f => Path.GetFileName(f) != except)
+                .Any(f => FileStat.Of(f, followLinks: false) is { } own && own.SameFile(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
 }

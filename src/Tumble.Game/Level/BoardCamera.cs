@@ -157,7 +157,7 @@ public sealed class BoardCamera : Component
     protected override void LateUpdate()
     {
         if (Held) return;
-        if (CubeManager.Instance is { } coordinator && coordinator.World == World && coordinator.m_CubeControllers.Count != _registered)
+        if (World.Instances.Get<CubeManager>() is { } coordinator && coordinator.Board.Cubes.Count != _registered)
             Gather();
         Follow(World.Time.DeltaTime);
     }
@@ -167,7 +167,7 @@ public sealed class BoardCamera : Component
         int width = World.Screen.Width, height = World.Screen.Height;
         if (width <= 0 || height <= 0 || GetComponent<Camera>() is not { } camera) return;
         var frame = FreeRect(width, height);
-        var rolling = CubeManager.Instance is { } m && m.World == World && m.m_CubeMoving.Count > 0;
+        var rolling = World.Instances.Get<CubeManager>() is { Board.Rolling: true };
         var placed = Placed();
         // A board at rest in its frame: nothing to do until something moves.
         if (_framed && !rolling && _rested >= NarrowAfterSeconds && Settled && frame == _frame && placed == _placed && width == _width
@@ -214,7 +214,7 @@ public sealed class BoardCamera : Component
 
     private void Gather()
     {
-        _registered = CubeManager.Instance is { } m && m.World == World ? m.m_CubeControllers.Count : 0;
+        _registered = World.Instances.Get<CubeManager>()?.Board.Cubes.Count ?? 0;
         _cubes = World.FindObjectsOfType<CubeController>();
         _marks = World.FindObjectsOfType<CheckPoint>().Select(c => c.Transform).ToArray();
     }

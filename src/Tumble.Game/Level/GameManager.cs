@@ -199,6 +199,8 @@ public sealed partial class GameManager : Component, ILevelController
 
         GenerateLevel();
         ShapeGenerator.Instance?.GenerateMap();
+        // The sequence goes on past every start drawn, so the level opened again draws new ones.
+        if (pending.Start is { } drawn) World.Random.State = drawn.After;
     }
 
     private void FinishStart(contextManager? context)
@@ -209,6 +211,8 @@ public sealed partial class GameManager : Component, ILevelController
         if (RecordLine is not null && context is not null)
             RecordLine.Text = RecordLines.InPlay(LevelRecords.Get(context._gameMode, level), Par);
         StartCoroutine(nameof(chronometer));
+        // The next level is planned while this one is played, so that Next never waits.
+        PrepareNextLevel();
     }
 
     private void ShowTitle(contextManager? context)
@@ -257,22 +261,11 @@ public sealed partial class GameManager : Component, ILevelController
 
     public void CheckGame() => m_CheckGame = true;
 
-    /// <summary>Runs at the end of every move: with a matching entry seen since the last check, tests every mark.</summary>
+    /// <summary>Runs at the end of every move: with a matching entry seen since the last check, tests the board.</summary>
     public void CheckLevelCompletion()
     {
         if (!m_CheckGame) return;
-
-        var solved = true;
-        foreach (var mark in m_Checkpoints)
-        {
-            if (mark.entry_exist_list.Count != 1 || !mark.entry_exist_list[0])
-            {
-                solved = false;
-                break;
-            }
-        }
-
-        if (solved) StartCoroutine(LevelComplete());
+        if (World.Instances.Get<CubeManager>() is { Board.Solved: true }) StartCoroutine(LevelComplete());
         m_CheckGame = false;
     }
 
@@ -290,17 +283,32 @@ public sealed partial class GameManager : Component, ILevelController
     }
 
     /// <summary>A restart is a new try at the same start: no moves, no time.</summary>
-    public void Restarted()
+    public void Restarted(bool undoable)
     {
         movesNumber = 0;
         if (MovesNumber is not null) MovesNumber.Text = MovesText(0);
         if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) return;
+        if (undoable) _timeBeforeRestarts.Push(playTime);
         playTime = 0;
         if (Time is not null) Time.Text = TimeText(0);
         // The next second is counted a whole second after the restart.
         StopCoroutine(nameof(chronometer));
         StartCoroutine(nameof(chronometer));
     }
+
+    /// <summary>
+    /// A restart taken back: the moves are the board's again, and the time before the restart counts again, so a
+    /// restart and an undo never shorten a try.
+    /// </summary>
+    public void RestartUndone()
+    {
+        movesNumber = World.Instances.Get<CubeManager>()?.Board.MoveCount ?? movesNumber;
+        if (MovesNumber is not null) MovesNumber.Text = MovesText(movesNumber);
+        if (_timeBeforeRestarts.TryPop(out var before)) playTime += before;
+        if (Time is not null) Time.Text = TimeText(playTime);
+    }
+
+    private readonly Stack<int> _timeBeforeRestarts = new();
 
     /// <summary>The pause screen's restart: back to the board, on the same start.</summary>
     public void RestartLevel()
@@ -336,7 +344,9 @@ public sealed partial class GameManager : Component, ILevelController
         }
 
         var input = World.Input;
-        if (input.GetKeyDown(Key.Escape))
+        // The back key is the topmost screen's: the win screen's (which has none) or the settings' over the pause
+        // screen (which close back to it), not the pause toggle's behind them.
+        if (input.GetKeyDown(Key.Escape) && !WinStarted && World.UI.OpenPopup is var top && (top is null || top == PauseBG))
         {
             if (gamePaused) UnPause();
             else Pause();
@@ -354,7 +364,7 @@ public sealed partial class GameManager : Component, ILevelController
         WinStarted = true;
         if (MainCamera?.GetComponent<BoardCamera>() is { } framing) framing.Held = true;
         PrepareNextLevel();
-        if (CubeManager.Instance.IsAlive()) CubeManager.Instance.CreateSplashes();
+        World.Instances.Get<CubeManager>()?.CreateSplashes();
         SwipeGesture?.SetActive(false);
         inGameCanvas?.SetActive(false);
         yield return new WaitForSeconds(0.25f);
@@ -377,7 +387,7 @@ public sealed partial class GameManager : Component, ILevelController
         if (AnnouncementInWinScene is not null) AnnouncementInWinScene.Text = announcement;
         if (RecordInWinScene is not null) RecordInWinScene.Text = best;
         if (ParInWinScene is not null) ParInWinScene.Text = WinSummary.ComparedWithPar(movesNumber, Par);
-        if (CubeManager.Instance is { } cubes && cubes.World == World) WinCelebration.Begin(World, cubes.m_CubeControllers, level);
+        if (World.Instances.Get<CubeManager>() is { } cubes) WinCelebration.Begin(World, cubes.m_CubeControllers, level);
         yield return new WaitForSeconds(CelebrationSeconds);
 
         var sprite = Sprite.Create(_screenTexture, new Rect(0, 0, _screenTexture.Width, _screenTexture.Height), Vector2.Zero, 100f);

@@ -105,6 +105,7 @@ public sealed class GameManagerSave : Component, ILevelController
     protected override void Update()
     {
         if (!InFixedLevel || levelCompleteAlreadyCalled || !World.Input.GetKeyDown(Engine.Input.Key.Escape)) return;
+        if (World.UI.OpenPopup is { } top && top != PausePrefab) return; // the screen on top has the key
         if (gamePaused) UnPause();
         else DoPause();
     }
@@ -117,7 +118,7 @@ public sealed class GameManagerSave : Component, ILevelController
 
     public void CheckLevelCompletion()
     {
-        if (m_CheckGame && m_Checkpoints.All(m => m.sucess)) StartCoroutine(nameof(LevelComplete));
+        if (m_CheckGame && World.Instances.Get<CubeManager>() is { Board.Solved: true }) StartCoroutine(nameof(LevelComplete));
         m_CheckGame = false;
     }
 
@@ -135,16 +136,28 @@ public sealed class GameManagerSave : Component, ILevelController
     }
 
     /// <summary>A restart is a new try: the count and this try's time begin again; the total play time keeps counting.</summary>
-    public void Restarted()
+    public void Restarted(bool undoable)
     {
         movesNumber = 0;
         if (MovesNumber is not null) MovesNumber.Text = "0";
         if (!InFixedLevel || levelCompleteAlreadyCalled) return;
+        if (undoable) _timeBeforeRestarts.Push(playTime);
         playTime = 0;
         if (Time is not null) Time.Text = GameManager.TimeText(0);
         StopCoroutine(_chronometer);
         _chronometer = StartCoroutine(nameof(chronometer));
     }
+
+    /// <summary>A restart taken back: the moves are the board's again and the time before the restart counts again.</summary>
+    public void RestartUndone()
+    {
+        movesNumber = World.Instances.Get<CubeManager>()?.Board.MoveCount ?? movesNumber;
+        if (MovesNumber is not null) MovesNumber.Text = movesNumber.ToString(CultureInfo.InvariantCulture);
+        if (_timeBeforeRestarts.TryPop(out var before)) playTime += before;
+        if (Time is not null) Time.Text = GameManager.TimeText(playTime);
+    }
+
+    private readonly Stack<int> _timeBeforeRestarts = new();
 
     /// <summary>The pause screen's restart: back to the board as it began, without loading the scene again.</summary>
     public void RestartLevel()
@@ -284,12 +297,12 @@ public sealed class GameManagerSave : Component, ILevelController
             StopCoroutine(_chronometer);
             Statistics();
             // The win's splashes, as on every generated level; they are in the end picture.
-            if (CubeManager.Instance.IsAlive()) CubeManager.Instance.CreateSplashes();
+            World.Instances.Get<CubeManager>()?.CreateSplashes();
             swipeController?.SetActive(false);
             yield return WaitForEndOfFrame.Instance;
             World.Screen.ReadPixels(texture, picture.X, picture.Y, picture.Width, picture.Height);
             texture.Apply();
-            if (CubeManager.Instance is { } cubes && cubes.World == World) WinCelebration.Begin(World, cubes.m_CubeControllers, level);
+            if (World.Instances.Get<CubeManager>() is { } cubes) WinCelebration.Begin(World, cubes.m_CubeControllers, level);
         }
 
         // The celebration plays on the board meanwhile, as after a generated level.

@@ -21,7 +21,10 @@ public sealed class modeButton : Component
     {
         var rank = Transform.Find("Rank")?.GameObject;
         var context = contextManager.Instance;
-        if (rank is null || !context.IsAlive()) return;
+        if (!context.IsAlive()) return;
+        // The mode last played is the list's main action.
+        if (GetComponent<Button>() is { } button) button.MainAction = context._gameMode == _gameMode;
+        if (rank is null) return;
 
         var label = rank.GetComponentInChildren<Label>(true);
         if (label is not null) label.Text = Percent(context.getLastLevelCompleted(_gameMode), context.getMaxLevels(_gameMode)).ToString(CultureInfo.InvariantCulture) + "%";

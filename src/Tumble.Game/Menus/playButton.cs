@@ -62,6 +62,8 @@ public sealed class playButton : Component
         level = _index + UiLevelManager.LevelsPerPage * context.getLevelsPage();
         var last = context.getLastLevelCompleted();
         var button = GetComponent<AnimatedButton>();
+        // The level to play next is the page's main action: where a key player's focus lands.
+        if (button is not null) button.MainAction = level == last + 1;
         parMark?.SetActive(level <= last + 1 && Storage.LevelRecords.Get(context.getGameMode(), level) is { AtPar: true });
 
         if (level <= last)

@@ -104,6 +104,7 @@ public static class HomeSceneBuilder
     private static void PlayButtons(Engine.Scenes.GameObject canvas)
     {
         var play = Button<AnimatedButton>(canvas, "PlayButton", "", UiAnchors.Center, new Vector2(0, 30), new Vector2(340, 100));
+        play.MainAction = true;
         play.GameObject.AddComponent<randomImageColor>();
         // Captions on palette faces are dark: every palette colour is light enough to carry them.
         var caption = FillText(play.GameObject, "Caption", "Play", 52, DarkInk);
@@ -166,6 +167,8 @@ public static class HomeSceneBuilder
 
         var later = Button(panel.GameObject, "NotNow", "Not now", UiAnchors.Bottom, new Vector2(140, 40), new Vector2(220, 80));
         later.OnClick.AddListener(popup.Close);
+        // The prompt's safe choice: Enter leaves the game where it is.
+        popup.FirstFocus = later;
 
         root.SetActive(false);
         return popup;

@@ -90,7 +90,9 @@ public static class LevelInterface
     {
         var card = BoardInterface.ModalCard(canvas, PauseName, "PauseCard", new Vector2(440, 480), "Paused", out var pause);
         game.PauseBG = pause;
-        BoardInterface.CardButton(card, "ResumeButton", "Resume", 112, game.UnPause, clicks, primary: true);
+        var resume = BoardInterface.CardButton(card, "ResumeButton", "Resume", 112, game.UnPause, clicks, primary: true);
+        // Every pause opens on Resume, never on a Restart pressed the time before.
+        pause.GetComponent<Popup>()!.FirstFocus = resume;
         // Back to the board on the same start, without loading the level again.
         BoardInterface.CardButton(card, "RestartButton", "Restart", 200, game.RestartLevel, clicks);
         var home = BoardInterface.CardButton(card, "HomeButton", "Home", 288, null, clicks);

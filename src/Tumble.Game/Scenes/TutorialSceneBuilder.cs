@@ -145,7 +145,7 @@ public static class TutorialSceneBuilder
         var card = BoardInterface.ModalCard(canvas, EndPanelName, "EndCard", new Vector2(820, 340), "Your turn", out var end);
         MenuKit.Text(card, "EndText", "Roll every blue cube onto a blue mark. Drag the board with the mouse or a finger, or use the arrow keys.",
             30, UiAnchors.Top, new Vector2(0, -100), new Vector2(740, 100), MenuKit.LightInk, wrap: true);
-        BoardInterface.CardButton(card, TryButtonName, "Try it", 232, simulator.Test, clicks, primary: true);
+        end.GetComponent<Popup>()!.FirstFocus = BoardInterface.CardButton(card, TryButtonName, "Try it", 232, simulator.Test, clicks, primary: true);
         end.SetActive(false);
         simulator.endScene = end;
 

@@ -88,7 +88,7 @@ public sealed class LevelsCommandTests
         run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
 
     [Fact]
-    public void Show_solve_and_play_present_the_same_start_and_a_first_draw_is_kept_exactly_when_it_was_solved()
+    public void Show_solve_and_play_present_the_same_start_and_a_first_draw_is_the_one_presented_exactly_when_nothing_was_drawn_before_it()
     {
         string[] where = ["--mode", "scattered_easy", "--level", "15-20", "--json"];
         var show = JsonLines(TumbleProcess.Run(Env, ["--seed", "2", "levels", "show", .. where]));
@@ -102,10 +102,8 @@ public sealed class LevelsCommandTests
             Assert.Equal(show[i].GetProperty("redraws").GetInt32(), presented[i].GetProperty("redraws").GetInt32());
             Assert.Equal(show[i].GetProperty("pairs").GetRawText(), presented[i].GetProperty("start").GetRawText());
             Assert.Equal(0, first[i].GetProperty("redraws").GetInt32());
-            // A first draw with a found solution is the one presented; one without is drawn again.
-            var firstSolved = first[i].GetProperty("verdict").GetString() == "solved";
-            Assert.Equal(firstSolved, presented[i].GetProperty("redraws").GetInt32() == 0);
-            Assert.Equal(firstSolved, first[i].GetProperty("start").GetRawText() == presented[i].GetProperty("start").GetRawText());
+            // --first-draw solves the start drawn first, which is the one presented when no draw before it was chosen.
+            Assert.Equal(presented[i].GetProperty("redraws").GetInt32() == 0, first[i].GetProperty("start").GetRawText() == presented[i].GetProperty("start").GetRawText());
         }
 
         Assert.Matches(@"\d+ levels? needed a redraw", solve.Error);

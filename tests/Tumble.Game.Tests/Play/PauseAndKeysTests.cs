@@ -108,11 +108,8 @@ public class PauseAndKeysTests
         rig.Settle();
         Assert.Equal((2, 2), Cell(rig));
 
-        // Resume by the pause screen's own button, pressed from the keyboard: the first key puts the focus on it.
-        rig.World.UI.Input.Navigate(UiNavigation.Submit);
-        rig.Host.Frame();
-        Assert.Equal("ResumeButton", rig.World.UI.Focus.Current?.Name);
-        Assert.True(rig.Game.gamePaused);
+        // Paused by a key, the pause screen shows the focus on Resume at once, so the first Enter resumes.
+        Assert.Equal(("ResumeButton", true), (rig.World.UI.Focus.Current?.Name, rig.World.UI.Focus.Visible));
         rig.World.UI.Input.Navigate(UiNavigation.Submit);
         rig.Host.Frame();
         Assert.False(rig.Game.gamePaused);
