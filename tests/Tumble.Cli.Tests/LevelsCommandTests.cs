@@ -53,7 +53,9 @@ public class LevelsCommandTests
         string[] members =
         [
             "mode", "level", "handMade", "row", "seed", "randomSeed", "redraws", "winnable", "shape", "width", "depth", "obstacleShare", "attempts",
-            "colorRule", "colorOffset", "templates", "centre", "candidates", "obstacles", "solids", "pairs",
+            "colourRule", "colourOffset", "templates", "centre", "candidates", "obstacles", "solids", "start",
+            // the former names, written for one more version
+            "colorRule", "colorOffset", "pairs",
         ];
         Assert.Equal(members, level.EnumerateObject().Select(p => p.Name));
         Assert.Equal("rotation_easy", level.GetProperty("mode").GetString());
@@ -62,14 +64,14 @@ public class LevelsCommandTests
         Assert.Equal("rotation", level.GetProperty("shape").GetString());
         Assert.Equal(2 * 4, level.GetProperty("candidates").GetArrayLength());
         Assert.Equal(["goal", "copyOf", "position", "template", "start", "random"],
-            level.GetProperty("pairs")[0].EnumerateObject().Select(p => p.Name));
+            level.GetProperty("start")[0].EnumerateObject().Select(p => p.Name));
 
         var share = ShowJson(gameMode.classic_easy, "17").Single();
         Assert.Equal("0.85", share.GetProperty("obstacleShare").GetRawText()); // the float 0.85, written shortest
         Assert.Equal(20, share.GetProperty("attempts").GetInt32());
         var grid = ShowJson(gameMode.grid_easy, "4").Single();
         Assert.Equal("0.32355976", grid.GetProperty("obstacleShare").GetRawText());
-        Assert.Contains(grid.GetProperty("pairs").EnumerateArray(), p => p.GetProperty("template").GetString() == "grey");
+        Assert.Contains(grid.GetProperty("start").EnumerateArray(), p => p.GetProperty("template").GetString() == "grey");
         Assert.Equal(JsonValueKind.Null, ShowJson(gameMode.grid_easy, "4", seed: null).Single().GetProperty("randomSeed").ValueKind);
     }
 
@@ -79,7 +81,7 @@ public class LevelsCommandTests
         var levels = ShowJson(gameMode.classic_easy, "17-18");
         Assert.False(levels[0].GetProperty("handMade").GetBoolean());
         var board = levels[1];
-        Assert.Equal(["mode", "level", "handMade", "redraws", "pairs", "walls", "solids"], board.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["mode", "level", "handMade", "redraws", "start", "walls", "solids", "pairs"], board.EnumerateObject().Select(p => p.Name));
         Assert.True(board.GetProperty("handMade").GetBoolean());
         Assert.Equal(18, board.GetProperty("level").GetInt32());
         Assert.Equal(3, board.GetProperty("walls").GetArrayLength());
@@ -87,7 +89,7 @@ public class LevelsCommandTests
         Assert.Equal(3 + FieldBlocks.Cells.Count, board.GetProperty("solids").GetArrayLength());
         Assert.Equal(FieldBlocks.Cells.Select(c => $"[{c.x},{c.y}]"),
             levels[0].GetProperty("solids").EnumerateArray().Select(c => c.GetRawText()));
-        Assert.Equal(["position", "template", "start"], board.GetProperty("pairs")[0].EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["position", "template", "start"], board.GetProperty("start")[0].EnumerateObject().Select(p => p.Name));
     }
 
     [Fact]
