@@ -113,11 +113,3 @@ public sealed class WindowsBuildFactAttribute : FactAttribute
         if (WindowsBuild.WhyNot() is { } why) Skip = why;
     }
 }
-
-public sealed class WindowsBuildTheoryAttribute : TheoryAttribute
-{
-    public WindowsBuildTheoryAttribute()
-    {
-        if (WindowsBuild.WhyNot() is { } why) Skip = why;
-    }
-}

@@ -45,7 +45,7 @@ public sealed class WindowsBuildTests(VirtualScreen screen, WindowsBuild build) 
         Assert.True(run.ExitCode == 0, run.Error);
         var outcome = JsonDocument.Parse(run.Output).RootElement;
         Assert.True(outcome.GetProperty("won").GetBoolean());
-        Assert.Equal(2, outcome.GetProperty("moves").GetInt32());
+        Assert.Equal("RR", outcome.GetProperty("moves").GetString());
     }
 
     [WindowsBuildFact]
