@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Tumble.Desktop.Tests.Cli;
 
 /// <summary>
@@ -143,28 +141,7 @@ public sealed class BadInvocationTests : IDisposable
 
     private ProcessResult Start(string program, string[] args, Dictionary<string, string?> environment)
     {
-        var start = new ProcessStartInfo(program)
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-            WorkingDirectory = _temp.File("work"),
-        };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var name in new[] { "TUMBLE_PREFS_SUFFIX", "XDG_CONFIG_HOME", "TUMBLE_DEBUG", "NO_COLOR" }) start.Environment.Remove(name);
-        foreach (var (k, v) in environment) start.Environment[k] = v;
-        using var process = Process.Start(start)!;
-        return Finish(process, args);
-    }
-
-    private ProcessResult Finish(Process process, string[] args)
-    {
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"tumble {string.Join(' ', args)} did not end");
-        }
-
-        return new ProcessResult(process.ExitCode, output.Result, error.Result);
+        using var process = TumbleProcess.Start(program, args, environment, _temp.File("work"));
+        return TumbleProcess.Finish(process, args);
     }
 }
