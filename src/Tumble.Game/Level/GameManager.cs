@@ -251,13 +251,13 @@ public sealed partial class GameManager : Component, ILevelController
     // The shared parts show on this controller's labels; a pause hides the swipes and shows the pause screen.
     private void WireParts()
     {
-        if (Clock is { } clock) clock.Display = Time;
-        if (Counter is { } counter) (counter.Display, counter.Format) = (MovesNumber, "000");
+        Clock?.ShowOn(Time);
+        Counter?.ShowOn(MovesNumber, "000");
         if (Pauses is not { } pause) return;
-        pause.Allowed = () => !WinStarted;
         // The back key is the topmost screen's: the win screen's (which has none) or the settings' over the pause
         // screen (which close back to it), not the pause toggle's behind them.
-        pause.TakesEscape = () => !WinStarted && World.UI.OpenPopup is var top && (top is null || top == PauseBG);
+        pause.Configure(allowed: () => !WinStarted,
+            takesEscape: () => !WinStarted && World.UI.OpenPopup is var top && (top is null || top == PauseBG));
         pause.Began += () =>
         {
             SwipeGesture?.SetActive(false);

@@ -132,14 +132,14 @@ public sealed class GameManagerSave : Component, ILevelController
     {
         if (Clock is { } clock)
         {
-            clock.Display = Time;
+            clock.ShowOn(Time);
             clock.Ticked += () => allPlayTime += 1;
         }
 
-        if (Counter is { } counter) (counter.Display, counter.Format) = (MovesNumber, "0");
+        Counter?.ShowOn(MovesNumber, "0");
         if (Pauses is not { } pause) return;
-        pause.Allowed = () => InFixedLevel && !levelCompleteAlreadyCalled;
-        pause.TakesEscape = () => World.UI.OpenPopup is not { } top || top == PausePrefab;
+        pause.Configure(allowed: () => InFixedLevel && !levelCompleteAlreadyCalled,
+            takesEscape: () => World.UI.OpenPopup is not { } top || top == PausePrefab);
         pause.Began += () =>
         {
             setTotalPlayTime();
