@@ -105,7 +105,8 @@ public sealed class BadInvocationTests : IDisposable
     [Fact]
     public void A_reader_that_goes_away_ends_the_output_without_a_word()
     {
-        var result = Shell(Environment(), $"'{TumbleProcess.Program}' levels show --mode classic_easy --level all | head -c 10 >/dev/null");
+        // The reader ends at once, long before the levels are drawn: every write meets a closed pipe.
+        var result = Shell(Environment(), $"'{TumbleProcess.Program}' levels show --mode classic_easy --level 1-5 | true");
         Assert.Equal((0, ""), (result.ExitCode, result.Error));
     }
 
