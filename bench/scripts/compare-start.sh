@@ -10,7 +10,7 @@ game=$1; reference=$2; board=$3; runs=${4:-10}; size=${5:-1280x720}
 w=${size%x*}; h=${size#*x}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-first() { python3 -c 'import json,sys; print(json.loads(sys.stdin.read().strip().splitlines()[-1])["firstFrameMs"])'; }
+first() { python3 -c 'import json,sys; print(json.loads([l for l in sys.stdin.read().splitlines() if l.startswith("{")][-1])["firstFrameMs"])'; }
 for i in $(seq "$runs"); do
   dir=$(mktemp -d -p "$work")
   printf '{"width":%s,"height":%s}\n' "$w" "$h" > "$dir/window.json"

@@ -52,6 +52,7 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
 
     public int Launch(HostRequest request, TextWriter? output = null, TextWriter? error = null)
     {
+        StartTimes.Mark("launch");
         output ??= Console.Out;
         error ??= Console.Error;
         var log = new Log();
@@ -86,6 +87,7 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
             throw new UsageException(e.Message);
         }
 
+        StartTimes.Mark("settings open");
         var buildList = SceneCatalog.BuildList(request);
         var engine = new EngineHost(new World(log) { Prefs = prefs });
         startup.ApplyTo(engine.World);
