@@ -38,6 +38,13 @@ public sealed class UiSystem
     /// <summary>Pixels per canvas unit; 0 while the screen has no area (a minimised window), when nothing is laid out.</summary>
     public float ScaleFactor => ScreenWidth <= 0 || ScreenHeight <= 0 ? 0 : Math.Min(ScreenWidth / ReferenceWidth, ScreenHeight / ReferenceHeight);
 
+    /// <summary>
+    /// The smallest text drawn, in pixels of font size on an unscaled canvas: the interface shrinks with the window,
+    /// its text stops at this size (18 px gives the game's fonts a cap height over 11 px), so a small window stays
+    /// readable. The screens leave room for their small texts to grow to it at 800 x 600.
+    /// </summary>
+    public float MinTextPixels { get; set; } = 18f;
+
     public UiInputFeed Input { get; } = new();
     public FocusManager Focus { get; }
     public ScreenFader Fader { get; }
@@ -111,7 +118,8 @@ public sealed class UiSystem
                     into.Add(new UiDrawItem
                     {
                         Name = n.Object.Name, Kind = UiDrawKind.Text, Rect = n.Rect, Color = label.Color, Alpha = n.Alpha,
-                        Text = label.Text, FontSize = label.FontSize * n.PixelScale, Alignment = label.Alignment,
+                        Text = label.Text, FontSize = MathF.Max(label.FontSize * n.PixelScale, MinTextPixels * n.PixelScale / ScaleFactor),
+                        Alignment = label.Alignment,
                         Wrap = label.Wrap, State = state, Focused = focused,
                     });
                     drawn = true;

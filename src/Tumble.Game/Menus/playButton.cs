@@ -48,7 +48,7 @@ public sealed class playButton : Component
 
     protected override void OnEnable()
     {
-        if (Face?.GetComponent<Image>() is { } image && colorManager.Instance.IsAlive()) image.Color = colorManager.Instance.getNext();
+        if (Face?.GetComponent<Image>() is { } image && World.Instances.Get<colorManager>() is { } palette) image.Color = palette.getNext();
         display();
     }
 
@@ -57,7 +57,7 @@ public sealed class playButton : Component
 
     public void display()
     {
-        var context = contextManager.Instance;
+        var context = World.Instances.Get<contextManager>();
         if (!context.IsAlive()) return;
         level = _index + UiLevelManager.LevelsPerPage * context.getLevelsPage();
         var last = context.getLastLevelCompleted();
@@ -99,7 +99,7 @@ public sealed class playButton : Component
     }
 
     /// <summary>The button's tap.</summary>
-    public void pushed() => contextManager.Instance?.setLevelToPlay(level);
+    public void pushed() => World.Instances.Get<contextManager>()?.setLevelToPlay(level);
 
     public IEnumerator shake()
     {

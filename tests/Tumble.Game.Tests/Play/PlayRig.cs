@@ -17,18 +17,26 @@ namespace Tumble.Game.Tests.Play;
 public sealed class PlayRig : IDisposable
 {
     public PlayRig(string[] rows, contextManager.gameMode mode = contextManager.gameMode.classic_medium, int level = 5,
-        string? prefsFolder = null, string scene = GameScenes.Level, Log? log = null)
+        string? prefsFolder = null, string scene = GameScenes.Level, Log? log = null, Tumble.Game.Hints.IHintScheduler? hints = null)
     {
         Folder = prefsFolder is null ? new TempFolder() : null;
         Prefs = PlayerPrefs.Open(prefsFolder ?? Folder!.Path, Log.Silent());
         var scenes = GameScenes.BuildList
-            .Select(s => s.Name == scene ? new SceneDefinition(s.Name, w => TestBoard.Build(w, rows)) : s)
+            .Select(s => s.Name == scene ? new SceneDefinition(s.Name, w => Build(w, rows, scene)) : s)
             .ToArray();
         var world = TestStorage.Bind(new World(log ?? Log.Silent()) { Prefs = Prefs });
         world.Scenes.SetBuildList(scenes);
+        if (hints is not null) world.Instances.Set(hints);
         Host = new EngineHost(world);
         Session = new PlaySession(Host);
         Session.Enter(mode, level, scene);
+    }
+
+    // In the tutorial's place the board is the scene's own, as the tutorial's is: its controller builds no level.
+    private static void Build(World world, string[] rows, string scene)
+    {
+        TestBoard.Build(world, rows);
+        if (scene == GameScenes.Tutorial) world.FindObjectOfType<GameManager>()!.BuildsLevel = false;
     }
 
     public TempFolder? Folder { get; }
