@@ -7,7 +7,7 @@ namespace Tumble.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Tumble.Cli.Terminal.ProgramGuard.Run(() =>
     {
         StartTimes.Mark("main");
         ComposeTable.SkipForWindow();
@@ -15,5 +15,5 @@ public static class Program
         if (Tumble.Game.GameStartup.Run(Console.Error) is not { } startup) return CliExit.Usage;
         var root = GameCommands.CreateRoot(new GlobalOptions(), startup, new DesktopWindow());
         return GameCommands.Run(root, args);
-    }
+    });
 }
