@@ -66,10 +66,11 @@ public static class EdgeLines
 
     /// <summary>
     /// Draws the outlines of the records <paramref name="outlined"/> picks, as ribbons two pixels wide centred on
-    /// each silhouette edge: opaque on the block's side, fading out across the edge like a pixel's coverage.
+    /// each silhouette edge: opaque on the block's side, fading out across the edge like a pixel's coverage. With
+    /// <paramref name="drawn"/>, only the outlines of the records it picks among them are drawn.
     /// </summary>
     public static void Draw(ReadOnlySpan<DrawRecord> records, in CameraView view, int screenHeight, float verticalFov,
-        GpuShader shader, Func<DrawRecord, bool> outlined, SquareCubes square)
+        GpuShader shader, Func<DrawRecord, bool> outlined, SquareCubes square, Func<DrawRecord, bool>? drawn = null)
     {
         if (screenHeight <= 0) return;
         square.Collect(records, outlined);
@@ -79,7 +80,7 @@ public static class EdgeLines
         var any = false;
         foreach (ref readonly var r in records)
         {
-            if (!outlined(r)) continue;
+            if (!outlined(r) || (drawn is not null && !drawn(r))) continue;
             if (!any)
             {
                 any = true;
