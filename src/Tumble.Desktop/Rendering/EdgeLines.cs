@@ -67,10 +67,12 @@ public static class EdgeLines
     /// <summary>
     /// Draws the outlines of the records <paramref name="outlined"/> picks, as ribbons two pixels wide centred on
     /// each silhouette edge: opaque on the block's side, fading out across the edge like a pixel's coverage. With
-    /// <paramref name="drawn"/>, only the outlines of the records it picks among them are drawn.
+    /// <paramref name="drawn"/>, only the outlines of the records it picks among them are drawn. A record whose
+    /// <paramref name="glow"/> (when given, one for each) is set has the colour of a placed cube.
     /// </summary>
     public static void Draw(ReadOnlySpan<DrawRecord> records, in CameraView view, int screenHeight, float verticalFov,
-        GpuShader shader, Func<DrawRecord, bool> outlined, SquareCubes square, Func<DrawRecord, bool>? drawn = null)
+        GpuShader shader, Func<DrawRecord, bool> outlined, SquareCubes square, Func<DrawRecord, bool>? drawn = null,
+        ReadOnlySpan<System.Numerics.Vector4> glow = default)
     {
         if (screenHeight <= 0) return;
         square.Collect(records, outlined);
@@ -78,8 +80,9 @@ public static class EdgeLines
         var pixelAtUnit = 2f * MathF.Tan(verticalFov * MathF.PI / 360f) / screenHeight;
         var eye = view.Position;
         var any = false;
-        foreach (ref readonly var r in records)
+        for (var k = 0; k < records.Length; k++)
         {
+            ref readonly var r = ref records[k];
             if (!outlined(r) || (drawn is not null && !drawn(r))) continue;
             if (!any)
             {
@@ -93,7 +96,8 @@ public static class EdgeLines
 
             var centre = r.World.Translation;
             var n = Silhouette(r.World, eye, edges);
-            var albedo = new Vector3(r.Color.R, r.Color.G, r.Color.B) / 255f * Edge;
+            var colour = glow.Length > k && glow[k].W > 0 ? PlacedColour.Mix(r.Color, glow[k].W) : r.Color;
+            var albedo = new Vector3(colour.R, colour.G, colour.B) / 255f * Edge;
             for (var i = 0; i < n; i++)
             {
                 var (from, to, normal) = edges[i];

@@ -255,7 +255,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (!AntiAliasing || !_edgeShader.IsValid) return;
         EdgeLines.Draw(records, view, height, ViewProjection.VerticalFov(view.FieldOfView, ViewProjection.Aspect(width, height)),
-            _edgeShader, outlined, _squareCubes, drawn);
+            _edgeShader, outlined, _squareCubes, drawn, _blockGlow);
     }
 
     /// <summary>Merges the static shapes again if they changed, and works out the glows: the records left to draw.</summary>
@@ -319,7 +319,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_markShaders.IsValid) MarkBatch.Draw(records, _markShaders, _symbols, _markGlow, _covered, view.ShowSymbols);
         if (AntiAliasing && _edgeShader.IsValid)
             EdgeLines.Draw(records, view, height, ViewProjection.VerticalFov(view.FieldOfView, ViewProjection.Aspect(width, height)),
-                _edgeShader, static r => r.Lit && r.Shape == MeshShape.Box, _squareCubes);
+                _edgeShader, static r => r.Lit && r.Shape == MeshShape.Box, _squareCubes, glow: _blockGlow);
         _lit.Plain();
         Raylib.EndMode3D();
     }
@@ -369,18 +369,20 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShape(ref MeshRun run, in DrawRecord r, Vector4 glow, bool showSymbols)
     {
+        // A cube on its own mark turns lighter or darker as it comes home (its symbol follows the colour).
+        var colour = glow.W > 0 ? PlacedColour.Mix(r.Color, glow.W) : r.Color;
         // The glow's program only for a shape that glows (a material is a copy: its program is chosen first).
         if (r.Lit && _lit.IsValid) _litMaterial.Shader = _lit.Glowing(glow.W > 0);
         var material = r.Lit ? _litMaterial : _flatMaterial;
         if (!run.Draws(material)) run.Begin(material);
         if (r.Lit)
         {
-            _lit.SetSymbol(showSymbols ? r.Symbol : ShapeSymbol.None, SymbolColour(r.Color));
+            _lit.SetSymbol(showSymbols ? r.Symbol : ShapeSymbol.None, SymbolColour(colour));
             _lit.SetGlow(glow);
         }
 
         var mesh = r.Shape == MeshShape.Quad ? _quad : r.Lit ? _cube : _box;
-        run.Draw(mesh, ViewMapping.ToColor(r.Color), Handedness.ToRaylibModel(r.World));
+        run.Draw(mesh, ViewMapping.ToColor(colour), Handedness.ToRaylibModel(r.World));
     }
 
     /// <summary>The symbol printed on a block: a deep shade of a light colour, a pale tint of a dark one.</summary>
