@@ -19,12 +19,20 @@ else if (args.Length > 0 && args[0] == "crosscheck")
     CrossCheck.Run(args);
 else if (args.Length > 0 && args[0] == "replan")
     Tumble.Bench.ReplanSurvey.Run(args);
+else if (args.Length > 0 && args[0] == "spread")
+    Tumble.Bench.DrawSpread.Run(args);
+else if (args.Length > 0 && args[0] == "difficulty")
+    Tumble.Bench.DifficultySurvey.Run(args);
+else if (args.Length > 0 && args[0] == "plantiming")
+    Tumble.Bench.PlanTiming.Run(args);
 else if (args.Length > 0 && args[0] == "hints")
     Tumble.Bench.HintLatency.Run(args);
 else if (args.Length > 0 && args[0] == "repeat")
     Tumble.Bench.PlanTrace.Repeat(args);
 else if (args.Length > 0 && args[0] == "plan")
     Tumble.Bench.PlanTrace.Run(args);
+else if (args.Length > 0 && args[0] == "improve")
+    Tumble.Bench.ImproveSurvey.Run(args);
 else if (args.Length > 0 && args[0] == "shortest")
     Tumble.Bench.ShortestSurvey.Run(args);
 else if (args.Length > 0 && args[0] == "levels")

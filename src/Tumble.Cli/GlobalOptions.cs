@@ -7,7 +7,7 @@ public sealed class GlobalOptions
 {
     public Option<string?> PrefsDir { get; } = new("--prefs-dir")
     {
-        Description = "Folder of the settings file (default: $TUMBLE_PREFS_DIR, else $XDG_CONFIG_HOME/tumble or ~/.config/tumble)",
+        Description = "Folder of the settings file (default: $TUMBLE_PREFS_DIR, else %APPDATA%\\Tumble on Windows, ~/Library/Application Support/Tumble on macOS, $XDG_CONFIG_HOME/tumble or ~/.config/tumble on Linux)",
         Recursive = true,
     };
 

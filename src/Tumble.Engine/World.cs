@@ -96,7 +96,8 @@ public sealed class World
     public PlayerPrefs Prefs { get; init; } = new();
 
     /// <summary>The player's language as an ISO 639 code ("ja"), or the empty text; from the process's locale unless set.</summary>
-    public string Language { get; set; } = LocaleLanguage.FromEnvironment(Environment.GetEnvironmentVariable);
+    public string Language { get; set; } =
+        LocaleLanguage.ForSystem(Platform.SystemKinds.Current, Environment.GetEnvironmentVariable, System.Globalization.CultureInfo.CurrentUICulture);
 
     /// <summary>Opens web addresses in the system browser, through the front end.</summary>
     public Browser Browser { get; }

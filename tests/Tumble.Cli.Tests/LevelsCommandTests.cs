@@ -39,11 +39,22 @@ public class LevelsCommandTests
         Assert.Contains($"'{text}'", e.Message);
     }
 
+    [Theory]
+    [InlineData("symetryVer_hard", gameMode.symetryVer_hard)]
+    [InlineData("classic_medium", gameMode.classic_medium)]
+    [InlineData("classic_hard", gameMode.classic_medium)]      // the name shown, in the command line's form
+    [InlineData("CLASSIC_HARD", gameMode.classic_medium)]
+    [InlineData("horizontal_easy", gameMode.symetryHor_easy)]
+    [InlineData("180_hard", gameMode.rotation_hard)]
+    public void Modes_are_named_by_their_member_names_or_their_shown_names(string word, gameMode mode) =>
+        Assert.Equal(mode, LevelSelection.ParseMode(word));
+
     [Fact]
-    public void Modes_are_named_by_their_member_names()
+    public void An_unknown_mode_is_refused_naming_it_and_the_modes()
     {
-        Assert.Equal(gameMode.symetryVer_hard, LevelSelection.ParseMode("symetryVer_hard"));
-        Assert.Contains("'classic'", Assert.Throws<UsageException>(() => LevelSelection.ParseMode("classic")).Message);
+        var message = Assert.Throws<UsageException>(() => LevelSelection.ParseMode("classic")).Message;
+        Assert.Contains("'classic'", message);
+        Assert.Contains("classic_medium (classic_hard)", message);
     }
 
     [Fact]
@@ -53,7 +64,9 @@ public class LevelsCommandTests
         string[] members =
         [
             "mode", "level", "handMade", "row", "seed", "randomSeed", "redraws", "winnable", "shape", "width", "depth", "obstacleShare", "attempts",
-            "colorRule", "colorOffset", "templates", "centre", "candidates", "obstacles", "solids", "pairs",
+            "colourRule", "colourOffset", "templates", "centre", "candidates", "obstacles", "solids", "start",
+            // the former names, written for one more version
+            "colorRule", "colorOffset", "pairs",
         ];
         Assert.Equal(members, level.EnumerateObject().Select(p => p.Name));
         Assert.Equal("rotation_easy", level.GetProperty("mode").GetString());
@@ -62,14 +75,14 @@ public class LevelsCommandTests
         Assert.Equal("rotation", level.GetProperty("shape").GetString());
         Assert.Equal(2 * 4, level.GetProperty("candidates").GetArrayLength());
         Assert.Equal(["goal", "copyOf", "position", "template", "start", "random"],
-            level.GetProperty("pairs")[0].EnumerateObject().Select(p => p.Name));
+            level.GetProperty("start")[0].EnumerateObject().Select(p => p.Name));
 
         var share = ShowJson(gameMode.classic_easy, "17").Single();
         Assert.Equal("0.85", share.GetProperty("obstacleShare").GetRawText()); // the float 0.85, written shortest
         Assert.Equal(20, share.GetProperty("attempts").GetInt32());
         var grid = ShowJson(gameMode.grid_easy, "4").Single();
         Assert.Equal("0.32355976", grid.GetProperty("obstacleShare").GetRawText());
-        Assert.Contains(grid.GetProperty("pairs").EnumerateArray(), p => p.GetProperty("template").GetString() == "grey");
+        Assert.Contains(grid.GetProperty("start").EnumerateArray(), p => p.GetProperty("template").GetString() == "grey");
         Assert.Equal(JsonValueKind.Null, ShowJson(gameMode.grid_easy, "4", seed: null).Single().GetProperty("randomSeed").ValueKind);
     }
 
@@ -79,7 +92,7 @@ public class LevelsCommandTests
         var levels = ShowJson(gameMode.classic_easy, "17-18");
         Assert.False(levels[0].GetProperty("handMade").GetBoolean());
         var board = levels[1];
-        Assert.Equal(["mode", "level", "handMade", "redraws", "pairs", "walls", "solids"], board.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["mode", "level", "handMade", "redraws", "start", "walls", "solids", "pairs"], board.EnumerateObject().Select(p => p.Name));
         Assert.True(board.GetProperty("handMade").GetBoolean());
         Assert.Equal(18, board.GetProperty("level").GetInt32());
         Assert.Equal(3, board.GetProperty("walls").GetArrayLength());
@@ -87,7 +100,7 @@ public class LevelsCommandTests
         Assert.Equal(3 + FieldBlocks.Cells.Count, board.GetProperty("solids").GetArrayLength());
         Assert.Equal(FieldBlocks.Cells.Select(c => $"[{c.x},{c.y}]"),
             levels[0].GetProperty("solids").EnumerateArray().Select(c => c.GetRawText()));
-        Assert.Equal(["position", "template", "start"], board.GetProperty("pairs")[0].EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["position", "template", "start"], board.GetProperty("start")[0].EnumerateObject().Select(p => p.Name));
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public class BoardLookTests(VirtualScreen screen)
             .Select(c => (c.GetProperty("cell")[0].GetInt32(), c.GetProperty("cell")[1].GetInt32())).ToHashSet();
         var show = TumbleProcess.Run(Device, "levels", "show", "--mode", mode, "--level", $"{level}", "--json", "--prefs-dir", prefs);
         Assert.True(show.ExitCode == 0, show.Error);
-        var marks = JsonDocument.Parse(show.Output.Split('\n')[0]).RootElement.GetProperty("pairs").EnumerateArray()
+        var marks = JsonDocument.Parse(show.Output.Split('\n')[0]).RootElement.GetProperty("start").EnumerateArray()
             .Select(p => p.GetProperty("position"))
             .Select(p => ((int)MathF.Floor(p[0].GetSingle()), (int)MathF.Floor(p[2].GetSingle()))).ToList();
         return (cubes, marks);

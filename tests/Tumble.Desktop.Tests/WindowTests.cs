@@ -238,7 +238,7 @@ public class WindowTests(VirtualScreen screen)
         var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var json = JsonDocument.Parse(Assert.Single(lines)).RootElement;
         Assert.True(json.GetProperty("frames").GetInt32() > 10);
-        Assert.InRange(json.GetProperty("seconds").GetDouble(), 0.9, 5);
+        Assert.InRange(json.GetProperty("timeMs").GetDouble(), 900, 5000);
         foreach (var field in new[] { "medianMs", "p99Ms", "stepMs", "snapshotMs", "drawMs" })
             Assert.True(json.GetProperty(field).GetDouble() > 0, field);
         Assert.True(json.GetProperty("p99Ms").GetDouble() >= json.GetProperty("medianMs").GetDouble());

@@ -41,7 +41,7 @@ public sealed class FrameStats
     public double SnapshotMs => Percentile(_snapshot, 50);
     public double DrawMs => Percentile(_draw, 50);
 
-    public string ToJson() => CliJson.Line(new TimedemoJson(Frames, Math.Round(Seconds, 3), Math.Round(MedianMs, 3), Math.Round(P99Ms, 3),
+    public string ToJson() => CliJson.Line(new TimedemoJson(Frames, Math.Round(Seconds * 1000, 1), Math.Round(MedianMs, 3), Math.Round(P99Ms, 3),
         Math.Round(StepMs, 4), Math.Round(SnapshotMs, 4), Math.Round(DrawMs, 4), FirstFrameMs is { } first ? Math.Round(first, 1) : null));
 
     public string ToText()

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Diagnostics;
 using Spectre.Console;
 using Tumble.Cli.Verbs;
 using Tumble.Engine;
@@ -8,6 +9,8 @@ using Tumble.Engine.Settings;
 using Tumble.Game;
 using Tumble.Game.Context;
 using Tumble.Game.Level;
+using Tumble.Game.Reporting;
+using Tumble.Game.Scenes;
 using Tumble.Game.Storage;
 
 namespace Tumble.Cli.Hosting;
@@ -56,7 +59,7 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
         string folder;
         try
         {
-            folder = PrefsFolder.Resolve(request.PrefsDir, Environment.GetEnvironmentVariable);
+            folder = PrefsFolder.Settle(request.PrefsDir, log);
         }
         catch (ArgumentException e)
         {
@@ -106,6 +109,7 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
             {
                 if (plan.Seed is { } seed) world.Random.Seed(seed);
             });
+            PlanAhead(world, plan);
         }
         else
         {
@@ -115,7 +119,7 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
         try
         {
             if (request.Headless) return new HeadlessHost(engine, request, output).Run();
-            var run = new WindowRun(engine, request, folder, log, output, pictures);
+            var run = new WindowRun(engine, request, folder, log, output, pictures) { Ready = ReadyToShow(request) };
             return pictures is not null ? RunPictures(run, error) : window!.Run(run);
         }
         finally
@@ -124,6 +128,39 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
             engine.Shutdown();
         }
     }
+
+    /// <summary>
+    /// Starts planning the level's start at once, on a worker, from the random state the level scene will draw it
+    /// from: the solver then works while the window opens and the scenes are built, instead of after.
+    /// </summary>
+    private static void PlanAhead(World world, PlayPlan plan)
+    {
+        using var current = world.MakeCurrent();
+        var random = world.Random.State;
+        if (plan.Seed is { } seed) world.Random.Seed(seed);
+        LevelStarts.For(world).Prepare(plan.Mode, plan.Level, LevelStarts.ColourBlindNow());
+        // The draws before the level scene are the ones they were without planning ahead.
+        world.Random.State = random;
+    }
+
+    /// <summary>
+    /// When the window may show its first frame: at once, or for <c>tumble play</c> once the level's board is laid
+    /// out, so that neither the home screen the level is entered through nor an empty floor is ever shown. A board
+    /// that takes unusually long is shown without waiting further.
+    /// </summary>
+    public static Func<GameReport, bool> ReadyToShow(HostRequest request)
+    {
+        if (request.Play is null) return _ => true;
+        Stopwatch? since = null;
+        return report =>
+        {
+            since ??= Stopwatch.StartNew();
+            return report.Scene == GameScenes.Level && (report.HasBoard || since.Elapsed >= LongestBoardWait);
+        };
+    }
+
+    /// <summary>How long the window stays dark waiting for a level's board.</summary>
+    public static readonly TimeSpan LongestBoardWait = TimeSpan.FromSeconds(3);
 
     /// <summary>Runs the picture batch in the window with a progress bar on standard error, then says where the pictures went.</summary>
     private int RunPictures(WindowRun run, TextWriter error)

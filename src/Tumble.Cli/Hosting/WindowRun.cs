@@ -1,11 +1,15 @@
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
+using Tumble.Game.Reporting;
 
 namespace Tumble.Cli.Hosting;
 
 /// <summary>
 /// A run prepared for the window: the engine with the game's world and its first scene queued, what the command
 /// line asked for, the settings folder (the window remembers its size beside the settings), the log, where reports
-/// go, and the picture batch when that is what runs.
+/// go, the picture batch when that is what runs, and when what was asked for is there to be shown.
 /// </summary>
-public sealed record WindowRun(EngineHost Engine, HostRequest Request, string PrefsFolder, Log Log, TextWriter Output, PictureRun? Pictures);
+public sealed record WindowRun(EngineHost Engine, HostRequest Request, string PrefsFolder, Log Log, TextWriter Output, PictureRun? Pictures)
+{
+    public Func<GameReport, bool> Ready { get; init; } = _ => true;
+}

@@ -16,8 +16,10 @@ public static class PlayJson
         var game = session.Game;
         var (start, cubes) = StartAndCubes(plan, session);
         // Starts drawn and rejected before the one played, as levels show reports them.
+        var letters = plan.Moves ?? "";
+        var played = letters[..Math.Min(session.Played, letters.Length)];
         return new PlayOutcomeJson(plan.Mode.ToString(), plan.Level, seed, game?.PresentedStart?.Redraws ?? 0, session.Played,
-            game?.movesNumber ?? 0, game?.playTime ?? 0, session.Won, start, cubes);
+            played, game?.movesNumber ?? 0, (game?.playTime ?? 0) * 1000L, session.Won, start, cubes);
     }
 
     private static (IReadOnlyList<PairJson> Start, IReadOnlyList<CubeJson> Cubes) StartAndCubes(PlayPlan plan, PlaySession session)

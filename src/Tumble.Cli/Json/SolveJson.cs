@@ -1,6 +1,11 @@
 namespace Tumble.Cli.Json;
 
-/// <summary>A line of <c>levels solve --json</c>: the verdict on a level's start, and that start.</summary>
+/// <summary>
+/// A line of <c>levels solve --json</c>: the verdict on a level's start, and that start. <c>moves</c> are the letters
+/// of the solution, <c>moveCount</c> their number, <c>timeMs</c> the time the solve took; <c>length</c> and
+/// <c>ms</c> are their former names, still written for this version. <c>lowerBound</c> is the fewest moves any
+/// winning string can have, as far as the solve proved; <c>optimal</c> says it meets <c>moveCount</c>.
+/// </summary>
 public sealed record SolveJson(
     string Mode,
     int Level,
@@ -8,9 +13,14 @@ public sealed record SolveJson(
     int Redraws,
     string Verdict,
     string? Moves,
-    int? Length,
+    int? MoveCount,
+    int LowerBound,
     bool Optimal,
     long States,
-    double Ms,
+    double TimeMs,
     string Method,
-    IReadOnlyList<PairJson> Start);
+    IReadOnlyList<PairJson> Start)
+{
+    public int? Length => MoveCount;
+    public double Ms => TimeMs;
+}

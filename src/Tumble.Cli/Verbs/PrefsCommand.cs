@@ -20,20 +20,20 @@ public static class PrefsCommand
         var prefs = new Command("prefs", "Show and change the stored settings and progress");
 
         var list = new Command("list", "Every stored entry; for the game's own keys, the key and its value");
-        list.SetAction(parse => WithStore(parse, options, startup, store => List(store, Console.Out)));
+        list.SetAction(parse => WithStore(parse, options, startup, (store, output) => List(store, output)));
 
         var getKey = new Argument<string>("KEY") { Description = "The key, as the game names it (for instance sound_on)" };
         var get = new Command("get", "Prints the value stored under KEY; exit code 1 when there is none or it is unreadable") { getKey };
-        get.SetAction(parse => WithStore(parse, options, startup, _ => Get(parse.GetValue(getKey)!, Console.Out, Console.Error)));
+        get.SetAction(parse => WithStore(parse, options, startup, (_, output) => Get(parse.GetValue(getKey)!, output, Console.Error)));
 
         var setKey = new Argument<string>("KEY") { Description = "The key" };
         var setValue = new Argument<string>("VALUE") { Description = "The value text" };
         var set = new Command("set", "Stores VALUE under KEY, encrypted for this device") { setKey, setValue };
-        set.SetAction(parse => WithStore(parse, options, startup, _ => Set(parse.GetValue(setKey)!, parse.GetValue(setValue)!)));
+        set.SetAction(parse => WithStore(parse, options, startup, (_, _) => Set(parse.GetValue(setKey)!, parse.GetValue(setValue)!)));
 
         var deleteKey = new Argument<string>("KEY") { Description = "The key" };
         var delete = new Command("delete", "Removes the value stored under KEY; exit code 1 when there is none") { deleteKey };
-        delete.SetAction(parse => WithStore(parse, options, startup, _ => Delete(parse.GetValue(deleteKey)!, Console.Error)));
+        delete.SetAction(parse => WithStore(parse, options, startup, (_, _) => Delete(parse.GetValue(deleteKey)!, Console.Error)));
 
         prefs.Subcommands.Add(list);
         prefs.Subcommands.Add(get);
@@ -44,13 +44,24 @@ public static class PrefsCommand
 
     /// <summary>
     /// Runs <paramref name="verb"/> on the settings store of <c>--prefs-dir</c>, in a game's world of its own (so the
-    /// encrypted keys read as the game reads them), then saves; a change that did not reach the disk exits 2.
+    /// encrypted keys read as the game reads them), then saves; a change that did not reach the disk exits 2 with one
+    /// line saying why. What the verb prints on standard output is printed after the save, so success is said only
+    /// once it is true.
     /// </summary>
-    internal static int WithStore(ParseResult parse, GlobalOptions options, StartupSettings startup, Func<PlayerPrefs, int> verb)
+    internal static int WithStore(ParseResult parse, GlobalOptions options, StartupSettings startup, Func<PlayerPrefs, TextWriter, int> verb)
     {
         PlayerPrefs store;
+        // Warnings while the store opens and saves are held back: when it cannot be used, the refusal says why in one
+        // line; otherwise they are printed after.
+        var opening = new List<string>();
+        var holding = true;
+        var log = new Log(line =>
+        {
+            if (holding && line.StartsWith(Log.WarningPrefix, StringComparison.Ordinal)) opening.Add(line);
+            else Console.Error.WriteLine(line);
+        });
         // TUMBLE_DEBUG shows, among other things, a wait for another program's write of the settings.
-        var log = new Log { DebugEnabled = Environment.GetEnvironmentVariable("TUMBLE_DEBUG") is "1" or "true" };
+        log.DebugEnabled = Environment.GetEnvironmentVariable("TUMBLE_DEBUG") is "1" or "true";
         try
         {
             store = GameStorage.Open(parse.GetValue(options.PrefsDir), log);
@@ -62,17 +73,36 @@ public static class PrefsCommand
 
         // The game plays on with settings in memory when the file cannot be opened; a verb must not: it would
         // read nothing and report a change that never reaches the disk as done.
-        if (store.Folder is null)
-            throw new UsageException("the settings file could not be opened (see above), so nothing was read or changed");
+        holding = false;
+        if (store.Folder is null) throw Refused(opening, "the settings file could not be opened", ", so nothing was read or changed");
+
+        foreach (var line in opening) Console.Error.WriteLine(line);
 
         // The store is a game's, in a world of its own with no scene: the encrypted keys read as the game reads them.
         var world = new World(log) { Prefs = store };
         startup.ApplyTo(world);
         using var current = world.MakeCurrent();
-        var exit = verb(store);
+        var output = new StringWriter();
+        var exit = verb(store, output);
+        opening.Clear();
+        holding = true;
         store.Save();
-        // The store has logged why; a change that did not reach the disk must not look like success.
-        return store.HasPendingChanges ? CliExit.Usage : exit;
+        holding = false;
+        // A change that did not reach the disk must not look like success: the store's warning says why, in one line.
+        if (store.HasPendingChanges) throw Refused(opening, "the settings could not be written", "; nothing was changed");
+
+        foreach (var line in opening) Console.Error.WriteLine(line);
+        Console.Out.Write(output.ToString());
+        return exit;
+    }
+
+    /// <summary>The refusal in one line: the store's own warning of why, else <paramref name="fallback"/>.</summary>
+    private static UsageException Refused(List<string> held, string fallback, string outcome)
+    {
+        var why = held.FirstOrDefault(l => l.StartsWith(Log.WarningPrefix, StringComparison.Ordinal)) is { } warning
+            ? warning[Log.WarningPrefix.Length..].TrimEnd('.')
+            : fallback;
+        return new UsageException($"{char.ToLowerInvariant(why[0])}{why[1..]}{outcome}");
     }
 
     /// <summary>One line an entry: a value or name holding a line break or a terminal code is shown escaped.</summary>

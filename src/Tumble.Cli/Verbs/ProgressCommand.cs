@@ -19,11 +19,11 @@ public static class ProgressCommand
 
         var exportFile = new Argument<string>("FILE") { Description = "The progress file to write (replaced when it exists)" };
         var export = new Command("export", "Writes the progress, the records and the settings to FILE, in plain JSON") { exportFile };
-        export.SetAction(parse => PrefsCommand.WithStore(parse, options, startup, _ => Export(World.Current!, parse.GetValue(exportFile)!, Console.Out)));
+        export.SetAction(parse => PrefsCommand.WithStore(parse, options, startup, (_, output) => Export(World.Current!, parse.GetValue(exportFile)!, output)));
 
         var importFile = new Argument<string>("FILE") { Description = "A progress file written by tumble progress export" };
         var import = new Command("import", "Takes in FILE: progress only rises, records only improve, the settings are the file's") { importFile };
-        import.SetAction(parse => PrefsCommand.WithStore(parse, options, startup, _ => Import(World.Current!, parse.GetValue(importFile)!, Console.Out)));
+        import.SetAction(parse => PrefsCommand.WithStore(parse, options, startup, (_, output) => Import(World.Current!, parse.GetValue(importFile)!, output)));
 
         progress.Subcommands.Add(export);
         progress.Subcommands.Add(import);
@@ -35,7 +35,7 @@ public static class ProgressCommand
         var file = PlayerProgress.Read(world);
         try
         {
-            ProgressFile.Write(path, file);
+            ProgressFile.Write(path, file, world.Prefs.Folder);
         }
         catch (ProgressFileException e)
         {
@@ -45,7 +45,7 @@ public static class ProgressCommand
         var modes = file.Modes.Values.Count(m => m.Progress > 0);
         var records = file.Modes.Values.Sum(m => m.Records.Count);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"exported the progress of {Count(modes, "mode")}, {Count(records, "record")} and the settings to {CliText.OneLine(Path.GetFullPath(path))}"));
+            $"exported the progress of {Count(modes, "mode")}, {Count(records, "record")} and the settings to {CliText.OneLine(ProgressFile.FullPath(path))}"));
         return CliExit.Ok;
     }
 
@@ -62,8 +62,9 @@ public static class ProgressCommand
         }
 
         var summary = PlayerProgress.Import(world, file);
+        // Printed once the store is saved, or not at all.
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"imported {CliText.OneLine(Path.GetFullPath(path))}: {Count(summary.ModesRaised, "mode")} rose, {Count(summary.RecordsImproved, "record")} improved, the settings are the file's"));
+            $"imported {CliText.OneLine(ProgressFile.FullPath(path))}: {Count(summary.ModesRaised, "mode")} rose, {Count(summary.RecordsImproved, "record")} improved, the settings are the file's"));
         return CliExit.Ok;
     }
 

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Platform;
 
 namespace Tumble.Desktop.Input;
 
@@ -13,6 +14,8 @@ namespace Tumble.Desktop.Input;
 /// functions, so they are found in the library's symbol table, reached through an exported raylib function
 /// (same file, same load address). Our callbacks queue each edge and then call raylib's own, so raylib's
 /// state stays as it was. Events arrive on the main thread inside raylib's event poll (in EndDrawing).
+/// The libraries of Linux (ELF) and macOS (Mach-O) name those functions in their symbol tables; the Windows
+/// library neither exports nor names them, so there buttons are read once a frame.
 /// </summary>
 public static unsafe partial class GlfwMouseEvents
 {
@@ -57,9 +60,23 @@ public static unsafe partial class GlfwMouseEvents
         s_edges.Clear();
     }
 
+    /// <summary>How the window library's functions are found on <paramref name="kind"/>: null where they cannot be.</summary>
+    public static Func<string, IReadOnlyCollection<string>, Dictionary<string, ulong>>? SymbolReader(SystemKind kind) => kind switch
+    {
+        SystemKind.Linux => ElfSymbols.Functions,
+        SystemKind.MacOS => MachOSymbols.Functions,
+        _ => null,
+    };
+
     private static (nint Button, nint Cursor)? FindSetters(out string why)
     {
         why = "";
+        if (SymbolReader(SystemKinds.Current) is not { } reader)
+        {
+            why = "raylib's library on this system keeps no names of its window library's functions";
+            return null;
+        }
+
         if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var library)
             || !NativeLibrary.TryGetExport(library, Anchor, out var anchor))
         {
@@ -67,7 +84,7 @@ public static unsafe partial class GlfwMouseEvents
             return null;
         }
 
-        if (DlAddr(anchor, out var info) == 0 || info.FileName == 0 || Marshal.PtrToStringUTF8(info.FileName) is not { } path)
+        if (AddressInfo(anchor, out var info) == 0 || info.FileName == 0 || Marshal.PtrToStringUTF8(info.FileName) is not { } path)
         {
             why = "raylib's library file is unknown";
             return null;
@@ -76,7 +93,7 @@ public static unsafe partial class GlfwMouseEvents
         Dictionary<string, ulong> symbols;
         try
         {
-            symbols = ElfSymbols.Functions(path, [Anchor, SetButtonCallback, SetCursorCallback]);
+            symbols = reader(path, [Anchor, SetButtonCallback, SetCursorCallback]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -125,6 +142,12 @@ public static unsafe partial class GlfwMouseEvents
         public nint SymbolAddress;
     }
 
+    private static int AddressInfo(nint address, out DlInfo info) =>
+        OperatingSystem.IsMacOS() ? MacDlAddr(address, out info) : DlAddr(address, out info);
+
     [LibraryImport("libc", EntryPoint = "dladdr")]
     private static partial int DlAddr(nint address, out DlInfo info);
+
+    [LibraryImport("/usr/lib/libSystem.B.dylib", EntryPoint = "dladdr")]
+    private static partial int MacDlAddr(nint address, out DlInfo info);
 }

@@ -76,6 +76,9 @@ public sealed class CoroutineRunner
         _ => false,
     });
 
+    /// <summary>True while a routine waits for the end of a frame (a capture reads the drawn frame there).</summary>
+    public bool WaitingForEndOfFrame => _running.Exists(co => !co.IsDone && co.Wait == WaitKind.EndOfFrame);
+
     /// <summary>Step 11: resume routines waiting for the end of the frame.</summary>
     internal void ResumeEndOfFrame() => ResumeWhere(co => co.Wait == WaitKind.EndOfFrame);
 

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Platform;
 
 namespace Tumble.Engine.Device;
 
@@ -22,7 +24,7 @@ public static class DeviceOverride
         }
         catch (JsonException e)
         {
-            throw new FormatException($"not JSON ({e.Message})", e);
+            throw new FormatException($"not JSON ({OutsideText.Cut(e.Message)})", e);
         }
 
         using (doc)
@@ -31,18 +33,26 @@ public static class DeviceOverride
             string vendor = "", name = "", model = "";
             int count = 0, frequency = 0;
             var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var m in doc.RootElement.EnumerateObject())
+            try
             {
-                if (!seen.Add(m.Name)) throw new FormatException($"\"{m.Name}\" appears twice");
-                switch (m.Name)
+                foreach (var m in doc.RootElement.EnumerateObject())
                 {
-                    case "graphicsVendor": vendor = Text(m); break;
-                    case "graphicsName": name = Text(m); break;
-                    case "model": model = Text(m); break;
-                    case "processorCount": count = Count(m); break;
-                    case "processorFrequency": frequency = Count(m); break;
-                    default: throw new FormatException($"unknown member \"{m.Name}\"");
+                    if (!seen.Add(m.Name)) throw new FormatException($"\"{OutsideText.Cut(m.Name)}\" appears twice");
+                    switch (m.Name)
+                    {
+                        case "graphicsVendor": vendor = Text(m); break;
+                        case "graphicsName": name = Text(m); break;
+                        case "model": model = Text(m); break;
+                        case "processorCount": count = Count(m); break;
+                        case "processorFrequency": frequency = Count(m); break;
+                        default: throw new FormatException($"unknown member \"{OutsideText.Cut(m.Name)}\"");
+                    }
                 }
+            }
+            catch (InvalidOperationException e)
+            {
+                // A name or text with an escape such as "\ud800", half of a UTF-16 pair, as the settings file refuses it.
+                throw new FormatException("it holds an escape that is not a whole character", e);
             }
 
             return new DeviceInfo(vendor, name, model, count, frequency);
@@ -52,7 +62,7 @@ public static class DeviceOverride
     /// <summary>The override when the variable is set and not empty, else the platform's own description.</summary>
     /// <exception cref="FormatException">The variable is set but does not parse.</exception>
     public static DeviceInfo Resolve(Func<string, string?> environment, string root) =>
-        environment(EnvironmentVariable) is { Length: > 0 } json ? Parse(json) : LinuxDeviceReader.Read(root);
+        environment(EnvironmentVariable) is { Length: > 0 } json ? Parse(json) : SystemDevice.Read(SystemKinds.Current, root);
 
     private static string Text(JsonProperty m) =>
         m.Value.ValueKind == JsonValueKind.String ? m.Value.GetString()! : throw new FormatException($"\"{m.Name}\" is not a text");

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Tumble.Engine.Device;
 
@@ -33,9 +32,9 @@ public static class LinuxDeviceReader
         {
             foreach (var dev in Directory.GetDirectories(pci).Order(StringComparer.Ordinal))
             {
-                if (!TryHex(ReadText(Path.Combine(dev, "class")), out var cls) || cls >> 16 != 0x03) continue;
-                var vendor = HexId(ReadText(Path.Combine(dev, "vendor")));
-                var device = HexId(ReadText(Path.Combine(dev, "device")));
+                if (!DeviceText.TryHex(ReadText(Path.Combine(dev, "class")), out var cls) || cls >> 16 != 0x03) continue;
+                var vendor = DeviceText.HexId(ReadText(Path.Combine(dev, "vendor")));
+                var device = DeviceText.HexId(ReadText(Path.Combine(dev, "device")));
                 if (vendor.Length > 0) return (vendor, device);
             }
         }
@@ -50,8 +49,8 @@ public static class LinuxDeviceReader
             foreach (var (card, _) in cards)
             {
                 var dev = Path.Combine(card, "device");
-                var vendor = HexId(ReadText(Path.Combine(dev, "vendor")));
-                var device = HexId(ReadText(Path.Combine(dev, "device")));
+                var vendor = DeviceText.HexId(ReadText(Path.Combine(dev, "vendor")));
+                var device = DeviceText.HexId(ReadText(Path.Combine(dev, "device")));
                 if (vendor.Length > 0) return (vendor, device);
                 if (UeventPciId(ReadText(Path.Combine(dev, "uevent"))) is { } ids) return ids;
             }
@@ -63,14 +62,14 @@ public static class LinuxDeviceReader
     public static string ReadModel(string root)
     {
         var dmi = Under(root, "sys/class/dmi/id");
-        var vendor = Clean(ReadText(Path.Combine(dmi, "sys_vendor")));
-        var product = Clean(ReadText(Path.Combine(dmi, "product_name")));
+        var vendor = DeviceText.Clean(ReadText(Path.Combine(dmi, "sys_vendor")));
+        var product = DeviceText.Clean(ReadText(Path.Combine(dmi, "product_name")));
         var model = string.Join(" ", new[] { vendor, product }.Where(s => s.Length > 0));
         if (model.Length > 0) return model;
 
         foreach (var tree in new[] { "proc/device-tree/model", "sys/firmware/devicetree/base/model" })
         {
-            var text = Clean(ReadText(Under(root, tree)).TrimEnd('\0'));
+            var text = DeviceText.Clean(ReadText(Under(root, tree)).TrimEnd('\0'));
             if (text.Length > 0) return text;
         }
 
@@ -128,29 +127,11 @@ public static class LinuxDeviceReader
         {
             if (!line.StartsWith("PCI_ID=", StringComparison.Ordinal)) continue;
             var ids = line["PCI_ID=".Length..].Split(':');
-            if (ids.Length == 2 && TryHex(ids[0], out var v) && TryHex(ids[1], out var d))
-                return (FormatId(v), FormatId(d));
+            if (ids.Length == 2 && DeviceText.TryHex(ids[0], out var v) && DeviceText.TryHex(ids[1], out var d))
+                return (DeviceText.FormatId(v), DeviceText.FormatId(d));
         }
 
         return null;
-    }
-
-    /// <summary>A PCI number in the kernel's own form, "0x" and four lower-case hexadecimal digits.</summary>
-    private static string HexId(string text) => TryHex(text, out var id) ? FormatId(id) : "";
-
-    private static string FormatId(int id) => "0x" + id.ToString("x4", CultureInfo.InvariantCulture);
-
-    private static bool TryHex(string text, out int value)
-    {
-        var t = text.StartsWith("0x", StringComparison.OrdinalIgnoreCase) ? text[2..] : text;
-        return int.TryParse(t, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out value) && t.Length > 0;
-    }
-
-    private static string Clean(string text)
-    {
-        var sb = new StringBuilder(text.Length);
-        foreach (var c in text) sb.Append(c is >= ' ' and <= '~' ? c : '?');
-        return sb.ToString().Trim();
     }
 
     private static string Under(string root, string relative) => Path.Combine(root, relative);

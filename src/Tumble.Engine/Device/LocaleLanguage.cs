@@ -1,7 +1,10 @@
+using System.Globalization;
+using Tumble.Engine.Platform;
+
 namespace Tumble.Engine.Device;
 
 /// <summary>
-/// The language the player reads, from the POSIX locale: <c>LC_ALL</c>, else <c>LC_MESSAGES</c>, else <c>LANG</c>
+/// The language the player reads: on Windows and macOS the system's interface culture; on Linux the POSIX locale: <c>LC_ALL</c>, else <c>LC_MESSAGES</c>, else <c>LANG</c>
 /// (empty variables count as unset), as a lower-case ISO 639 code such as "ja" for "ja_JP.UTF-8".
 /// The "C" and "POSIX" locales, and anything that is not a language code, give the empty text.
 /// </summary>
@@ -9,6 +12,9 @@ public static class LocaleLanguage
 {
     public const string Japanese = "ja";
     public const string Korean = "ko";
+
+    public static string ForSystem(SystemKind kind, Func<string, string?> environment, CultureInfo uiCulture) =>
+        kind == SystemKind.Linux ? FromEnvironment(environment) : Code(uiCulture.Name);
 
     public static string FromEnvironment(Func<string, string?> environment)
     {

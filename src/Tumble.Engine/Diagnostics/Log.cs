@@ -11,6 +11,9 @@ public sealed class Log
 
     public Log(Action<string>? sink = null) => _sink = sink ?? (line => Console.Error.WriteLine(line));
 
+    /// <summary>How a warning's line starts.</summary>
+    public const string WarningPrefix = "tumble: warning: ";
+
     public static Log Silent() => new(_ => { });
 
     public bool DebugEnabled { get; set; }

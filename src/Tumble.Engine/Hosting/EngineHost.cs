@@ -68,6 +68,12 @@ public sealed class EngineHost
         World.Prefs.WritePending();               // settings changed during the frame reach the disk
     }
 
+    /// <summary>
+    /// True when the frame just stepped must be drawn even if it looks like the last one shown: a screenshot was
+    /// asked for, or a routine waits for the end of the frame to read what was drawn.
+    /// </summary>
+    public bool FrameWanted => World.Screen.PendingScreenshots > 0 || World.Coroutines.WaitingForEndOfFrame;
+
     /// <summary>Ends a run: writes settings still pending. The front end calls it once its loop is over.</summary>
     public void Shutdown()
     {

@@ -20,4 +20,13 @@ public sealed class Camera : Component
             return new CameraView(t.Position, t.Forward, t.Up, FieldOfView, BackgroundColor, ShowSymbols);
         }
     }
+
+    /// <summary>The view a front end draws through: the first active camera in creation order, as <see cref="DrawSnapshot"/> takes it.</summary>
+    public static CameraView? FirstActiveView(World world)
+    {
+        var drawn = world.Lifecycle.Drawn;
+        for (var i = 0; i < drawn.Count; i++)
+            if (drawn[i] is Camera c && c.IsActiveAndEnabled) return c.View;
+        return null;
+    }
 }

@@ -73,6 +73,15 @@ public sealed class DrawSnapshot
         world.UI.BuildDrawList(_ui);
     }
 
+    /// <summary>
+    /// True when <paramref name="other"/> shows the same picture: the same camera, the same records and the same
+    /// interface, in the same order. A front end skips drawing a frame that would look like the last one it showed.
+    /// </summary>
+    public bool SameAs(DrawSnapshot other) =>
+        Camera == other.Camera && StaticKey == other.StaticKey &&
+        RecordSpan.SequenceEqual(other.RecordSpan) &&
+        CollectionsMarshal.AsSpan(_ui).SequenceEqual(CollectionsMarshal.AsSpan(other._ui));
+
     /// <summary>True when the frame would show nothing at all: no camera, no shape, no interface.</summary>
     public bool IsEmpty => Camera is null && _records.Count == 0 && _ui.Count == 0;
 

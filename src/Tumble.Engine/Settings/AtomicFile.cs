@@ -24,6 +24,15 @@ public static partial class AtomicFile
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full) ?? throw new ArgumentException($"No folder in {path}", nameof(path));
+        if (OperatingSystem.IsLinux())
+        {
+            // Relative to the folder held open: the name replaced is the one in the folder that was checked.
+            using var held = SafeFolder.Open(folder, create: true);
+            var name = Path.GetFileName(full);
+            held.Replace(name, TempName(name), contents, beforeReplace);
+            return;
+        }
+
         CreateFolder(folder);
 
         var temp = Path.Combine(folder, TempName(Path.GetFileName(full)));
@@ -49,9 +58,15 @@ public static partial class AtomicFile
         FolderSync.Flush(folder);
     }
 
-    /// <summary>Creates the folder (and missing parents) readable by its owner only.</summary>
+    /// <summary>Creates the folder (and missing parents, each of them) readable by its owner only.</summary>
     public static void CreateFolder(string folder)
     {
+        if (OperatingSystem.IsLinux())
+        {
+            SafeFolder.Open(Path.GetFullPath(folder), create: true).Dispose();
+            return;
+        }
+
         if (Directory.Exists(folder)) return;
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
         else Directory.CreateDirectory(folder, OwnerAll);
@@ -74,6 +89,8 @@ public static partial class AtomicFile
             return 0;
         }
 
+        using var held = OperatingSystem.IsLinux() ? TryOpen(folder) : null;
+        if (OperatingSystem.IsLinux() && held is null) return 0; // a folder that cannot be reached safely is left alone
         var removed = 0;
         foreach (var path in names)
         {
@@ -81,13 +98,17 @@ public static partial class AtomicFile
             if (!match.Success) continue;
             try
             {
-                if (FileStat.Of(path, followLinks: false) is not { Kind: FileKind.Regular }) continue;
-                var old = utcNow - File.GetLastWriteTimeUtc(path) > StaleAge;
+                var name = Path.GetFileName(path);
+                var stat = held is null ? FileStat.Of(path, followLinks: false) : held.StatOf(name);
+                if (stat is not { Kind: FileKind.Regular } file) continue;
+                var modified = held is null ? File.GetLastWriteTimeUtc(path) : DateTime.UnixEpoch.AddTicks(file.ModifiedNs / 100);
+                var old = utcNow - modified > StaleAge;
                 var orphan = match.Groups["pid"].Success
                     && int.TryParse(match.Groups["pid"].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
                     && !IsRunning(pid);
                 if (!old && !orphan) continue;
-                File.Delete(path);
+                if (held is null) File.Delete(path);
+                else if (!held.Delete(name)) continue;
                 removed++;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -96,6 +117,18 @@ public static partial class AtomicFile
         }
 
         return removed;
+    }
+
+    private static SafeFolder? TryOpen(string folder)
+    {
+        try
+        {
+            return SafeFolder.Open(Path.GetFullPath(folder), create: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static string TempName(string fileName) =>

@@ -29,10 +29,11 @@ public sealed class FileLock : IDisposable
         var clock = Stopwatch.StartNew();
         var told = false;
 
-        var fd = LibC.Open(path, LibC.ReadWrite | LibC.Create | LibC.NoFollow | LibC.NonBlocking | LibC.NoControllingTerminal | LibC.CloseOnExec,
-            OwnerReadWriteBits);
-        if (fd < 0) throw new IOException($"the lock file {path} cannot be opened (error {LibC.LastError})");
-        var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
+        var full = Path.GetFullPath(path);
+        SafeFileHandle handle;
+        using (var folder = SafeFolder.Open(Path.GetDirectoryName(full) ?? "/", create: false))
+            handle = folder.OpenOrCreate(Path.GetFileName(full), OwnerReadWriteBits);
+        var fd = (int)handle.DangerousGetHandle();
         try
         {
             var stat = FileStat.Of(handle);
@@ -42,7 +43,7 @@ public sealed class FileLock : IDisposable
                 if (LibC.Flock(fd, LibC.LockExclusive | LibC.LockNonBlocking) == 0) return new FileLock(handle);
                 var error = LibC.LastError;
                 if (error == LibC.Interrupted) continue;
-                if (error != LibC.WouldBlock) throw new IOException($"the lock file {path} cannot be locked (error {error})");
+                if (error != LibC.WouldBlock) throw new IOException($"the lock file {path} cannot be locked ({SystemError.Describe(error)})");
                 if (clock.Elapsed >= wait)
                 {
                     handle.Dispose();

@@ -7,8 +7,17 @@ namespace Tumble.Engine.Settings;
 /// What the file system says about a file without opening it: its kind, its owner, and the identity of its contents
 /// (device, inode, size, modification time), which changes with every replacement of the settings file.
 /// </summary>
-public readonly record struct FileStat(FileKind Kind, uint OwnerId, ulong Device, ulong Inode, long Size, long ModifiedNs)
+public readonly record struct FileStat(FileKind Kind, uint OwnerId, ulong Device, ulong Inode, long Size, long ModifiedNs, uint Permissions = 0)
 {
+    /// <summary>Anyone may add and remove names in it (o+w)...</summary>
+    public bool WorldWritable => (Permissions & 0x2) != 0;
+
+    /// <summary>...but only the owner of a name may remove or replace it (the sticky bit, as on /tmp).</summary>
+    public bool Sticky => (Permissions & 0x200) != 0;
+
+    /// <summary>True when both point at the same file, whatever names lead to it.</summary>
+    public bool SameFile(FileStat other) => Device == other.Device && Inode == other.Inode;
+
     /// <summary>The file at <paramref name="path"/>, or null when nothing is there.</summary>
     /// <param name="followLinks">False describes a symbolic link itself rather than what it points to.</param>
     public static FileStat? Of(string path, bool followLinks)
@@ -19,7 +28,7 @@ public readonly record struct FileStat(FileKind Kind, uint OwnerId, ulong Device
         var error = LibC.LastError;
         // ENOENT, ENOTDIR: nothing there (a dangling link followed counts as nothing there too).
         if (error is 2 or 20) return null;
-        throw new IOException($"{path} cannot be examined (error {error})");
+        throw new IOException($"{path} cannot be examined ({SystemError.Describe(error)})");
     }
 
     /// <summary>The file an open handle refers to.</summary>
@@ -28,8 +37,18 @@ public readonly record struct FileStat(FileKind Kind, uint OwnerId, ulong Device
         var record = new byte[LibC.StatxSize];
         var fd = (int)handle.DangerousGetHandle();
         if (LibC.Statx(fd, "", LibC.EmptyPath, LibC.BasicStats, record) != 0)
-            throw new IOException($"an open file cannot be examined (error {LibC.LastError})");
+            throw new IOException($"an open file cannot be examined ({SystemError.Describe(LibC.LastError)})");
         return Decode(record);
+    }
+
+    /// <summary>The name <paramref name="name"/> in an open folder, itself (a link is not followed), or null when nothing is there.</summary>
+    internal static FileStat? At(SafeFileHandle folder, string name)
+    {
+        var record = new byte[LibC.StatxSize];
+        if (LibC.Statx((int)folder.DangerousGetHandle(), name, LibC.NoFollowLink, LibC.BasicStats, record) == 0) return Decode(record);
+        var error = LibC.LastError;
+        if (error is LibC.NoEntry or LibC.NotFolder) return null;
+        throw new IOException($"{name} cannot be examined ({SystemError.Describe(error)})");
     }
 
     /// <summary>The user this process runs as, for telling whose a file is.</summary>
@@ -58,7 +77,7 @@ public readonly record struct FileStat(FileKind Kind, uint OwnerId, ulong Device
         var device = ((ulong)BinaryPrimitives.ReadUInt32LittleEndian(r[136..]) << 32) | BinaryPrimitives.ReadUInt32LittleEndian(r[140..]);
         var modified = BinaryPrimitives.ReadInt64LittleEndian(r[112..]) * 1_000_000_000 + BinaryPrimitives.ReadUInt32LittleEndian(r[120..]);
         return new FileStat(kind, BinaryPrimitives.ReadUInt32LittleEndian(r[20..]), device,
-            BinaryPrimitives.ReadUInt64LittleEndian(r[32..]), BinaryPrimitives.ReadInt64LittleEndian(r[40..]), modified);
+            BinaryPrimitives.ReadUInt64LittleEndian(r[32..]), BinaryPrimitives.ReadInt64LittleEndian(r[40..]), modified, (uint)(mode & 0xFFF));
     }
 
     // Elsewhere .NET tells folders and links apart but not pipes from files.

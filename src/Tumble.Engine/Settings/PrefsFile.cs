@@ -39,6 +39,11 @@ public static class PrefsFile
             bytes = RegularFile.ReadAllBytes(path, out var read);
             stat = read;
         }
+        catch (FileTooLargeException e)
+        {
+            // Set aside like any other file that is not a store, without reading a byte of it.
+            throw new PrefsFormatException(e.Message, e);
+        }
         catch (FileNotFoundException)
         {
             return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
@@ -185,6 +190,20 @@ public static class PrefsFile
     /// or to another user's file.</exception>
     public static string Target(string path)
     {
+        if (OperatingSystem.IsLinux())
+        {
+            // Link by link, each one checked before it is followed.
+            try
+            {
+                var (folder, name) = SafeFolder.OpenFile(path, create: false);
+                using (folder) return Path.Combine(folder.Path, name);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                return Path.GetFullPath(path); // nothing there yet: the write makes the folder, checking the way again
+            }
+        }
+
         var own = FileStat.Of(path, followLinks: false);
         if (own is not { } stat || stat.Kind == FileKind.Regular) return path;
         if (stat.Kind != FileKind.SymbolicLink) throw RegularFile.NotRegular(path, stat.Kind);
@@ -206,6 +225,17 @@ public static class PrefsFile
     public static string SetAside(string path, DateTime utcNow)
     {
         var stamp = utcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        if (OperatingSystem.IsLinux())
+        {
+            // A rename inside the folder held open, that never replaces anything: no link is followed on the way.
+            var full = Path.GetFullPath(path);
+            using var folder = SafeFolder.Open(Path.GetDirectoryName(full) ?? "/", create: false);
+            var name = Path.GetFileName(full);
+            var aside = $"{name}.corrupt-{stamp}";
+            for (var n = 2; !folder.RenameIfFree(name, aside); n++) aside = $"{name}.corrupt-{stamp}-{n}";
+            return Path.Combine(folder.Path, aside);
+        }
+
         var target = $"{path}.corrupt-{stamp}";
         for (var n = 2; File.Exists(target) || Directory.Exists(target); n++)
             target = $"{path}.corrupt-{stamp}-{n}";

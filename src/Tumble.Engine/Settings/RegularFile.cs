@@ -26,7 +26,13 @@ public static class RegularFile
     public static byte[] ReadAllBytes(string path) => ReadAllBytes(path, out _);
 
     /// <param name="stat">The file that was read, as the open descriptor describes it.</param>
-    public static byte[] ReadAllBytes(string path, out FileStat stat) => ReadAllBytes(path, long.MaxValue, out stat);
+    public static byte[] ReadAllBytes(string path, out FileStat stat) => ReadAllBytes(path, StoreLimit, out stat);
+
+    /// <summary>
+    /// The most the game's own files (settings, window size) may hold: far above any real store (a few hundred KB), and
+    /// small enough that reading one never strains memory. A larger one is refused from its size, unread.
+    /// </summary>
+    public const long StoreLimit = 16 * 1024 * 1024;
 
     /// <summary>
     /// Reads the file when it holds at most <paramref name="maxBytes"/> bytes. A larger one is refused from its size
@@ -34,7 +40,9 @@ public static class RegularFile
     /// input never makes the reader hold more than the limit.
     /// </summary>
     /// <exception cref="FileTooLargeException">The file holds more than <paramref name="maxBytes"/> bytes.</exception>
-    public static byte[] ReadAllBytes(string path, long maxBytes, out FileStat stat)
+    /// <param name="followLink">Reads through a symbolic link at the name itself; otherwise a link there is refused
+    /// (the game's own files are resolved with <see cref="PrefsFile.Target"/> first).</param>
+    public static byte[] ReadAllBytes(string path, long maxBytes, out FileStat stat, bool followLink = false)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -45,14 +53,16 @@ public static class RegularFile
             return bytes.Length > maxBytes ? throw TooLarge(path, maxBytes) : bytes;
         }
 
-        var fd = LibC.Open(path, LibC.ReadOnly | LibC.NonBlocking | LibC.NoControllingTerminal | LibC.CloseOnExec, 0);
-        if (fd < 0) throw OpenFailure(path, LibC.LastError);
-        using var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
+        var full = Path.GetFullPath(path);
+        SafeFileHandle handle;
+        using (var folder = SafeFolder.Open(Path.GetDirectoryName(full) ?? "/", create: false))
+            handle = folder.OpenToRead(Path.GetFileName(full), followLink);
+        using var _ = handle;
         stat = FileStat.Of(handle);
         if (stat.Kind != FileKind.Regular) throw NotRegular(path, stat.Kind);
         if (stat.Size > maxBytes) throw TooLarge(path, maxBytes);
 
-        var buffer = new byte[Math.Max(stat.Size, 0) + 1];
+        var buffer = new byte[Math.Min(Math.Max(stat.Size, 0), Array.MaxLength - 1) + 1];
         var length = 0;
         while (true)
         {
@@ -70,13 +80,9 @@ public static class RegularFile
         new($"{path} is {Describe(kind)}, not a regular file");
 
     private static FileTooLargeException TooLarge(string path, long maxBytes) =>
-        new($"{path} is larger than {maxBytes} bytes, more than it can hold");
+        new($"{path} is larger than {Size(maxBytes)}, more than it can hold");
 
-    private static Exception OpenFailure(string path, int error) => error switch
-    {
-        2 => new FileNotFoundException($"{path} does not exist", path),
-        20 => new DirectoryNotFoundException($"a folder on the way to {path} is missing or is not a folder"),
-        1 or 13 => new UnauthorizedAccessException($"{path} may not be read"),
-        _ => new IOException($"{path} cannot be opened (error {error})"),
-    };
+    private static string Size(long bytes) => bytes % (1024 * 1024) == 0
+        ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{bytes / (1024 * 1024)} MB")
+        : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{bytes} bytes");
 }

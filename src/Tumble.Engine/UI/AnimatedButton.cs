@@ -6,7 +6,8 @@ namespace Tumble.Engine.UI;
 /// A button that answers a press with a short scale pulse of its own object (down to
 /// <see cref="PulseScale"/> and back) and raises its click when the pulse ends. Presses during a pulse
 /// are ignored. While the component is disabled the button ignores presses; a pulse cut short by that,
-/// or by the object being switched off, delivers no click.
+/// or by the object being switched off, delivers no click. With <see cref="ClickOnPress"/> the click comes with
+/// the press and the pulse plays on beside what it started (a scene fade, say), so the player waits for nothing.
 /// </summary>
 public sealed class AnimatedButton : Button
 {
@@ -18,6 +19,8 @@ public sealed class AnimatedButton : Button
 
     public bool IsPulsing { get; private set; }
 
+    public bool ClickOnPress { get; set; }
+
     protected internal override void Press()
     {
         if (IsPulsing) return;
@@ -25,6 +28,7 @@ public sealed class AnimatedButton : Button
         _elapsed = 0;
         _baseScale = Transform.LocalScale;
         World.UI.StartPulse(this);
+        if (ClickOnPress) OnClick.Invoke();
     }
 
     protected internal override void OnDisable()
@@ -47,7 +51,7 @@ public sealed class AnimatedButton : Button
         }
 
         EndPulse();
-        if (IsActiveAndEnabled && Interactable) OnClick.Invoke();
+        if (!ClickOnPress && IsActiveAndEnabled && Interactable) OnClick.Invoke();
         return false;
     }
 

@@ -8,9 +8,11 @@ namespace Tumble.Engine.UI;
 /// of the topmost open popup while one is open). Tab and Shift+Tab step through them in drawing order;
 /// the arrows move to the nearest control in that direction on screen (but left and right change a focused
 /// slider); Submit presses the focused one.
-/// Clicking a control moves the focus to it without showing it; Submit then first shows the focus, so
-/// the key never presses a control the player cannot see is chosen. A popup opened over the shown focus takes it at
-/// once (see <see cref="Popup.FirstFocus"/>), and gives it back when it closes. The front end draws the focus.
+/// Clicking a control moves the focus to it without showing it; the next focus key then first shows the focus, so
+/// the key never presses a control the player cannot see is chosen. A screen or popup that opens puts the focus on
+/// its main action (<see cref="Popup.FirstFocus"/>, <see cref="Selectable.MainAction"/>), never on a control
+/// remembered from before, and shows it at once when the player's last input was a key, so the first Enter acts;
+/// a closing popup gives the focus back to the control that had it. The front end draws the focus.
 /// </summary>
 public sealed class FocusManager
 {
@@ -25,6 +27,9 @@ public sealed class FocusManager
 
     /// <summary>Whether the focus is drawn; set by keyboard navigation, cleared by the pointer.</summary>
     public bool Visible { get; set; }
+
+    /// <summary>Whether the player's last input was a key rather than the pointer (none yet reads as the pointer).</summary>
+    public bool KeyboardLast { get; internal set; }
 
     public void Select(Selectable? control, bool show = true)
     {
@@ -51,8 +56,16 @@ public sealed class FocusManager
 
         if (at < 0)
         {
-            // Nothing usable has the focus: any key first puts it on the first control.
-            Select(command == UiNavigation.Previous ? list[^1].Control : list[0].Control);
+            // Nothing usable has the focus: any key first puts it on the screen's main action (or its first control).
+            Select(command == UiNavigation.Previous ? list[^1].Control : _ui.DefaultFocus(list));
+            return;
+        }
+
+        // A focus not shown yet (placed by a screen that opened, or by a click) is first shown where it is, so no key
+        // acts on or moves away from a control the player has not seen chosen.
+        if (!Visible)
+        {
+            Visible = true;
             return;
         }
 
@@ -66,12 +79,6 @@ public sealed class FocusManager
         switch (command)
         {
             case UiNavigation.Submit:
-                if (!Visible)
-                {
-                    Visible = true;
-                    return;
-                }
-
                 list[at].Control.Press();
                 return;
             case UiNavigation.Next:

@@ -16,6 +16,12 @@ public abstract class Selectable : Component
     /// <summary>When false, the keyboard focus passes this control by (for controls that keys drive directly).</summary>
     public bool IncludeInNavigation { get; set; } = true;
 
+    /// <summary>
+    /// The main action of its screen (Play, Next, the next level to play): where the focus goes when the screen opens
+    /// or the focused control goes away. A popup's own <see cref="Popup.FirstFocus"/> comes first.
+    /// </summary>
+    public bool MainAction { get; set; }
+
     /// <summary>Whether a click or the focus would reach this control now.</summary>
     public bool IsInteractable() => World.UI.IsInteractable(this);
 

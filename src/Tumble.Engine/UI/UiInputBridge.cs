@@ -53,6 +53,7 @@ internal sealed class UiInputBridge
         _wasInWindow = input.MouseInWindow;
         _lastMouse = input.MousePosition;
 
+        if (input.AnyKeyDown) ui.Input.KeyPressed();
         if (input.GetKeyDown(Key.Tab)) ui.Input.Navigate(input.Shift ? UiNavigation.Previous : UiNavigation.Next);
         if (input.Ctrl || input.Alt) return; // Ctrl+Z and Alt+Enter belong to the game and the window
         foreach (var (key, command) in NavigationKeys)

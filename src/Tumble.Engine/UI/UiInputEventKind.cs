@@ -7,4 +7,6 @@ internal enum UiInputEventKind
     Up,
     Leave,
     Navigate,
+    /// <summary>A key went down (any key): the player is on the keyboard.</summary>
+    Key,
 }

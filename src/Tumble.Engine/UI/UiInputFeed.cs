@@ -21,6 +21,9 @@ public sealed class UiInputFeed
 
     public void Navigate(UiNavigation command) => _queue.Add(new UiInputEvent(UiInputEventKind.Navigate, default, command));
 
+    /// <summary>A key went down, whatever it does: the focus is then placed where the ring is seen.</summary>
+    public void KeyPressed() => _queue.Add(new UiInputEvent(UiInputEventKind.Key, default, default));
+
     /// <summary>A press and release at one place.</summary>
     public void Click(Vector2 position)
     {

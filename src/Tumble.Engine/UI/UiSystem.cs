@@ -38,6 +38,13 @@ public sealed class UiSystem
     /// <summary>Pixels per canvas unit; 0 while the screen has no area (a minimised window), when nothing is laid out.</summary>
     public float ScaleFactor => ScreenWidth <= 0 || ScreenHeight <= 0 ? 0 : Math.Min(ScreenWidth / ReferenceWidth, ScreenHeight / ReferenceHeight);
 
+    /// <summary>
+    /// The smallest text drawn, in pixels of font size on an unscaled canvas: the interface shrinks with the window,
+    /// its text stops at this size (18 px gives the game's fonts a cap height over 11 px), so a small window stays
+    /// readable. The screens leave room for their small texts to grow to it at 800 x 600.
+    /// </summary>
+    public float MinTextPixels { get; set; } = 18f;
+
     public UiInputFeed Input { get; } = new();
     public FocusManager Focus { get; }
     public ScreenFader Fader { get; }
@@ -74,7 +81,7 @@ public sealed class UiSystem
     /// <summary>
     /// The control a click at this screen point would reach: the topmost pointer target there, resolved
     /// to the control it belongs to. Null when the point hits nothing, hits a panel that is no control,
-    /// lies under an open popup, or a scene fade is running. The control may still be non-interactable.
+    /// lies under an open popup, or the screen is covered between two scenes. The control may still be non-interactable.
     /// </summary>
     public Selectable? HitTest(Vector2 screenPoint) => Target(Layout(), screenPoint);
 
@@ -111,7 +118,8 @@ public sealed class UiSystem
                     into.Add(new UiDrawItem
                     {
                         Name = n.Object.Name, Kind = UiDrawKind.Text, Rect = n.Rect, Color = label.Color, Alpha = n.Alpha,
-                        Text = label.Text, FontSize = label.FontSize * n.PixelScale, Alignment = label.Alignment,
+                        Text = label.Text, FontSize = MathF.Max(label.FontSize * n.PixelScale, MinTextPixels * n.PixelScale / ScaleFactor),
+                        Alignment = label.Alignment,
                         Wrap = label.Wrap, State = state, Focused = focused,
                     });
                     drawn = true;
@@ -137,6 +145,8 @@ public sealed class UiSystem
     /// <summary>Step 4, before the per-frame callbacks: the pointer and keyboard events of this frame, in order.</summary>
     internal void ProcessInput()
     {
+        // While the screen is covered between two scenes the events wait for the new one.
+        if (Fader.CoversInput) return;
         foreach (var e in Input.Drain())
         {
             switch (e.Kind)
@@ -150,6 +160,7 @@ public sealed class UiSystem
                 {
                     PointerPosition = e.Position;
                     PointerHeld = true;
+                    Focus.KeyboardLast = false;
                     var layout = Layout();
                     var target = Target(layout, e.Position);
                     _pressed = target is not null && IsInteractable(layout, target) ? target : null;
@@ -175,7 +186,11 @@ public sealed class UiSystem
                     _pressed = null;
                     break;
                 case UiInputEventKind.Navigate:
+                    Focus.KeyboardLast = true;
                     Focus.Handle(e.Navigation);
+                    break;
+                case UiInputEventKind.Key:
+                    Focus.KeyboardLast = true;
                     break;
             }
         }
@@ -198,28 +213,47 @@ public sealed class UiSystem
     }
 
     /// <summary>
-    /// A keyboard player sees at once what the next key acts on: a popup opened over the shown focus takes it to the
-    /// popup's <see cref="Popup.FirstFocus"/> or else its first control, and closing the popup gives it back to the
-    /// control that had it. A focus the pointer moved (not shown) is left alone.
+    /// A popup that opens takes the focus to its <see cref="Popup.FirstFocus"/> (or its main action, or its first
+    /// control), whatever had the focus before, shown at once after a key; closing it gives the focus back to the
+    /// control that had it. A screen whose focused control went away (a new scene, a view switched) puts it on its
+    /// main action the same way, while the focus keys are on.
     /// </summary>
     private void FollowPopups()
     {
-        // The common frame: no popup up and none just closed, so nothing to lay out.
-        if (PopupsUp == 0 && _opened.Count == 0) return;
-        var layout = Layout();
-        var top = layout.PopupIndex >= 0 ? layout.Nodes[layout.PopupIndex].Object : null;
-        var shown = Focus.Enabled && Focus.Visible;
-        while (_opened.Count > 0 && _opened.Peek().Popup != top && !_opened.Peek().Popup.ActiveInHierarchy)
+        if (PopupsUp > 0 || _opened.Count > 0)
         {
-            var (_, opener) = _opened.Pop();
-            if (shown && opener is not null && IsFocusable(layout, opener, out _)) Focus.Select(opener);
+            var layout = Layout();
+            var top = layout.PopupIndex >= 0 ? layout.Nodes[layout.PopupIndex].Object : null;
+            var shown = Focus.Enabled && Focus.Visible;
+            while (_opened.Count > 0 && _opened.Peek().Popup != top && !_opened.Peek().Popup.ActiveInHierarchy)
+            {
+                var (_, opener) = _opened.Pop();
+                if (shown && opener is not null && IsFocusable(layout, opener, out _)) Focus.Select(opener);
+            }
+
+            if (top is not null && (_opened.Count == 0 || _opened.Peek().Popup != top))
+            {
+                _opened.Push((top, Focus.Current));
+                if (FocusCandidates() is { Count: > 0 } list) Focus.Select(DefaultFocus(list), Focus.KeyboardLast);
+                return;
+            }
         }
 
-        if (top is null) return;
-        if (_opened.Count == 0 || _opened.Peek().Popup != top) _opened.Push((top, Focus.Current));
-        if (!shown || Focus.Current is not { } current || IsFocusable(layout, current, out _)) return;
-        if (top.GetComponent<Popup>()?.FirstFocus is { } chosen && IsFocusable(layout, chosen, out _)) Focus.Select(chosen);
-        else if (FocusCandidates() is [var first, ..]) Focus.Select(first.Control);
+        // The common frame: a focus on a live control, or none wanted; nothing to lay out.
+        if (!Focus.Enabled || !Focus.KeyboardLast || Focus.Current is { } held && held.IsActiveAndEnabled && held.Interactable) return;
+        if (Fader.CoversInput || FocusCandidates() is not { Count: > 0 } candidates) return;
+        Focus.Select(DefaultFocus(candidates));
+    }
+
+    /// <summary>Where the focus goes on a screen or popup that opens: its first focus, else its main action, else its first control.</summary>
+    internal Selectable DefaultFocus(IReadOnlyList<(Selectable Control, Rect Rect)> list)
+    {
+        var layout = Layout();
+        if (layout.PopupIndex >= 0 && layout.Nodes[layout.PopupIndex].Object.GetComponent<Popup>()?.FirstFocus is { } first
+            && IsFocusable(layout, first, out _)) return first;
+        foreach (var (control, _) in list)
+            if (control.MainAction) return control;
+        return list[0].Control;
     }
 
     internal void Register(Canvas canvas)
@@ -253,7 +287,7 @@ public sealed class UiSystem
     internal IReadOnlyList<(Selectable Control, Rect Rect)> FocusCandidates()
     {
         _candidates.Clear();
-        if (Fader.IsFading) return _candidates;
+        if (Fader.CoversInput) return _candidates;
         var layout = Layout();
         var nodes = layout.Nodes;
         for (var i = Math.Max(0, layout.PopupIndex); i < nodes.Count; i++)
@@ -275,7 +309,7 @@ public sealed class UiSystem
 
     private Selectable? Target(UiLayout layout, Vector2 p)
     {
-        if (Fader.IsFading) return null;
+        if (Fader.CoversInput) return null;
         var nodes = layout.Nodes;
         for (var i = nodes.Count - 1; i >= 0 && i >= layout.PopupIndex; i--)
         {
@@ -308,7 +342,7 @@ public sealed class UiSystem
     private bool IsFocusable(UiLayout layout, Selectable control, out int index)
     {
         index = -1;
-        if (Fader.IsFading || !control.IncludeInNavigation || !IsInteractable(layout, control)) return false;
+        if (Fader.CoversInput || !control.IncludeInNavigation || !IsInteractable(layout, control)) return false;
         layout.TryIndexOf(control.GameObject, out index);
         var r = layout.Nodes[index].Rect;
         // A control wholly off the screen (a page slid aside) cannot be seen, so the focus must not go there.

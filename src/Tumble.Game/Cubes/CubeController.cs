@@ -34,12 +34,14 @@ public sealed class CubeController : Component
     private Vector3 _startScale = Vector3.One;
     private Vector3 _startBodyPosition;
     private Quaternion _startBodyRotation = Quaternion.Identity;
+    private CubeManager? _coordinator;
 
     protected override void Start()
     {
         var root = World.FindWithTag("levelsParent");
         if (root is not null) Transform.SetParent(root.Transform, true);
-        CubeManager.Instance?.Register(this);
+        _coordinator = World.Instances.Get<CubeManager>();
+        _coordinator?.Register(this);
         Moved = new Stack<bool>();
         m_LastPosition = Transform.Position;
         isUndo = false;
@@ -50,18 +52,32 @@ public sealed class CubeController : Component
         _startBodyRotation = m_Cube.Transform.LocalRotation;
     }
 
+    protected override void OnDestroy()
+    {
+        if (_coordinator.IsAlive()) _coordinator!.Forget(this);
+    }
+
     /// <summary>Back on the pose the cube started on, with no history and no shake left.</summary>
-    public void ReturnToStart()
+    public void ReturnToStart() =>
+        Restore(new CubePose(_startPosition, _startRotation, _startBodyPosition, _startBodyRotation, []));
+
+    /// <summary>Where the cube stands now and its history, to be put back by <see cref="Restore"/>.</summary>
+    public CubePose Pose() => new(Transform.Position, Transform.Rotation,
+        m_Cube.Transform.LocalPosition, m_Cube.Transform.LocalRotation, Moved.Reverse().ToArray());
+
+    /// <summary>Stands on the pose at once, with its history, and no roll or shake left.</summary>
+    public void Restore(CubePose pose)
     {
         World.Tweens.Kill(GameObject);
+        // A shake cut short leaves the pivot scaled: at rest it is always at its start scale.
         Transform.LocalScale = _startScale;
-        Transform.Position = _startPosition;
-        Transform.Rotation = _startRotation;
-        m_Cube.Transform.LocalPosition = _startBodyPosition;
-        m_Cube.Transform.LocalRotation = _startBodyRotation;
-        Moved.Clear();
+        Transform.Position = pose.Position;
+        Transform.Rotation = pose.Rotation;
+        m_Cube.Transform.LocalPosition = pose.BodyPosition;
+        m_Cube.Transform.LocalRotation = pose.BodyRotation;
+        Moved = new Stack<bool>(pose.Moved);
         isUndo = false;
-        m_LastPosition = _startPosition;
+        m_LastPosition = pose.Position;
     }
 
     /// <summary>One step: a started roll returns this cube, a blocked step shakes and returns none.</summary>
@@ -76,9 +92,9 @@ public sealed class CubeController : Component
 
         ResetPosition();
         // The print of the cell the cube leaves, made while the body still stands on it; none when cubes jump.
-        if (CubeManager.Instance is not { LeavesTrails: false }) CreateTrail();
+        if (_coordinator is not { LeavesTrails: false }) CreateTrail();
         DoRoll(dir);
-        CubeManager.Instance?.RegisterMove(this);
+        _coordinator?.RegisterMove(this);
         return this;
     }
 
@@ -129,7 +145,7 @@ public sealed class CubeController : Component
         m_LastMove = bodyPosition + offset;
 
         var target = new Vector3(90f * dir.Z, 90f * dir.Y, -90f * dir.X);
-        var seconds = CubeManager.Instance?.RollSeconds(m_MoveSpeed) ?? m_MoveSpeed;
+        var seconds = _coordinator?.RollSeconds(m_MoveSpeed) ?? m_MoveSpeed;
         World.Tweens.Rotate(GameObject, Transform.EulerAngles, target, seconds, 0f, Ease.Linear, Complete);
     }
 
@@ -147,7 +163,7 @@ public sealed class CubeController : Component
     public void Complete()
     {
         ResetPosition();
-        CubeManager.Instance?.UnregisterMove(this);
+        _coordinator?.UnregisterMove(this);
     }
 
     /// <summary>Snaps angles to quarter turns and places to half cells, so tween drift never accumulates.</summary>

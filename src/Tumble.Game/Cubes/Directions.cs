@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Tumble.Game.Cubes;
 
-/// <summary>The four move directions on the board and the arrow indices that name them.</summary>
+/// <summary>The four move directions on the board as vectors (see <see cref="Move"/> for their names and letters).</summary>
 public static class Directions
 {
     public static readonly Vector3 Right = new(1, 0, 0);
@@ -11,12 +11,5 @@ public static class Directions
     public static readonly Vector3 Down = new(0, 0, -1);
 
     /// <summary>Arrow index 0 to 3 as +x, −x, +z, −z; anything else names no direction.</summary>
-    public static Vector3? FromArrow(int dir) => dir switch
-    {
-        0 => Right,
-        1 => Left,
-        2 => Up,
-        3 => Down,
-        _ => null,
-    };
+    public static Vector3? FromArrow(int dir) => Moves.FromArrow(dir) is { } move ? move.Vector() : null;
 }

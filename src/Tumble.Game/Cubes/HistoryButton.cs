@@ -5,7 +5,7 @@ namespace Tumble.Game.Cubes;
 
 /// <summary>
 /// Fades the undo or redo button while it has nothing to do: undo with no move to take back, redo with no move
-/// undone to play again. The keys stay as they are; they would do nothing either.
+/// undone to play again (a restart counts as a step of the history). The keys stay as they are; they would do nothing either.
 /// </summary>
 public sealed class HistoryButton : Component
 {
@@ -15,8 +15,7 @@ public sealed class HistoryButton : Component
     protected override void LateUpdate()
     {
         if (GetComponent<Button>() is not { } button) return;
-        var available = CubeManager.Instance is not { } cubes || !cubes.IsAlive()
-            || (Redo ? cubes.redoStack.Count : cubes.dirStack.Count) > 0;
+        var available = World.Instances.Get<CubeManager>()?.Board is not { } board || (Redo ? board.CanRedo : board.CanUndo);
         if (button.Interactable == available) return;
         button.Interactable = available;
         // The face fades with the state; the icon on it, no control of its own, fades with it.

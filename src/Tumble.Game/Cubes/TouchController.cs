@@ -111,15 +111,12 @@ public sealed class TouchController : Component
         source.Play();
     }
 
-    private static void Swipe(Vector3 dir)
+    private void Swipe(Vector3 dir)
     {
-        if (InputManager.Instance.IsAlive()) InputManager.Instance!.Move(dir);
+        if (World.Instances.Get<InputManager>() is { } input) input.Move(dir);
         else Move(dir);
     }
 
     // The hold repeats every frame, so it goes straight to the coordinator, which drops it while cubes roll.
-    private static void Move(Vector3 dir)
-    {
-        if (CubeManager.Instance.IsAlive()) CubeManager.Instance.Move(dir);
-    }
+    private void Move(Vector3 dir) => World.Instances.Get<CubeManager>()?.Move(dir);
 }

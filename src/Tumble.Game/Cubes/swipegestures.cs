@@ -112,7 +112,7 @@ public sealed class swipegestures : Component
         {
             // One move per stretch of dragging: made during a roll, the direction input plays it when the roll ends.
             var direction = new Vector3(m_MoveDirection.X, 0, m_MoveDirection.Y);
-            if (InputManager.Instance.IsAlive()) InputManager.Instance!.Move(direction);
+            if (World.Instances.Get<InputManager>() is { } input) input.Move(direction);
             else Send();
             m_Moved = true;
         }
@@ -121,7 +121,7 @@ public sealed class swipegestures : Component
     // The resting finger repeats every frame, so it goes straight to the coordinator, which drops it during a roll.
     private void Send()
     {
-        if (CubeManager.Instance.IsAlive()) CubeManager.Instance.Move(new Vector3(m_MoveDirection.X, 0, m_MoveDirection.Y));
+        World.Instances.Get<CubeManager>()?.Move(new Vector3(m_MoveDirection.X, 0, m_MoveDirection.Y));
     }
 
     private void Trace(Touch touch, string what) =>

@@ -61,7 +61,7 @@ public sealed class HintAdvisor : Component
     private string? _solving;           // position a replan is running for
     private bool _startAsked;
     private bool _parShown;
-    private int _revision;
+    private int _revision = -1;
 
     public HintState State
     {
@@ -92,14 +92,26 @@ public sealed class HintAdvisor : Component
 
     public bool PlanKnows(BoardState position) => _plan.ContainsKey(KeyOf(position));
 
+    protected override void Start()
+    {
+        _input = World.Instances.Get<InputManager>();
+        if (_input is not null) _input.HintAsked += Request;
+    }
+
+    private InputManager? _input;
+
+    private Board? Board => World.Instances.Get<CubeManager>()?.Board;
+
+    private GameManager? Game => World.Instances.Get<GameManager>();
+
     protected override void Update()
     {
-        var cubes = CubeManager.Instance;
-        if (cubes is null || cubes.m_CubeControllers.Count == 0) return;
+        var board = Board;
+        if (board is null || board.Cubes.Count == 0) return;
         // The board changed however short its roll was (an instant one, a restart): the same as a roll seen.
-        var changed = cubes.Revision != _revision;
-        _revision = cubes.Revision;
-        if (cubes.m_CubeMoving.Count > 0 || changed)
+        var changed = _revision >= 0 && board.Revision != _revision;
+        _revision = board.Revision;
+        if (board.Rolling || changed)
         {
             // The player moved: the light goes out and any wait for the old position ends.
             Clear();
@@ -116,7 +128,7 @@ public sealed class HintAdvisor : Component
                 Solve(start, new SolveOptions { MaxStates = StartBudget, Cancellation = _cancel.Token }, fromStart: true);
         }
 
-        if (!_parShown && GameManager.Instance is { WinStarted: true } && ParLabel is not null)
+        if (!_parShown && Game is { WinStarted: true } && ParLabel is not null)
         {
             _parShown = true;
             ParLabel.Text = Par is { } par ? $"PAR {par}" : "";
@@ -129,7 +141,7 @@ public sealed class HintAdvisor : Component
     /// </summary>
     private bool Adopt(BoardState start)
     {
-        if (GameManager.Instance is not { } game || game.StartSolution is not { } known) return false;
+        if (Game is not { } game || game.StartSolution is not { } known) return false;
         if (known.Moves is { } moves)
         {
             if (!PuzzleSolver.Wins(start, moves))
@@ -148,9 +160,9 @@ public sealed class HintAdvisor : Component
     /// <summary>Lights the next move from the current position, now or when the worker answers.</summary>
     public void Request()
     {
-        var cubes = CubeManager.Instance;
-        var game = GameManager.Instance;
-        if (cubes is null || cubes.m_CubeMoving.Count > 0) return;
+        var board = Board;
+        var game = Game;
+        if (board is null || board.Rolling) return;
         if (game is not null && (game.gamePaused || game.WinStarted)) return;
 
         var position = EngineBoard.Read(World);
@@ -196,7 +208,7 @@ public sealed class HintAdvisor : Component
         // A plan stays true wherever the player is, so it is kept even when its position is gone.
         foreach (var (k, letter) in steps) _plan.TryAdd(k, letter);
 
-        var moving = CubeManager.Instance is { } m && m.m_CubeMoving.Count > 0;
+        var moving = Board is { Rolling: true };
         var here = moving ? null : KeyOf(EngineBoard.Read(World));
         if (here != key) Dropped++;
         if (_wanted is null || here is null || here != _wanted) return;
@@ -250,7 +262,7 @@ public sealed class HintAdvisor : Component
         State = HintState.NoSolution;
     }
 
-    private bool HasHistory() => CubeManager.Instance is { } c && c.dirStack.Count > 0;
+    private bool HasHistory() => Board is { CanUndo: true };
 
     private void Show(char letter, HintState state = HintState.Shown)
     {
@@ -282,7 +294,11 @@ public sealed class HintAdvisor : Component
         State = HintState.Idle;
     }
 
-    protected override void OnDestroy() => _cancel.Cancel();
+    protected override void OnDestroy()
+    {
+        if (_input is not null) _input.HintAsked -= Request;
+        _cancel.Cancel();
+    }
 
     /// <summary>A position with cubes of one template taken as interchangeable.</summary>
     public static string KeyOf(BoardState position) => KeyOf(position.Cubes);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Tumble.Engine.Physics;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.Tweens;
@@ -9,7 +10,8 @@ namespace Tumble.Game.Level;
 
 /// <summary>
 /// The camera of a board scene, framed on what the player works with: every cube and every goal mark, a cell of
-/// floor around them, inside the part of the screen the interface leaves free. It looks down at one tilt in every
+/// floor around them, and the blocks and walls within <see cref="SolidReach"/> cells of them (what a cube will stop
+/// against), inside the part of the screen the interface leaves free. It looks down at one tilt in every
 /// scene, from the −z side, so +x is right and +z is up on the screen and swipes read the same everywhere; only
 /// its position changes. A cube rolling out of the frame widens the view at once, smoothly; the view narrows
 /// again only once the board has rested for a moment between moves, so quick moves never make it breathe.
@@ -29,6 +31,9 @@ public sealed class BoardCamera : Component
     /// <summary>Floor kept in view around the cubes and marks, in cells.</summary>
     public const float Margin = 1f;
 
+    /// <summary>Blocks and walls this many cells around the cubes and marks are kept in view, as drawn, up to their tops.</summary>
+    public const float SolidReach = 2f;
+
     /// <summary>About how long the view takes to reach a new frame.</summary>
     public const float SmoothSeconds = 0.12f;
 
@@ -44,6 +49,7 @@ public sealed class BoardCamera : Component
     private readonly List<Vector3> _points = new();
     private CubeController[] _cubes = [];
     private Transform[] _marks = [];
+    private (BoxCollider Collider, float Top)[] _solids = [];
     private int _registered = -1;
     private bool _framed;
     private Vector3 _target;
@@ -128,20 +134,48 @@ public sealed class BoardCamera : Component
 
     /// <summary>
     /// The points the view keeps in frame: the corners of the floor a cell around each cube and each mark (a cube's
-    /// top stays inside them at this tilt). Empty while there is nothing to frame.
+    /// top stays inside them at this tilt), and the corners, foot and top, of the part of each block or wall that
+    /// lies within <see cref="SolidReach"/> cells of them. Empty while there is nothing to frame.
     /// </summary>
     public ReadOnlySpan<Vector3> FramedPoints()
     {
         _points.Clear();
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         foreach (var cube in _cubes)
         {
             if (!cube.IsAlive() || !cube.GameObject.ActiveInHierarchy) continue;
             // The body: the pivot sits on an edge while the cube rolls.
-            AddCell(cube.m_Cube.IsAlive() ? cube.m_Cube.Transform.Position : cube.Transform.Position);
+            var at = cube.m_Cube.IsAlive() ? cube.m_Cube.Transform.Position : cube.Transform.Position;
+            AddCell(at);
+            Grow(at, ref minX, ref minZ, ref maxX, ref maxZ);
         }
 
         foreach (var mark in _marks)
-            if (mark.GameObject.IsAlive() && mark.GameObject.ActiveInHierarchy) AddCell(mark.Position);
+            if (mark.GameObject.IsAlive() && mark.GameObject.ActiveInHierarchy)
+            {
+                AddCell(mark.Position);
+                Grow(mark.Position, ref minX, ref minZ, ref maxX, ref maxZ);
+            }
+
+        if (_points.Count == 0) return default;
+        const float reach = 0.5f + SolidReach;
+        (minX, minZ, maxX, maxZ) = (minX - reach, minZ - reach, maxX + reach, maxZ + reach);
+        foreach (var (collider, top) in _solids)
+        {
+            if (!collider.IsPresent) continue;
+            var b = collider.WorldBounds;
+            float x0 = MathF.Max(b.Min.X, minX), x1 = MathF.Min(b.Max.X, maxX);
+            float z0 = MathF.Max(b.Min.Z, minZ), z1 = MathF.Min(b.Max.Z, maxZ);
+            if (x0 >= x1 || z0 >= z1) continue;
+            foreach (var y in (ReadOnlySpan<float>)[0f, top])
+            {
+                _points.Add(new Vector3(x0, y, z0));
+                _points.Add(new Vector3(x1, y, z0));
+                _points.Add(new Vector3(x0, y, z1));
+                _points.Add(new Vector3(x1, y, z1));
+            }
+        }
+
         return CollectionsMarshal.AsSpan(_points);
     }
 
@@ -157,7 +191,7 @@ public sealed class BoardCamera : Component
     protected override void LateUpdate()
     {
         if (Held) return;
-        if (CubeManager.Instance is { } coordinator && coordinator.World == World && coordinator.m_CubeControllers.Count != _registered)
+        if (World.Instances.Get<CubeManager>() is { } coordinator && coordinator.Board.Cubes.Count != _registered)
             Gather();
         Follow(World.Time.DeltaTime);
     }
@@ -167,7 +201,7 @@ public sealed class BoardCamera : Component
         int width = World.Screen.Width, height = World.Screen.Height;
         if (width <= 0 || height <= 0 || GetComponent<Camera>() is not { } camera) return;
         var frame = FreeRect(width, height);
-        var rolling = CubeManager.Instance is { } m && m.World == World && m.m_CubeMoving.Count > 0;
+        var rolling = World.Instances.Get<CubeManager>() is { Board.Rolling: true };
         var placed = Placed();
         // A board at rest in its frame: nothing to do until something moves.
         if (_framed && !rolling && _rested >= NarrowAfterSeconds && Settled && frame == _frame && placed == _placed && width == _width
@@ -214,9 +248,29 @@ public sealed class BoardCamera : Component
 
     private void Gather()
     {
-        _registered = CubeManager.Instance is { } m && m.World == World ? m.m_CubeControllers.Count : 0;
+        _registered = World.Instances.Get<CubeManager>()?.Board.Cubes.Count ?? 0;
         _cubes = World.FindObjectsOfType<CubeController>();
         _marks = World.FindObjectsOfType<CheckPoint>().Select(c => c.Transform).ToArray();
+        _solids = World.FindObjectsOfType<BoxCollider>()
+            .Where(c => !c.IsTrigger && c.Layer != PhysicsLayers.Floor && !OnCube(c.Transform))
+            .Select(c => (c, DrawnTop(c)))
+            .ToArray();
+    }
+
+    private static bool OnCube(Transform t)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+            if (at.GameObject.GetComponent<CubeController>() is not null) return true;
+        return false;
+    }
+
+    // The top of a solid as the player sees it: its drawn box (a field block is drawn lower than it stops cubes).
+    private static float DrawnTop(BoxCollider solid)
+    {
+        var top = float.MinValue;
+        foreach (var mesh in solid.GameObject.GetComponentsInChildren<MeshRenderer>())
+            top = MathF.Max(top, mesh.Transform.TransformPoint(new Vector3(0, 0.5f, 0)).Y);
+        return top > float.MinValue ? top : solid.WorldBounds.Max.Y;
     }
 
     private static void Grow(Vector3 p, ref float minX, ref float minZ, ref float maxX, ref float maxZ)

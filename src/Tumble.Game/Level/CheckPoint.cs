@@ -1,5 +1,6 @@
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
+using Tumble.Game.Cubes;
 
 namespace Tumble.Game.Level;
 
@@ -14,6 +15,7 @@ public sealed class CheckPoint : Component
     public List<bool> entry_exist_list = new();
 
     private MeshRenderer? _face;
+    private CubeManager? _coordinator;
 
     protected override void Awake()
     {
@@ -24,12 +26,24 @@ public sealed class CheckPoint : Component
         ShowPlaced();
     }
 
+    // Placed by now: the board counts the mark where it stands.
+    protected override void Start()
+    {
+        _coordinator = World.Instances.Get<CubeManager>();
+        _coordinator?.RegisterMark(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_coordinator.IsAlive()) _coordinator!.ForgetMark(this);
+    }
+
     protected override void OnTriggerEnter(Component other)
     {
         var same = other.Tag == m_CubeTag;
         entry_exist_list.Add(same);
         ShowPlaced();
-        if (same) LevelController.Instance?.CheckGame();
+        if (same) World.Instances.Get<ILevelController>()?.CheckGame();
     }
 
     protected override void OnTriggerExit(Component other)

@@ -17,8 +17,14 @@ public interface ILevelController
 
     void decreaseMoveNumber();
 
-    /// <summary>The cubes are back on the level's start: the count and the chronometer begin again.</summary>
-    void Restarted();
+    /// <summary>
+    /// The cubes are back on the level's start: the count and the chronometer begin again. With
+    /// <paramref name="undoable"/> the position before is on the history, and <see cref="RestartUndone"/> may follow.
+    /// </summary>
+    void Restarted(bool undoable);
+
+    /// <summary>The latest restart was taken back: the count is the board's again, and the time spent before it counts again.</summary>
+    void RestartUndone();
 
     /// <summary>The player is at the board: the in-game interface is shown and the game is not paused.</summary>
     bool IsPlaying { get; }

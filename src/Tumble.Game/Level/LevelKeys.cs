@@ -7,7 +7,8 @@ namespace Tumble.Game.Level;
 /// <summary>
 /// The keyboard stands for what is on screen. While the in-game interface is shown and the game is not paused,
 /// the arrow keys and WASD press the arrow buttons (a held one repeats), Z, Backspace and Ctrl+Z the undo button,
-/// Y, Ctrl+Y and Ctrl+Shift+Z redo, R restart, P the pause button and H the hint button, and the focus keys are off
+/// Y, Ctrl+Y and Ctrl+Shift+Z redo, R restart, P the pause button and H the hint; every one of them goes to the
+/// direction input, which keeps them in order while the cubes roll. The focus keys are off
 /// so the arrows do not also wander over the buttons. On the pause and win screens the keys move the keyboard
 /// focus instead. Escape is the level controller's own.
 /// </summary>
@@ -22,10 +23,10 @@ public sealed class LevelKeys : Component
 
     protected override void Update()
     {
-        var game = LevelController.Instance;
+        var game = World.Instances.Get<ILevelController>();
         var playing = game is not null && game.IsPlaying;
         World.UI.Focus.Enabled = !playing;
-        var arrows = InputManager.Instance;
+        var arrows = World.Instances.Get<InputManager>();
         if (!playing)
         {
             Release(arrows);
@@ -40,22 +41,19 @@ public sealed class LevelKeys : Component
             return;
         }
 
-        if (!arrows.IsAlive()) return;
+        if (arrows is null) return;
         if (_held >= 0 && !input.GetKey(ArrowKeys[_held].A) && !input.GetKey(ArrowKeys[_held].B)) Release(arrows);
 
-        if (input.GetKeyDown(Key.H))
-        {
-            foreach (var hint in World.FindObjectsOfType<Hints.HintAdvisor>()) hint.Request();
-        }
-        else if (input.GetKeyDown(Key.Y) || (input.GetKeyDown(Key.Z) && input.Ctrl && input.Shift)) arrows!.Redo();
-        else if (input.GetKeyDown(Key.Z) || input.GetKeyDown(Key.Backspace)) arrows!.Undo();
-        else if (input.GetKeyDown(Key.R)) arrows!.Restart();
+        if (input.GetKeyDown(Key.H)) arrows.Send(Move.Hint);
+        else if (input.GetKeyDown(Key.Y) || (input.GetKeyDown(Key.Z) && input.Ctrl && input.Shift)) arrows.Redo();
+        else if (input.GetKeyDown(Key.Z) || input.GetKeyDown(Key.Backspace)) arrows.Undo();
+        else if (input.GetKeyDown(Key.R)) arrows.Restart();
         else
         {
             for (var i = 0; i < ArrowKeys.Length; i++)
             {
                 if (!input.GetKeyDown(ArrowKeys[i].A) && !input.GetKeyDown(ArrowKeys[i].B)) continue;
-                arrows!.arrowPressed(i);
+                arrows.arrowPressed(i);
                 // A key pressed and let go within one frame is a tap, not a hold.
                 if (input.GetKey(ArrowKeys[i].A) || input.GetKey(ArrowKeys[i].B))
                 {
@@ -72,12 +70,12 @@ public sealed class LevelKeys : Component
     {
         if (_held < 0) return;
         _held = -1;
-        if (arrows.IsAlive()) arrows!.ReleaseArrow();
+        arrows?.ReleaseArrow();
     }
 
     protected override void OnDisable()
     {
-        Release(InputManager.Instance);
+        Release(World.Instances.Get<InputManager>());
         World.UI.Focus.Enabled = true;
     }
 }

@@ -7,54 +7,69 @@ namespace Tumble.Game.Level;
 /// <summary>
 /// Finds the start a generated level is presented with. A start (colour offset and random cube starts) is drawn
 /// exactly as opening the level draws it: a fresh generator, so the random starts' cluster begins anew, taking the
-/// next values of the random sequence. When the solver finds no solution for it, the next start is drawn the
-/// same way, up to <see cref="MaxDraws"/> starts. Only a found solution counts: a start whose search gave up is
-/// drawn again like one proved unwinnable. The solve budget is counted in states, never in time, so the start
-/// chosen depends on the random sequence alone, on any machine.
-/// <para>Drawing is cheap and solving is not: the draws are made one after another, and up to
-/// <c>parallelDraws</c> of them can be solved at once on the thread pool, the first draw whose solve wins in draw
-/// order being presented. A solve is stopped only once an earlier draw has won, so the start chosen is the same
-/// however many draws run at once, on any number of cores.</para>
+/// next values of the random sequence. <see cref="Candidates"/> starts are drawn one after another, and the one
+/// presented is the one whose par best fits the level's place on its mode's <see cref="DifficultyCurve"/>.
+/// <para>Drawing is cheap and solving is not. Each draw is first planned roughly (one attempt of the planner, on
+/// one thread, the draws side by side); the few whose rough plan lies nearest the aim are then solved as a level
+/// start is, and the best fit among those solutions is presented, its solution being the par. When none of them is
+/// solved, the other draws are solved in the same order, and more are drawn, up to <see cref="MaxDraws"/>. Only a
+/// found solution counts. Every budget is counted in states, never in time, so the start chosen depends on the
+/// random sequence alone, on any machine and however many threads run.</para>
 /// <para>It works on a bare world of its own and touches no scene: one planner serves one thread at a time.</para>
 /// </summary>
 public sealed class LevelStartPlanner : IDisposable
 {
     /// <summary>Starts drawn at most for one level.</summary>
-    public const int MaxDraws = 12;
+    public const int MaxDraws = 24;
+
+    /// <summary>Starts drawn at once, among which the best fit is presented.</summary>
+    public const int Candidates = 8;
+
+    /// <summary>Draws whose rough plan fits best, solved in full before the rest.</summary>
+    public const int Finalists = 2;
 
     /// <summary>States each attempt of one draw's solve may expand (see <see cref="SolveOptions.Attempts"/>).</summary>
     public const long StartBudget = 1_000_000;
 
     private readonly Func<BoardState, CancellationToken, SolveResult> _solve;
+    private readonly Func<BoardState, CancellationToken, SolveResult> _estimate;
     private readonly int _maxDraws;
+    private readonly int _candidates;
     private readonly int _parallelDraws;
     private readonly CancellationToken _cancellation;
 
-    /// <param name="solve">The solve of one drawn start; the game's solver with <see cref="StartBudget"/> unless given.</param>
+    /// <param name="solve">The full solve of one drawn start; the game's solver with <paramref name="options"/> unless given.</param>
+    /// <param name="estimate">The rough plan of one drawn start; <paramref name="solve"/> when that is given, else one attempt of the planner.</param>
     /// <param name="cancellation">
     /// Ends the planning (with <see cref="OperationCanceledException"/>) when nobody waits for it any more, such as
     /// when the game quits; it never changes which start is chosen.
     /// </param>
-    /// <param name="parallelDraws">Draws solved at once; 1 solves them one after another.</param>
+    /// <param name="parallelDraws">Draws planned roughly at once; 1 plans them one after another.</param>
+    /// <param name="options">The full solve's limits (<see cref="StartBudget"/> states by default).</param>
     public LevelStartPlanner(bool colourBlind = false, int maxDraws = MaxDraws, Func<BoardState, SolveResult>? solve = null,
-        CancellationToken cancellation = default, int parallelDraws = 1)
+        CancellationToken cancellation = default, int parallelDraws = 1, SolveOptions? options = null,
+        Func<BoardState, SolveResult>? estimate = null, int candidates = Candidates)
     {
         if (maxDraws < 1) throw new ArgumentOutOfRangeException(nameof(maxDraws), "at least one start must be drawn");
-        if (parallelDraws < 1) throw new ArgumentOutOfRangeException(nameof(parallelDraws), "at least one draw must be solved at a time");
+        if (candidates < 1) throw new ArgumentOutOfRangeException(nameof(candidates), "at least one start must be drawn at once");
+        if (parallelDraws < 1) throw new ArgumentOutOfRangeException(nameof(parallelDraws), "at least one draw must be planned at a time");
         Levels = new HeadlessLevels(colourBlind: colourBlind);
         _maxDraws = maxDraws;
+        _candidates = Math.Min(candidates, maxDraws);
         _parallelDraws = parallelDraws;
         _cancellation = cancellation;
+        var full = options ?? new SolveOptions { MaxStates = StartBudget };
+        var rough = full with { Attempts = 1, Parallelism = 1 };
         _solve = solve is { } given
             ? (state, _) => given(state)
-            : (state, stop) => PuzzleSolver.Solve(state, new SolveOptions { MaxStates = StartBudget, Cancellation = stop });
+            : (state, stop) => PuzzleSolver.Solve(state, full with { Cancellation = stop });
+        _estimate = (estimate ?? solve) is { } guess
+            ? (state, _) => guess(state)
+            : (state, stop) => PuzzleSolver.Solve(state, rough with { Cancellation = stop });
     }
 
-    /// <summary>
-    /// The draws a game solves at once: one, as a draw's solve already builds its attempts on every core and the
-    /// first draw is nearly always won, so a second draw solved beside it would only slow it down.
-    /// </summary>
-    public static int DefaultParallelDraws => 1;
+    /// <summary>Draws planned roughly at once in the game: all but one core, which the frame keeps.</summary>
+    public static int DefaultParallelDraws => Math.Max(1, Environment.ProcessorCount - 1);
 
     /// <summary>The bare world's generator; after <see cref="Plan"/> it holds the presented start and its record.</summary>
     public HeadlessLevels Levels { get; }
@@ -62,96 +77,105 @@ public sealed class LevelStartPlanner : IDisposable
     /// <summary>The presented start of a generated level, drawing from the random sequence where <paramref name="random"/> stands.</summary>
     public LevelStart Plan(gameMode mode, int level, SeededRandom random)
     {
+        var target = DifficultyCurve.Target(mode, level);
         var draws = new List<Draw>();
-        var results = new SolveResult?[_maxDraws];
-        var running = new List<(int Index, Task<SolveResult> Task, CancellationTokenSource Stop)>();
-        int won = int.MaxValue;
-        try
+        Draw? best = null;
+        while (best is null && draws.Count < _maxDraws)
         {
-            while (true)
+            var fresh = new List<Draw>();
+            for (var i = 0; i < _candidates && draws.Count < _maxDraws; i++)
             {
-                // Draw and start solving as many as may run, in draw order, none past a draw that has won.
-                while (running.Count < _parallelDraws && draws.Count < _maxDraws && draws.Count < won)
-                {
-                    var draw = DrawNext(mode, level, ref random);
-                    int index = draws.Count;
-                    draws.Add(draw);
-                    var stop = CancellationTokenSource.CreateLinkedTokenSource(_cancellation);
-                    running.Add((index, _parallelDraws == 1
-                        ? Task.FromResult(_solve(draw.State, stop.Token))
-                        : Task.Run(() => _solve(draw.State, stop.Token), CancellationToken.None), stop));
-                }
-
-                if (running.Count == 0)
-                    break;
-                int done = Task.WaitAny(running.Select(r => (Task)r.Task).ToArray(), _cancellation);
-                var (finished, task, source) = running[done];
-                running.RemoveAt(done);
-                source.Dispose();
-                _cancellation.ThrowIfCancellationRequested();
-                var result = task.GetAwaiter().GetResult();
-                results[finished] = result;
-                if (result.Verdict == SolveVerdict.Solved && finished < won)
-                {
-                    won = finished;
-                    // Later draws can no longer be presented.
-                    foreach (var r in running.Where(r => r.Index > won))
-                        r.Stop.Cancel();
-                }
-
-                if (won < int.MaxValue && Enumerable.Range(0, won).All(i => results[i] is not null))
-                    break;
+                var draw = DrawNext(mode, level, ref random, draws.Count);
+                draws.Add(draw);
+                fresh.Add(draw);
             }
-        }
-        finally
-        {
-            foreach (var r in running)
-                r.Stop.Cancel();
-            foreach (var r in running)
-            {
-                try
-                {
-                    r.Task.Wait();
-                }
-                catch (AggregateException)
-                {
-                }
 
-                r.Stop.Dispose();
+            Estimate(fresh);
+            // Nearest rough plan first, then the draws without one in draw order; a proved dead end never.
+            var order = fresh.Where(d => d.Estimate!.Verdict != SolveVerdict.Unsolvable)
+                .OrderBy(d => d.Estimate!.Length is { } n ? DifficultyCurve.Miss(n, target) : int.MaxValue)
+                .ThenBy(d => d.Index)
+                .ToList();
+            var solved = 0;
+            foreach (var draw in order)
+            {
+                if (solved >= Finalists) break;
+                _cancellation.ThrowIfCancellationRequested();
+                // An exact answer cannot be bettered: the rough plan is the solve.
+                draw.Result = draw.Estimate!.Optimal ? draw.Estimate : _solve(draw.State, _cancellation);
+                if (draw.Result.Verdict != SolveVerdict.Solved) continue;
+                solved++;
+                if (best is null || Fit(draw, target) < Fit(best, target) || (Fit(draw, target) == Fit(best, target) && draw.Index < best.Index))
+                    best = draw;
             }
         }
 
         _cancellation.ThrowIfCancellationRequested();
-        int presented = won < int.MaxValue ? won : _maxDraws - 1;
-        var chosen = draws[presented];
-        if (presented != draws.Count - 1)
+        var chosen = best ?? draws[^1];
+        var after = random;
+        if (chosen != draws[^1])
         {
             // The generator shows the presented start again, as drawing it the first time did.
             var again = chosen.Before;
             Levels.Generate(mode, level, ref again);
         }
 
-        return new LevelStart(mode, level, Levels.ColourBlind, chosen.Before, chosen.After, presented + 1, chosen.State,
-            results[presented]!, results[0]!);
+        chosen.Result ??= _solve(chosen.State, _cancellation);
+        return new LevelStart(mode, level, Levels.ColourBlind, chosen.Before, after, draws.Count, chosen.Index + 1, chosen.State,
+            chosen.Result, target);
     }
 
-    private Draw DrawNext(gameMode mode, int level, ref SeededRandom random)
+    private static int Fit(Draw d, int target) => DifficultyCurve.Miss(d.Result!.Length!.Value, target);
+
+    /// <summary>Plans every draw roughly, side by side; the plans do not depend on how many run at once.</summary>
+    private void Estimate(List<Draw> fresh)
+    {
+        if (_parallelDraws == 1)
+        {
+            foreach (var d in fresh)
+            {
+                _cancellation.ThrowIfCancellationRequested();
+                d.Estimate = _estimate(d.State, _cancellation);
+            }
+
+            return;
+        }
+
+        try
+        {
+            Parallel.ForEach(fresh, new ParallelOptions { MaxDegreeOfParallelism = _parallelDraws, CancellationToken = _cancellation },
+                d => d.Estimate = _estimate(d.State, _cancellation));
+        }
+        catch (AggregateException e) when (e.InnerExceptions.All(x => x is OperationCanceledException))
+        {
+            throw new OperationCanceledException(_cancellation);
+        }
+    }
+
+    private Draw DrawNext(gameMode mode, int level, ref SeededRandom random, int index)
     {
         var before = random;
         if (Levels.Generate(mode, level, ref random) is null)
             throw new ArgumentOutOfRangeException(nameof(mode), $"{mode} is not a play mode");
-        return new Draw(before, random, LevelPosition.FromPairs(Levels.Record!.Pairs));
+        return new Draw(index, before, LevelPosition.FromPairs(Levels.Record!.Pairs));
     }
 
-    /// <summary>One start drawn: where the random sequence stood before and after, and the position.</summary>
-    private sealed record Draw(SeededRandom Before, SeededRandom After, BoardState State);
+    /// <summary>One start drawn: its place among the draws, where the random sequence stood before it, and the position.</summary>
+    private sealed class Draw(int index, SeededRandom before, BoardState state)
+    {
+        public int Index { get; } = index;
+        public SeededRandom Before { get; } = before;
+        public BoardState State { get; } = state;
+        public SolveResult? Estimate { get; set; }
+        public SolveResult? Result { get; set; }
+    }
 
     /// <summary>Only the first start a level draws, solved, as it would be presented if nothing were drawn again.</summary>
     public LevelStart FirstDraw(gameMode mode, int level, SeededRandom random)
     {
-        var draw = DrawNext(mode, level, ref random);
+        var draw = DrawNext(mode, level, ref random, 0);
         var result = _solve(draw.State, _cancellation);
-        return new LevelStart(mode, level, Levels.ColourBlind, draw.Before, draw.After, 1, draw.State, result, result);
+        return new LevelStart(mode, level, Levels.ColourBlind, draw.Before, random, 1, 1, draw.State, result, DifficultyCurve.Target(mode, level));
     }
 
     public void Dispose() => Levels.Dispose();

@@ -2,6 +2,7 @@ using Tumble.Engine;
 using Tumble.Engine.Scenes;
 using Tumble.Game.Context;
 using Tumble.Game.Scenes;
+using Tumble.Game.Solver;
 using Tumble.Game.Storage;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
@@ -16,17 +17,29 @@ namespace Tumble.Game.Level;
 /// presented draw began and lets its own generator draw it again, so the player sees exactly the start that was
 /// solved. Workers touch no scene object: each plans on a bare world of its own and posts its answer through
 /// <see cref="World.MainThread"/>. The object survives scene loads.
+/// <para>While a mode's level page is on show, the levels on it that can be played are planned ahead, one at a
+/// time, the next level to play first: a tile clicked finds its start ready. Those plans use half the cores, so the
+/// page's frames keep theirs; the level a click or Next opens is planned on all but one.</para>
 /// </summary>
 public sealed class LevelStarts : Component
 {
     public const string ObjectName = "Level Starts";
 
-    // A plan asked for and never taken (a win screen left by Home) gives way to newer ones.
-    private const int Kept = 3;
+    // A plan asked for and never taken (a win screen left by Home, a tile not clicked) gives way to newer ones: a
+    // page of tiles, the next level and a replay.
+    private const int Kept = Menus.UiLevelManager.LevelsPerPage + 4;
+
+    // Frames between two looks for a level page on show.
+    private const int PageLookFrames = 15;
 
     private readonly List<PendingStart> _plans = new();
     private readonly CancellationTokenSource _cancel = new();
     private bool _transitionSeen;
+    private int _framesToPageLook;
+    private PendingStart? _ahead;
+
+    /// <summary>The last plan started for a tile of the level page on show; null before the first.</summary>
+    public PendingStart? PlannedAhead => _ahead;
 
     /// <summary>Plans started so far, for the tests and the benchmark.</summary>
     public int Planned { get; private set; }
@@ -44,7 +57,9 @@ public sealed class LevelStarts : Component
     public static bool ColourBlindNow() => UEncryptPrefs.HasKey(GameKeys.ColorBlind);
 
     /// <summary>The plan for a level, started now unless one for it is already on its way or done.</summary>
-    public PendingStart Prepare(gameMode mode, int level, bool colourBlind)
+    public PendingStart Prepare(gameMode mode, int level, bool colourBlind) => Prepare(mode, level, colourBlind, LevelStartPlanner.DefaultParallelDraws);
+
+    private PendingStart Prepare(gameMode mode, int level, bool colourBlind, int threads)
     {
         foreach (var p in _plans)
             if (p.Matches(mode, level, colourBlind)) return p;
@@ -58,7 +73,8 @@ public sealed class LevelStarts : Component
             try
             {
                 // Worker side: a bare world of its own, an immutable copy of the random sequence, no scene object.
-                using var planner = new LevelStartPlanner(colourBlind, cancellation: token, parallelDraws: LevelStartPlanner.DefaultParallelDraws);
+                using var planner = new LevelStartPlanner(colourBlind, cancellation: token, parallelDraws: threads,
+                    options: new SolveOptions { MaxStates = LevelStartPlanner.StartBudget, Parallelism = threads });
                 var start = planner.Plan(mode, level, random);
                 queue.Post(() => pending!.Start = start);
             }
@@ -104,15 +120,45 @@ public sealed class LevelStarts : Component
         if (World.UI.Fader.TargetScene != GameScenes.Level)
         {
             _transitionSeen = false;
+            PlanPageAhead();
             return;
         }
 
         if (_transitionSeen) return;
         _transitionSeen = true;
-        if (contextManager.Instance is not { } context) return;
+        if (World.Instances.Get<contextManager>() is not { } context) return;
         var level = Math.Max(1, context._levelToPlay);
         if (GameManager.HandMadeIndex(context._gameMode, level, ClassicBoards.All.Count) >= 0) return;
         Prepare(context._gameMode, level, ColourBlindNow());
+    }
+
+    /// <summary>Starts planning the next tile of the level page on show, once the one before it is done.</summary>
+    private void PlanPageAhead()
+    {
+        if (_ahead is { Planned.IsCompleted: false }) return;
+        if (--_framesToPageLook > 0) return;
+        _framesToPageLook = PageLookFrames;
+        if (World.Instances.Get<contextManager>() is not { } context) return;
+        if (World.FindObjectOfType<Menus.UiLevelManager>() is not { IsActiveAndEnabled: true }) return;
+        var colourBlind = ColourBlindNow();
+        foreach (var level in PageTiles(context._gameMode, context.getLevelsPage(), context.getLastLevelCompleted(context._gameMode)))
+        {
+            if (_plans.Any(p => p.Matches(context._gameMode, level, colourBlind))) continue;
+            _ahead = Prepare(context._gameMode, level, colourBlind, Math.Max(1, Environment.ProcessorCount / 2));
+            return;
+        }
+    }
+
+    /// <summary>
+    /// The generated levels of a page that can be played, in the order they are planned ahead: the next level to
+    /// play first, then the others from the last one down.
+    /// </summary>
+    public static IEnumerable<int> PageTiles(gameMode mode, int page, int lastCompleted)
+    {
+        var first = page * Menus.UiLevelManager.LevelsPerPage + 1;
+        var last = Math.Min(first + Menus.UiLevelManager.LevelsPerPage - 1, Math.Min(contextManager.LevelCount(mode), lastCompleted + 1));
+        return Enumerable.Range(first, Math.Max(0, last - first + 1)).Reverse()
+            .Where(l => GameManager.HandMadeIndex(mode, l, ClassicBoards.All.Count) < 0);
     }
 
     protected override void OnDestroy() => _cancel.Cancel();

@@ -10,13 +10,14 @@ namespace Tumble.Game.Level;
 /// <summary>
 /// Drives a level without a window: boots the first scene's surviving objects, sets the context as the menus
 /// would, loads the level scene, then feeds a move string through the direction input, one letter a move
-/// (R, L, U, D for the arrows 0 to 3, Z for undo, Y for redo, X for restart), each sent once the previous roll has ended.
+/// (<see cref="Moves.Letters"/>: R, L, U, D for the arrows 0 to 3, Z undo, Y redo, X restart, H hint), each sent once
+/// the previous roll has ended.
 /// Used by <c>tumble play --headless</c>, the tests and the solver's checks. The session's world is current
 /// while it drives it, so several sessions may take turns on one thread.
 /// </summary>
 public sealed class PlaySession
 {
-    public const string MoveLetters = "RLUDZYX";
+    public const string MoveLetters = Moves.Letters;
 
     /// <summary>Frames a single move may take before the session gives up on it (a roll takes 9).</summary>
     public const int MaxFramesPerMove = 600;
@@ -35,7 +36,7 @@ public sealed class PlaySession
 
     public GameManager? Game => Host.World.Instances.Get<GameManager>();
 
-    public bool Idle => Coordinator is not { } m || m.m_CubeMoving.Count == 0;
+    public bool Idle => Coordinator is not { } m || !m.Board.Rolling;
 
     private CubeManager? Coordinator => Host.World.Instances.Get<CubeManager>();
 
@@ -49,12 +50,7 @@ public sealed class PlaySession
     public IReadOnlyList<CubeCell> Cells => _cells;
 
     /// <summary>The first letter of <paramref name="moves"/> that is no move, or null.</summary>
-    public static int? FindBadLetter(string moves)
-    {
-        for (var i = 0; i < moves.Length; i++)
-            if (!MoveLetters.Contains(moves[i])) return i;
-        return null;
-    }
+    public static int? FindBadLetter(string moves) => Moves.FindBadLetter(moves);
 
     /// <summary>Seeds the world's random function once the level scene is built, before the board is laid out.</summary>
     public int? RandomSeed { get; init; }
@@ -74,7 +70,7 @@ public sealed class PlaySession
         {
             loaded = true;
             if (RandomSeed is { } seed) Host.World.Random.Seed(seed);
-            if (Record is not null && ShapeGenerator.Instance is { } generator) generator.Observer = Record;
+            if (Record is not null && Host.World.Instances.Get<ShapeGenerator>() is { } generator) generator.Observer = Record;
         });
 
         // Home is built in the first frame, the level scene in the second.
@@ -99,18 +95,9 @@ public sealed class PlaySession
     public bool Send(char letter)
     {
         using var current = Host.World.MakeCurrent();
-        if (Host.World.Instances.Get<InputManager>() is not { } input) return false;
-        switch (letter)
-        {
-            case 'R': input.arrowPressed(0); return true;
-            case 'L': input.arrowPressed(1); return true;
-            case 'U': input.arrowPressed(2); return true;
-            case 'D': input.arrowPressed(3); return true;
-            case 'Z': input.Undo(); return true;
-            case 'Y': input.Redo(); return true;
-            case 'X': input.Restart(); return true;
-            default: return false;
-        }
+        if (Host.World.Instances.Get<InputManager>() is not { } input || Moves.FromLetter(letter) is not { } move) return false;
+        input.Send(move);
+        return true;
     }
 
     /// <summary>
@@ -164,7 +151,7 @@ public sealed class PlaySession
     private int _cellsRevision;
 
     /// <summary>The level's controller is up and every cube of its board has registered with the coordinator.</summary>
-    public bool Ready => Game is not null && Coordinator is { } m && m.m_CubeControllers.Count > 0 && AllCubesRegistered();
+    public bool Ready => Game is not null && Coordinator is { } m && m.Board.Cubes.Count > 0 && AllCubesRegistered();
 
     private bool AllCubesRegistered()
     {
@@ -179,11 +166,10 @@ public sealed class PlaySession
         _cells.Clear();
         _cellsRevision = Revision;
         if (Coordinator is not { } m) return;
-        foreach (var cube in m.m_CubeControllers)
+        for (var i = 0; i < m.Board.Cubes.Count; i++)
         {
-            if (!cube.IsAlive()) continue;
-            var p = cube.m_Cube.Transform.Position;
-            _cells.Add(new CubeCell(cube, (int)MathF.Floor(p.X), (int)MathF.Floor(p.Z)));
+            var piece = m.Board.Cubes[i];
+            if (piece.Present) _cells.Add(new CubeCell(m.m_CubeControllers[i], piece.Cell.X, piece.Cell.Z));
         }
     }
 }

@@ -43,7 +43,7 @@ public sealed class SettingsPanel : Component
     public Label? ImportDetail;
 
     /// <summary>The progress file the settings screen exports to and imports from, beside the settings file.</summary>
-    public const string ProgressFileName = "progress.json";
+    public const string ProgressFileName = ProgressFile.FileName;
 
     /// <summary>Null when the settings live in memory only (their folder could not be used).</summary>
     public string? ProgressPath => Prefs.Folder is { } folder ? Path.Combine(folder, ProgressFileName) : null;
@@ -71,7 +71,7 @@ public sealed class SettingsPanel : Component
         }
         catch (ProgressFileException e)
         {
-            ExportDetail.Text = "Not saved: " + e.Message;
+            ExportDetail.Text = "Not saved: " + Tumble.Engine.Diagnostics.OutsideText.Cut(e.Message, 90);
         }
     }
 
@@ -95,7 +95,7 @@ public sealed class SettingsPanel : Component
         }
         catch (ProgressFileException e)
         {
-            ImportDetail.Text = "Not imported, nothing changed: " + e.Message;
+            ImportDetail.Text = "Not imported, nothing changed: " + Tumble.Engine.Diagnostics.OutsideText.Cut(e.Message, 90);
             return;
         }
 

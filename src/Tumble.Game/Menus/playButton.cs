@@ -48,7 +48,7 @@ public sealed class playButton : Component
 
     protected override void OnEnable()
     {
-        if (Face?.GetComponent<Image>() is { } image && colorManager.Instance.IsAlive()) image.Color = colorManager.Instance.getNext();
+        if (Face?.GetComponent<Image>() is { } image && World.Instances.Get<colorManager>() is { } palette) image.Color = palette.getNext();
         display();
     }
 
@@ -57,11 +57,13 @@ public sealed class playButton : Component
 
     public void display()
     {
-        var context = contextManager.Instance;
+        var context = World.Instances.Get<contextManager>();
         if (!context.IsAlive()) return;
         level = _index + UiLevelManager.LevelsPerPage * context.getLevelsPage();
         var last = context.getLastLevelCompleted();
         var button = GetComponent<AnimatedButton>();
+        // The level to play next is the page's main action: where a key player's focus lands.
+        if (button is not null) button.MainAction = level == last + 1;
         parMark?.SetActive(level <= last + 1 && Storage.LevelRecords.Get(context.getGameMode(), level) is { AtPar: true });
 
         if (level <= last)
@@ -97,7 +99,7 @@ public sealed class playButton : Component
     }
 
     /// <summary>The button's tap.</summary>
-    public void pushed() => contextManager.Instance?.setLevelToPlay(level);
+    public void pushed() => World.Instances.Get<contextManager>()?.setLevelToPlay(level);
 
     public IEnumerator shake()
     {

@@ -52,6 +52,10 @@ public static class FixedLevelSceneBuilder
         world.Instantiate(Board.Template(pairs), Vector3.Zero, Quaternion.Identity, root.Transform);
 
         var game = world.CreateObject("GameManagerSave").AddComponent<GameManagerSave>();
+        // Played against the clock, counted, and paused as the generated levels are.
+        game.GameObject.AddComponent<Tumble.Game.Level.Play.Chronometer>();
+        game.GameObject.AddComponent<Tumble.Game.Level.Play.MoveCounter>();
+        game.GameObject.AddComponent<Tumble.Game.Level.Play.PauseController>();
         game.Cam = camera;
         world.CreateObject("CubeManager").AddComponent<CubeManager>();
         var input = world.CreateObject("InputManager").AddComponent<InputManager>();
@@ -108,7 +112,8 @@ public static class FixedLevelSceneBuilder
     {
         var card = BoardInterface.ModalCard(canvas, PauseName, "PauseCard", new Vector2(440, 480), "Paused", out var pause);
         game.PausePrefab = pause;
-        BoardInterface.CardButton(card, "ResumeButton", "Resume", 112, game.UnPause, clicks, primary: true);
+        var resume = BoardInterface.CardButton(card, "ResumeButton", "Resume", 112, game.UnPause, clicks, primary: true);
+        pause.GetComponent<Popup>()!.FirstFocus = resume;
         // Back to the board as it began, without loading the scene again.
         BoardInterface.CardButton(card, "RestartButton", "Restart", 200, game.RestartLevel, clicks);
         // The hand-made level is opened from the home screen, so its screens lead back there.
@@ -147,8 +152,9 @@ public static class FixedLevelSceneBuilder
 
         MenuKit.Button(done, "HomeButton", "Home", UiAnchors.Bottom, new Vector2(-170, 32), new Vector2(300, 80), null, clicks,
             MenuKit.ButtonFace, 36, MenuKit.LightInk).GameObject.AddComponent<SceneTransition>().SceneName = GameScenes.Home;
-        MenuKit.Button(done, "ReplayButton", "Play again", UiAnchors.Bottom, new Vector2(170, 32), new Vector2(300, 80), game.ReloadLevel,
+        var again = MenuKit.Button(done, "ReplayButton", "Play again", UiAnchors.Bottom, new Vector2(170, 32), new Vector2(300, 80), game.ReloadLevel,
             clicks, MenuKit.Accent, 36, MenuKit.LightInk);
+        done.GetComponent<Popup>()!.FirstFocus = again;
         done.SetActive(false);
     }
 

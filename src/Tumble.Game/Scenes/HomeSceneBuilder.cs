@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Tumble.Engine;
 using Tumble.Engine.Audio;
@@ -19,7 +20,7 @@ public static class HomeSceneBuilder
     public static string MusicClipName => GameSounds.Music.Name;
 
     /// <summary>Ten colours of one lightness around the colour wheel, so any two sit well side by side.</summary>
-    public static readonly Color32[] Palette =
+    public static ImmutableArray<Color32> Palette { get; } =
     [
         Color32.FromHex(0xE57373), Color32.FromHex(0xF06292), Color32.FromHex(0xBA68C8), Color32.FromHex(0x7986CB),
         Color32.FromHex(0x4FC3F7), Color32.FromHex(0x4DB6AC), Color32.FromHex(0x81C784), Color32.FromHex(0xDCE775),
@@ -104,6 +105,7 @@ public static class HomeSceneBuilder
     private static void PlayButtons(Engine.Scenes.GameObject canvas)
     {
         var play = Button<AnimatedButton>(canvas, "PlayButton", "", UiAnchors.Center, new Vector2(0, 30), new Vector2(340, 100));
+        play.MainAction = true;
         play.GameObject.AddComponent<randomImageColor>();
         // Captions on palette faces are dark: every palette colour is light enough to carry them.
         var caption = FillText(play.GameObject, "Caption", "Play", 52, DarkInk);
@@ -166,6 +168,8 @@ public static class HomeSceneBuilder
 
         var later = Button(panel.GameObject, "NotNow", "Not now", UiAnchors.Bottom, new Vector2(140, 40), new Vector2(220, 80));
         later.OnClick.AddListener(popup.Close);
+        // The prompt's safe choice: Enter leaves the game where it is.
+        popup.FirstFocus = later;
 
         root.SetActive(false);
         return popup;

@@ -106,7 +106,7 @@ public static class LevelSelectSceneBuilder
     private static void ModeButton(GameObject group, contextManager.gameMode mode, Vector2 position)
     {
         var button = Button<AnimatedButton>(group, "Mode_" + mode, "", UiAnchors.Center, position, ModeButtonSize);
-        var name = contextManager.Instance?.getModeNameFromValue(mode) ?? mode.ToString();
+        var name = ModeInfo.Of(mode)?.Name ?? mode.ToString();
         Text(button.GameObject, "Name", name, 36, UiAnchors.Top, new Vector2(0, -22), new Vector2(300, 50));
 
         var rank = Element(button.GameObject, "Rank", UiAnchors.Bottom, new Vector2(0, 22), new Vector2(130, 62));

@@ -99,14 +99,30 @@ public static class LevelTemplates
         return block;
     }
 
-    /// <summary>A solid block covering the cells from (x0, z0) to (x1, z1), both included.</summary>
+    /// <summary>
+    /// Height of a wall as drawn: a kerb, low enough that at the board's tilt it hides nothing of the mark or the cube
+    /// on the cell behind it (the view passes over it 0.07 cells into that cell, less than the inset of both).
+    /// </summary>
+    public const float WallHeight = 0.12f;
+
+    /// <summary>How far a wall's drawn edge stands inside its cells, on every side.</summary>
+    public const float WallInset = 0.04f;
+
+    /// <summary>
+    /// A solid block covering the cells from (x0, z0) to (x1, z1), both included: a collider as tall as a cube over the
+    /// whole of them, drawn as a low kerb a little inside them.
+    /// </summary>
     public static GameObject Wall(World world, string name, int x0, int z0, int x1, int z1, Transform? parent = null)
     {
         var wall = world.CreateObject(name, parent);
+        var span = new Vector3(x1 - x0 + 1, 1f, z1 - z0 + 1);
         wall.Transform.Position = new Vector3((x0 + x1 + 1) * 0.5f, 0.5f, (z0 + z1 + 1) * 0.5f);
-        wall.Transform.LocalScale = new Vector3(x1 - x0 + 1, 1f, z1 - z0 + 1);
+        wall.Transform.LocalScale = span;
         wall.AddComponent<BoxCollider>();
-        var mesh = wall.AddComponent<MeshRenderer>();
+        var body = world.CreateObject("Body", wall.Transform);
+        body.Transform.LocalPosition = new Vector3(0f, WallHeight * 0.5f - 0.5f, 0f);
+        body.Transform.LocalScale = new Vector3(1f - 2 * WallInset / span.X, WallHeight, 1f - 2 * WallInset / span.Z);
+        var mesh = body.AddComponent<MeshRenderer>();
         mesh.Shape = MeshShape.Box;
         mesh.Color = WallColour;
         mesh.Static = true;

@@ -16,9 +16,13 @@ public static class LevelTransitions
     /// <summary>The win screen's Next: the screen covers almost at once.</summary>
     public const float NextFadeOutSeconds = 0.08f;
 
-    /// <summary>Adds the transition into the level scene with the given fade out.</summary>
+    /// <summary>
+    /// Adds the transition into the level scene with the given fade out. A button that pulses clicks as it is pressed,
+    /// so the fade (and the start's planning, which runs while it does) begins with the press, not after the pulse.
+    /// </summary>
     public static SceneTransition ToLevel(GameObject obj, float fadeOutSeconds)
     {
+        if (obj.GetComponent<AnimatedButton>() is { } pulsing) pulsing.ClickOnPress = true;
         var transition = obj.AddComponent<SceneTransition>();
         transition.SceneName = GameScenes.Level;
         transition.FadeOutSeconds = fadeOutSeconds;

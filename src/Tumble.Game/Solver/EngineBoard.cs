@@ -2,38 +2,26 @@ using Tumble.Engine;
 using Tumble.Engine.Physics;
 using Tumble.Engine.Scenes;
 using Tumble.Game.Cubes;
-using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 
 namespace Tumble.Game.Solver;
 
 /// <summary>
-/// Reads the position of a running level scene into the pure model: the cubes in the order they registered with
-/// the coordinator, the goal marks, and every cell of the 31 x 19 floor covered by a solid collider that is no
+/// The position of a running level scene for the pure model: the move coordinator's board (the cubes in the order
+/// they registered, the goal marks), on the 31 x 19 floor with every cell covered by a solid collider that is no
 /// cube (the hand-made boards' walls; the enclosure lies off the floor). Templates are places in
 /// <see cref="CubeColour.All"/>, found by tag, so a cube counts on a mark exactly when the game would count it.
 /// </summary>
 public static class EngineBoard
 {
-    public static BoardState Read(World world)
+    /// <summary>The board of the world's coordinator; an empty floor without one.</summary>
+    public static BoardState Read(World world) =>
+        world.Instances.Get<CubeManager>() is { } coordinator ? coordinator.Position() : new BoardState(BoardLayout.GeneratedFloor, [], []);
+
+    /// <summary>The floor with the cells that solid colliders other than cubes cover: read once a board is laid out.</summary>
+    public static BoardLayout ReadLayout(World world)
     {
         var layout = BoardLayout.GeneratedFloor;
-        var manager = CubeManager.Instance is { } m && m.World == world ? m : null;
-        var cubes = new List<PlacedPiece>();
-        foreach (var cube in manager?.m_CubeControllers ?? [])
-        {
-            if (!cube.IsAlive()) continue;
-            var p = cube.m_Cube.Transform.Position;
-            cubes.Add(new PlacedPiece(new BoardCell((int)MathF.Floor(p.X), (int)MathF.Floor(p.Z)), TemplateOf(cube.m_Cube.GameObject.Tag)));
-        }
-
-        var goals = new List<PlacedPiece>();
-        foreach (var mark in world.FindObjectsOfType<CheckPoint>())
-        {
-            var p = mark.Transform.Position;
-            goals.Add(new PlacedPiece(new BoardCell((int)MathF.Floor(p.X), (int)MathF.Floor(p.Z)), TemplateOf(mark.m_CubeTag)));
-        }
-
         var walls = new HashSet<BoardCell>();
         foreach (var collider in world.FindObjectsOfType<BoxCollider>())
         {
@@ -45,8 +33,7 @@ public static class EngineBoard
                 if (layout.OnFloor(new BoardCell(x, z))) walls.Add(new BoardCell(x, z));
         }
 
-        var board = walls.Count == 0 ? layout : new BoardLayout(layout.MinX, layout.MinZ, layout.Width, layout.Depth, walls);
-        return new BoardState(board, cubes, goals);
+        return walls.Count == 0 ? layout : new BoardLayout(layout.MinX, layout.MinZ, layout.Width, layout.Depth, walls);
     }
 
     private static bool PartOfCube(Component c)

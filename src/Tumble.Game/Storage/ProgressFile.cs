@@ -1,6 +1,8 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Unicode;
+using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Settings;
 using Tumble.Game.Context;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
@@ -14,6 +16,9 @@ namespace Tumble.Game.Storage;
 public static class ProgressFile
 {
     public const string Format = "tumble-progress";
+
+    /// <summary>The one file of the settings folder that is the player's: the settings screen's export and import.</summary>
+    public const string FileName = "progress.json";
     public const int Version = 1;
 
     /// <summary>
@@ -23,16 +28,18 @@ public static class ProgressFile
 
     public const int MaxVolume = 100;
 
-    public static readonly string[] RollSpeeds = ["normal", "fast", "instant"];
-    public static readonly string[] ControlLayouts = ["right", "left", "swipe"];
+    public static ImmutableArray<string> RollSpeeds { get; } = ["normal", "fast", "instant"];
+    public static ImmutableArray<string> ControlLayouts { get; } = ["right", "left", "swipe"];
 
     private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     /// <summary>Writes the file atomically: a crash leaves the old file or the new one, never a part.</summary>
-    /// <exception cref="ProgressFileException">The path is no place for the file (a folder, a pipe, a missing folder).</exception>
-    public static void Write(string path, ProgressFileJson file)
+    /// <param name="storeFolder">The settings folder: none of its files is ever replaced by an export.</param>
+    /// <exception cref="ProgressFileException">The path is no place for the file (a folder, a pipe, a missing folder,
+    /// the settings' own files).</exception>
+    public static void Write(string path, ProgressFileJson file, string? storeFolder = null)
     {
-        var full = Path.GetFullPath(path);
+        var full = FullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (folder is null || !Directory.Exists(folder))
             throw new ProgressFileException($"the folder {folder ?? full} does not exist");
@@ -40,6 +47,8 @@ public static class ProgressFile
         {
             // The file itself, or the regular file of this user that it links to; anything else is refused.
             var target = PrefsFile.Target(full);
+            if (storeFolder is not null && PrefsFolder.Holds(storeFolder, target, except: FileName))
+                throw new ProgressFileException($"it is in the settings folder {storeFolder}, whose files are the game's own; export to another folder");
             var bytes = JsonSerializer.SerializeToUtf8Bytes(file, ProgressFileContext.Default.ProgressFileJson);
             AtomicFile.Write(target, [.. bytes, (byte)'\n']);
         }
@@ -56,7 +65,7 @@ public static class ProgressFile
         byte[] bytes;
         try
         {
-            bytes = RegularFile.ReadAllBytes(path, MaxBytes, out _);
+            bytes = RegularFile.ReadAllBytes(FullPath(path), MaxBytes, out _, followLink: true);
         }
         catch (FileTooLargeException)
         {
@@ -70,6 +79,23 @@ public static class ProgressFile
         return Parse(bytes);
     }
 
+    /// <summary>The full path of a name from outside; one that names no file is refused in words.</summary>
+    /// <exception cref="ProgressFileException">It is empty or cannot be a file's name.</exception>
+    public static string FullPath(string path)
+    {
+        if (path.Trim().Length == 0) throw new ProgressFileException("no file is named");
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetFileName(full).Length == 0) throw new ProgressFileException("it names a folder, not a file");
+            return full;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ProgressFileException("it cannot be a file's name");
+        }
+    }
+
     /// <summary>Reads and checks the bytes of a file (UTF-8 JSON; a leading byte-order mark is skipped).</summary>
     /// <exception cref="ProgressFileException">They are not a valid progress file.</exception>
     public static ProgressFileJson Parse(ReadOnlySpan<byte> utf8)
@@ -79,7 +105,16 @@ public static class ProgressFile
 
         // The format and version first: a later game's file is told as such, not as one with unknown members.
         using (var document = ParseDocument(utf8))
-            CheckFormat(document.RootElement);
+        {
+            try
+            {
+                CheckFormat(document.RootElement);
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new ProgressFileException("it holds an escape that is not a whole character", e);
+            }
+        }
 
         ProgressFileJson? file;
         try
@@ -93,7 +128,7 @@ public static class ProgressFile
         catch (InvalidOperationException e)
         {
             // A text with an escape such as "\ud800", half of a UTF-16 pair: no string can hold it.
-            throw new ProgressFileException($"it holds an escape that is not a whole character ({e.Message})", e);
+            throw new ProgressFileException("it holds an escape that is not a whole character", e);
         }
 
         if (file is null) throw new ProgressFileException("it holds null, not a progress file");
@@ -226,7 +261,7 @@ public static class ProgressFile
     private static string Member(string? path)
     {
         if (path is null or "$") return "";
-        return path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$');
+        return OutsideText.Cut(path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$'));
     }
 
     private static string Between(string text, string start, string end)

@@ -155,14 +155,14 @@ public sealed class Tutosimulator : Component
         var d = Directions.FromArrow(dir);
         if (d is not { } v) return;
         Light(Arrows.ElementAtOrDefault(dir), LightSeconds);
-        if (CubeManager.Instance.IsAlive()) CubeManager.Instance.Move(v);
+        World.Instances.Get<CubeManager>()?.Move(v);
     }
 
     /// <summary>The demonstration's undo, with the undo picture lit.</summary>
     public void undo()
     {
         Light(UndoPicture, LightSeconds);
-        if (CubeManager.Instance.IsAlive()) CubeManager.Instance.Undo();
+        World.Instances.Get<CubeManager>()?.Undo();
     }
 
     /// <summary>Shows one lesson in the lessons' place, in place of the one before; null shows none.</summary>

@@ -50,16 +50,16 @@ public sealed class LevelsCommandTests
         Assert.Equal(0, run.ExitCode);
         var levels = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal([12, 13, 14], levels.Select(l => l.GetProperty("level").GetInt32()));
-        string[] members = ["mode", "level", "randomSeed", "redraws", "verdict", "moves", "length", "optimal", "states", "ms", "method", "start"];
+        string[] members = ["mode", "level", "randomSeed", "redraws", "verdict", "moves", "moveCount", "lowerBound", "optimal", "states", "timeMs", "method", "start", "length", "ms"];
         Assert.All(levels, l => Assert.Equal(members, l.EnumerateObject().Select(p => p.Name)));
         Assert.All(levels, l => Assert.Contains(l.GetProperty("verdict").GetString(), new[] { "solved", "unsolvable", "unknown" }));
         // The start is the level's pairs exactly as levels show writes them.
         var show = TumbleProcess.Run(Env, "levels", "show", "--mode", "classic_easy", "--level", "14", "--json", "--seed", "1");
         var solved = levels.Single(l => l.GetProperty("level").GetInt32() == 14);
-        Assert.Equal(JsonDocument.Parse(show.Output).RootElement.GetProperty("pairs").GetRawText(), solved.GetProperty("start").GetRawText());
+        Assert.Equal(JsonDocument.Parse(show.Output).RootElement.GetProperty("start").GetRawText(), solved.GetProperty("start").GetRawText());
         Assert.Equal("solved", solved.GetProperty("verdict").GetString());
         var moves = solved.GetProperty("moves").GetString()!;
-        Assert.Equal(moves.Length, solved.GetProperty("length").GetInt32());
+        Assert.Equal(moves.Length, solved.GetProperty("moveCount").GetInt32());
 
         using var prefs = new TempFolder();
         var play = TumbleProcess.Run(Env, "--prefs-dir", prefs.Path, "--seed", "1", "play", "--mode", "classic_easy", "--level", "14", "--headless", "--moves", moves, "--json");
@@ -88,7 +88,7 @@ public sealed class LevelsCommandTests
         run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
 
     [Fact]
-    public void Show_solve_and_play_present_the_same_start_and_a_first_draw_is_kept_exactly_when_it_was_solved()
+    public void Show_solve_and_play_present_the_same_start_and_a_first_draw_is_the_one_presented_exactly_when_nothing_was_drawn_before_it()
     {
         string[] where = ["--mode", "scattered_easy", "--level", "15-20", "--json"];
         var show = JsonLines(TumbleProcess.Run(Env, ["--seed", "2", "levels", "show", .. where]));
@@ -100,12 +100,10 @@ public sealed class LevelsCommandTests
         {
             Assert.Equal(FieldBlocks, show[i].GetProperty("solids").GetRawText());
             Assert.Equal(show[i].GetProperty("redraws").GetInt32(), presented[i].GetProperty("redraws").GetInt32());
-            Assert.Equal(show[i].GetProperty("pairs").GetRawText(), presented[i].GetProperty("start").GetRawText());
+            Assert.Equal(show[i].GetProperty("start").GetRawText(), presented[i].GetProperty("start").GetRawText());
             Assert.Equal(0, first[i].GetProperty("redraws").GetInt32());
-            // A first draw with a found solution is the one presented; one without is drawn again.
-            var firstSolved = first[i].GetProperty("verdict").GetString() == "solved";
-            Assert.Equal(firstSolved, presented[i].GetProperty("redraws").GetInt32() == 0);
-            Assert.Equal(firstSolved, first[i].GetProperty("start").GetRawText() == presented[i].GetProperty("start").GetRawText());
+            // --first-draw solves the start drawn first, which is the one presented when no draw before it was chosen.
+            Assert.Equal(presented[i].GetProperty("redraws").GetInt32() == 0, first[i].GetProperty("start").GetRawText() == presented[i].GetProperty("start").GetRawText());
         }
 
         Assert.Matches(@"\d+ levels? needed a redraw", solve.Error);

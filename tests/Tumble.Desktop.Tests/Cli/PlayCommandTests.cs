@@ -24,13 +24,14 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Equal(0, run.ExitCode);
         Assert.Equal("", run.Error);
         var json = JsonDocument.Parse(Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries))).RootElement;
-        string[] members = ["mode", "level", "randomSeed", "redraws", "played", "moves", "time", "won", "start", "cubes"];
+        // "time" is the former name of "timeMs", in whole seconds, written for one more version.
+        string[] members = ["mode", "level", "randomSeed", "redraws", "played", "moves", "moveCount", "timeMs", "won", "start", "cubes", "time"];
         Assert.Equal(members, json.EnumerateObject().Select(p => p.Name));
-        Assert.Equal(("classic_easy", 2, 4, 3, 3, true), (json.GetProperty("mode").GetString(), json.GetProperty("level").GetInt32(),
-            json.GetProperty("randomSeed").GetInt32(), json.GetProperty("played").GetInt32(), json.GetProperty("moves").GetInt32(),
-            json.GetProperty("won").GetBoolean()));
+        Assert.Equal(("classic_easy", 2, 4, 3, "RDD", 3, true), (json.GetProperty("mode").GetString(), json.GetProperty("level").GetInt32(),
+            json.GetProperty("randomSeed").GetInt32(), json.GetProperty("played").GetInt32(), json.GetProperty("moves").GetString(),
+            json.GetProperty("moveCount").GetInt32(), json.GetProperty("won").GetBoolean()));
         // Three rolls take under a second, and the clock stops with the win, before the celebration.
-        Assert.Equal(0, json.GetProperty("time").GetInt32());
+        Assert.Equal((0, 0), (json.GetProperty("timeMs").GetInt32(), json.GetProperty("time").GetInt32()));
 
         // Every cube ends on the goal of its pair.
         var start = json.GetProperty("start").EnumerateArray().ToList();
@@ -58,8 +59,8 @@ public sealed class PlayCommandTests : IDisposable
 
         // The board (and with it the chronometer) comes the frame after the scene, once its planned start is laid out.
         var idle = JsonDocument.Parse(Play("--mode", "scattered_easy", "--level", "9", "--frames", "122", "--json", "--seed", "21").Output).RootElement;
-        Assert.Equal((0, 0, 2, false), (idle.GetProperty("played").GetInt32(), idle.GetProperty("moves").GetInt32(),
-            idle.GetProperty("time").GetInt32(), idle.GetProperty("won").GetBoolean()));
+        Assert.Equal((0, "", 0, 2000, false), (idle.GetProperty("played").GetInt32(), idle.GetProperty("moves").GetString(),
+            idle.GetProperty("moveCount").GetInt32(), idle.GetProperty("timeMs").GetInt32(), idle.GetProperty("won").GetBoolean()));
         Assert.Equal(JsonDocument.Parse(first.Output).RootElement.GetProperty("start").GetRawText(), idle.GetProperty("start").GetRawText());
     }
 

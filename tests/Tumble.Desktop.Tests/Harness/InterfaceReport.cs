@@ -33,6 +33,9 @@ public sealed class Report(IReadOnlyDictionary<string, string> facts, IReadOnlyL
     public long Frame => Number("frame");
     public string Scene => Fact("scene");
 
+    /// <summary>Frames drawn and shown so far: a frame that would look like the last one is stepped, not drawn.</summary>
+    public long Drawn => Number("drawn");
+
     /// <summary>"idle", "rolling" (a move or an undo under way) or "none" (no board in this scene).</summary>
     public string Board => Fact("board");
     public bool BoardIdle => Board == "idle";

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Tumble.Engine.Platform;
 using Tumble.Engine.Device;
 
 namespace Tumble.Engine.Tests.Device;
@@ -18,5 +20,18 @@ public class LocaleLanguageTests
     {
         var env = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
         Assert.Equal(expected, LocaleLanguage.FromEnvironment(n => env.GetValueOrDefault(n)));
+    }
+}
+
+public class SystemLanguageTests
+{
+    [Theory]
+    [InlineData(SystemKind.Windows, "ja-JP", "ko_KR.UTF-8", "ja")]  // Windows and macOS follow the interface culture
+    [InlineData(SystemKind.MacOS, "ko-KR", "ja_JP.UTF-8", "ko")]
+    [InlineData(SystemKind.Windows, "", "ja_JP.UTF-8", "")]          // the invariant culture names no language
+    [InlineData(SystemKind.Linux, "ja-JP", "ko_KR.UTF-8", "ko")]     // Linux reads the POSIX locale
+    public void Each_system_takes_the_language_from_its_own_setting(SystemKind kind, string culture, string lang, string expected)
+    {
+        Assert.Equal(expected, LocaleLanguage.ForSystem(kind, n => n == "LANG" ? lang : null, new CultureInfo(culture)));
     }
 }

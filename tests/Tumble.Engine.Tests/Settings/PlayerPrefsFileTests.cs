@@ -138,25 +138,39 @@ public sealed class PlayerPrefsFileTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_file_that_does_not_parse_and_cannot_be_set_aside_is_left_alone_and_never_overwritten()
     {
-        // A folder so deep that the settings file's own path is just within the system's limit and the name it
-        // would be set aside as is not: the rename fails, as it does in a folder the player may not write to.
+        // A folder the player may not change: read-only for its owner, and for root (who may write anyway) immutable.
         var deep = Folder;
-        while (deep.Length < 4070 - 201) deep = Path.Combine(deep, new string('d', 200));
-        deep = Path.Combine(deep, new string('e', 4070 - deep.Length - 1));
         Directory.CreateDirectory(deep);
         var path = Path.Combine(deep, PlayerPrefs.FileName);
         File.WriteAllText(path, "{ broken");
+        File.SetUnixFileMode(deep, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        var immutable = Environment.UserName == "root" && Chattr("+i", deep);
+        try
+        {
+            var prefs = PlayerPrefs.Open(deep, _log);
+            prefs.SetInt("fresh", 1);
+            prefs.Save();
 
-        var prefs = PlayerPrefs.Open(deep, _log);
-        prefs.SetInt("fresh", 1);
-        prefs.Save();
+            Assert.Equal("{ broken", File.ReadAllText(path));
+            Assert.Equal(1, prefs.GetInt("fresh"));
+            Assert.Null(prefs.Folder);
+            Assert.Contains("could not be set aside", Assert.Single(_lines), StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (immutable) Chattr("-i", deep);
+            File.SetUnixFileMode(deep, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
 
-        Assert.Equal("{ broken", File.ReadAllText(path));
-        Assert.Equal(1, prefs.GetInt("fresh"));
-        Assert.Null(prefs.Folder);
-        Assert.Contains("could not be set aside", Assert.Single(_lines), StringComparison.Ordinal);
+    private static bool Chattr(string change, string path)
+    {
+        using var chattr = System.Diagnostics.Process.Start("chattr", [change, path]);
+        chattr.WaitForExit();
+        return chattr.ExitCode == 0;
     }
 
     [Fact]

@@ -120,12 +120,12 @@ public class FocusNavigationTests
         _f.Host.Frame();
         Assert.Equal(new[] { "c" }, _f.Draw().Where(i => i.Focused).Select(i => i.Name));
 
-        // After a click the focus is not shown, and a popup does not show it either.
+        // After a click the focus is not shown, and a popup does not show it either: it takes the focus unseen.
         _f.Click(340, 260);
         Assert.Equal(1, _clicks["a"].Count);
         popup.SetActive(true);
         _f.Host.Frame();
-        Assert.Equal("a", Focused);
+        Assert.Equal("yes", Focused);
         Assert.DoesNotContain(_f.Draw(), i => i.Focused);
 
         // A popup may name the control the focus goes to first.
@@ -136,5 +136,81 @@ public class FocusNavigationTests
         popup.SetActive(true);
         _f.Host.Frame();
         Assert.Equal(new[] { "no" }, _f.Draw().Where(i => i.Focused).Select(i => i.Name));
+    }
+
+    private Button Prompt(out Tumble.Engine.Scenes.GameObject popup, Counter? yesClicks = null)
+    {
+        popup = _f.Element(_canvas, "popup", UiAnchors.Center, Vector2.Zero, new Vector2(400, 300));
+        var p = popup.AddComponent<Popup>();
+        var yes = _f.Button(popup, "yes", new Vector2(-100, 0), new Vector2(80, 40), yesClicks);
+        var no = _f.Button(popup, "no", new Vector2(100, 0), new Vector2(80, 40));
+        p.FirstFocus = no;
+        popup.SetActive(false);
+        return yes;
+    }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("click")]
+    public void A_popup_opens_on_its_first_focus_every_time_never_on_the_control_pressed_there_last(string lastPressedWith)
+    {
+        var yesClicks = new Counter();
+        var yes = Prompt(out var popup, yesClicks);
+        yes.OnClick.AddListener(() => popup.SetActive(false));
+        if (lastPressedWith == "key") _f.UI.Input.KeyPressed();
+        for (var round = 0; round < 2; round++)
+        {
+            popup.SetActive(true);
+            _f.Host.Frame();
+            Assert.Equal("no", Focused);
+            if (lastPressedWith == "key") Press(UiNavigation.Left, UiNavigation.Submit);
+            else _f.Click(540, 360);
+            Assert.Equal(round + 1, yesClicks.Count);
+            Assert.False(popup.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void After_a_key_an_opening_popup_shows_its_focus_at_once_and_the_first_Enter_presses_it()
+    {
+        var noClicks = new Counter();
+        Prompt(out var popup);
+        popup.Transform.Find("no")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(() => noClicks.Count++);
+
+        // A key that is no focus key (Escape, say) counts as the keyboard as well.
+        _f.UI.Input.KeyPressed();
+        popup.SetActive(true);
+        _f.Host.Frame();
+        Assert.Equal(new[] { "no" }, _f.Draw().Where(i => i.Focused).Select(i => i.Name));
+        Press(UiNavigation.Submit);
+        Assert.Equal(1, noClicks.Count);
+
+        // After a click the same popup opens with its focus unseen, and the first Enter only shows it.
+        popup.SetActive(false);
+        _f.Click(340, 260);
+        popup.SetActive(true);
+        _f.Host.Frame();
+        Assert.DoesNotContain(_f.Draw(), i => i.Focused);
+        Press(UiNavigation.Submit);
+        Assert.Equal(1, noClicks.Count);
+        Assert.Equal(new[] { "no" }, _f.Draw().Where(i => i.Focused).Select(i => i.Name));
+    }
+
+    [Theory]
+    [InlineData(true, "e")]
+    [InlineData(false, "none")]
+    public void When_the_focused_control_goes_away_the_focus_moves_to_the_main_action_after_a_key(bool keyboard, string expected)
+    {
+        _buttons["e"].MainAction = true;
+        _f.UI.Focus.Select(_buttons["a"], show: false);
+        if (keyboard) _f.UI.Input.KeyPressed();
+        else _f.Click(10, 10); // a click on nothing
+        _buttons["a"].GameObject.SetActive(false);
+        _f.Host.Frame();
+        Assert.Equal(expected, _f.Draw().Where(i => i.Focused).Select(i => i.Name).SingleOrDefault() ?? "none");
+
+        // With nothing focused, the first focus key goes to the main action too.
+        _f.UI.Focus.Clear();
+        Assert.Equal("e", Press(UiNavigation.Down));
     }
 }

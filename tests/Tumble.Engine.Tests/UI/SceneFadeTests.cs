@@ -49,7 +49,6 @@ public class SceneFadeTests
         while (fader.Alpha < 1)
         {
             Assert.Equal("Home", _f.World.Scenes.ActiveSceneName);
-            _f.UI.Input.Click(840, 360); // the fade keeps clicks off the UI
             _f.Host.Frame(Dt);
             alphas.Add(fader.Alpha);
             Assert.True(alphas.Count < 100, "the overlay never became opaque");
@@ -76,7 +75,7 @@ public class SceneFadeTests
     }
 
     [Fact]
-    public void A_transition_to_an_unknown_scene_or_during_another_is_refused()
+    public void A_transition_to_an_unknown_scene_is_refused()
     {
         _f.Host.Boot("Home");
         var transition = _f.World.FindObjectOfType<SceneTransition>()!;
@@ -85,14 +84,64 @@ public class SceneFadeTests
         Assert.False(transition.Play());
         Assert.False(_f.UI.Fader.IsFading);
         Assert.Contains(_f.Warnings, w => w.Contains("Nowhere"));
+    }
 
-        transition.SceneName = "Level";
-        Assert.True(transition.Play());
-        Assert.False(_f.UI.Fader.FadeToScene("Home", 0.1f, 0.1f, Color32.Black));
-        _f.Host.RunUntil(() => !_f.UI.Fader.IsFading, maxFrames: 120);
+    /// <summary>Where a second transition is asked for, and the scenes loaded one after another.</summary>
+    [Theory]
+    [InlineData(ScreenFaderPhase.FadingOut, "Level", "Level")]
+    [InlineData(ScreenFaderPhase.Loading, "Level", "Level")]
+    [InlineData(ScreenFaderPhase.FadingOut, "Home", "Level Home")]
+    [InlineData(ScreenFaderPhase.Loading, "Home", "Level Home")]
+    [InlineData(ScreenFaderPhase.FadingIn, "Home", "Level Home")]
+    [InlineData(ScreenFaderPhase.FadingIn, "Level", "Level Level")]
+    public void A_transition_asked_for_while_another_runs_is_queued_and_one_to_the_same_scene_merges(
+        ScreenFaderPhase during, string second, string loads)
+    {
+        _f.Host.Boot("Home");
+        var fader = _f.UI.Fader;
+        var loaded = new List<string>();
+        _f.World.Scenes.SceneLoaded += name => loaded.Add(name);
+        Assert.True(_f.World.FindObjectOfType<SceneTransition>()!.Play());
+        _f.Host.RunUntil(() => fader.Phase == during, maxFrames: 120, dt: Dt);
 
-        Assert.Equal("Level", _f.World.Scenes.ActiveSceneName);
-        Assert.Equal(1, _levelBuilds);
+        Assert.True(fader.FadeToScene(second, 0.1f, 0.1f, Color32.Black));
+        _f.Host.RunUntil(() => !fader.IsFading, maxFrames: 240, dt: Dt);
+
+        Assert.Equal(loads, string.Join(" ", loaded));
+        Assert.Equal(0, fader.Queued);
+    }
+
+    [Fact]
+    public void The_old_screen_takes_clicks_while_it_fades_out_the_covered_frames_keep_them_for_the_new_one_which_takes_them_as_it_clears()
+    {
+        var levelClicks = new Counter();
+        _f.World.Scenes.SceneLoaded += name =>
+        {
+            if (name == "Level") _f.Button(_f.Canvas(), "onLevel", new Vector2(200, 0), new Vector2(100, 100), levelClicks);
+        };
+        _f.Host.Boot("Home");
+        var fader = _f.UI.Fader;
+        _f.Click(440, 360);
+        Assert.Equal(ScreenFaderPhase.FadingOut, fader.Phase);
+
+        // Fading out: "other" still on screen, so the click is its own.
+        _f.Click(840, 360);
+        Assert.Equal((1, ScreenFaderPhase.FadingOut), (_otherClicks.Count, fader.Phase));
+
+        // Covered: a click waits, and reaches the new screen's button at that place once it shows.
+        var hold = fader.Hold();
+        _f.Host.RunUntil(() => fader.Phase == ScreenFaderPhase.Loading && _f.World.Scenes.ActiveSceneName == "Level", maxFrames: 60, dt: Dt);
+        _f.Click(840, 360);
+        _f.Host.Frame(Dt);
+        Assert.Equal(0, levelClicks.Count);
+        hold.Dispose();
+        _f.Host.RunUntil(() => levelClicks.Count > 0, maxFrames: 3, dt: Dt);
+        Assert.Equal(ScreenFaderPhase.FadingIn, fader.Phase);
+
+        // Fading in: the new screen takes a click at once.
+        _f.Click(840, 360);
+        Assert.Equal((2, ScreenFaderPhase.FadingIn), (levelClicks.Count, fader.Phase));
+        Assert.Equal(1, _otherClicks.Count);
     }
 
     [Fact]

@@ -7,55 +7,125 @@ namespace Tumble.Game.Tests.Level;
 
 public class LevelStartPlannerTests
 {
+    private const gameMode Mode = gameMode.scattered_hard;
+    private const int Number = 40;
+
     private static string Start(HeadlessLevels levels) =>
         string.Join(" ", levels.Record!.Pairs.Select(p => $"{p.Template}@{p.Start}"));
 
-    private static SolveResult Answer(SolveVerdict verdict) =>
-        new(verdict, verdict == SolveVerdict.Solved ? "R" : null, false, 1, TimeSpan.Zero, "test");
+    private static string Key(BoardState s) => string.Join(" ", s.Cubes.Select(c => $"{c.Template}@{c.Cell.X},{c.Cell.Z}"));
+
+    private static SolveResult Answer(int? length, SolveVerdict? verdict = null) =>
+        new(verdict ?? (length is null ? SolveVerdict.Unknown : SolveVerdict.Solved), length is { } n ? new string('R', n) : null, false, 1, TimeSpan.Zero, "test");
+
+    /// <summary>The starts the level draws from the sequence, one after another, each on a fresh generator.</summary>
+    private static List<(string Start, SeededRandom Before)> Drawn(SeededRandom random, int count)
+    {
+        using var levels = new HeadlessLevels();
+        var list = new List<(string, SeededRandom)>();
+        for (var i = 0; i < count; i++)
+        {
+            var before = random;
+            levels.Generate(Mode, Number, ref random);
+            list.Add((Start(levels), before));
+        }
+
+        return list;
+    }
+
+    /// <summary>A solver that answers each draw by its place in the sequence: the i-th start drawn gets <c>answers[i]</c>.</summary>
+    private static Func<BoardState, SolveResult> ByDraw(SeededRandom random, IReadOnlyList<SolveResult> answers, List<int>? asked = null)
+    {
+        using var levels = new HeadlessLevels();
+        var index = new Dictionary<string, int>();
+        for (var i = 0; i < answers.Count; i++)
+        {
+            levels.Generate(Mode, Number, ref random);
+            index.TryAdd(Key(LevelPosition.FromPairs(levels.Record!.Pairs)), i);
+        }
+
+        return s =>
+        {
+            var i = index[Key(s)];
+            lock (index) asked?.Add(i);
+            return answers[i];
+        };
+    }
+
+    private static readonly int Target = DifficultyCurve.Target(Mode, Number);
+
+    // Pars of eight draws relative to the level's aim (null: no solution found), and the draw presented (from 1).
+    public static TheoryData<int?[], int> Fits => new()
+    {
+        { [+40, -12, +9, +60, -30, +80, +15, -50], 3 },
+        { [null, null, +2, -2, null, +7, -40, +1], 8 },
+        // Nearest on either side: the earlier draw among equals.
+        { [+5, -5, +20, +30, -20, +40, -40, +50], 1 },
+        // Nothing above the most a par may be while a start within it can be had, however near the aim.
+        { [DifficultyCurve.MaxPar + 1 - Target, -90, null, null, null, null, null, null], 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fits))]
+    public void The_start_presented_is_the_draw_whose_par_lies_nearest_the_aim(int?[] offsets, int presented)
+    {
+        var random = new RandomRange(11).State;
+        var answers = offsets.Select(o => Answer(o is { } d ? Target + d : null)).ToList();
+        using var planner = new LevelStartPlanner(solve: ByDraw(random, answers));
+        var start = planner.Plan(Mode, Number, random);
+
+        var drawn = Drawn(random, LevelStartPlanner.Candidates);
+        Assert.Equal(presented, start.Presented);
+        Assert.Equal(LevelStartPlanner.Candidates, start.Draws);
+        Assert.Equal(answers[presented - 1].Moves, start.Result.Moves);
+        Assert.Equal(Target, start.Target);
+        // The generator holds the presented start, and the sequence set to where its draw began draws it again.
+        Assert.Equal(drawn[presented - 1].Start, Start(planner.Levels));
+        Assert.Equal(drawn[presented - 1].Before, start.Before);
+        using var levels = new HeadlessLevels();
+        var again = start.Before;
+        levels.Generate(Mode, Number, ref again);
+        Assert.Equal(Start(planner.Levels), Start(levels));
+    }
+
+    [Fact]
+    public void The_rough_plans_choose_which_draws_are_solved_in_full_and_the_full_solutions_choose_among_them()
+    {
+        var random = new RandomRange(4).State;
+        // Rough plans: draws 2 and 5 lie nearest the aim and are solved in full; draw 7, next nearest, is not, though
+        // its full solution would fit best.
+        var rough = new int?[] { +90, +3, +70, +60, -6, +50, +10, +40 }.Select(o => Answer(Target + o!.Value)).ToList();
+        var full = new int?[] { 0, -40, 0, 0, -9, 0, 0, 0 }.Select(o => Answer(Target + o!.Value)).ToList();
+        var solved = new List<int>();
+        using var planner = new LevelStartPlanner(estimate: ByDraw(random, rough), solve: ByDraw(random, full, solved));
+        var start = planner.Plan(Mode, Number, random);
+
+        Assert.Equal([1, 4], solved.Order());
+        Assert.Equal(5, start.Presented);
+        Assert.Equal(Target - 9, start.Result.Length);
+    }
 
     public static TheoryData<SolveVerdict> Rejected => new(SolveVerdict.Unknown, SolveVerdict.Unsolvable);
 
     [Theory]
     [MemberData(nameof(Rejected))]
-    public void A_start_without_a_found_solution_is_drawn_again_from_the_next_values_until_one_has_one(SolveVerdict rejected)
+    public void When_no_draw_of_a_round_has_a_solution_more_are_drawn_from_the_next_values(SolveVerdict rejected)
     {
-        var answers = new Queue<SolveVerdict>([rejected, rejected, SolveVerdict.Solved]);
-        var solved = new List<BoardState>();
-        using var planner = new LevelStartPlanner(solve: s =>
-        {
-            solved.Add(s);
-            return Answer(answers.Dequeue());
-        });
-        var random = new RandomRange(11).State;
-        var start = planner.Plan(gameMode.scattered_hard, 40, random);
-        var presented = Start(planner.Levels);
+        var random = new RandomRange(9).State;
+        var n = LevelStartPlanner.Candidates;
+        var answers = Enumerable.Range(0, 3 * n).Select(i => i == n + 2 ? Answer(Target + 200) : Answer(null, rejected)).ToList();
+        using var planner = new LevelStartPlanner(solve: ByDraw(random, answers));
+        var start = planner.Plan(Mode, Number, random);
 
-        Assert.Equal(3, start.Draws);
-        Assert.Equal(2, start.Redraws);
         Assert.True(start.Winnable);
-        Assert.Equal(rejected, start.FirstResult.Verdict);
-        Assert.Same(solved[^1], start.State);
-
-        // Opening the level three times from the same sequence, each on a fresh generator, draws the same three starts.
+        Assert.Equal(2 * n, start.Draws);
+        Assert.Equal(n + 3, start.Presented);
+        Assert.Equal(n + 2, start.Redraws);
+        // The sequence stands after every start drawn, as if the level had been opened that many times.
+        var after = random;
         using var levels = new HeadlessLevels();
-        var again = random;
-        var draws = new List<string>();
-        var befores = new List<SeededRandom>();
-        for (var i = 0; i < 3; i++)
-        {
-            befores.Add(again);
-            levels.Generate(gameMode.scattered_hard, 40, ref again);
-            draws.Add(Start(levels));
-        }
-
-        Assert.Equal(draws[2], presented);
-        Assert.Equal(3, draws.Distinct().Count());
-        Assert.Equal(befores[2], start.Before);
-        Assert.Equal(again, start.After);
-        // The random function set to where the presented draw began draws it once more.
-        var replay = start.Before;
-        levels.Generate(gameMode.scattered_hard, 40, ref replay);
-        Assert.Equal(presented, Start(levels));
+        for (var i = 0; i < 2 * n; i++) levels.Generate(Mode, Number, ref after);
+        Assert.Equal(after, start.After);
     }
 
     [Fact]
@@ -64,88 +134,31 @@ public class LevelStartPlannerTests
         var calls = 0;
         using var planner = new LevelStartPlanner(maxDraws: 4, solve: _ =>
         {
-            calls++;
-            return Answer(SolveVerdict.Unknown);
+            Interlocked.Increment(ref calls);
+            return Answer(null);
         });
         var start = planner.Plan(gameMode.classic_medium, 12, new RandomRange(2).State);
-        Assert.Equal(4, calls);
         Assert.Equal(4, start.Draws);
+        Assert.Equal(4, start.Presented);
         Assert.False(start.Winnable);
+        Assert.True(calls >= 4, "every draw was tried");
     }
 
     [Fact]
-    public void A_first_draw_that_is_won_is_presented_as_drawn()
+    public void A_first_draw_is_the_start_the_level_draws_first_from_the_sequence()
     {
-        using var planner = new LevelStartPlanner(solve: _ => Answer(SolveVerdict.Solved));
         var random = new RandomRange(8).State;
-        var start = planner.Plan(gameMode.rotation_hard, 90, random);
-        var first = planner.FirstDraw(gameMode.rotation_hard, 90, random);
-        Assert.Equal(0, start.Redraws);
-        Assert.Equal(random, start.Before);
-        Assert.Equal(start.After, first.After);
+        using var planner = new LevelStartPlanner(solve: _ => Answer(30));
+        var first = planner.FirstDraw(Mode, Number, random);
+        var drawn = Drawn(random, 2);
+        Assert.Equal(1, first.Presented);
+        Assert.Equal(random, first.Before);
+        Assert.Equal(drawn[1].Before, first.After);
+        Assert.Equal(drawn[0].Start, Start(planner.Levels));
     }
 
     [Fact]
-    public void The_draws_solved_at_once_finish_in_any_order_and_the_first_won_in_draw_order_is_presented()
-    {
-        // Draws 1 to 4 as the level draws them; the second and later ones are won, and each solve of the first four
-        // returns only after the one drawn after it, so the draws finish last to first.
-        var random = new RandomRange(5).State;
-        using var levels = new HeadlessLevels();
-        var order = new List<string>();
-        var again = random;
-        for (var i = 0; i < 4; i++)
-        {
-            levels.Generate(gameMode.scattered_hard, 17, ref again);
-            order.Add(Start(levels));
-        }
-
-        string Key(BoardState s) => string.Join(" ", s.Cubes.Select(c => $"{c.Template}@{c.Cell.X},{c.Cell.Z}"));
-        var keys = new List<string>();
-        var finished = Enumerable.Range(0, 4).Select(_ => new ManualResetEventSlim()).ToArray();
-        LevelStart PlanWith(int parallel, bool lastFirst)
-        {
-            using var planner = new LevelStartPlanner(parallelDraws: parallel, solve: s =>
-            {
-                string key = Key(s);
-                int index;
-                lock (keys)
-                {
-                    if (!keys.Contains(key)) keys.Add(key);
-                    index = keys.IndexOf(key);
-                }
-
-                if (lastFirst && index < 3)
-                    finished[index + 1].Wait();
-                var answer = Answer(index == 0 ? SolveVerdict.Unknown : SolveVerdict.Solved) with { Moves = index == 0 ? null : new string('R', index) };
-                if (index < 4)
-                    finished[index].Set();
-                return answer;
-            });
-            var start = planner.Plan(gameMode.scattered_hard, 17, random);
-            Assert.Equal(order[start.Draws - 1], Start(planner.Levels));
-            return start;
-        }
-
-        var oneByOne = PlanWith(1, lastFirst: false);
-        foreach (var e in finished)
-            e.Reset();
-        var atOnce = PlanWith(4, lastFirst: true);
-
-        Assert.True(finished.All(e => e.IsSet), "every one of the four draws was solved at once");
-        foreach (var start in new[] { oneByOne, atOnce })
-        {
-            Assert.Equal(2, start.Draws);
-            Assert.Equal("R", start.Result.Moves);
-            Assert.Equal(SolveVerdict.Unknown, start.FirstResult.Verdict);
-        }
-
-        Assert.Equal(oneByOne.Before, atOnce.Before);
-        Assert.Equal(oneByOne.After, atOnce.After);
-    }
-
-    [Fact]
-    public void Real_starts_planned_on_many_threads_are_those_planned_on_one()
+    public void Real_starts_planned_on_many_threads_are_those_planned_on_one_and_win()
     {
         LevelStart[] Plan(int parallel)
         {
@@ -158,10 +171,33 @@ public class LevelStartPlannerTests
         for (var i = 0; i < one.Length; i++)
         {
             Assert.Equal(one[i].Before, many[i].Before);
-            Assert.Equal(one[i].Draws, many[i].Draws);
+            Assert.Equal(one[i].Presented, many[i].Presented);
             Assert.Equal(one[i].Result.Moves, many[i].Result.Moves);
             Assert.True(one[i].Winnable);
             Assert.True(PuzzleSolver.Wins(one[i].State, one[i].Result.Moves!));
         }
+    }
+
+    [Fact]
+    public void The_same_level_opened_again_from_where_the_first_opening_left_the_sequence_shows_another_start()
+    {
+        using var planner = new LevelStartPlanner();
+        var first = planner.Plan(gameMode.rotation_easy, 70, new RandomRange(3).State);
+        var second = planner.Plan(gameMode.rotation_easy, 70, first.After);
+        Assert.NotEqual(Key(first.State), Key(second.State));
+        Assert.All(new[] { first, second }, s => Assert.True(s.Result.Length <= DifficultyCurve.MaxPar));
+    }
+
+    public static TheoryData<gameMode> Modes => new(Enum.GetValues<gameMode>());
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Each_mode_aims_higher_level_by_level_from_a_gentle_start_and_never_above_the_most(gameMode mode)
+    {
+        var count = Tumble.Game.Context.contextManager.LevelCount(mode);
+        var aims = Enumerable.Range(1, count).Select(l => DifficultyCurve.Target(mode, l)).ToList();
+        Assert.True(aims.Zip(aims.Skip(1)).All(p => p.First <= p.Second), "the aim never falls");
+        Assert.True(aims[0] * 2 <= aims[^1], $"{mode}: the first level aims at {aims[0]}, the last at {aims[^1]}");
+        Assert.True(aims[^1] <= DifficultyCurve.MaxPar);
     }
 }

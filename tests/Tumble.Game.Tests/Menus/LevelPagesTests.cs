@@ -156,11 +156,26 @@ public sealed class LevelPagesTests
         Assert.Equal(0, rig.Context.getLevelToPlay());
         Assert.False(rig.UI.Fader.IsFading);
 
-        rig.Click("Level_1"); // level 21: the next one
+        // Level 21, the next one: the fade into it starts in the frame of the click, beside the button's pulse.
+        rig.UI.Input.Click(rig.RectOf("Level_1").Center);
+        rig.Host.Frame();
         Assert.Equal(21, rig.Context.getLevelToPlay());
-        Assert.Equal(GameScenes.Level, rig.UI.Fader.TargetScene);
+        Assert.Equal((GameScenes.Level, ScreenFaderPhase.FadingOut), (rig.UI.Fader.TargetScene, rig.UI.Fader.Phase));
         rig.WaitForScene(GameScenes.Level);
         Assert.Equal(gameMode.classic_easy, rig.Context.getGameMode());
+    }
+
+    [Theory]
+    [InlineData(gameMode.classic_easy, 20, "Level_1")]
+    [InlineData(gameMode.grid_hard, 33, "Level_14")]
+    public void On_a_level_page_the_first_key_lands_on_the_next_level_to_play_and_Enter_opens_it(gameMode mode, int completed, string next)
+    {
+        var rig = AtPages(mode, completed);
+        rig.Key(Engine.Input.Key.Down);
+        Assert.Equal(next, rig.UI.Focus.Current?.Name);
+        rig.Key(Engine.Input.Key.Enter);
+        Assert.Equal(completed + 1, rig.Context.getLevelToPlay());
+        Assert.Equal(GameScenes.Level, rig.UI.Fader.TargetScene);
     }
 
     [Fact]
@@ -180,7 +195,7 @@ public sealed class LevelPagesTests
         var palette = HomeSceneBuilder.Palette;
         var colours = Enumerable.Range(1, 20).Select(i => rig.Object("Level_" + i).Transform.Find("Face")!.GameObject.GetComponent<Image>()!.Color).ToArray();
         for (var i = 1; i < 20; i++)
-            Assert.Equal((Array.IndexOf(palette, colours[i - 1]) + 1) % palette.Length, Array.IndexOf(palette, colours[i]));
+            Assert.Equal((palette.IndexOf(colours[i - 1]) + 1) % palette.Length, palette.IndexOf(colours[i]));
     }
 
     [Fact]

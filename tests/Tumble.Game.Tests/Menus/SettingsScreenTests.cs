@@ -70,19 +70,49 @@ public class SettingsScreenTests
         Assert.Equal((1, 1, 1f), (UEncryptPrefs.GetInt(GameKeys.SoundOn), rig.Prefs.GetInt(PlainKeys.SoundOn), rig.World.Audio.ListenerVolume));
     }
 
-    [Fact]
-    public void Resuming_by_the_key_closes_the_settings_with_the_pause_screen()
+    /// <summary>The settings opened over a pause screen, left by the back key or by Close: both lead back to the pause screen.</summary>
+    [Theory]
+    [InlineData("hand-made", "Escape")]
+    [InlineData("hand-made", "Close")]
+    [InlineData("generated", "Escape")]
+    [InlineData("generated", "Close")]
+    public void Escape_and_Close_in_the_settings_over_a_pause_screen_both_go_back_to_it(string level, string how)
     {
-        using var rig = new FixedLevelRig();
-        rig.Game.DoPause();
-        var panel = rig.World.FindObjectOfType<SettingsPanel>(includeInactive: true)!;
-        panel.Open();
-        rig.World.Input.Next.PressKey(Engine.Input.Key.Escape);
-        rig.Host.Frame();
-        rig.World.Input.Next.ReleaseKey(Engine.Input.Key.Escape);
-        rig.Host.Frame();
-        Assert.False(rig.Game.gamePaused);
-        Assert.False(panel.GameObject.ActiveSelf);
+        IDisposable rig;
+        Engine.World world;
+        Engine.Hosting.EngineHost host;
+        Func<bool> paused;
+        if (level == "hand-made")
+        {
+            var fixedRig = new FixedLevelRig();
+            fixedRig.Game.DoPause();
+            (rig, world, host, paused) = (fixedRig, fixedRig.World, fixedRig.Host, () => fixedRig.Game.gamePaused);
+        }
+        else
+        {
+            var playRig = new PlayRig(["#####", "#.a.#", "#####"]);
+            playRig.Game.Pause();
+            (rig, world, host, paused) = (playRig, playRig.World, playRig.Host, () => playRig.Game.gamePaused);
+        }
+
+        using (rig)
+        {
+            var panel = world.FindObjectOfType<SettingsPanel>(includeInactive: true)!;
+            panel.Open();
+            host.Frame();
+            if (how == "Close") Click(world, host, "Close");
+            else
+            {
+                world.Input.Next.PressKey(Engine.Input.Key.Escape);
+                host.Frame();
+                world.Input.Next.ReleaseKey(Engine.Input.Key.Escape);
+            }
+
+            host.Frame();
+            Assert.False(panel.GameObject.ActiveSelf);
+            Assert.True(paused());
+            Assert.Equal("PauseCard", world.UI.OpenPopup?.Transform.Children[0].GameObject.Name);
+        }
     }
 
     [Fact]

@@ -75,6 +75,79 @@ public sealed class BoardCameraTests : ShippedLevelTests
         AssertFramed(session.Host.World, $"{scene} at {width} x {height}");
     }
 
+    /// <summary>The walled boards: the hand-made level, the tutorial, a classic level drawn by hand.</summary>
+    [Theory]
+    [InlineData(GameScenes.FixedLevel, 1, 1280, 720)]
+    [InlineData(GameScenes.FixedLevel, 1, 800, 600)]
+    [InlineData(GameScenes.Tutorial, 1, 1920, 1080)]
+    [InlineData(GameScenes.Level, 5, 1280, 720)]
+    [InlineData(GameScenes.Level, 18, 800, 600)]
+    public void No_wall_hides_any_part_of_a_mark_or_of_a_cube_standing_on_one(string scene, int level, int width, int height)
+    {
+        var session = Enter(Mode.classic_easy, level, width, height, scene);
+        var world = session.Host.World;
+        var eye = BoardCamera(world).Transform.Position;
+        var walls = world.FindObjectsOfType<Engine.Physics.BoxCollider>()
+            .Where(c => !c.IsTrigger && c.GameObject.Name.StartsWith("Wall", StringComparison.Ordinal))
+            .Select(c => Drawn(c.GameObject.GetComponentInChildren<MeshRenderer>()!))
+            .ToList();
+        Assert.NotEmpty(walls);
+
+        var marks = world.FindObjectsOfType<CheckPoint>();
+        Assert.NotEmpty(marks);
+        foreach (var mark in marks)
+        {
+            var c = mark.Transform.Position;
+            var half = LevelTemplates.MarkSize / 2;
+            // The mark's face, and a cube on it from its foot (the lowest tenth hides in the floor's own shading) to its top.
+            var points = new List<Vector3>();
+            foreach (var (dx, dz) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
+            {
+                points.Add(new Vector3(c.X + dx * half, 0.01f, c.Z + dz * half));
+                points.Add(new Vector3(c.X + dx * 0.5f, 0.1f, c.Z + dz * 0.5f));
+                points.Add(new Vector3(c.X + dx * 0.5f, 1f, c.Z + dz * 0.5f));
+            }
+
+            foreach (var point in points)
+            {
+                var hidden = walls.FirstOrDefault(w => Blocks(w, eye, point));
+                Assert.True(hidden == default, $"{scene} {level}: the wall at {hidden} hides {point} of the mark at {c}");
+            }
+        }
+
+        static (Vector3 Min, Vector3 Max) Drawn(MeshRenderer box)
+        {
+            var m = box.Transform.LocalToWorldMatrix;
+            var a = Vector3.Transform(new Vector3(-0.5f), m);
+            var b = Vector3.Transform(new Vector3(0.5f), m);
+            return (Vector3.Min(a, b), Vector3.Max(a, b));
+        }
+
+        // Whether the segment from the eye to the point passes through the box (slab test), short of the point itself.
+        static bool Blocks((Vector3 Min, Vector3 Max) box, Vector3 from, Vector3 to)
+        {
+            var d = to - from;
+            float enter = 0, leave = 0.999f;
+            for (var i = 0; i < 3; i++)
+            {
+                float o = from[i], v = d[i], lo = box.Min[i], hi = box.Max[i];
+                if (MathF.Abs(v) < 1e-9f)
+                {
+                    if (o < lo || o > hi) return false;
+                    continue;
+                }
+
+                float t0 = (lo - o) / v, t1 = (hi - o) / v;
+                if (t0 > t1) (t0, t1) = (t1, t0);
+                enter = MathF.Max(enter, t0);
+                leave = MathF.Min(leave, t1);
+                if (enter > leave) return false;
+            }
+
+            return true;
+        }
+    }
+
     public static TheoryData<string, bool, int, int> Interfaces()
     {
         var data = new TheoryData<string, bool, int, int>();
@@ -220,7 +293,10 @@ public sealed class BoardCameraTests : ShippedLevelTests
 
     private static BoardCamera BoardCamera(World world) => world.FindObjectOfType<BoardCamera>()!;
 
-    /// <summary>Every cube's and mark's cell inside the free rectangle, and the figure at least half its width or height.</summary>
+    /// <summary>
+    /// Every cube's and mark's cell inside the free rectangle, and every block or wall cell within two cells of one,
+    /// foot and drawn top; the figure at least half the rectangle's width or height.
+    /// </summary>
     private static void AssertFramed(World world, string what)
     {
         var framing = BoardCamera(world);
@@ -234,6 +310,29 @@ public sealed class BoardCameraTests : ShippedLevelTests
                 Cell(cube.m_Cube.Transform.Position, y);
         foreach (var mark in world.FindObjectsOfType<CheckPoint>()) Cell(mark.Transform.Position, 0f);
         Assert.NotEmpty(corners);
+        var figure = world.FindObjectsOfType<CubeController>().Select(c => c.m_Cube.Transform.Position)
+            .Concat(world.FindObjectsOfType<CheckPoint>().Select(m => m.Transform.Position))
+            .Select(c => ((int)MathF.Floor(c.X), (int)MathF.Floor(c.Z))).Distinct().ToList();
+        var nearSolids = new List<Vector3>();
+        foreach (var solid in world.FindObjectsOfType<Engine.Physics.BoxCollider>())
+        {
+            if (solid.IsTrigger || solid.Layer == Engine.Physics.PhysicsLayers.Floor || solid.GameObject.GetComponent<CubeController>() is not null
+                || solid.Transform.Parent?.GameObject.GetComponent<CubeController>() is not null) continue;
+            var drawnTop = solid.GameObject.GetComponentsInChildren<MeshRenderer>().Max(m => m.Transform.TransformPoint(new Vector3(0, 0.5f, 0)).Y);
+            var b = solid.WorldBounds;
+            for (var x = (int)MathF.Round(b.Min.X); x < (int)MathF.Round(b.Max.X); x++)
+            for (var z = (int)MathF.Round(b.Min.Z); z < (int)MathF.Round(b.Max.Z); z++)
+                if (figure.Any(f => Math.Abs(f.Item1 - x) <= 2 && Math.Abs(f.Item2 - z) <= 2))
+                    foreach (var y in new[] { 0f, drawnTop })
+                        nearSolids.AddRange([new(x, y, z), new(x + 1, y, z), new(x, y, z + 1), new(x + 1, y, z + 1)]);
+        }
+
+        foreach (var corner in nearSolids)
+        {
+            var p = ViewProjection.WorldToScreen(view, corner, width, height);
+            Assert.True(p is { } s && s.X >= free.X - 0.5f && s.X <= free.Right + 0.5f && s.Y >= free.Y - 0.5f && s.Y <= free.Bottom + 0.5f,
+                $"{what}: the block or wall corner {corner} lands at {p}, outside {free}");
+        }
 
         float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
         foreach (var corner in corners)

@@ -6,7 +6,7 @@ namespace Tumble.Game.Tests.Play;
 
 /// <summary>
 /// Keys given while the cubes roll, on the frame clock (a roll takes 9 frames at 1/60 s): the direction input
-/// remembers the latest and plays it the moment the roll ends, and a held key repeats.
+/// keeps them in order and plays them one after another as each roll ends, and a held key repeats.
 /// </summary>
 public class RememberedInputTests
 {
@@ -87,10 +87,13 @@ public class RememberedInputTests
     }
 
     [Theory]
-    [InlineData(new[] { Key.Up, Key.Left }, "RL")]          // the latest of two is the one remembered
-    [InlineData(new[] { Key.Up, Key.Z }, "")]               // an undo is remembered like a move
-    [InlineData(new[] { Key.Z, Key.Down }, "RD")]
-    public void One_command_is_remembered_the_latest(Key[] during, string history)
+    [InlineData(new[] { Key.Up, Key.Left }, "RUL")]
+    [InlineData(new[] { Key.Up, Key.Up, Key.Up }, "RUU")]      // the third up meets the wall
+    [InlineData(new[] { Key.Up, Key.Z }, "R")]              // an undo waits its turn like a move
+    [InlineData(new[] { Key.Z, Key.Down }, "D")]
+    [InlineData(new[] { Key.Up, Key.R, Key.Z }, "RU")]      // a restart and its undo
+    [InlineData(new[] { Key.Up, Key.Z, Key.Y }, "RU")]
+    public void Every_command_given_during_a_roll_is_played_in_order(Key[] during, string history)
     {
         using var rig = new PlayRig(Room);
         Tap(rig, Key.Right);
@@ -113,7 +116,7 @@ public class RememberedInputTests
         rig.Game.UnPause();
         rig.Host.RunFor(0.3f);
         Assert.Equal("R", History(rig));
-        Assert.Null(rig.Input.Remembered);
+        Assert.Empty(rig.Input.Waiting);
     }
 
     [Fact]
@@ -173,7 +176,7 @@ public class RememberedInputTests
 
         fingers.Up(0);
         rig.Host.Frame();
-        Assert.NotNull(rig.Input.Remembered);
+        Assert.NotEmpty(rig.Input.Waiting);
         rig.Settle();
         rig.Host.RunFor(0.5f);
         Assert.Equal("RU", History(rig));

@@ -37,7 +37,12 @@ public sealed class RestartAndRedoTests : ShippedLevelTests
     [InlineData("RRRRRZZY", "RR", 1)]     // the blocked fourth and fifth moves recorded nothing: undo takes back the third
     [InlineData("RUX", "", 0)]
     [InlineData("RUXY", "", 0)]           // nothing to redo after a restart
-    [InlineData("RUXZ", "", 0)]           // nor to undo
+    [InlineData("RUXZ", "RU", 0)]         // undo brings back the position before the restart, with its history
+    [InlineData("RUXZZ", "R", 1)]
+    [InlineData("RUXZY", "", 0)]          // and redo restarts again
+    [InlineData("RUXZYZ", "RU", 0)]
+    [InlineData("RUXLDZZZ", "RU", 2)]     // the moves after the restart are taken back first
+    [InlineData("XZ", "", 0)]             // a restart at the start has nothing to bring back
     [InlineData("RUZXY", "", 0)]
     [InlineData("RUXLD", "LD", 0)]
     [InlineData("ZY", "", 0)]
@@ -65,7 +70,9 @@ public sealed class RestartAndRedoTests : ShippedLevelTests
     [InlineData("RZ", false, true)]
     [InlineData("RUZ", true, true)]
     [InlineData("RUZD", true, false)]
-    [InlineData("RUZX", false, false)]
+    [InlineData("RUZX", true, false)]    // a restart can be undone
+    [InlineData("RUXZ", true, true)]
+    [InlineData("X", false, false)]
     public void Undo_and_redo_fade_while_they_have_nothing_to_do(string played, bool undo, bool redo)
     {
         using var rig = new PlayRig(Board);
@@ -108,7 +115,7 @@ public sealed class RestartAndRedoTests : ShippedLevelTests
         rig.Session.Play("R");
         rig.Input.arrowPressed(2);
         rig.Input.Restart();
-        Assert.NotNull(rig.Input.Remembered);
+        Assert.NotEmpty(rig.Input.Waiting);
         rig.Settle();
 
         Assert.Equal(start, rig.Layout(8, 6));
@@ -121,6 +128,36 @@ public sealed class RestartAndRedoTests : ShippedLevelTests
         rig.Host.RunFor(0.2f);
         Assert.Equal("00:01", rig.Game.Time.Text);
     }
+
+    [Fact]
+    public void Undo_right_after_a_restart_brings_back_the_cubes_as_they_stood_their_history_and_the_time_spent()
+    {
+        using var rig = new PlayRig(Board);
+        var start = rig.Layout(8, 6);
+        rig.Session.Play("RRDL");
+        var layout = rig.Layout(8, 6);
+        var poses = Poses(rig);
+        rig.Host.RunFor(2.2f);
+        Assert.Equal("00:02", rig.Game.Time!.Text);
+
+        rig.Session.Play("X");
+        rig.Host.RunFor(1.1f);
+        Assert.Equal(("00:01", "000"), (rig.Game.Time.Text, rig.Game.MovesNumber!.Text));
+        rig.Session.Play("Z");
+        Assert.Equal(layout, rig.Layout(8, 6));
+        Assert.Equal(poses, Poses(rig));
+        Assert.Equal(new Counters(4, 4, 4, 0, "004"), Read(rig));
+        // Undo never takes time away: the seconds before the restart and after it both count.
+        Assert.Equal(("00:03", 3), (rig.Game.Time.Text, rig.Game.playTime));
+
+        rig.Session.Play("ZZZZ");
+        Assert.Equal(start, rig.Layout(8, 6));
+        Assert.Equal(new Counters(0, 0, 0, 4, "000"), Read(rig));
+    }
+
+    private static (Vector3, Quaternion, Vector3, Quaternion, int)[] Poses(PlayRig rig) =>
+        rig.Cubes.m_CubeControllers.Select(c => (c.Transform.Position, c.Transform.Rotation, c.m_Cube.Transform.LocalPosition,
+            c.m_Cube.Transform.LocalRotation, c.Moved.Count)).ToArray();
 
     [Fact]
     public void The_pause_screens_restart_resumes_on_the_same_board_without_loading_the_scene()

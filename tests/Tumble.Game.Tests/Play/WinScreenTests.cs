@@ -3,7 +3,9 @@ using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
 using Tumble.Game.Cubes;
+using Tumble.Game.Context;
 using Tumble.Game.Level;
+using Tumble.Game.Scenes;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Play;
@@ -23,17 +25,43 @@ public sealed class WinScreenTests : ShippedLevelTests
     [Fact]
     public void Without_a_par_the_line_stays_empty() => Assert.Equal("", WinSummary.ComparedWithPar(7, null));
 
-    [Fact]
-    public void A_keyboard_player_finds_the_focus_on_Next_when_the_win_screen_shows()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_win_screen_opens_on_Next_shown_at_once_after_a_key_so_the_first_Enter_goes_on(bool keys)
     {
         var session = Enter(Mode.classic_easy, 9);
         var world = session.Host.World;
-        // Played by keys: the focus is shown, here on the pause button, though the arrows drive the board.
-        world.UI.Focus.Select(world.Find("PauseButton")!.GetComponent<Selectable>());
+        // A focus left on Home (a click there on an earlier win, say) is not where the next win screen opens.
+        world.UI.Focus.Select(session.Game!.WinScene!.Transform.Find("HomeButton")!.GameObject.GetComponent<Selectable>(), show: false);
+        if (keys) world.UI.Input.KeyPressed();
+        else world.UI.Input.Click(640, 400); // on the board, no control
         session.Play(session.Game!.StartSolution!.Moves!);
         Assert.True(session.WinShown);
         session.Host.Frame();
-        Assert.Equal(("NextButton", true), (world.UI.Focus.Current?.Name, world.UI.Focus.Visible));
+        Assert.Equal(("NextButton", keys), (world.UI.Focus.Current?.Name, world.UI.Focus.Visible));
+
+        var level = session.Game.level;
+        world.UI.Input.Navigate(UiNavigation.Submit);
+        session.Host.Frame();
+        Assert.Equal(keys ? GameScenes.Level : null, world.UI.Fader.TargetScene);
+        Assert.Equal(keys ? level + 1 : level, contextManager.Instance!._levelToPlay);
+    }
+
+    [Fact]
+    public void Escape_on_the_win_screen_opens_nothing_behind_it()
+    {
+        var session = Enter(Mode.classic_easy, 9);
+        var world = session.Host.World;
+        session.Play(session.Game!.StartSolution!.Moves!);
+        Assert.True(session.WinShown);
+        world.Input.Next.PressKey(Engine.Input.Key.Escape);
+        session.Host.Frame();
+        world.Input.Next.ReleaseKey(Engine.Input.Key.Escape);
+        session.Host.Frame();
+        Assert.False(session.Game.gamePaused);
+        Assert.False(session.Game.PauseBG!.ActiveSelf);
+        Assert.Same(session.Game.WinScene, world.UI.OpenPopup);
     }
 
     [Fact]

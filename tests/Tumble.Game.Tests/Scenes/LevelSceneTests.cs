@@ -204,7 +204,7 @@ public class LevelSceneTests : IDisposable
                                         c.Transform.Position == new Vector3(pair.Start.x + 0.5f, 0.5f, pair.Start.y + 0.5f));
         }
 
-        var walls = root.GetComponentsInChildren<BoxCollider>().Where(c => !c.IsTrigger && c.GetComponent<MeshRenderer>()!.Static).ToList();
+        var walls = root.GetComponentsInChildren<BoxCollider>().Where(c => !c.IsTrigger && c.GameObject.GetComponentInChildren<MeshRenderer>()!.Static).ToList();
         Assert.Equal(board.Walls.Count, walls.Count);
         Assert.All(board.Walls, w => Assert.Contains(walls, c => c.WorldBounds.Contains(new Vector3(w.x + 0.5f, 0.5f, w.y + 0.5f))));
     }

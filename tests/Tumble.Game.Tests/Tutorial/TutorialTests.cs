@@ -138,7 +138,7 @@ public class TutorialTests
     /// <summary>Two cubes that both rolled in the last move stand one behind the other in its direction.</summary>
     private static bool RowMoved(Rig rig)
     {
-        var d = rig.Cubes.dirStack.Peek();
+        var d = rig.Cubes.dirStack.First();
         var moved = LastMove(rig).Where(c => c.Moved).Select(c => (c.X, c.Z)).ToHashSet();
         return moved.Any(c => moved.Contains((c.X + (int)d.X, c.Z + (int)d.Z)));
     }

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumble.Cli.Hosting;
+using Tumble.Desktop.Capture;
+using Tumble.Desktop.Input;
+using Tumble.Desktop.Platform;
+using Tumble.Desktop.Rendering;
+using Tumble.Desktop.Text;
+using Tumble.Desktop.Ui;
+using Tumble.Engine;
+using Tumble.Engine.Diagnostics;
+using Tumble.Engine.Rendering;
+using Tumble.Game.Menus;
+using Tumble.Game.Reporting;
+
+namespace Tumble.Desktop.Hosting;
+
+/// <summary>
+/// The frame loop's front end in the window: reads the window's size, draws a snapshot (the 3D view, then the
+/// interface), shows it, and writes the game's report down after every frame. Built once the window is open.
+/// </summary>
+public sealed class WindowFrontEnd : IFrontEnd, IDisposable
+{
+    private readonly List<Rectangle> _covered = new();
+    private readonly WindowController _window;
+    private readonly RaylibInputSource _input;
+    private readonly UiReport? _report;
+    private readonly WindowMoves? _moves;
+    private readonly PictureRun? _pictures;
+    private readonly SceneRenderer _renderer;
+    private readonly FontLibrary _fonts;
+    private readonly TextureCache _textures;
+    private readonly UiRenderer _ui;
+    private DrawSnapshot _drawn = new();
+    private int _appliedFrameRate = int.MinValue;
+    private int _width;
+    private int _height;
+    private bool _closed;
+    private long _drawnFrames;
+
+    public WindowFrontEnd(WindowController window, RaylibInputSource input, Log log, FontLibrary.LatinPreparation latin, UiReport? report,
+        WindowMoves? moves, PictureRun? pictures)
+    {
+        _window = window;
+        _input = input;
+        _report = report;
+        _moves = moves;
+        _pictures = pictures;
+        _renderer = new SceneRenderer();
+        if (!_renderer.LitShaderWorks) log.Warn("The lighting shader did not compile; cubes are drawn flat.");
+        _fonts = new FontLibrary(log, latin);
+        _textures = new TextureCache(log);
+        _renderer.Textures = _textures;
+        _ui = new UiRenderer(_fonts, _textures, log);
+        Capture = new RaylibScreenCapture(log, DrawFrame);
+    }
+
+    /// <summary>Reads the drawn frame back for the game's screenshots and the picture batch.</summary>
+    public RaylibScreenCapture Capture { get; }
+
+    public bool Draws => true;
+    public bool CloseRequested => _closed;
+    public bool RunOver => _pictures is not null && _pictures.Finished(Capture.Writer.Pending);
+    public bool Reports => _report is not null;
+
+    public void BeginFrame(World world, int frameRate)
+    {
+        if (_pictures is not null)
+            while (Capture.Writer.Pending >= PictureRun.MaxPending && !_closed) Thread.Sleep(5);
+        if (frameRate != _appliedFrameRate)
+        {
+            _appliedFrameRate = frameRate;
+            Raylib.SetTargetFPS(frameRate);
+        }
+
+        _window.Track();
+        _width = Raylib.GetScreenWidth();
+        _height = Raylib.GetScreenHeight();
+        world.Screen.Set(_width, _height, _window.Dpi);
+    }
+
+    public void BeforeStep() => _moves?.BeforeStep();
+
+    public void AfterStep(World world)
+    {
+        if (_input.FullScreenRequested)
+        {
+            _input.FullScreenRequested = false;
+            FullScreenSetting.Set(world, !world.Screen.FullScreen);
+        }
+
+        // The game's choice (the settings switch, the key above, the setting kept from the last run).
+        if (world.Screen.FullScreen != _window.FullScreen) _window.ToggleFullScreen();
+    }
+
+    public void Draw(DrawSnapshot snapshot)
+    {
+        _drawn = snapshot;
+        Raylib.BeginDrawing();
+        DrawFrame(_width, _height, 1f);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Present()
+    {
+        Raylib.EndDrawing();
+        _drawnFrames++;
+        _closed = Raylib.WindowShouldClose();
+    }
+
+    public void Skip()
+    {
+        // What EndDrawing would have done for the input, without a picture.
+        Raylib.PollInputEvents();
+        _closed = Raylib.WindowShouldClose();
+    }
+
+    public void EndFrame(DrawSnapshot shown, GameReport? report)
+    {
+        _textures.EndFrame();
+        Audio?.Update();
+        if (report is { } r) _report?.Write(shown.Ui, _width, _height, r, _drawnFrames);
+    }
+
+    /// <summary>The sound device, once it is open; updated after every frame.</summary>
+    public Audio.RaylibAudioSink? Audio { get; set; }
+
+    /// <summary>Draws the whole frame at the given size: the 3D view, then the interface scaled by <paramref name="uiScale"/>.</summary>
+    private void DrawFrame(int width, int height, float uiScale)
+    {
+        _covered.Clear();
+        UiRenderer.CollectCovered(_drawn.Ui, uiScale, _covered);
+        _renderer.Draw(_drawn, width, height, _covered);
+        _ui.Draw(_drawn.Ui, uiScale);
+        if (_drawn.IsEmpty) DrawTitle(width, height);
+    }
+
+    /// <summary>With nothing at all to show, the window still says what it is rather than staying black.</summary>
+    private void DrawTitle(int width, int height)
+    {
+        const string title = WindowController.Title;
+        var size = height / 6f;
+        var extent = _fonts.Measure(title, size);
+        _fonts.Draw(title, new Vector2((width - extent.X) / 2, (height - extent.Y) / 2), size, new Color(236, 238, 244, 255));
+    }
+
+    public void Dispose()
+    {
+        Capture.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        _ui.Dispose();
+        _renderer.Dispose();
+    }
+}
