@@ -82,7 +82,7 @@ public sealed class StaticBatch : IDisposable
         IsSlab(size) ? world : System.Numerics.Matrix4x4.CreateScale(new System.Numerics.Vector3(1) / size) * world;
 
     private static readonly MeshData PlainBox = Shapes.Box(withBottom: false);
-    private const float Chamfer = 0.05f;
+    public const float Chamfer = 0.05f;
     private const byte EdgeShade = 200;
 
     public void DrawFloors((Material, GpuShader) picture, (Material, GpuShader) checker)
