@@ -57,12 +57,12 @@ internal static class BoardInterface
         var count = Chip(ui, "MovesChip", UiAnchors.TopRight, new Vector2(-16, -16), new Vector2(264, 80));
         MenuKit.Text(count, "MovesCaption", "MOVES", 18, UiAnchors.TopRight, new Vector2(-16, -8), new Vector2(150, 24), MenuKit.CaptionInk,
             TextAlignment.MiddleRight);
+        moves = MenuKit.Text(count, "MovesNumber", "000", 34, UiAnchors.BottomRight, new Vector2(-16, 6), new Vector2(150, 44),
+            MenuKit.LightInk, TextAlignment.MiddleRight);
         MenuKit.Text(count, "PlacedCaption", "PLACED", 18, UiAnchors.TopLeft, new Vector2(16, -8), new Vector2(110, 24), MenuKit.CaptionInk,
             TextAlignment.MiddleLeft);
         count.AddComponent<PlacedCount>().Text = MenuKit.Text(count, "PlacedCount", "", 34, UiAnchors.BottomLeft, new Vector2(16, 6),
-            new Vector2(120, 44), MenuKit.LightInk, TextAlignment.MiddleLeft);
-        moves = MenuKit.Text(count, "MovesNumber", "000", 34, UiAnchors.BottomRight, new Vector2(-16, 6), new Vector2(150, 44),
-            MenuKit.LightInk, TextAlignment.MiddleRight);
+            new Vector2(110, 44), MenuKit.LightInk, TextAlignment.MiddleLeft);
 
         return pauseButton;
     }
