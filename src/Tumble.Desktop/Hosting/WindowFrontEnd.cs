@@ -40,6 +40,7 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
     private readonly FrameOverlay _overlay = new();
     private bool _overlayChanged;
     private long _frameStart, _lastPresent;
+    private readonly InputActivity _activity = new();
 
     public WindowFrontEnd(WindowController window, RaylibInputSource input, Log log, FontLibrary.LatinPreparation latin, UiReport? report,
         WindowMoves? moves, PictureRun? pictures)
@@ -117,7 +118,7 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
         _overlayChanged = false;
     }
 
-    public void Present()
+    public bool Present()
     {
         var work = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         Raylib.EndDrawing();
@@ -126,13 +127,15 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
         _lastPresent = now;
         _drawnFrames++;
         _closed = Raylib.WindowShouldClose();
+        return _activity.Came();
     }
 
-    public void Skip()
+    public bool Skip()
     {
         // What EndDrawing would have done for the input, without a picture.
         Raylib.PollInputEvents();
         _closed = Raylib.WindowShouldClose();
+        return _activity.Came();
     }
 
     public void EndFrame(DrawSnapshot shown, GameReport? report)
