@@ -3,7 +3,9 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
-need=(xvfb xauth xdotool imagemagick libgl1 libglx-mesa0 libgl1-mesa-dri fontconfig fonts-dejavu-core fonts-nanum libasound2)
+# fonts-*: the fonts the game ships are taken from them at build time; zip: package.sh; wine64: the Windows build's tests.
+need=(xvfb xauth xdotool imagemagick libgl1 libglx-mesa0 libgl1-mesa-dri fontconfig fonts-dejavu-core fonts-nanum libasound2 zip)
+[ "$(dpkg --print-architecture)" = amd64 ] && need+=(wine64)
 missing=()
 for p in "${need[@]}"; do dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p"); done
 if [ ${#missing[@]} -gt 0 ]; then
@@ -15,6 +17,11 @@ fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 dotnet build Tumble.slnx -c Release -nologo -v quiet
+# The three release archives; the tests run the Windows one under Wine.
+./package.sh >/dev/null
+version=$(sed -n 's|.*<Version>\(.*\)</Version>.*|\1|p' src/Tumble.Desktop/Tumble.Desktop.csproj)
+export TUMBLE_WINDOWS_BUILD=$PWD/dist/work/win-x64/tumble-$version-win-x64
+export TUMBLE_LINUX_PACKAGE=$PWD/dist/work/linux-x64/tumble-$version-linux-x64
 
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT

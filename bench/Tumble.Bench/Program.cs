@@ -31,6 +31,8 @@ else if (args.Length > 0 && args[0] == "repeat")
     Tumble.Bench.PlanTrace.Repeat(args);
 else if (args.Length > 0 && args[0] == "plan")
     Tumble.Bench.PlanTrace.Run(args);
+else if (args.Length > 0 && args[0] == "improve")
+    Tumble.Bench.ImproveSurvey.Run(args);
 else if (args.Length > 0 && args[0] == "shortest")
     Tumble.Bench.ShortestSurvey.Run(args);
 else if (args.Length > 0 && args[0] == "levels")

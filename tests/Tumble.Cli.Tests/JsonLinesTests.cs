@@ -20,7 +20,7 @@ namespace Tumble.Cli.Tests;
 /// </summary>
 public sealed class JsonLinesTests : IDisposable
 {
-    private static readonly SolveResult Solved = new(SolveVerdict.Solved, "RRUL", false, 4321, TimeSpan.FromMilliseconds(12.345), "assembly");
+    private static readonly SolveResult Solved = new(SolveVerdict.Solved, "RRUL", false, 4321, TimeSpan.FromMilliseconds(12.345), "assembly") { LowerBound = 3 };
 
     private readonly TempFolder _folder = new();
 
@@ -65,7 +65,7 @@ public sealed class JsonLinesTests : IDisposable
             new SolveCommand.LevelStart(Mode.grid_easy, 1, start.State, LevelJson.Pairs(record)), Solved, 2);
         Assert.Equal(
             """
-            {"mode":"grid_easy","level":1,"randomSeed":3,"redraws":2,"verdict":"solved","moves":"RRUL","moveCount":4,"optimal":false,"states":4321,"timeMs":12.3,"method":"assembly","start":[{"goal":[0,1],"copyOf":null,"position":[-0.5,0,0.5],"template":"grey","start":[0,1],"random":false},{"goal":[2,2],"copyOf":null,"position":[1.5,0,1.5],"template":"grey","start":[2,2],"random":false},{"goal":[0,0],"copyOf":null,"position":[-0.5,0,-0.5],"template":3,"start":[12,0],"random":true},{"goal":[0,2],"copyOf":null,"position":[-0.5,0,1.5],"template":3,"start":[0,2],"random":false},{"goal":[1,0],"copyOf":null,"position":[0.5,0,-0.5],"template":3,"start":[1,0],"random":false},{"goal":[1,1],"copyOf":null,"position":[0.5,0,0.5],"template":3,"start":[13,2],"random":true},{"goal":[1,2],"copyOf":null,"position":[0.5,0,1.5],"template":3,"start":[1,2],"random":false},{"goal":[2,0],"copyOf":null,"position":[1.5,0,-0.5],"template":3,"start":[2,0],"random":false},{"goal":[2,1],"copyOf":null,"position":[1.5,0,0.5],"template":3,"start":[14,4],"random":true}],"length":4,"ms":12.3}
+            {"mode":"grid_easy","level":1,"randomSeed":3,"redraws":2,"verdict":"solved","moves":"RRUL","moveCount":4,"lowerBound":3,"optimal":false,"states":4321,"timeMs":12.3,"method":"assembly","start":[{"goal":[0,1],"copyOf":null,"position":[-0.5,0,0.5],"template":"grey","start":[0,1],"random":false},{"goal":[2,2],"copyOf":null,"position":[1.5,0,1.5],"template":"grey","start":[2,2],"random":false},{"goal":[0,0],"copyOf":null,"position":[-0.5,0,-0.5],"template":3,"start":[12,0],"random":true},{"goal":[0,2],"copyOf":null,"position":[-0.5,0,1.5],"template":3,"start":[0,2],"random":false},{"goal":[1,0],"copyOf":null,"position":[0.5,0,-0.5],"template":3,"start":[1,0],"random":false},{"goal":[1,1],"copyOf":null,"position":[0.5,0,0.5],"template":3,"start":[13,2],"random":true},{"goal":[1,2],"copyOf":null,"position":[0.5,0,1.5],"template":3,"start":[1,2],"random":false},{"goal":[2,0],"copyOf":null,"position":[1.5,0,-0.5],"template":3,"start":[2,0],"random":false},{"goal":[2,1],"copyOf":null,"position":[1.5,0,0.5],"template":3,"start":[14,4],"random":true}],"length":4,"ms":12.3}
             """,
             SolveCommand.Json(outcome, 3));
     }

@@ -39,11 +39,22 @@ public class LevelsCommandTests
         Assert.Contains($"'{text}'", e.Message);
     }
 
+    [Theory]
+    [InlineData("symetryVer_hard", gameMode.symetryVer_hard)]
+    [InlineData("classic_medium", gameMode.classic_medium)]
+    [InlineData("classic_hard", gameMode.classic_medium)]      // the name shown, in the command line's form
+    [InlineData("CLASSIC_HARD", gameMode.classic_medium)]
+    [InlineData("horizontal_easy", gameMode.symetryHor_easy)]
+    [InlineData("180_hard", gameMode.rotation_hard)]
+    public void Modes_are_named_by_their_member_names_or_their_shown_names(string word, gameMode mode) =>
+        Assert.Equal(mode, LevelSelection.ParseMode(word));
+
     [Fact]
-    public void Modes_are_named_by_their_member_names()
+    public void An_unknown_mode_is_refused_naming_it_and_the_modes()
     {
-        Assert.Equal(gameMode.symetryVer_hard, LevelSelection.ParseMode("symetryVer_hard"));
-        Assert.Contains("'classic'", Assert.Throws<UsageException>(() => LevelSelection.ParseMode("classic")).Message);
+        var message = Assert.Throws<UsageException>(() => LevelSelection.ParseMode("classic")).Message;
+        Assert.Contains("'classic'", message);
+        Assert.Contains("classic_medium (classic_hard)", message);
     }
 
     [Fact]

@@ -217,6 +217,24 @@ public class WindowTests(VirtualScreen screen)
     }
 
     [Fact]
+    public void The_window_comes_back_where_it_was_moved_to()
+    {
+        var prefs = GameProcess.NewPrefsDir();
+        using (var first = new GameWindow(screen, [], prefsDir: prefs))
+        {
+            WaitForDrawing(first);
+            first.Resize(800, 500);
+            screen.Send("windowmove", first.Id, "150", "90");
+            first.WaitFor(r => first.Geometry is { X: 150, Y: 90 }, "the window at 150, 90");
+            Assert.Equal(0, first.Terminate());
+        }
+
+        using var second = new GameWindow(screen, [], prefsDir: prefs);
+        Assert.Equal((150, 90, 800, 500), second.Geometry);
+        Assert.Equal(0, second.Terminate());
+    }
+
+    [Fact]
     public void Closing_the_window_quits_cleanly_and_writes_what_waited_for_the_quit()
     {
         using var game = Open();

@@ -3,7 +3,8 @@ namespace Tumble.Cli.Json;
 /// <summary>
 /// A line of <c>levels solve --json</c>: the verdict on a level's start, and that start. <c>moves</c> are the letters
 /// of the solution, <c>moveCount</c> their number, <c>timeMs</c> the time the solve took; <c>length</c> and
-/// <c>ms</c> are their former names, still written for this version.
+/// <c>ms</c> are their former names, still written for this version. <c>lowerBound</c> is the fewest moves any
+/// winning string can have, as far as the solve proved; <c>optimal</c> says it meets <c>moveCount</c>.
 /// </summary>
 public sealed record SolveJson(
     string Mode,
@@ -13,6 +14,7 @@ public sealed record SolveJson(
     string Verdict,
     string? Moves,
     int? MoveCount,
+    int LowerBound,
     bool Optimal,
     long States,
     double TimeMs,

@@ -6,12 +6,10 @@ namespace Tumble.Cli.Verbs;
 /// <summary>Reads the mode and level words of the level verbs; a bad word is refused naming it.</summary>
 public static class LevelSelection
 {
-    public static gameMode ParseMode(string text)
-    {
-        foreach (var mode in Enum.GetValues<gameMode>())
-            if (string.Equals(mode.ToString(), text, StringComparison.OrdinalIgnoreCase)) return mode;
-        throw new UsageException($"unknown mode '{text}'; the modes are {string.Join(", ", Enum.GetNames<gameMode>())}");
-    }
+    /// <summary>A mode by its command-line name or the shown name's form (classic_medium or classic_hard).</summary>
+    public static gameMode ParseMode(string text) =>
+        ModeInfo.Find(text)?.Mode
+        ?? throw new UsageException($"unknown mode '{text}'; the modes are {string.Join(", ", ModeInfo.All.Select(m => m.CommandName == m.Alias ? m.CommandName : $"{m.CommandName} ({m.Alias})"))}");
 
     /// <summary>N, A-B or all, within 1 to the mode's level count.</summary>
     public static IReadOnlyList<int> ParseLevels(string text, gameMode mode)

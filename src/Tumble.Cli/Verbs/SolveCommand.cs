@@ -140,7 +140,7 @@ public static class SolveCommand
     {
         var r = o.Result;
         return CliJson.Line(new SolveJson(o.Start.Mode.ToString(), o.Start.Level, randomSeed, o.Redraws, Verdict(r.Verdict), r.Moves,
-            r.Length, r.Optimal, r.States, Math.Round(r.Elapsed.TotalMilliseconds, 1), r.Method, o.Start.Pairs));
+            r.Length, r.LowerBound, r.Optimal, r.States, Math.Round(r.Elapsed.TotalMilliseconds, 1), r.Method, o.Start.Pairs));
     }
 
     private static string Line(LevelOutcome o)

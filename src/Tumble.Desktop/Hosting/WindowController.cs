@@ -1,11 +1,13 @@
 using Raylib_cs;
+using Tumble.Desktop.Platform;
 using Tumble.Engine.Diagnostics;
 
 namespace Tumble.Desktop.Hosting;
 
 /// <summary>
-/// The window itself: opened at the remembered size (1280 x 720 the first time), resizable, full screen on
-/// F11 or Alt+Enter, and its windowed size written back at quit.
+/// The window itself: opened where it was last time, at its remembered size and maximised if it was (the first
+/// time 1280 x 720 scaled for the monitor's desktop scale, centred), resizable, full screen on F11 or Alt+Enter,
+/// and its windowed size, position and maximised state written back at quit.
 /// </summary>
 public sealed class WindowController
 {
@@ -16,13 +18,18 @@ public sealed class WindowController
     private readonly WindowSettings _settings;
     private int _windowedWidth;
     private int _windowedHeight;
+    private (int X, int Y)? _windowedPosition;
+    private bool _maximised;
 
     public WindowController(string prefsDir, Log log)
     {
         _prefsDir = prefsDir;
         _log = log;
         _settings = WindowSettings.Load(prefsDir, log);
+        _icon = Task.Run(WindowIcon.Paint);
     }
+
+    private readonly Task<byte[][]> _icon;
 
     public const float BaseDpi = 96f;
 
@@ -38,12 +45,42 @@ public sealed class WindowController
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_settings.Width, _settings.Height, Title);
+        WindowIcon.Set(_icon.Result);
         // Escape is the game's back key; only the game decides to quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
-        FitToMonitor();
+        if (_settings.Remembered) FitToMonitor();
+        else SizeForScale();
+        Place();
         _windowedWidth = Raylib.GetScreenWidth();
         _windowedHeight = Raylib.GetScreenHeight();
+        if (_settings.Maximised) Raylib.MaximizeWindow();
+    }
+
+    /// <summary>The first start's window, scaled as the desktop scales everything on a high-density monitor.</summary>
+    private void SizeForScale()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var scale = Raylib.GetWindowScaleDPI().X;
+        var (w, h) = WindowPlacement.FirstSize(scale, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if ((w, h) == (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) return;
+        Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(monitor) - w) / 2, (int)origin.Y + (Raylib.GetMonitorHeight(monitor) - h) / 2);
+        _log.Debug($"First window {w} x {h} for a desktop scale of {scale:0.##}.");
+    }
+
+    /// <summary>Back where it was, if a monitor still shows enough of its top edge to grab it there.</summary>
+    private void Place()
+    {
+        if (_settings.X is not { } x || _settings.Y is not { } y) return;
+        var monitors = Enumerable.Range(0, Raylib.GetMonitorCount()).Select(m =>
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            return ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        });
+        if (WindowPlacement.Reachable(x, y, Raylib.GetScreenWidth(), monitors)) Raylib.SetWindowPosition(x, y);
+        _windowedPosition = (x, y);
     }
 
     /// <summary>A remembered size larger than this monitor (another machine, another screen) is shrunk to fit.</summary>
@@ -62,26 +99,41 @@ public sealed class WindowController
     /// <summary>Called once a frame: keeps track of the windowed size as the player resizes.</summary>
     public void Track()
     {
-        if (FullScreen || !Raylib.IsWindowResized()) return;
+        // A maximised window's size is the monitor's, not the one to come back to.
+        if (FullScreen || !Raylib.IsWindowResized() || Raylib.IsWindowMaximized()) return;
         _windowedWidth = Raylib.GetScreenWidth();
         _windowedHeight = Raylib.GetScreenHeight();
     }
 
     public void ToggleFullScreen()
     {
+        if (!FullScreen) NoteWindowed();
         // Borderless full screen keeps the desktop's video mode, so switching is quick and safe on any driver.
         Raylib.ToggleBorderlessWindowed();
         FullScreen = !FullScreen;
         _log.Debug(FullScreen ? "Full screen." : "Windowed.");
     }
 
-    /// <summary>Writes the windowed size if it changed; called at quit.</summary>
+    /// <summary>The windowed position and maximised state, read when the window is about to leave them.</summary>
+    private void NoteWindowed()
+    {
+        _maximised = Raylib.IsWindowMaximized();
+        if (_maximised) return;
+        var at = Raylib.GetWindowPosition();
+        _windowedPosition = ((int)at.X, (int)at.Y);
+    }
+
+    /// <summary>Writes the windowed size, position and maximised state if any changed; called at quit.</summary>
     public void Remember()
     {
         if (!WindowSettings.IsSane(_windowedWidth, _windowedHeight)) return;
-        if (_windowedWidth == _settings.Width && _windowedHeight == _settings.Height) return;
+        if (!FullScreen) NoteWindowed();
+        if (_settings.Remembered && _windowedWidth == _settings.Width && _windowedHeight == _settings.Height
+            && (_windowedPosition?.X, _windowedPosition?.Y) == (_settings.X, _settings.Y) && _maximised == _settings.Maximised) return;
         _settings.Width = _windowedWidth;
         _settings.Height = _windowedHeight;
+        (_settings.X, _settings.Y) = _windowedPosition is { } p ? (p.X, p.Y) : ((int?)null, (int?)null);
+        _settings.Maximised = _maximised;
         _settings.Save(_prefsDir, _log);
     }
 

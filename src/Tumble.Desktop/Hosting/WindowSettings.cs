@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Unicode;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Settings;
@@ -6,7 +7,7 @@ using Tumble.Engine.Settings;
 namespace Tumble.Desktop.Hosting;
 
 /// <summary>
-/// The window's size between runs, in window.json next to the game's settings. A file that is missing or
+/// The window's size, position and maximised state between runs, in window.json next to the game's settings. A file that is missing or
 /// unreadable gives the default size; writes replace the file atomically and keep it private to its owner,
 /// as the settings store does. As there, only a regular file (or a link to one of this user's) is read or
 /// replaced: a pipe or a folder in its place is left alone.
@@ -23,6 +24,16 @@ public sealed class WindowSettings
 
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
+
+    /// <summary>The windowed position of the window's top left corner; null until one was remembered.</summary>
+    public int? X { get; set; }
+    public int? Y { get; set; }
+
+    public bool Maximised { get; set; }
+
+    /// <summary>Whether these came from the file, rather than being the first start's defaults.</summary>
+    [JsonIgnore]
+    public bool Remembered { get; private set; }
 
     public static WindowSettings Load(string folder, Log log)
     {
@@ -44,6 +55,10 @@ public sealed class WindowSettings
                 return new WindowSettings();
             }
 
+            // A position far off any screen (a hand edit) is dropped; the size still counts.
+            if (stored.X is not { } x || stored.Y is not { } y || Math.Abs((long)x) > MaxSize || Math.Abs((long)y) > MaxSize)
+                stored.X = stored.Y = null;
+            stored.Remembered = true;
             return stored;
         }
         catch (FileNotFoundException)

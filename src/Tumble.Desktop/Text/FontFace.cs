@@ -5,28 +5,39 @@ using Raylib_cs;
 namespace Tumble.Desktop.Text;
 
 /// <summary>
-/// One TrueType file loaded at one size with the characters asked of it so far. A text with a character the
-/// atlas lacks loads the font again with it added, so any label can be drawn without listing its text up front.
+/// One TrueType file with the characters asked of it so far. A text with a character the atlas lacks loads the
+/// font again with it added, so any label can be drawn without listing its text up front. Text drawn much larger
+/// than the atlas (titles, big screens) is drawn from a second, larger atlas made when first needed, so it stays
+/// sharp instead of being stretched from small glyphs.
 /// </summary>
 public sealed class FontFace : IDisposable
 {
     public const int AtlasSize = 64;
+    public const int LargeAtlasSize = 160;
+
+    /// <summary>Up to this size the small atlas draws; its mipmaps keep small text smooth.</summary>
+    public const float LargeFrom = AtlasSize * 1.25f;
 
     private readonly string? _path;
     private readonly SortedSet<int> _codepoints = new();
     private Font _font;
     private bool _loaded;
+    private Font _large;
+    private bool _largeLoaded;
+    private bool _largeCurrent;
+    private FontAtlas? _largeReady;
 
-    public FontFace(string? path, IEnumerable<int> initial, FontAtlas? ready = null)
+    public FontFace(string? path, IEnumerable<int> initial, FontAtlas? ready = null, FontAtlas? readyLarge = null)
     {
         _path = path;
         foreach (var cp in initial) _codepoints.Add(cp);
+        _largeReady = readyLarge;
         Load(ready);
     }
 
     /// <summary>Rasterises the characters on the CPU; safe on any thread, before the window exists.</summary>
-    public static FontAtlas? Prepare(string? path, IEnumerable<int> codepoints) =>
-        path is null ? null : FontAtlas.Rasterise(path, AtlasSize, codepoints.Distinct().Order().ToArray());
+    public static FontAtlas? Prepare(string? path, IEnumerable<int> codepoints, int size = AtlasSize) =>
+        path is null ? null : FontAtlas.Rasterise(path, size, codepoints.Distinct().Order().ToArray());
 
     public string? Path => _path;
     public Font Font => _font;
@@ -54,6 +65,7 @@ public sealed class FontFace : IDisposable
         if (!added) return;
         Reloads++;
         Load();
+        _largeCurrent = false;
     }
 
     /// <summary>Whether the file itself has a glyph for the character (a missing one keeps an empty glyph of no width).</summary>
@@ -64,10 +76,32 @@ public sealed class FontFace : IDisposable
         return glyph.Value == rune.Value && (glyph.AdvanceX > 0 || Rune.IsWhiteSpace(rune));
     }
 
-    public Vector2 Measure(string text, float size, float spacing = 0) => Raylib.MeasureTextEx(_font, text, size, spacing);
+    /// <summary>Measured with the atlas that draws at this size, so a text's place matches its glyphs.</summary>
+    public Vector2 Measure(string text, float size, float spacing = 0) => Raylib.MeasureTextEx(At(size), text, size, spacing);
 
     public void Draw(string text, Vector2 position, float size, Color color, float spacing = 0) =>
-        Raylib.DrawTextEx(_font, text, position, size, spacing, color);
+        Raylib.DrawTextEx(At(size), text, position, size, spacing, color);
+
+    private Font At(float size)
+    {
+        if (!IsTrueType || size <= LargeFrom) return _font;
+        if (!_largeCurrent) LoadLarge();
+        return _largeLoaded ? _large : _font;
+    }
+
+    private void LoadLarge()
+    {
+        if (_largeLoaded) Raylib.UnloadFont(_large);
+        _largeLoaded = false;
+        _largeCurrent = true;
+        var cps = _codepoints.ToArray();
+        var ready = _largeReady;
+        _largeReady = null;
+        var atlas = ready is not null && ready.GlyphCount == cps.Length ? ready : FontAtlas.Rasterise(_path!, LargeAtlasSize, cps);
+        if (atlas is null) return;
+        _large = atlas.Upload();
+        _largeLoaded = true;
+    }
 
     private void Load(FontAtlas? ready = null)
     {
@@ -94,6 +128,7 @@ public sealed class FontFace : IDisposable
     public void Dispose()
     {
         if (_loaded) Raylib.UnloadFont(_font);
-        _loaded = false;
+        if (_largeLoaded) Raylib.UnloadFont(_large);
+        _loaded = _largeLoaded = false;
     }
 }

@@ -6,8 +6,8 @@ using Tumble.Engine.Diagnostics;
 namespace Tumble.Desktop.Text;
 
 /// <summary>
-/// The fonts of the game: DejaVu Sans for Latin text, and for Japanese or Korean text a font that has them
-/// (NanumGothic from fonts-nanum) when one is installed. Each text is drawn in one font, chosen by its characters.
+/// The fonts of the game, shipped with it: DejaVu Sans for Latin text, and NanumGothic for Japanese or Korean
+/// text. Each text is drawn in one font, chosen by its characters.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -22,18 +22,19 @@ public sealed class FontLibrary : IDisposable
     {
         _log = log;
         latin ??= PrepareLatin();
-        if (latin.Path is null) log.Warn("DejaVu Sans was not found (install fonts-dejavu-core); text uses raylib's small built-in font.");
-        _latin = new FontFace(latin.Path, FontFace.Latin(), latin.Atlas);
+        if (latin.Path is null) log.Warn($"{FontLocator.LatinFile} is missing from {FontLocator.Shipped}; text uses raylib's small built-in font. Reinstall the game.");
+        _latin = new FontFace(latin.Path, FontFace.Latin(), latin.Atlas, latin.Large);
     }
 
     /// <summary>The Latin font file and its rasterised atlas, ready for the GPU.</summary>
-    public sealed record LatinPreparation(string? Path, FontAtlas? Atlas);
+    public sealed record LatinPreparation(string? Path, FontAtlas? Atlas, FontAtlas? Large);
 
-    /// <summary>Finds and rasterises the Latin face; needs no window, so it can run while the window opens.</summary>
+    /// <summary>Finds and rasterises the Latin face at both sizes; needs no window, so it can run while the window opens.</summary>
     public static LatinPreparation PrepareLatin()
     {
         var path = FontLocator.FindLatin();
-        return new LatinPreparation(path, FontFace.Prepare(path, FontFace.Latin()));
+        var large = Task.Run(() => FontFace.Prepare(path, FontFace.Latin(), FontFace.LargeAtlasSize));
+        return new LatinPreparation(path, FontFace.Prepare(path, FontFace.Latin()), large.Result);
     }
 
     public FontFace Latin => _latin;
@@ -74,7 +75,7 @@ public sealed class FontLibrary : IDisposable
         if (_cjk is null && !_toldNoCjk)
         {
             _toldNoCjk = true;
-            _log.Info("No font for Japanese or Korean text is installed (fonts-nanum has one); such labels show only their Latin letters.");
+            _log.Warn($"{FontLocator.CjkFile} is missing from {FontLocator.Shipped}; Japanese and Korean labels show only their Latin letters. Reinstall the game.");
         }
 
         return _cjk;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Raylib_cs;
 using Tumble.Engine.Rendering;
@@ -12,13 +13,13 @@ namespace Tumble.Desktop.Ui;
 /// </summary>
 public static class IconPainter
 {
-    public static readonly string[] Names =
+    public static ImmutableArray<string> Names { get; } =
     [
         "arrow_left", "arrow_right", "arrow_up", "arrow_down", "undo", "redo", "restart", "pause", "play", "replay", "home", "back", "next",
         "sound_on", "sound_off", "star", "star_empty", "lock", "circle", "panel", "check", "badge",
     ];
 
-    public static bool Knows(string name) => Array.IndexOf(Names, name) >= 0;
+    public static bool Knows(string name) => Names.Contains(name);
 
     /// <summary>
     /// Draws the picture, its rounded shapes, circles and rings with raylib's shapes or, when <paramref name="soft"/>,

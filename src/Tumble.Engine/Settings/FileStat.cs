@@ -7,7 +7,10 @@ namespace Tumble.Engine.Settings;
 /// What the file system says about a file without opening it: its kind, its owner, and the identity of its contents
 /// (device, inode, size, modification time), which changes with every replacement of the settings file.
 /// </summary>
-public readonly record struct FileStat(FileKind Kind, uint OwnerId, ulong Device, ulong Inode, long Size, long ModifiedNs, uint Permissions = 0)
+/// <param name="Identity">Where the system gives no device and inode numbers (Windows, macOS): the file's full path,
+/// its links followed, which then tells files apart instead.</param>
+public readonly record struct FileStat(FileKind Kind, uint OwnerId, ulong Device, ulong Inode, long Size, long ModifiedNs, uint Permissions = 0,
+    string? Identity = null)
 {
     /// <summary>Anyone may add and remove names in it (o+w)...</summary>
     public bool WorldWritable => (Permissions & 0x2) != 0;
@@ -16,7 +19,9 @@ public readonly record struct FileStat(FileKind Kind, uint OwnerId, ulong Device
     public bool Sticky => (Permissions & 0x200) != 0;
 
     /// <summary>True when both point at the same file, whatever names lead to it.</summary>
-    public bool SameFile(FileStat other) => Device == other.Device && Inode == other.Inode;
+    public bool SameFile(FileStat other) => Identity is null && other.Identity is null
+        ? Device == other.Device && Inode == other.Inode
+        : string.Equals(Identity, other.Identity, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The file at <paramref name="path"/>, or null when nothing is there.</summary>
     /// <param name="followLinks">False describes a symbolic link itself rather than what it points to.</param>
@@ -94,6 +99,7 @@ public readonly record struct FileStat(FileKind Kind, uint OwnerId, ulong Device
         var kind = !followLinks && info.LinkTarget is not null ? FileKind.SymbolicLink
             : info is DirectoryInfo ? FileKind.Directory : FileKind.Regular;
         var size = info is FileInfo { Exists: true } file ? file.Length : 0;
-        return new FileStat(kind, 0, 0, 0, size, info.LastWriteTimeUtc.Ticks * 100);
+        var identity = Path.TrimEndingDirectorySeparator(Path.GetFullPath(info.FullName));
+        return new FileStat(kind, 0, 0, 0, size, info.LastWriteTimeUtc.Ticks * 100, Identity: identity);
     }
 }

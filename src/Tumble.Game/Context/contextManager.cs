@@ -31,18 +31,8 @@ public sealed class contextManager : Component
     /// <summary>The current world's context (see <see cref="Engine.World.Current"/>); null when it has none.</summary>
     public static contextManager? Instance => Engine.World.Current?.Instances.Get<contextManager>();
 
-    private int _classicEasyLastLevel;
-    private int _classicMediumLastLevel;
-    private int _gridEasyLastLevel;
-    private int _gridHardLastLevel;
-    private int _scatteredEasyLastLevel;
-    private int _scatteredHardLastLevel;
-    private int _symetryHEasyLastLevel;
-    private int _symetryHHardLastLevel;
-    private int _symetryVEasyLastLevel;
-    private int _symetryVHardLastLevel;
-    private int _rotationEasyLastLevel;
-    private int _rotationHardLastLevel;
+    // Each mode's last completed level, by the mode's place in the enumeration.
+    private readonly int[] _lastLevels = new int[ModeInfo.All.Length];
 
     public int _levelToPlay;
     public int _levelsPage;
@@ -76,22 +66,11 @@ public sealed class contextManager : Component
     private void LoadProgress()
     {
         _storeRevision = UEncryptPrefs.Revision;
-        _classicEasyLastLevel = Load(nameof(_classicEasyLastLevel), gameMode.classic_easy);
-        _classicMediumLastLevel = Load(nameof(_classicMediumLastLevel), gameMode.classic_medium);
-        _gridEasyLastLevel = Load(nameof(_gridEasyLastLevel), gameMode.grid_easy);
-        _gridHardLastLevel = Load(nameof(_gridHardLastLevel), gameMode.grid_hard);
-        _scatteredEasyLastLevel = Load(nameof(_scatteredEasyLastLevel), gameMode.scattered_easy);
-        _scatteredHardLastLevel = Load(nameof(_scatteredHardLastLevel), gameMode.scattered_hard);
-        _symetryHEasyLastLevel = Load(nameof(_symetryHEasyLastLevel), gameMode.symetryHor_easy);
-        _symetryHHardLastLevel = Load(nameof(_symetryHHardLastLevel), gameMode.symetryHor_hard);
-        _symetryVEasyLastLevel = Load(nameof(_symetryVEasyLastLevel), gameMode.symetryVer_easy);
-        _symetryVHardLastLevel = Load(nameof(_symetryVHardLastLevel), gameMode.symetryVer_hard);
-        _rotationEasyLastLevel = Load(nameof(_rotationEasyLastLevel), gameMode.rotation_easy);
-        _rotationHardLastLevel = Load(nameof(_rotationHardLastLevel), gameMode.rotation_hard);
+        foreach (var mode in ModeInfo.All)
+            _lastLevels[(int)mode.Mode] = UEncryptPrefs.HasKey(mode.ProgressKey)
+                ? Math.Clamp(UEncryptPrefs.GetInt(mode.ProgressKey), 0, mode.Levels)
+                : 0;
     }
-
-    private int Load(string key, gameMode mode) =>
-        UEncryptPrefs.HasKey(key) ? Math.Clamp(UEncryptPrefs.GetInt(key), 0, getMaxLevels(mode)) : 0;
 
     /// <summary>Reads every mode's progress again, after the game itself wrote it past the setters (an imported progress file).</summary>
     public void ReloadProgress() => LoadProgress();
@@ -105,148 +84,64 @@ public sealed class contextManager : Component
         if (UEncryptPrefs.Revision != _storeRevision) LoadProgress();
     }
 
-    public int getClassicEasyLastLevel()
+    public int getClassicEasyLastLevel() => Get(gameMode.classic_easy);
+
+    public void setClassicEasyLastLevel(int input) => Set(gameMode.classic_easy, input);
+
+    public int getClassicMediumLastLevel() => Get(gameMode.classic_medium);
+
+    public void setClassicMediumLastLevel(int input) => Set(gameMode.classic_medium, input);
+
+    public int getGridEasyLastLevel() => Get(gameMode.grid_easy);
+
+    public void setGridEasyLastLevel(int input) => Set(gameMode.grid_easy, input);
+
+    public int getGridHardLastLevel() => Get(gameMode.grid_hard);
+
+    public void setGridHardLastLevel(int input) => Set(gameMode.grid_hard, input);
+
+    public int getScatteredEasyLastLevel() => Get(gameMode.scattered_easy);
+
+    public void setScatteredEasyLastLevel(int input) => Set(gameMode.scattered_easy, input);
+
+    public int getScatteredHardLastLevel() => Get(gameMode.scattered_hard);
+
+    public void setScatteredHardLastLevel(int input) => Set(gameMode.scattered_hard, input);
+
+    public int getSymetryHEasyLastLevel() => Get(gameMode.symetryHor_easy);
+
+    public void setSymetryHEasyLastLevel(int input) => Set(gameMode.symetryHor_easy, input);
+
+    public int getSymetryHHardLastLevel() => Get(gameMode.symetryHor_hard);
+
+    public void setSymetryHHardLastLevel(int input) => Set(gameMode.symetryHor_hard, input);
+
+    public int getSymetryVEasyLastLevel() => Get(gameMode.symetryVer_easy);
+
+    public void setSymetryVEasyLastLevel(int input) => Set(gameMode.symetryVer_easy, input);
+
+    public int getSymetryVHardLastLevel() => Get(gameMode.symetryVer_hard);
+
+    public void setSymetryVHardLastLevel(int input) => Set(gameMode.symetryVer_hard, input);
+
+    public int getRotationEasyLastLevel() => Get(gameMode.rotation_easy);
+
+    public void setRotationEasyLastLevel(int input) => Set(gameMode.rotation_easy, input);
+
+    public int getRotationHardLastLevel() => Get(gameMode.rotation_hard);
+
+    public void setRotationHardLastLevel(int input) => Set(gameMode.rotation_hard, input);
+
+    private int Get(gameMode mode)
     {
         Follow();
-        return _classicEasyLastLevel;
+        return _lastLevels[(int)mode];
     }
 
-    public void setClassicEasyLastLevel(int input)
+    private void Set(gameMode mode, int input)
     {
-        _classicEasyLastLevel = input;
-        UEncryptPrefs.SetInt(nameof(_classicEasyLastLevel), input);
-    }
-
-    public int getClassicMediumLastLevel()
-    {
-        Follow();
-        return _classicMediumLastLevel;
-    }
-
-    public void setClassicMediumLastLevel(int input)
-    {
-        _classicMediumLastLevel = input;
-        UEncryptPrefs.SetInt(nameof(_classicMediumLastLevel), input);
-    }
-
-    public int getGridEasyLastLevel()
-    {
-        Follow();
-        return _gridEasyLastLevel;
-    }
-
-    public void setGridEasyLastLevel(int input)
-    {
-        _gridEasyLastLevel = input;
-        UEncryptPrefs.SetInt(nameof(_gridEasyLastLevel), input);
-    }
-
-    public int getGridHardLastLevel()
-    {
-        Follow();
-        return _gridHardLastLevel;
-    }
-
-    public void setGridHardLastLevel(int input)
-    {
-        _gridHardLastLevel = input;
-        UEncryptPrefs.SetInt(nameof(_gridHardLastLevel), input);
-    }
-
-    public int getScatteredEasyLastLevel()
-    {
-        Follow();
-        return _scatteredEasyLastLevel;
-    }
-
-    public void setScatteredEasyLastLevel(int input)
-    {
-        _scatteredEasyLastLevel = input;
-        UEncryptPrefs.SetInt(nameof(_scatteredEasyLastLevel), input);
-    }
-
-    public int getScatteredHardLastLevel()
-    {
-        Follow();
-        return _scatteredHardLastLevel;
-    }
-
-    public void setScatteredHardLastLevel(int input)
-    {
-        _scatteredHardLastLevel = input;
-        UEncryptPrefs.SetInt(nameof(_scatteredHardLastLevel), input);
-    }
-
-    public int getSymetryHEasyLastLevel()
-    {
-        Follow();
-        return _symetryHEasyLastLevel;
-    }
-
-    public void setSymetryHEasyLastLevel(int input)
-    {
-        _symetryHEasyLastLevel = input;
-        UEncryptPrefs.SetInt(nameof(_symetryHEasyLastLevel), input);
-    }
-
-    public int getSymetryHHardLastLevel()
-    {
-        Follow();
-        return _symetryHHardLastLevel;
-    }
-
-    public void setSymetryHHardLastLevel(int input)
-    {
-        _symetryHHardLastLevel = input;
-        UEncryptPrefs.SetInt(nameof(_symetryHHardLastLevel), input);
-    }
-
-    public int getSymetryVEasyLastLevel()
-    {
-        Follow();
-        return _symetryVEasyLastLevel;
-    }
-
-    public void setSymetryVEasyLastLevel(int input)
-    {
-        _symetryVEasyLastLevel = input;
-        UEncryptPrefs.SetInt(nameof(_symetryVEasyLastLevel), input);
-    }
-
-    public int getSymetryVHardLastLevel()
-    {
-        Follow();
-        return _symetryVHardLastLevel;
-    }
-
-    public void setSymetryVHardLastLevel(int input)
-    {
-        _symetryVHardLastLevel = input;
-        UEncryptPrefs.SetInt(nameof(_symetryVHardLastLevel), input);
-    }
-
-    public int getRotationEasyLastLevel()
-    {
-        Follow();
-        return _rotationEasyLastLevel;
-    }
-
-    public void setRotationEasyLastLevel(int input)
-    {
-        _rotationEasyLastLevel = input;
-        UEncryptPrefs.SetInt(nameof(_rotationEasyLastLevel), input);
-    }
-
-    public int getRotationHardLastLevel()
-    {
-        Follow();
-        return _rotationHardLastLevel;
-    }
-
-    public void setRotationHardLastLevel(int input)
-    {
-        _rotationHardLastLevel = input;
-        UEncryptPrefs.SetInt(nameof(_rotationHardLastLevel), input);
+        _lastLevels[(int)mode] = input;
+        UEncryptPrefs.SetInt(ModeInfo.All[(int)mode].ProgressKey, input);
     }
 
     public gameMode getGameMode() => _gameMode;
@@ -270,93 +165,34 @@ public sealed class contextManager : Component
     public int getMaxLevels(gameMode input) => LevelCount(input);
 
     /// <summary>The levels of a mode; 0 for a value outside the twelve.</summary>
-    public static int LevelCount(gameMode input) => input switch
-    {
-        gameMode.classic_easy => 200,
-        gameMode.classic_medium => 300,
-        gameMode.grid_easy => 120,
-        gameMode.grid_hard => 140,
-        gameMode.scattered_easy => 200,
-        gameMode.scattered_hard => 300,
-        gameMode.symetryHor_easy => 200,
-        gameMode.symetryHor_hard => 300,
-        gameMode.symetryVer_easy => 180,
-        gameMode.symetryVer_hard => 300,
-        gameMode.rotation_easy => 140,
-        gameMode.rotation_hard => 200,
-        _ => 0,
-    };
+    public static int LevelCount(gameMode input) => ModeInfo.Of(input)?.Levels ?? 0;
 
     public int getLastLevelCompleted() => getLastLevelCompleted(_gameMode);
 
-    public int getLastLevelCompleted(gameMode input) => input switch
-    {
-        gameMode.classic_easy => getClassicEasyLastLevel(),
-        gameMode.classic_medium => getClassicMediumLastLevel(),
-        gameMode.grid_easy => getGridEasyLastLevel(),
-        gameMode.grid_hard => getGridHardLastLevel(),
-        gameMode.scattered_easy => getScatteredEasyLastLevel(),
-        gameMode.scattered_hard => getScatteredHardLastLevel(),
-        gameMode.symetryHor_easy => getSymetryHEasyLastLevel(),
-        gameMode.symetryHor_hard => getSymetryHHardLastLevel(),
-        gameMode.symetryVer_easy => getSymetryVEasyLastLevel(),
-        gameMode.symetryVer_hard => getSymetryVHardLastLevel(),
-        gameMode.rotation_easy => getRotationEasyLastLevel(),
-        gameMode.rotation_hard => getRotationHardLastLevel(),
-        _ => 0,
-    };
+    public int getLastLevelCompleted(gameMode input) => ModeInfo.Of(input) is null ? 0 : Get(input);
 
     /// <summary>Records that level <paramref name="input"/> of the current mode was completed; progress only grows.</summary>
     public void setLastLevelCompleted(int input)
     {
-        if (getLastLevelCompleted() >= input) return;
-        switch (_gameMode)
-        {
-            case gameMode.classic_easy: setClassicEasyLastLevel(input); break;
-            case gameMode.classic_medium: setClassicMediumLastLevel(input); break;
-            case gameMode.grid_easy: setGridEasyLastLevel(input); break;
-            case gameMode.grid_hard: setGridHardLastLevel(input); break;
-            case gameMode.scattered_easy: setScatteredEasyLastLevel(input); break;
-            case gameMode.scattered_hard: setScatteredHardLastLevel(input); break;
-            case gameMode.symetryHor_easy: setSymetryHEasyLastLevel(input); break;
-            case gameMode.symetryHor_hard: setSymetryHHardLastLevel(input); break;
-            case gameMode.symetryVer_easy: setSymetryVEasyLastLevel(input); break;
-            case gameMode.symetryVer_hard: setSymetryVHardLastLevel(input); break;
-            case gameMode.rotation_easy: setRotationEasyLastLevel(input); break;
-            case gameMode.rotation_hard: setRotationHardLastLevel(input); break;
-        }
+        if (ModeInfo.Of(_gameMode) is null || getLastLevelCompleted() >= input) return;
+        Set(_gameMode, input);
     }
 
     public string getModeName() => getModeNameFromValue(_gameMode);
 
-    public string getModeNameFromValue(gameMode input) => input switch
-    {
-        gameMode.classic_easy => "Classic Easy",
-        gameMode.classic_medium => "Classic Hard",
-        gameMode.grid_easy => "Grid Easy",
-        gameMode.grid_hard => "Grid Hard",
-        gameMode.scattered_easy => "Scattered Easy",
-        gameMode.scattered_hard => "Scattered Hard",
-        gameMode.symetryHor_easy => "Horizontal Easy",
-        gameMode.symetryHor_hard => "Horizontal Hard",
-        gameMode.symetryVer_easy => "Vertical Easy",
-        gameMode.symetryVer_hard => "Vertical Hard",
-        gameMode.rotation_easy => "180\u02DA Easy",
-        gameMode.rotation_hard => "180\u02DA Hard",
-        _ => "",
-    };
+    public string getModeNameFromValue(gameMode input) => ModeInfo.Of(input)?.Name ?? "";
 
     public int getLevelsNumber()
     {
         var total = 0;
-        foreach (var mode in Enum.GetValues<gameMode>()) total += getMaxLevels(mode);
+        foreach (var mode in ModeInfo.All) total += mode.Levels;
         return total;
     }
 
     public int getCompletedLevelsNumber()
     {
         var total = 0;
-        foreach (var mode in Enum.GetValues<gameMode>()) total += getLastLevelCompleted(mode);
+        foreach (var mode in ModeInfo.All) total += getLastLevelCompleted(mode.Mode);
         return total;
     }
 }

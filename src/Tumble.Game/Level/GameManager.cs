@@ -9,6 +9,7 @@ using Tumble.Engine.UI;
 using Tumble.Game.Context;
 using Tumble.Game.Cubes;
 using Tumble.Game.Generation;
+using Tumble.Game.Level.Play;
 using Tumble.Game.Storage;
 
 namespace Tumble.Game.Level;
@@ -16,6 +17,10 @@ namespace Tumble.Game.Level;
 /// <summary>
 /// The controller of a level scene: when the scene starts it reads the chosen mode and level from the game context,
 /// places a hand-made board or has the map generator build the level, shows the title and starts the chronometer.
+/// The clock, the move count and the pause are components of its own object (<see cref="Chronometer"/>,
+/// <see cref="MoveCounter"/>, <see cref="PauseController"/>), shared with the hand-made level; a scene differs by
+/// what it puts together: the tutorial's controller builds no level (<see cref="BuildsLevel"/>) and has no clock,
+/// no pause and no win screen.
 /// A generated level is built only with a start for which a solution was found (<see cref="LevelStarts"/>): when
 /// its plan is not ready yet, the scene waits for it with nothing on the field, still covered by the fade that
 /// brought it in, and builds the board in the frame the plan arrives.
@@ -24,6 +29,9 @@ public sealed partial class GameManager : Component, ILevelController
 {
     /// <summary>Build index of the tutorial scene, whose board is part of the scene.</summary>
     public const int TutorialBuildIndex = 3;
+
+    /// <summary>False in a scene whose board is its own (the tutorial): nothing is built, timed or won here.</summary>
+    public bool BuildsLevel = true;
 
     /// <summary>Seconds from the picture of the won board to the win screen: the board's celebration plays meanwhile.</summary>
     public const float CelebrationSeconds = WinCelebration.Seconds;
@@ -54,9 +62,35 @@ public sealed partial class GameManager : Component, ILevelController
     public Label? AnnouncementInWinScene;
     /// <summary>On the win screen, beside the moves: the records still to beat when none fell.</summary>
     public Label? RecordInWinScene;
-    public int playTime;
-    public int movesNumber;
-    public bool gamePaused;
+    /// <summary>Seconds of this try, as the chronometer counts them.</summary>
+    public int playTime
+    {
+        get => Clock?.Seconds ?? 0;
+        set
+        {
+            if (Clock is { } clock) clock.Seconds = value;
+        }
+    }
+
+    /// <summary>The moves shown, as the move counter keeps them.</summary>
+    public int movesNumber
+    {
+        get => Counter?.Count ?? 0;
+        set
+        {
+            if (Counter is { } counter) counter.Count = value;
+        }
+    }
+
+    public bool gamePaused
+    {
+        get => Pauses?.Paused ?? false;
+        set => Pauses?.Set(value);
+    }
+
+    private Chronometer? Clock => GetComponent<Chronometer>();
+    private MoveCounter? Counter => GetComponent<MoveCounter>();
+    private PauseController? Pauses => GetComponent<PauseController>();
     /// <summary>Hand-made boards of the classic easy mode: entries 0 to 5 are levels 1 to 6, the last is level 18.</summary>
     public ObjectTemplate[] classicLevels = [];
     /// <summary>A solution of each hand-made board, by the same index: the first plan of the hint on those levels.</summary>
@@ -67,7 +101,7 @@ public sealed partial class GameManager : Component, ILevelController
     public contextManager.gameMode _gameMode;
 
     // Kept by the win routine between its steps.
-    private Texture? _screenTexture;
+    private WinCapture? _capture;
 
     private PendingStart? _pendingStart;
     private IDisposable? _fadeHold;
@@ -106,8 +140,7 @@ public sealed partial class GameManager : Component, ILevelController
     }
 
     /// <summary>Seconds as minutes and seconds, each at least two digits: 754 reads 12:34.</summary>
-    public static string TimeText(int seconds) =>
-        string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:00}:{seconds % 60:00}");
+    public static string TimeText(int seconds) => Chronometer.TimeText(seconds);
 
     protected override void Start()
     {
@@ -120,7 +153,8 @@ public sealed partial class GameManager : Component, ILevelController
 
         World.Instances.Set(this);
         LevelController.Register(this);
-        if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex)
+        WireParts();
+        if (!BuildsLevel)
         {
             m_Checkpoints = [];
             return;
@@ -130,10 +164,9 @@ public sealed partial class GameManager : Component, ILevelController
 
         playTime = 0;
         movesNumber = 0;
-        if (MovesNumber is not null) MovesNumber.Text = "000";
         gamePaused = false;
 
-        var context = contextManager.Instance;
+        var context = World.Instances.Get<contextManager>();
         if (context is null)
         {
             World.Log.Warn("A level scene started without the game context; no board is built.");
@@ -150,7 +183,7 @@ public sealed partial class GameManager : Component, ILevelController
                 if (board < classicSolutions.Length)
                     StartSolution = new Solver.SolveResult(Solver.SolveVerdict.Solved, classicSolutions[board], true, 0, TimeSpan.Zero, "hand-made");
             }
-            else if (ShapeGenerator.Instance is null)
+            else if (World.Instances.Get<ShapeGenerator>() is null)
             {
                 // A scene with a board of its own and no generator: nothing to plan (the configuration warns).
                 GenerateLevel();
@@ -198,7 +231,7 @@ public sealed partial class GameManager : Component, ILevelController
         }
 
         GenerateLevel();
-        ShapeGenerator.Instance?.GenerateMap();
+        World.Instances.Get<ShapeGenerator>()?.GenerateMap();
         // The sequence goes on past every start drawn, so the level opened again draws new ones.
         if (pending.Start is { } drawn) World.Random.State = drawn.After;
     }
@@ -210,9 +243,31 @@ public sealed partial class GameManager : Component, ILevelController
         ShowTitle(context);
         if (RecordLine is not null && context is not null)
             RecordLine.Text = RecordLines.InPlay(LevelRecords.Get(context._gameMode, level), Par);
-        StartCoroutine(nameof(chronometer));
+        Clock?.Begin();
         // The next level is planned while this one is played, so that Next never waits.
         PrepareNextLevel();
+    }
+
+    // The shared parts show on this controller's labels; a pause hides the swipes and shows the pause screen.
+    private void WireParts()
+    {
+        if (Clock is { } clock) clock.Display = Time;
+        if (Counter is { } counter) (counter.Display, counter.Format) = (MovesNumber, "000");
+        if (Pauses is not { } pause) return;
+        pause.Allowed = () => !WinStarted;
+        // The back key is the topmost screen's: the win screen's (which has none) or the settings' over the pause
+        // screen (which close back to it), not the pause toggle's behind them.
+        pause.TakesEscape = () => !WinStarted && World.UI.OpenPopup is var top && (top is null || top == PauseBG);
+        pause.Began += () =>
+        {
+            SwipeGesture?.SetActive(false);
+            PauseBG?.SetActive(true);
+        };
+        pause.Ended += () =>
+        {
+            PauseBG?.SetActive(false);
+            SwipeGesture?.SetActive(true);
+        };
     }
 
     private void ShowTitle(contextManager? context)
@@ -230,12 +285,12 @@ public sealed partial class GameManager : Component, ILevelController
     /// <summary>Configures the map generator for the context's mode and level; building the map is left to the caller.</summary>
     public void GenerateLevel()
     {
-        var context = contextManager.Instance;
+        var context = World.Instances.Get<contextManager>();
         if (context is null) return;
         _gameMode = context._gameMode;
         level = PlayableLevel(context._levelToPlay);
-        var generator = ShapeGenerator.Instance;
-        var tables = levelManager.Instance;
+        var generator = World.Instances.Get<ShapeGenerator>();
+        var tables = World.Instances.Get<levelManager>();
         if (generator is null || tables is null)
         {
             World.Log.Warn("The level scene has no map generator or no level tables; the level is not configured.");
@@ -243,18 +298,6 @@ public sealed partial class GameManager : Component, ILevelController
         }
 
         LevelChoice.Configure(generator, tables, _gameMode, level);
-    }
-
-    /// <summary>Counts the seconds of play while the game is not paused.</summary>
-    public IEnumerator chronometer()
-    {
-        while (true)
-        {
-            yield return new WaitForSeconds(1f);
-            if (gamePaused) continue;
-            playTime += 1;
-            if (Time is not null) Time.Text = TimeText(playTime);
-        }
     }
 
     public bool IsPlaying => !gamePaused && inGameCanvas.IsAlive() && inGameCanvas.ActiveInHierarchy;
@@ -269,98 +312,49 @@ public sealed partial class GameManager : Component, ILevelController
         m_CheckGame = false;
     }
 
-    public void incrementMovesNumber()
-    {
-        movesNumber += 1;
-        if (MovesNumber is not null) MovesNumber.Text = MovesText(movesNumber);
-    }
+    public void incrementMovesNumber() => Counter?.Increment();
 
-    public void decreaseMoveNumber()
-    {
-        if (movesNumber <= 0) return;
-        movesNumber -= 1;
-        if (MovesNumber is not null) MovesNumber.Text = MovesText(movesNumber);
-    }
+    public void decreaseMoveNumber() => Counter?.Decrement();
 
     /// <summary>A restart is a new try at the same start: no moves, no time.</summary>
     public void Restarted(bool undoable)
     {
         movesNumber = 0;
-        if (MovesNumber is not null) MovesNumber.Text = MovesText(0);
-        if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) return;
-        if (undoable) _timeBeforeRestarts.Push(playTime);
-        playTime = 0;
-        if (Time is not null) Time.Text = TimeText(0);
-        // The next second is counted a whole second after the restart.
-        StopCoroutine(nameof(chronometer));
-        StartCoroutine(nameof(chronometer));
+        Clock?.Restart(undoable);
     }
 
-    /// <summary>
-    /// A restart taken back: the moves are the board's again, and the time before the restart counts again, so a
-    /// restart and an undo never shorten a try.
-    /// </summary>
+    /// <summary>A restart taken back: the moves are the board's again, and the time before it counts again.</summary>
     public void RestartUndone()
     {
         movesNumber = World.Instances.Get<CubeManager>()?.Board.MoveCount ?? movesNumber;
-        if (MovesNumber is not null) MovesNumber.Text = MovesText(movesNumber);
-        if (_timeBeforeRestarts.TryPop(out var before)) playTime += before;
-        if (Time is not null) Time.Text = TimeText(playTime);
+        Clock?.RestartUndone();
     }
-
-    private readonly Stack<int> _timeBeforeRestarts = new();
 
     /// <summary>The pause screen's restart: back to the board, on the same start.</summary>
     public void RestartLevel()
     {
         if (gamePaused) UnPause();
-        if (InputManager.Instance.IsAlive()) InputManager.Instance!.Restart();
+        World.Instances.Get<InputManager>()?.Restart();
     }
 
-    public void Pause()
-    {
-        // The tutorial has no pause screen: a pause there would only freeze the keys.
-        if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) return;
-        gamePaused = true;
-        SwipeGesture?.SetActive(false);
-        PauseBG?.SetActive(true);
-    }
+    /// <summary>The pause control of the in-game interface; a scene without a pause (the tutorial) has none.</summary>
+    public void Pause() => Pauses?.Pause();
 
-    public void UnPause()
-    {
-        gamePaused = false;
-        PauseBG?.SetActive(false);
-        SwipeGesture?.SetActive(true);
-    }
+    public void UnPause() => Pauses?.Resume();
 
     protected override void Update()
     {
-        // In the tutorial the back key is the tutorial's own.
-        if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) return;
         if (_pendingStart is { } pending && Arrived(pending))
         {
             BuildPlannedStart();
-            FinishStart(contextManager.Instance);
+            FinishStart(World.Instances.Get<contextManager>());
         }
-
-        var input = World.Input;
-        // The back key is the topmost screen's: the win screen's (which has none) or the settings' over the pause
-        // screen (which close back to it), not the pause toggle's behind them.
-        if (input.GetKeyDown(Key.Escape) && !WinStarted && World.UI.OpenPopup is var top && (top is null || top == PauseBG))
-        {
-            if (gamePaused) UnPause();
-            else Pause();
-        }
-
-        // Losing the focus and coming back from a suspend do nothing.
-        if (input.FocusGained) Pause();
-        if (input.Suspended) Pause();
     }
 
     /// <summary>The win routine: hide the interface, record the level, picture the board, show the win screen.</summary>
     public IEnumerator LevelComplete()
     {
-        if (World.Scenes.ActiveSceneBuildIndex == TutorialBuildIndex) yield break;
+        if (!BuildsLevel) yield break;
         WinStarted = true;
         if (MainCamera?.GetComponent<BoardCamera>() is { } framing) framing.Held = true;
         PrepareNextLevel();
@@ -370,17 +364,15 @@ public sealed partial class GameManager : Component, ILevelController
         yield return new WaitForSeconds(0.25f);
 
         // The time of the win is the time now: the chronometer stops, so the record and the win screen agree.
-        StopCoroutine(nameof(chronometer));
-        var wonBefore = contextManager.Instance is { } context && context.getLastLevelCompleted() >= level;
-        contextManager.Instance?.setLastLevelCompleted(level);
+        Clock?.Stop();
+        var wonBefore = World.Instances.Get<contextManager>() is { } context && context.getLastLevelCompleted() >= level;
+        World.Instances.Get<contextManager>()?.setLastLevelCompleted(level);
         Record = LevelRecords.Submit(_gameMode, level, movesNumber, playTime, Par);
         // The picture is of the board as the camera frames it, without the interface's room around it.
-        var picture = BoardPicture.Frame(MainCamera, World.Screen);
-        _screenTexture = new Texture(picture.Width, picture.Height);
+        _capture = WinCapture.Frame(MainCamera, World.Screen);
         yield return WaitForEndOfFrame.Instance;
 
-        World.Screen.ReadPixels(_screenTexture, picture.X, picture.Y, picture.Width, picture.Height);
-        _screenTexture.Apply();
+        _capture.Read(World.Screen);
         if (MovesinWinScene is not null) MovesinWinScene.Text = movesNumber.ToString(CultureInfo.InvariantCulture);
         if (TimeinWinScene is not null) TimeinWinScene.Text = TimeText(playTime);
         var (announcement, best) = RecordLines.OnWin(Record, movesNumber, playTime, wonBefore);
@@ -390,11 +382,10 @@ public sealed partial class GameManager : Component, ILevelController
         if (World.Instances.Get<CubeManager>() is { } cubes) WinCelebration.Begin(World, cubes.m_CubeControllers, level);
         yield return new WaitForSeconds(CelebrationSeconds);
 
-        var sprite = Sprite.Create(_screenTexture, new Rect(0, 0, _screenTexture.Width, _screenTexture.Height), Vector2.Zero, 100f);
-        if (finalScreenShot?.GetComponent<Image>() is { } image) image.OverrideSprite = sprite;
+        _capture.ShowOn(finalScreenShot);
         MainCamera?.SetActive(false);
         if (levelTextInWinScene is not null) levelTextInWinScene.Text = level.ToString(CultureInfo.InvariantCulture);
-        if (ModeTextInWinScene is not null) ModeTextInWinScene.Text = contextManager.Instance?.getModeName() ?? "";
+        if (ModeTextInWinScene is not null) ModeTextInWinScene.Text = World.Instances.Get<contextManager>()?.getModeName() ?? "";
         Destroy(World.FindWithTag("levelsParent"));
         WinScene?.SetActive(true);
     }
@@ -405,18 +396,15 @@ public sealed partial class GameManager : Component, ILevelController
     /// </summary>
     private void PrepareNextLevel()
     {
-        if (contextManager.Instance is not { } context) return;
+        if (World.Instances.Get<contextManager>() is not { } context) return;
         var mode = context._gameMode;
         var next = level < context.getMaxLevels(mode) ? level + 1 : level;
         if (HandMadeIndex(mode, next, classicLevels.Length) >= 0) return;
         LevelStarts.For(World).Prepare(mode, next, LevelStarts.ColourBlindNow());
     }
 
-    // The in-game counter: at least three digits (1 reads 001, 1234 reads 1234).
-    private static string MovesText(int moves) => moves.ToString("000", CultureInfo.InvariantCulture);
-
     /// <summary>The win screen's next button: the scene transition on the same button reloads the level scene.</summary>
-    public void nextButtonPressed() => contextManager.Instance?.setLevelToPlay(level + 1);
+    public void nextButtonPressed() => World.Instances.Get<contextManager>()?.setLevelToPlay(level + 1);
 
     /// <summary>
     /// The win screen's Replay: the board is gone with the win, so the level scene, which the transition on the

@@ -45,7 +45,7 @@ public sealed partial class GameManager
         PicturesDone = false;
         PicturesFailure = null;
         _levelRoot ??= World.FindWithTag("levelsParent");
-        var context = contextManager.Instance;
+        var context = World.Instances.Get<contextManager>();
         if (context is null)
         {
             PicturesFailure = "the game context is missing";
@@ -75,7 +75,7 @@ public sealed partial class GameManager
                 if (MainCamera?.GetComponent<Camera>() is { } camera) camera.BackgroundColor = PictureBackground();
                 context.setLevelToPlay(i);
                 GenerateLevel();
-                ShapeGenerator.Instance?.GenerateMap();
+                World.Instances.Get<ShapeGenerator>()?.GenerateMap();
                 FrameBoard();
                 World.Screen.CaptureScreenshot(Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"Level{i}.png")), PictureScale);
                 PicturesTaken++;
@@ -89,5 +89,5 @@ public sealed partial class GameManager
     }
 
     // A colour of the menus' palette, as the menus' backgrounds have; white without one.
-    private static Color32 PictureBackground() => colorManager.Instance.IsAlive() ? colorManager.Instance.getRandomColor() : Color32.White;
+    private Color32 PictureBackground() => World.Instances.Get<colorManager>()?.getRandomColor() ?? Color32.White;
 }

@@ -8,6 +8,7 @@ using Tumble.Engine.Settings;
 using Tumble.Engine.Tweens;
 using Tumble.Engine.UI;
 using Tumble.Game.Cubes;
+using Tumble.Game.Level.Play;
 using Tumble.Game.Storage;
 
 namespace Tumble.Game.Level;
@@ -53,13 +54,39 @@ public sealed class GameManagerSave : Component, ILevelController
     public GameObject? timeIsBest;
     public GameObject? movesNbIsBest;
     public bool levelCompleteAlreadyCalled;
-    public bool gamePaused;
-    public int playTime;
-    public int movesNumber;
+    public bool gamePaused
+    {
+        get => Pauses?.Paused ?? false;
+        set => Pauses?.Set(value);
+    }
+
+    /// <summary>Seconds of this try, as the chronometer counts them.</summary>
+    public int playTime
+    {
+        get => Clock?.Seconds ?? 0;
+        set
+        {
+            if (Clock is { } clock) clock.Seconds = value;
+        }
+    }
+
+    /// <summary>The moves shown, as the move counter keeps them.</summary>
+    public int movesNumber
+    {
+        get => Counter?.Count ?? 0;
+        set
+        {
+            if (Counter is { } counter) counter.Count = value;
+        }
+    }
+
+    /// <summary>Seconds played since the total was last stored.</summary>
     public int allPlayTime;
     public bool NEWhighScore;
 
-    private Coroutine? _chronometer;
+    private Chronometer? Clock => GetComponent<Chronometer>();
+    private MoveCounter? Counter => GetComponent<MoveCounter>();
+    private PauseController? Pauses => GetComponent<PauseController>();
 
     private PlayerPrefs Prefs => World.Prefs;
     private bool InFixedLevel => World.Scenes.ActiveSceneBuildIndex == FixedLevelBuildIndex;
@@ -68,15 +95,13 @@ public sealed class GameManagerSave : Component, ILevelController
     {
         World.Instances.Set(this);
         levelCompleteAlreadyCalled = false;
-        gamePaused = false;
         NEWhighScore = false;
-        playTime = 0;
-        movesNumber = 0;
     }
 
     protected override void Start()
     {
         LevelController.Register(this);
+        WireParts();
         if (InFixedLevel)
         {
             World.Audio.ListenerVolume = Prefs.GetInt(PlainKeys.SoundOn) == 1 ? 1f : 0f;
@@ -85,7 +110,7 @@ public sealed class GameManagerSave : Component, ILevelController
             Prefs.SetInt(PlainKeys.Played(level), 1);
             ChooseController();
             StartCoroutine(nameof(screenshotInitial));
-            _chronometer = StartCoroutine(nameof(chronometer));
+            Clock?.Begin();
         }
         else
         {
@@ -101,13 +126,36 @@ public sealed class GameManagerSave : Component, ILevelController
         LevelController.Unregister(this);
     }
 
-    /// <summary>Escape pauses and resumes, as in the generated levels; once the level is complete it does nothing.</summary>
-    protected override void Update()
+    // The shared parts show on this controller's labels. Escape pauses and resumes, as in the generated levels (the
+    // screen on top has the key), and so does leaving the window; once the level is complete neither does anything.
+    private void WireParts()
     {
-        if (!InFixedLevel || levelCompleteAlreadyCalled || !World.Input.GetKeyDown(Engine.Input.Key.Escape)) return;
-        if (World.UI.OpenPopup is { } top && top != PausePrefab) return; // the screen on top has the key
-        if (gamePaused) UnPause();
-        else DoPause();
+        if (Clock is { } clock)
+        {
+            clock.Display = Time;
+            clock.Ticked += () => allPlayTime += 1;
+        }
+
+        if (Counter is { } counter) (counter.Display, counter.Format) = (MovesNumber, "0");
+        if (Pauses is not { } pause) return;
+        pause.Allowed = () => InFixedLevel && !levelCompleteAlreadyCalled;
+        pause.TakesEscape = () => World.UI.OpenPopup is not { } top || top == PausePrefab;
+        pause.Began += () =>
+        {
+            setTotalPlayTime();
+            swipeController?.SetActive(false);
+            Cam?.SetActive(false);
+            PausePrefab?.SetActive(true);
+            inGameUI?.SetActive(false);
+        };
+        pause.Ended += () =>
+        {
+            World.Instances.Get<InputManager>()?.UnlockControls();
+            Cam?.SetActive(true);
+            ChooseController();
+            PausePrefab?.SetActive(false);
+            inGameUI?.SetActive(true);
+        };
     }
 
     public bool IsPlaying => !gamePaused && !levelCompleteAlreadyCalled && inGameUI.IsAlive() && inGameUI.ActiveInHierarchy;
@@ -122,48 +170,30 @@ public sealed class GameManagerSave : Component, ILevelController
         m_CheckGame = false;
     }
 
-    public void incrementMovesNumber()
-    {
-        movesNumber += 1;
-        if (MovesNumber is not null) MovesNumber.Text = movesNumber.ToString(CultureInfo.InvariantCulture);
-    }
+    public void incrementMovesNumber() => Counter?.Increment();
 
-    public void decreaseMoveNumber()
-    {
-        if (movesNumber <= 0) return;
-        movesNumber -= 1;
-        if (MovesNumber is not null) MovesNumber.Text = movesNumber.ToString(CultureInfo.InvariantCulture);
-    }
+    public void decreaseMoveNumber() => Counter?.Decrement();
 
     /// <summary>A restart is a new try: the count and this try's time begin again; the total play time keeps counting.</summary>
     public void Restarted(bool undoable)
     {
         movesNumber = 0;
-        if (MovesNumber is not null) MovesNumber.Text = "0";
         if (!InFixedLevel || levelCompleteAlreadyCalled) return;
-        if (undoable) _timeBeforeRestarts.Push(playTime);
-        playTime = 0;
-        if (Time is not null) Time.Text = GameManager.TimeText(0);
-        StopCoroutine(_chronometer);
-        _chronometer = StartCoroutine(nameof(chronometer));
+        Clock?.Restart(undoable);
     }
 
     /// <summary>A restart taken back: the moves are the board's again and the time before the restart counts again.</summary>
     public void RestartUndone()
     {
         movesNumber = World.Instances.Get<CubeManager>()?.Board.MoveCount ?? movesNumber;
-        if (MovesNumber is not null) MovesNumber.Text = movesNumber.ToString(CultureInfo.InvariantCulture);
-        if (_timeBeforeRestarts.TryPop(out var before)) playTime += before;
-        if (Time is not null) Time.Text = GameManager.TimeText(playTime);
+        if (InFixedLevel && !levelCompleteAlreadyCalled) Clock?.RestartUndone();
     }
-
-    private readonly Stack<int> _timeBeforeRestarts = new();
 
     /// <summary>The pause screen's restart: back to the board as it began, without loading the scene again.</summary>
     public void RestartLevel()
     {
         if (gamePaused) UnPause();
-        if (InputManager.Instance.IsAlive()) InputManager.Instance!.Restart();
+        World.Instances.Get<InputManager>()?.Restart();
     }
 
     public void ChooseController()
@@ -175,26 +205,9 @@ public sealed class GameManagerSave : Component, ILevelController
         swipeController?.SetActive(swipe);
     }
 
-    public void DoPause()
-    {
-        if (levelCompleteAlreadyCalled || gamePaused) return;
-        setTotalPlayTime();
-        swipeController?.SetActive(false);
-        Cam?.SetActive(false);
-        PausePrefab?.SetActive(true);
-        inGameUI?.SetActive(false);
-        gamePaused = true;
-    }
+    public void DoPause() => Pauses?.Pause();
 
-    public void UnPause()
-    {
-        if (InputManager.Instance.IsAlive()) InputManager.Instance.UnlockControls();
-        Cam?.SetActive(true);
-        ChooseController();
-        PausePrefab?.SetActive(false);
-        inGameUI?.SetActive(true);
-        gamePaused = false;
-    }
+    public void UnPause() => Pauses?.Resume();
 
     public void ReloadLevel() => World.Scenes.LoadScene(World.Scenes.ActiveSceneBuildIndex);
 
@@ -264,24 +277,10 @@ public sealed class GameManagerSave : Component, ILevelController
     public IEnumerator screenshotInitial()
     {
         yield return new WaitForSeconds(0.5f);
-        var picture = BoardPicture.Frame(Cam, World.Screen);
-        var texture = new Texture(picture.Width, picture.Height);
+        var capture = WinCapture.Frame(Cam, World.Screen);
         yield return WaitForEndOfFrame.Instance;
-        World.Screen.ReadPixels(texture, picture.X, picture.Y, picture.Width, picture.Height);
-        texture.Apply();
-        Show(startScreenShot, texture);
-    }
-
-    public IEnumerator chronometer()
-    {
-        while (true)
-        {
-            yield return new WaitForSeconds(1f);
-            if (gamePaused) continue;
-            playTime += 1;
-            allPlayTime += 1;
-            if (Time is not null) Time.Text = GameManager.TimeText(playTime);
-        }
+        capture.Read(World.Screen);
+        capture.ShowOn(startScreenShot);
     }
 
     public IEnumerator LevelComplete()
@@ -290,18 +289,16 @@ public sealed class GameManagerSave : Component, ILevelController
         levelCompleteAlreadyCalled = true;
         if (Cam?.GetComponent<BoardCamera>() is { } framing) framing.Held = true;
         // The end picture, like the start one, is of the board alone, framed as its camera frames it.
-        var picture = BoardPicture.Frame(Cam, World.Screen);
-        var texture = new Texture(picture.Width, picture.Height);
+        var capture = WinCapture.Frame(Cam, World.Screen);
         if (InFixedLevel)
         {
-            StopCoroutine(_chronometer);
+            Clock?.Stop();
             Statistics();
             // The win's splashes, as on every generated level; they are in the end picture.
             World.Instances.Get<CubeManager>()?.CreateSplashes();
             swipeController?.SetActive(false);
             yield return WaitForEndOfFrame.Instance;
-            World.Screen.ReadPixels(texture, picture.X, picture.Y, picture.Width, picture.Height);
-            texture.Apply();
+            capture.Read(World.Screen);
             if (World.Instances.Get<CubeManager>() is { } cubes) WinCelebration.Begin(World, cubes.m_CubeControllers, level);
         }
 
@@ -319,12 +316,6 @@ public sealed class GameManagerSave : Component, ILevelController
         if (!InFixedLevel) yield break;
 
         yield return new WaitForSeconds(0.15f);
-        Show(finalScreenShot, texture);
-    }
-
-    private static void Show(GameObject? target, Texture texture)
-    {
-        if (target?.GetComponent<Image>() is { } image)
-            image.OverrideSprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero, 100f);
+        capture.ShowOn(finalScreenShot);
     }
 }

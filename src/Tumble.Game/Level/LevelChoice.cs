@@ -1,4 +1,5 @@
 using Tumble.Engine.Randomness;
+using Tumble.Game.Context;
 using Tumble.Game.Generation;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
@@ -11,31 +12,13 @@ namespace Tumble.Game.Level;
 /// </summary>
 public sealed record LevelChoice(gameMode Mode, int Level, shapeType Shape, int Row, int Width, int Depth, float Share, int Seed)
 {
-    // Seeds of the half-turn easy mode whose figures are swapped for others.
-    private static readonly int[] RemappedRotationSeeds =
-        [6, 13, 20, 23, 24, 39, 40, 47, 59, 62, 63, 77, 95, 103, 111, 112, 119, 120, 127, 128, 135];
-
     /// <summary>The choice for a level, or null for a mode outside the twelve. Levels are numbered from 1.</summary>
     public static LevelChoice? For(gameMode mode, int level, levelManager tables)
     {
-        switch (mode)
-        {
-            case gameMode.classic_easy: return FromRow(mode, level, shapeType.classic, tables.easy, -1);
-            case gameMode.classic_medium: return FromRow(mode, level, shapeType.classic, tables.medium, -1);
-            case gameMode.grid_easy: return FromGrid(mode, level, tables.gridgroupEasy, 3);
-            case gameMode.grid_hard: return FromGrid(mode, level, tables.gridgroupHard, 5);
-            case gameMode.scattered_easy: return FromRow(mode, level, shapeType.scattered, tables.scatteredEasy, -1);
-            case gameMode.scattered_hard: return FromRow(mode, level, shapeType.scattered, tables.scatteredHard, -1);
-            case gameMode.symetryHor_easy: return FromRow(mode, level, shapeType.symetryHOR, tables.symetryHeasy, -1);
-            case gameMode.symetryHor_hard: return FromRow(mode, level, shapeType.symetryHOR, tables.symetryHhard, -1);
-            case gameMode.symetryVer_easy: return FromRow(mode, level, shapeType.symetryVER, tables.symetryVeasy, -1);
-            case gameMode.symetryVer_hard: return FromRow(mode, level, shapeType.symetryVER, tables.symetryVhard, 2);
-            case gameMode.rotation_easy:
-                var choice = FromRow(mode, level, shapeType.rotation, tables.rotationEasy, 2);
-                return Array.IndexOf(RemappedRotationSeeds, choice.Seed) >= 0 ? choice with { Seed = 3 * choice.Seed + 117 } : choice;
-            case gameMode.rotation_hard: return FromRow(mode, level, shapeType.rotation, tables.rotationHard, -1);
-            default: return null;
-        }
+        if (ModeInfo.Of(mode) is not { } info) return null;
+        if (info.GridRows is { } grid) return FromGrid(mode, level, grid(tables), info.Offset);
+        var choice = FromRow(mode, level, info.Shape, info.Rows!(tables), info.Offset);
+        return info.RemappedSeeds.Contains(choice.Seed) ? choice with { Seed = 3 * choice.Seed + 117 } : choice;
     }
 
     /// <summary>

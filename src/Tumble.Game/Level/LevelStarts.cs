@@ -126,7 +126,7 @@ public sealed class LevelStarts : Component
 
         if (_transitionSeen) return;
         _transitionSeen = true;
-        if (contextManager.Instance is not { } context) return;
+        if (World.Instances.Get<contextManager>() is not { } context) return;
         var level = Math.Max(1, context._levelToPlay);
         if (GameManager.HandMadeIndex(context._gameMode, level, ClassicBoards.All.Count) >= 0) return;
         Prepare(context._gameMode, level, ColourBlindNow());
@@ -138,7 +138,7 @@ public sealed class LevelStarts : Component
         if (_ahead is { Planned.IsCompleted: false }) return;
         if (--_framesToPageLook > 0) return;
         _framesToPageLook = PageLookFrames;
-        if (contextManager.Instance is not { } context) return;
+        if (World.Instances.Get<contextManager>() is not { } context) return;
         if (World.FindObjectOfType<Menus.UiLevelManager>() is not { IsActiveAndEnabled: true }) return;
         var colourBlind = ColourBlindNow();
         foreach (var level in PageTiles(context._gameMode, context.getLevelsPage(), context.getLastLevelCompleted(context._gameMode)))

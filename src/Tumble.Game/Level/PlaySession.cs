@@ -70,7 +70,7 @@ public sealed class PlaySession
         {
             loaded = true;
             if (RandomSeed is { } seed) Host.World.Random.Seed(seed);
-            if (Record is not null && ShapeGenerator.Instance is { } generator) generator.Observer = Record;
+            if (Record is not null && Host.World.Instances.Get<ShapeGenerator>() is { } generator) generator.Observer = Record;
         });
 
         // Home is built in the first frame, the level scene in the second.

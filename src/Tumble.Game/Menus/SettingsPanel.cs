@@ -193,8 +193,8 @@ public sealed class SettingsPanel : Component
     /// </summary>
     private void LayOutInNewPalette()
     {
-        if (World.Scenes.ActiveSceneName != Scenes.GameScenes.Level || Level.GameManager.Instance is not { } game
-            || contextManager.Instance is not { } context
+        if (World.Scenes.ActiveSceneName != Scenes.GameScenes.Level || World.Instances.Get<Level.GameManager>() is not { } game
+            || World.Instances.Get<contextManager>() is not { } context
             || Level.GameManager.HandMadeIndex(context._gameMode, game.level, Scenes.ClassicBoards.All.Count) >= 0) return;
         context.setLevelToPlay(game.level);
         World.UI.Fader.FadeToScene(Scenes.GameScenes.Level, Scenes.LevelTransitions.NextFadeOutSeconds, 0.4f, Engine.Rendering.Color32.Black);

@@ -37,7 +37,7 @@ public sealed class UiLevelManager : Component
 
     public void init()
     {
-        var context = contextManager.Instance;
+        var context = World.Instances.Get<contextManager>();
         if (!context.IsAlive()) return;
 
         if (_modeName is not null) _modeName.Text = context.getModeName();
@@ -68,7 +68,7 @@ public sealed class UiLevelManager : Component
     public void leftButtonPushed()
     {
         levelPage -= 1;
-        contextManager.Instance?.setLevelPage(levelPage);
+        World.Instances.Get<contextManager>()?.setLevelPage(levelPage);
         SetInteractable(rightButton, true);
         if (levelPage == 0) SetInteractable(leftButton, false);
         adjustButtons();
@@ -78,7 +78,7 @@ public sealed class UiLevelManager : Component
     public void rightButtonPushed()
     {
         levelPage += 1;
-        contextManager.Instance?.setLevelPage(levelPage);
+        World.Instances.Get<contextManager>()?.setLevelPage(levelPage);
         SetInteractable(leftButton, true);
         if (levelPage + 1 == _maxLevels / LevelsPerPage) SetInteractable(rightButton, false);
         adjustButtons();

@@ -9,6 +9,6 @@ public sealed class cameraBG : Component
     protected override void Start()
     {
         var camera = GetComponent<Camera>();
-        if (camera is not null && colorManager.Instance.IsAlive()) camera.BackgroundColor = colorManager.Instance.getRandomColor();
+        if (camera is not null && World.Instances.Get<colorManager>() is { } palette) camera.BackgroundColor = palette.getRandomColor();
     }
 }

@@ -20,7 +20,7 @@ public sealed class modeButton : Component
     protected override void Start()
     {
         var rank = Transform.Find("Rank")?.GameObject;
-        var context = contextManager.Instance;
+        var context = World.Instances.Get<contextManager>();
         if (!context.IsAlive()) return;
         // The mode last played is the list's main action.
         if (GetComponent<Button>() is { } button) button.MainAction = context._gameMode == _gameMode;
@@ -30,7 +30,7 @@ public sealed class modeButton : Component
         if (label is not null) label.Text = Percent(context.getLastLevelCompleted(_gameMode), context.getMaxLevels(_gameMode)).ToString(CultureInfo.InvariantCulture) + "%";
 
         var badge = rank.GetComponentInChildren<Image>(true);
-        if (badge is not null && colorManager.Instance.IsAlive()) badge.Color = colorManager.Instance.getNext();
+        if (badge is not null && World.Instances.Get<colorManager>() is { } palette) badge.Color = palette.getNext();
     }
 
     /// <summary>Completed share in whole percent, rounded down; a mode without levels counts as 0%.</summary>
@@ -48,7 +48,7 @@ public sealed class modeButton : Component
 
     public void goToLevels()
     {
-        contextManager.Instance?.setGameMode(_gameMode);
+        World.Instances.Get<contextManager>()?.setGameMode(_gameMode);
         World.Find("Canvas")?.GetComponent<LevelScene>()?.fromModeToLevel();
     }
 }

@@ -11,7 +11,7 @@ public sealed class numberLevelCompleted : Component
     protected override void Start()
     {
         var label = GetComponent<Label>();
-        var context = contextManager.Instance;
+        var context = World.Instances.Get<contextManager>();
         if (label is null || !context.IsAlive()) return;
         label.Text = context.getCompletedLevelsNumber().ToString("D4", CultureInfo.InvariantCulture) + "/" + context.getLevelsNumber().ToString(CultureInfo.InvariantCulture);
     }

@@ -61,7 +61,7 @@ public sealed class playButton : Component
 
     protected override void OnEnable()
     {
-        if (Face?.GetComponent<Image>() is { } image && colorManager.Instance.IsAlive()) image.Color = colorManager.Instance.getNext();
+        if (Face?.GetComponent<Image>() is { } image && World.Instances.Get<colorManager>() is { } palette) image.Color = palette.getNext();
         display();
     }
 
@@ -70,7 +70,7 @@ public sealed class playButton : Component
 
     public void display()
     {
-        var context = contextManager.Instance;
+        var context = World.Instances.Get<contextManager>();
         if (!context.IsAlive()) return;
         level = _index + UiLevelManager.LevelsPerPage * context.getLevelsPage();
         var last = context.getLastLevelCompleted();
@@ -116,7 +116,7 @@ public sealed class playButton : Component
     {
         if (!IsLocked)
         {
-            contextManager.Instance?.setLevelToPlay(level);
+            World.Instances.Get<contextManager>()?.setLevelToPlay(level);
             return;
         }
 

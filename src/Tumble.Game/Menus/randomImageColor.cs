@@ -16,6 +16,6 @@ public sealed class randomImageColor : Component
     private void Apply()
     {
         var image = GetComponent<Image>();
-        if (image is not null && colorManager.Instance.IsAlive()) image.Color = colorManager.Instance.getNext();
+        if (image is not null && World.Instances.Get<colorManager>() is { } palette) image.Color = palette.getNext();
     }
 }

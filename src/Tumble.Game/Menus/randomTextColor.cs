@@ -9,6 +9,6 @@ public sealed class randomTextColor : Component
     protected override void Start()
     {
         var label = GetComponent<Label>();
-        if (label is not null && colorManager.Instance.IsAlive()) label.Color = colorManager.Instance.getNext();
+        if (label is not null && World.Instances.Get<colorManager>() is { } palette) label.Color = palette.getNext();
     }
 }

@@ -52,6 +52,10 @@ public static class FixedLevelSceneBuilder
         world.Instantiate(Board.Template(pairs), Vector3.Zero, Quaternion.Identity, root.Transform);
 
         var game = world.CreateObject("GameManagerSave").AddComponent<GameManagerSave>();
+        // Played against the clock, counted, and paused as the generated levels are.
+        game.GameObject.AddComponent<Tumble.Game.Level.Play.Chronometer>();
+        game.GameObject.AddComponent<Tumble.Game.Level.Play.MoveCounter>();
+        game.GameObject.AddComponent<Tumble.Game.Level.Play.PauseController>();
         game.Cam = camera;
         world.CreateObject("CubeManager").AddComponent<CubeManager>();
         var input = world.CreateObject("InputManager").AddComponent<InputManager>();

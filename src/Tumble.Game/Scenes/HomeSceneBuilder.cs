@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Tumble.Engine;
 using Tumble.Engine.Audio;
@@ -19,7 +20,7 @@ public static class HomeSceneBuilder
     public static string MusicClipName => GameSounds.Music.Name;
 
     /// <summary>Ten colours of one lightness around the colour wheel, so any two sit well side by side.</summary>
-    public static readonly Color32[] Palette =
+    public static ImmutableArray<Color32> Palette { get; } =
     [
         Color32.FromHex(0xE57373), Color32.FromHex(0xF06292), Color32.FromHex(0xBA68C8), Color32.FromHex(0x7986CB),
         Color32.FromHex(0x4FC3F7), Color32.FromHex(0x4DB6AC), Color32.FromHex(0x81C784), Color32.FromHex(0xDCE775),

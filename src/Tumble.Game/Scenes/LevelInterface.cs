@@ -6,6 +6,7 @@ using Tumble.Engine.UI;
 using Tumble.Game.Cubes;
 using Tumble.Game.Hints;
 using Tumble.Game.Level;
+using Tumble.Game.Level.Play;
 using Tumble.Game.Solver;
 
 namespace Tumble.Game.Scenes;
@@ -26,6 +27,10 @@ public static class LevelInterface
     /// <summary>Builds everything and sets the controller's fields; call inside the scene's build.</summary>
     public static void Build(World world, GameManager game)
     {
+        // A level is played against the clock, counted, and can be paused.
+        game.GameObject.AddComponent<Chronometer>();
+        game.GameObject.AddComponent<MoveCounter>();
+        game.GameObject.AddComponent<PauseController>();
         world.CreateObject("CubeManager").AddComponent<CubeManager>();
         var input = world.CreateObject("InputManager").AddComponent<InputManager>();
         world.CreateObject("LevelKeys").AddComponent<LevelKeys>();

@@ -106,7 +106,7 @@ public static class LevelSelectSceneBuilder
     private static void ModeButton(GameObject group, contextManager.gameMode mode, Vector2 position)
     {
         var button = Button<AnimatedButton>(group, "Mode_" + mode, "", UiAnchors.Center, position, ModeButtonSize);
-        var name = contextManager.Instance?.getModeNameFromValue(mode) ?? mode.ToString();
+        var name = ModeInfo.Of(mode)?.Name ?? mode.ToString();
         Text(button.GameObject, "Name", name, 36, UiAnchors.Top, new Vector2(0, -12), new Vector2(300, 48));
         // What the mode's boards are like, in one line (two in a small window, where text stops shrinking).
         Text(button.GameObject, "Description", ModeDescription.For(mode), 22, UiAnchors.Top, new Vector2(0, -62), new Vector2(300, 48),

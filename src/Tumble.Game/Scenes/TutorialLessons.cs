@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
@@ -15,7 +16,7 @@ namespace Tumble.Game.Scenes;
 public static class TutorialLessons
 {
     /// <summary>The lessons of the script, each with the move after which it comes up (0 is the first).</summary>
-    public static readonly (int AfterMove, string Name, string Text)[] DuringScript =
+    public static ImmutableArray<(int AfterMove, string Name, string Text)> DuringScript { get; } =
     [
         (1, "LessonBlocked", "A cube with a wall in its way stays where it is, while the others go on rolling."),
         (5, "LessonRow", "Cubes that touch, one behind the other, roll together as one row."),

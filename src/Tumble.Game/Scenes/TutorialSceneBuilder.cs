@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Tumble.Engine;
 using Tumble.Engine.Audio;
@@ -17,7 +18,7 @@ namespace Tumble.Game.Scenes;
 public static class TutorialSceneBuilder
 {
     /// <summary>The board, top row first: '#' wall, 'a' a blue cube, 'A' a blue mark.</summary>
-    public static readonly string[] Board =
+    public static ImmutableArray<string> Board { get; } =
     [
         "#######",
         "#..AA.#",
@@ -32,7 +33,7 @@ public static class TutorialSceneBuilder
     /// left roll as one row, a row pushed into a wall stays put while the third cube goes on, and the last nine
     /// moves bring every cube onto a mark.
     /// </summary>
-    public static readonly int[] Script =
+    public static ImmutableArray<int> Script { get; } =
         [0, 0, 1, 1, 1, 2, 2, 0, 3, 3, 3, 0, 0, 1, 2, 1, 1, 2, 0, 0, 3, 3, 3, 1, 2, 2, 2, 0, 0];
 
     /// <summary>A shortest solution of the board from its start, for the player: R, L, U, D.</summary>
@@ -53,7 +54,10 @@ public static class TutorialSceneBuilder
         var walls = world.CreateObject("walls");
         BuildBoard(world, arena, walls);
 
+        // The tutorial's board is its own: its controller builds nothing, and has no clock, pause or win screen.
         var game = world.CreateObject("GameManager").AddComponent<GameManager>();
+        game.BuildsLevel = false;
+        game.GameObject.AddComponent<Tumble.Game.Level.Play.MoveCounter>();
         game.MainCamera = camera;
         world.CreateObject("CubeManager").AddComponent<CubeManager>();
         world.CreateObject("InputManager").AddComponent<InputManager>();
@@ -68,7 +72,7 @@ public static class TutorialSceneBuilder
 
         var tutorial = world.CreateObject("Tutorial");
         var simulator = tutorial.AddComponent<Tutosimulator>();
-        simulator.direction = Script;
+        simulator.direction = [.. Script];  // a copy: the scene's component may change its own script
         simulator.arena = arena;
         simulator.walls = walls;
         simulator.swipeGesturesController = swipe;

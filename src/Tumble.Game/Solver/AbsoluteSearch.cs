@@ -45,8 +45,14 @@ internal sealed class AbsoluteSearch
 
     public SolveResult Run(SolveOptions options) => Run(SearchBudget.From(options, Stopwatch.StartNew()));
 
-    /// <summary>Searches until a goal, the end of the reachable positions, or the end of the budget.</summary>
-    public SolveResult Run(SearchBudget budget)
+    /// <summary>
+    /// Searches until a goal, the end of the reachable positions, or the end of the budget. With
+    /// <paramref name="maxCost"/> it looks only for strings of at most that many moves: running out of those then
+    /// proves that none is shorter than <paramref name="maxCost"/> + 1 (the answer's <see cref="SolveResult.LowerBound"/>),
+    /// not that nothing wins. Every answer carries the least cost left on the open list when it stopped, a lower bound
+    /// on the shortest string, as the distance bound never overestimates and never drops by more than a move per move.
+    /// </summary>
+    public SolveResult Run(SearchBudget budget, int maxCost = int.MaxValue)
     {
         var clock = Stopwatch.StartNew();
         int keyBytes = _n * 2;
@@ -64,7 +70,9 @@ internal sealed class AbsoluteSearch
         Canonical(_cells);
         Write(_cells, key);
         int start = table.FindOrAdd(key, 0, -1, 0, out _);
-        open.Enqueue(start, Priority(0, Bound(_cells)));
+        int lowerBound = Bound(_cells);
+        if (lowerBound <= maxCost)
+            open.Enqueue(start, Priority(0, lowerBound));
 
         long expanded = 0;
         while (open.TryDequeue(out int s, out long pri))
@@ -72,9 +80,11 @@ internal sealed class AbsoluteSearch
             int g = table.Cost(s);
             if ((int)(pri & 0xFFFFF) != 0xFFFFF - Math.Min(g, 0xFFFFF))
                 continue;
+            if (Weight == 4)
+                lowerBound = Math.Max(lowerBound, (int)(pri >> 20));
             Read(table.Key(s), _cells);
             if (Solved(_cells))
-                return Done(SolveVerdict.Solved, Path(table, s), true);
+                return Done(SolveVerdict.Solved, Path(table, s), Weight == 4);
             ++expanded;
             // Room for this state's successors must fit before they are added, not after.
             if (!budget.Spend(1) || !budget.Hold(table.BytesWith(4) + (open.Count + 4) * 24L))
@@ -94,14 +104,18 @@ internal sealed class AbsoluteSearch
                     table.SetCost(t, g + 1, s, (byte)d);
                 }
 
-                open.Enqueue(t, Priority(g + 1, Bound(_nextCells)));
+                int h = Bound(_nextCells);
+                if (g + 1 + h <= maxCost)
+                    open.Enqueue(t, Priority(g + 1, h));
             }
         }
 
+        if (maxCost != int.MaxValue)
+            return Done(SolveVerdict.Unknown, null, false) with { LowerBound = maxCost + 1 };
         return Done(SolveVerdict.Unsolvable, null, true);
 
         SolveResult Done(SolveVerdict verdict, string? moves, bool optimal) =>
-            new(verdict, moves, optimal, expanded, clock.Elapsed, "absolute") { PeakBytes = budget.PeakBytes };
+            new(verdict, moves, optimal, expanded, clock.Elapsed, "absolute") { PeakBytes = budget.PeakBytes, LowerBound = optimal && moves != null ? moves.Length : lowerBound };
     }
 
     /// <summary>One move of the rolling rule; false when every cube is blocked.</summary>
@@ -176,7 +190,14 @@ internal sealed class AbsoluteSearch
             cells[i] = key[2 * i] | key[2 * i + 1] << 8;
     }
 
-    private static long Priority(int g, int h) => ((long)(g + h) << 20) | (uint)(0xFFFFF - Math.Min(g, 0xFFFFF));
+    private long Priority(int g, int h) => ((long)(g + h * Weight / 4) << 20) | (uint)(0xFFFFF - Math.Min(g, 0xFFFFF));
+
+    /// <summary>
+    /// Four times the weight of the distance bound in the order states are taken: 4 (the default) finds a shortest
+    /// string; more goes where the cubes are nearer the marks first and finds a string at most that many quarters of
+    /// the shortest, over far fewer states, but proves nothing.
+    /// </summary>
+    public int Weight { get; init; } = 4;
 
     private static string Path(StateTable table, int goal)
     {

@@ -41,6 +41,8 @@ public static class PuzzleSolver
         {
             var won = FirstWin(state, moves) ?? throw new InvalidOperationException($"the solver's moves {moves} do not win the position");
             result = result with { Moves = won };
+            if (result.Optimal)
+                result = result with { LowerBound = won.Length };
         }
 
         return result with { Elapsed = clock.Elapsed };
@@ -49,7 +51,9 @@ public static class PuzzleSolver
     private static SolveResult SolveAmongSolids(SolverProblem problem, SolveOptions options, Stopwatch clock)
     {
         var budget = SearchBudget.From(options, clock);
-        var exactBudget = SearchBudget.From(options, clock, Math.Min(options.MaxStates, ExactStates(problem.CubeTemplates.Length)));
+        int cubes = problem.CubeTemplates.Length;
+        int lowerBound = StartBound(problem);
+        var exactBudget = SearchBudget.From(options, clock, Math.Min(options.MaxStates, ExactStates(cubes)));
         if (exactBudget.MaxStates > 0)
         {
             var exact = new AbsoluteSearch(problem).Run(exactBudget);
@@ -57,6 +61,7 @@ public static class PuzzleSolver
             budget.Hold(exactBudget.PeakBytes);
             if (exact.Verdict != SolveVerdict.Unknown || budget.Spent)
                 return exact with { States = budget.States, PeakBytes = budget.PeakBytes };
+            lowerBound = Math.Max(lowerBound, exact.LowerBound);
         }
 
         // A body started from one cube can be started from another: each attempt builds in a different order, on a
@@ -73,13 +78,17 @@ public static class PuzzleSolver
             var own = SearchBudget.From(options, clock, left);
             var planner = new AssemblyPlanner(problem, own, fewInPlace || attempt < lead ? attempt : AssemblyPlanner.InPlaceAttempts + attempt - lead);
             var plan = planner.Run();
+            long improved = 0;
             if (plan != null)
             {
                 var shorter = PlanShortener.CutLoops(problem.State, plan, own);
                 plan = Wins(problem.State, shorter) ? shorter : plan;
+                var improver = new PlanImprover(problem.State);
+                plan = improver.Improve(plan, ImproveStates);
+                improved = improver.States;
             }
 
-            plans[attempt] = (plan, own.States, own.PeakBytes, planner.Failure);
+            plans[attempt] = (plan, own.States + improved, own.PeakBytes, planner.Failure);
         }
 
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Parallelism) };
@@ -100,8 +109,44 @@ public static class PuzzleSolver
         }
 
         if (best < 0)
-            return new SolveResult(SolveVerdict.Unknown, null, false, states, clock.Elapsed, $"planner: {plans[0].Failure}") { PeakBytes = peak };
-        return new SolveResult(SolveVerdict.Solved, plans[best].Moves, false, states, clock.Elapsed, "planner") { PeakBytes = peak };
+            return new SolveResult(SolveVerdict.Unknown, null, false, states, clock.Elapsed, $"planner: {plans[0].Failure}") { PeakBytes = peak, LowerBound = lowerBound };
+
+        var moves = plans[best].Moves!;
+        bool optimal;
+        string method = "planner";
+        if (cubes <= BoundedCubes && moves.Length > lowerBound)
+        {
+            // The plan's length caps an exact search: it looks only for something shorter, and running out of that
+            // proves the plan the shortest.
+            var boundedBudget = SearchBudget.From(options, clock, BoundedStates);
+            var bounded = new AbsoluteSearch(problem).Run(boundedBudget, moves.Length - 1);
+            states += bounded.States;
+            peak = Math.Max(peak, bounded.PeakBytes);
+            lowerBound = Math.Max(lowerBound, bounded.LowerBound);
+            if (bounded.Moves is { } shortest && FirstWin(problem.State, shortest) == shortest)
+            {
+                moves = shortest;
+                method = "planner, absolute";
+            }
+        }
+
+        optimal = moves.Length <= lowerBound;
+        return new SolveResult(SolveVerdict.Solved, moves, optimal, states, clock.Elapsed, method) { PeakBytes = peak, LowerBound = Math.Min(lowerBound, moves.Length) };
+    }
+
+    /// <summary>States the improvement pass may take over a planned string.</summary>
+    internal const long ImproveStates = 60_000;
+
+    /// <summary>Cubes up to which a planned string is checked by an exact search for a shorter one, and its states.</summary>
+    internal const int BoundedCubes = 5;
+
+    internal const long BoundedStates = 40_000;
+
+    /// <summary>The distance bound of the start: moves every winning string needs at least.</summary>
+    internal static int StartBound(SolverProblem p)
+    {
+        var cells = p.State.Cubes.Select(c => c.Cell).ToArray();
+        return DistanceBound.Compute(cells.Select(c => c.X).ToArray(), cells.Select(c => c.Z).ToArray(), p.CubeTemplates, p.GoalCells, p.GoalTemplates).Total;
     }
 
     /// <summary>Plays a move string from a position; true when the game would declare the level won.</summary>

@@ -1,3 +1,6 @@
+using System.Collections.Immutable;
+using Tumble.Game.Cubes;
+
 namespace Tumble.Game.Solver;
 
 /// <summary>Steps, reverses and letters of <see cref="RollDirection"/>.</summary>
@@ -5,7 +8,7 @@ public static class RollDirections
 {
     public const char UndoLetter = 'Z';
 
-    public static readonly RollDirection[] All = [RollDirection.Right, RollDirection.Left, RollDirection.Up, RollDirection.Down];
+    public static ImmutableArray<RollDirection> All { get; } = [RollDirection.Right, RollDirection.Left, RollDirection.Up, RollDirection.Down];
 
     public static int Dx(this RollDirection d) => d switch { RollDirection.Right => 1, RollDirection.Left => -1, _ => 0 };
 
@@ -15,12 +18,13 @@ public static class RollDirections
 
     public static bool IsHorizontal(this RollDirection d) => d <= RollDirection.Left;
 
-    public static char Letter(this RollDirection d) => "RLUD"[(int)d];
+    // A direction is numbered as the game's move of the same name: its letters are the game's.
+    public static char Letter(this RollDirection d) => ((Move)d).Letter();
 
     public static bool TryParse(char letter, out RollDirection direction)
     {
-        int i = "RLUD".IndexOf(char.ToUpperInvariant(letter));
-        direction = (RollDirection)Math.Max(i, 0);
-        return i >= 0;
+        var move = Moves.FromLetter(char.ToUpperInvariant(letter));
+        direction = move is { } m && m.IsDirection() ? (RollDirection)m : RollDirection.Right;
+        return move?.IsDirection() ?? false;
     }
 }

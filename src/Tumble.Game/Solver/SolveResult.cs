@@ -10,4 +10,10 @@ public sealed record SolveResult(SolveVerdict Verdict, string? Moves, bool Optim
 
     /// <summary>The most bytes the solve's search tables held at once.</summary>
     public long PeakBytes { get; init; }
+
+    /// <summary>
+    /// Moves that every winning string needs at least, as proved by the solve (the distance of the cubes from the
+    /// marks, or what an exact search ruled out); equal to <see cref="Length"/> when the string is the shortest.
+    /// </summary>
+    public int LowerBound { get; init; }
 }

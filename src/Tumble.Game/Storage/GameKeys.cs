@@ -1,26 +1,23 @@
+using System.Collections.Immutable;
+
 namespace Tumble.Game.Storage;
 
 /// <summary>The keys the game keeps in its stores, for listing them by name.</summary>
 public static class GameKeys
 {
     /// <summary>Last level completed per play mode, in the order of the modes.</summary>
-    public static IReadOnlyList<string> Progress { get; } =
-    [
-        "_classicEasyLastLevel", "_classicMediumLastLevel", "_gridEasyLastLevel", "_gridHardLastLevel",
-        "_scatteredEasyLastLevel", "_scatteredHardLastLevel", "_symetryHEasyLastLevel", "_symetryHHardLastLevel",
-        "_symetryVEasyLastLevel", "_symetryVHardLastLevel", "_rotationEasyLastLevel", "_rotationHardLastLevel",
-    ];
+    public static IReadOnlyList<string> Progress { get; } = Context.ModeInfo.All.Select(m => m.ProgressKey).ToImmutableArray();
 
     /// <summary>Every level's record per play mode, in the order of the modes (see <see cref="LevelRecords"/>).</summary>
     public static IReadOnlyList<string> Records { get; } =
-        Progress.Select(k => k.Replace("LastLevel", "Records", StringComparison.Ordinal)).ToArray();
+        Progress.Select(k => k.Replace("LastLevel", "Records", StringComparison.Ordinal)).ToImmutableArray();
 
     public const string SoundOn = "sound_on";
     public const string ColorBlind = "ColorBlind";
     public const string TutorialPlayed = "TutorialPlayed";
 
     /// <summary>Every key of the encrypted store.</summary>
-    public static IReadOnlyList<string> Encrypted { get; } = [.. Progress, .. Records, SoundOn, ColorBlind, TutorialPlayed];
+    public static IReadOnlyList<string> Encrypted { get; } = ImmutableArray.Create([.. Progress, .. Records, SoundOn, ColorBlind, TutorialPlayed]);
 
     /// <summary>Keys of the plain store that are stored under their own text (level numbers vary).</summary>
     public static bool IsPlain(string name) =>

@@ -56,7 +56,7 @@ public static class PlayerProgress
         improved += ImportHandMade(world, file.HandMade);
         ImportSettings(world, file.Settings);
         // A running game's menus show the progress taken in.
-        contextManager.Instance?.ReloadProgress();
+        world.Instances.Get<contextManager>()?.ReloadProgress();
         return new ImportSummary(raised, improved);
     }
 
@@ -141,7 +141,7 @@ public static class PlayerProgress
         else UEncryptPrefs.DeleteKey(GameKeys.ColorBlind);
         if (settings.SymbolsAlways) prefs.SetInt(PlainKeys.ShowSymbols, 1);
         else prefs.DeleteKey(PlainKeys.ShowSymbols);
-        RollSpeeds.Write(world, (RollSpeed)Array.IndexOf(ProgressFile.RollSpeeds, settings.RollSpeed));
+        RollSpeeds.Write(world, (RollSpeed)ProgressFile.RollSpeeds.IndexOf(settings.RollSpeed));
         prefs.DeleteKey(PlainKeys.LeftDpad);
         prefs.DeleteKey(PlainKeys.Swipe);
         if (settings.Controls == "left") prefs.SetInt(PlainKeys.LeftDpad, 1);

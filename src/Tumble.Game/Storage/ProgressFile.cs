@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Unicode;
@@ -27,8 +28,8 @@ public static class ProgressFile
 
     public const int MaxVolume = 100;
 
-    public static readonly string[] RollSpeeds = ["normal", "fast", "instant"];
-    public static readonly string[] ControlLayouts = ["right", "left", "swipe"];
+    public static ImmutableArray<string> RollSpeeds { get; } = ["normal", "fast", "instant"];
+    public static ImmutableArray<string> ControlLayouts { get; } = ["right", "left", "swipe"];
 
     private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 

@@ -50,7 +50,7 @@ public sealed class LevelsCommandTests
         Assert.Equal(0, run.ExitCode);
         var levels = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal([12, 13, 14], levels.Select(l => l.GetProperty("level").GetInt32()));
-        string[] members = ["mode", "level", "randomSeed", "redraws", "verdict", "moves", "moveCount", "optimal", "states", "timeMs", "method", "start", "length", "ms"];
+        string[] members = ["mode", "level", "randomSeed", "redraws", "verdict", "moves", "moveCount", "lowerBound", "optimal", "states", "timeMs", "method", "start", "length", "ms"];
         Assert.All(levels, l => Assert.Equal(members, l.EnumerateObject().Select(p => p.Name)));
         Assert.All(levels, l => Assert.Contains(l.GetProperty("verdict").GetString(), new[] { "solved", "unsolvable", "unknown" }));
         // The start is the level's pairs exactly as levels show writes them.

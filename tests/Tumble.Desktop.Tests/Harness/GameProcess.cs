@@ -18,33 +18,46 @@ public sealed partial class GameProcess : IDisposable
     private readonly StringBuilder _output = new();
     private readonly StringBuilder _error = new();
 
-    public GameProcess(IEnumerable<string> args, IDictionary<string, string?> env, string? prefsDir = null)
+    public GameProcess(IEnumerable<string> args, IDictionary<string, string?> env, string? prefsDir = null, Launcher? launcher = null)
     {
         PrefsDir = prefsDir ?? NewPrefsDir();
         ReportPath = Path.Combine(PrefsDir, "ui-report.txt");
         File.Delete(ReportPath); // a report left by an earlier run in the same folder would be read as this one's
-        var start = new ProcessStartInfo(Executable)
+        launcher ??= Launcher.Native;
+        var start = new ProcessStartInfo(launcher.Program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = PrefsDir,
         };
-        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var a in launcher.Leading.Concat(args)) start.ArgumentList.Add(a);
         // No sound card unless a test brings one: runs are silent and alike on every machine.
         start.Environment["ALSA_CONFIG_PATH"] = NoSoundConfig;
         start.Environment["PULSE_SERVER"] = "unix:/nonexistent/pulse";
         start.Environment[FrameClock.FixedStepVariable] = "1";
-        start.Environment[UiReport.Variable] = ReportPath;
-        foreach (var (k, v) in env)
+        start.Environment[UiReport.Variable] = launcher.HostPath(ReportPath);
+        foreach (var (k, v) in launcher.Environment.Concat(env))
             if (v is null) start.Environment.Remove(k);
             else start.Environment[k] = v;
-        start.Environment["TUMBLE_PREFS_DIR"] = PrefsDir;
+        if (launcher.OwnSettings) start.Environment.Remove("TUMBLE_PREFS_DIR");
+        else start.Environment["TUMBLE_PREFS_DIR"] = launcher.HostPath(PrefsDir);
         _process = Process.Start(start) ?? throw new InvalidOperationException("tumble did not start.");
         _process.OutputDataReceived += (_, e) => Append(_output, e.Data);
         _process.ErrorDataReceived += (_, e) => Append(_error, e.Data);
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
+    }
+
+    /// <summary>
+    /// How the program is started: the tumble built next to the tests, or another build through a runner (Wine),
+    /// which sees this machine's paths in its own form (<paramref name="HostPath"/>). With
+    /// <paramref name="OwnSettings"/> the program keeps its settings where its system puts them.
+    /// </summary>
+    public sealed record Launcher(string Program, IReadOnlyList<string> Leading, Func<string, string> HostPath,
+        IReadOnlyDictionary<string, string?> Environment, bool OwnSettings = false)
+    {
+        public static Launcher Native { get; } = new(Executable, [], p => p, new Dictionary<string, string?>());
     }
 
     /// <summary>The program as built next to the tests (the test project references the desktop project).</summary>

@@ -12,12 +12,13 @@ public sealed class GameWindow : IDisposable
 {
     private readonly VirtualScreen _screen;
 
-    public GameWindow(VirtualScreen screen, IEnumerable<string> args, IDictionary<string, string?>? env = null, string? prefsDir = null)
+    public GameWindow(VirtualScreen screen, IEnumerable<string> args, IDictionary<string, string?>? env = null, string? prefsDir = null,
+        GameProcess.Launcher? launcher = null)
     {
         _screen = screen;
         var environment = new Dictionary<string, string?>(screen.Environment);
         foreach (var (k, v) in env ?? new Dictionary<string, string?>()) environment[k] = v;
-        Game = new GameProcess(args, environment, prefsDir);
+        Game = new GameProcess(args, environment, prefsDir, launcher);
         Ui = new InterfaceReport(Game.ReportPath, () => Game.HasExited ? Game.Error : null);
         try
         {

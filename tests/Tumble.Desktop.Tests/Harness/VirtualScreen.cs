@@ -50,11 +50,16 @@ public sealed class VirtualScreen : IDisposable
     public (int ExitCode, string Output, string Error) XDoTool(params string[] args) =>
         Tool.Run("xdotool", args, Environment, TimeSpan.FromSeconds(30));
 
-    /// <summary>The id of the window with exactly this title that the process opened, or null.</summary>
+    /// <summary>
+    /// The id of the window with exactly this title that the process opened, or null. Of several (Wine keeps a
+    /// hidden 1 x 1 window of the same title beside the real one) the largest.
+    /// </summary>
     public string? FindWindow(int processId, string title)
     {
         var (code, output, _) = XDoTool("search", "--pid", $"{processId}", "--name", $"^{title}$");
-        return code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() : null;
+        if (code != 0) return null;
+        var ids = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return ids.Length <= 1 ? ids.FirstOrDefault() : ids.MaxBy(id => Geometry(id) is var g ? g.Width * g.Height : 0);
     }
 
     public bool WindowExists(string id) => XDoTool("getwindowname", id).ExitCode == 0;

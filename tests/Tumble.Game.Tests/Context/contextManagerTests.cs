@@ -100,22 +100,25 @@ public sealed class contextManagerTests
     }
 
     [Theory]
-    [InlineData(gameMode.classic_easy, "Classic Easy", 200)]
-    [InlineData(gameMode.classic_medium, "Classic Hard", 300)]
-    [InlineData(gameMode.grid_easy, "Grid Easy", 120)]
-    [InlineData(gameMode.grid_hard, "Grid Hard", 140)]
-    [InlineData(gameMode.scattered_easy, "Scattered Easy", 200)]
-    [InlineData(gameMode.scattered_hard, "Scattered Hard", 300)]
-    [InlineData(gameMode.symetryHor_easy, "Horizontal Easy", 200)]
-    [InlineData(gameMode.symetryHor_hard, "Horizontal Hard", 300)]
-    [InlineData(gameMode.symetryVer_easy, "Vertical Easy", 180)]
-    [InlineData(gameMode.symetryVer_hard, "Vertical Hard", 300)]
-    [InlineData(gameMode.rotation_easy, "180\u02DA Easy", 140)]
-    [InlineData(gameMode.rotation_hard, "180\u02DA Hard", 200)]
-    [InlineData((gameMode)(-1), "", 0)]
-    [InlineData((gameMode)12, "", 0)]
-    public void Each_mode_has_its_name_and_level_count(gameMode mode, string name, int levels)
+    [InlineData(gameMode.classic_easy, "Classic Easy", 200, "_classicEasyLastLevel", "classic_easy")]
+    [InlineData(gameMode.classic_medium, "Classic Hard", 300, "_classicMediumLastLevel", "classic_hard")]
+    [InlineData(gameMode.grid_easy, "Grid Easy", 120, "_gridEasyLastLevel", "grid_easy")]
+    [InlineData(gameMode.grid_hard, "Grid Hard", 140, "_gridHardLastLevel", "grid_hard")]
+    [InlineData(gameMode.scattered_easy, "Scattered Easy", 200, "_scatteredEasyLastLevel", "scattered_easy")]
+    [InlineData(gameMode.scattered_hard, "Scattered Hard", 300, "_scatteredHardLastLevel", "scattered_hard")]
+    [InlineData(gameMode.symetryHor_easy, "Horizontal Easy", 200, "_symetryHEasyLastLevel", "horizontal_easy")]
+    [InlineData(gameMode.symetryHor_hard, "Horizontal Hard", 300, "_symetryHHardLastLevel", "horizontal_hard")]
+    [InlineData(gameMode.symetryVer_easy, "Vertical Easy", 180, "_symetryVEasyLastLevel", "vertical_easy")]
+    [InlineData(gameMode.symetryVer_hard, "Vertical Hard", 300, "_symetryVHardLastLevel", "vertical_hard")]
+    [InlineData(gameMode.rotation_easy, "180\u02DA Easy", 140, "_rotationEasyLastLevel", "180_easy")]
+    [InlineData(gameMode.rotation_hard, "180\u02DA Hard", 200, "_rotationHardLastLevel", "180_hard")]
+    [InlineData((gameMode)(-1), "", 0, null, null)]
+    [InlineData((gameMode)12, "", 0, null, null)]
+    public void Each_mode_has_its_name_level_count_store_key_and_command_line_alias(gameMode mode, string name, int levels, string? key, string? alias)
     {
+        // The keys are those of stored progress: a renamed one would lose every player's progress in the mode.
+        Assert.Equal(key, ModeInfo.Of(mode)?.ProgressKey);
+        Assert.Equal(alias, ModeInfo.Of(mode)?.Alias);
         var (_, context) = StartGame();
         Assert.Equal(name, context.getModeNameFromValue(mode));
         Assert.Equal(levels, context.getMaxLevels(mode));

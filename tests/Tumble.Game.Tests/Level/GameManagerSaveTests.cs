@@ -166,6 +166,23 @@ public class GameManagerSaveTests
     }
 
     [Fact]
+    public void Leaving_the_window_pauses_the_hand_made_level_and_its_seconds_away_count_nowhere()
+    {
+        using var rig = new FixedLevelRig(prefs => prefs.SetInt(PlainKeys.TotalPlayTime, 100));
+        var game = rig.Game;
+        rig.Host.RunFor(2.05f);
+        rig.World.Input.Next.Focused = false;
+        rig.Host.Frame();
+        Assert.True(game.gamePaused);
+        Assert.True(rig.Shown(game.PausePrefab));
+        rig.Host.RunFor(5f);
+        rig.World.Input.Next.Focused = true;
+        rig.Host.Frame();
+        Assert.Equal((2, 102), (game.playTime, rig.Prefs.GetInt(PlainKeys.TotalPlayTime)));
+        Assert.True(rig.Shown(game.PausePrefab));
+    }
+
+    [Fact]
     public void Pausing_adds_the_seconds_played_to_the_total_and_completion_adds_only_those_after()
     {
         using var rig = new FixedLevelRig(prefs => prefs.SetInt(PlainKeys.TotalPlayTime, 100));

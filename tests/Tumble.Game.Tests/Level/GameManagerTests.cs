@@ -26,7 +26,7 @@ public sealed class GameManagerTests : IDisposable
         world.Scenes.SetBuildList(
         [
             .. GameScenes.BuildList.Take(GameManager.TutorialBuildIndex),
-            new SceneDefinition(GameScenes.Tutorial, w => w.CreateObject("Game Manager").AddComponent<GameManager>()),
+            new SceneDefinition(GameScenes.Tutorial, w => w.CreateObject("Game Manager").AddComponent<GameManager>().BuildsLevel = false),
             .. GameScenes.BuildList.Skip(GameManager.TutorialBuildIndex + 1),
         ]);
         _host.Boot(GameScenes.Home);

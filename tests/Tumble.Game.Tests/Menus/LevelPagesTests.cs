@@ -204,7 +204,7 @@ public sealed class LevelPagesTests
         var palette = HomeSceneBuilder.Palette;
         var colours = Enumerable.Range(1, 20).Select(i => rig.Object("Level_" + i).Transform.Find("Face")!.GameObject.GetComponent<Image>()!.Color).ToArray();
         for (var i = 1; i < 20; i++)
-            Assert.Equal((Array.IndexOf(palette, colours[i - 1]) + 1) % palette.Length, Array.IndexOf(palette, colours[i]));
+            Assert.Equal((palette.IndexOf(colours[i - 1]) + 1) % palette.Length, palette.IndexOf(colours[i]));
     }
 
     [Fact]

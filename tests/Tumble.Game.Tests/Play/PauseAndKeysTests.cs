@@ -35,26 +35,46 @@ public class PauseAndKeysTests
         Assert.True(game.SwipeGesture.ActiveSelf);
     }
 
-    [Fact]
-    public void Regaining_the_focus_and_being_minimised_pause_while_losing_the_focus_and_coming_back_do_not()
+    [Theory]
+    [InlineData("focus")]
+    [InlineData("minimised")]
+    public void Leaving_the_window_pauses_at_once_stops_the_clock_and_the_pause_screen_waits_on_return(string how)
     {
         using var rig = new PlayRig(Board);
         var next = rig.World.Input.Next;
-        next.Focused = false;
-        rig.Host.Frame();
-        Assert.False(rig.Game.gamePaused);
-        next.Focused = true;
-        rig.Host.Frame();
-        Assert.True(rig.Game.gamePaused);
+        rig.Host.RunFor(2.5f);
+        Assert.Equal(2, rig.Game.playTime);
 
-        rig.Game.UnPause();
-        next.Minimised = true;
+        if (how == "focus") next.Focused = false;
+        else next.Minimised = true;
         rig.Host.Frame();
         Assert.True(rig.Game.gamePaused);
+        Assert.True(rig.Game.PauseBG!.ActiveSelf);
+        rig.Host.RunFor(5f);
+        if (how == "focus") next.Focused = true;
+        else next.Minimised = false;
+        rig.Host.Frame();
+
+        // The seconds away are not play: the clock, and so the best time, leave them out.
+        Assert.Equal((2, "00:02"), (rig.Game.playTime, rig.Game.Time!.Text));
+        Assert.True(rig.Game.gamePaused);
+        Assert.True(rig.Game.PauseBG.ActiveSelf);
         rig.Game.UnPause();
-        next.Minimised = false;
+        rig.Host.RunFor(1.1f);
+        Assert.Equal(3, rig.Game.playTime);
+    }
+
+    [Fact]
+    public void Leaving_the_window_after_the_win_pauses_nothing()
+    {
+        using var rig = new PlayRig(["#####", "#a.A#", "#####"]);
+        rig.Press(0);
+        rig.Press(0);
+        Assert.True(rig.Session.Won);
+        rig.World.Input.Next.Focused = false;
         rig.Host.Frame();
         Assert.False(rig.Game.gamePaused);
+        Assert.False(rig.Game.PauseBG!.ActiveSelf);
     }
 
     [Theory]

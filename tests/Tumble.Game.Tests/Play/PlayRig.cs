@@ -22,13 +22,20 @@ public sealed class PlayRig : IDisposable
         Folder = prefsFolder is null ? new TempFolder() : null;
         Prefs = PlayerPrefs.Open(prefsFolder ?? Folder!.Path, Log.Silent());
         var scenes = GameScenes.BuildList
-            .Select(s => s.Name == scene ? new SceneDefinition(s.Name, w => TestBoard.Build(w, rows)) : s)
+            .Select(s => s.Name == scene ? new SceneDefinition(s.Name, w => Build(w, rows, scene)) : s)
             .ToArray();
         var world = TestStorage.Bind(new World(log ?? Log.Silent()) { Prefs = Prefs });
         world.Scenes.SetBuildList(scenes);
         Host = new EngineHost(world);
         Session = new PlaySession(Host);
         Session.Enter(mode, level, scene);
+    }
+
+    // In the tutorial's place the board is the scene's own, as the tutorial's is: its controller builds no level.
+    private static void Build(World world, string[] rows, string scene)
+    {
+        TestBoard.Build(world, rows);
+        if (scene == GameScenes.Tutorial) world.FindObjectOfType<GameManager>()!.BuildsLevel = false;
     }
 
     public TempFolder? Folder { get; }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Tumble.Engine;
 using Tumble.Engine.Audio;
@@ -23,7 +24,7 @@ public static class ShowcaseBoard
     public static readonly Color32 Wall = new(96, 104, 124);
     public static readonly Color32 Background = new(38, 44, 58);
 
-    public static readonly Color32[] CubeColors =
+    public static ImmutableArray<Color32> CubeColors { get; } =
     [
         new(230, 57, 70), new(52, 120, 230), new(250, 200, 40), new(60, 180, 90), new(245, 130, 40), new(150, 80, 200),
     ];

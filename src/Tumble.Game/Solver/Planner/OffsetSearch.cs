@@ -7,7 +7,7 @@ namespace Tumble.Game.Solver;
 /// </summary>
 internal sealed class OffsetSearch
 {
-    private static readonly RollDirection[] Order = RollDirections.All;
+    private static readonly System.Collections.Immutable.ImmutableArray<RollDirection> Order = RollDirections.All;
     private int[] _dist = [];
     private byte[] _from = [];
     private int[] _queue = [];

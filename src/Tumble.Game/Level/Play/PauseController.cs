@@ -1,0 +1,58 @@
+using Tumble.Engine.Input;
+using Tumble.Engine.Scenes;
+
+namespace Tumble.Game.Level.Play;
+
+/// <summary>
+/// The pause of a level scene: Escape pauses and resumes, and losing the window's focus or being suspended pauses,
+/// so the clock stops while the player is away and the pause screen is there when they come back. The controller
+/// says when a pause is allowed (not once the level is won) and what a pause shows and hides. Registered in its
+/// world; a scene without one (the tutorial) has no pause.
+/// </summary>
+public sealed class PauseController : Component
+{
+    /// <summary>Whether a pause may begin now; always when unset.</summary>
+    public Func<bool>? Allowed;
+
+    /// <summary>Whether Escape is this controller's now; always when unset.</summary>
+    public Func<bool>? TakesEscape;
+
+    public bool Paused { get; private set; }
+
+    /// <summary>Raised as a pause begins and as it ends.</summary>
+    public event Action? Began, Ended;
+
+    protected override void Awake() => World.Instances.Set(this);
+
+    protected override void OnDestroy() => World.Instances.Remove(this);
+
+    public void Pause()
+    {
+        if (Paused || Allowed?.Invoke() == false) return;
+        Paused = true;
+        Began?.Invoke();
+    }
+
+    public void Resume()
+    {
+        if (!Paused) return;
+        Paused = false;
+        Ended?.Invoke();
+    }
+
+    /// <summary>Sets the state without asking, for a controller's own use.</summary>
+    public void Set(bool paused) => Paused = paused;
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Escape) && TakesEscape?.Invoke() != false)
+        {
+            if (Paused) Resume();
+            else Pause();
+        }
+
+        // Away from the window is away from the game: the clock stops at once, and the pause screen waits.
+        if (input.FocusLost || input.FocusGained || input.Suspended) Pause();
+    }
+}
