@@ -123,7 +123,19 @@ public sealed class HintAdvisor : Component
         if (!_startAsked)
         {
             _startAsked = true;
-            var start = EngineBoard.Read(World);
+            BoardState start;
+            try
+            {
+                start = EngineBoard.Read(World);
+            }
+            catch (ArgumentException e)
+            {
+                // A board the solver cannot lay out (a cube off the floor) gets no hint rather than stopping the game.
+                World.Log.Warn($"No hint on this board: {e.Message}");
+                State = HintState.Unknown;
+                return;
+            }
+
             if (!Adopt(start))
                 Solve(start, new SolveOptions { MaxStates = StartBudget, Cancellation = _cancel.Token }, fromStart: true);
         }

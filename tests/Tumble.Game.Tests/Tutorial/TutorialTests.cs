@@ -253,6 +253,41 @@ public class TutorialTests
     }
 
     [Fact]
+    public void The_try_has_the_levels_arrow_pad_undo_and_hint_and_its_board_stands_in_the_middle_of_the_screen()
+    {
+        using var rig = new Rig();
+        Assert.Null(rig.World.Find("RightArrow")); // the demonstration shows pictures only
+        rig.ToEndPanel();
+        rig.Tutorial.Test();
+        rig.Host.Frame();
+
+        // The pad's right arrow rolls the cubes as the key does, and undo takes it back.
+        var before = rig.Cells();
+        Click(rig, "RightArrow");
+        rig.Host.RunUntil(() => rig.Cubes.m_CubeMoving.Count == 0, 60, what: "The roll");
+        Assert.NotEqual(before, rig.Cells());
+        Click(rig, "UndoButton");
+        rig.Host.RunUntil(() => rig.Cubes.m_CubeMoving.Count == 0 && rig.Cells().SetEquals(before), 60, what: "The undo");
+
+        // H asks the hint, which lights one of the pad's arrows.
+        var hint = rig.World.FindObjectOfType<Tumble.Game.Hints.HintAdvisor>()!;
+        rig.Key(Key.H);
+        // The solve runs on a worker: frames go on until it answers (the board is tiny, so it takes few).
+        rig.Host.RunUntil(() => hint.Shown is not null, 20000, what: "The hint");
+        Assert.Contains(hint.Arrows, a => a!.Color == Tumble.Game.Hints.HintAdvisor.Lit);
+
+        // Centred: the board's frame is as far from the left edge as from the right.
+        var free = rig.World.FindObjectOfType<BoardCamera>()!.FreeRect(rig.World.Screen.Width, rig.World.Screen.Height);
+        Assert.Equal(rig.World.Screen.Width / 2f, free.Center.X, 1);
+    }
+
+    private static void Click(Rig rig, string name)
+    {
+        rig.World.UI.Input.Click(rig.World.Find(name)!.GetComponent<Tumble.Engine.UI.RectTransform>()!.ScreenRect.Center);
+        rig.Host.Frame();
+    }
+
+    [Fact]
     public void The_try_is_played_with_the_arrow_keys_praised_and_followed_by_the_level_list()
     {
         using var rig = new Rig();
@@ -359,7 +394,8 @@ public class TutorialTests
         rig.Tutorial.Test();
         rig.Host.Frame();
         Drag();
-        Assert.Equal(before + 1, rig.Cubes.m_NumberOfMoves);
+        // The try is a board of its own: its count starts again.
+        Assert.Equal(1, rig.Cubes.m_NumberOfMoves);
         // Every cube one cell to the right, none blocked from the start.
         Assert.Equal(Cells('a').Select(c => (c.Item1 + 1, c.Item2)).ToHashSet(), rig.Cells());
     }
