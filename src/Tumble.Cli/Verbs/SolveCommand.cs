@@ -29,7 +29,8 @@ public static class SolveCommand
         var json = new Option<bool>("--json") { Description = "One JSON object per level per line" };
         var jobs = new Option<int?>("--jobs") { Description = "Levels solved at once (default: one per processor)" };
         var firstDraw = new Option<bool>("--first-draw") { Description = "Solve each level's start as first drawn, not the start the game presents after drawing again" };
-        var solve = new Command("solve", "Solves the start each level is presented with: a move string, a proof that none exists, or unknown") { mode, level, budget, json, jobs, firstDraw };
+        var after = new Option<string?>("--after") { Description = "Moves played on the start first, letters as in play --moves (R, L, U, D, Z undo, Y redo, X restart): prints the moves the hint would then light" };
+        var solve = new Command("solve", "Solves the start each level is presented with: a move string, a proof that none exists, or unknown") { mode, level, budget, json, jobs, firstDraw, after };
         solve.SetAction(parse =>
         {
             var m = LevelSelection.ParseMode(parse.GetValue(mode)!);
@@ -38,8 +39,11 @@ public static class SolveCommand
             if (states < 1) throw new UsageException($"--budget-states {states} is not a positive number of states");
             var j = parse.GetValue(jobs) ?? Environment.ProcessorCount;
             if (j < 1) throw new UsageException($"--jobs {j} is not a positive number of jobs");
+            var played = parse.GetValue(after);
+            if (played is not null && PlaySession.FindBadLetter(played) is { } bad)
+                throw new UsageException($"move '{played[bad]}' at {bad + 1} of --after is not one of {PlaySession.MoveLetters}");
             return Run(m, numbers, parse.GetValue(options.Seed), states, parse.GetValue(json), j, Console.Out, Console.Error,
-                !Console.IsErrorRedirected, !Console.IsOutputRedirected, parse.GetValue(firstDraw));
+                !Console.IsErrorRedirected, !Console.IsOutputRedirected, parse.GetValue(firstDraw), played);
         });
         return solve;
     }
@@ -48,10 +52,14 @@ public static class SolveCommand
     public sealed record LevelStart(gameMode Mode, int Level, BoardState State, IReadOnlyList<PairJson> Pairs);
 
     /// <param name="Redraws">Starts drawn and rejected before the one solved.</param>
-    public sealed record LevelOutcome(LevelStart Start, SolveResult Result, int Redraws = 0);
+    /// <param name="After">Moves played on the start before the hint was asked for (<c>--after</c>), and what it would light.</param>
+    public sealed record LevelOutcome(LevelStart Start, SolveResult Result, int Redraws = 0, HintAfter? After = null);
+
+    /// <summary>The moves played on a level's start, and every move the hint would then light to the win; null when it knows none.</summary>
+    public sealed record HintAfter(string Played, string? Hint);
 
     public static int Run(gameMode mode, IReadOnlyList<int> numbers, int? seed, long budget, bool json, int jobs,
-        TextWriter output, TextWriter error, bool showProgress, bool outputIsTerminal = false, bool firstDraw = false)
+        TextWriter output, TextWriter error, bool showProgress, bool outputIsTerminal = false, bool firstDraw = false, string? after = null)
     {
         // Unseeded, the run still draws a seed and reports it, so that every start can be played again.
         var randomSeed = seed ?? Random.Shared.Next();
@@ -73,6 +81,7 @@ public static class SolveCommand
                 (i, _, planner) =>
             {
                 var outcome = Outcome(planner, mode, numbers[i], randomSeed, options, firstDraw);
+                if (after is not null) outcome = outcome with { After = Hint(outcome, after) };
                 lock (gate)
                 {
                     outcomes[i] = outcome;
@@ -129,6 +138,14 @@ public static class SolveCommand
         return new LevelOutcome(new LevelStart(mode, level, start.State, LevelJson.Pairs(planner.Levels.Record!)), start.Result, start.Redraws);
     }
 
+    /// <summary>What the in-game hint would light after the moves, with its budget for a position off the plan, counted in states only.</summary>
+    private static HintAfter Hint(LevelOutcome outcome, string played)
+    {
+        var budget = new Tumble.Game.Hints.HintAdvisor().ReplanBudget;
+        return new HintAfter(played, Tumble.Game.Hints.HintBook.After(outcome.Start.State, outcome.Result.Moves, played,
+            state => PuzzleSolver.Solve(state, new SolveOptions { MaxStates = budget, Parallelism = 1 })));
+    }
+
     public static string Verdict(SolveVerdict v) => v switch
     {
         SolveVerdict.Solved => "solved",
@@ -140,7 +157,8 @@ public static class SolveCommand
     {
         var r = o.Result;
         return CliJson.Line(new SolveJson(o.Start.Mode.ToString(), o.Start.Level, randomSeed, o.Redraws, Verdict(r.Verdict), r.Moves,
-            r.Length, r.LowerBound, r.Optimal, r.States, Math.Round(r.Elapsed.TotalMilliseconds, 1), r.Method, o.Start.Pairs));
+            r.Length, r.LowerBound, r.Optimal, r.States, Math.Round(r.Elapsed.TotalMilliseconds, 1), r.Method, o.Start.Pairs,
+            o.After?.Played, o.After?.Hint, o.After?.Hint?.Length));
     }
 
     private static string Line(LevelOutcome o)
@@ -154,7 +172,9 @@ public static class SolveCommand
             _ => "unknown (budget spent)",
         };
         var redrawn = o.Redraws == 0 ? "" : $" after {o.Redraws} redraw{(o.Redraws == 1 ? "" : "s")}";
-        return $"{o.Start.Mode} {o.Start.Level}: {what}{redrawn}; {r.States} states, {ms} ms";
+        var hint = o.After is not { } a ? ""
+            : a.Hint is { } h ? $"; after {a.Played} the hint lights {h.Length} moves: {h}" : $"; after {a.Played} the hint knows no way";
+        return $"{o.Start.Mode} {o.Start.Level}: {what}{redrawn}; {r.States} states, {ms} ms{hint}";
     }
 
     private static string Summary(List<LevelOutcome> all, int randomSeed, TimeSpan wall, bool firstDraw)

@@ -12,6 +12,7 @@ public sealed class InputFrame
 {
     private readonly List<Touch> _touches = new();
     private readonly HashSet<Key> _keysDown = new();
+    private readonly List<Key> _presses = new();
     private readonly HashSet<Key> _keysUp = new();
     private readonly HashSet<Key> _keysHeld = new();
     private readonly bool[] _buttonsDown = new bool[3];
@@ -29,6 +30,7 @@ public sealed class InputFrame
     public void PressKey(Key key)
     {
         _keysDown.Add(key);
+        _presses.Add(key);
         _keysHeld.Add(key);
         _events++;
     }
@@ -82,6 +84,7 @@ public sealed class InputFrame
     public bool Minimised { get; set; }
 
     internal bool KeyDown(Key key) => _keysDown.Contains(key);
+    internal IReadOnlyList<Key> Presses => _presses;
     internal bool KeyUp(Key key) => _keysUp.Contains(key);
     internal bool KeyHeld(Key key) => _keysHeld.Contains(key);
     internal int KeysDownCount => _keysDown.Count;
@@ -98,6 +101,8 @@ public sealed class InputFrame
         into._touches.Clear();
         into._touches.AddRange(_touches);
         Copy(_keysDown, into._keysDown);
+        into._presses.Clear();
+        into._presses.AddRange(_presses);
         Copy(_keysUp, into._keysUp);
         Copy(_keysHeld, into._keysHeld);
         Array.Copy(_buttonsDown, into._buttonsDown, 3);
@@ -119,6 +124,7 @@ public sealed class InputFrame
     {
         _touches.Clear();
         _keysDown.Clear();
+        _presses.Clear();
         _keysUp.Clear();
         Array.Clear(_buttonsDown);
         Array.Clear(_buttonsUp);

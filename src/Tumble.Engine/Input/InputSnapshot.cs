@@ -29,6 +29,9 @@ public sealed class InputSnapshot
     /// <summary>The key went down this frame.</summary>
     public bool GetKeyDown(Key key) => _current.KeyDown(key);
 
+    /// <summary>This frame's key presses in the order they happened, a key pressed twice listed twice.</summary>
+    public IReadOnlyList<Key> KeyPresses => _current.Presses;
+
     /// <summary>The key is held.</summary>
     public bool GetKey(Key key) => _current.KeyHeld(key);
 

@@ -11,16 +11,18 @@ namespace Tumble.Game.Hints;
 /// <summary>
 /// The in-game hint. Its first plan is the solution found for the level's start before the board was shown
 /// (<see cref="GameManager.StartSolution"/>), taken as soon as the cubes stand on the field, so a hint is there from
-/// the first frame and the par is known before the win; a scene with no such solution has its start solved on a
-/// worker thread instead. Every position along the plan is remembered with its next move. Asked for a hint
-/// (<see cref="Request"/>: the H key or the hint button), it lights the arrow of the next move at once when the player
-/// stands on a remembered position; otherwise it solves the current position on a worker within a smaller budget
-/// and lights the arrow when the answer comes, unless the player has moved meanwhile: answers come back through
-/// the world's main-thread queue and one whose position is gone is dropped. The light goes out with the next move.
-/// Where no plan is known from here, undo is lit while there is a move to take back (taking moves back leads to
-/// the start, which is on the plan); the caption tells the player to undo or restart only where the solver proved
-/// that no move string wins from here. A hint reads the board and nothing else: no counter changes and nothing is
-/// recorded.
+/// the first frame and the par is known before the first move; a scene with no such solution has its start solved
+/// on a worker instead. What it knows is a <see cref="HintBook"/>: every position on a known plan, with its next move
+/// and the moves left. Asked for a hint (<see cref="Request"/>: the H key or the hint button), it lights the shorter
+/// of the plan from here and undoing back to a position on a plan (the undo button, as many times as needed).
+/// <para>Whenever the cubes come to rest off every known plan, the position is solved again on a worker (a newer
+/// position stops the older solve), and a plan it finds replaces what was known wherever it is shorter; once the
+/// player has been still for a moment, the start is solved once more with more attempts, which may shorten the
+/// plans (never the par). A hint asked for off the plans waits for that solve at most <see cref="WaitLimit"/>, then
+/// lights the way back by undo; answers come through the world's main-thread queue, and one whose position is gone
+/// is dropped. The caption tells the player to undo or restart only where the solver proved that no move string wins
+/// from here. A hint reads the board and nothing else: no counter changes and nothing is recorded. Solves run on the
+/// world's <see cref="IHintScheduler"/> (the thread pool and the wall clock unless one is registered).</para>
 /// </summary>
 public sealed class HintAdvisor : Component
 {
@@ -35,6 +37,12 @@ public sealed class HintAdvisor : Component
     /// </summary>
     public long ReplanBudget = 1_000_000;
     public TimeSpan ReplanTime = TimeSpan.FromSeconds(3);
+
+    /// <summary>How long a hint asked for off the plans waits for its position's solve before lighting the way back.</summary>
+    public TimeSpan WaitLimit = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>How long the player is still before the start is solved once more, with more attempts.</summary>
+    public TimeSpan ImproveAfter = TimeSpan.FromSeconds(1);
 
     /// <summary>The arrow buttons' images (right, left, up, down) and the undo button's, lit by a hint.</summary>
     public Image?[] Arrows = new Image?[4];
@@ -52,16 +60,29 @@ public sealed class HintAdvisor : Component
     public const string Caption = "HINT";
     public const string StuckMessage = "Stuck: undo or restart";
 
-    private readonly Dictionary<string, char> _plan = new();
-    private readonly HashSet<string> _dead = new();
+    // Solves share the cores with the frame.
+    private static readonly int SolveThreads = Math.Max(1, Environment.ProcessorCount / 2);
+
+    private readonly HintBook _book = new();
+    private readonly Dictionary<string, SolveVerdict> _solved = new();   // positions solved from, with the verdict
     private readonly CancellationTokenSource _cancel = new();
+    private CancellationTokenSource? _replan;
+    private IHintScheduler _scheduler = ThreadPoolHintScheduler.Shared;
+    private BoardState? _start;
     private Image? _litImage;
     private Color32 _litColour;
     private string? _wanted;            // position the player asked about and is waiting for
+    private TimeSpan _wantedSince;
     private string? _solving;           // position a replan is running for
+    private string? _shownFor;          // position the light is for
     private bool _startAsked;
+    private bool _improveAsked;
     private bool _parShown;
     private int _revision = -1;
+    private TimeSpan _stillSince;
+    private InputManager? _input;
+    private string? _hereKey;
+    private int _keyRevision = -1;
 
     public HintState State
     {
@@ -81,7 +102,10 @@ public sealed class HintAdvisor : Component
     /// <summary>The letter of the move lit now (R, L, U, D, or Z for undo), or null.</summary>
     public char? Shown { get; private set; }
 
-    /// <summary>The answer for the level's start, once it came.</summary>
+    /// <summary>The moves to the win by the way lit now, undos included; null when nothing is lit.</summary>
+    public int? ShownLength { get; private set; }
+
+    /// <summary>The answer for the level's start, once it came. It gives the par and never changes after.</summary>
     public SolveResult? StartResult { get; private set; }
 
     /// <summary>Moves of the solution found from the level's start; null until one is known.</summary>
@@ -90,19 +114,21 @@ public sealed class HintAdvisor : Component
     /// <summary>Answers dropped because the player had moved on; for the tests.</summary>
     public int Dropped { get; private set; }
 
-    public bool PlanKnows(BoardState position) => _plan.ContainsKey(KeyOf(position));
+    /// <summary>What the hint knows, for the tests and the benchmark.</summary>
+    public HintBook Book => _book;
 
-    protected override void Start()
-    {
-        _input = World.Instances.Get<InputManager>();
-        if (_input is not null) _input.HintAsked += Request;
-    }
-
-    private InputManager? _input;
+    public bool PlanKnows(BoardState position) => _book.Knows(position);
 
     private Board? Board => World.Instances.Get<CubeManager>()?.Board;
 
     private GameManager? Game => World.Instances.Get<GameManager>();
+
+    protected override void Start()
+    {
+        _scheduler = World.Instances.Get<IHintScheduler>() ?? ThreadPoolHintScheduler.Shared;
+        _input = World.Instances.Get<InputManager>();
+        if (_input is not null) _input.HintAsked += Request;
+    }
 
     protected override void Update()
     {
@@ -116,6 +142,7 @@ public sealed class HintAdvisor : Component
             // The player moved: the light goes out and any wait for the old position ends.
             Clear();
             _wanted = null;
+            _stillSince = _scheduler.Now;
             if (State == HintState.Thinking) State = HintState.Idle;
             return;
         }
@@ -123,21 +150,27 @@ public sealed class HintAdvisor : Component
         if (!_startAsked)
         {
             _startAsked = true;
-            BoardState start;
-            try
-            {
-                start = EngineBoard.Read(World);
-            }
-            catch (ArgumentException e)
-            {
-                // A board the solver cannot lay out (a cube off the floor) gets no hint rather than stopping the game.
-                World.Log.Warn($"No hint on this board: {e.Message}");
-                State = HintState.Unknown;
-                return;
-            }
+            _stillSince = _scheduler.Now;
+            _start = EngineBoard.Read(World);
+            if (!Adopt(_start))
+                Solve(_start, new SolveOptions { MaxStates = StartBudget, Cancellation = _cancel.Token }, SolveKind.Start);
+        }
 
-            if (!Adopt(start))
-                Solve(start, new SolveOptions { MaxStates = StartBudget, Cancellation = _cancel.Token }, fromStart: true);
+        var here = EngineBoard.Read(World);
+        var key = HereKey(here, board.Revision);
+        // At rest off every plan: solve from here before the player asks.
+        if (StartResult is not null && _solving != key && !_solved.ContainsKey(key) && !_book.Knows(here) && Game is not { WinStarted: true })
+            Solve(here, ReplanOptions(), SolveKind.Replan);
+
+        if (_wanted == key && _scheduler.Now - _wantedSince >= WaitLimit && _book.Advise(here, UndoChain(here)) is not null)
+            Decide(here, key);
+
+        if (!_improveAsked && StartResult is { Verdict: SolveVerdict.Solved, Optimal: false } && _start is not null
+            && _scheduler.Now - _stillSince >= ImproveAfter)
+        {
+            _improveAsked = true;
+            Solve(_start, new SolveOptions { MaxStates = StartBudget, InPlaceAttempts = AssemblyPlanner.InPlaceAttempts, Attempts = 12,
+                Parallelism = SolveThreads, Cancellation = _cancel.Token }, SolveKind.Improve);
         }
 
         if (!_parShown && Game is { WinStarted: true } && ParLabel is not null)
@@ -162,14 +195,15 @@ public sealed class HintAdvisor : Component
                 return false;
             }
 
-            foreach (var (k, letter) in Steps(start, moves)) _plan.TryAdd(k, letter);
+            _book.Learn(start, moves);
         }
 
         StartResult = known;
+        _solved[KeyOf(start)] = known.Verdict;
         return true;
     }
 
-    /// <summary>Lights the next move from the current position, now or when the worker answers.</summary>
+    /// <summary>Lights the next move from the current position, now or once its solve answers.</summary>
     public void Request()
     {
         var board = Board;
@@ -177,112 +211,115 @@ public sealed class HintAdvisor : Component
         if (board is null || board.Rolling) return;
         if (game is not null && (game.gamePaused || game.WinStarted)) return;
 
-        var position = EngineBoard.Read(World);
-        var key = KeyOf(position);
-        if (_plan.TryGetValue(key, out var letter))
+        var here = EngineBoard.Read(World);
+        var key = KeyOf(here);
+        // Known from here, settled from here, or nothing to wait for: answer now.
+        if (_book.Knows(here) || _solved.ContainsKey(key))
         {
-            Show(letter);
-            return;
-        }
-
-        if (_dead.Contains(key))
-        {
-            DeadEnd();
+            Decide(here, key);
             return;
         }
 
         _wanted = key;
+        _wantedSince = _scheduler.Now;
         State = HintState.Thinking;
-        // The start's solve (or a replan of this very position) is on its way; its answer will light the arrow.
-        if (_solving == key || (StartResult is null && _startAsked && _solving is null)) return;
-        Solve(position, ReplanOptions(), fromStart: false);
+        // The start's solve (or this very position's) is on its way; its answer, or the wait's end, lights the arrow.
+        if (_solving == key || (StartResult is null && _startAsked)) return;
+        Solve(here, ReplanOptions(), SolveKind.Replan);
     }
 
-    private void Solve(BoardState position, SolveOptions options, bool fromStart)
+    /// <summary>Lights the shorter way known from here: the plan's next move or undo; at a proved dead end, says so.</summary>
+    private void Decide(BoardState here, string key)
+    {
+        _wanted = null;
+        var advice = _book.Advise(here, UndoChain(here));
+        var verdict = _solved.TryGetValue(key, out var v) ? v : (SolveVerdict?)null;
+        if (verdict == SolveVerdict.Unsolvable)
+        {
+            // No move wins from here; when the start can be won, undo leads back to it.
+            if (advice is { } back) Show(back, key, HintState.NoSolution);
+            else State = HintState.NoSolution;
+            return;
+        }
+
+        if (advice is { } a) Show(a, key, _book.Knows(here) || verdict == SolveVerdict.Solved || verdict is null ? HintState.Shown : HintState.Unknown);
+        else State = HintState.Unknown;
+    }
+
+    // The position's key, worked out once a revision rather than every frame.
+    private string HereKey(BoardState here, int revision)
+    {
+        if (revision != _keyRevision || _hereKey is null)
+        {
+            _hereKey = KeyOf(here);
+            _keyRevision = revision;
+        }
+
+        return _hereKey;
+    }
+
+    /// <summary>The positions that one undo, two, and so on lead back to, from the board's history.</summary>
+    private List<BoardState> UndoChain(BoardState here)
+    {
+        if (_start is null || Board is not { } board) return [];
+        var history = new PlayHistory(_start);
+        foreach (var entry in board.History) history.Play(entry.Move);
+        // A history the model does not follow (an undo in which nothing could roll back) leads nowhere known.
+        return KeyOf(history.Current) == KeyOf(here) ? history.UndoChain.ToList() : [];
+    }
+
+    private enum SolveKind { Start, Replan, Improve }
+
+    private void Solve(BoardState position, SolveOptions options, SolveKind kind)
     {
         var key = KeyOf(position);
-        if (!fromStart) _solving = key;
+        var stop = _cancel.Token;
+        if (kind == SolveKind.Replan)
+        {
+            // A newer position stops the older solve: its answer could only be dropped.
+            _replan?.Cancel();
+            _replan = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+            stop = _replan.Token;
+            _solving = key;
+        }
+
         var queue = World.MainThread;
-        Task.Run(() =>
+        _scheduler.Run(() =>
         {
             // Worker side: the position is an immutable copy; no scene object is touched here.
-            var result = PuzzleSolver.Solve(position, options);
-            var steps = result.Moves is { } moves ? Steps(position, moves) : [];
-            queue.Post(() => Arrive(key, result, steps, fromStart));
-        }, _cancel.Token);
+            var result = PuzzleSolver.Solve(position, options with { Cancellation = stop });
+            if (stop.IsCancellationRequested) return;
+            queue.Post(() => Arrive(position, key, result, kind));
+        }, stop);
     }
 
-    private void Arrive(string key, SolveResult result, List<(string Key, char Letter)> steps, bool fromStart)
+    private void Arrive(BoardState position, string key, SolveResult result, SolveKind kind)
     {
         if (!this.IsAlive()) return;
-        if (fromStart) StartResult = result;
+        if (kind == SolveKind.Start) StartResult = result;
+        if (kind != SolveKind.Improve) _solved[key] = result.Verdict;
         if (_solving == key) _solving = null;
         // A plan stays true wherever the player is, so it is kept even when its position is gone.
-        foreach (var (k, letter) in steps) _plan.TryAdd(k, letter);
+        var shorter = result.Moves is { } moves && _book.Learn(position, moves);
 
-        var moving = Board is { Rolling: true };
-        var here = moving ? null : KeyOf(EngineBoard.Read(World));
-        if (here != key) Dropped++;
-        if (_wanted is null || here is null || here != _wanted) return;
-
-        if (_plan.TryGetValue(here, out var next)) Show(next);
-        else if (here == key)
-        {
-            _wanted = null;
-            if (result.Verdict == SolveVerdict.Unsolvable)
-            {
-                _dead.Add(key);
-                DeadEnd();
-            }
-            else
-            {
-                // Nothing known from here: the way back towards the start is the one sure advice.
-                State = HintState.Unknown;
-                if (StartResult is { Verdict: SolveVerdict.Solved } && HasHistory()) Show('Z', HintState.Unknown);
-            }
-        }
-        else if (fromStart && _solving is null)
-        {
-            // The start's answer came after the player had left its plan: solve where they are now.
-            Solve(EngineBoard.Read(World), ReplanOptions(), fromStart: false);
-        }
+        if (Board is not { Rolling: false }) return;
+        var here = EngineBoard.Read(World);
+        var hereKey = KeyOf(here);
+        if (kind == SolveKind.Replan && hereKey != key) Dropped++;
+        // Waiting here, or lit here by a way that a shorter plan may now beat.
+        if (_wanted == hereKey || (shorter && _shownFor == hereKey && _wanted is null)) Decide(here, hereKey);
     }
 
-    private SolveOptions ReplanOptions() => new() { MaxStates = ReplanBudget, TimeLimit = ReplanTime, Cancellation = _cancel.Token };
+    private SolveOptions ReplanOptions() => new() { MaxStates = ReplanBudget, TimeLimit = ReplanTime, Parallelism = SolveThreads };
 
-    /// <summary>The position before each move of a solution, with that move.</summary>
-    private static List<(string, char)> Steps(BoardState start, string moves)
-    {
-        var steps = new List<(string, char)>(moves.Length);
-        var model = new RollModel(start);
-        foreach (var letter in moves)
-        {
-            steps.Add((KeyOf(model.Cubes), letter));
-            model.Play(letter.ToString());
-        }
-
-        return steps;
-    }
-
-    /// <summary>
-    /// No move wins from here. When the level's start can be won, taking moves back leads there, so undo is lit
-    /// while there is a move to take back.
-    /// </summary>
-    private void DeadEnd()
-    {
-        if (StartResult is { Verdict: SolveVerdict.Solved } && HasHistory()) Show('Z', HintState.NoSolution);
-        State = HintState.NoSolution;
-    }
-
-    private bool HasHistory() => Board is { CanUndo: true };
-
-    private void Show(char letter, HintState state = HintState.Shown)
+    private void Show(Advice advice, string key, HintState state)
     {
         Clear();
-        _wanted = null;
-        Shown = letter;
+        Shown = advice.Letter;
+        ShownLength = advice.Length;
+        _shownFor = key;
         State = state;
-        _litImage = letter switch
+        _litImage = advice.Letter switch
         {
             'R' => Arrows.ElementAtOrDefault(0),
             'L' => Arrows.ElementAtOrDefault(1),
@@ -301,6 +338,8 @@ public sealed class HintAdvisor : Component
     {
         if (_litImage.IsAlive()) _litImage!.Color = _litColour;
         _litImage = null;
+        _shownFor = null;
+        ShownLength = null;
         if (Shown is null) return;
         Shown = null;
         State = HintState.Idle;
@@ -309,12 +348,13 @@ public sealed class HintAdvisor : Component
     protected override void OnDestroy()
     {
         if (_input is not null) _input.HintAsked -= Request;
+        _replan?.Cancel();
         _cancel.Cancel();
     }
 
     /// <summary>A position with cubes of one template taken as interchangeable.</summary>
     public static string KeyOf(BoardState position) => KeyOf(position.Cubes);
 
-    private static string KeyOf(IEnumerable<PlacedPiece> cubes) =>
+    internal static string KeyOf(IEnumerable<PlacedPiece> cubes) =>
         string.Join(";", cubes.Select(c => (c.Template, c.Cell.X, c.Cell.Z)).Order().Select(c => $"{c.Template}:{c.X},{c.Z}"));
 }

@@ -44,26 +44,35 @@ public sealed class LevelKeys : Component
         if (arrows is null) return;
         if (_held >= 0 && !input.GetKey(ArrowKeys[_held].A) && !input.GetKey(ArrowKeys[_held].B)) Release(arrows);
 
-        if (input.GetKeyDown(Key.H)) arrows.Send(Move.Hint);
-        else if (input.GetKeyDown(Key.Y) || (input.GetKeyDown(Key.Z) && input.Ctrl && input.Shift)) arrows.Redo();
-        else if (input.GetKeyDown(Key.Z) || input.GetKeyDown(Key.Backspace)) arrows.Undo();
-        else if (input.GetKeyDown(Key.R)) arrows.Restart();
-        else
+        // Every key of the frame, in the order it was pressed: two quick keys in one slow frame are two commands.
+        var presses = input.KeyPresses;
+        for (var n = 0; n < presses.Count; n++)
         {
-            for (var i = 0; i < ArrowKeys.Length; i++)
-            {
-                if (!input.GetKeyDown(ArrowKeys[i].A) && !input.GetKeyDown(ArrowKeys[i].B)) continue;
-                arrows.arrowPressed(i);
-                // A key pressed and let go within one frame is a tap, not a hold.
-                if (input.GetKey(ArrowKeys[i].A) || input.GetKey(ArrowKeys[i].B))
-                {
-                    _held = i;
-                    arrows.HoldArrow(i);
-                }
-
-                break;
-            }
+            if (Command(presses[n], input) is not { } move) continue;
+            arrows.Send(move);
+            // A key pressed and let go within one frame is a tap, not a hold.
+            if (!move.IsDirection() || !input.GetKey(presses[n]) || LaterInFrame(presses, n)) continue;
+            _held = (int)move;
+            arrows.HoldArrow(_held);
         }
+    }
+
+    private static Move? Command(Key key, Engine.Input.InputSnapshot input)
+    {
+        if (key == Key.H) return Move.Hint;
+        if (key == Key.Y || (key == Key.Z && input.Ctrl && input.Shift)) return Move.Redo;
+        if (key is Key.Z or Key.Backspace) return Move.Undo;
+        if (key == Key.R) return Move.Restart;
+        for (var i = 0; i < ArrowKeys.Length; i++)
+            if (key == ArrowKeys[i].A || key == ArrowKeys[i].B) return Moves.FromArrow(i);
+        return null;
+    }
+
+    private static bool LaterInFrame(IReadOnlyList<Key> presses, int n)
+    {
+        for (var i = n + 1; i < presses.Count; i++)
+            if (presses[i] == presses[n]) return true;
+        return false;
     }
 
     private void Release(InputManager? arrows)

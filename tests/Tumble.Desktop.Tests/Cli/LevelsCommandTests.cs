@@ -120,5 +120,33 @@ public sealed class LevelsCommandTests
         Assert.True(outcome.GetProperty("won").GetBoolean(), play.Output);
     }
 
+    // Moves played first, as a player would: off the plan, undone, redone, restarted.
+    [Theory]
+    [InlineData("scattered_easy", 15, "UUL")]
+    [InlineData("grid_hard", 40, "LLUZYDDRR")]
+    [InlineData("rotation_easy", 70, "RRXZUUUULL")]
+    public void Solve_after_moves_prints_what_the_hint_lights_from_there_and_played_in_the_game_it_wins_within_those_moves_and_the_par(
+        string mode, int level, string after)
+    {
+        string[] args = ["--seed", "4", "levels", "solve", "--mode", mode, "--level", $"{level}", "--json", "--after", after];
+        var line = JsonDocument.Parse(TumbleProcess.Run(Env, args).Output).RootElement;
+        Assert.Equal(after, line.GetProperty("after").GetString());
+        var hint = line.GetProperty("hint").GetString()!;
+        Assert.Equal(hint.Length, line.GetProperty("hintLength").GetInt32());
+        // Never longer than taking back every move played and following the plan from the start.
+        Assert.True(hint.Length <= after.Length + line.GetProperty("length").GetInt32(), $"{hint.Length} moves after {after}");
+
+        using var prefs = new TempFolder();
+        var play = TumbleProcess.Run(Env, "--prefs-dir", prefs.Path, "--seed", "4", "play", "--mode", mode, "--level", $"{level}", "--headless",
+            "--moves", after + hint, "--json");
+        Assert.True(JsonDocument.Parse(play.Output).RootElement.GetProperty("won").GetBoolean(), play.Output);
+
+        var text = TumbleProcess.Run(Env, args[..^3].Concat(["--after", after]).ToArray());
+        Assert.Contains($"after {after} the hint lights {hint.Length} moves: {hint}", text.Output);
+        var bad = TumbleProcess.Run(Env, args[..^1].Concat(["RQ"]).ToArray());
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("--after", Assert.Single(bad.ErrorLines));
+    }
+
     private const string FieldBlocks = "[[1,7],[2,7],[-2,-8],[-1,-8],[0,-8],[1,-8],[-11,-4],[-11,-3],[-11,-2],[-11,-1],[-11,0],[13,-5],[13,-1],[13,0]]";
 }

@@ -121,6 +121,16 @@ public sealed class GameWindow : IDisposable
         return Ui.WaitFor(r => r.Board != "rolling", $"the roll of {key} to end");
     }
 
+    /// <summary>
+    /// Types keys at a steady pace, whatever the game does meanwhile, as a quick player would: xdotool presses and
+    /// releases each and waits <paramref name="delayMs"/> before the next. Returns once every key is sent.
+    /// </summary>
+    public void Type(IEnumerable<string> keys, int delayMs)
+    {
+        Ui.WaitFor(r => !r.Fading, "the scene fade to end");
+        _screen.Send(["key", "--delay", $"{delayMs}", .. keys]);
+    }
+
     /// <summary>Plays move keys one after another.</summary>
     public Report Play(IEnumerable<string> keys)
     {

@@ -1,12 +1,7 @@
-using System.Diagnostics;
 using Tumble.Engine;
-using Tumble.Engine.Diagnostics;
-using Tumble.Engine.Hosting;
-using Tumble.Engine.Settings;
 using Tumble.Game.Cubes;
 using Tumble.Game.Hints;
 using Tumble.Game.Level;
-using Tumble.Game.Scenes;
 using Tumble.Game.Solver;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 
@@ -14,44 +9,47 @@ using Tumble.Game.Tests.Play;
 
 namespace Tumble.Game.Tests.Hints;
 
-/// <summary>The hint on the shipped level scene, with its worker threads for real.</summary>
+/// <summary>The hint on the shipped level scene; its solves run when the test says, on a clock the test moves.</summary>
 public sealed class HintAdvisorTests : ShippedLevelTests
 {
+    private readonly ManualHintScheduler _solves = new();
+
     private (PlaySession Session, HintAdvisor Hint) Enter(Mode mode, int level, int seed)
     {
-        var session = base.Enter(mode, level, seed);
+        var session = base.Enter(mode, level, seed, hints: _solves);
         return (session, FindOrAdd(session.Host.World));
     }
 
     private static HintAdvisor FindOrAdd(World world) =>
         world.FindObjectsOfType<HintAdvisor>().FirstOrDefault() ?? world.CreateObject("Hint").AddComponent<HintAdvisor>();
 
-    /// <summary>Runs frames until the condition holds; workers run in real time, so the wait is by the clock.</summary>
-    private static void WaitFor(PlaySession session, Func<bool> condition, string what)
+    /// <summary>Runs the queued solves and the frame that takes their answers in.</summary>
+    private void Answer(PlaySession session)
     {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"{what} did not come");
-            session.Frame();
-            Thread.Sleep(1);
-        }
+        _solves.RunAll();
+        session.Frame();
     }
 
     private static (int Screen, int Recorded, int History) Counters(PlaySession s) =>
-        (s.Game!.movesNumber, CubeManager.Instance!.m_NumberOfMoves, CubeManager.Instance.dirStack.Count);
+        (s.Game!.movesNumber, CubeManager.Instance!.m_NumberOfMoves, CubeManager.Instance.Board.History.Count);
 
-    private static void FollowHints(PlaySession session, HintAdvisor hint, int limit)
+    /// <summary>Asks for a hint and plays it until the win; the letters lit, in order.</summary>
+    private string FollowHints(PlaySession session, HintAdvisor hint, int limit)
     {
+        var lit = new System.Text.StringBuilder();
         for (var i = 0; i < limit && !session.Won; i++)
         {
             var before = Counters(session);
             hint.Request();
-            WaitFor(session, () => hint.State == HintState.Shown, "a hint");
+            for (var tries = 0; hint.State == HintState.Thinking && tries < 5; tries++) Answer(session);
+            Assert.NotNull(hint.Shown);
             Assert.Equal(before, Counters(session));
-            session.Play(hint.Shown!.Value.ToString());
+            lit.Append(hint.Shown!.Value);
+            session.Play(hint.Shown.Value.ToString());
             Assert.Null(hint.Shown);
         }
+
+        return lit.ToString();
     }
 
     public static TheoryData<Mode, int, int> FirstPlans => new()
@@ -110,35 +108,87 @@ public sealed class HintAdvisorTests : ShippedLevelTests
         Assert.Equal(HintState.Shown, hint.State);
         Assert.False(Prefs.HasPendingChanges, "a hint wrote to the settings");
 
-        FollowHints(session, hint, 500);
+        var lit = FollowHints(session, hint, 500);
 
         Assert.True(session.Won);
+        Assert.Equal(hint.StartResult.Moves, lit);
         Assert.Equal(hint.Par, session.Game!.movesNumber);
     }
 
+    /// <summary>Moves from the start that leave every known plan, each one rolling something.</summary>
+    private static string AwayFromThePlan(PlaySession session, HintAdvisor hint, int count)
+    {
+        var away = "";
+        for (var i = 0; i < count; i++)
+        {
+            var model = new RollModel(EngineBoard.Read(session.Host.World));
+            var letter = "RLUD".First(c => Moves(model, c) is { } next && !hint.PlanKnows(next));
+            session.Play(letter.ToString());
+            session.Frame();
+            away += letter;
+        }
+
+        return away;
+    }
+
     [Fact]
-    public void Off_the_plan_it_solves_again_and_drops_an_answer_whose_position_is_gone()
+    public void Off_the_plans_where_no_plan_is_found_from_here_the_hint_undoes_back_as_often_as_needed_and_then_follows_the_plan()
     {
         var (session, hint) = Enter(Mode.classic_easy, 14, seed: 1);
-        var model = new RollModel(EngineBoard.Read(session.Host.World));
-        // Two moves that are no plan's first: the player leaves the plan.
-        hint.Request();
-        var planned = hint.Shown!.Value;
-        var away = "RLUD".First(c => c != planned && Moves(model, c));
-        session.Play(away.ToString());
-        Assert.False(hint.PlanKnows(EngineBoard.Read(session.Host.World)));
+        hint.ReplanBudget = 1; // no solve from off the plan can finish
+        var away = AwayFromThePlan(session, hint, 3);
 
-        // Asked, then moved before the answer can be drained: the answer finds its position gone.
+        var lit = FollowHints(session, hint, 500);
+
+        Assert.True(session.Won);
+        Assert.Equal("ZZZ" + hint.StartResult!.Moves, lit);
+        Assert.Equal(hint.Par, session.Game!.movesNumber);
+        Assert.Equal(3, away.Length);
+    }
+
+    [Fact]
+    public void A_hint_asked_off_the_plans_waits_for_its_solve_at_most_the_wait_limit_then_lights_undo_and_a_shorter_plan_found_after_takes_its_place()
+    {
+        var (session, hint) = Enter(Mode.classic_easy, 14, seed: 1);
+        AwayFromThePlan(session, hint, 1);
+        Assert.Equal(1, _solves.Pending); // the position at rest off the plan is being solved
+
+        hint.Request();
+        session.Frame();
+        Assert.Equal(HintState.Thinking, hint.State);
+        _solves.Advance(hint.WaitLimit / 2);
+        session.Frame();
+        Assert.Equal(HintState.Thinking, hint.State);
+
+        // Past the wait limit, the way back is lit: one undo and the plan from the start.
+        _solves.Advance(hint.WaitLimit);
+        session.Frame();
+        Assert.Equal((HintState.Shown, 'Z', 1 + hint.Par), (hint.State, hint.Shown, hint.ShownLength));
+
+        // The solve from here answers: its plan lights instead wherever it is the shorter way, and never a longer one.
+        Answer(session);
+        Assert.NotNull(hint.ShownLength);
+        Assert.True(hint.ShownLength <= 1 + hint.Par);
+        var lit = FollowHints(session, hint, 500);
+        Assert.True(session.Won);
+        Assert.True(lit.Length <= 1 + hint.Par, $"{lit.Length} moves after one off the plan, par {hint.Par}");
+    }
+
+    [Fact]
+    public void A_newer_position_stops_the_older_solve_and_a_hint_asked_before_moving_lights_nothing_after()
+    {
+        var (session, hint) = Enter(Mode.classic_easy, 14, seed: 1);
+        AwayFromThePlan(session, hint, 1);
         hint.Request();
         Assert.Equal(HintState.Thinking, hint.State);
-        model = new RollModel(EngineBoard.Read(session.Host.World));
-        var next = "RLUD".First(c => Moves(model, c));
-        session.Play(next.ToString());
-        WaitFor(session, () => hint.Dropped > 0, "the stale answer");
+        AwayFromThePlan(session, hint, 1);
+
+        Answer(session);
+        Assert.Equal(1, _solves.Skipped);
         Assert.Null(hint.Shown);
         Assert.NotEqual(HintState.Thinking, hint.State);
 
-        // Asked and waited for, it lights a move, and the hints from there win.
+        // Asked now and waited for, it lights a move, and the hints from there win.
         FollowHints(session, hint, 500);
         Assert.True(session.Won);
     }
@@ -148,20 +198,23 @@ public sealed class HintAdvisorTests : ShippedLevelTests
     {
         // A closed corridor: the two cubes keep their order and their gap can only close. Three moves right win;
         // one move left closes the gap against the wall, and from there no move string wins.
-        using var rig = new PlayRig(["########", "#a.bA.B#", "########"]);
+        var solves = new ManualHintScheduler();
+        using var rig = new PlayRig(["########", "#a.bA.B#", "########"], hints: solves);
         var session = rig.Session;
         var hint = FindOrAdd(rig.World);
-        WaitFor(session, () => hint.StartResult is not null, "the solve from the start");
+        session.Frame();
+        solves.RunAll();
+        session.Frame();
         Assert.Equal("RRR", hint.StartResult!.Moves);
         var message = rig.World.FindObjectsOfType<Engine.UI.Label>().Single(l => l.GameObject.Name == "HintMessage");
         Assert.Equal("", message.Text);
 
         session.Play("L");
         hint.Request();
-        WaitFor(session, () => hint.State != HintState.Thinking, "the answer");
+        solves.RunAll();
+        session.Frame();
         Assert.Equal(HintState.NoSolution, hint.State);
         Assert.Equal('Z', hint.Shown);
-        Assert.Equal(HintAdvisor.StuckMessage, message.Text);
         Assert.Equal("Stuck: undo or restart", message.Text);
 
         session.Play("Z");
@@ -175,12 +228,9 @@ public sealed class HintAdvisorTests : ShippedLevelTests
     {
         var (session, hint) = Enter(Mode.classic_easy, 14, seed: 1);
         hint.ReplanBudget = 1; // no search from off the plan can finish
-        var model = new RollModel(EngineBoard.Read(session.Host.World));
+        AwayFromThePlan(session, hint, 1);
         hint.Request();
-        var away = "RLUD".First(c => c != hint.Shown && Moves(model, c));
-        session.Play(away.ToString());
-        hint.Request();
-        WaitFor(session, () => hint.State != HintState.Thinking, "the answer");
+        Answer(session);
         Assert.Equal(HintState.Unknown, hint.State);
         Assert.Equal('Z', hint.Shown);
         var message = session.Host.World.FindObjectsOfType<Engine.UI.Label>().Single(l => l.GameObject.Name == "HintMessage");
@@ -189,6 +239,25 @@ public sealed class HintAdvisorTests : ShippedLevelTests
         session.Play("Z");
         hint.Request();
         Assert.Equal(HintState.Shown, hint.State);
+    }
+
+    [Fact]
+    public void The_start_is_solved_again_with_more_attempts_once_the_player_is_still_and_the_par_stays()
+    {
+        var (session, hint) = Enter(Mode.scattered_hard, 60, seed: 3);
+        var par = hint.Par;
+        var known = hint.Book.Count;
+        session.Frame();
+        Assert.Equal(0, _solves.Pending);
+        _solves.Advance(hint.ImproveAfter);
+        session.Frame();
+        Assert.Equal(1, _solves.Pending);
+        Answer(session);
+
+        Assert.Equal(par, hint.Par);
+        Assert.True(hint.Book.Count >= known);
+        hint.Request();
+        Assert.True(hint.ShownLength <= par);
     }
 
     [Fact]
@@ -225,9 +294,10 @@ public sealed class HintAdvisorTests : ShippedLevelTests
         _ => "DownArrow",
     };
 
-    private static bool Moves(RollModel model, char letter)
+    /// <summary>The position one move leads to, or null when nothing rolls.</summary>
+    private static BoardState? Moves(RollModel model, char letter)
     {
         var copy = new RollModel(model.Snapshot());
-        return RollDirections.TryParse(letter, out var d) && copy.Move(d);
+        return RollDirections.TryParse(letter, out var d) && copy.Move(d) ? copy.Snapshot() : null;
     }
 }

@@ -17,7 +17,7 @@ namespace Tumble.Game.Tests.Play;
 public sealed class PlayRig : IDisposable
 {
     public PlayRig(string[] rows, contextManager.gameMode mode = contextManager.gameMode.classic_medium, int level = 5,
-        string? prefsFolder = null, string scene = GameScenes.Level, Log? log = null)
+        string? prefsFolder = null, string scene = GameScenes.Level, Log? log = null, Tumble.Game.Hints.IHintScheduler? hints = null)
     {
         Folder = prefsFolder is null ? new TempFolder() : null;
         Prefs = PlayerPrefs.Open(prefsFolder ?? Folder!.Path, Log.Silent());
@@ -26,6 +26,7 @@ public sealed class PlayRig : IDisposable
             .ToArray();
         var world = TestStorage.Bind(new World(log ?? Log.Silent()) { Prefs = Prefs });
         world.Scenes.SetBuildList(scenes);
+        if (hints is not null) world.Instances.Set(hints);
         Host = new EngineHost(world);
         Session = new PlaySession(Host);
         Session.Enter(mode, level, scene);

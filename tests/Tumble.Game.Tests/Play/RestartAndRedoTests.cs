@@ -194,7 +194,9 @@ public sealed class RestartAndRedoTests : ShippedLevelTests
         Assert.Equal(start, Cubes(session));
         Assert.Equal(marks, world.FindObjectsOfType<CheckPoint>().Select(m => (m.Transform.Position, m.m_CubeTag)));
         hint.Request();
-        Assert.Equal(plan[0], hint.Shown);
+        // Undoing the restart and the detour leads back onto the plan in fewer moves than starting it over.
+        Assert.Equal('Z', hint.Shown);
+        Assert.True(hint.ShownLength < plan.Length, $"{hint.ShownLength} moves by undo, par {plan.Length}");
         Assert.Equal(plan.Length, hint.Par);
 
         session.Play(plan);

@@ -33,20 +33,24 @@ public abstract class ShippedLevelTests : IDisposable
     }
 
     /// <param name="prefs">A store of the session's own, for sessions that run side by side; the test's folder unless given.</param>
-    protected PlaySession Enter(Mode mode, int level, int? seed = 5, GenerationRecorder? record = null, PlayerPrefs? prefs = null) =>
-        Enter(mode, level, seed, record, prefs, start: null);
+    /// <param name="hints">Where the hint's solves run and its clock; the thread pool and the wall clock unless given.</param>
+    protected PlaySession Enter(Mode mode, int level, int? seed = 5, GenerationRecorder? record = null, PlayerPrefs? prefs = null,
+        Tumble.Game.Hints.IHintScheduler? hints = null) =>
+        Enter(mode, level, seed, record, prefs, start: null, hints);
 
     /// <summary>
     /// Enters a generated level on a start given beforehand instead of the one the game would plan, as the win
     /// screen's Replay does: for tests whose subject is not the planning, so that no solve runs for them.
     /// </summary>
     protected PlaySession Enter(LevelStart start, int seed, GenerationRecorder? record = null, PlayerPrefs? prefs = null) =>
-        Enter(start.Mode, start.Level, seed, record, prefs, start);
+        Enter(start.Mode, start.Level, seed, record, prefs, start, hints: null);
 
-    private PlaySession Enter(Mode mode, int level, int? seed, GenerationRecorder? record, PlayerPrefs? prefs, LevelStart? start)
+    private PlaySession Enter(Mode mode, int level, int? seed, GenerationRecorder? record, PlayerPrefs? prefs, LevelStart? start,
+        Tumble.Game.Hints.IHintScheduler? hints)
     {
         var host = new EngineHost(TestStorage.Bind(new World(Log.Silent()) { Prefs = prefs ?? Prefs }));
         host.World.Scenes.SetBuildList(GameScenes.BuildList);
+        if (hints is not null) host.World.Instances.Set(hints);
         if (start is not null)
         {
             using var current = host.World.MakeCurrent();

@@ -76,6 +76,25 @@ public sealed class TypedKeysTests : ShippedLevelTests
     }
 
     [Theory]
+    [InlineData("RU")]
+    [InlineData("RUR")]     // the same key twice in a frame is two moves
+    [InlineData("ZRL")]
+    public void Keys_pressed_within_one_slow_frame_are_all_played_in_their_order(string letters)
+    {
+        using var rig = new PlayRig(Room);
+        var next = rig.World.Input.Next;
+        foreach (var letter in letters)
+        {
+            next.PressKey(Keys[letter]);
+            next.ReleaseKey(Keys[letter]);
+        }
+
+        rig.Host.Frame();
+        rig.Host.RunUntil(() => !rig.Cubes.Board.Rolling && rig.Input.Waiting.Count == 0, 200, what: "the board at rest");
+        Assert.Equal(letters.Replace("Z", ""), Moves.Text(rig.Cubes.Board.Played));
+    }
+
+    [Theory]
     [InlineData(1, 10)]     // nothing waits: a roll at its own pace
     [InlineData(4, 28)]     // unhurried, four rolls take 36
     public void Rolls_hurry_while_keys_wait(int keys, int mostFrames)

@@ -222,6 +222,8 @@ public class TutorialTests
 
         rig.ToEndPanel();
         var last = tagged[5].GetComponent<CubeController>()!.m_Cube.Transform.Position;
+        // The extra cubes stand off the tutorial's board, where the try's hint could not read them: it is left out.
+        rig.World.Destroy(rig.World.FindObjectOfType<Tumble.Game.Hints.HintAdvisor>(includeInactive: true)!.GameObject);
         t.Test();
         rig.Host.Frame();
         Assert.Equal(tagged.Take(5).Select(o => o.Transform.Position), t.initialPos);
