@@ -255,8 +255,7 @@ def main():
                 shown, playable = open_level(games[b], mode, level)
                 results[b]["shown"].append(shown)
                 results[b]["input"].append(playable)
-                print(f"{os.path.basename(os.path.dirname(os.path.dirname(b))) or b}\t{mode}\t{level}\tshown {shown:.0f} ms\tinput {playable:.0f} ms",
-                      flush=True)
+                print(f"{a.bins.index(b)}\t{mode}\t{level}\tshown {shown:.0f} ms\tinput {playable:.0f} ms", flush=True)
     finally:
         for g in games.values():
             g.close()
@@ -271,8 +270,17 @@ def main():
                 continue
             results[b]["next_shown"].append(timed[0])
             results[b]["next_input"].append(timed[1])
-            print(f"next\t{mode}\t{level}\tshown {timed[0]:.0f} ms\tinput {timed[1]:.0f} ms", flush=True)
+            print(f"{a.bins.index(b)}\tnext {mode}\t{level}\tshown {timed[0]:.0f} ms\tinput {timed[1]:.0f} ms", flush=True)
 
+    if len(a.bins) >= 2:
+        # The same samples on each build, taken in turn: the median of the per-sample ratio to the first build is
+        # what a busy machine moves least.
+        first = results[a.bins[0]]
+        for b in a.bins[1:]:
+            for what in ("shown", "input"):
+                pairs = [n / o for n, o in zip(results[b][what], first[what]) if o > 0]
+                if pairs:
+                    print(f"{b} / {a.bins[0]}, {what}: median ratio {statistics.median(pairs):.3f} over {len(pairs)} levels")
     for b in a.bins:
         r = results[b]
         print(f"\n{b}")
