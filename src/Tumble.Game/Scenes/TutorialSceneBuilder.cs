@@ -105,14 +105,7 @@ public static class TutorialSceneBuilder
         var clicks = canvas.GetComponent<AudioSource>();
         var ui = MenuKit.Fill(canvas, TryUiName);
         var hintObject = world.CreateObject(LevelInterface.HintName, ui.Transform);
-        var hint = hintObject.AddComponent<Hints.HintAdvisor>();
-        var hintButton = MenuKit.Button(ui, "HintButton", Hints.HintAdvisor.Caption, UiAnchors.BottomLeft, BoardInterface.HintPosition,
-            BoardInterface.HintSize, hint.Request, clicks, MenuKit.ButtonFace, 24, MenuKit.LightInk);
-        hint.StatusLabel = hintButton.GameObject.GetComponentInChildren<Label>();
-        var (undo, _) = BoardInterface.UndoRedo(ui, input, clicks);
-        var (_, arrows) = BoardInterface.ArrowPad(ui, "Arrows", UiAnchors.BottomRight, new Vector2(-20, 20), input);
-        hint.Arrows = arrows;
-        hint.UndoImage = undo.GetComponent<Image>();
+        BoardInterface.PlayControls(ui, hintObject.AddComponent<Hints.HintAdvisor>(), input, clicks);
         ui.SetActive(false);
         return ui;
     }
