@@ -26,7 +26,7 @@ public static class ImproveSurvey
         foreach (var s in FirstDraws.Of(mode, Enumerable.Range(range[0], range[^1] - range[0] + 1), seed))
         {
             var problem = new SolverProblem(s.State);
-            var budget = new SearchBudget(LevelStartPlanner.StartBudget, 96L << 20);
+            var budget = new SearchBudget(1_000_000, 64L << 20);
             var plan = new AssemblyPlanner(problem, budget).Run();
             if (plan == null)
                 continue;

@@ -1,8 +1,8 @@
+using Tumble.Cli.Terminal;
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Spectre.Console;
 using Tumble.Cli.Json;
 using Tumble.Engine.Randomness;
 using Tumble.Game.Level;
@@ -21,11 +21,17 @@ public static class SolveCommand
 {
     public const long DefaultBudget = LevelStartPlanner.StartBudget;
 
+    /// <summary>
+    /// Attempts of one level's solve built at once, at most: each holds its pair spaces (about 6 MB a colour), so
+    /// three keep one level's solve near 150 MB however many cores there are.
+    /// </summary>
+    public const int AttemptsAtOnce = 3;
+
     public static Command Create(GlobalOptions options)
     {
         var mode = new Option<string>("--mode") { Description = "The play mode, by name (for instance classic_easy)", Required = true };
         var level = new Option<string>("--level") { Description = "A level number N, a range A-B, or all", Required = true };
-        var budget = new Option<long?>("--budget-states") { Description = $"States each attempt of a level's solve may expand before its verdict is unknown (default {DefaultBudget})" };
+        var budget = new Option<long?>("--budget-states") { Description = $"States a level's whole solve may expand before its verdict is unknown (default {DefaultBudget})" };
         var json = new Option<bool>("--json") { Description = "One JSON object per level per line" };
         var jobs = new Option<int?>("--jobs") { Description = "Levels solved at once (default: one per processor)" };
         var firstDraw = new Option<bool>("--first-draw") { Description = "Solve each level's start as first drawn, not the start the game presents after drawing again" };
@@ -43,7 +49,7 @@ public static class SolveCommand
             if (played is not null && PlaySession.FindBadLetter(played) is { } bad)
                 throw new UsageException($"move '{played[bad]}' at {bad + 1} of --after is not one of {PlaySession.MoveLetters}");
             return Run(m, numbers, parse.GetValue(options.Seed), states, parse.GetValue(json), j, Console.Out, Console.Error,
-                !Console.IsErrorRedirected, !Console.IsOutputRedirected, parse.GetValue(firstDraw), played);
+                TerminalProgress.Shown, !Console.IsOutputRedirected, parse.GetValue(firstDraw), played);
         });
         return solve;
     }
@@ -69,11 +75,13 @@ public static class SolveCommand
         var gate = new object();
         // The levels already share the cores: each solve's attempts get its share, which keeps the threads (and the
         // search tables each one keeps) few. It never changes an answer.
-        var options = new SolveOptions { MaxStates = budget, Parallelism = Math.Max(1, Environment.ProcessorCount / jobs) };
+        var options = new SolveOptions { MaxStates = budget, Parallelism = Math.Clamp(Environment.ProcessorCount / jobs, 1, AttemptsAtOnce) };
         // Lines written to the terminal under a live progress bar would tear it: they wait for its end there.
         var deferLines = showProgress && outputIsTerminal;
         var deferred = new List<string>();
 
+        // The levels' solves follow one another: the planner's tables stay between them, and go when the run ends.
+        using var tables = PuzzleSolver.KeepTables();
         void Solve(Action advance)
         {
             Parallel.For(0, numbers.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs },
@@ -101,19 +109,8 @@ public static class SolveCommand
             }, planner => planner.Dispose());
         }
 
-        if (showProgress)
-        {
-            var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(error) });
-            console.Progress().AutoClear(true).Start(ctx =>
-            {
-                var task = ctx.AddTask($"Solving {mode}", maxValue: numbers.Count);
-                Solve(() => task.Increment(1));
-            });
-        }
-        else
-        {
-            Solve(() => { });
-        }
+        if (showProgress) TerminalProgress.Run($"Solving {mode}", numbers.Count, steps => Solve(steps.Increment));
+        else Solve(() => { });
 
         foreach (var line in deferred) output.WriteLine(line);
         output.Flush();

@@ -28,14 +28,14 @@ public sealed class HintAdvisor : Component
 {
     public static readonly Color32 Lit = new(255, 196, 40, 230);
 
-    /// <summary>States the solve from the level's start may expand.</summary>
-    public long StartBudget = 2_000_000;
+    /// <summary>States the whole solve from the level's start may expand (two million for each of its eight attempts).</summary>
+    public long StartBudget = 16_000_000;
 
     /// <summary>
-    /// States and time a solve from a position off the plan may take. A million found a plan from every position
-    /// the re-plan survey reached (300,000 missed 1 to 4 in 100), at about 30 MB for the planner's attempts.
+    /// States and time a whole solve from a position off the plan may take. A million for each of its eight attempts
+    /// found a plan from every position the re-plan survey reached (300,000 missed 1 to 4 in 100).
     /// </summary>
-    public long ReplanBudget = 1_000_000;
+    public long ReplanBudget = 8_000_000;
     public TimeSpan ReplanTime = TimeSpan.FromSeconds(3);
 
     /// <summary>How long a hint asked for off the plans waits for its position's solve before lighting the way back.</summary>

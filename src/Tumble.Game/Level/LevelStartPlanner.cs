@@ -28,8 +28,8 @@ public sealed class LevelStartPlanner : IDisposable
     /// <summary>Draws whose rough plan fits best, solved in full before the rest.</summary>
     public const int Finalists = 2;
 
-    /// <summary>States each attempt of one draw's solve may expand (see <see cref="SolveOptions.Attempts"/>).</summary>
-    public const long StartBudget = 1_000_000;
+    /// <summary>States one draw's whole solve may expand: a million for each of its attempts (see <see cref="SolveOptions.Attempts"/>).</summary>
+    public const long StartBudget = 8_000_000;
 
     private readonly Func<BoardState, CancellationToken, SolveResult> _solve;
     private readonly Func<BoardState, CancellationToken, SolveResult> _estimate;

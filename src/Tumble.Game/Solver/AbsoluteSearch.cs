@@ -74,45 +74,60 @@ internal sealed class AbsoluteSearch
         if (lowerBound <= maxCost)
             open.Enqueue(start, Priority(0, lowerBound));
 
-        long expanded = 0;
-        while (open.TryDequeue(out int s, out long pri))
+        long expanded = 0, charged = 0;
+        try
         {
-            int g = table.Cost(s);
-            if ((int)(pri & 0xFFFFF) != 0xFFFFF - Math.Min(g, 0xFFFFF))
-                continue;
-            if (Weight == 4)
-                lowerBound = Math.Max(lowerBound, (int)(pri >> 20));
-            Read(table.Key(s), _cells);
-            if (Solved(_cells))
-                return Done(SolveVerdict.Solved, Path(table, s), Weight == 4);
-            ++expanded;
-            // Room for this state's successors must fit before they are added, not after.
-            if (!budget.Spend(1) || !budget.Hold(table.BytesWith(4) + (open.Count + 4) * 24L))
-                return Done(SolveVerdict.Unknown, null, false);
-
-            foreach (var d in RollDirections.All)
+            while (open.TryDequeue(out int s, out long pri))
             {
-                if (!Apply(_cells, d, _nextCells))
+                int g = table.Cost(s);
+                if ((int)(pri & 0xFFFFF) != 0xFFFFF - Math.Min(g, 0xFFFFF))
                     continue;
-                Canonical(_nextCells);
-                Write(_nextCells, key);
-                int t = table.FindOrAdd(key, g + 1, s, (byte)d, out bool added);
-                if (!added)
+                if (Weight == 4)
+                    lowerBound = Math.Max(lowerBound, (int)(pri >> 20));
+                Read(table.Key(s), _cells);
+                if (Solved(_cells))
+                    return Done(SolveVerdict.Solved, Path(table, s), Weight == 4);
+                ++expanded;
+                // Room for this state's successors is charged before they are added, not after.
+                long need = table.BytesWith(4) + (open.Count + 4) * 24L;
+                if (need > charged)
                 {
-                    if (table.Cost(t) <= g + 1)
-                        continue;
-                    table.SetCost(t, g + 1, s, (byte)d);
+                    if (!budget.Charge(need - charged))
+                        return Done(SolveVerdict.Unknown, null, false);
+                    charged = need;
                 }
 
-                int h = Bound(_nextCells);
-                if (g + 1 + h <= maxCost)
-                    open.Enqueue(t, Priority(g + 1, h));
-            }
-        }
+                if (!budget.Spend(1))
+                    return Done(SolveVerdict.Unknown, null, false);
 
-        if (maxCost != int.MaxValue)
-            return Done(SolveVerdict.Unknown, null, false) with { LowerBound = maxCost + 1 };
-        return Done(SolveVerdict.Unsolvable, null, true);
+                foreach (var d in RollDirections.All)
+                {
+                    if (!Apply(_cells, d, _nextCells))
+                        continue;
+                    Canonical(_nextCells);
+                    Write(_nextCells, key);
+                    int t = table.FindOrAdd(key, g + 1, s, (byte)d, out bool added);
+                    if (!added)
+                    {
+                        if (table.Cost(t) <= g + 1)
+                            continue;
+                        table.SetCost(t, g + 1, s, (byte)d);
+                    }
+
+                    int h = Bound(_nextCells);
+                    if (g + 1 + h <= maxCost)
+                        open.Enqueue(t, Priority(g + 1, h));
+                }
+            }
+
+            if (maxCost != int.MaxValue)
+                return Done(SolveVerdict.Unknown, null, false) with { LowerBound = maxCost + 1 };
+            return Done(SolveVerdict.Unsolvable, null, true);
+        }
+        finally
+        {
+            budget.Release(charged);
+        }
 
         SolveResult Done(SolveVerdict verdict, string? moves, bool optimal) =>
             new(verdict, moves, optimal, expanded, clock.Elapsed, "absolute") { PeakBytes = budget.PeakBytes, LowerBound = optimal && moves != null ? moves.Length : lowerBound };

@@ -22,6 +22,28 @@ public static class PuzzleSolver
     /// <summary>States the exact search may spend before the planner takes over, by number of cubes.</summary>
     internal static long ExactStates(int cubes) => cubes <= 3 ? 60_000 : cubes <= 4 ? 8_000 : 0;
 
+    /// <summary>
+    /// Keeps the planner's tables for the generated field between solves until disposed, for a batch of solves one
+    /// after another (<c>levels solve</c>); otherwise all but a few are let go when the last solve running ends.
+    /// </summary>
+    public static IDisposable KeepTables()
+    {
+        var pool = PairSpacePool.For(BoardLayout.GeneratedField);
+        pool.Enter();
+        return new Kept(pool);
+    }
+
+    private sealed class Kept(PairSpacePool pool) : IDisposable
+    {
+        private int _done;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _done, 1) == 0)
+                pool.Leave();
+        }
+    }
+
     public static SolveResult Solve(BoardState state, SolveOptions? options = null)
     {
         options ??= new SolveOptions();
@@ -50,57 +72,68 @@ public static class PuzzleSolver
 
     private static SolveResult SolveAmongSolids(SolverProblem problem, SolveOptions options, Stopwatch clock)
     {
+        // One budget for the whole solve: every search below spends from it or from a share of it.
         var budget = SearchBudget.From(options, clock);
         int cubes = problem.CubeTemplates.Length;
         int lowerBound = StartBound(problem);
-        var exactBudget = SearchBudget.From(options, clock, Math.Min(options.MaxStates, ExactStates(cubes)));
-        if (exactBudget.MaxStates > 0)
+        long exactStates = Math.Min(budget.StatesLeft, ExactStates(cubes));
+        if (exactStates > 0)
         {
+            var exactBudget = budget.Share(1, exactStates)[0];
             var exact = new AbsoluteSearch(problem).Run(exactBudget);
-            budget.Spend(exactBudget.States);
-            budget.Hold(exactBudget.PeakBytes);
+            budget.Absorb([exactBudget]);
             if (exact.Verdict != SolveVerdict.Unknown || budget.Spent)
                 return exact with { States = budget.States, PeakBytes = budget.PeakBytes };
             lowerBound = Math.Max(lowerBound, exact.LowerBound);
         }
 
         // A body started from one cube can be started from another: each attempt builds in a different order, on a
-        // budget of its own, so the plan taken is the same however many of them run at once. Where few cubes stand
-        // in place, every attempt starts from a lone cube: all are built and the shortest taken. Where many do, the
-        // attempts on them (each leading with another filling) come first and the shortest of them is taken; the
-        // attempts from a lone cube are built only when all of those fail.
-        long left = Math.Max(0, options.MaxStates - budget.States);
+        // share of the budget fixed before any starts, so the plan taken is the same however many of them run at
+        // once. Where few cubes stand in place, every attempt starts from a lone cube: all are built and the shortest
+        // taken. Where many do, the attempts on them (each leading with another filling) come first and the shortest
+        // of them is taken; the attempts from a lone cube are built only when all of those fail.
         bool fewInPlace = AssemblyPlanner.FewInPlace(problem);
         int lead = Math.Clamp(options.Attempts, 1, fewInPlace ? int.MaxValue : Math.Clamp(options.InPlaceAttempts, 1, AssemblyPlanner.InPlaceAttempts));
-        var plans = new (string? Moves, long States, long PeakBytes, string? Failure)[fewInPlace ? lead : lead + Math.Max(0, options.Attempts - 1)];
+        var plans = new (string? Moves, string? Failure)[fewInPlace ? lead : lead + Math.Max(0, options.Attempts - 1)];
+        var shares = budget.Share(plans.Length);
+        var pool = PairSpacePool.For(problem.Layout);
         void Attempt(int attempt)
         {
-            var own = SearchBudget.From(options, clock, left);
-            var planner = new AssemblyPlanner(problem, own, fewInPlace || attempt < lead ? attempt : AssemblyPlanner.InPlaceAttempts + attempt - lead);
+            var own = shares[attempt];
+            var planner = new AssemblyPlanner(problem, own, fewInPlace || attempt < lead ? attempt : AssemblyPlanner.InPlaceAttempts + attempt - lead, pool);
             var plan = planner.Run();
-            long improved = 0;
             if (plan != null)
             {
                 var shorter = PlanShortener.CutLoops(problem.State, plan, own);
                 plan = Wins(problem.State, shorter) ? shorter : plan;
-                var improver = new PlanImprover(problem.State);
-                plan = improver.Improve(plan, ImproveStates);
-                improved = improver.States;
+                plan = new PlanImprover(problem.State).Improve(plan, Math.Min(ImproveStates, own.StatesLeft), own);
             }
 
-            plans[attempt] = (plan, own.States + improved, own.PeakBytes, planner.Failure);
+            plans[attempt] = (plan, planner.Failure);
         }
 
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Parallelism) };
-        Parallel.For(0, lead, parallel, Attempt);
-        if (plans.Take(lead).All(p => p.Moves == null))
-            Parallel.For(lead, plans.Length, parallel, Attempt);
+        int built = lead;
+        pool.Enter();
+        try
+        {
+            Parallel.For(0, lead, parallel, Attempt);
+            if (plans.Take(lead).All(p => p.Moves == null))
+            {
+                Parallel.For(lead, plans.Length, parallel, Attempt);
+                built = plans.Length;
+            }
+            else
+            {
+                plans = plans[..lead];
+            }
+        }
+        finally
+        {
+            pool.Leave();
+        }
 
-        if (plans.Take(lead).Any(p => p.Moves != null))
-            plans = plans[..lead];
-
-        long states = budget.States + plans.Sum(p => p.States);
-        long peak = Math.Max(budget.PeakBytes, plans.Max(p => p.PeakBytes));
+        budget.Absorb(shares[..built]);
         int best = -1;
         for (int attempt = 0; attempt < plans.Length; attempt++)
         {
@@ -109,19 +142,18 @@ public static class PuzzleSolver
         }
 
         if (best < 0)
-            return new SolveResult(SolveVerdict.Unknown, null, false, states, clock.Elapsed, $"planner: {plans[0].Failure}") { PeakBytes = peak, LowerBound = lowerBound };
+            return new SolveResult(SolveVerdict.Unknown, null, false, budget.States, clock.Elapsed, $"planner: {plans[0].Failure}") { PeakBytes = budget.PeakBytes, LowerBound = lowerBound };
 
         var moves = plans[best].Moves!;
-        bool optimal;
         string method = "planner";
-        if (cubes <= BoundedCubes && moves.Length > lowerBound)
+        long boundedStates = Math.Min(BoundedStates, budget.StatesLeft);
+        if (cubes <= BoundedCubes && moves.Length > lowerBound && boundedStates > 0)
         {
             // The plan's length caps an exact search: it looks only for something shorter, and running out of that
             // proves the plan the shortest.
-            var boundedBudget = SearchBudget.From(options, clock, BoundedStates);
+            var boundedBudget = budget.Share(1, boundedStates)[0];
             var bounded = new AbsoluteSearch(problem).Run(boundedBudget, moves.Length - 1);
-            states += bounded.States;
-            peak = Math.Max(peak, bounded.PeakBytes);
+            budget.Absorb([boundedBudget]);
             lowerBound = Math.Max(lowerBound, bounded.LowerBound);
             if (bounded.Moves is { } shortest && FirstWin(problem.State, shortest) == shortest)
             {
@@ -130,8 +162,11 @@ public static class PuzzleSolver
             }
         }
 
-        optimal = moves.Length <= lowerBound;
-        return new SolveResult(SolveVerdict.Solved, moves, optimal, states, clock.Elapsed, method) { PeakBytes = peak, LowerBound = Math.Min(lowerBound, moves.Length) };
+        return new SolveResult(SolveVerdict.Solved, moves, moves.Length <= lowerBound, budget.States, clock.Elapsed, method)
+        {
+            PeakBytes = budget.PeakBytes,
+            LowerBound = Math.Min(lowerBound, moves.Length),
+        };
     }
 
     /// <summary>States the improvement pass may take over a planned string.</summary>

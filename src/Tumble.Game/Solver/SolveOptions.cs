@@ -8,10 +8,10 @@ namespace Tumble.Game.Solver;
 public sealed record SolveOptions
 {
     /// <summary>
-    /// States expanded (or moves tried) before the answer is "unknown"; each attempt of the planner (see
-    /// <see cref="Attempts"/>) may spend this many of its own.
+    /// States expanded (or moves tried) by the whole solve before the answer is "unknown". The planner's attempts
+    /// (see <see cref="Attempts"/>) each get an equal share of what the exact search left, fixed before any starts.
     /// </summary>
-    public long MaxStates { get; init; } = 2_000_000;
+    public long MaxStates { get; init; } = 16_000_000;
 
     /// <summary>
     /// Plans built for a large position from a lone cube, each from another cube or mark; the shortest that wins is
@@ -30,10 +30,17 @@ public sealed record SolveOptions
     /// <summary>Attempts built at once on the thread pool; 1 builds them one after another. Never changes the answer.</summary>
     public int Parallelism { get; init; } = Environment.ProcessorCount;
 
-    /// <summary>Bytes one search's tables may hold before the answer is "unknown".</summary>
-    public long MaxBytes { get; init; } = 96L << 20;
+    /// <summary>
+    /// Bytes the whole solve's tables may hold before the answer is "unknown", charged as each table is allocated;
+    /// the attempts each get an equal share, as if all of them were held at once.
+    /// </summary>
+    public long MaxBytes { get; init; } = 512L << 20;
 
-    /// <summary>Wall time before the answer is "unknown"; null for no limit.</summary>
+    /// <summary>
+    /// Wall time before the answer is "unknown"; null for no limit. Only for solves that may give up early without
+    /// harm (a hint from a position off the plan): a level start never sets it, so that its answer is the same on
+    /// every machine.
+    /// </summary>
     public TimeSpan? TimeLimit { get; init; }
 
     public CancellationToken Cancellation { get; init; }

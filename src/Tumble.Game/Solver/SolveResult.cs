@@ -8,7 +8,9 @@ public sealed record SolveResult(SolveVerdict Verdict, string? Moves, bool Optim
 {
     public int? Length => Moves?.Length;
 
-    /// <summary>The most bytes the solve's search tables held at once.</summary>
+    /// <summary>
+    /// The most bytes the solve's search tables held at once, the peaks of attempts that may run side by side added.
+    /// </summary>
     public long PeakBytes { get; init; }
 
     /// <summary>

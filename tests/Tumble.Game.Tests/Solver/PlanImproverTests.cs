@@ -45,7 +45,7 @@ public class PlanImproverTests
         foreach (var start in FirstDraws.Of(mode, Enumerable.Range(from, to - from + 1), seed))
         {
             var problem = new SolverProblem(start.State);
-            var budget = new SearchBudget(LevelStartPlanner.StartBudget, 96L << 20);
+            var budget = new SearchBudget(1_000_000, 64L << 20);
             if (new AssemblyPlanner(problem, budget).Run() is not { } plan)
                 continue;
             var improved = new PlanImprover(start.State).Improve(plan, 200_000);

@@ -131,4 +131,22 @@ public class PuzzleSolverTests
         Assert.True(small.PeakBytes <= 2 * (96 << 10), $"{small.PeakBytes} bytes held against a budget of {96 << 10}");
     }
 
+    [Theory]
+    [InlineData(Mode.scattered_hard, 1, 12, 4_000_000L)]
+    [InlineData(Mode.classic_medium, 2, 30, 2_000_000L)]
+    [InlineData(Mode.rotation_easy, 3, 8, 1_000_000L)]
+    public void The_whole_solve_keeps_within_its_states_and_a_byte_budget_below_a_table_is_unknown(Mode mode, int seed, int level, long states)
+    {
+        var start = FirstDraws.Of(mode, [level], seed).Single().State;
+
+        var solved = PuzzleSolver.Solve(start, new SolveOptions { MaxStates = states });
+        // Below one pair space's tables for each attempt: the planner must refuse the table, not grow past the budget.
+        var starved = PuzzleSolver.Solve(start, new SolveOptions { MaxStates = states, MaxBytes = 4L << 20 });
+
+        Assert.Equal(SolveVerdict.Solved, solved.Verdict);
+        Assert.True(solved.States <= states, $"{solved.States} states spent against a budget of {states} for the whole solve");
+        Assert.True(solved.PeakBytes > 4L << 20, $"the solve held only {solved.PeakBytes} bytes");
+        Assert.Equal(SolveVerdict.Unknown, starved.Verdict);
+        Assert.True(starved.PeakBytes <= 4L << 20, $"{starved.PeakBytes} bytes held against a budget of {4L << 20}");
+    }
 }

@@ -275,7 +275,7 @@ internal sealed partial class AssemblyPlanner
         return candidates.OrderBy(c => c.Path.Count).ThenBy(c => c.Goal).ThenBy(c => c.Cube).ToList();
     }
 
-    private PairSpace SpaceFor(int template) => _spaces[template] ??= PairSpace.For(_layout, 2 + template);
+    private PairSpace SpaceFor(int template) => _spaces[template] ??= _pool.Rent(_budget);
 
     /// <summary>The holes of a colour by frame cell, set as the pair search's targets.</summary>
     private Dictionary<BoardCell, int> Targets(List<int> open, int template, PairSpace space)

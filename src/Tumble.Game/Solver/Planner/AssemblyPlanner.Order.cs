@@ -49,7 +49,6 @@ internal sealed partial class AssemblyPlanner
                 }
 
                 _probe.SetBody(cells);
-                _budget.Hold(_probe.Bytes);
                 if (_probe.ReachableFromOutside(_p.GoalCells[g], ReachStates, _budget))
                     layer.Add(g);
             }

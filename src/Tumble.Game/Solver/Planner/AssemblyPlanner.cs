@@ -47,9 +47,10 @@ internal sealed partial class AssemblyPlanner
     private readonly int[] _rollCells;
     private readonly int[] _rollAt;
     private readonly PairSearch _pairs;
-    private readonly PairSpace _space;
+    private readonly PairSpacePool _pool;
+    private PairSpace _space = null!;       // rented for the length of a run
     private readonly PairSpace?[] _spaces;  // the filling searches', one a colour, so that they can run side by side
-    private readonly PairSpace _probe;       // the checks' own, so that a check never disturbs a search under way
+    private PairSpace _probe = null!;       // the checks' own, so that a check never disturbs a search under way
     private readonly FrameGrid _frame;
     private readonly int _n;
     private readonly int _reach;
@@ -60,7 +61,8 @@ internal sealed partial class AssemblyPlanner
     private BoardCell _offset;
     private RigidSet? _bodySet;
 
-    public AssemblyPlanner(SolverProblem problem, SearchBudget budget, int attempt = 0)
+    /// <param name="pool">The solve's pair spaces, shared by its attempts; a pool of its own when none is given.</param>
+    public AssemblyPlanner(SolverProblem problem, SearchBudget budget, int attempt = 0, PairSpacePool? pool = null)
     {
         Attempt = attempt;
         _p = problem;
@@ -70,9 +72,8 @@ internal sealed partial class AssemblyPlanner
         _board = new PlanBoard(_layout, problem.State.Cubes.Select(c => c.Cell).ToArray(), problem.CubeTemplates, budget);
         _holders = new HolderCells(_layout);
         _pairs = new PairSearch(_layout);
-        _space = PairSpace.For(_layout, 0);
+        _pool = pool ?? PairSpacePool.For(_layout);
         _spaces = new PairSpace?[problem.TemplateCount];
-        _probe = PairSpace.For(_layout, 1);
         _routes = new RigidRoutes(_board);
         _exactPairs = new ExactPairSearch(_board);
         _view = _board.Cell;
@@ -99,8 +100,41 @@ internal sealed partial class AssemblyPlanner
     /// <summary>The moves played by the last <see cref="Run"/>, whether or not it got to the end.</summary>
     public string Moves => _board.Moves;
 
-    /// <summary>A move string that wins the position, or null when the planner gets stuck or the budget runs out.</summary>
+    /// <summary>
+    /// A move string that wins the position, or null when the planner gets stuck or the budget runs out (of states, or
+    /// of bytes for its tables). The pair spaces it took are given back to the pool when it ends.
+    /// </summary>
     public string? Run()
+    {
+        try
+        {
+            _space = _pool.Rent(_budget);
+            _probe = _pool.Rent(_budget);
+            return Build();
+        }
+        catch (TableRefusedException)
+        {
+            return Fail("bytes");
+        }
+        finally
+        {
+            GiveBack(_space);
+            GiveBack(_probe);
+            for (int t = 0; t < _spaces.Length; t++)
+            {
+                GiveBack(_spaces[t]);
+                _spaces[t] = null;
+            }
+        }
+    }
+
+    private void GiveBack(PairSpace? space)
+    {
+        if (space != null)
+            _pool.Return(space);
+    }
+
+    private string? Build()
     {
         if (_n == 0 || _n > 64 || !_p.CubesPerTemplate.Zip(_p.GoalsPerTemplate).All(p => p.First >= p.Second))
             return null;

@@ -48,7 +48,8 @@ internal sealed class ExactPairSearch
         _seen.Clear();
         _parent.Clear();
         _move.Clear();
-        if (!budget.Hold((long)maxStates * (_count * 2 + 32)))
+        using var lease = budget.Lend((long)maxStates * (_count * 2 + 32));
+        if (lease == null)
             return null;
         Add(Key(cells, anchor, cube), -1, 0, cells);
         for (int head = 0; head < _parent.Count; head++)

@@ -37,10 +37,12 @@ internal sealed class PairSearch
     {
         int offsets = bodySet.OffsetCount, cells = _layout.CellCount;
         long size = (long)offsets * cells;
-        if (size > int.MaxValue || !budget.Hold(size * 9))
+        if (size > int.MaxValue)
             return null;
         if (_stamp.Length < size)
         {
+            if (!budget.Charge((size - _stamp.Length) * 9))
+                return null;
             _parent = new int[size];
             _move = new byte[size];
             _stamp = new int[size];

@@ -30,7 +30,6 @@ internal sealed class PairSpace
 
     private readonly byte[][] _holderDistance;
     private int[] _stamp = [];
-    private int[] _closed = [];
     private ushort[] _g = [];
     private readonly List<int>[] _buckets = Enumerable.Range(0, MaxCost).Select(_ => new List<int>()).ToArray();
     private int _cursor;
@@ -41,21 +40,39 @@ internal sealed class PairSpace
     private int _generation;
     private int _head, _tail;
 
-    [ThreadStatic] private static PairSpace?[]? _kept;
+    // Bytes a state takes in the tables: stamp (the search's number when seen, its negative once closed), cost, how
+    // it was reached, queue slot.
+    private const int BytesPerState = 4 + 2 + 1 + 4;
+    private SearchBudget? _renter;
+    private long _charged;
 
     /// <summary>
-    /// A space for the layout from the ones this thread keeps (<paramref name="slot"/> tells apart those used at the
-    /// same time): its tables run to megabytes, and allocating them for every solve would cost more than the search.
+    /// Charges the tables to <paramref name="budget"/> from here on: what the renter's bodies need, whatever an earlier
+    /// renter left allocated, so a solve's charges never depend on which space it was handed.
     /// </summary>
-    public static PairSpace For(BoardLayout layout, int slot)
+    public void LendTo(SearchBudget? budget)
     {
-        _kept ??= new PairSpace?[8];
-        if (slot >= _kept.Length)
-            Array.Resize(ref _kept, slot + 1);
-        if (_kept[slot] is not { } space || space._layout != layout)
-            _kept[slot] = space = new PairSpace(layout);
-        space.Forbidden.Clear();
-        return space;
+        _renter = budget;
+        _charged = 0;
+        Forbidden.Clear();
+    }
+
+    /// <summary>Gives the renter's charge back.</summary>
+    public void GiveBack()
+    {
+        _renter?.Release(_charged);
+        _renter = null;
+        _charged = 0;
+    }
+
+    private void Charge(long states)
+    {
+        long bytes = states * BytesPerState;
+        if (_renter == null || bytes <= _charged)
+            return;
+        if (!_renter.Charge(bytes - _charged))
+            throw new TableRefusedException(bytes);
+        _charged = bytes;
     }
 
     public PairSpace(BoardLayout layout)
@@ -166,10 +183,10 @@ internal sealed class PairSpace
         }
 
         long states = (long)n * _cells;
+        Charge(states);
         if (_stamp.Length < states)
         {
             _stamp = new int[states];
-            _closed = new int[states];
             _g = new ushort[states];
             _how = new byte[states];
             _queue = new int[states];
@@ -178,7 +195,7 @@ internal sealed class PairSpace
     }
 
     /// <summary>Bytes the search tables hold.</summary>
-    public long Bytes => _stamp.LongLength * 9;
+    public long Bytes => _stamp.LongLength * BytesPerState;
 
     public bool IsBody(BoardCell frame) => IsBody(frame.X, frame.Z);
 
@@ -400,7 +417,7 @@ internal sealed class PairSpace
 
             int s = bucket[^1];
             bucket.RemoveAt(bucket.Count - 1);
-            if (_closed[s] == _generation)
+            if (_stamp[s] == -_generation)
                 continue;
             if (_head >= maxStates || !budget.Spend(1))
             {
@@ -411,7 +428,7 @@ internal sealed class PairSpace
                 break;
             }
 
-            _closed[s] = _generation;
+            _stamp[s] = -_generation;   // closed: taken from the queue in this search
             _head++;
             int oi = s / _cells, c = s - oi * _cells;
             var o = OffsetOf(oi);
@@ -432,7 +449,7 @@ internal sealed class PairSpace
                     continue;
                 int nc = held ? c : c + step;
                 int ns = (ux + uz * _ow) * _cells + nc;
-                if (_closed[ns] == _generation || (_stamp[ns] == _generation && _g[ns] <= g))
+                if (_stamp[ns] == -_generation || (_stamp[ns] == _generation && _g[ns] <= g))
                     continue;
                 _stamp[ns] = _generation;
                 _g[ns] = (ushort)g;

@@ -1,0 +1,84 @@
+using System.Collections.Concurrent;
+
+namespace Tumble.Game.Solver;
+
+/// <summary>
+/// Pair spaces lent to the planner's attempts: an attempt takes the ones it needs and gives them back when it ends.
+/// Their tables run to megabytes each and cost more to allocate and clear than a search takes, so the pool keeps a
+/// few for the next attempt, of this solve or the next: at most <see cref="MaxKept"/> of them, whatever number of
+/// threads plan, and the rest are let go. When the last solve running on a layout ends, all but
+/// <see cref="IdleKept"/> go too, so a game whose player is thinking holds little.
+/// </summary>
+internal sealed class PairSpacePool
+{
+    /// <summary>Spaces kept between attempts, in all: about 6 MB each on the generated field.</summary>
+    public const int MaxKept = 24;
+
+    /// <summary>Spaces kept while no solve runs.</summary>
+    public const int IdleKept = 4;
+
+    private int _solves;
+
+    private static readonly ConcurrentDictionary<BoardLayout, PairSpacePool> Pools = new();
+
+    private readonly BoardLayout _layout;
+    private readonly ConcurrentBag<PairSpace> _free = [];
+    private int _kept;
+
+    private PairSpacePool(BoardLayout layout) => _layout = layout;
+
+    /// <summary>The pool for a layout: one for the generated field, shared by every solve on it.</summary>
+    public static PairSpacePool For(BoardLayout layout)
+    {
+        // Layouts other than the field (hand-made boards, tests) are few; their pools go once nothing runs on them.
+        return Pools.GetOrAdd(layout, l => new PairSpacePool(l));
+    }
+
+    /// <summary>Spaces held for the next attempt.</summary>
+    public int Kept => Volatile.Read(ref _kept);
+
+    /// <summary>A space whose tables are charged to <paramref name="budget"/> as the renter's searches need them.</summary>
+    public PairSpace Rent(SearchBudget budget)
+    {
+        PairSpace space;
+        if (_free.TryTake(out var kept))
+        {
+            Interlocked.Decrement(ref _kept);
+            space = kept;
+        }
+        else
+        {
+            space = new PairSpace(_layout);
+        }
+
+        space.LendTo(budget);
+        return space;
+    }
+
+    /// <summary>Takes a space back; its renter's charge is given back to the renter's budget.</summary>
+    public void Return(PairSpace space)
+    {
+        space.GiveBack();
+        if (Interlocked.Increment(ref _kept) <= MaxKept)
+            _free.Add(space);
+        else
+            Interlocked.Decrement(ref _kept);
+    }
+
+    /// <summary>A solve starts renting from the pool.</summary>
+    public void Enter() => Interlocked.Increment(ref _solves);
+
+    /// <summary>A solve has given back what it rented; the last one running trims the pool to <see cref="IdleKept"/>.</summary>
+    public void Leave()
+    {
+        if (Interlocked.Decrement(ref _solves) == 0)
+            Trim(IdleKept);
+    }
+
+    /// <summary>Lets kept spaces go until at most <paramref name="keep"/> are left.</summary>
+    public void Trim(int keep = 0)
+    {
+        while (Kept > keep && _free.TryTake(out _))
+            Interlocked.Decrement(ref _kept);
+    }
+}
