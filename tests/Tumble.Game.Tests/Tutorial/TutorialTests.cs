@@ -257,7 +257,8 @@ public class TutorialTests
     [Fact]
     public void The_try_has_the_levels_arrow_pad_undo_and_hint_and_its_board_stands_in_the_middle_of_the_screen()
     {
-        using var rig = new Rig();
+        var solves = new Tumble.Game.Tests.Hints.ManualHintScheduler();
+        using var rig = new Rig(w => w.Instances.Set<Tumble.Game.Hints.IHintScheduler>(solves));
         Assert.Null(rig.World.Find("RightArrow")); // the demonstration shows pictures only
         rig.ToEndPanel();
         rig.Tutorial.Test();
@@ -274,8 +275,15 @@ public class TutorialTests
         // H asks the hint, which lights one of the pad's arrows.
         var hint = rig.World.FindObjectOfType<Tumble.Game.Hints.HintAdvisor>()!;
         rig.Key(Key.H);
-        // The solve runs on a worker: frames go on until it answers (the board is tiny, so it takes few).
-        rig.Host.RunUntil(() => hint.Shown is not null, 20000, what: "The hint");
+        // The hint's solves run when the test says, and its clock moves by hand.
+        for (var round = 0; round < 20 && hint.Shown is null; round++)
+        {
+            solves.RunAll();
+            solves.Advance(TimeSpan.FromSeconds(1));
+            rig.Host.Frame();
+        }
+
+        Assert.NotNull(hint.Shown);
         Assert.Contains(hint.Arrows, a => a!.Color == Tumble.Game.Hints.HintAdvisor.Lit);
 
         // Centred: the board's frame is as far from the left edge as from the right.
