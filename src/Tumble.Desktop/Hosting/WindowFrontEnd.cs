@@ -37,6 +37,9 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
     private int _height;
     private bool _closed;
     private long _drawnFrames;
+    private readonly FrameOverlay _overlay = new();
+    private bool _overlayChanged;
+    private long _frameStart, _lastPresent;
     private readonly InputActivity _activity = new();
 
     public WindowFrontEnd(WindowController window, RaylibInputSource input, Log log, FontLibrary.LatinPreparation latin, UiReport? report,
@@ -74,6 +77,7 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
             Raylib.SetTargetFPS(frameRate);
         }
 
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _window.Track();
         _width = Raylib.GetScreenWidth();
         _height = Raylib.GetScreenHeight();
@@ -84,6 +88,13 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
 
     public void AfterStep(World world)
     {
+        if (_input.OverlayRequested)
+        {
+            _input.OverlayRequested = false;
+            _overlay.Toggle();
+            _overlayChanged = true;
+        }
+
         if (_input.FullScreenRequested)
         {
             _input.FullScreenRequested = false;
@@ -94,17 +105,26 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
         if (world.Screen.FullScreen != _window.FullScreen) _window.ToggleFullScreen();
     }
 
+    public bool WantsFrame => _overlayChanged;
+
     public void Draw(DrawSnapshot snapshot)
     {
         _drawn = snapshot;
         Raylib.BeginDrawing();
         DrawFrame(_width, _height, 1f);
+        // Over the game in the window only, never in its screenshots.
+        _overlay.Draw(_fonts, _width, _height / 720f);
         Rlgl.DrawRenderBatchActive();
+        _overlayChanged = false;
     }
 
     public bool Present()
     {
+        var work = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         Raylib.EndDrawing();
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_lastPresent != 0) _overlay.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_lastPresent, now).TotalMilliseconds, work);
+        _lastPresent = now;
         _drawnFrames++;
         _closed = Raylib.WindowShouldClose();
         return _activity.Came();
