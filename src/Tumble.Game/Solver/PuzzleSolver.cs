@@ -184,6 +184,26 @@ public static class PuzzleSolver
         return DistanceBound.Compute(cells.Select(c => c.X).ToArray(), cells.Select(c => c.Z).ToArray(), p.CubeTemplates, p.GoalCells, p.GoalTemplates).Total;
     }
 
+    /// <summary>
+    /// The exact search alone, over whole positions, within the options' states and bytes: the shortest string, or,
+    /// with <paramref name="shorterThan"/> (the length of a string known to win), only strings shorter than that, so
+    /// that running out of them proves the known one the shortest (the answer's <see cref="SolveResult.LowerBound"/>
+    /// reaches it). An answer it gives up on still carries what it proved as its lower bound.
+    /// </summary>
+    public static SolveResult SolveExact(BoardState state, SolveOptions options, int? shorterThan = null)
+    {
+        var clock = Stopwatch.StartNew();
+        if (state.IsSolved)
+            return SolvedAtStart(state);
+        var problem = new SolverProblem(state);
+        if (problem.TooFewCubes)
+            return new SolveResult(SolveVerdict.Unsolvable, null, true, 0, clock.Elapsed, "count");
+        var result = new AbsoluteSearch(problem).Run(SearchBudget.From(options, clock), shorterThan is { } known ? known - 1 : int.MaxValue);
+        if (result.Moves is { } moves && FirstWin(state, moves) != moves)
+            result = result with { Verdict = SolveVerdict.Unknown, Moves = null, Optimal = false };
+        return result with { Elapsed = clock.Elapsed, Method = "exact" };
+    }
+
     /// <summary>Plays a move string from a position; true when the game would declare the level won.</summary>
     public static bool Wins(BoardState state, string moves)
     {

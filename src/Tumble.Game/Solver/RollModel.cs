@@ -26,7 +26,8 @@ namespace Tumble.Game.Solver;
 /// </summary>
 public sealed class RollModel
 {
-    private readonly int[] _cubeAt;      // padded-grid index -> cube number, or -1
+    private readonly int[] _cubeAt;      // padded-grid index -> cube number + 1, or 0
+    private readonly bool[] _solid;
     private readonly int[] _cell;        // cube number -> padded-grid index
     private readonly int[] _template;
     private readonly int[] _goalAt;      // padded-grid index -> template of the mark there, or -1
@@ -43,7 +44,9 @@ public sealed class RollModel
         int n = start.Cubes.Count;
         _cubeAt = new int[Layout.CellCount];
         _goalAt = new int[Layout.CellCount];
-        Array.Fill(_cubeAt, -1);
+        _solid = new bool[Layout.CellCount];
+        for (int i = 0; i < _solid.Length; i++)
+            _solid[i] = Layout.IsSolid(i);
         Array.Fill(_goalAt, -1);
         _cell = new int[n];
         _template = new int[n];
@@ -53,7 +56,7 @@ public sealed class RollModel
         {
             _cell[i] = Layout.Index(start.Cubes[i].Cell);
             _template[i] = start.Cubes[i].Template;
-            _cubeAt[_cell[i]] = i;
+            _cubeAt[_cell[i]] = i + 1;
         }
 
         foreach (var g in Goals)
@@ -103,7 +106,7 @@ public sealed class RollModel
         {
             foreach (var g in Goals)
             {
-                int c = _cubeAt[Layout.Index(g.Cell)];
+                int c = _cubeAt[Layout.Index(g.Cell)] - 1;
                 if (c < 0 || _template[c] != g.Template)
                     return false;
             }
@@ -175,21 +178,18 @@ public sealed class RollModel
             _shaken[i] = false;
             if (!takesPart[i])
                 continue;
-            int q = _cell[i] + step;
-            while (_cubeAt[q] >= 0)
-                q += step;
-            if (Layout.IsSolid(q))
-                _shaken[i] = true;
-            else
+            if (MoveRule.Rolls(_solid, _cubeAt, _cell[i], step))
                 any = _rolled[i] = true;
+            else
+                _shaken[i] = true;
         }
 
         if (!any)
             return false;
         for (int i = 0; i < CubeCount; i++)
         {
-            if (_rolled[i] && _cubeAt[_cell[i]] == i)
-                _cubeAt[_cell[i]] = -1;
+            if (_rolled[i] && _cubeAt[_cell[i]] == i + 1)
+                _cubeAt[_cell[i]] = 0;
             if (_rolled[i])
                 _cell[i] += step;
         }
@@ -198,9 +198,9 @@ public sealed class RollModel
         {
             if (!_rolled[i])
                 continue;
-            if (_cubeAt[_cell[i]] >= 0 && !_rolled[_cubeAt[_cell[i]]])
+            if (_cubeAt[_cell[i]] > 0 && !_rolled[_cubeAt[_cell[i]] - 1])
                 throw new InvalidOperationException("a cube rolled into a cube that stayed");
-            _cubeAt[_cell[i]] = i;
+            _cubeAt[_cell[i]] = i + 1;
             _checkGame |= _goalAt[_cell[i]] == _template[i];
         }
 
