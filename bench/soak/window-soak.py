@@ -3,8 +3,8 @@
 
 Starts its own Xvfb screen, copies nothing: it runs the tumble program given (default: the Release build) with a
 settings folder of its own and the interface report on, so the driver can see which controls are on screen. Every
-step is a random key (arrows, WASD, undo, redo, restart, pause, hint, Tab, Enter, Space; Escape only off the home
-screen, where it would quit) or a click, drag or swipe on a random control (never Quit). Links open nothing: a
+step is a random key (arrows, WASD, undo, redo, restart, pause, hint, Tab, Enter, Space; Escape only in a level,
+since on the home screen it quits) or a click, drag or swipe on a random control (never Quit). Links open nothing: a
 stand-in xdg-open that does nothing is put first on PATH. Every SAMPLE seconds the process's VmRSS is written to
 OUT/rss.csv; at the end it prints RSS at the warm-up mark, the highest and last value after it, the growth, and
 how many lines of the game's stderr name an exception.
@@ -50,14 +50,17 @@ def read_report():
     try:
         with open(report, encoding="utf-8", errors="replace") as f: lines = f.read().splitlines()
     except OSError:
-        return "", []
-    scene, controls = "", []
+        return "", [], "", None
+    scene, controls, focused, quit = "", [], "", None
     for line in lines:
         p = line.split("\t")
         if p[0] == "scene" and len(p) > 1: scene = p[1]
-        if p[0] == "control" and len(p) >= 8 and p[7] != "Disabled":
-            controls.append((p[1], int(float(p[3])), int(float(p[4]))))
-    return scene, controls
+        if p[0] == "control" and len(p) >= 8:
+            x, y, w, h = (int(float(v)) for v in p[3:7])
+            if "Quit" in p[1]: quit = (x - w // 2 - 10, y - h // 2 - 10, x + w // 2 + 10, y + h // 2 + 10)
+            if p[7] != "Disabled": controls.append((p[1], x, y))
+            if len(p) > 8 and p[8] == "focused": focused = p[1]
+    return scene, controls, focused, quit
 
 def rss_kb():
     with open(f"/proc/{game.pid}/status") as f:
@@ -71,7 +74,9 @@ while not os.path.exists(report) and game.poll() is None: time.sleep(0.2)
 win = None
 start = time.time(); next_sample = start; steps = 0
 csv = open(os.path.join(out, "rss.csv"), "w"); csv.write("seconds,rss_kb\n")
+inputs = open(os.path.join(out, "inputs.txt"), "w")
 samples = []
+last_exit = 0.0
 while time.time() - start < a.minutes * 60 and game.poll() is None:
     now = time.time()
     if now >= next_sample:
@@ -79,8 +84,9 @@ while time.time() - start < a.minutes * 60 and game.poll() is None:
         except OSError: break
         samples.append((now - start, kb)); csv.write(f"{now - start:.0f},{kb}\n"); csv.flush()
         next_sample += a.sample
-    scene, controls = read_report()
+    scene, controls, focused, quit = read_report()
     controls = [c for c in controls if "Quit" not in c[0]]
+    near_quit = lambda x, y: quit is not None and quit[0] <= x <= quit[2] and quit[1] <= y <= quit[3]
     if win is None:
         r = subprocess.run(["xdotool", "search", "--pid", str(game.pid)], env=dict(os.environ, DISPLAY=display),
                            capture_output=True, text=True)
@@ -88,10 +94,16 @@ while time.time() - start < a.minutes * 60 and game.poll() is None:
         win = ids[0] if ids else None
     roll = rng.random()
     if roll < 0.55:
-        k = rng.choice(keys + ([] if scene.startswith("Home") else ["Escape"]))
-        xdo("key", k)
+        # Escape pauses in a level; elsewhere it goes back, and on the home screen it quits.
+        # ... and only well after the last way out of a level: the report names the old scene while the next fades in.
+        calm = time.time() - last_exit > 3
+        k = rng.choice(keys + (["Escape"] if scene in ("Level", "FixedLevel") and calm else []))
+        if "Quit" in focused and k in ("Return", "space"): k = "Tab"  # the focused Quit button would end the run
+        xdo("key", k); inputs.write(f"{time.time() - start:.1f}\t{scene}\tkey {k}\t{focused}\n")
     elif controls and roll < 0.9:
         name, x, y = rng.choice(controls)
+        inputs.write(f"{time.time() - start:.1f}\t{scene}\tcontrol {name}\n")
+        if any(w in name for w in ("Home", "Back", "Menu", "Next", "Replay", "Level", "Mode", "Play")): last_exit = time.time()
         if rng.random() < 0.8: xdo("mousemove", str(x), str(y), "click", "1")
         else:
             dx, dy = rng.randint(-300, 300), rng.randint(-300, 300)
@@ -99,6 +111,8 @@ while time.time() - start < a.minutes * 60 and game.poll() is None:
     else:
         x, y = rng.randint(0, 1279), rng.randint(0, 719)
         dx, dy = rng.choice([(200, 0), (-200, 0), (0, 200), (0, -200)])
+        if near_quit(x, y) or near_quit(x + dx, y + dy): continue
+        inputs.write(f"{time.time() - start:.1f}\t{scene}\tswipe {x},{y} {dx},{dy}\n")
         xdo("mousemove", str(x), str(y), "mousedown", "1", "mousemove", str(x + dx // 2), str(y + dy // 2),
             "mousemove", str(x + dx), str(y + dy), "mouseup", "1")
     steps += 1

@@ -8,4 +8,6 @@ public static class CliExit
     public const int NotFound = 1;
     /// <summary>Bad arguments or settings; nothing was written.</summary>
     public const int Usage = 2;
+    /// <summary>An error the program did not expect stopped it; a crash report says more (EX_SOFTWARE).</summary>
+    public const int Crash = 70;
 }

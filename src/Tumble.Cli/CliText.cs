@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tumble.Engine.Diagnostics;
 
 namespace Tumble.Cli;
 
@@ -9,8 +10,14 @@ namespace Tumble.Cli;
 /// </summary>
 public static class CliText
 {
-    /// <summary>The value in single quotes, escaped.</summary>
-    public static string Quote(string value) => $"'{OneLine(value)}'";
+    /// <summary>The value in single quotes, escaped, and cut when it is long.</summary>
+    public static string Quote(string value) => $"'{OneLine(OutsideText.Cut(value))}'";
+
+    /// <summary>A message line cut to a length a terminal shows, keeping its start and its end.</summary>
+    public static string Cut(string line) => OutsideText.Cut(line, MaxLine);
+
+    /// <summary>The longest message line: a few lines of a terminal.</summary>
+    public const int MaxLine = 400;
 
     /// <summary>The text with every control character and line separator escaped; anything else as it is.</summary>
     public static string OneLine(string text)

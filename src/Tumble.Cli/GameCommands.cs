@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using Tumble.Engine.Diagnostics;
 using Tumble.Cli.Hosting;
 using Tumble.Cli.Verbs;
 using Tumble.Game;
@@ -35,6 +37,12 @@ public static class GameCommands
     public static int Run(RootCommand root, string[] args, TextWriter? error = null)
     {
         error ??= Console.Error;
+        if (args.FirstOrDefault(a => !OutsideText.IsWhole(a)) is { } broken)
+        {
+            error.WriteLine($"tumble: the argument {CliText.Quote(broken)} holds half of a character (a lone surrogate); it is refused");
+            return CliExit.Usage;
+        }
+
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -42,7 +50,13 @@ public static class GameCommands
             var first = parsed.UnmatchedTokens.Count > 0
                 ? parsed.Errors.FirstOrDefault(e => e.Message.Contains(parsed.UnmatchedTokens[0], StringComparison.Ordinal)) ?? parsed.Errors[0]
                 : parsed.Errors[0];
-            error.WriteLine($"tumble: {CliText.OneLine(first.Message)}");
+            error.WriteLine($"tumble: {ParseMessages.InWords(first.Message)}");
+            return CliExit.Usage;
+        }
+
+        if (OptionTakenAsName(parsed, args) is { } option)
+        {
+            error.WriteLine($"tumble: {CliText.Quote(option)} is not an option here; a file or key that starts with '-' goes after '--'");
             return CliExit.Usage;
         }
 
@@ -59,9 +73,35 @@ public static class GameCommands
         }
         catch (UsageException e)
         {
-            error.WriteLine($"tumble: {CliText.OneLine(e.Message)}");
+            error.WriteLine($"tumble: {CliText.Cut(CliText.OneLine(e.Message))}");
             return CliExit.Usage;
         }
+    }
+
+    /// <summary>The arguments that name a file or a key: never an option, unless written after "--".</summary>
+    public static readonly HashSet<string> NameArguments = new(["FILE", "KEY"], StringComparer.Ordinal);
+
+    /// <summary>
+    /// A word starting with '-' that the parser let through as a FILE or KEY (the parser takes an unknown option
+    /// for the argument it expects): "progress export --frobnicate" would write a file of that name.
+    /// </summary>
+    private static string? OptionTakenAsName(ParseResult parsed, string[] args)
+    {
+        var end = Array.IndexOf(args, "--");
+        var afterEnd = end < 0 ? [] : args[(end + 1)..].ToHashSet(StringComparer.Ordinal);
+        var beforeEnd = end < 0 ? args.ToHashSet(StringComparer.Ordinal) : args[..end].ToHashSet(StringComparer.Ordinal);
+        for (var result = parsed.CommandResult; result is not null; result = result.Parent as CommandResult)
+        {
+            foreach (var child in result.Children.OfType<ArgumentResult>())
+            {
+                if (!NameArguments.Contains(child.Argument.Name)) continue;
+                foreach (var token in child.Tokens)
+                    if (token.Value.StartsWith('-') && (beforeEnd.Contains(token.Value) || !afterEnd.Contains(token.Value)))
+                        return token.Value;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>

@@ -6,12 +6,12 @@ namespace Tumble.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Tumble.Cli.Terminal.ProgramGuard.Run(() =>
     {
         ComposeTable.SkipForWindow();
         _ = Task.Run(WindowSettings.Prime);
         if (Tumble.Game.GameStartup.Run(Console.Error) is not { } startup) return CliExit.Usage;
         var root = GameCommands.CreateRoot(new GlobalOptions(), startup, new DesktopWindow());
         return GameCommands.Run(root, args);
-    }
+    });
 }

@@ -11,6 +11,12 @@ public static class TumbleProcess
     public static ProcessResult Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         using var process = Start(environment, args);
+        return Finish(process, args);
+    }
+
+    /// <summary>Reads a started process's output to its end; fails when it does not end within a minute.</summary>
+    public static ProcessResult Finish(Process process, string[] args)
+    {
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
@@ -23,16 +29,21 @@ public static class TumbleProcess
     }
 
     /// <summary>Starts the program with standard output and error redirected, for a test that reads them as they come.</summary>
-    public static Process Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static Process Start(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start(Program, args, environment, workingDirectory: null);
+
+    /// <summary>Starts a program (tumble, or a shell around it) in a folder of the test's choosing.</summary>
+    public static Process Start(string program, string[] args, IReadOnlyDictionary<string, string?> environment, string? workingDirectory)
     {
-        var start = new ProcessStartInfo(Program)
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
         foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var name in new[] { "TUMBLE_DEVICE", "TUMBLE_PREFS_SUFFIX", "TUMBLE_PREFS_DIR", "XDG_CONFIG_HOME", "TUMBLE_DEBUG" })
+        foreach (var name in new[] { "TUMBLE_DEVICE", "TUMBLE_PREFS_SUFFIX", "TUMBLE_PREFS_DIR", "XDG_CONFIG_HOME", "TUMBLE_DEBUG", "NO_COLOR" })
             start.Environment.Remove(name);
         foreach (var (name, value) in environment)
         {
@@ -40,7 +51,7 @@ public static class TumbleProcess
             else start.Environment[name] = value;
         }
 
-        return System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException($"{Program} did not start");
+        return System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
     }
 
     private static string FindProgram()

@@ -1,6 +1,6 @@
+using Tumble.Cli.Terminal;
 using System.CommandLine;
 using System.Diagnostics;
-using Spectre.Console;
 using Tumble.Cli.Verbs;
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
@@ -54,8 +54,11 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
     {
         output ??= Console.Out;
         error ??= Console.Error;
+        // A game run keeps its log in the system's log folder: started from a desktop menu, it has no terminal.
+        if (ProgramGuard.LogFolder() is { } logs) RunLog.Start(logs, RunHeading(), DateTime.UtcNow);
         var log = new Log();
-        log.DebugEnabled = Environment.GetEnvironmentVariable("TUMBLE_DEBUG") is "1" or "true";
+        log.DebugEnabled = Log.DebugAsked;
+        ProgramGuard.CrashIfAsked();
         string folder;
         try
         {
@@ -129,6 +132,10 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
         }
     }
 
+    private static string RunHeading() =>
+        $"Tumble {CrashReport.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}: " +
+        string.Join(' ', Environment.GetCommandLineArgs().Skip(1).Select(a => CliText.Quote(OutsideText.Cut(a))));
+
     /// <summary>
     /// Starts planning the level's start at once, on a worker, from the random state the level scene will draw it
     /// from: the solver then works while the window opens and the scenes are built, instead of after.
@@ -166,11 +173,10 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
     private int RunPictures(WindowRun run, TextWriter error)
     {
         var pictures = run.Pictures!;
-        var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(error) });
-        console.Progress().AutoClear(true).Start(ctx =>
+        // Only on a terminal: redirected, standard error gets no bar and no terminal codes.
+        TerminalProgress.Run("Writing level pictures", GameManager.PictureCount, steps =>
         {
-            var task = ctx.AddTask("Writing level pictures", maxValue: GameManager.PictureCount);
-            pictures.Progress = n => task.Value = n;
+            pictures.Progress = n => steps.Set(n);
             window!.Run(run);
         });
 

@@ -56,6 +56,9 @@ public sealed class HostOptions
             throw new UsageException($"--timedemo takes a number of seconds above 0, not {t.ToString(CultureInfo.InvariantCulture)}");
         var json = parse.GetValue(Json);
         if (json && timedemo is null) throw new UsageException("--json prints the --timedemo report; add --timedemo SECONDS");
+        // As "play --headless": with no window to close, nothing else would ever end the run.
+        if (parse.GetValue(Headless) && frames is null && timedemo is null)
+            throw new UsageException("--headless needs --frames to know when to stop");
         return new HostRequest
         {
             Headless = parse.GetValue(Headless),

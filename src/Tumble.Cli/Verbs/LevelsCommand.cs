@@ -1,5 +1,5 @@
+using Tumble.Cli.Terminal;
 using System.CommandLine;
-using Spectre.Console;
 using Tumble.Cli.Json;
 using Tumble.Engine.Randomness;
 using Tumble.Game.Context;
@@ -37,7 +37,7 @@ public static class LevelsCommand
         check.SetAction(parse =>
         {
             var only = parse.GetValue(checkMode) is { } m ? LevelSelection.ParseMode(m) : (gameMode?)null;
-            return Check(only, parse.GetValue(options.Seed), Console.Out, Console.Error, !Console.IsErrorRedirected);
+            return Check(only, parse.GetValue(options.Seed), Console.Out, Console.Error, TerminalProgress.Shown);
         });
 
         levels.Subcommands.Add(show);
@@ -121,19 +121,8 @@ public static class LevelsCommand
             }
         }
 
-        if (showProgress)
-        {
-            var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(error) });
-            console.Progress().AutoClear(true).Start(ctx =>
-            {
-                var task = ctx.AddTask("Checking levels", maxValue: total);
-                Run(() => task.Increment(1));
-            });
-        }
-        else
-        {
-            Run(() => { });
-        }
+        if (showProgress) TerminalProgress.Run("Checking levels", total, steps => Run(steps.Increment));
+        else Run(() => { });
 
         if (failure is not null)
         {

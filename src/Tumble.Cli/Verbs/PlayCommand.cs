@@ -55,6 +55,7 @@ public static class PlayCommand
         var count = contextManager.LevelCount(mode);
         if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1 || level > count)
             throw new UsageException($"level '{levelText}' is outside 1 to {count}, the levels of {mode}");
+        if (moves is { Length: 0 }) throw new UsageException("--moves is empty; give the moves to play, one letter each");
         if (moves is not null && PlaySession.FindBadLetter(moves) is { } bad)
             throw new UsageException($"move '{moves[bad]}' at {bad + 1} of --moves is not one of {PlaySession.MoveLetters}");
         if (frames is < 1) throw new UsageException($"--frames {frames} is not a positive number of frames");
@@ -76,7 +77,7 @@ public static class PlayCommand
     /// <summary>Plays the plan with no window and writes the outcome; progress goes to the settings store in use.</summary>
     public static int RunHeadless(PlayPlan plan, StartupSettings startup, TextWriter output)
     {
-        var log = new Log { DebugEnabled = Environment.GetEnvironmentVariable("TUMBLE_DEBUG") is "1" or "true" };
+        var log = new Log { DebugEnabled = Log.DebugAsked };
         PlayerPrefs prefs;
         try
         {

@@ -61,7 +61,7 @@ public static class PrefsCommand
             else Console.Error.WriteLine(line);
         });
         // TUMBLE_DEBUG shows, among other things, a wait for another program's write of the settings.
-        log.DebugEnabled = Environment.GetEnvironmentVariable("TUMBLE_DEBUG") is "1" or "true";
+        log.DebugEnabled = Log.DebugAsked;
         try
         {
             store = GameStorage.Open(parse.GetValue(options.PrefsDir), log);
@@ -137,7 +137,7 @@ public static class PrefsCommand
             return CliExit.Ok;
         }
 
-        var shown = CliText.OneLine(key);
+        var shown = CliText.OneLine(OutsideText.Cut(key));
         error.WriteLine(UEncryptPrefs.HasKey(key) ? $"tumble: the value of {shown} is {Unreadable}" : $"tumble: {shown} is not set");
         return CliExit.NotFound;
     }
@@ -153,7 +153,7 @@ public static class PrefsCommand
     {
         if (!UEncryptPrefs.HasKey(key))
         {
-            error.WriteLine($"tumble: {CliText.OneLine(key)} is not set");
+            error.WriteLine($"tumble: {CliText.OneLine(OutsideText.Cut(key))} is not set");
             return CliExit.NotFound;
         }
 

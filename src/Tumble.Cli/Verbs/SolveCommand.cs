@@ -1,8 +1,8 @@
+using Tumble.Cli.Terminal;
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Spectre.Console;
 using Tumble.Cli.Json;
 using Tumble.Engine.Randomness;
 using Tumble.Game.Level;
@@ -52,7 +52,7 @@ public static class SolveCommand
             if (played is not null && PlaySession.FindBadLetter(played) is { } bad)
                 throw new UsageException($"move '{played[bad]}' at {bad + 1} of --after is not one of {PlaySession.MoveLetters}");
             return Run(m, numbers, parse.GetValue(options.Seed), states, parse.GetValue(json), j, Console.Out, Console.Error,
-                !Console.IsErrorRedirected, !Console.IsOutputRedirected, parse.GetValue(firstDraw), played, exactStates);
+                TerminalProgress.Shown, !Console.IsOutputRedirected, parse.GetValue(firstDraw), played, exactStates);
         });
         return solve;
     }
@@ -114,19 +114,8 @@ public static class SolveCommand
             }, planner => planner.Dispose());
         }
 
-        if (showProgress)
-        {
-            var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(error) });
-            console.Progress().AutoClear(true).Start(ctx =>
-            {
-                var task = ctx.AddTask($"Solving {mode}", maxValue: numbers.Count);
-                Solve(() => task.Increment(1));
-            });
-        }
-        else
-        {
-            Solve(() => { });
-        }
+        if (showProgress) TerminalProgress.Run($"Solving {mode}", numbers.Count, steps => Solve(steps.Increment));
+        else Solve(() => { });
 
         foreach (var line in deferred) output.WriteLine(line);
         output.Flush();

@@ -36,7 +36,7 @@ public sealed class WindowController
     public bool FullScreen { get; private set; }
 
     /// <summary>The size the window asks for when it opens (the remembered one), known before it is open.</summary>
-    public (int Width, int Height) OpeningSize => (_settings.Width, _settings.Height);
+    public (int Width, int Height) OpeningSize => _settings.Opening;
 
     /// <summary>Pixels per inch of the window's monitor: 96 scaled by the desktop's scale factor.</summary>
     public float Dpi => BaseDpi * MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
@@ -44,7 +44,9 @@ public sealed class WindowController
     public void Open()
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_settings.Width, _settings.Height, Title);
+        // A hand-edited window.json of 16384 x 16384 would have the driver fill gigabytes before the monitor is known;
+        // within the largest monitor there is, and then within this one (FitToMonitor).
+        Raylib.InitWindow(_settings.Opening.Width, _settings.Opening.Height, Title);
         WindowIcon.Set(_icon.Result);
         // Escape is the game's back key; only the game decides to quit.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -69,6 +69,20 @@ public sealed class WindowSettings
         {
             return new WindowSettings();
         }
+        catch (FileTooLargeException e)
+        {
+            // Far larger than a window size can be: kept aside unread, as the settings file is.
+            try
+            {
+                log.Warn($"Ignoring {path}: {e.Message}; it was kept as {PrefsFile.SetAside(PrefsFile.Target(path), DateTime.UtcNow)}.");
+            }
+            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
+            {
+                log.Warn($"Ignoring {path}: {e.Message}.");
+            }
+
+            return new WindowSettings();
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             log.Info($"Ignoring {path}: {e.Message}");
@@ -81,6 +95,14 @@ public sealed class WindowSettings
     /// thread that calls this, while the command line is read, before the window's size is needed.
     /// </summary>
     public static void Prime() => JsonSerializer.Deserialize("""{"width":1280,"height":720}"""u8, WindowSettingsJson.Default.WindowSettings);
+
+    /// <summary>The largest monitors made (8K): a window opens no larger, before its own monitor is known.</summary>
+    public const int MaxOpeningWidth = 7680;
+    public const int MaxOpeningHeight = 4320;
+
+    /// <summary>The size to open the window at: the remembered one, within the largest monitor there is.</summary>
+    [JsonIgnore]
+    public (int Width, int Height) Opening => (Math.Min(Width, MaxOpeningWidth), Math.Min(Height, MaxOpeningHeight));
 
     public static bool IsSane(int width, int height) =>
         width is >= MinWidth and <= MaxSize && height is >= MinHeight and <= MaxSize;

@@ -29,6 +29,22 @@ public sealed record SystemFolders(SystemKind Kind, Func<string, string?> Enviro
     };
 
     /// <summary>
+    /// Where each system keeps a program's logs and crash reports: <c>%LOCALAPPDATA%\Tumble\logs</c> on Windows,
+    /// <c>~/Library/Logs/Tumble</c> on macOS, <c>$XDG_STATE_HOME/tumble</c> (else <c>~/.local/state/tumble</c>) on Linux.
+    /// </summary>
+    /// <exception cref="ArgumentException">The system names no folder and no home folder is known.</exception>
+    public string Logs() => Kind switch
+    {
+        SystemKind.Windows => Path.Combine(
+            NonEmpty(Environment("LOCALAPPDATA")) ?? NonEmpty(SpecialFolder(System.Environment.SpecialFolder.LocalApplicationData)) ?? NoHome(),
+            Name, "logs"),
+        SystemKind.MacOS => Path.Combine(Home(), "Library", "Logs", Name),
+        _ => NonEmpty(Environment("XDG_STATE_HOME")) is { } state && Path.IsPathRooted(state)
+            ? Path.Combine(state, LinuxName)
+            : Path.Combine(Home(), ".local", "state", LinuxName),
+    };
+
+    /// <summary>
     /// Where earlier builds kept the settings on this system, when that is not <see cref="Settings"/>: they used
     /// the Linux place everywhere, so on Windows and macOS an existing folder there is moved once.
     /// </summary>

@@ -26,13 +26,14 @@ public static class LevelRecords
 
     /// <summary>
     /// Keeps a win of <paramref name="moves"/> moves in <paramref name="seconds"/>, at par when <paramref name="par"/>
-    /// is known and not beaten by the moves; returns the level's record before and after. A level outside the mode
-    /// keeps nothing.
+    /// is known and not beaten by the moves, with the moves over that par; returns the level's record before and
+    /// after. A level outside the mode keeps nothing.
     /// </summary>
     public static RecordChange Submit(gameMode mode, int level, int moves, int seconds, int? par)
     {
-        var win = new LevelRecord(Math.Clamp(moves, 0, LevelRecord.MaxValue), Math.Clamp(seconds, 0, LevelRecord.MaxValue),
-            par is { } p && moves <= p);
+        moves = Math.Clamp(moves, 0, LevelRecord.MaxValue);
+        var win = new LevelRecord(moves, Math.Clamp(seconds, 0, LevelRecord.MaxValue), par is { } p && moves <= p,
+            par is { } known ? moves - Math.Clamp(known, 0, LevelRecord.MaxValue) : null);
         var records = new Dictionary<int, LevelRecord>(Read(mode));
         LevelRecord? before = records.TryGetValue(level, out var b) ? b : null;
         if (level < 1 || level > LevelCount(mode)) return new RecordChange(before, before ?? win);

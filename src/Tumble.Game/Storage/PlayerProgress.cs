@@ -27,7 +27,7 @@ public static class PlayerProgress
         foreach (var mode in Enum.GetValues<gameMode>())
         {
             var records = LevelRecords.Read(mode).OrderBy(r => r.Key)
-                .Select(r => new LevelRecordJson(r.Key, r.Value.Moves, r.Value.Seconds, r.Value.AtPar)).ToList();
+                .Select(r => new LevelRecordJson(r.Key, r.Value.Moves, r.Value.Seconds, r.Value.AtPar, r.Value.OverPar)).ToList();
             modes[mode.ToString()] = new ModeProgressJson(Progress(mode), records);
         }
 
@@ -49,7 +49,7 @@ public static class PlayerProgress
                 raised++;
             }
 
-            improved += LevelRecords.Merge(mode, incoming.Records.ToDictionary(r => r.Level, r => new LevelRecord(r.Moves, r.Seconds, r.AtPar)));
+            improved += LevelRecords.Merge(mode, incoming.Records.ToDictionary(r => r.Level, r => new LevelRecord(r.Moves, r.Seconds, r.AtPar, r.OverPar)));
         }
 
         if (file.TutorialPlayed && !UEncryptPrefs.HasKey(GameKeys.TutorialPlayed)) UEncryptPrefs.SetString(GameKeys.TutorialPlayed, "1");

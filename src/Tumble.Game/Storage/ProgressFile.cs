@@ -184,6 +184,8 @@ public static class ProgressFile
                     throw new ProgressFileException(string.Create(CultureInfo.InvariantCulture, $"{at}.level: level {record.Level} of {name} has a record already"));
                 CheckRecordValue($"{at}.moves", record.Moves);
                 CheckRecordValue($"{at}.seconds", record.Seconds);
+                if (record.OverPar is { } over && !LevelRecord.OverParInRange(over))
+                    throw OutOfRange($"{at}.overPar", over, string.Create(CultureInfo.InvariantCulture, $"null or a whole number from -{LevelRecord.MaxValue} to {LevelRecord.MaxValue}"));
             }
         }
 
@@ -217,7 +219,7 @@ public static class ProgressFile
     private static string Expectation(string member)
     {
         var name = member[(member.LastIndexOf('.') + 1)..];
-        if (name.EndsWith(']')) return "a level record: an object of level, moves, seconds and atPar";
+        if (name.EndsWith(']')) return "a level record: an object of level, moves, seconds, atPar and (optionally) overPar";
         return name switch
         {
             "format" => $"\"{Format}\"",

@@ -18,7 +18,7 @@ public sealed record ProgressFileJson(
 /// <param name="Records">The levels won, each once, in level order.</param>
 public sealed record ModeProgressJson(int Progress, List<LevelRecordJson> Records);
 
-public sealed record LevelRecordJson(int Level, int Moves, int Seconds, bool AtPar);
+public sealed record LevelRecordJson(int Level, int Moves, int Seconds, bool AtPar, int? OverPar = null);
 
 /// <param name="BestMoves">Null until the level was completed.</param>
 /// <param name="BestSeconds">Null until the level was completed.</param>

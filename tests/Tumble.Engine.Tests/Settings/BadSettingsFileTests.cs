@@ -159,6 +159,25 @@ public sealed class BadSettingsFileTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(16L * 1024 * 1024 + 1)]
+    [InlineData(3L * 1024 * 1024 * 1024)]
+    public void A_file_far_larger_than_any_store_is_set_aside_unread_and_the_store_starts_empty(long size)
+    {
+        Directory.CreateDirectory(Folder);
+        using (var sparse = new FileStream(PrefsPath, FileMode.CreateNew)) sparse.SetLength(size); // a hole: no disk used
+        var before = FileStat.Of(PrefsPath, followLinks: false)!.Value;
+        var now = new DateTime(2024, 5, 6, 7, 8, 9, DateTimeKind.Utc);
+
+        var prefs = PlayerPrefs.Open(Folder, new Log(_lines.Add), now);
+
+        var aside = FileStat.Of(PrefsPath + ".corrupt-20240506T070809Z", followLinks: false)!.Value;
+        Assert.Equal((before.Inode, size), (aside.Inode, aside.Size));
+        Assert.Contains("larger than 16 MB", Assert.Single(_lines), StringComparison.Ordinal);
+        Assert.Empty(prefs.Entries);
+        Assert.Equal(Folder, prefs.Folder);
+    }
+
     [Fact]
     public void A_link_to_a_file_of_this_user_is_read_and_written_through_and_stays_a_link()
     {

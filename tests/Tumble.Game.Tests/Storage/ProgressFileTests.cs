@@ -27,10 +27,10 @@ public sealed class ProgressFileTests : IDisposable
         UEncryptPrefs.SetInt(GameKeys.Progress[(int)mode], level);
     }
 
-    private static void Win(World world, Mode mode, int level, int moves, int seconds, bool atPar)
+    private static void Win(World world, Mode mode, int level, int moves, int seconds, bool atPar, int? overPar = null)
     {
         using var current = world.MakeCurrent();
-        LevelRecords.Merge(mode, new Dictionary<int, LevelRecord> { [level] = new(moves, seconds, atPar) });
+        LevelRecords.Merge(mode, new Dictionary<int, LevelRecord> { [level] = new(moves, seconds, atPar, overPar) });
     }
 
     private static void HandMade(World world, int moves, int seconds, int total)
@@ -57,13 +57,13 @@ public sealed class ProgressFileTests : IDisposable
         Progress(here, Mode.grid_hard, 50);
         Progress(here, Mode.classic_easy, 3);
         Win(here, Mode.grid_hard, 3, moves: 10, seconds: 100, atPar: false);
-        Win(here, Mode.grid_hard, 4, moves: 20, seconds: 20, atPar: true);
+        Win(here, Mode.grid_hard, 4, moves: 20, seconds: 20, atPar: true, overPar: -1);
         HandMade(here, moves: 15, seconds: 44, total: 300);
 
         var there = Game("there");
         Progress(there, Mode.grid_hard, 20);
         Progress(there, Mode.classic_easy, 9);
-        Win(there, Mode.grid_hard, 3, moves: 12, seconds: 50, atPar: true);
+        Win(there, Mode.grid_hard, 3, moves: 12, seconds: 50, atPar: true, overPar: 0);
         Win(there, Mode.grid_hard, 4, moves: 25, seconds: 30, atPar: false);
         Win(there, Mode.rotation_hard, 200, moves: 7, seconds: 7, atPar: false);
         HandMade(there, moves: 17, seconds: 40, total: 100);
@@ -76,7 +76,7 @@ public sealed class ProgressFileTests : IDisposable
         var now = PlayerProgress.Read(here);
         Assert.Equal(50, now.Modes["grid_hard"].Progress);
         Assert.Equal(9, now.Modes["classic_easy"].Progress);
-        Assert.Equal(new Dictionary<int, LevelRecord> { [3] = new(10, 50, true), [4] = new(20, 20, true) }, Records(here, Mode.grid_hard));
+        Assert.Equal(new Dictionary<int, LevelRecord> { [3] = new(10, 50, true, 0), [4] = new(20, 20, true, -1) }, Records(here, Mode.grid_hard));
         Assert.Equal(new LevelRecord(7, 7, false), Records(here, Mode.rotation_hard)[200]);
         Assert.Equal(new HandMadeProgressJson(true, true, 15, 40, 300), now.HandMade);
 
@@ -90,7 +90,7 @@ public sealed class ProgressFileTests : IDisposable
     {
         var first = Game("first");
         Progress(first, Mode.symetryVer_hard, 300);
-        Win(first, Mode.symetryVer_hard, 300, 40, 3600, true);
+        Win(first, Mode.symetryVer_hard, 300, 40, 3600, true, overPar: -3);
         Win(first, Mode.classic_easy, 1, 3, 2, false);
         HandMade(first, 15, 44, 1234);
         using (first.MakeCurrent()) UEncryptPrefs.SetInt(GameKeys.ColorBlind, 1);
