@@ -16,7 +16,7 @@ namespace Tumble.Desktop.Tests;
 [Collection(DesktopCollection.Name)]
 public class LevelWindowTests(VirtualScreen screen)
 {
-    private static readonly Dictionary<string, string?> Device = new()
+    internal static readonly Dictionary<string, string?> Device = new()
     {
         ["TUMBLE_DEVICE"] = """{"graphicsVendor":"V","graphicsName":"G","model":"M","processorCount":4,"processorFrequency":3000}""",
         ["TUMBLE_PREFS_SUFFIX"] = "Abcdefghij'klmnopqrstuvwxyz0123456789AB",

@@ -97,7 +97,7 @@ public sealed class CubeManager : Component
 
     public void RegisterMove(CubeController controller)
     {
-        if (Input is { } input) input.m_LockControls = true;
+        Input?.LockControls();
         _moving.Add(controller);
         Board.SetRolling(true);
     }
@@ -108,7 +108,7 @@ public sealed class CubeManager : Component
         if (_moving.Count != 0) return;
         Board.SetRolling(false);
         var input = Input;
-        if (input is not null) input.m_LockControls = false;
+        input?.UnlockControls();
         Controller?.CheckLevelCompletion();
         // The commands given during the roll are played the moment it ends, once the completion check has run.
         input?.RollEnded();

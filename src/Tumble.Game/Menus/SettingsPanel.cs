@@ -152,12 +152,7 @@ public sealed class SettingsPanel : Component
         Prefs.SetInt(PlainKeys.SoundOn, on ? 1 : 0);
         World.Audio.ListenerVolume = on ? 1f : 0f;
         // The home screen's switch under this screen shows the same setting.
-        foreach (var button in World.FindObjectsOfType<SoundButton>())
-        {
-            if (button.m_on == on) continue;
-            button.m_on = on;
-            button.ToggleSprite();
-        }
+        foreach (var button in World.FindObjectsOfType<SoundButton>()) button.Show(on);
 
         Refresh();
     }
