@@ -106,7 +106,6 @@ public static class PuzzleSolver
             {
                 var shorter = PlanShortener.CutLoops(problem.State, plan, own);
                 plan = Wins(problem.State, shorter) ? shorter : plan;
-                plan = new PlanImprover(problem.State).Improve(plan, Math.Min(ImproveStates, own.StatesLeft), own);
             }
 
             plans[attempt] = (plan, planner.Failure);
@@ -146,6 +145,15 @@ public static class PuzzleSolver
 
         var moves = plans[best].Moves!;
         string method = "planner";
+        long improveStates = Math.Min(ImproveStates, budget.StatesLeft);
+        if (options.ImprovePlan && improveStates > 0)
+        {
+            // Only the plan taken is improved: the pass costs about what an attempt does.
+            var improveBudget = budget.Share(1, improveStates)[0];
+            moves = new PlanImprover(problem.State).Improve(moves, improveStates, improveBudget);
+            budget.Absorb([improveBudget]);
+        }
+
         long boundedStates = Math.Min(BoundedStates, budget.StatesLeft);
         if (cubes <= BoundedCubes && moves.Length > lowerBound && boundedStates > 0)
         {
@@ -170,12 +178,12 @@ public static class PuzzleSolver
     }
 
     /// <summary>States the improvement pass may take over a planned string.</summary>
-    internal const long ImproveStates = 60_000;
+    internal const long ImproveStates = 40_000;
 
     /// <summary>Cubes up to which a planned string is checked by an exact search for a shorter one, and its states.</summary>
     internal const int BoundedCubes = 5;
 
-    internal const long BoundedStates = 40_000;
+    internal const long BoundedStates = 10_000;
 
     /// <summary>The distance bound of the start: moves every winning string needs at least.</summary>
     internal static int StartBound(SolverProblem p)
