@@ -52,6 +52,7 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
 
     public int Launch(HostRequest request, TextWriter? output = null, TextWriter? error = null)
     {
+        StartTimes.Mark("launch");
         output ??= Console.Out;
         error ??= Console.Error;
         // A game run keeps its log in the system's log folder: started from a desktop menu, it has no terminal.
@@ -89,6 +90,7 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
             throw new UsageException(e.Message);
         }
 
+        StartTimes.Mark("settings open");
         var buildList = SceneCatalog.BuildList(request);
         var engine = new EngineHost(new World(log) { Prefs = prefs });
         startup.ApplyTo(engine.World);

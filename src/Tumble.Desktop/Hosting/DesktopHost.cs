@@ -37,7 +37,9 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
         var held = new HeldAudioSink();
         var moves = request.Play?.Moves is { Length: > 0 } letters ? new WindowMoves(engine, letters) : null;
         var firstStep = Pictures is null ? Task.Run(() => StepFirstFrame(clock, held, moves)) : null;
+        StartTimes.Mark("window opening");
         _window.Open();
+        StartTimes.Mark("window open");
         _input.QueueMouseButtons(log);
         WindowFrontEnd? front = null;
         RaylibAudioSink? audio = null;
@@ -48,6 +50,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
             front.Audio = audio;
             // The world is the worker's until its step is over.
             firstStep?.GetAwaiter().GetResult();
+            StartTimes.Mark("drawing ready");
             var world = engine.World;
             world.Screen.Capture = front.Capture;
             engine.InputSource = _input;
@@ -86,6 +89,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
         world.Screen.Set(width, height, WindowController.BaseDpi);
         moves?.BeforeStep();
         engine.Step(clock.NextDelta(EngineHost.DefaultFrameTime));
+        StartTimes.Mark("first step");
         // What starting the level changed in the settings is written here too, rather than at the end of the
         // first frame on the main thread (the encrypted store takes 10 to 20 ms to write).
         world.Prefs.Save();

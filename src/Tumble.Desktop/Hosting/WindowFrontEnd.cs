@@ -37,6 +37,7 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
     private int _height;
     private bool _closed;
     private long _drawnFrames;
+    private readonly InputActivity _activity = new();
 
     public WindowFrontEnd(WindowController window, RaylibInputSource input, Log log, FontLibrary.LatinPreparation latin, UiReport? report,
         WindowMoves? moves, PictureRun? pictures)
@@ -101,18 +102,20 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    public void Present()
+    public bool Present()
     {
         Raylib.EndDrawing();
         _drawnFrames++;
         _closed = Raylib.WindowShouldClose();
+        return _activity.Came();
     }
 
-    public void Skip()
+    public bool Skip()
     {
         // What EndDrawing would have done for the input, without a picture.
         Raylib.PollInputEvents();
         _closed = Raylib.WindowShouldClose();
+        return _activity.Came();
     }
 
     public void EndFrame(DrawSnapshot shown, GameReport? report)
