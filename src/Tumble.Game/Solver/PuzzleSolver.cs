@@ -48,12 +48,8 @@ public static class PuzzleSolver
     {
         options ??= new SolveOptions();
         var clock = Stopwatch.StartNew();
-        if (state.IsSolved)
-            return SolvedAtStart(state);
-
-        var problem = new SolverProblem(state);
-        if (problem.TooFewCubes)
-            return new SolveResult(SolveVerdict.Unsolvable, null, true, 0, clock.Elapsed, "count");
+        if (Settled(state, out var problem) is { } settled)
+            return settled;
 
         var result = RelativeSearch.Applies(problem)
             ? SolveOnOpenFloor(problem, options, clock)
@@ -201,15 +197,22 @@ public static class PuzzleSolver
     public static SolveResult SolveExact(BoardState state, SolveOptions options, int? shorterThan = null)
     {
         var clock = Stopwatch.StartNew();
-        if (state.IsSolved)
-            return SolvedAtStart(state);
-        var problem = new SolverProblem(state);
-        if (problem.TooFewCubes)
-            return new SolveResult(SolveVerdict.Unsolvable, null, true, 0, clock.Elapsed, "count");
+        if (Settled(state, out var problem) is { } settled)
+            return settled;
         var result = new AbsoluteSearch(problem).Run(SearchBudget.From(options, clock), shorterThan is { } known ? known - 1 : int.MaxValue);
         if (result.Moves is { } moves && FirstWin(state, moves) != moves)
             result = result with { Verdict = SolveVerdict.Unknown, Moves = null, Optimal = false };
         return result with { Elapsed = clock.Elapsed, Method = "exact" };
+    }
+
+    // What needs no search: a board won at the start, or too few cubes of a template for its marks.
+    private static SolveResult? Settled(BoardState state, out SolverProblem problem)
+    {
+        problem = null!;
+        if (state.IsSolved)
+            return SolvedAtStart(state);
+        problem = new SolverProblem(state);
+        return problem.TooFewCubes ? new SolveResult(SolveVerdict.Unsolvable, null, true, 0, TimeSpan.Zero, "count") : null;
     }
 
     /// <summary>Plays a move string from a position; true when the game would declare the level won.</summary>

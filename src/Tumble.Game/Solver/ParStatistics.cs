@@ -1,4 +1,4 @@
-namespace Tumble.Cli.Verbs;
+namespace Tumble.Game.Solver;
 
 /// <summary>
 /// What the pars of a mode's levels say about its difficulty: their median, and how closely they rise with the level
@@ -20,7 +20,8 @@ public sealed record ParStatistics(int Levels, double Median, double RankCorrela
     /// <summary>How many of the levels are proved shortest, in words.</summary>
     public string Optimal(int proved) => $"{proved} of {Levels} pars proved the fewest moves";
 
-    internal static double Spearman(IReadOnlyList<double> x, IReadOnlyList<double> y)
+    /// <summary>Spearman's rank correlation of two lists of the same length, tied values given their mean rank.</summary>
+    public static double Spearman(IReadOnlyList<double> x, IReadOnlyList<double> y)
     {
         var rx = Ranks(x);
         var ry = Ranks(y);

@@ -1,6 +1,6 @@
-using Tumble.Cli.Verbs;
+using Tumble.Game.Solver;
 
-namespace Tumble.Cli.Tests;
+namespace Tumble.Game.Tests.Solver;
 
 /// <summary>The summary's median par and the rank correlation of par with the level number.</summary>
 public class ParStatisticsTests
