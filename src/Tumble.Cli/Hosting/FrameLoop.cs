@@ -105,7 +105,7 @@ public sealed class FrameLoop(EngineHost engine, HostRequest request, IFrontEnd 
             frames++;
 
             var showing = shownFrames > 0 || Ready(GameReport.Read(world));
-            var draw = showing && front.Draws && (redrawAll || shownFrames == 0 || engine.FrameWanted || !_snapshot.SameAs(_shown)
+            var draw = showing && front.Draws && (redrawAll || shownFrames == 0 || engine.FrameWanted || front.WantsFrame || !_snapshot.SameAs(_shown)
                 || world.Screen.Width != shownWidth || world.Screen.Height != shownHeight
                 || filled - lastDrawnAt >= LongestStill.TotalMilliseconds);
             var drawn = filled;

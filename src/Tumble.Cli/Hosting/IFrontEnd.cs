@@ -32,6 +32,9 @@ public interface IFrontEnd
     /// <summary>After the step: carries out what the game asked of the window (full screen).</summary>
     void AfterStep(World world);
 
+    /// <summary>The front end has something new of its own to show (an overlay switched on or off): draw the next frame.</summary>
+    bool WantsFrame => false;
+
     /// <summary>Draws the snapshot into the frame, not shown yet.</summary>
     void Draw(DrawSnapshot snapshot);
 

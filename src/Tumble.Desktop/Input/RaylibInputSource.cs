@@ -40,6 +40,9 @@ public sealed class RaylibInputSource : IInputSource
     /// <summary>Set when F11 or Alt+Enter went down this frame; the host toggles full screen and clears it.</summary>
     public bool FullScreenRequested { get; set; }
 
+    /// <summary>Set when F3 went down this frame; the host shows or hides the frame-time overlay and clears it.</summary>
+    public bool OverlayRequested { get; set; }
+
     public void Fill(InputFrame next, float dt)
     {
         var height = Raylib.GetScreenHeight();
@@ -55,6 +58,7 @@ public sealed class RaylibInputSource : IInputSource
         {
             var key = (KeyboardKey)code;
             if (KeyMap.IsFullScreenKey(key, alt)) FullScreenRequested = true;
+            if (KeyMap.IsOverlayKey(key)) OverlayRequested = true;
             var mapped = KeyMap.ToKey(key);
             if (mapped == Key.None) continue;
             next.PressKey(mapped);

@@ -43,6 +43,7 @@ public static class TutorialSceneBuilder
     public const string EndPanelName = "endScene";
     public const string TryButtonName = "TryButton";
     public const string SwipeName = "swipeGesturesController";
+    public const string TryUiName = "TryUi";
 
     public static void Build(World world)
     {
@@ -83,12 +84,30 @@ public static class TutorialSceneBuilder
         tutorial.AddComponent<exitTutorial>().simulator = simulator;
 
         var canvas = BuildCanvas(world, simulator);
+        simulator.TryUi = TryControls(world, canvas);
         // The board sits under the headline and hints, above the hand hint, clear of the skip button.
         framing.Reserve(canvas, BoardCamera.Edge.Top, HintsBottom);
         framing.Reserve(canvas, BoardCamera.Edge.Bottom, 100f);
-        // The pictures of the controls the demonstration lights, at the sides as in a level.
-        framing.Reserve(canvas, BoardCamera.Edge.Left, TutorialLessons.LeftRoom);
-        framing.Reserve(canvas, BoardCamera.Edge.Right, TutorialLessons.RightRoom);
+        // The controls (pictures in the demonstration, buttons in the try) at the sides as in a level; the wider
+        // room on both sides, so the small board stands in the middle of the screen.
+        var side = MathF.Max(TutorialLessons.LeftRoom, TutorialLessons.RightRoom);
+        framing.Reserve(canvas, BoardCamera.Edge.Left, side);
+        framing.Reserve(canvas, BoardCamera.Edge.Right, side);
+    }
+
+    /// <summary>
+    /// The try's controls, where the demonstration showed their pictures: the arrow pad, undo and redo, and the hint
+    /// (also on H), which solves the board as the player left it. Off until the try begins.
+    /// </summary>
+    private static GameObject TryControls(World world, GameObject canvas)
+    {
+        var input = world.FindObjectOfType<InputManager>()!;
+        var clicks = canvas.GetComponent<AudioSource>();
+        var ui = MenuKit.Fill(canvas, TryUiName);
+        var hintObject = world.CreateObject(LevelInterface.HintName, ui.Transform);
+        BoardInterface.PlayControls(ui, hintObject.AddComponent<Hints.HintAdvisor>(), input, clicks);
+        ui.SetActive(false);
+        return ui;
     }
 
     /// <summary>
