@@ -23,7 +23,7 @@ won=0
 levels="classic_easy:190 classic_medium:250 grid_easy:100 grid_hard:130 scattered_easy:150 symetryHor_hard:200 symetryVer_easy:150 symetryVer_hard:250 rotation_easy:120 rotation_hard:150"
 for entry in $levels; do
   mode=${entry%%:*}; level=${entry##*:}
-  plan=$("$bin" --seed 1 levels solve --mode "$mode" --level "$level" --json | python3 -c 'import json,sys; print(json.load(sys.stdin)["moves"] or "")')
+  plan=$("$bin" --seed 1 levels solve --mode "$mode" --level "$level" --json 2>/dev/null | python3 -c 'import json,sys; print(json.load(sys.stdin)["moves"] or "")')
   keys=$(echo "$plan" | sed 's/R/Right /g; s/L/Left /g; s/U/Up /g; s/D/Down /g')
   prefs=$work/$mode; mkdir -p "$prefs"; report=$prefs/ui.txt
   TUMBLE_UI_REPORT=$report "$bin" --seed 1 --prefs-dir "$prefs" play --mode "$mode" --level "$level" >/dev/null 2>&1 &
