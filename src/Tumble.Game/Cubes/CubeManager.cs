@@ -247,6 +247,12 @@ public sealed class CubeManager : Component
 
     private ILevelController? Controller => World.Instances.Get<ILevelController>();
 
+    /// <summary>
+    /// Takes the cubes where something other than a roll put them (the tutorial sets its cubes back for the try):
+    /// the board follows, as a new one with no history.
+    /// </summary>
+    public void CubesSetDown() => Board.SetDown(_cubes.Select(c => c.IsAlive() ? CellOf(c.m_Cube.Transform.Position) : default).ToArray());
+
     private static BoardCell CellOf(Vector3 p) => new((int)MathF.Floor(p.X), (int)MathF.Floor(p.Z));
 
     private bool[] _results = Array.Empty<bool>();

@@ -44,6 +44,12 @@ public sealed class GameManagerSave : LevelControllerBase, ILevelController
     public Label? FinalMovesNumber;
     public Label? BestTimeScore;
     public Label? BestMovesScore;
+
+    /// <summary>The completion screen's line comparing the moves with the par, as the win screen has it.</summary>
+    public Label? ParLine;
+
+    /// <summary>The board's shortest solution, its par.</summary>
+    public int? Par;
     public GameObject? levelCompletedUI;
     public GameObject? Arrows;
     public GameObject? LeftArrows;
@@ -235,6 +241,7 @@ public sealed class GameManagerSave : LevelControllerBase, ILevelController
 
         if (FinalTime is not null) FinalTime.Text = Time?.Text ?? "";
         if (FinalMovesNumber is not null) FinalMovesNumber.Text = MovesNumber?.Text ?? "";
+        if (ParLine is not null) ParLine.Text = WinSummary.ComparedWithPar(movesNumber, Par);
     }
 
     // A record: the earlier best's row goes, and the final value's row slides over to where it stood.

@@ -117,6 +117,23 @@ internal static class BoardInterface
         return (undo, redo);
     }
 
+    /// <summary>
+    /// The controls played with, as every board has them: the hint at the left above undo and redo, the arrow pad in
+    /// the lower right; the hint lights the arrow (or undo) of the next move. Returns undo and the pad, which hold
+    /// the left and right rooms.
+    /// </summary>
+    public static (GameObject Undo, GameObject Pad) PlayControls(GameObject ui, Hints.HintAdvisor hint, InputManager input, AudioSource? clicks)
+    {
+        var hintButton = MenuKit.Button(ui, "HintButton", Hints.HintAdvisor.Caption, UiAnchors.BottomLeft, HintPosition, HintSize, hint.Request,
+            clicks, MenuKit.ButtonFace, 24, MenuKit.LightInk);
+        hint.StatusLabel = hintButton.GameObject.GetComponentInChildren<Label>();
+        var (undo, _) = UndoRedo(ui, input, clicks);
+        var (pad, arrows) = ArrowPad(ui, "Arrows", UiAnchors.BottomRight, new Vector2(-20, 20), input);
+        hint.Arrows = arrows;
+        hint.UndoImage = undo.GetComponent<Image>();
+        return (undo, pad);
+    }
+
     /// <summary>Restart, under the top bar's pause: near the other commands of the level, away from the ones pressed all the time.</summary>
     public static GameObject Restart(GameObject ui, Action restart, AudioSource? clicks) =>
         MenuKit.IconButton(ui, "RestartLevelButton", "restart", UiAnchors.TopLeft, new Vector2(20, -112), RestartSize, restart, clicks,
