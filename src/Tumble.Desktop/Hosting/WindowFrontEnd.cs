@@ -25,7 +25,6 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
     private readonly WindowController _window;
     private readonly RaylibInputSource _input;
     private readonly UiReport? _report;
-    private readonly WindowMoves? _moves;
     private readonly PictureRun? _pictures;
     private readonly SceneRenderer _renderer;
     private readonly FontLibrary _fonts;
@@ -43,12 +42,11 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
     private readonly InputActivity _activity = new();
 
     public WindowFrontEnd(WindowController window, RaylibInputSource input, Log log, FontLibrary.LatinPreparation latin, UiReport? report,
-        WindowMoves? moves, PictureRun? pictures)
+        PictureRun? pictures)
     {
         _window = window;
         _input = input;
         _report = report;
-        _moves = moves;
         _pictures = pictures;
         _renderer = new SceneRenderer();
         if (!_renderer.LitShaderWorks) log.Warn("The lighting shader did not compile; cubes are drawn flat.");
@@ -84,7 +82,10 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
         world.Screen.Set(_width, _height, _window.Dpi);
     }
 
-    public void BeforeStep() => _moves?.BeforeStep();
+    /// <summary>The player of <c>tumble play --moves</c>, if any: sends its letters between frames.</summary>
+    public WindowMoves? Moves { get; set; }
+
+    public void BeforeStep() => Moves?.BeforeStep();
 
     public void AfterStep(World world)
     {

@@ -37,7 +37,7 @@ public sealed class GamepadKeys
             if ((held & button) != 0) _wanted.Add(key);
 
         foreach (var key in _wanted)
-            if (_held.Add(key)) next.PressKey(key);
+            if (_held.Add(key)) next.PressKey(key, InputDevice.Gamepad);
 
         _held.RemoveWhere(key =>
         {

@@ -7,6 +7,7 @@ using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
 using Tumble.Game.Cubes;
 using Tumble.Game.Level;
+using Tumble.Game.Menus;
 using Tumble.Game.Tutorial;
 
 namespace Tumble.Game.Scenes;
@@ -166,8 +167,10 @@ public static class TutorialSceneBuilder
 
         // The end panel is the scene's popup: Escape there starts the try as its button does.
         var card = BoardInterface.ModalCard(canvas, EndPanelName, "EndCard", new Vector2(820, 340), "Your turn", out var end);
-        MenuKit.Text(card, "EndText", "Roll every blue cube onto a blue mark. Drag the board with the mouse or a finger, or use the arrow keys.",
-            30, UiAnchors.Top, new Vector2(0, -100), new Vector2(740, 100), MenuKit.LightInk, wrap: true);
+        ControlPrompt.On(MenuKit.Text(card, "EndText",
+            "Roll every blue cube onto a blue mark. Drag the board with the mouse or a finger, or use the arrow keys.",
+            30, UiAnchors.Top, new Vector2(0, -100), new Vector2(740, 100), MenuKit.LightInk, wrap: true),
+            "Roll every blue cube onto a blue mark. Use the D-pad or the left stick of the gamepad.");
         end.GetComponent<Popup>()!.FirstFocus = BoardInterface.CardButton(card, TryButtonName, "Try it", 232, simulator.Test, clicks, primary: true);
         end.SetActive(false);
         simulator.endScene = end;
@@ -175,17 +178,23 @@ public static class TutorialSceneBuilder
         simulator.headline2 = Hidden(MenuKit.Text(canvas, "headline2", "Your turn", 44, UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), MenuKit.LightInk).GameObject);
         simulator.YourTurn = Hint(world, canvas, "YourTurn", new Vector2(0, -96), "Put a cube on every mark.");
         simulator.leftHand = Hint(world, canvas, "leftHand", new Vector2(0, 0),
-            "Drag anywhere, or press an arrow key, to roll the cubes.", UiAnchors.Bottom);
+            "Drag anywhere, or press an arrow key, to roll the cubes.", UiAnchors.Bottom,
+            onPad: "Press the D-pad or push the left stick to roll the cubes.");
         simulator.WellDoneText = Hint(world, canvas, "WellDoneText", new Vector2(0, -96), "Well done! You're ready to play.");
         TutorialLessons.Build(canvas, gameUi, simulator);
         return canvas;
     }
 
     // A hint hanging from its position, one or two lines of 30 units each.
+    // With onPad, a prompt in the gamepad's words once the pad is the last device used.
     private static GameObject Hint(World world, GameObject parent, string name, Vector2 position, string text, Vector2? anchor = null,
-        int lines = 2) =>
-        Hidden(MenuKit.Text(parent, name, text, 30, anchor ?? UiAnchors.Top, position, new Vector2(1100, 40 * lines + 4), MenuKit.LightInk,
-            wrap: true).GameObject);
+        int lines = 2, string? onPad = null)
+    {
+        var label = MenuKit.Text(parent, name, text, 30, anchor ?? UiAnchors.Top, position, new Vector2(1100, 40 * lines + 4), MenuKit.LightInk,
+            wrap: true);
+        if (onPad is not null) ControlPrompt.On(label, onPad);
+        return Hidden(label.GameObject);
+    }
 
     private static GameObject Hidden(GameObject obj)
     {

@@ -233,6 +233,41 @@ public class TutorialTests
     }
 
     [Fact]
+    public void The_prompts_name_the_gamepad_once_it_is_used_and_the_keys_again_once_the_mouse_is()
+    {
+        using var rig = new Rig();
+        var t = rig.Tutorial;
+        var pad = new GamepadKeys();
+        void Press(PadButtons button)
+        {
+            pad.Fill(rig.World.Input.Next, new PadState(button));
+            rig.Host.Frame();
+            pad.Fill(rig.World.Input.Next, PadState.Absent);
+            rig.Host.Frame();
+        }
+
+        string Text(string name) => rig.World.Find(name)!.GetComponent<Engine.UI.Label>()!.Text;
+
+        rig.ToEndPanel();
+        Assert.Contains("arrow keys", Text("EndText"));
+        Press(PadButtons.Y);
+        Assert.Contains("D-pad", Text("EndText"));
+
+        // B closes the panel into the try, whose prompt, hidden while the pad was taken up, comes up in its words.
+        Press(PadButtons.B);
+        Assert.True(rig.Shown(t.leftHand) && !rig.Shown(t.endScene));
+        Assert.Contains("D-pad", Text("leftHand"));
+
+        rig.World.Input.Next.MousePosition += new Vector2(5, 0);
+        rig.Host.Frame();
+        Assert.Contains("arrow key", Text("leftHand"));
+        Press(PadButtons.Right);
+        Assert.Contains("D-pad", Text("leftHand"));
+        rig.Key(Key.Left);
+        Assert.Contains("arrow key", Text("leftHand"));
+    }
+
+    [Fact]
     public void Escape_starts_the_try_only_while_the_end_panel_is_up()
     {
         using var rig = new Rig();
