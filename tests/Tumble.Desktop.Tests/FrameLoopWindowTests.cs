@@ -1,3 +1,4 @@
+using Tumble.Cli.Hosting;
 using Tumble.Desktop.Tests.Harness;
 
 namespace Tumble.Desktop.Tests;
@@ -27,6 +28,24 @@ public class FrameLoopWindowTests(VirtualScreen screen)
         Assert.Equal(1, moved.Moves);
         // A roll takes 9 frames, each one different.
         Assert.True(moved.Drawn - later.Drawn >= 9, $"{moved.Drawn - later.Drawn} frames drawn for a roll");
+        Assert.Equal(0, game.Terminate());
+    }
+
+    [Fact]
+    public void A_quick_tap_on_a_board_at_rest_is_played()
+    {
+        // The real clock, as a player runs it: at rest most ticks poll the window without stepping the game.
+        using var game = new GameWindow(screen, ["play", "--mode", "classic_easy", "--level", "3", "--seed", "1"],
+            new Dictionary<string, string?> { [FrameClock.FixedStepVariable] = null });
+        var taps = game.WaitFor(r => r.BoardIdle && r.CameraSettled && !r.Fading, "the board at rest");
+        foreach (var (key, moves) in new[] { ("Right", 1), ("Left", 2), ("Right", 3), ("Left", 4) })
+        {
+            var rest = game.WaitFor(r => r.BoardIdle && r.Frame >= taps.Frame + FrameLoop.RestAfter + 4 * FrameLoop.RestingStride,
+                $"the board at rest before tap {moves}");
+            game.Tap(key);
+            taps = game.WaitFor(r => r.Moves == moves && r.BoardIdle, $"tap {moves} ({key}) played, from frame {rest.Frame}");
+        }
+
         Assert.Equal(0, game.Terminate());
     }
 }

@@ -128,7 +128,7 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
         _lastPresent = now;
         _drawnFrames++;
         _closed = Raylib.WindowShouldClose();
-        return _activity.Came();
+        return InputCame();
     }
 
     public bool Skip()
@@ -136,8 +136,11 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
         // What EndDrawing would have done for the input, without a picture.
         Raylib.PollInputEvents();
         _closed = Raylib.WindowShouldClose();
-        return _activity.Came();
+        return InputCame();
     }
+
+    /// <summary>After a poll: the keys it queued are kept before a tick at rest polls again and empties the queue.</summary>
+    private bool InputCame() => _input.TakeKeyQueue() | _activity.Came();
 
     public void EndFrame(DrawSnapshot shown, GameReport? report)
     {

@@ -23,6 +23,7 @@ public sealed class RaylibInputSource : IInputSource
     private readonly MouseInput _mouse = new();
     private readonly List<(int Button, bool Pressed, Vector2 Position)> _edges = new();
     private readonly GamepadKeys _pad = new();
+    private readonly List<KeyboardKey> _pressed = new();
     private bool _queued;
 
     private static readonly (GamepadButton Raylib, PadButtons Button)[] PadMap =
@@ -43,6 +44,18 @@ public sealed class RaylibInputSource : IInputSource
     /// <summary>Set when F3 went down this frame; the host shows or hides the frame-time overlay and clears it.</summary>
     public bool OverlayRequested { get; set; }
 
+    /// <summary>
+    /// Takes what raylib's key queue holds into the source's own. Every event poll empties that queue, so a frame
+    /// loop that polls without stepping the game (a board at rest) takes it after each poll: a key pressed and
+    /// released between two polls is in no key state, only in the queue. True when a key came.
+    /// </summary>
+    public bool TakeKeyQueue()
+    {
+        var count = _pressed.Count;
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)code);
+        return _pressed.Count > count;
+    }
+
     public void Fill(InputFrame next, float dt)
     {
         var height = Raylib.GetScreenHeight();
@@ -54,9 +67,9 @@ public sealed class RaylibInputSource : IInputSource
             (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? KeyModifiers.Ctrl : 0) |
             (alt ? KeyModifiers.Alt : 0);
 
-        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        TakeKeyQueue();
+        foreach (var key in _pressed)
         {
-            var key = (KeyboardKey)code;
             if (KeyMap.IsFullScreenKey(key, alt)) FullScreenRequested = true;
             if (KeyMap.IsOverlayKey(key)) OverlayRequested = true;
             var mapped = KeyMap.ToKey(key);
@@ -64,6 +77,8 @@ public sealed class RaylibInputSource : IInputSource
             next.PressKey(mapped);
             _held.Add(key);
         }
+
+        _pressed.Clear();
 
         foreach (var key in _held.ToArray())
         {

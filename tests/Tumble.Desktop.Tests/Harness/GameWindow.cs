@@ -92,6 +92,12 @@ public sealed class GameWindow : IDisposable
     public Report ClickText(string text) => Click(Ui.WaitForText(text));
 
     /// <summary>
+    /// A key pressed and let go at once, in one request to the X server: the game gets both in the same event poll,
+    /// so the key is in no key state, only in the window library's queue of keys pressed.
+    /// </summary>
+    public void Tap(string key) => _screen.Send("keydown", key, "keyup", key);
+
+    /// <summary>
     /// A key held down until <see cref="Release"/>, once any scene fade is over; returns once the game has taken it.
     /// </summary>
     public Report Hold(string key)
