@@ -64,7 +64,7 @@ public static class DifficultySurvey
         {
             var m = all.Where(r => r.Mode == mode).OrderBy(r => r.Level).ToList();
             var solved = m.Where(r => r.Par is not null).ToList();
-            var r = Spearman(solved.Select(x => (double)x.Level).ToList(), solved.Select(x => (double)x.Par!.Value).ToList());
+            var r = ParStatistics.Spearman(solved.Select(x => (double)x.Level).ToList(), solved.Select(x => (double)x.Par!.Value).ToList());
             var head = Median(solved.Take(10).Select(x => (double)x.Par!.Value));
             var tail = Median(solved.TakeLast(10).Select(x => (double)x.Par!.Value));
             var ratios = m.Where(x => x is { Par: > 0, Again: not null }).Select(x => (double)x.Again!.Value / x.Par!.Value);
@@ -84,36 +84,5 @@ public static class DifficultySurvey
     {
         var s = values.Order().ToList();
         return s.Count == 0 ? double.NaN : s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
-    }
-
-    /// <summary>Spearman's rank correlation, ties given their mean rank.</summary>
-    public static double Spearman(IReadOnlyList<double> x, IReadOnlyList<double> y)
-    {
-        var rx = Ranks(x);
-        var ry = Ranks(y);
-        double mx = rx.Average(), my = ry.Average(), sxy = 0, sxx = 0, syy = 0;
-        for (var i = 0; i < rx.Length; i++)
-        {
-            sxy += (rx[i] - mx) * (ry[i] - my);
-            sxx += (rx[i] - mx) * (rx[i] - mx);
-            syy += (ry[i] - my) * (ry[i] - my);
-        }
-
-        return sxx == 0 || syy == 0 ? 0 : sxy / Math.Sqrt(sxx * syy);
-    }
-
-    private static double[] Ranks(IReadOnlyList<double> v)
-    {
-        var order = Enumerable.Range(0, v.Count).OrderBy(i => v[i]).ToArray();
-        var ranks = new double[v.Count];
-        for (var i = 0; i < order.Length;)
-        {
-            var j = i;
-            while (j + 1 < order.Length && v[order[j + 1]] == v[order[i]]) j++;
-            for (var k = i; k <= j; k++) ranks[order[k]] = (i + j) / 2.0 + 1;
-            i = j + 1;
-        }
-
-        return ranks;
     }
 }

@@ -21,6 +21,9 @@ namespace Tumble.Bench;
 /// does, and frames until the level's board is on the field. Reported: click to the level's first frame (the fade
 /// out included), how long the scene had to stay covered past the fade, the level's first frame to the first
 /// hint, and, after winning with the hints' plan, Next on the win screen to the next level's first frame.
+/// What it leaves out, and says so when it reports: the window (no X events, no drawing, no frame presented),
+/// the button itself (the fade is started directly) and the frames from the level's first one to the first that
+/// takes input. bench/scripts/click-to-play.py measures that whole path with a real click in a real window.
 /// </summary>
 public static class OpenLevelLatency
 {
@@ -76,6 +79,8 @@ public static class OpenLevelLatency
         }
 
         Console.WriteLine($"{open.Count} levels opened ({perMode} a mode, random seed {seed}); the fade out takes {fadeOut:0} ms");
+        Console.WriteLine("headless: no window, no X events, no frame presented, the fade started without its button, and the time stops at the"
+            + " level's first stepped frame, not the first that takes input; bench/scripts/click-to-play.py times the player's whole path");
         Console.WriteLine($"click to first frame: {Stats(open)}");
         Console.WriteLine($"covered past the fade: {Stats(held)}");
         Console.WriteLine($"first frame to first hint: {Stats(hints)}");

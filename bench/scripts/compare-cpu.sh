@@ -3,9 +3,13 @@
 # busy machine the frame's wall time mostly measures the neighbours; the time the game's threads (the software
 # rasteriser's among them) and the X server spend per frame barely depends on them. Each measurement is the
 # difference of a short and a long timed run, so start-up cancels out.
+# With MOVES set (letters as for play --moves, "roll" for a long back-and-forth), the cubes roll all the while.
 #   bench/scripts/compare-cpu.sh OLD_BINARY NEW_BINARY [runs=3] [sizes="1280x720 1920x1080"]
 set -euo pipefail
 old=$1; new=$2; runs=${3:-3}; sizes=${4:-"1280x720 1920x1080"}
+moves=${MOVES:-}
+[ "$moves" = roll ] && moves=$(printf 'RLUD%.0s' $(seq 400))
+export MOVES=$moves
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 timed() { # binary size seconds -> "cpu-seconds frames"
@@ -14,9 +18,11 @@ timed() { # binary size seconds -> "cpu-seconds frames"
   printf '{"width":%s,"height":%s}\n' "$w" "$h" > "$dir/window.json"
   python3 - "$1" "$2" "$3" "$dir" <<'PY'
 import json, resource, subprocess, sys
+import os
 binary, size, seconds, folder = sys.argv[1:5]
+moves = ["--moves", os.environ["MOVES"]] if os.environ.get("MOVES") else []
 out = subprocess.run(["xvfb-run", "-a", "-s", f"-screen 0 {size}x24", binary, "--prefs-dir", folder, "play",
-                      "--mode", "rotation_hard", "--level", "195", "--seed", "7", "--timedemo", seconds, "--json"],
+                      "--mode", "rotation_hard", "--level", "195", "--seed", "7", "--timedemo", seconds, "--json", *moves],
                      capture_output=True, text=True).stdout
 frames = json.loads(out.strip().splitlines()[-1])["frames"]
 usage = resource.getrusage(resource.RUSAGE_CHILDREN)

@@ -2,9 +2,12 @@
 # Times two builds of the game side by side on the largest level, alternating runs, so both see the same load
 # on a shared machine. Each run prints the timed demo's JSON line; a summary of medians and of each pair's
 # ratio follows.
+# With MOVES set (letters as for play --moves, "roll" for a long back-and-forth), the cubes roll all the while.
 #   bench/scripts/compare-frames.sh OLD_BINARY NEW_BINARY [runs=3] [sizes="1280x720 1920x1080"] [seconds=8]
 set -euo pipefail
 old=$1; new=$2; runs=${3:-3}; sizes=${4:-"1280x720 1920x1080"}; seconds=${5:-8}
+moves=${MOVES:-}
+[ "$moves" = roll ] && moves=$(printf 'RLUD%.0s' $(seq 400))
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 run() { # binary size label
@@ -12,7 +15,7 @@ run() { # binary size label
   mkdir -p "$dir"
   printf '{"width":%s,"height":%s}\n' "$w" "$h" > "$dir/window.json"
   xvfb-run -a -s "-screen 0 ${w}x${h}x24" "$1" --prefs-dir "$dir" play --mode rotation_hard --level 195 --seed 7 \
-    --timedemo "$seconds" --json 2>/dev/null | tail -n 1
+    --timedemo "$seconds" --json ${moves:+--moves "$moves"} 2>/dev/null | tail -n 1
 }
 for size in $sizes; do
   for i in $(seq "$runs"); do

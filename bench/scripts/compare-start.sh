@@ -1,31 +1,21 @@
 #!/usr/bin/env bash
-# How soon the first frame is shown, side by side and alternating: the game's home screen (and, with a third
-# binary, anything else that prints a timed demo's JSON line) against the plain raylib program of the shared
-# reference folder, built with `dotnet build -c Release`. Each run is a fresh process on a fresh virtual screen;
-# firstFrameMs counts from the process's start. The machine is shared, so read the median of the pairs' ratios.
-#   bench/scripts/compare-start.sh GAME_BINARY REFERENCE_BINARY BOARD_JSON [runs=10] [size=1280x720]
-# BOARD_JSON: the first line of `tumble levels show --mode rotation_hard --level 195 --seed 7 --json`.
+# Start to first frame of two builds of the game, side by side: runs alternate (A B A B ...) on one virtual screen,
+# each program opening its window and quitting after three frames; the game's own debug line gives the time from
+# the process start to its first frame shown. Prints each build's median and the median of the pairs' ratios B/A.
+#   bench/scripts/compare-start.sh OLD_PROGRAM NEW_PROGRAM [runs]
 set -euo pipefail
-game=$1; reference=$2; board=$3; runs=${4:-10}; size=${5:-1280x720}
-w=${size%x*}; h=${size#*x}
+a=$1; b=$2; runs=${3:-15}
 work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-first() { python3 -c 'import json,sys; print(json.loads(sys.stdin.read().strip().splitlines()[-1])["firstFrameMs"])'; }
-for i in $(seq "$runs"); do
-  dir=$(mktemp -d -p "$work")
-  printf '{"width":%s,"height":%s}\n' "$w" "$h" > "$dir/window.json"
-  g=$(xvfb-run -a -s "-screen 0 ${size}x24" "$game" --prefs-dir "$dir" --timedemo 0.5 --json 2>/dev/null | first)
-  p=$(xvfb-run -a -s "-screen 0 ${size}x24" "$game" --prefs-dir "$dir" play --mode rotation_hard --level 195 --seed 7 \
-      --timedemo 0.5 --json 2>/dev/null | first)
-  r=$(xvfb-run -a -s "-screen 0 ${size}x24" "$reference" level "level=$board" "w=$w" "h=$h" seconds=0.5 2>/dev/null | first)
-  echo "run $i: home $g ms, play (board) $p ms, reference $r ms"
-  echo "$g $p $r" >> "$work/runs"
-done
-python3 - "$work/runs" <<'PY'
-import statistics, sys
-rows = [tuple(map(float, l.split())) for l in open(sys.argv[1])]
-med = lambda k: statistics.median(r[k] for r in rows)
-print(f"== medians: home {med(0):.1f} ms, play {med(1):.1f} ms, reference {med(2):.1f} ms; "
-      f"home/reference by run {statistics.median(r[0] / r[2] for r in rows):.3f}, "
-      f"play/reference by run {statistics.median(r[1] / r[2] for r in rows):.3f}")
-PY
+Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$work/display" 2>/dev/null &
+server=$!
+trap 'kill $server 2>/dev/null; rm -rf "$work"' EXIT
+while [ ! -s "$work/display" ]; do sleep 0.1; done
+export DISPLAY=":$(cat "$work/display")"
+one() { # PROGRAM PREFS -> ms
+  TUMBLE_DEBUG=1 TUMBLE_PREFS_DIR="$2" "$1" --frames 3 2>&1 >/dev/null | sed -n 's/.*First frame shown \([0-9]*\) ms after start.*/\1/p'
+}
+one "$a" "$work/a" >/dev/null; one "$b" "$work/b" >/dev/null   # first starts write their settings
+for i in $(seq "$runs"); do echo "$(one "$a" "$work/a") $(one "$b" "$work/b")"; done > "$work/times"
+median() { sort -g | awk '{ v[NR]=$1 } END { print v[int((NR+1)/2)] }'; }
+echo "runs $runs, median first frame: A $(cut -d' ' -f1 "$work/times" | median) ms, B $(cut -d' ' -f2 "$work/times" | median) ms," \
+  "median ratio B/A $(awk '{ printf "%.3f\n", $2/$1 }' "$work/times" | median)"

@@ -52,11 +52,8 @@ if [ $# -gt 0 ]; then echo "usage: [PREFIX=DIR] $0 [--uninstall]" >&2; exit 2; f
 mkdir -p "$prefix/bin" "$prefix/lib" "$prefix/share/applications" "$prefix/share/metainfo"
 rm -rf "$prefix/lib/tumble"
 cp -R "$here/game" "$prefix/lib/tumble"
-cat > "$prefix/bin/tumble" <<LAUNCH
-#!/bin/sh
-exec "$prefix/lib/tumble/tumble" "\$@"
-LAUNCH
-chmod 755 "$prefix/bin/tumble"
+# A link, not a script: the program finds its own folder through it, and no shell starts first.
+ln -sf "$prefix/lib/tumble/tumble" "$prefix/bin/tumble"
 sed "s|^Exec=.*|Exec=$prefix/bin/tumble|" "$here/share/applications/tumble.desktop" > "$prefix/share/applications/tumble.desktop"
 cp "$here/share/metainfo/tumble.metainfo.xml" "$prefix/share/metainfo/"
 for s in $sizes; do

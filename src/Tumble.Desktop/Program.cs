@@ -1,4 +1,5 @@
 using Tumble.Cli;
+using Tumble.Cli.Hosting;
 using Tumble.Desktop.Hosting;
 using Tumble.Desktop.Platform;
 
@@ -8,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args) => Tumble.Cli.Terminal.ProgramGuard.Run(() =>
     {
+        StartTimes.Mark("main");
         ComposeTable.SkipForWindow();
         _ = Task.Run(WindowSettings.Prime);
         if (Tumble.Game.GameStartup.Run(Console.Error) is not { } startup) return CliExit.Usage;

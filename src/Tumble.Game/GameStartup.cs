@@ -10,6 +10,9 @@ namespace Tumble.Game;
 /// </summary>
 public static class GameStartup
 {
+    /// <summary>Names a folder whose settings file is read instead of the one beside the program.</summary>
+    public const string SettingsFolderVariable = "TUMBLE_SETTINGS_DIR";
+
     /// <summary>
     /// The checks for this process: what they found, which every game world of the run is given
     /// (<see cref="StartupSettings.ApplyTo"/>), or null after printing the one-line reason to <paramref name="error"/>.
@@ -18,7 +21,10 @@ public static class GameStartup
     {
         try
         {
-            return Load(AppContext.BaseDirectory, Environment.GetEnvironmentVariable, "/");
+            // A build's own settings file lies beside the program; TUMBLE_SETTINGS_DIR points at another, for a
+            // packager's or a test's addresses.
+            var folder = Environment.GetEnvironmentVariable(SettingsFolderVariable) is { Length: > 0 } other ? other : AppContext.BaseDirectory;
+            return Load(folder, Environment.GetEnvironmentVariable, "/");
         }
         catch (StartupException e)
         {

@@ -18,6 +18,8 @@ public class FrameLoopTests
     private sealed class Recorder(World world, Action<int> change) : IFrontEnd
     {
         private int _frame;
+        public int Ticks { get; private set; }
+        public Func<int, bool> InputAt { get; init; } = _ => false;
         public List<int> Drawn { get; } = new();
         public List<int> Presented { get; } = new();
         public List<long> Reported { get; } = new();
@@ -26,7 +28,11 @@ public class FrameLoopTests
         public bool CloseRequested => false;
         public bool RunOver => false;
         public bool Reports => true;
-        public void BeginFrame(World w, int frameRate) => w.Screen.Set(640, 360);
+        public void BeginFrame(World w, int frameRate)
+        {
+            Ticks++;
+            w.Screen.Set(640, 360);
+        }
 
         public void BeforeStep()
         {
@@ -37,8 +43,12 @@ public class FrameLoopTests
 
         public void AfterStep(World w) { }
         public void Draw(DrawSnapshot snapshot) => Drawn.Add(_frame);
-        public void Present() => Presented.Add(_frame);
-        public void Skip() { }
+        public bool Present()
+        {
+            Presented.Add(_frame);
+            return false;
+        }
+        public bool Skip() => InputAt(Ticks);
 
         public void EndFrame(DrawSnapshot shown, GameReport? report)
         {
@@ -46,17 +56,19 @@ public class FrameLoopTests
         }
     }
 
-    private static (Recorder Front, EngineHost Host) Run(int frames, Action<World, int> change, Func<GameReport, bool>? ready = null)
+    private static (Recorder Front, EngineHost Host) Run(int frames, Action<World, int> change, Func<GameReport, bool>? ready = null,
+        FrameClock? clock = null, Func<int, bool>? inputAt = null)
     {
         var host = new EngineHost();
         var world = host.World;
         var cube = world.CreateObject("cube").AddComponent<MeshRenderer>();
         world.CreateObject("camera").AddComponent<Camera>();
-        var front = new Recorder(world, n => change(world, n));
+        var front = new Recorder(world, n => change(world, n)) { InputAt = inputAt ?? (_ => false) };
         var loop = new FrameLoop(host, new HostRequest { Frames = frames }, front, TextWriter.Null)
         {
             Ready = ready ?? (_ => true),
             LongestStill = TimeSpan.MaxValue,
+            Clock = clock ?? FrameClock.Real(),
         };
         using var signal = new QuitSignal();
         loop.Run(signal);
@@ -104,5 +116,22 @@ public class FrameLoopTests
         Assert.Equal([6L, 7, 8, 9], front.Reported);
         Assert.Equal(9, front.Stepped);
         Assert.Equal(9, host.World.Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_picture_at_rest_is_stepped_less_often_but_at_once_after_input_and_always_with_fixed_steps()
+    {
+        const int frames = FrameLoop.RestAfter + 15;
+        var still = Run(frames, (_, _) => { }).Front;
+        // Past RestAfter frames without motion, a step comes once in RestingStride ticks.
+        Assert.Equal(frames, still.Stepped);
+        Assert.InRange(still.Ticks, FrameLoop.RestAfter + 14 * FrameLoop.RestingStride, FrameLoop.RestAfter + 16 * FrameLoop.RestingStride);
+
+        // Input seen at a tick's poll brings the step on the very next tick, and the game back to full rate.
+        var nudged = Run(frames, (_, _) => { }, inputAt: t => t == FrameLoop.RestAfter + 10).Front;
+        Assert.True(nudged.Ticks < still.Ticks, $"{nudged.Ticks} ticks with input, {still.Ticks} without");
+
+        var fixedSteps = Run(frames, (_, _) => { }, clock: FrameClock.Fixed()).Front;
+        Assert.Equal((frames, frames), (fixedSteps.Stepped, fixedSteps.Ticks));
     }
 }

@@ -234,6 +234,30 @@ public class BoardLookTests(VirtualScreen screen)
         Quit(game);
     }
 
+    [Fact]
+    public void A_cube_on_its_own_mark_is_three_times_lighter_or_darker_than_off_it_and_the_interface_counts_it()
+    {
+        // Level 3: "DD" brings the red cube from (-1, 1) onto its mark at (-1, -1) while the blue one misses its own.
+        var prefs = Prefs(false);
+        using var game = Play("classic_easy", 3, 1, prefs);
+        Assert.NotNull(_view.Text("0 / 2"));
+        // The middle of the cube's top, lit the same wherever it stands.
+        Vector2 Top(int z) => At(new Vector3(-0.5f, 1f, z + 0.5f));
+        var before = Settled(() => [Top(1)]).Average((int)Top(1).X, (int)Top(1).Y, 2);
+        _game.Move("Down");
+        WaitFor(s => s.Average((int)Top(0).X, (int)Top(0).Y, 1) is var p && p.R > p.G + 80, "the first roll");
+        Settled(() => [Top(0)]);
+        _game.Move("Down");
+        var seen = new List<double>();
+        WaitFor(s =>
+        {
+            seen.Add(ColourContrast.Ratio(s.Average((int)Top(-1).X, (int)Top(-1).Y, 2), before));
+            return seen[^1] >= 3;
+        }, () => $"the placed cube to stand out 3 : 1 from {before}: {string.Join(" ", seen.TakeLast(8).Select(r => r.ToString("F2")))}");
+        _game.WaitFor(r => r.HasText("1 / 2"), "the count of placed cubes");
+        Quit(game);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -13,7 +13,7 @@ public class EdgeLinesTests
     public void A_box_outline_is_the_edges_between_a_face_turned_to_the_eye_and_one_turned_away(float x, float y, float z, int edges)
     {
         var world = Matrix4x4.CreateTranslation(0, 0.5f, 0);
-        Span<(Vector3 From, Vector3 To, Vector3 Normal)> found = stackalloc (Vector3, Vector3, Vector3)[12];
+        Span<(Vector3 From, Vector3 To, Vector3 Normal, Vector3 Back)> found = stackalloc (Vector3, Vector3, Vector3, Vector3)[12];
         var eye = new Vector3(x, y, z);
         var n = EdgeLines.Silhouette(world, eye, found);
         Assert.Equal(edges, n);
@@ -22,6 +22,46 @@ public class EdgeLinesTests
             Assert.Equal(1f, Vector3.Distance(found[i].From, found[i].To), 4);
             // The face named is the one that looks towards the eye.
             Assert.True(Vector3.Dot(found[i].Normal, eye - (found[i].From + found[i].To) / 2) > 0);
+        }
+    }
+}
+
+public class ChamferedOutlineTests
+{
+    public static TheoryData<string, Vector3> Eyes => new()
+    {
+        { "from the front and above, as the board camera looks", new Vector3(0.5f, 12f, -7f) },
+        { "from the front, low", new Vector3(0.5f, 2f, -9f) },
+        { "from a corner", new Vector3(6f, 9f, -6f) },
+    };
+
+    /// <summary>
+    /// The outline of a chamfered cube runs along its real silhouette: seen on the screen, every corner of the cube's
+    /// mesh lies on the cube's side of each outline line, and some corner lies on the line itself (no floor between).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Eyes))]
+    public void Outlines_run_along_the_chamfered_silhouette_without_a_gap(string what, Vector3 eye)
+    {
+        var centre = new Vector3(0.5f, 0.5f, 0.5f);
+        var world = Matrix4x4.CreateTranslation(centre);
+        var view = new CameraView(eye, Vector3.Normalize(centre - eye), Vector3.UnitY, 30, default);
+        var projector = new ViewProjection.Projector(view, 1280, 720);
+        var mesh = Shapes.BevelledCube();
+        var corners = mesh.Positions.Select(p => projector.ToScreen(p + centre)!.Value).ToList(); // the cube is the same mirrored
+        var middle = projector.ToScreen(centre)!.Value;
+        Span<(Vector3 From, Vector3 To, Vector3 Normal, Vector3 Back)> edges = stackalloc (Vector3, Vector3, Vector3, Vector3)[12];
+        var n = EdgeLines.Silhouette(world, eye, edges);
+        for (var i = 0; i < n; i++)
+        {
+            var (from, to) = EdgeLines.OnChamfer(edges[i].From, edges[i].To, edges[i].Normal, edges[i].Back, EdgeLines.CubeChamfer, eye);
+            var (a, b) = (projector.ToScreen(from)!.Value, projector.ToScreen(to)!.Value);
+            var dir = Vector2.Normalize(b - a);
+            var outward = new Vector2(-dir.Y, dir.X);
+            if (Vector2.Dot(outward, middle - a) > 0) outward = -outward;
+            var beyond = corners.Max(c => Vector2.Dot(c - a, outward));
+            // In pixels: nothing of the cube sticks out past the line, and the line is not off the cube.
+            Assert.True(Math.Abs(beyond) < 0.25f, $"{what}, edge {i}: the cube reaches {beyond:F2} px past its outline");
         }
     }
 }

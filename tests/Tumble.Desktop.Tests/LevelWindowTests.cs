@@ -16,7 +16,7 @@ namespace Tumble.Desktop.Tests;
 [Collection(DesktopCollection.Name)]
 public class LevelWindowTests(VirtualScreen screen)
 {
-    private static readonly Dictionary<string, string?> Device = new()
+    internal static readonly Dictionary<string, string?> Device = new()
     {
         ["TUMBLE_DEVICE"] = """{"graphicsVendor":"V","graphicsName":"G","model":"M","processorCount":4,"processorFrequency":3000}""",
         ["TUMBLE_PREFS_SUFFIX"] = "Abcdefghij'klmnopqrstuvwxyz0123456789AB",
@@ -95,6 +95,36 @@ public class LevelWindowTests(VirtualScreen screen)
         IsCube(Sample(shot, WindowOrigin(), CubeTop(view, x, z)), colour);
 
     /// <summary>
+    /// A cube on its own mark: its top far lighter or darker than its own colour lit, nearest to its placed colour
+    /// of all the palette's placed colours.
+    /// </summary>
+    private bool PlacedAt(Screenshot shot, Report view, int x, int z, CubeColour colour)
+    {
+        var p = Sample(shot, WindowOrigin(), CubeTop(view, x, z));
+        var nearest = CubeColour.Palette.MinBy(c => Distance(Rgb(PlacedColour.Of(c.Cube)), p));
+        return nearest == colour && ColourContrast.Ratio(p, Lit(colour.Cube)) >= 2.5;
+    }
+
+    private static int Distance((int R, int G, int B) a, (int R, int G, int B) b) => Sq(a.R - b.R) + Sq(a.G - b.G) + Sq(a.B - b.B);
+
+    private static (int, int, int) Rgb(Color32 c) => (c.R, c.G, c.B);
+
+    /// <summary>The cells of the cubes that start on a mark of their own colour, from the level played headless.</summary>
+    private static HashSet<(int X, int Z)> StartsHome(int level, string mode, int seed)
+    {
+        var run = TumbleProcess.Run(Device, "play", "--mode", mode, "--level", $"{level}", "--headless", "--frames", "1",
+            "--json", "--prefs-dir", GameProcess.NewPrefsDir(), "--seed", $"{seed}");
+        Assert.True(run.ExitCode == 0, run.Error);
+        var json = JsonDocument.Parse(run.Output).RootElement;
+        // A hand-made board's start names no goals: none of its cubes starts home.
+        var goals = json.GetProperty("start").EnumerateArray().Where(g => g.TryGetProperty("goal", out _))
+            .Select(g => (g.GetProperty("goal")[0].GetInt32(), g.GetProperty("goal")[1].GetInt32(), g.GetProperty("template").GetInt32())).ToHashSet();
+        return json.GetProperty("cubes").EnumerateArray()
+            .Select(c => (c.GetProperty("cell")[0].GetInt32(), c.GetProperty("cell")[1].GetInt32(), c.GetProperty("template").GetInt32()))
+            .Where(goals.Contains).Select(c => (c.Item1, c.Item2)).ToHashSet();
+    }
+
+    /// <summary>
     /// The floor just below the middle of level 1's figure, where none of these tests takes the cube: light, or dimmed
     /// by a screen over it.
     /// </summary>
@@ -108,10 +138,15 @@ public class LevelWindowTests(VirtualScreen screen)
     [InlineData("rotation_hard", 195, 7, 28)]
     public void The_board_shows_every_cube_of_the_level_on_its_cell_and_nothing_else_looks_like_one(string mode, int level, int seed, int count)
     {
-        var cubes = StartCubes(level, mode, seed);
-        Assert.Equal(count, cubes.Count);
+        var all = StartCubes(level, mode, seed);
+        Assert.Equal(count, all.Count);
+        // A cube that starts on its own mark shows its placed colour; the others their own.
+        var home = StartsHome(level, mode, seed);
+        var cubes = all.Where(c => !home.Contains((c.X, c.Z))).ToList();
+        var placed = all.Where(c => home.Contains((c.X, c.Z))).ToList();
         using var game = Play(mode, level, seed);
-        var (shot, view) = WaitFor((s, r) => cubes.All(c => CubeAt(s, r, c.X, c.Z, c.Colour)), "every cube on its cell");
+        var (shot, view) = WaitFor((s, r) => cubes.All(c => CubeAt(s, r, c.X, c.Z, c.Colour)) && placed.All(c => PlacedAt(s, r, c.X, c.Z, c.Colour)),
+            "every cube on its cell");
 
         // Over the whole 31 x 19 floor, as far as it is in the window, exactly the cubes' cells read as cubes: marks,
         // floor and walls do not.
@@ -129,7 +164,7 @@ public class LevelWindowTests(VirtualScreen screen)
             string.Join("; ", seen.Select(c => $"{c} {Sample(shot, origin, CubeTop(view, c.Item1, c.Item2))}")));
 
         // The camera frames the board clear of the interface: no part of a cube's top lies under a control or a panel.
-        foreach (var (x, z, _) in cubes)
+        foreach (var (x, z, _) in all)
         foreach (var corner in new[] { new Vector3(x, 1, z), new Vector3(x + 1, 1, z), new Vector3(x, 1, z + 1), new Vector3(x + 1, 1, z + 1) })
         {
             var at = view.OnScreen(corner);
@@ -260,11 +295,12 @@ public class LevelWindowTests(VirtualScreen screen)
     }
 
     /// <summary>
-    /// The win screen over a dark shade, and in its frame the picture of the solved board: the cube, lit, on the
-    /// light floor around it.
+    /// The win screen over a dark shade, and in its frame the picture of the solved board: the cube, lit in its placed
+    /// colour (it stands on its mark), on the light floor around it.
     /// </summary>
     private void WaitForWinScreen(CubeColour colour)
     {
+        var placed = Rgb(PlacedColour.Of(colour.Cube));
         var origin = WindowOrigin();
         var picture = _game.WaitFor(r => r.Popup == "WinScene" && r.Any(e => e.Name == "finalScreenShot"), "the win screen")
             .First(e => e.Name == "finalScreenShot");
@@ -276,7 +312,7 @@ public class LevelWindowTests(VirtualScreen screen)
             for (var x = left; x < left + picture.Width; x += 3)
             {
                 var p = shot[x, y];
-                if (IsCube((p.R, p.G, p.B), colour)) cube++;
+                if (Distance((p.R, p.G, p.B), placed) < 1500) cube++;
                 else if (p.R > 150 && Math.Abs(p.R - p.B) < 30) floor++;
             }
 

@@ -11,11 +11,7 @@ public class TypedSolutionWindowTests(VirtualScreen screen)
     [Fact]
     public void A_solution_of_over_a_hundred_moves_typed_at_60_ms_a_key_wins()
     {
-        var env = new Dictionary<string, string?>
-        {
-            ["TUMBLE_DEVICE"] = """{"graphicsVendor":"V","graphicsName":"G","model":"M","processorCount":4,"processorFrequency":3000}""",
-            ["TUMBLE_PREFS_SUFFIX"] = "Abcdefghij'klmnopqrstuvwxyz0123456789AB",
-        };
+        var env = LevelWindowTests.Device;
         // The window presents the start that levels solve solves for the same seed.
         var solved = TumbleProcess.Run(env, "--seed", "1", "levels", "solve", "--mode", "classic_easy", "--level", "190", "--json");
         var plan = System.Text.Json.JsonDocument.Parse(solved.Output).RootElement.GetProperty("moves").GetString()!;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Rendering;
 using Tumble.Game.Reporting;
@@ -22,8 +23,20 @@ public sealed class FrameLoop(EngineHost engine, HostRequest request, IFrontEnd 
     /// <summary>With <c>TUMBLE_REDRAW=always</c> every frame is drawn, changed or not.</summary>
     public const string RedrawVariable = "TUMBLE_REDRAW";
 
+    /// <summary>
+    /// Frames stepped without motion after which the picture is at rest; motion is two frames drawn in a row (a roll,
+    /// a fade, an animation) or input, while a lone change such as the clock's next second is not. At rest the game
+    /// is stepped only every <see cref="RestingStride"/>-th tick of the frame rate, and at once on the tick after
+    /// input came. Only with the real clock in a window: with fixed steps (tests, tools) game time must go on at a
+    /// frame a tick.
+    /// </summary>
+    public const int RestAfter = 30;
+
+    /// <summary>At rest, the game is stepped once in this many ticks (15 times a second at 60).</summary>
+    public const int RestingStride = 4;
+
     /// <summary>A picture left unchanged this long is drawn again anyway (a window uncovered by another may need it).</summary>
-    public TimeSpan LongestStill { get; init; } = TimeSpan.FromSeconds(1);
+    public TimeSpan LongestStill { get; init; } = TimeSpan.FromSeconds(5);
 
     private DrawSnapshot _snapshot = new();
     private DrawSnapshot _shown = new();
@@ -55,12 +68,28 @@ public sealed class FrameLoop(EngineHost engine, HostRequest request, IFrontEnd 
         var lastDrawnAt = double.NegativeInfinity;
         var shownWidth = -1;
         var shownHeight = -1;
+        var still = 0;            // frames stepped since the last motion
+        var lastDrawn = false;
+        var tick = 0L;
+        var inputCame = false;
+        var mayRest = front.Draws && !Clock.IsFixed && !redrawAll;
         // The first frame's time runs from here when a worker stepped it while the window opened.
         if (FirstStepped) Clock.NextDelta(EngineHost.DefaultFrameTime);
         while (true)
         {
+            var tickStart = watch.Elapsed.TotalMilliseconds;
             var frameRate = uncapped ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
             front.BeginFrame(world, frameRate);
+            tick++;
+            if (mayRest && still >= RestAfter && !inputCame && tick % RestingStride != 0)
+            {
+                // At rest: a tick with neither step nor picture; the next step makes up the time.
+                Pace(frameRate > 0 ? frameRate : DefaultFrameRate, watch.Elapsed.TotalMilliseconds - tickStart);
+                inputCame = front.Skip();
+                if (world.QuitRequested || signal.Raised || front.CloseRequested || front.RunOver) break;
+                continue;
+            }
+
             var dt = realTime ? Clock.NextDelta(EngineHost.DefaultFrameTime) : EngineHost.DefaultFrameTime;
             var frameStart = watch.Elapsed.TotalMilliseconds;
             if (frames > 0 || !FirstStepped)
@@ -76,7 +105,7 @@ public sealed class FrameLoop(EngineHost engine, HostRequest request, IFrontEnd 
             frames++;
 
             var showing = shownFrames > 0 || Ready(GameReport.Read(world));
-            var draw = showing && front.Draws && (redrawAll || shownFrames == 0 || engine.FrameWanted || !_snapshot.SameAs(_shown)
+            var draw = showing && front.Draws && (redrawAll || shownFrames == 0 || engine.FrameWanted || front.WantsFrame || !_snapshot.SameAs(_shown)
                 || world.Screen.Width != shownWidth || world.Screen.Height != shownHeight
                 || filled - lastDrawnAt >= LongestStill.TotalMilliseconds);
             var drawn = filled;
@@ -94,7 +123,7 @@ public sealed class FrameLoop(EngineHost engine, HostRequest request, IFrontEnd 
             var ended = watch.Elapsed.TotalMilliseconds;
             if (draw)
             {
-                front.Present();
+                inputCame = front.Present();
                 (_shown, _snapshot) = (_snapshot, _shown);
                 (shownWidth, shownHeight, lastDrawnAt) = (world.Screen.Width, world.Screen.Height, ended);
             }
@@ -105,8 +134,11 @@ public sealed class FrameLoop(EngineHost engine, HostRequest request, IFrontEnd 
                 // asked for rather than spin beside the workers preparing it.
                 var pace = frameRate > 0 ? frameRate : showing ? 0 : DefaultFrameRate;
                 if (realTime && pace > 0) Pace(pace, watch.Elapsed.TotalMilliseconds - frameStart);
-                front.Skip();
+                inputCame = front.Skip();
             }
+
+            still = (draw && lastDrawn) || inputCame ? 0 : still + 1;
+            lastDrawn = draw;
 
             // Written once the frame is on screen, so a picture taken after reading it shows that frame or a later one.
             front.EndFrame(_shown, showing && front.Reports ? GameReport.Read(world) : null);
@@ -117,8 +149,11 @@ public sealed class FrameLoop(EngineHost engine, HostRequest request, IFrontEnd 
                 shownFrames++;
                 if (shownFrames == 1)
                 {
-                    var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                    world.Log.Debug($"First frame shown {sinceStart:F0} ms after start.");
+                    var sinceStart = StartTimes.SinceProcessStart;
+                    StartTimes.Mark("first frame shown");
+                    StartTimes.Log(world.Log);
+                    world.Log.Debug($"First frame shown {sinceStart:F0} ms after start; {JitInfo.GetCompiledMethodCount()} methods " +
+                                    $"compiled at run time so far ({JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms of compiling).");
                     if (stats is not null) stats.FirstFrameMs = sinceStart;
                     firstShownAt = now;
                 }

@@ -52,6 +52,7 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
 
     public int Launch(HostRequest request, TextWriter? output = null, TextWriter? error = null)
     {
+        StartTimes.Mark("launch");
         output ??= Console.Out;
         error ??= Console.Error;
         // A game run keeps its log in the system's log folder: started from a desktop menu, it has no terminal.
@@ -79,6 +80,40 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
             }
         }
 
+        if (request.Headless || request.Pictures is not null)
+        {
+            var (engine, pictures) = Prepare(request, folder, log);
+            try
+            {
+                if (request.Headless) return new HeadlessHost(engine, request, output).Run();
+                return RunPictures(new WindowRun(Task.FromResult(engine), request, folder, log, output, pictures), error);
+            }
+            finally
+            {
+                // Settings still pending reach the disk however the loop ended.
+                engine.Shutdown();
+            }
+        }
+
+        // The window opens at once; the settings are read and the first scene is queued on a worker meanwhile.
+        var prepared = Task.Run(() => Prepare(request, folder, log).Engine);
+        try
+        {
+            return window!.Run(new WindowRun(prepared, request, folder, log, output, null) { Ready = ReadyToShow(request) });
+        }
+        finally
+        {
+            ((IAsyncResult)prepared).AsyncWaitHandle.WaitOne();
+            if (prepared.IsCompletedSuccessfully) prepared.Result.Shutdown();
+        }
+    }
+
+    /// <summary>
+    /// Opens the settings, makes the game's world with what start-up found, and queues the first scene, the level
+    /// asked for, or the picture batch.
+    /// </summary>
+    private (EngineHost Engine, PictureRun? Pictures) Prepare(HostRequest request, string folder, Log log)
+    {
         PlayerPrefs prefs;
         try
         {
@@ -89,6 +124,7 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
             throw new UsageException(e.Message);
         }
 
+        StartTimes.Mark("settings open");
         var buildList = SceneCatalog.BuildList(request);
         var engine = new EngineHost(new World(log) { Prefs = prefs });
         startup.ApplyTo(engine.World);
@@ -119,17 +155,8 @@ public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
             if (request.Seed is { } seed) world.Random.Seed(seed);
             if (SceneCatalog.FirstScene(request, buildList) is { } first) world.Scenes.LoadScene(first);
         }
-        try
-        {
-            if (request.Headless) return new HeadlessHost(engine, request, output).Run();
-            var run = new WindowRun(engine, request, folder, log, output, pictures) { Ready = ReadyToShow(request) };
-            return pictures is not null ? RunPictures(run, error) : window!.Run(run);
-        }
-        finally
-        {
-            // Settings still pending reach the disk however the loop ended.
-            engine.Shutdown();
-        }
+
+        return (engine, pictures);
     }
 
     private static string RunHeading() =>

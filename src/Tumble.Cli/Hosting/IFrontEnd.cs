@@ -32,14 +32,17 @@ public interface IFrontEnd
     /// <summary>After the step: carries out what the game asked of the window (full screen).</summary>
     void AfterStep(World world);
 
+    /// <summary>The front end has something new of its own to show (an overlay switched on or off): draw the next frame.</summary>
+    bool WantsFrame => false;
+
     /// <summary>Draws the snapshot into the frame, not shown yet.</summary>
     void Draw(DrawSnapshot snapshot);
 
-    /// <summary>Shows the frame just drawn (waiting there for the frame-rate cap).</summary>
-    void Present();
+    /// <summary>Shows the frame just drawn (waiting there for the frame-rate cap) and takes the input that came; true when some did.</summary>
+    bool Present();
 
-    /// <summary>A frame with nothing new to show: takes the input that came, shows nothing.</summary>
-    void Skip();
+    /// <summary>A frame with nothing new to show: takes the input that came, shows nothing; true when input came.</summary>
+    bool Skip();
 
     /// <summary>True when the front end writes the game's report down; the loop reads it only then.</summary>
     bool Reports { get; }

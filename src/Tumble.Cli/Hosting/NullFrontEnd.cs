@@ -15,7 +15,7 @@ public sealed class NullFrontEnd : IFrontEnd
     public void BeforeStep() { }
     public void AfterStep(World world) { }
     public void Draw(DrawSnapshot snapshot) { }
-    public void Present() { }
-    public void Skip() { }
+    public bool Present() => false;
+    public bool Skip() => false;
     public void EndFrame(DrawSnapshot shown, GameReport? report) { }
 }

@@ -35,8 +35,9 @@ public static class SolveCommand
         var json = new Option<bool>("--json") { Description = "One JSON object per level per line" };
         var jobs = new Option<int?>("--jobs") { Description = "Levels solved at once (default: one per processor)" };
         var firstDraw = new Option<bool>("--first-draw") { Description = "Solve each level's start as first drawn, not the start the game presents after drawing again" };
+        var exact = new Option<long?>("--exact") { Description = "Also run the exact search on each start, within this many states, and say whether it proved the shortest solution" };
         var after = new Option<string?>("--after") { Description = "Moves played on the start first, letters as in play --moves (R, L, U, D, Z undo, Y redo, X restart): prints the moves the hint would then light" };
-        var solve = new Command("solve", "Solves the start each level is presented with: a move string, a proof that none exists, or unknown") { mode, level, budget, json, jobs, firstDraw, after };
+        var solve = new Command("solve", "Solves the start each level is presented with: a move string, a proof that none exists, or unknown") { mode, level, budget, json, jobs, firstDraw, after, exact };
         solve.SetAction(parse =>
         {
             var m = LevelSelection.ParseMode(parse.GetValue(mode)!);
@@ -45,11 +46,13 @@ public static class SolveCommand
             if (states < 1) throw new UsageException($"--budget-states {states} is not a positive number of states");
             var j = parse.GetValue(jobs) ?? Environment.ProcessorCount;
             if (j < 1) throw new UsageException($"--jobs {j} is not a positive number of jobs");
+            var exactStates = parse.GetValue(exact);
+            if (exactStates < 1) throw new UsageException($"--exact {exactStates} is not a positive number of states");
             var played = parse.GetValue(after);
             if (played is not null && PlaySession.FindBadLetter(played) is { } bad)
                 throw new UsageException($"move '{played[bad]}' at {bad + 1} of --after is not one of {PlaySession.MoveLetters}");
             return Run(m, numbers, parse.GetValue(options.Seed), states, parse.GetValue(json), j, Console.Out, Console.Error,
-                TerminalProgress.Shown, !Console.IsOutputRedirected, parse.GetValue(firstDraw), played);
+                TerminalProgress.Shown, !Console.IsOutputRedirected, parse.GetValue(firstDraw), played, exactStates);
         });
         return solve;
     }
@@ -65,7 +68,8 @@ public static class SolveCommand
     public sealed record HintAfter(string Played, string? Hint);
 
     public static int Run(gameMode mode, IReadOnlyList<int> numbers, int? seed, long budget, bool json, int jobs,
-        TextWriter output, TextWriter error, bool showProgress, bool outputIsTerminal = false, bool firstDraw = false, string? after = null)
+        TextWriter output, TextWriter error, bool showProgress, bool outputIsTerminal = false, bool firstDraw = false, string? after = null,
+        long? exact = null)
     {
         // Unseeded, the run still draws a seed and reports it, so that every start can be played again.
         var randomSeed = seed ?? Random.Shared.Next();
@@ -89,6 +93,7 @@ public static class SolveCommand
                 (i, _, planner) =>
             {
                 var outcome = Outcome(planner, mode, numbers[i], randomSeed, options, firstDraw);
+                if (exact is { } exactStates) outcome = outcome with { Result = Exact(outcome, options with { MaxStates = exactStates }) };
                 if (after is not null) outcome = outcome with { After = Hint(outcome, after) };
                 lock (gate)
                 {
@@ -135,6 +140,29 @@ public static class SolveCommand
         return new LevelOutcome(new LevelStart(mode, level, start.State, LevelJson.Pairs(planner.Levels.Record!)), start.Result, start.Redraws);
     }
 
+    /// <summary>
+    /// The level's solve checked by the exact search: its shortest string where the search finds one within the
+    /// budget, or the solve's own string, shown the shortest when nothing shorter exists.
+    /// </summary>
+    internal static SolveResult Exact(LevelOutcome outcome, SolveOptions options)
+    {
+        var r = outcome.Result;
+        if (r.Optimal)
+            return r;
+        var e = PuzzleSolver.SolveExact(outcome.Start.State, options with { Parallelism = 1 }, r.Length);
+        if (e.Moves is not null || r.Moves is null)
+            return e with { States = r.States + e.States, Elapsed = r.Elapsed + e.Elapsed };
+        int bound = Math.Max(r.LowerBound, Math.Min(e.LowerBound, r.Moves.Length));
+        return r with
+        {
+            LowerBound = bound,
+            Optimal = bound >= r.Moves.Length,
+            States = r.States + e.States,
+            Elapsed = r.Elapsed + e.Elapsed,
+            Method = $"{r.Method}, exact",
+        };
+    }
+
     /// <summary>What the in-game hint would light after the moves, with its budget for a position off the plan, counted in states only.</summary>
     private static HintAfter Hint(LevelOutcome outcome, string played)
     {
@@ -164,7 +192,7 @@ public static class SolveCommand
         var ms = r.Elapsed.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture);
         var what = r.Verdict switch
         {
-            SolveVerdict.Solved => $"solved in {r.Length} moves{(r.Optimal ? "" : " (maybe not the fewest)")}: {r.Moves}",
+            SolveVerdict.Solved => $"solved in {r.Length} moves{(r.Optimal ? " (the fewest)" : $" (at least {r.LowerBound} needed)")}: {r.Moves}",
             SolveVerdict.Unsolvable => "unsolvable",
             _ => "unknown (budget spent)",
         };
@@ -185,6 +213,8 @@ public static class SolveCommand
         if (all.MaxBy(o => o.Result.Elapsed) is { } slowest)
             sb.Append(CultureInfo.InvariantCulture, $"; slowest level {slowest.Start.Level} ({slowest.Result.Elapsed.TotalMilliseconds:0} ms)");
         sb.Append(CultureInfo.InvariantCulture, $"; {wall.TotalSeconds:0.0} s in all.");
+        if (ParStatistics.Of(all.Select(o => (o.Start.Level, o.Result.Length)).ToList()) is { } par)
+            sb.Append(CultureInfo.InvariantCulture, $" {all[0].Start.Mode}: median par {par.Median:0.#}, rank correlation of par with level number {par.RankCorrelation:0.00}; {par.Optimal(all.Count(o => o.Result.Optimal))}.");
         var unsolvable = all.Where(o => o.Result.Verdict == SolveVerdict.Unsolvable).Select(o => o.Start.Level).ToList();
         if (unsolvable.Count > 0) sb.Append(CultureInfo.InvariantCulture, $" Unsolvable: {Ranges(unsolvable)}.");
         if (firstDraw)

@@ -12,11 +12,13 @@ using Tumble.Game.Reporting;
 namespace Tumble.Desktop.Hosting;
 
 /// <summary>
-/// The game in a window: opens it, steps the first frame on a worker meanwhile, runs the <see cref="FrameLoop"/>
-/// with the <see cref="WindowFrontEnd"/>, and on the way out writes what must be remembered and closes the window.
+/// The game in a window: opens it while a worker waits for the world being prepared and steps its first frame, runs
+/// the <see cref="FrameLoop"/> with the <see cref="WindowFrontEnd"/>, and on the way out writes what must be
+/// remembered and closes the window.
 /// </summary>
-public sealed class DesktopHost(EngineHost engine, HostRequest request, string prefsFolder, Log log, TextWriter output)
+public sealed class DesktopHost(Task<EngineHost> prepared, HostRequest request, string prefsFolder, Log log, TextWriter output)
 {
+    private EngineHost _engine = null!;
     private readonly RaylibInputSource _input = new();
     private WindowController _window = null!;
 
@@ -35,19 +37,25 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
         _window = new WindowController(prefsFolder, log);
         var clock = Pictures is not null ? FrameClock.Fixed() : FrameClock.FromEnvironment(Environment.GetEnvironmentVariable);
         var held = new HeldAudioSink();
-        var moves = request.Play?.Moves is { Length: > 0 } letters ? new WindowMoves(engine, letters) : null;
-        var firstStep = Pictures is null ? Task.Run(() => StepFirstFrame(clock, held, moves)) : null;
+        WindowMoves? moves = null;
+        if (Pictures is not null) _engine = prepared.GetAwaiter().GetResult();
+        var firstStep = Pictures is null ? Task.Run(() => moves = StepFirstFrame(clock, held)) : null;
+        StartTimes.Mark("window opening");
         _window.Open();
+        StartTimes.Mark("window open");
         _input.QueueMouseButtons(log);
         WindowFrontEnd? front = null;
         RaylibAudioSink? audio = null;
         try
         {
-            front = new WindowFrontEnd(_window, _input, log, latin.Result, UiReport.FromEnvironment(), moves, Pictures);
+            front = new WindowFrontEnd(_window, _input, log, latin.Result, UiReport.FromEnvironment(), Pictures);
             audio = new RaylibAudioSink(log, clips);
             front.Audio = audio;
             // The world is the worker's until its step is over.
             firstStep?.GetAwaiter().GetResult();
+            StartTimes.Mark("drawing ready");
+            front.Moves = moves;
+            var engine = _engine;
             var world = engine.World;
             world.Screen.Capture = front.Capture;
             engine.InputSource = _input;
@@ -62,7 +70,7 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
         {
             // On the way out after a failure, the worker's step still ends before the world is shut down.
             ((IAsyncResult?)firstStep)?.AsyncWaitHandle.WaitOne();
-            engine.World.Audio.Sink = NullAudioSink.Instance;
+            if (_engine is not null) _engine.World.Audio.Sink = NullAudioSink.Instance;
             audio?.Dispose();
             _window.Remember();
             front?.Dispose();
@@ -73,21 +81,26 @@ public sealed class DesktopHost(EngineHost engine, HostRequest request, string p
     }
 
     /// <summary>
-    /// Steps the first frame on a worker while the window opens: building the scene the run starts on takes tens of
-    /// milliseconds and needs nothing of the window but the size it opens at (a monitor too small for it corrects
-    /// the next frame). Sounds wait in <paramref name="held"/> for the device; no input exists yet; the settings
-    /// the step changed are written before the window is ready.
+    /// On a worker while the window opens: waits for the world (its settings being read meanwhile), then steps the
+    /// first frame: building the scene the run starts on takes tens of milliseconds and needs nothing of the window
+    /// but the size it opens at (a monitor too small for it corrects the next frame). Sounds wait in
+    /// <paramref name="held"/> for the device; no input exists yet; the settings the step changed are written before
+    /// the window is ready. Returns the player of <c>--moves</c>, if any.
     /// </summary>
-    private void StepFirstFrame(FrameClock clock, HeldAudioSink held, WindowMoves? moves)
+    private WindowMoves? StepFirstFrame(FrameClock clock, HeldAudioSink held)
     {
+        var engine = _engine = prepared.GetAwaiter().GetResult();
+        var moves = request.Play?.Moves is { Length: > 0 } letters ? new WindowMoves(engine, letters) : null;
         var world = engine.World;
         world.Audio.Sink = held;
         var (width, height) = _window.OpeningSize;
         world.Screen.Set(width, height, WindowController.BaseDpi);
         moves?.BeforeStep();
         engine.Step(clock.NextDelta(EngineHost.DefaultFrameTime));
+        StartTimes.Mark("first step");
         // What starting the level changed in the settings is written here too, rather than at the end of the
         // first frame on the main thread (the encrypted store takes 10 to 20 ms to write).
         world.Prefs.Save();
+        return moves;
     }
 }

@@ -8,5 +8,5 @@ public sealed class DesktopWindow : IWindowLauncher
     public string? WhyNoWindow() => DisplayProbe.WhyNoDisplay();
 
     public int Run(WindowRun run) =>
-        new DesktopHost(run.Engine, run.Request, run.PrefsFolder, run.Log, run.Output) { Pictures = run.Pictures, Ready = run.Ready }.Run();
+        new DesktopHost(run.Prepared, run.Request, run.PrefsFolder, run.Log, run.Output) { Pictures = run.Pictures, Ready = run.Ready }.Run();
 }

@@ -12,7 +12,7 @@ namespace Tumble.Desktop.Hosting;
 /// drawn and shown so far: a frame that would look like the last one is not drawn again), and camera: the view's position, forward and
 /// up (x y z each), its field of view and "settled" or "moving", separated by spaces. Then one line a drawn record (what lies
 /// wholly outside the window is left out), tab-separated: kind (text, image, control), object name, text or
-/// picture name, centre x and y, width and height in window pixels, visual state (a control under an open
+/// picture name (the scene fade: its opacity), centre x and y, width and height in window pixels, visual state (a control under an open
 /// popup reads Disabled), and "focused". Tools and window tests read what the player sees from it, click where
 /// a control really is at any window size, and wait on the frame counter and the game's state instead of the
 /// clock. The file is replaced in one rename, so a reader never sees half a report.
@@ -37,12 +37,14 @@ public sealed class UiReport(string path)
         foreach (var item in items)
         {
             var r = item.Rect;
-            // The scene fade is reported to its last frame, however faint: the interface ignores clicks until it ends.
+            // The scene fade is reported to its last frame, however faint, with its opacity as its content: while it
+            // is 1 the screen is covered and the interface holds its input; as it clears the new screen takes it.
             var fade = item.Name == nameof(Tumble.Engine.UI.ScreenFader);
             if ((item.Alpha <= 0.01f && !fade) || r.Width <= 0 || r.Height <= 0) continue;
             if (r.Right <= 0 || r.Bottom <= 0 || r.X >= width || r.Y >= height) continue; // slid off the window
             var kind = item.State != UiVisualState.None ? "control" : item.Kind == UiDrawKind.Text ? "text" : "image";
-            var content = item.Kind == UiDrawKind.Text ? item.Text ?? "" : item.Sprite?.Name ?? "";
+            var content = fade ? item.Alpha.ToString("0.###", CultureInfo.InvariantCulture)
+                : item.Kind == UiDrawKind.Text ? item.Text ?? "" : item.Sprite?.Name ?? "";
             if (kind == "text" && content.Length == 0) continue;
             _text.Append(CultureInfo.InvariantCulture,
                 $"{kind}\t{item.Name}\t{content.ReplaceLineEndings(" ").Replace('\t', ' ')}\t{r.X + r.Width / 2:F0}\t{r.Y + r.Height / 2:F0}\t{r.Width:F0}\t{r.Height:F0}\t{item.State}\t{(item.Focused ? "focused" : "")}\n");

@@ -25,7 +25,6 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
     private readonly WindowController _window;
     private readonly RaylibInputSource _input;
     private readonly UiReport? _report;
-    private readonly WindowMoves? _moves;
     private readonly PictureRun? _pictures;
     private readonly SceneRenderer _renderer;
     private readonly FontLibrary _fonts;
@@ -37,14 +36,17 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
     private int _height;
     private bool _closed;
     private long _drawnFrames;
+    private readonly FrameOverlay _overlay = new();
+    private bool _overlayChanged;
+    private long _frameStart, _lastPresent;
+    private readonly InputActivity _activity = new();
 
     public WindowFrontEnd(WindowController window, RaylibInputSource input, Log log, FontLibrary.LatinPreparation latin, UiReport? report,
-        WindowMoves? moves, PictureRun? pictures)
+        PictureRun? pictures)
     {
         _window = window;
         _input = input;
         _report = report;
-        _moves = moves;
         _pictures = pictures;
         _renderer = new SceneRenderer();
         if (!_renderer.LitShaderWorks) log.Warn("The lighting shader did not compile; cubes are drawn flat.");
@@ -73,16 +75,27 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
             Raylib.SetTargetFPS(frameRate);
         }
 
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _window.Track();
         _width = Raylib.GetScreenWidth();
         _height = Raylib.GetScreenHeight();
         world.Screen.Set(_width, _height, _window.Dpi);
     }
 
-    public void BeforeStep() => _moves?.BeforeStep();
+    /// <summary>The player of <c>tumble play --moves</c>, if any: sends its letters between frames.</summary>
+    public WindowMoves? Moves { get; set; }
+
+    public void BeforeStep() => Moves?.BeforeStep();
 
     public void AfterStep(World world)
     {
+        if (_input.OverlayRequested)
+        {
+            _input.OverlayRequested = false;
+            _overlay.Toggle();
+            _overlayChanged = true;
+        }
+
         if (_input.FullScreenRequested)
         {
             _input.FullScreenRequested = false;
@@ -93,26 +106,37 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
         if (world.Screen.FullScreen != _window.FullScreen) _window.ToggleFullScreen();
     }
 
+    public bool WantsFrame => _overlayChanged;
+
     public void Draw(DrawSnapshot snapshot)
     {
         _drawn = snapshot;
         Raylib.BeginDrawing();
         DrawFrame(_width, _height, 1f);
+        // Over the game in the window only, never in its screenshots.
+        _overlay.Draw(_fonts, _width, _height / 720f);
         Rlgl.DrawRenderBatchActive();
+        _overlayChanged = false;
     }
 
-    public void Present()
+    public bool Present()
     {
+        var work = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         Raylib.EndDrawing();
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_lastPresent != 0) _overlay.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_lastPresent, now).TotalMilliseconds, work);
+        _lastPresent = now;
         _drawnFrames++;
         _closed = Raylib.WindowShouldClose();
+        return _activity.Came();
     }
 
-    public void Skip()
+    public bool Skip()
     {
         // What EndDrawing would have done for the input, without a picture.
         Raylib.PollInputEvents();
         _closed = Raylib.WindowShouldClose();
+        return _activity.Came();
     }
 
     public void EndFrame(DrawSnapshot shown, GameReport? report)

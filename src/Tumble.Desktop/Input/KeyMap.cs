@@ -25,6 +25,9 @@ public static class KeyMap
         _ => Key.None,
     };
 
+    /// <summary>F3: shows or hides the frame-time overlay.</summary>
+    public static bool IsOverlayKey(KeyboardKey key) => key == KeyboardKey.F3;
+
     /// <summary>F11, or Enter with Alt held: the window's own key for full screen.</summary>
     public static bool IsFullScreenKey(KeyboardKey key, bool altDown) =>
         key == KeyboardKey.F11 || (altDown && key is KeyboardKey.Enter or KeyboardKey.KpEnter);

@@ -12,8 +12,8 @@ namespace Tumble.Desktop.Input;
 /// (<see cref="GlfwMouseEvents"/>), every press and release in order with its position, whatever the frame
 /// time; where those cannot be installed they are read once a frame. The mouse is also the first touch (began,
 /// moved or stationary, ended, with its movement in pixels), so a drag is a swipe; real touch points take over
-/// when raylib reports any. Window focus and minimising are reported as states; the snapshot turns them into
-/// notifications.
+/// when raylib reports any. The first gamepad plays as the keys it stands for (<see cref="GamepadKeys"/>). Window
+/// focus and minimising are reported as states; the snapshot turns them into notifications.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
@@ -22,13 +22,26 @@ public sealed class RaylibInputSource : IInputSource
     private readonly List<int> _ended = new();
     private readonly MouseInput _mouse = new();
     private readonly List<(int Button, bool Pressed, Vector2 Position)> _edges = new();
+    private readonly GamepadKeys _pad = new();
     private bool _queued;
+
+    private static readonly (GamepadButton Raylib, PadButtons Button)[] PadMap =
+    [
+        (GamepadButton.LeftFaceUp, PadButtons.Up), (GamepadButton.LeftFaceDown, PadButtons.Down),
+        (GamepadButton.LeftFaceLeft, PadButtons.Left), (GamepadButton.LeftFaceRight, PadButtons.Right),
+        (GamepadButton.RightFaceDown, PadButtons.A), (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.RightFaceUp, PadButtons.Y), (GamepadButton.LeftTrigger1, PadButtons.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButtons.RightShoulder), (GamepadButton.MiddleRight, PadButtons.Start),
+    ];
 
     /// <summary>Takes mouse buttons from the window's event callbacks from now on; call once the window is open.</summary>
     public void QueueMouseButtons(Log log) => _queued = GlfwMouseEvents.Install(log);
 
     /// <summary>Set when F11 or Alt+Enter went down this frame; the host toggles full screen and clears it.</summary>
     public bool FullScreenRequested { get; set; }
+
+    /// <summary>Set when F3 went down this frame; the host shows or hides the frame-time overlay and clears it.</summary>
+    public bool OverlayRequested { get; set; }
 
     public void Fill(InputFrame next, float dt)
     {
@@ -45,6 +58,7 @@ public sealed class RaylibInputSource : IInputSource
         {
             var key = (KeyboardKey)code;
             if (KeyMap.IsFullScreenKey(key, alt)) FullScreenRequested = true;
+            if (KeyMap.IsOverlayKey(key)) OverlayRequested = true;
             var mapped = KeyMap.ToKey(key);
             if (mapped == Key.None) continue;
             next.PressKey(mapped);
@@ -55,8 +69,11 @@ public sealed class RaylibInputSource : IInputSource
         {
             if (Raylib.IsKeyDown(key)) continue;
             _held.Remove(key);
-            next.ReleaseKey(KeyMap.ToKey(key));
+            // A key the gamepad holds too stays held.
+            if (!_pad.Holds(KeyMap.ToKey(key))) next.ReleaseKey(KeyMap.ToKey(key));
         }
+
+        _pad.Fill(next, ReadPad(), k => _held.Any(h => KeyMap.ToKey(h) == k));
 
         var window = Raylib.GetMousePosition();
         next.MousePosition = ToGame(window);
@@ -95,6 +112,16 @@ public sealed class RaylibInputSource : IInputSource
             if (Raylib.IsMouseButtonPressed(raylib)) _mouse.Edge(button, true, window);
             if (Raylib.IsMouseButtonReleased(raylib)) _mouse.Edge(button, false, window);
         }
+    }
+
+    private static PadState ReadPad()
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad)) return PadState.Absent;
+        var held = PadButtons.None;
+        foreach (var (raylib, button) in PadMap)
+            if (Raylib.IsGamepadButtonDown(pad, raylib)) held |= button;
+        return new PadState(held, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
     }
 
     private static MouseButton? ToButton(int code)

@@ -38,9 +38,9 @@ public static class EdgeLines
 
     /// <summary>
     /// The silhouette edges of a box with this world matrix seen from <paramref name="eye"/> (game space): each as
-    /// its two ends and the face of the pair that looks towards the eye.
+    /// its two ends, the normal of the face of the pair that looks towards the eye and that of the one turned away.
     /// </summary>
-    public static int Silhouette(in Matrix4x4 world, Vector3 eye, Span<(Vector3 From, Vector3 To, Vector3 Normal)> result)
+    public static int Silhouette(in Matrix4x4 world, Vector3 eye, Span<(Vector3 From, Vector3 To, Vector3 Normal, Vector3 Back)> result)
     {
         Matrix4x4.Invert(world, out var inverse);
         var normalRows = Matrix4x4.Transpose(inverse);
@@ -57,8 +57,8 @@ public static class EdgeLines
         foreach (var (a, b, fa, fb) in Edges)
         {
             if (facing[fa] == facing[fb] || count >= result.Length) continue;
-            var front = facing[fa] ? fa : fb;
-            result[count++] = (Vector3.Transform(Corner(a), world), Vector3.Transform(Corner(b), world), normals[front]);
+            var (front, back) = facing[fa] ? (fa, fb) : (fb, fa);
+            result[count++] = (Vector3.Transform(Corner(a), world), Vector3.Transform(Corner(b), world), normals[front], normals[back]);
         }
 
         return count;
@@ -66,20 +66,24 @@ public static class EdgeLines
 
     /// <summary>
     /// Draws the outlines of the records <paramref name="outlined"/> picks, as ribbons two pixels wide centred on
-    /// each silhouette edge: opaque on the block's side, fading out across the edge like a pixel's coverage.
+    /// each silhouette edge: opaque on the block's side, fading out across the edge like a pixel's coverage. With
+    /// <paramref name="drawn"/>, only the outlines of the records it picks among them are drawn. A record whose
+    /// <paramref name="glow"/> (when given, one for each) is set has the colour of a placed cube.
     /// </summary>
     public static void Draw(ReadOnlySpan<DrawRecord> records, in CameraView view, int screenHeight, float verticalFov,
-        GpuShader shader, Func<DrawRecord, bool> outlined, SquareCubes square)
+        GpuShader shader, Func<DrawRecord, bool> outlined, SquareCubes square, Func<DrawRecord, bool>? drawn = null,
+        ReadOnlySpan<System.Numerics.Vector4> glow = default)
     {
         if (screenHeight <= 0) return;
         square.Collect(records, outlined);
-        Span<(Vector3 From, Vector3 To, Vector3 Normal)> edges = stackalloc (Vector3, Vector3, Vector3)[12];
+        Span<(Vector3 From, Vector3 To, Vector3 Normal, Vector3 Back)> edges = stackalloc (Vector3, Vector3, Vector3, Vector3)[12];
         var pixelAtUnit = 2f * MathF.Tan(verticalFov * MathF.PI / 360f) / screenHeight;
         var eye = view.Position;
         var any = false;
-        foreach (ref readonly var r in records)
+        for (var k = 0; k < records.Length; k++)
         {
-            if (!outlined(r)) continue;
+            ref readonly var r = ref records[k];
+            if (!outlined(r) || (drawn is not null && !drawn(r))) continue;
             if (!any)
             {
                 any = true;
@@ -91,16 +95,16 @@ public static class EdgeLines
             }
 
             var centre = r.World.Translation;
+            var chamfer = ChamferOf(r);
             var n = Silhouette(r.World, eye, edges);
-            var albedo = new Vector3(r.Color.R, r.Color.G, r.Color.B) / 255f * Edge;
+            var colour = glow.Length > k && glow[k].W > 0 ? PlacedColour.Mix(r.Color, glow[k].W) : r.Color;
+            var albedo = new Vector3(colour.R, colour.G, colour.B) / 255f * Edge;
             for (var i = 0; i < n; i++)
             {
-                var (from, to, normal) = edges[i];
+                var (from, to, normal, back) = edges[i];
                 // Along a face turned to the eye and shared with a neighbour, the edge lies inside the neighbour.
                 if (square.Covers(r.World, normal)) continue;
-                // The block's corners are chamfered: the ribbon stops where the chamfer begins.
-                var along = Vector3.Normalize(to - from) * Inset;
-                (from, to) = (from + along, to - along);
+                (from, to) = OnChamfer(from, to, normal, back, chamfer, eye);
                 var c = Vector3.Min(albedo * Lighting.Diffuse(normal), Vector3.One) * 255f;
                 Rlgl.Color4ub((byte)c.X, (byte)c.Y, (byte)c.Z, 255);
                 var mid = (from + to) * 0.5f;
@@ -128,6 +132,41 @@ public static class EdgeLines
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// Where the outline of a block with chamfered edges really runs, for one edge of its box: not along the box's
+    /// sharp edge, which floats outside the block, but along the edge of the chamfer where the block's surface turns
+    /// away from the eye. A chamfer that faces the eye is seen whole, so the outline runs along its far side (on the
+    /// face turned away); one that faces away is hidden, so it runs along the face turned to the eye. The ends stop
+    /// where the corners' chamfers begin.
+    /// </summary>
+    public static (Vector3 From, Vector3 To) OnChamfer(Vector3 from, Vector3 to, Vector3 front, Vector3 back, float chamfer, Vector3 eye)
+    {
+        if (chamfer <= 0) return (from, to);
+        var mid = (from + to) * 0.5f;
+        var chamferFaces = Vector3.Dot(front + back, eye - mid) > 0;
+        var offset = -chamfer * (chamferFaces ? front : back);
+        var along = Vector3.Normalize(to - from) * chamfer;
+        return (from + offset + along, to + offset - along);
+    }
+
+    /// <summary>
+    /// How wide a block's chamfers are, as <see cref="StaticBatch"/> and the cubes are built: a cube's 0.07, a field
+    /// block's 0.05, at most a quarter of its smallest side, and none on a slab of floor.
+    /// </summary>
+    public static float ChamferOf(in DrawRecord r)
+    {
+        var size = new Vector3(
+            new Vector3(r.World.M11, r.World.M12, r.World.M13).Length(),
+            new Vector3(r.World.M21, r.World.M22, r.World.M23).Length(),
+            new Vector3(r.World.M31, r.World.M32, r.World.M33).Length());
+        if (!r.Static) return MathF.Min(CubeChamfer, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.25f);
+        if (size.Y < FloorContacts.MinBlockHeight) return 0;
+        return MathF.Min(StaticBatch.Chamfer, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.25f);
+    }
+
+    /// <summary>The chamfer of a cube (<see cref="Shapes.BevelledCube"/>).</summary>
+    public const float CubeChamfer = 0.07f;
+
     private static void Vertex(Vector3 gamePoint, float across)
     {
         var p = Handedness.ToRaylib(gamePoint);
@@ -149,9 +188,6 @@ public static class EdgeLines
             finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - fragTexCoord.x, 0.0, 1.0));
         }
         """;
-
-    /// <summary>How far from each corner a ribbon starts: the cube's chamfer.</summary>
-    private const float Inset = 0.07f;
 
     /// <summary>The bevels along a block's outline are shaded this much darker than its faces.</summary>
     private const float Edge = 0.75f;

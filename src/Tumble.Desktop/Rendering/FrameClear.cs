@@ -34,6 +34,26 @@ public static partial class FrameClear
         Raylib.ClearBackground(color);
     }
 
+    /// <summary>Clears depth and stencil (see above), leaving the colour.</summary>
+    public static void ClearDepth()
+    {
+        if (!_unavailable)
+        {
+            try
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlClear(DepthBit | StencilBit);
+                return;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                _unavailable = true;
+            }
+        }
+
+        Rlgl.ClearScreenBuffers(); // raylib clears colour too; nothing else is left on this path
+    }
+
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void GlClear(uint mask);
 }

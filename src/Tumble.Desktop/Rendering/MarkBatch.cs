@@ -21,10 +21,11 @@ public static class MarkBatch
     public static bool Takes(in DrawRecord r) => r.Shape == MeshShape.Quad && !r.Lit && r.Texture is null;
 
     /// <param name="covered">Marks with a block resting on them: only their rims show, so their pads are left out.</param>
+    /// <param name="only">When given, the marks drawn: those whose entry equals <paramref name="which"/>.</param>
     public static void Draw(ReadOnlySpan<DrawRecord> records, MarkShaders shaders, Texture2D symbols, ReadOnlySpan<float> glow, ReadOnlySpan<bool> covered,
-        bool showSymbols)
+        bool showSymbols, ReadOnlySpan<bool> only = default, bool which = true)
     {
-        var first = FirstMark(records);
+        var first = FirstMark(records, only, which);
         if (first < 0) return;
         Rlgl.DrawRenderBatchActive();
         var w = records[first].World;
@@ -44,7 +45,7 @@ public static class MarkBatch
             for (var i = 0; i < records.Length; i++)
             {
                 ref readonly var r = ref records[i];
-                if (!Takes(r) || (pass == 1 && covered[i])) continue;
+                if (!Takes(r) || (pass == 1 && covered[i]) || (!only.IsEmpty && only[i] != which)) continue;
 
                 // The quad's own axes give the mark's size in cells; the drawn square reaches past it by the rim.
                 var m = Handedness.ToRaylibRows(r.World);
@@ -75,10 +76,10 @@ public static class MarkBatch
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static int FirstMark(ReadOnlySpan<DrawRecord> records)
+    private static int FirstMark(ReadOnlySpan<DrawRecord> records, ReadOnlySpan<bool> only, bool which)
     {
         for (var i = 0; i < records.Length; i++)
-            if (Takes(records[i])) return i;
+            if (Takes(records[i]) && (only.IsEmpty || only[i] == which)) return i;
         return -1;
     }
 

@@ -97,7 +97,181 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(DrawSnapshot snapshot, int width, int height, IReadOnlyList<Rectangle>? covered = null)
     {
+        // The layer stands in for the window only: a capture at another size draws its frame whole.
+        if (UseStillLayer && Still.Available && snapshot.Camera is not null && Rlgl.GetActiveFramebuffer() == 0
+            && DrawLayered(snapshot, width, height, covered)) return;
         DrawView(snapshot, width, height, covered);
+    }
+
+    /// <summary>
+    /// Whether the window's frame is drawn over the still layer (TUMBLE_STILL_LAYER=1). Off by default: on the
+    /// software rasteriser the copy of the layer costs more processor time than drawing the floor, blocks, shadows
+    /// and marks it stands for (docs/architecture.md has the figures).
+    /// </summary>
+    public bool UseStillLayer { get; set; } = Environment.GetEnvironmentVariable("TUMBLE_STILL_LAYER") == "1";
+
+    /// <summary>The off-screen picture of what does not move.</summary>
+    public StillLayer Still { get; } = new();
+
+    private readonly HashSet<(int X, int Y, int Z)> _onceLive = new();
+    private StillKey _stillScene;
+    private bool[] _live = [];
+    private bool[] _depthNeeded = [];
+
+    /// <summary>
+    /// The frame over the still layer: the layer's picture is copied in (drawn again first when what it shows has
+    /// changed), then the depth of the field blocks that could hide anything drawn next, then what moves. Returns
+    /// false, having drawn nothing, when the layer cannot be made.
+    /// </summary>
+    private bool DrawLayered(DrawSnapshot snapshot, int width, int height, IReadOnlyList<Rectangle>? covered)
+    {
+        var view = snapshot.Camera!.Value;
+        var records = Prepare(snapshot);
+        if (_live.Length < records.Length)
+        {
+            _live = new bool[records.Length * 2];
+            _depthNeeded = new bool[records.Length * 2];
+        }
+
+        var live = _live.AsSpan(0, records.Length);
+        var scene = new StillKey(snapshot.StaticKey, 0, width, height, view);
+        var corners = FloorCorners();
+        if (scene with { View = _stillScene.View } != _stillScene || !StillParts.SameView(_stillScene.View, view, width, height, corners)) _onceLive.Clear();
+        _stillScene = scene;
+        var key = scene with { LiveMarks = StillParts.Live(records, _markGlow, _covered, live, _onceLive) };
+        var floorY = Statics.FloorHeight;
+        var camera = ViewMapping.ToCamera3D(view, width, height);
+        if (!Still.Holds(key, corners))
+        {
+            if (!Still.Begin(width, height)) return false;
+            FrameClear.Clear(ViewMapping.ToColor(view.Background));
+            Rlgl.SetClipPlanes(NearPlane, FarPlane);
+            Raylib.BeginMode3D(camera);
+            DrawSolids(records, view, floorY, moving: false);
+            if (_shadowShader.IsValid) ShadowBatch.Draw(records, _shadowShader, floorY, live, which: false);
+            if (_markShaders.IsValid) MarkBatch.Draw(records, _markShaders, _symbols, _markGlow, _covered, view.ShowSymbols, live, which: false);
+            // The layer's outlines know nothing of the cubes: an edge a resting cube hides is drawn, and the cube covers it.
+            DrawOutlines(records, view, width, height, static r => r.Lit && r.Shape == MeshShape.Box && r.Static, null);
+            _lit.Plain();
+            Raylib.EndMode3D();
+            Still.End(key);
+        }
+
+        Still.Compose(0);
+        if (covered is { Count: > 0 }) HoldOut(covered);
+        Rlgl.SetClipPlanes(NearPlane, FarPlane);
+        Raylib.BeginMode3D(camera);
+        var needed = _depthNeeded.AsSpan(0, records.Length);
+        if (StillParts.DepthNeeded(records, live, new ViewProjection.Projector(view, width, height), needed) > 0) DrawDepth(records, needed, view, floorY);
+        DrawSolids(records, view, floorY, moving: true);
+        DrawSeeThrough(records, view);
+        DecalBatch.Draw(records, Textures);
+        if (_shadowShader.IsValid) ShadowBatch.Draw(records, _shadowShader, floorY, live, which: true);
+        if (_markShaders.IsValid) MarkBatch.Draw(records, _markShaders, _symbols, _markGlow, _covered, view.ShowSymbols, live, which: true);
+        DrawOutlines(records, view, width, height, static r => r.Lit && r.Shape == MeshShape.Box, static r => !r.Static);
+        _lit.Plain();
+        Raylib.EndMode3D();
+        return true;
+    }
+
+    private readonly Vector3[] _corners = new Vector3[8];
+
+    /// <summary>The corners of the first floor board and of the same rectangle a cell up: the area the layer shows.</summary>
+    private ReadOnlySpan<Vector3> FloorCorners()
+    {
+        if (Statics.Floors.Count == 0) return default;
+        var g = Statics.Floors[0].Grid;
+        for (var c = 0; c < 8; c++)
+            _corners[c] = new Vector3(g.MinX + ((c & 1) == 0 ? 0 : g.Width), g.Height + ((c & 2) == 0 ? 0 : 1), g.MinZ + ((c & 4) == 0 ? 0 : g.Depth));
+        return _corners;
+    }
+
+    /// <summary>Writes the depth, and no colour, of the field blocks picked in <paramref name="needed"/>.</summary>
+    private void DrawDepth(ReadOnlySpan<DrawRecord> records, ReadOnlySpan<bool> needed, in CameraView view, float floorY)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        if (_lit.IsValid) _litMaterial.Shader = _lit.Use(view.ShowSymbols);
+        _lit.SetView(view.Forward, floorY);
+        _lit.Plain();
+        var run = new MeshRun();
+        run.Begin(_litMaterial);
+        for (var i = 0; i < records.Length; i++)
+            if (needed[i]) Statics.DrawBlock(ref run, records[i]);
+        run.End();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>
+    /// The solid shapes without blending (nothing of them is see-through, and the software rasteriser then never
+    /// reads back what it overwrites): the moving ones, or the merged static blocks and the floor boards behind them.
+    /// </summary>
+    private void DrawSolids(ReadOnlySpan<DrawRecord> records, in CameraView view, float floorY, bool moving)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (_lit.IsValid) _litMaterial.Shader = _lit.Use(view.ShowSymbols);
+        _lit.SetView(view.Forward, floorY);
+        _lit.Plain();
+        var run = new MeshRun();
+        if (moving)
+        {
+            for (var i = 0; i < records.Length; i++)
+            {
+                ref readonly var r = ref records[i];
+                if (StaticBatch.Takes(r) || MarkBatch.Takes(r) || DecalBatch.Takes(r) || r.Color.A < 255) continue;
+                DrawShape(ref run, r, _blockGlow[i], view.ShowSymbols);
+            }
+
+            run.End();
+        }
+        else
+        {
+            run.Begin(_litMaterial);
+            Statics.DrawSolids(ref run);
+            run.End();
+            _lit.Plain();
+            Statics.DrawFloors((_floorMaterial, _floorShader), (_checkerMaterial, _checkerShader));
+        }
+
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawSeeThrough(ReadOnlySpan<DrawRecord> records, in CameraView view)
+    {
+        var run = new MeshRun();
+        for (var i = 0; i < records.Length; i++)
+        {
+            ref readonly var r = ref records[i];
+            if (StaticBatch.Takes(r) || MarkBatch.Takes(r) || DecalBatch.Takes(r) || r.Color.A == 255) continue;
+            DrawShape(ref run, r, _blockGlow[i], view.ShowSymbols);
+        }
+
+        run.End();
+    }
+
+    private void DrawOutlines(ReadOnlySpan<DrawRecord> records, in CameraView view, int width, int height, Func<DrawRecord, bool> outlined,
+        Func<DrawRecord, bool>? drawn)
+    {
+        if (!AntiAliasing || !_edgeShader.IsValid) return;
+        EdgeLines.Draw(records, view, height, ViewProjection.VerticalFov(view.FieldOfView, ViewProjection.Aspect(width, height)),
+            _edgeShader, outlined, _squareCubes, drawn, _blockGlow);
+    }
+
+    /// <summary>Merges the static shapes again if they changed, and works out the glows: the records left to draw.</summary>
+    private ReadOnlySpan<DrawRecord> Prepare(DrawSnapshot snapshot)
+    {
+        Statics.Update(snapshot);
+        var records = Unmerged(snapshot.RecordSpan);
+        if (_markGlow.Length < records.Length)
+        {
+            _markGlow = new float[records.Length * 2];
+            _blockGlow = new Vector4[records.Length * 2];
+            _covered = new bool[records.Length * 2];
+        }
+
+        FloorContacts.Glows(records, _markGlow.AsSpan(0, records.Length), _blockGlow.AsSpan(0, records.Length), _covered.AsSpan(0, records.Length));
+        return records;
     }
 
     private void DrawView(DrawSnapshot snapshot, int width, int height, IReadOnlyList<Rectangle>? covered)
@@ -110,16 +284,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         FrameClear.Clear(ViewMapping.ToColor(view.Background));
         if (covered is { Count: > 0 }) HoldOut(covered);
-        Statics.Update(snapshot);
-        var records = Unmerged(snapshot.RecordSpan);
-        if (_markGlow.Length < records.Length)
-        {
-            _markGlow = new float[records.Length * 2];
-            _blockGlow = new Vector4[records.Length * 2];
-            _covered = new bool[records.Length * 2];
-        }
-
-        FloorContacts.Glows(records, _markGlow.AsSpan(0, records.Length), _blockGlow.AsSpan(0, records.Length), _covered.AsSpan(0, records.Length));
+        var records = Prepare(snapshot);
         var floorY = Statics.FloorHeight;
         Rlgl.SetClipPlanes(NearPlane, FarPlane);
         Raylib.BeginMode3D(ViewMapping.ToCamera3D(view, width, height));
@@ -148,21 +313,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
 
         // See-through shapes, then everything that lies on the floor, each over what is under it.
-        for (var i = 0; i < records.Length; i++)
-        {
-            ref readonly var r = ref records[i];
-            if (StaticBatch.Takes(r) || MarkBatch.Takes(r) || DecalBatch.Takes(r) || r.Color.A == 255) continue;
-            DrawShape(ref run, r, _blockGlow[i], view.ShowSymbols);
-        }
-
-        run.End();
-
+        DrawSeeThrough(records, view);
         DecalBatch.Draw(records, Textures);
         if (_shadowShader.IsValid) ShadowBatch.Draw(records, _shadowShader, floorY);
         if (_markShaders.IsValid) MarkBatch.Draw(records, _markShaders, _symbols, _markGlow, _covered, view.ShowSymbols);
         if (AntiAliasing && _edgeShader.IsValid)
             EdgeLines.Draw(records, view, height, ViewProjection.VerticalFov(view.FieldOfView, ViewProjection.Aspect(width, height)),
-                _edgeShader, static r => r.Lit && r.Shape == MeshShape.Box, _squareCubes);
+                _edgeShader, static r => r.Lit && r.Shape == MeshShape.Box, _squareCubes, glow: _blockGlow);
         _lit.Plain();
         Raylib.EndMode3D();
     }
@@ -212,18 +369,20 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShape(ref MeshRun run, in DrawRecord r, Vector4 glow, bool showSymbols)
     {
+        // A cube on its own mark turns lighter or darker as it comes home (its symbol follows the colour).
+        var colour = glow.W > 0 ? PlacedColour.Mix(r.Color, glow.W) : r.Color;
         // The glow's program only for a shape that glows (a material is a copy: its program is chosen first).
         if (r.Lit && _lit.IsValid) _litMaterial.Shader = _lit.Glowing(glow.W > 0);
         var material = r.Lit ? _litMaterial : _flatMaterial;
         if (!run.Draws(material)) run.Begin(material);
         if (r.Lit)
         {
-            _lit.SetSymbol(showSymbols ? r.Symbol : ShapeSymbol.None, SymbolColour(r.Color));
+            _lit.SetSymbol(showSymbols ? r.Symbol : ShapeSymbol.None, SymbolColour(colour));
             _lit.SetGlow(glow);
         }
 
         var mesh = r.Shape == MeshShape.Quad ? _quad : r.Lit ? _cube : _box;
-        run.Draw(mesh, ViewMapping.ToColor(r.Color), Handedness.ToRaylibModel(r.World));
+        run.Draw(mesh, ViewMapping.ToColor(colour), Handedness.ToRaylibModel(r.World));
     }
 
     /// <summary>The symbol printed on a block: a deep shade of a light colour, a pale tint of a dark one.</summary>
@@ -238,6 +397,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Statics.Dispose();
+        Still.Dispose();
         Raylib.UnloadMesh(_cube);
         Raylib.UnloadMesh(_box);
         Raylib.UnloadMesh(_quad);

@@ -17,12 +17,16 @@ public static class ShadowBatch
     /// <summary>The shadow's strength right at a block resting on the floor.</summary>
     public const float Strength = 0.55f;
 
-    public static void Draw(ReadOnlySpan<DrawRecord> records, GpuShader shader, float floorY)
+    /// <param name="still">When given, the shadows drawn: of the field blocks not picked in it when
+    /// <paramref name="which"/> is false, of the moving blocks and of the field blocks picked in it when true.</param>
+    public static void Draw(ReadOnlySpan<DrawRecord> records, GpuShader shader, float floorY, ReadOnlySpan<bool> still = default, bool which = true)
     {
         var any = false;
-        foreach (ref readonly var r in records)
+        for (var i = 0; i < records.Length; i++)
         {
+            ref readonly var r = ref records[i];
             if (!FloorContacts.CastsShadow(r)) continue;
+            if (!still.IsEmpty && (which ? r.Static && !still[i] : !r.Static || still[i])) continue;
             var (centre, half, bottom) = FloorContacts.Footprint(r.World);
             var strength = Strength * FloorContacts.ShadowStrength(bottom - floorY);
             if (strength <= 0.004f || half.X > 2 || half.Y > 2) continue;

@@ -10,7 +10,7 @@ public static class Shapes
     /// A unit cube with chamfered edges. The chamfers catch the light at their own angle and are shaded a little
     /// darker, which draws a fine edge line around every face, so a cube reads as a solid block from any side.
     /// </summary>
-    public static MeshData BevelledCube(float chamfer = 0.07f, byte edgeShade = 176) => BevelledBlock(Vector3.One, chamfer, edgeShade);
+    public static MeshData BevelledCube(float chamfer = EdgeLines.CubeChamfer, byte edgeShade = 176) => BevelledBlock(Vector3.One, chamfer, edgeShade);
 
     /// <summary>
     /// A block of the given size with chamfered edges of the same width all round, however long the block: a

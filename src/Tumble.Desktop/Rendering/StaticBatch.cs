@@ -14,6 +14,7 @@ public sealed class StaticBatch : IDisposable
     private readonly List<Mesh> _meshes = new();
     private readonly List<FloorBoard> _floors = new();
     private readonly MeshData _quad = Shapes.Quad();
+    private readonly Dictionary<System.Numerics.Vector3, Mesh> _blocks = new();
     private bool[] _taken = [];
     private ulong? _key;
 
@@ -62,19 +63,26 @@ public sealed class StaticBatch : IDisposable
     }
 
     /// <summary>A bevelled block the size of the record's scale, and the matrix that places it without scaling it.</summary>
-    private static (MeshData, System.Numerics.Matrix4x4) Block(in System.Numerics.Matrix4x4 world)
+    private static System.Numerics.Vector3 Size(in System.Numerics.Matrix4x4 world) => new(
+        new System.Numerics.Vector3(world.M11, world.M12, world.M13).Length(),
+        new System.Numerics.Vector3(world.M21, world.M22, world.M23).Length(),
+        new System.Numerics.Vector3(world.M31, world.M32, world.M33).Length());
+
+    private static (MeshData Shape, System.Numerics.Matrix4x4 Placed) Block(in System.Numerics.Matrix4x4 world)
     {
-        var size = new System.Numerics.Vector3(
-            new System.Numerics.Vector3(world.M11, world.M12, world.M13).Length(),
-            new System.Numerics.Vector3(world.M21, world.M22, world.M23).Length(),
-            new System.Numerics.Vector3(world.M31, world.M32, world.M33).Length());
-        if (size.X <= 0 || size.Y <= 0 || size.Z <= 0 || size.Y < FloorContacts.MinBlockHeight) return (PlainBox, world);
-        var unscaled = System.Numerics.Matrix4x4.CreateScale(new System.Numerics.Vector3(1) / size) * world;
-        return (Shapes.BevelledBlock(size, Chamfer, EdgeShade), unscaled);
+        var size = Size(world);
+        return (IsSlab(size) ? PlainBox : Shapes.BevelledBlock(size, Chamfer, EdgeShade), Placed(world, size));
     }
 
+    /// <summary>Too flat (or degenerate) for bevels: drawn as a plain box, scaled by its matrix.</summary>
+    private static bool IsSlab(System.Numerics.Vector3 size) => size.X <= 0 || size.Y <= 0 || size.Z <= 0 || size.Y < FloorContacts.MinBlockHeight;
+
+    /// <summary>The matrix that places a block's mesh: a bevelled block is built at its size, so its scale comes out.</summary>
+    private static System.Numerics.Matrix4x4 Placed(in System.Numerics.Matrix4x4 world, System.Numerics.Vector3 size) =>
+        IsSlab(size) ? world : System.Numerics.Matrix4x4.CreateScale(new System.Numerics.Vector3(1) / size) * world;
+
     private static readonly MeshData PlainBox = Shapes.Box(withBottom: false);
-    private const float Chamfer = 0.05f;
+    public const float Chamfer = 0.05f;
     private const byte EdgeShade = 200;
 
     public void DrawFloors((Material, GpuShader) picture, (Material, GpuShader) checker)
@@ -88,6 +96,18 @@ public sealed class StaticBatch : IDisposable
         foreach (var mesh in _meshes) run.Draw(mesh, Color.White, System.Numerics.Matrix4x4.Identity);
     }
 
+    /// <summary>
+    /// Draws one static block on its own, as it is in the merged meshes (for its depth alone, say); each size of
+    /// block is uploaded once.
+    /// </summary>
+    public void DrawBlock(ref MeshRun run, in DrawRecord r)
+    {
+        var size = Size(r.World);
+        var placed = Placed(r.World, size);
+        if (!_blocks.TryGetValue(size, out var mesh)) _blocks[size] = mesh = Block(r.World).Shape.Upload();
+        run.Draw(mesh, Color.White, Handedness.ToRaylibModel(placed));
+    }
+
     private void Unload()
     {
         foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
@@ -96,5 +116,10 @@ public sealed class StaticBatch : IDisposable
         _floors.Clear();
     }
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        Unload();
+        foreach (var mesh in _blocks.Values) Raylib.UnloadMesh(mesh);
+        _blocks.Clear();
+    }
 }

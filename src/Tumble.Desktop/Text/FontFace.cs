@@ -7,8 +7,9 @@ namespace Tumble.Desktop.Text;
 /// <summary>
 /// One TrueType file with the characters asked of it so far. A text with a character the atlas lacks loads the
 /// font again with it added, so any label can be drawn without listing its text up front. Text drawn much larger
-/// than the atlas (titles, big screens) is drawn from a second, larger atlas made when first needed, so it stays
-/// sharp instead of being stretched from small glyphs.
+/// than the atlas (titles, big screens) is drawn from a second, larger atlas, so it stays sharp instead of being
+/// stretched from small glyphs. That atlas is rasterised on a worker when large text is first asked for; until it
+/// is ready (a frame or a few) the small one draws, so no frame waits for it.
 /// </summary>
 public sealed class FontFace : IDisposable
 {
@@ -25,13 +26,12 @@ public sealed class FontFace : IDisposable
     private Font _large;
     private bool _largeLoaded;
     private bool _largeCurrent;
-    private FontAtlas? _largeReady;
+    private Task<FontAtlas?>? _largeReady;
 
-    public FontFace(string? path, IEnumerable<int> initial, FontAtlas? ready = null, FontAtlas? readyLarge = null)
+    public FontFace(string? path, IEnumerable<int> initial, FontAtlas? ready = null)
     {
         _path = path;
         foreach (var cp in initial) _codepoints.Add(cp);
-        _largeReady = readyLarge;
         Load(ready);
     }
 
@@ -65,7 +65,9 @@ public sealed class FontFace : IDisposable
         if (!added) return;
         Reloads++;
         Load();
+        // The large atlas is made again with the new characters (one being made now is left to finish unused).
         _largeCurrent = false;
+        _largeReady = null;
     }
 
     /// <summary>Whether the file itself has a glyph for the character (a missing one keeps an empty glyph of no width).</summary>
@@ -85,7 +87,19 @@ public sealed class FontFace : IDisposable
     private Font At(float size)
     {
         if (!IsTrueType || size <= LargeFrom) return _font;
-        if (!_largeCurrent) LoadLarge();
+        if (!_largeCurrent)
+        {
+            if (_largeReady is null)
+            {
+                var path = _path!;
+                var codepoints = _codepoints.ToArray();
+                _largeReady = Task.Run(() => FontAtlas.Rasterise(path, LargeAtlasSize, codepoints));
+            }
+
+            if (!_largeReady.IsCompleted) return _font;
+            LoadLarge();
+        }
+
         return _largeLoaded ? _large : _font;
     }
 
@@ -94,10 +108,8 @@ public sealed class FontFace : IDisposable
         if (_largeLoaded) Raylib.UnloadFont(_large);
         _largeLoaded = false;
         _largeCurrent = true;
-        var cps = _codepoints.ToArray();
-        var ready = _largeReady;
+        var atlas = _largeReady!.Result;
         _largeReady = null;
-        var atlas = ready is not null && ready.GlyphCount == cps.Length ? ready : FontAtlas.Rasterise(_path!, LargeAtlasSize, cps);
         if (atlas is null) return;
         _large = atlas.Upload();
         _largeLoaded = true;

@@ -23,18 +23,17 @@ public sealed class FontLibrary : IDisposable
         _log = log;
         latin ??= PrepareLatin();
         if (latin.Path is null) log.Warn($"{FontLocator.LatinFile} is missing from {FontLocator.Shipped}; text uses raylib's small built-in font. Reinstall the game.");
-        _latin = new FontFace(latin.Path, FontFace.Latin(), latin.Atlas, latin.Large);
+        _latin = new FontFace(latin.Path, FontFace.Latin(), latin.Atlas);
     }
 
     /// <summary>The Latin font file and its rasterised atlas, ready for the GPU.</summary>
-    public sealed record LatinPreparation(string? Path, FontAtlas? Atlas, FontAtlas? Large);
+    public sealed record LatinPreparation(string? Path, FontAtlas? Atlas);
 
-    /// <summary>Finds and rasterises the Latin face at both sizes; needs no window, so it can run while the window opens.</summary>
+    /// <summary>Finds and rasterises the Latin face; needs no window, so it can run while the window opens.</summary>
     public static LatinPreparation PrepareLatin()
     {
         var path = FontLocator.FindLatin();
-        var large = Task.Run(() => FontFace.Prepare(path, FontFace.Latin(), FontFace.LargeAtlasSize));
-        return new LatinPreparation(path, FontFace.Prepare(path, FontFace.Latin()), large.Result);
+        return new LatinPreparation(path, FontFace.Prepare(path, FontFace.Latin()));
     }
 
     public FontFace Latin => _latin;

@@ -8,7 +8,8 @@ namespace Tumble.Engine.Gestures;
 /// frame it is on the screen (that one included, the frame it is lifted not); finger-up once, in the frame it
 /// is lifted or taken away; then swipe, when a lifted touch qualifies. A swipe is a touch lifted at most
 /// <see cref="SwipeMaxSeconds"/> after it began whose start-to-end distance is at least
-/// <see cref="SwipeMinPixels"/> at <see cref="ReferenceDpi"/>, scaled to the screen's density.
+/// <see cref="SwipeMinPixels"/> at <see cref="ReferenceDpi"/>, scaled to the screen's density; or, however slowly
+/// it went, one that travelled <see cref="SlowSwipeFactor"/> times that: a long drag means a move as surely.
 /// A cancelled touch, or one that vanishes without an end, gets its finger-up and no swipe.
 /// </summary>
 public sealed class GestureService
@@ -28,6 +29,9 @@ public sealed class GestureService
 
     /// <summary>Shortest swipe in pixels on a screen of <see cref="ReferenceDpi"/>.</summary>
     public float SwipeMinPixels { get; set; } = 50f;
+
+    /// <summary>A drag this many times the shortest swipe is a swipe whatever its time.</summary>
+    public float SlowSwipeFactor { get; set; } = 3f;
 
     /// <summary>The shortest swipe on this screen, in its pixels.</summary>
     public float SwipeThresholdPixels => SwipeMinPixels * _world.Screen.Dpi / ReferenceDpi;
@@ -94,8 +98,9 @@ public sealed class GestureService
         finger.Cancelled = cancelled;
         FingerUp?.Invoke(finger);
         if (cancelled) return;
-        if (finger.Age <= SwipeMaxSeconds + TimeEpsilon && finger.SwipeScreenDelta.Length() >= SwipeThresholdPixels)
-            Swipe?.Invoke(finger);
+        var distance = finger.SwipeScreenDelta.Length();
+        var quick = finger.Age <= SwipeMaxSeconds + TimeEpsilon && distance >= SwipeThresholdPixels;
+        if (quick || distance >= SwipeThresholdPixels * SlowSwipeFactor) Swipe?.Invoke(finger);
     }
 
     private Finger? Find(int id)

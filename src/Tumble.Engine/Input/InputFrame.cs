@@ -20,19 +20,26 @@ public sealed class InputFrame
     private readonly bool[] _buttonsHeld = new bool[3];
     private readonly List<MouseEdge> _mouseEdges = new();
     private int _events;
+    private InputDevice? _used;
 
     public IReadOnlyList<Touch> Touches => _touches;
 
     /// <summary>Adds one finger's report; the front end reports every finger on the screen every frame.</summary>
-    public void AddTouch(Touch touch) => _touches.Add(touch);
+    public void AddTouch(Touch touch)
+    {
+        _touches.Add(touch);
+        if (touch.Phase == TouchPhase.Began) _used = InputDevice.Keyboard;
+    }
 
     /// <summary>The key went down (a platform's key repeat may report it again) and is held.</summary>
-    public void PressKey(Key key)
+    /// <param name="from">What pressed it: a gamepad button playing as the key says so, for the prompts that name the controls.</param>
+    public void PressKey(Key key, InputDevice from = InputDevice.Keyboard)
     {
         _keysDown.Add(key);
         _presses.Add(key);
         _keysHeld.Add(key);
         _events++;
+        _used = from;
     }
 
     public void ReleaseKey(Key key)
@@ -64,7 +71,11 @@ public sealed class InputFrame
     private void AddEdge(MouseEdge edge)
     {
         var b = (int)edge.Button;
-        if (edge.Pressed) _buttonsDown[b] = true;
+        if (edge.Pressed)
+        {
+            _buttonsDown[b] = true;
+            _used = InputDevice.Keyboard;
+        }
         else _buttonsUp[b] = true;
         _buttonsHeld[b] = edge.Pressed;
         _mouseEdges.Add(edge);
@@ -82,6 +93,9 @@ public sealed class InputFrame
 
     /// <summary>Whether the window is minimised now.</summary>
     public bool Minimised { get; set; }
+
+    /// <summary>The device of this frame's last press (a key, a button, a finger put down, the wheel), or null if none.</summary>
+    internal InputDevice? Used => _used ?? (ScrollDelta != 0 ? InputDevice.Keyboard : null);
 
     internal bool KeyDown(Key key) => _keysDown.Contains(key);
     internal IReadOnlyList<Key> Presses => _presses;
@@ -111,6 +125,7 @@ public sealed class InputFrame
         into._mouseEdges.Clear();
         into._mouseEdges.AddRange(_mouseEdges);
         into._events = _events;
+        into._used = _used;
         into.Modifiers = Modifiers;
         into.MousePosition = MousePosition;
         into.MouseInWindow = MouseInWindow;
@@ -130,6 +145,7 @@ public sealed class InputFrame
         Array.Clear(_buttonsUp);
         _mouseEdges.Clear();
         _events = 0;
+        _used = null;
         ScrollDelta = 0;
     }
 

@@ -16,6 +16,8 @@ public sealed class InputSnapshot
     private bool _wasFocused;
     private bool _lostFocusOnce;
     private bool _wasMinimised;
+    private Vector2 _lastMouse;
+    private bool _mouseWasIn;
 
     internal InputSnapshot() { }
 
@@ -62,6 +64,12 @@ public sealed class InputSnapshot
     /// </summary>
     public long EventsTaken { get; private set; }
 
+    /// <summary>
+    /// What the player last played with: a gamepad button or stick, or else a key, a mouse button, the wheel, a
+    /// finger or the pointer moved over the window. The keyboard until a gamepad is used.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; }
+
     public bool HasFocus => _current.Focused;
     public bool IsMinimised => _current.Minimised;
 
@@ -87,6 +95,13 @@ public sealed class InputSnapshot
 
         var focused = _current.Focused;
         var minimised = _current.Minimised;
+        // Where the pointer is at start is no movement.
+        var mouseMoved = _started && _mouseWasIn && _current.MouseInWindow && _current.MousePosition != _lastMouse;
+        _lastMouse = _current.MousePosition;
+        _mouseWasIn = _current.MouseInWindow;
+        if (_current.Used is { } used) LastDevice = used;
+        else if (mouseMoved) LastDevice = InputDevice.Keyboard;
+
         if (!_started)
         {
             // The state the game starts in is no change: no report in the first frame but a minimised start.

@@ -31,5 +31,9 @@ public sealed class SceneTransition : Component
     /// <summary>Starts the transition; false when it was refused (see <see cref="ScreenFader.FadeToScene"/>).</summary>
     public bool Play() => World.UI.Fader.FadeToScene(SceneName, FadeOutSeconds, FadeInSeconds, Color);
 
-    private void PlayFromClick() => Play();
+    // Switched off, the component leaves its button's clicks alone (a locked level's tile).
+    private void PlayFromClick()
+    {
+        if (Enabled) Play();
+    }
 }

@@ -182,6 +182,16 @@ public sealed class Board
         Revision++;
     }
 
+    /// <summary>The cubes set down on these cells by hand (the tutorial's try): a new board, with no history and no count.</summary>
+    internal void SetDown(IReadOnlyList<BoardCell> cells)
+    {
+        for (var i = 0; i < _cubes.Count && i < cells.Count; i++) _cubes[i] = _cubes[i] with { Cell = cells[i] };
+        _undo.Clear();
+        _redo.Clear();
+        MoveCount = 0;
+        Revision++;
+    }
+
     /// <summary>An undo in which no cube could roll back: the entry is spent, nothing else changes.</summary>
     internal void Spent() => Revision++;
 

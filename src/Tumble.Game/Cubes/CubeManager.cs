@@ -97,7 +97,7 @@ public sealed class CubeManager : Component
 
     public void RegisterMove(CubeController controller)
     {
-        if (Input is { } input) input.m_LockControls = true;
+        Input?.LockControls();
         _moving.Add(controller);
         Board.SetRolling(true);
     }
@@ -108,7 +108,7 @@ public sealed class CubeManager : Component
         if (_moving.Count != 0) return;
         Board.SetRolling(false);
         var input = Input;
-        if (input is not null) input.m_LockControls = false;
+        input?.UnlockControls();
         Controller?.CheckLevelCompletion();
         // The commands given during the roll are played the moment it ends, once the completion check has run.
         input?.RollEnded();
@@ -246,6 +246,12 @@ public sealed class CubeManager : Component
     private InputManager? Input => World.Instances.Get<InputManager>();
 
     private ILevelController? Controller => World.Instances.Get<ILevelController>();
+
+    /// <summary>
+    /// Takes the cubes where something other than a roll put them (the tutorial sets its cubes back for the try):
+    /// the board follows, as a new one with no history.
+    /// </summary>
+    public void CubesSetDown() => Board.SetDown(_cubes.Select(c => c.IsAlive() ? CellOf(c.m_Cube.Transform.Position) : default).ToArray());
 
     private static BoardCell CellOf(Vector3 p) => new((int)MathF.Floor(p.X), (int)MathF.Floor(p.Z));
 

@@ -2,6 +2,7 @@ using Tumble.Engine.Randomness;
 
 namespace Tumble.Game.Generation;
 
+/// <summary>The seeded shuffle the map generator lays its obstacles out with.</summary>
 public static class Utility
 {
     /// <summary>

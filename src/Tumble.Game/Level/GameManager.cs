@@ -25,7 +25,7 @@ namespace Tumble.Game.Level;
 /// its plan is not ready yet, the scene waits for it with nothing on the field, still covered by the fade that
 /// brought it in, and builds the board in the frame the plan arrives.
 /// </summary>
-public sealed partial class GameManager : Component, ILevelController
+public sealed partial class GameManager : LevelControllerBase, ILevelController
 {
     /// <summary>Build index of the tutorial scene, whose board is part of the scene.</summary>
     public const int TutorialBuildIndex = 3;
@@ -62,35 +62,6 @@ public sealed partial class GameManager : Component, ILevelController
     public Label? AnnouncementInWinScene;
     /// <summary>On the win screen, beside the moves: the records still to beat when none fell.</summary>
     public Label? RecordInWinScene;
-    /// <summary>Seconds of this try, as the chronometer counts them.</summary>
-    public int playTime
-    {
-        get => Clock?.Seconds ?? 0;
-        set
-        {
-            if (Clock is { } clock) clock.Seconds = value;
-        }
-    }
-
-    /// <summary>The moves shown, as the move counter keeps them.</summary>
-    public int movesNumber
-    {
-        get => Counter?.Count ?? 0;
-        set
-        {
-            if (Counter is { } counter) counter.Count = value;
-        }
-    }
-
-    public bool gamePaused
-    {
-        get => Pauses?.Paused ?? false;
-        set => Pauses?.Set(value);
-    }
-
-    private Chronometer? Clock => GetComponent<Chronometer>();
-    private MoveCounter? Counter => GetComponent<MoveCounter>();
-    private PauseController? Pauses => GetComponent<PauseController>();
     /// <summary>Hand-made boards of the classic easy mode: entries 0 to 5 are levels 1 to 6, the last is level 18.</summary>
     public ObjectTemplate[] classicLevels = [];
     /// <summary>A solution of each hand-made board, by the same index: the first plan of the hint on those levels.</summary>
@@ -251,13 +222,13 @@ public sealed partial class GameManager : Component, ILevelController
     // The shared parts show on this controller's labels; a pause hides the swipes and shows the pause screen.
     private void WireParts()
     {
-        if (Clock is { } clock) clock.Display = Time;
-        if (Counter is { } counter) (counter.Display, counter.Format) = (MovesNumber, "000");
+        Clock?.ShowOn(Time);
+        Counter?.ShowOn(MovesNumber, "000");
         if (Pauses is not { } pause) return;
-        pause.Allowed = () => !WinStarted;
         // The back key is the topmost screen's: the win screen's (which has none) or the settings' over the pause
         // screen (which close back to it), not the pause toggle's behind them.
-        pause.TakesEscape = () => !WinStarted && World.UI.OpenPopup is var top && (top is null || top == PauseBG);
+        pause.Configure(allowed: () => !WinStarted,
+            takesEscape: () => !WinStarted && World.UI.OpenPopup is var top && (top is null || top == PauseBG));
         pause.Began += () =>
         {
             SwipeGesture?.SetActive(false);

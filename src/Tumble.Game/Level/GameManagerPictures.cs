@@ -54,7 +54,7 @@ public sealed partial class GameManager
 
         foreach (var mode in Enum.GetValues<contextManager.gameMode>())
         {
-            context._gameMode = mode;
+            context.setGameMode(mode);
             var folder = Path.Combine(PicturesFolder, PictureFolderName(context.getModeName()));
             try
             {

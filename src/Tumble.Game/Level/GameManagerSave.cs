@@ -18,7 +18,7 @@ namespace Tumble.Game.Level;
 /// chosen in the settings, a start and an end picture, the total play time over all visits, and the best time and
 /// moves of the level with their record marks. Everything it keeps goes to the plain settings store.
 /// </summary>
-public sealed class GameManagerSave : Component, ILevelController
+public sealed class GameManagerSave : LevelControllerBase, ILevelController
 {
     public const int FixedLevelBuildIndex = 1;
 
@@ -44,6 +44,12 @@ public sealed class GameManagerSave : Component, ILevelController
     public Label? FinalMovesNumber;
     public Label? BestTimeScore;
     public Label? BestMovesScore;
+
+    /// <summary>The completion screen's line comparing the moves with the par, as the win screen has it.</summary>
+    public Label? ParLine;
+
+    /// <summary>The board's shortest solution, its par.</summary>
+    public int? Par;
     public GameObject? levelCompletedUI;
     public GameObject? Arrows;
     public GameObject? LeftArrows;
@@ -54,39 +60,10 @@ public sealed class GameManagerSave : Component, ILevelController
     public GameObject? timeIsBest;
     public GameObject? movesNbIsBest;
     public bool levelCompleteAlreadyCalled;
-    public bool gamePaused
-    {
-        get => Pauses?.Paused ?? false;
-        set => Pauses?.Set(value);
-    }
-
-    /// <summary>Seconds of this try, as the chronometer counts them.</summary>
-    public int playTime
-    {
-        get => Clock?.Seconds ?? 0;
-        set
-        {
-            if (Clock is { } clock) clock.Seconds = value;
-        }
-    }
-
-    /// <summary>The moves shown, as the move counter keeps them.</summary>
-    public int movesNumber
-    {
-        get => Counter?.Count ?? 0;
-        set
-        {
-            if (Counter is { } counter) counter.Count = value;
-        }
-    }
-
     /// <summary>Seconds played since the total was last stored.</summary>
     public int allPlayTime;
     public bool NEWhighScore;
 
-    private Chronometer? Clock => GetComponent<Chronometer>();
-    private MoveCounter? Counter => GetComponent<MoveCounter>();
-    private PauseController? Pauses => GetComponent<PauseController>();
 
     private PlayerPrefs Prefs => World.Prefs;
     private bool InFixedLevel => World.Scenes.ActiveSceneBuildIndex == FixedLevelBuildIndex;
@@ -132,14 +109,14 @@ public sealed class GameManagerSave : Component, ILevelController
     {
         if (Clock is { } clock)
         {
-            clock.Display = Time;
+            clock.ShowOn(Time);
             clock.Ticked += () => allPlayTime += 1;
         }
 
-        if (Counter is { } counter) (counter.Display, counter.Format) = (MovesNumber, "0");
+        Counter?.ShowOn(MovesNumber, "0");
         if (Pauses is not { } pause) return;
-        pause.Allowed = () => InFixedLevel && !levelCompleteAlreadyCalled;
-        pause.TakesEscape = () => World.UI.OpenPopup is not { } top || top == PausePrefab;
+        pause.Configure(allowed: () => InFixedLevel && !levelCompleteAlreadyCalled,
+            takesEscape: () => World.UI.OpenPopup is not { } top || top == PausePrefab);
         pause.Began += () =>
         {
             setTotalPlayTime();
@@ -264,6 +241,7 @@ public sealed class GameManagerSave : Component, ILevelController
 
         if (FinalTime is not null) FinalTime.Text = Time?.Text ?? "";
         if (FinalMovesNumber is not null) FinalMovesNumber.Text = MovesNumber?.Text ?? "";
+        if (ParLine is not null) ParLine.Text = WinSummary.ComparedWithPar(movesNumber, Par);
     }
 
     // A record: the earlier best's row goes, and the final value's row slides over to where it stood.

@@ -3,13 +3,12 @@ using Tumble.Engine.Scenes;
 namespace Tumble.Game.Level;
 
 /// <summary>
-/// The level controller registered in the current world, whichever kind its scene has; a destroyed one counts as
-/// absent. Each controller registers in its own world, so another game's never answers here.
+/// Registers a scene's level controller, whichever kind it is, as its world's <see cref="ILevelController"/>; the
+/// coordinator, the goal marks and the keys find it there (<c>World.Instances.Get&lt;ILevelController&gt;()</c>).
+/// A destroyed one counts as absent, and another game's never answers.
 /// </summary>
 public static class LevelController
 {
-    public static ILevelController? Instance => Engine.World.Current?.Instances.Get<ILevelController>();
-
     public static void Register<T>(T controller) where T : Component, ILevelController =>
         controller.World.Instances.Set<ILevelController>(controller);
 

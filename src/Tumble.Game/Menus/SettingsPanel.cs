@@ -6,6 +6,8 @@ using Tumble.Engine.UI;
 using Tumble.Game.Cubes;
 using Tumble.Game.Storage;
 
+using Tumble.Game.Context;
+
 namespace Tumble.Game.Menus;
 
 /// <summary>
@@ -152,12 +154,7 @@ public sealed class SettingsPanel : Component
         Prefs.SetInt(PlainKeys.SoundOn, on ? 1 : 0);
         World.Audio.ListenerVolume = on ? 1f : 0f;
         // The home screen's switch under this screen shows the same setting.
-        foreach (var button in World.FindObjectsOfType<SoundButton>())
-        {
-            if (button.m_on == on) continue;
-            button.m_on = on;
-            button.ToggleSprite();
-        }
+        foreach (var button in World.FindObjectsOfType<SoundButton>()) button.Show(on);
 
         Refresh();
     }
@@ -181,6 +178,21 @@ public sealed class SettingsPanel : Component
             toggle.GetComponent<Toggle>()?.SetIsOnWithoutNotify(on);
         ShowSymbolsNow();
         Refresh();
+        LayOutInNewPalette();
+    }
+
+    /// <summary>
+    /// A generated level's colours are part of its puzzle (colour-blind boards have two or three, others up to
+    /// four), so a board in play cannot just be repainted: the level is laid out again at once, on a start drawn and
+    /// solved in the new palette. Hand-made boards keep their own colours and only change their symbols.
+    /// </summary>
+    private void LayOutInNewPalette()
+    {
+        if (World.Scenes.ActiveSceneName != Scenes.GameScenes.Level || World.Instances.Get<Level.GameManager>() is not { } game
+            || World.Instances.Get<contextManager>() is not { } context
+            || Level.GameManager.HandMadeIndex(context._gameMode, game.level, Scenes.ClassicBoards.All.Count) >= 0) return;
+        context.setLevelToPlay(game.level);
+        World.UI.Fader.FadeToScene(Scenes.GameScenes.Level, Scenes.LevelTransitions.NextFadeOutSeconds, 0.4f, Engine.Rendering.Color32.Black);
     }
 
     public void ToggleSymbols()

@@ -28,4 +28,12 @@ public sealed class SoundButton : Component
     }
 
     public void ToggleSprite() => m_spriteSwapper?.Switch();
+
+    /// <summary>Shows the setting as another screen changed it, storing nothing.</summary>
+    public void Show(bool on)
+    {
+        if (m_on == on) return;
+        m_on = on;
+        ToggleSprite();
+    }
 }

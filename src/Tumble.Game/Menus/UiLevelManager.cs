@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Globalization;
+using Tumble.Engine.Coroutines;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
 using Tumble.Game.Context;
@@ -24,6 +26,11 @@ public sealed class UiLevelManager : Component
     public int _maxLevels;
     public int levelPage;
     public int pageTotalNumber;
+
+    /// <summary>How long a notice (a locked level's) stands in place of the page counter.</summary>
+    public const float NoticeSeconds = 2.5f;
+
+    private Coroutine? _notice;
 
     // Before the level buttons under this object are enabled, so they read the page set here.
     protected override void OnEnable() => init();
@@ -85,8 +92,29 @@ public sealed class UiLevelManager : Component
             child.GameObject.GetComponent<playButton>()?.display();
     }
 
+    /// <summary>Shows a line in place of the page counter for a moment; a second one replaces the first.</summary>
+    public void ShowNotice(string text)
+    {
+        if (_notice is not null) StopCoroutine(_notice);
+        if (pageNumber is not null) pageNumber.Text = text;
+        _notice = StartCoroutine(EndNotice());
+    }
+
+    private IEnumerator EndNotice()
+    {
+        yield return new WaitForSeconds(NoticeSeconds);
+        _notice = null;
+        UpdatePageNumber();
+    }
+
     private void UpdatePageNumber()
     {
+        if (_notice is not null)
+        {
+            StopCoroutine(_notice);
+            _notice = null;
+        }
+
         if (pageNumber is not null)
             pageNumber.Text = (levelPage + 1).ToString(CultureInfo.InvariantCulture) + "/" + pageTotalNumber.ToString(CultureInfo.InvariantCulture);
     }

@@ -11,14 +11,18 @@ namespace Tumble.Game.Menus;
 
 /// <summary>
 /// One level button of a page: a completed level (yellow star), the next one to play (dark star, shaking once a
-/// second) or a locked one, which ignores taps. A level once won at par or better carries the par mark. A tap stores the level to play in the game context; the scene
-/// transition on the same button then loads the level scene.
+/// second) or a locked one, which answers a tap with a shake and a line saying which level opens it. A level once
+/// won at par or better carries the par mark. A tap on an open level stores it as the level to play in the game
+/// context; the scene transition on the same button then loads the level scene.
 /// </summary>
 public sealed class playButton : Component
 {
     public const float ShakeSeconds = 0.1f;
     public const float ShakeStrength = 0.2f;
     public const float ShakePause = 1f;
+
+    /// <summary>The shake of a locked level tapped: a short wobble that says no.</summary>
+    public const float LockedShakeSeconds = 0.35f;
 
     public int _index;
     public int level;
@@ -35,6 +39,15 @@ public sealed class playButton : Component
 
     private Coroutine? _shake;
     private Vector3 _shakenBaseScale = Vector3.One;
+
+    /// <summary>Where a tapped locked level says which level opens it (the page's line under the levels).</summary>
+    public UiLevelManager? Page;
+
+    public bool IsLocked { get; private set; }
+
+    /// <summary>The line a tapped locked level shows.</summary>
+    public static string LockedText(int level) =>
+        string.Create(CultureInfo.InvariantCulture, $"Level {level} opens once level {level - 1} is won");
 
     /// <summary>Whether the shake routine runs now.</summary>
     public bool IsShaking => _shake is { IsDone: false };
@@ -64,6 +77,9 @@ public sealed class playButton : Component
         var button = GetComponent<AnimatedButton>();
         // The level to play next is the page's main action: where a key player's focus lands.
         if (button is not null) button.MainAction = level == last + 1;
+        IsLocked = level > last + 1;
+        // A locked level still takes a tap, to say why it does not open, but its transition stays still.
+        if (GetComponent<SceneTransition>() is { } transition) transition.Enabled = !IsLocked;
         parMark?.SetActive(level <= last + 1 && Storage.LevelRecords.Get(context.getGameMode(), level) is { AtPar: true });
 
         if (level <= last)
@@ -74,7 +90,6 @@ public sealed class playButton : Component
             darkStar?.SetActive(false);
             if (levelNumber is not null) levelNumber.Text = level.ToString(CultureInfo.InvariantCulture);
             StopShake();
-            if (button is not null) button.Enabled = true;
         }
         else if (level == last + 1)
         {
@@ -86,7 +101,6 @@ public sealed class playButton : Component
             // A refresh of the page it is already on must not start a second routine beside the first.
             StopShake();
             _shake = StartCoroutine(shake());
-            if (button is not null) button.Enabled = true;
         }
         else
         {
@@ -94,12 +108,28 @@ public sealed class playButton : Component
             locked?.SetActive(true);
             unlocked?.SetActive(false);
             if (LockedNumber is not null) LockedNumber.Text = level.ToString(CultureInfo.InvariantCulture);
-            if (button is not null) button.Enabled = false;
         }
     }
 
     /// <summary>The button's tap.</summary>
-    public void pushed() => World.Instances.Get<contextManager>()?.setLevelToPlay(level);
+    public void pushed()
+    {
+        if (!IsLocked)
+        {
+            World.Instances.Get<contextManager>()?.setLevelToPlay(level);
+            return;
+        }
+
+        // A second tap while it wobbles starts again from the face at rest.
+        if (Face is { } face)
+        {
+            World.Tweens.Kill(face);
+            face.Transform.LocalScale = _shakenBaseScale;
+            face.Transform.ShakeScale(LockedShakeSeconds, ShakeStrength, 8);
+        }
+
+        Page?.ShowNotice(LockedText(level));
+    }
 
     public IEnumerator shake()
     {

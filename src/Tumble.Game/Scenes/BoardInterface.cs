@@ -36,7 +36,7 @@ internal static class BoardInterface
     public static readonly Vector2 CardButtonSize = new(300, 76);
 
     /// <summary>
-    /// The chips across the top: pause and the chronometer at the left, the moves at the right, the title between
+    /// The chips across the top: pause and the chronometer at the left, the marks placed and the moves at the right, the title between
     /// them, centred <paramref name="titleX"/> from the middle (over the board). Returns the pause button, which
     /// holds the top bar's room.
     /// </summary>
@@ -53,11 +53,16 @@ internal static class BoardInterface
         time = MenuKit.Text(status, "Time", "00:00", 34, UiAnchors.BottomLeft, new Vector2(88, 6), new Vector2(150, 44), MenuKit.LightInk,
             TextAlignment.MiddleLeft);
 
-        var count = Chip(ui, "MovesChip", UiAnchors.TopRight, new Vector2(-16, -16), new Vector2(176, 80));
+        // Moves at the right of the chip, the marks that hold their cube at its left.
+        var count = Chip(ui, "MovesChip", UiAnchors.TopRight, new Vector2(-16, -16), new Vector2(264, 80));
         MenuKit.Text(count, "MovesCaption", "MOVES", 18, UiAnchors.TopRight, new Vector2(-16, -8), new Vector2(150, 24), MenuKit.CaptionInk,
             TextAlignment.MiddleRight);
         moves = MenuKit.Text(count, "MovesNumber", "000", 34, UiAnchors.BottomRight, new Vector2(-16, 6), new Vector2(150, 44),
             MenuKit.LightInk, TextAlignment.MiddleRight);
+        MenuKit.Text(count, "PlacedCaption", "PLACED", 18, UiAnchors.TopLeft, new Vector2(16, -8), new Vector2(110, 24), MenuKit.CaptionInk,
+            TextAlignment.MiddleLeft);
+        count.AddComponent<PlacedCount>().Text = MenuKit.Text(count, "PlacedCount", "", 34, UiAnchors.BottomLeft, new Vector2(16, 6),
+            new Vector2(110, 44), MenuKit.LightInk, TextAlignment.MiddleLeft);
 
         return pauseButton;
     }
@@ -110,6 +115,23 @@ internal static class BoardInterface
         var undo = Undo(ui, UiAnchors.BottomLeft, UndoPosition, input.Undo, clicks);
         undo.AddComponent<HistoryButton>();
         return (undo, redo);
+    }
+
+    /// <summary>
+    /// The controls played with, as every board has them: the hint at the left above undo and redo, the arrow pad in
+    /// the lower right; the hint lights the arrow (or undo) of the next move. Returns undo and the pad, which hold
+    /// the left and right rooms.
+    /// </summary>
+    public static (GameObject Undo, GameObject Pad) PlayControls(GameObject ui, Hints.HintAdvisor hint, InputManager input, AudioSource? clicks)
+    {
+        var hintButton = MenuKit.Button(ui, "HintButton", Hints.HintAdvisor.Caption, UiAnchors.BottomLeft, HintPosition, HintSize, hint.Request,
+            clicks, MenuKit.ButtonFace, 24, MenuKit.LightInk);
+        hint.StatusLabel = hintButton.GameObject.GetComponentInChildren<Label>();
+        var (undo, _) = UndoRedo(ui, input, clicks);
+        var (pad, arrows) = ArrowPad(ui, "Arrows", UiAnchors.BottomRight, new Vector2(-20, 20), input);
+        hint.Arrows = arrows;
+        hint.UndoImage = undo.GetComponent<Image>();
+        return (undo, pad);
     }
 
     /// <summary>Restart, under the top bar's pause: near the other commands of the level, away from the ones pressed all the time.</summary>

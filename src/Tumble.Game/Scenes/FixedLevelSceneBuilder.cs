@@ -143,6 +143,9 @@ public static class FixedLevelSceneBuilder
         // Each value in a row of its own, the best rows under the final ones; a record hides its best row and the
         // final row slides over to where it stood, still clear of the end picture.
         var stats = BoardInterface.Chip(done, "Stats", UiAnchors.Center, new Vector2(370, 8), new Vector2(300, 300));
+        game.Par = Board.Solution.Length;
+        // Under the facts, as the win screen has it under the moves.
+        game.ParLine = MenuKit.Text(done, "ParLine", "", 24, UiAnchors.Center, new Vector2(370, -166), new Vector2(300, 32), MenuKit.Gold);
         game.FinalTime = Row(stats, "TimeRow", 100, "TIME");
         game.BestTimeScore = Row(stats, "BestTimeRow", 50, "BEST");
         game.FinalMovesNumber = Row(stats, "MovesRow", -50, "MOVES");

@@ -175,7 +175,10 @@ public static class HomeSceneBuilder
         return popup;
     }
 
-    /// <summary>The two link buttons; the rating one opens the prompt, bound by the caller.</summary>
+    /// <summary>
+    /// The two link buttons; the rating one opens the prompt, bound by the caller. A link whose address the shipped
+    /// settings leave empty is not shown: a button that opens nothing, or a placeholder, is worse than none.
+    /// </summary>
     private static Button Links(Engine.Scenes.GameObject canvas)
     {
         var rate = Button(canvas, "RateButton", "Rate us", UiAnchors.BottomRight, new Vector2(-32, 32), new Vector2(200, 80), fontSize: 30);
@@ -185,6 +188,8 @@ public static class HomeSceneBuilder
         var page = social.GameObject.AddComponent<facebook>();
         page.address = StartupAddress(canvas.World, s => s.SocialAddress);
         social.OnClick.AddListener(page.pressed);
+        rate.GameObject.SetActive(StartupAddress(canvas.World, s => s.StoreAddress).Length > 0);
+        social.GameObject.SetActive(page.address.Length > 0);
         return rate;
     }
 }

@@ -71,15 +71,7 @@ public static class LevelInterface
         BoardInterface.Restart(ui, input.Restart, clicks);
 
         var hint = world.CreateObject(HintName).AddComponent<HintAdvisor>();
-        var hintButton = MenuKit.Button(ui, "HintButton", HintAdvisor.Caption, UiAnchors.BottomLeft, BoardInterface.HintPosition,
-            BoardInterface.HintSize, hint.Request, clicks, MenuKit.ButtonFace, 24, MenuKit.LightInk);
-        hint.StatusLabel = hintButton.GameObject.GetComponentInChildren<Label>();
-        var (undo, _) = BoardInterface.UndoRedo(ui, input, clicks);
-        var (pad, arrows) = BoardInterface.ArrowPad(ui, "Arrows", UiAnchors.BottomRight, new Vector2(-20, 20), input);
-
-        // The hint lights the arrow (or undo) of the next move.
-        hint.Arrows = arrows;
-        hint.UndoImage = undo.GetComponent<Image>();
+        var (undo, pad) = BoardInterface.PlayControls(ui, hint, input, clicks);
         // What to do at a proved dead end, under the title.
         hint.MessageLabel = BoardInterface.Notice(ui, "HintMessage", overBoard);
 

@@ -107,12 +107,15 @@ public static class LevelSelectSceneBuilder
     {
         var button = Button<AnimatedButton>(group, "Mode_" + mode, "", UiAnchors.Center, position, ModeButtonSize);
         var name = ModeInfo.Of(mode)?.Name ?? mode.ToString();
-        Text(button.GameObject, "Name", name, 36, UiAnchors.Top, new Vector2(0, -22), new Vector2(300, 50));
+        Text(button.GameObject, "Name", name, 36, UiAnchors.Top, new Vector2(0, -12), new Vector2(300, 48));
+        // What the mode's boards are like, in one line (two in a small window, where text stops shrinking).
+        Text(button.GameObject, "Description", ModeDescription.For(mode), 22, UiAnchors.Top, new Vector2(0, -62), new Vector2(300, 48),
+            DarkInk, wrap: true);
 
-        var rank = Element(button.GameObject, "Rank", UiAnchors.Bottom, new Vector2(0, 22), new Vector2(130, 62));
+        var rank = Element(button.GameObject, "Rank", UiAnchors.Bottom, new Vector2(0, 12), new Vector2(116, 48));
         var badge = rank.AddComponent<Image>();
         badge.Sprite = Badge;
-        FillText(rank, "Percent", "0%", 32, DarkInk); // dark on every palette colour
+        FillText(rank, "Percent", "0%", 28, DarkInk); // dark on every palette colour
 
         var component = button.GameObject.AddComponent<modeButton>();
         component._gameMode = mode;
@@ -135,7 +138,7 @@ public static class LevelSelectSceneBuilder
         {
             var column = (index - 1) % 5;
             var row = (index - 1) / 5;
-            LevelButton(levels, index, new Vector2((column - 2) * 136, (1.5f - row) * 128));
+            LevelButton(levels, index, new Vector2((column - 2) * 136, (1.5f - row) * 128)).Page = manager;
         }
 
         var left = Arrow(view, "PageLeft", false, UiAnchors.Left, new Vector2(40, -30));
@@ -144,11 +147,12 @@ public static class LevelSelectSceneBuilder
         right.OnClick.AddListener(manager.rightButtonPushed);
         manager.leftButton = left.GameObject;
         manager.rightButton = right.GameObject;
-        manager.pageNumber = Text(view, "PageNumber", "", 30, UiAnchors.Bottom, new Vector2(0, 14), new Vector2(300, 44), DarkInk);
+        // Wide enough for the line a locked level shows in its place.
+        manager.pageNumber = Text(view, "PageNumber", "", 30, UiAnchors.Bottom, new Vector2(0, 14), new Vector2(900, 44), DarkInk);
         return view;
     }
 
-    private static void LevelButton(GameObject parent, int index, Vector2 position)
+    private static playButton LevelButton(GameObject parent, int index, Vector2 position)
     {
         var obj = Element(parent, "Level_" + index.ToString(CultureInfo.InvariantCulture), UiAnchors.Center, position, LevelButtonSize);
         var button = obj.AddComponent<AnimatedButton>();
@@ -182,5 +186,6 @@ public static class LevelSelectSceneBuilder
 
         button.OnClick.AddListener(component.pushed);
         LevelTransitions.ToLevel(obj, LevelTransitions.EnterFadeOutSeconds);
+        return component;
     }
 }

@@ -11,7 +11,7 @@ namespace Tumble.Game.Scenes;
 public static class LevelTransitions
 {
     /// <summary>A level button's fade out, before the level's first frame.</summary>
-    public const float EnterFadeOutSeconds = 0.25f;
+    public const float EnterFadeOutSeconds = 0.2f;
 
     /// <summary>The win screen's Next: the screen covers almost at once.</summary>
     public const float NextFadeOutSeconds = 0.08f;

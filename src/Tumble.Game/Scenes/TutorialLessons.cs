@@ -4,6 +4,7 @@ using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
 using Tumble.Game.Hints;
+using Tumble.Game.Menus;
 using Tumble.Game.Tutorial;
 
 namespace Tumble.Game.Scenes;
@@ -26,12 +27,16 @@ public static class TutorialLessons
     public const string Undo = "A move you regret? Undo takes it back (Z or Backspace), and redo (Y) plays it again.";
     public const string Hint = "Stuck? The hint (H) lights the arrow of a good next move, and R starts the level again.";
 
+    // The same two lessons in the gamepad's words.
+    public const string UndoOnPad = "A move you regret? Undo takes it back (left shoulder), and redo (right shoulder) plays it again.";
+    public const string HintOnPad = "Stuck? The hint (Y) lights the arrow of a good next move; Restart is on the pause screen (Start).";
+
     public static void Build(GameObject canvas, GameObject gameUi, Tutosimulator simulator)
     {
         simulator.ScriptLessons = DuringScript.Select(l => (l.AfterMove, Lesson(canvas, l.Name, l.Text))).ToArray();
         simulator.ColoursLesson = Lesson(canvas, "LessonColours", Colours);
-        simulator.UndoLesson = Lesson(canvas, "LessonUndo", Undo);
-        simulator.HintLesson = Lesson(canvas, "LessonHint", Hint);
+        simulator.UndoLesson = Lesson(canvas, "LessonUndo", Undo, UndoOnPad);
+        simulator.HintLesson = Lesson(canvas, "LessonHint", Hint, HintOnPad);
 
         // Where a level has its buttons, and as large: what lights up here is what the player presses there.
         var pad = MenuKit.Element(gameUi, "DemoArrows", UiAnchors.BottomRight, new Vector2(-20, 20), BoardInterface.PadSize);
@@ -49,10 +54,11 @@ public static class TutorialLessons
     public const float RightRoom = BoardInterface.PadRoom;
 
     // In the place of the second hint, as long.
-    private static GameObject Lesson(GameObject canvas, string name, string text)
+    private static GameObject Lesson(GameObject canvas, string name, string text, string? onPad = null)
     {
         var label = MenuKit.Text(canvas, name, text, 30, UiAnchors.Top, new Vector2(0, -134), new Vector2(1100, 84), MenuKit.LightInk,
             wrap: true);
+        if (onPad is not null) ControlPrompt.On(label, onPad);
         label.GameObject.SetActive(false);
         return label.GameObject;
     }

@@ -7,6 +7,7 @@ using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
 using Tumble.Game.Cubes;
 using Tumble.Game.Level;
+using Tumble.Game.Menus;
 using Tumble.Game.Tutorial;
 
 namespace Tumble.Game.Scenes;
@@ -43,6 +44,7 @@ public static class TutorialSceneBuilder
     public const string EndPanelName = "endScene";
     public const string TryButtonName = "TryButton";
     public const string SwipeName = "swipeGesturesController";
+    public const string TryUiName = "TryUi";
 
     public static void Build(World world)
     {
@@ -83,12 +85,30 @@ public static class TutorialSceneBuilder
         tutorial.AddComponent<exitTutorial>().simulator = simulator;
 
         var canvas = BuildCanvas(world, simulator);
+        simulator.TryUi = TryControls(world, canvas);
         // The board sits under the headline and hints, above the hand hint, clear of the skip button.
         framing.Reserve(canvas, BoardCamera.Edge.Top, HintsBottom);
         framing.Reserve(canvas, BoardCamera.Edge.Bottom, 100f);
-        // The pictures of the controls the demonstration lights, at the sides as in a level.
-        framing.Reserve(canvas, BoardCamera.Edge.Left, TutorialLessons.LeftRoom);
-        framing.Reserve(canvas, BoardCamera.Edge.Right, TutorialLessons.RightRoom);
+        // The controls (pictures in the demonstration, buttons in the try) at the sides as in a level; the wider
+        // room on both sides, so the small board stands in the middle of the screen.
+        var side = MathF.Max(TutorialLessons.LeftRoom, TutorialLessons.RightRoom);
+        framing.Reserve(canvas, BoardCamera.Edge.Left, side);
+        framing.Reserve(canvas, BoardCamera.Edge.Right, side);
+    }
+
+    /// <summary>
+    /// The try's controls, where the demonstration showed their pictures: the arrow pad, undo and redo, and the hint
+    /// (also on H), which solves the board as the player left it. Off until the try begins.
+    /// </summary>
+    private static GameObject TryControls(World world, GameObject canvas)
+    {
+        var input = world.FindObjectOfType<InputManager>()!;
+        var clicks = canvas.GetComponent<AudioSource>();
+        var ui = MenuKit.Fill(canvas, TryUiName);
+        var hintObject = world.CreateObject(LevelInterface.HintName, ui.Transform);
+        BoardInterface.PlayControls(ui, hintObject.AddComponent<Hints.HintAdvisor>(), input, clicks);
+        ui.SetActive(false);
+        return ui;
     }
 
     /// <summary>
@@ -147,8 +167,10 @@ public static class TutorialSceneBuilder
 
         // The end panel is the scene's popup: Escape there starts the try as its button does.
         var card = BoardInterface.ModalCard(canvas, EndPanelName, "EndCard", new Vector2(820, 340), "Your turn", out var end);
-        MenuKit.Text(card, "EndText", "Roll every blue cube onto a blue mark. Drag the board with the mouse or a finger, or use the arrow keys.",
-            30, UiAnchors.Top, new Vector2(0, -100), new Vector2(740, 100), MenuKit.LightInk, wrap: true);
+        ControlPrompt.On(MenuKit.Text(card, "EndText",
+            "Roll every blue cube onto a blue mark. Drag the board with the mouse or a finger, or use the arrow keys.",
+            30, UiAnchors.Top, new Vector2(0, -100), new Vector2(740, 100), MenuKit.LightInk, wrap: true),
+            "Roll every blue cube onto a blue mark. Use the D-pad or the left stick of the gamepad.");
         end.GetComponent<Popup>()!.FirstFocus = BoardInterface.CardButton(card, TryButtonName, "Try it", 232, simulator.Test, clicks, primary: true);
         end.SetActive(false);
         simulator.endScene = end;
@@ -156,17 +178,23 @@ public static class TutorialSceneBuilder
         simulator.headline2 = Hidden(MenuKit.Text(canvas, "headline2", "Your turn", 44, UiAnchors.Top, new Vector2(0, -24), new Vector2(900, 60), MenuKit.LightInk).GameObject);
         simulator.YourTurn = Hint(world, canvas, "YourTurn", new Vector2(0, -96), "Put a cube on every mark.");
         simulator.leftHand = Hint(world, canvas, "leftHand", new Vector2(0, 0),
-            "Drag anywhere, or press an arrow key, to roll the cubes.", UiAnchors.Bottom);
+            "Drag anywhere, or press an arrow key, to roll the cubes.", UiAnchors.Bottom,
+            onPad: "Press the D-pad or push the left stick to roll the cubes.");
         simulator.WellDoneText = Hint(world, canvas, "WellDoneText", new Vector2(0, -96), "Well done! You're ready to play.");
         TutorialLessons.Build(canvas, gameUi, simulator);
         return canvas;
     }
 
     // A hint hanging from its position, one or two lines of 30 units each.
+    // With onPad, a prompt in the gamepad's words once the pad is the last device used.
     private static GameObject Hint(World world, GameObject parent, string name, Vector2 position, string text, Vector2? anchor = null,
-        int lines = 2) =>
-        Hidden(MenuKit.Text(parent, name, text, 30, anchor ?? UiAnchors.Top, position, new Vector2(1100, 40 * lines + 4), MenuKit.LightInk,
-            wrap: true).GameObject);
+        int lines = 2, string? onPad = null)
+    {
+        var label = MenuKit.Text(parent, name, text, 30, anchor ?? UiAnchors.Top, position, new Vector2(1100, 40 * lines + 4), MenuKit.LightInk,
+            wrap: true);
+        if (onPad is not null) ControlPrompt.On(label, onPad);
+        return Hidden(label.GameObject);
+    }
 
     private static GameObject Hidden(GameObject obj)
     {

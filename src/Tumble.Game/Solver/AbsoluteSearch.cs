@@ -17,6 +17,7 @@ internal sealed class AbsoluteSearch
     private readonly int[] _slotTemplate;
     private readonly int[] _goalIndex;
     private readonly int[] _cubeAt;
+    private readonly bool[] _solid;
     private readonly int[] _cells, _nextCells, _x, _z;
 
     private readonly bool _useBound;
@@ -37,6 +38,9 @@ internal sealed class AbsoluteSearch
                 _slotTemplate[i] = t;
         _goalIndex = problem.GoalCells.Select(_layout.Index).ToArray();
         _cubeAt = new int[_layout.CellCount];
+        _solid = new bool[_layout.CellCount];
+        for (int i = 0; i < _solid.Length; i++)
+            _solid[i] = _layout.IsSolid(i);
         _cells = new int[_n];
         _nextCells = new int[_n];
         _x = new int[_n];
@@ -142,10 +146,7 @@ internal sealed class AbsoluteSearch
         bool any = false;
         for (int i = 0; i < cells.Length; i++)
         {
-            int q = cells[i] + step;
-            while (_cubeAt[q] == 1)
-                q += step;
-            bool free = !_layout.IsSolid(q);
+            bool free = MoveRule.Rolls(_solid, _cubeAt, cells[i], step);
             into[i] = free ? cells[i] + step : cells[i];
             any |= free;
         }

@@ -48,12 +48,8 @@ public static class PuzzleSolver
     {
         options ??= new SolveOptions();
         var clock = Stopwatch.StartNew();
-        if (state.IsSolved)
-            return SolvedAtStart(state);
-
-        var problem = new SolverProblem(state);
-        if (problem.TooFewCubes)
-            return new SolveResult(SolveVerdict.Unsolvable, null, true, 0, clock.Elapsed, "count");
+        if (Settled(state, out var problem) is { } settled)
+            return settled;
 
         var result = RelativeSearch.Applies(problem)
             ? SolveOnOpenFloor(problem, options, clock)
@@ -106,7 +102,6 @@ public static class PuzzleSolver
             {
                 var shorter = PlanShortener.CutLoops(problem.State, plan, own);
                 plan = Wins(problem.State, shorter) ? shorter : plan;
-                plan = new PlanImprover(problem.State).Improve(plan, Math.Min(ImproveStates, own.StatesLeft), own);
             }
 
             plans[attempt] = (plan, planner.Failure);
@@ -146,6 +141,15 @@ public static class PuzzleSolver
 
         var moves = plans[best].Moves!;
         string method = "planner";
+        long improveStates = Math.Min(ImproveStates, budget.StatesLeft);
+        if (options.ImprovePlan && improveStates > 0)
+        {
+            // Only the plan taken is improved: the pass costs about what an attempt does.
+            var improveBudget = budget.Share(1, improveStates)[0];
+            moves = new PlanImprover(problem.State).Improve(moves, improveStates, improveBudget);
+            budget.Absorb([improveBudget]);
+        }
+
         long boundedStates = Math.Min(BoundedStates, budget.StatesLeft);
         if (cubes <= BoundedCubes && moves.Length > lowerBound && boundedStates > 0)
         {
@@ -170,18 +174,45 @@ public static class PuzzleSolver
     }
 
     /// <summary>States the improvement pass may take over a planned string.</summary>
-    internal const long ImproveStates = 60_000;
+    internal const long ImproveStates = 40_000;
 
     /// <summary>Cubes up to which a planned string is checked by an exact search for a shorter one, and its states.</summary>
     internal const int BoundedCubes = 5;
 
-    internal const long BoundedStates = 40_000;
+    internal const long BoundedStates = 10_000;
 
     /// <summary>The distance bound of the start: moves every winning string needs at least.</summary>
     internal static int StartBound(SolverProblem p)
     {
         var cells = p.State.Cubes.Select(c => c.Cell).ToArray();
         return DistanceBound.Compute(cells.Select(c => c.X).ToArray(), cells.Select(c => c.Z).ToArray(), p.CubeTemplates, p.GoalCells, p.GoalTemplates).Total;
+    }
+
+    /// <summary>
+    /// The exact search alone, over whole positions, within the options' states and bytes: the shortest string, or,
+    /// with <paramref name="shorterThan"/> (the length of a string known to win), only strings shorter than that, so
+    /// that running out of them proves the known one the shortest (the answer's <see cref="SolveResult.LowerBound"/>
+    /// reaches it). An answer it gives up on still carries what it proved as its lower bound.
+    /// </summary>
+    public static SolveResult SolveExact(BoardState state, SolveOptions options, int? shorterThan = null)
+    {
+        var clock = Stopwatch.StartNew();
+        if (Settled(state, out var problem) is { } settled)
+            return settled;
+        var result = new AbsoluteSearch(problem).Run(SearchBudget.From(options, clock), shorterThan is { } known ? known - 1 : int.MaxValue);
+        if (result.Moves is { } moves && FirstWin(state, moves) != moves)
+            result = result with { Verdict = SolveVerdict.Unknown, Moves = null, Optimal = false };
+        return result with { Elapsed = clock.Elapsed, Method = "exact" };
+    }
+
+    // What needs no search: a board won at the start, or too few cubes of a template for its marks.
+    private static SolveResult? Settled(BoardState state, out SolverProblem problem)
+    {
+        problem = null!;
+        if (state.IsSolved)
+            return SolvedAtStart(state);
+        problem = new SolverProblem(state);
+        return problem.TooFewCubes ? new SolveResult(SolveVerdict.Unsolvable, null, true, 0, TimeSpan.Zero, "count") : null;
     }
 
     /// <summary>Plays a move string from a position; true when the game would declare the level won.</summary>

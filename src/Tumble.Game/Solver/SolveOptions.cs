@@ -27,6 +27,13 @@ public sealed record SolveOptions
     /// </summary>
     public int InPlaceAttempts { get; init; } = 1;
 
+    /// <summary>
+    /// Whether the plan taken is shortened by shortcuts between its positions (see <see cref="PlanImprover"/>); off,
+    /// the answer is the shortest attempt as planned. Part of the answer. Off by default: on the generated levels it
+    /// takes 1 to 3 % off a plan for two to three times the time of a solve, too dear for a level start.
+    /// </summary>
+    public bool ImprovePlan { get; init; }
+
     /// <summary>Attempts built at once on the thread pool; 1 builds them one after another. Never changes the answer.</summary>
     public int Parallelism { get; init; } = Environment.ProcessorCount;
 

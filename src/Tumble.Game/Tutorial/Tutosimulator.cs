@@ -48,6 +48,9 @@ public sealed class Tutosimulator : Component
     public GameObject? Text0;
     public GameObject? endScene;
     public GameObject? GameUi;
+
+    /// <summary>The try's own controls, as a level has them: the arrow pad, undo and redo, the hint. Shown for the try only.</summary>
+    public GameObject? TryUi;
     public GameObject? arena;
     public GameObject? Skip;
     public Vector3[] initialPos = [];
@@ -214,6 +217,7 @@ public sealed class Tutosimulator : Component
         arena?.SetActive(true);
         walls?.SetActive(true);
         ResetCubesPosition();
+        World.Instances.Get<CubeManager>()?.CubesSetDown();
         YourTurn?.SetActive(true);
         leftHand?.SetActive(true);
         endScene?.SetActive(false);
@@ -223,6 +227,7 @@ public sealed class Tutosimulator : Component
         m_Checkpoints = World.FindObjectsOfType<CheckPoint>();
         foreach (var mark in m_Checkpoints) mark.reset();
         swipeGesturesController?.SetActive(true);
+        TryUi?.SetActive(true);
         // One poll at a time: a try started again replaces the earlier poll, so success is never celebrated twice.
         StopCoroutine(nameof(TutoChecker));
         StartCoroutine(nameof(TutoChecker));

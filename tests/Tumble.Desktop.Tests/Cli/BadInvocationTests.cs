@@ -105,8 +105,9 @@ public sealed class BadInvocationTests : IDisposable
     [Fact]
     public void A_reader_that_goes_away_ends_the_output_without_a_word()
     {
-        var result = Shell(Environment(), $"'{TumbleProcess.Program}' levels show --mode classic_easy --level all | head -c 10 >/dev/null");
-        Assert.Equal((0, ""), (result.ExitCode, result.Error));
+        // The listing's own exit status: 141 is the closed pipe ending it early, 0 would be every level worked out for nobody.
+        var result = Start("bash", ["-c", $"'{TumbleProcess.Program}' levels show --mode classic_easy --level all | head -c 10 >/dev/null; echo ${{PIPESTATUS[0]}}"], Environment());
+        Assert.Equal(("141", ""), (result.Output.Trim(), result.Error));
     }
 
     [Fact]

@@ -43,6 +43,30 @@ public sealed class LevelsCommandTests
         Assert.Equal(0, run.ExitCode);
         Assert.StartsWith("140 levels of 1 mode checked: every one holds", run.Output);
     }
+
+    [Fact]
+    public void Solve_exact_proves_the_shortest_where_its_budget_reaches_and_the_summary_gives_the_par_figures()
+    {
+        // Levels 2 and 5 are hand-made boards of a few cubes, proved at once; level 9's first draw needs far more
+        // states than a thousand, so all the exact search can add there is a bound below the plan.
+        var run = TumbleProcess.Run(Env, "levels", "solve", "--mode", "classic_easy", "--level", "2-9", "--json", "--seed", "1",
+            "--jobs", "2", "--exact", "1000", "--first-draw");
+        Assert.Equal(0, run.ExitCode);
+        var levels = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement)
+            .ToDictionary(l => l.GetProperty("level").GetInt32());
+        foreach (var small in new[] { 2, 5 })
+        {
+            Assert.True(levels[small].GetProperty("optimal").GetBoolean(), $"level {small}");
+            Assert.Equal(levels[small].GetProperty("moveCount").GetInt32(), levels[small].GetProperty("lowerBound").GetInt32());
+        }
+
+        var large = levels[9];
+        Assert.Equal("solved", large.GetProperty("verdict").GetString());
+        Assert.False(large.GetProperty("optimal").GetBoolean());
+        Assert.InRange(large.GetProperty("lowerBound").GetInt32(), 1, large.GetProperty("moveCount").GetInt32() - 1);
+        Assert.Matches(@"classic_easy: median par \d+(\.\d)?, rank correlation of par with level number -?\d\.\d\d; \d of 8 pars proved the fewest moves", run.Error);
+    }
+
     [Fact]
     public void Solve_json_gives_each_level_its_members_and_its_moves_win_the_level_in_play()
     {

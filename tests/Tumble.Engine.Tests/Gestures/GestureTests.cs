@@ -112,13 +112,18 @@ public class GestureTests
     }
 
     [Theory]
-    // Frames of 1/60 s: touched in frame 1, lifted 30 frames later is exactly 0.5 s old.
-    [InlineData(29, true)]
-    [InlineData(30, true)]
-    [InlineData(31, false)]
-    public void A_touch_held_longer_than_half_a_second_is_no_swipe(int framesDown, bool swipe)
+    // Frames of 1/60 s: touched in frame 1, lifted 30 frames later is exactly 0.5 s old. At 200 dpi the shortest
+    // swipe is 50 px, and a drag of 150 px is one however slow.
+    [InlineData(29, 60, true)]
+    [InlineData(30, 60, true)]
+    [InlineData(31, 60, false)]
+    [InlineData(66, 149, false)]
+    [InlineData(66, 151, true)] // a slow drag (1.1 s) that went far
+    [InlineData(300, 400, true)]
+    public void A_touch_held_longer_than_half_a_second_swipes_only_when_it_went_three_times_as_far(int framesDown, float distance, bool swipe)
     {
-        Drag(new Vector2(300, 0), framesDown - 1);
+        _host.World.Screen.Set(1280, 720, 200f);
+        Drag(new Vector2(distance, 0), framesDown - 1);
         Assert.Equal(swipe, _swipes.Count == 1);
         if (swipe) Assert.Equal(framesDown * Dt, _swipes[0].Age, 4);
     }

@@ -124,6 +124,9 @@ public class GameManagerSaveTests
         Assert.Equal(timeRecord || movesRecord, game.NEWhighScore);
         Assert.Equal(GameManager.TimeText(seconds), game.FinalTime!.Text);
         Assert.Equal(moves.ToString(), game.FinalMovesNumber!.Text);
+        // The par line, as on the win screen: the board's shortest solution is its par.
+        Assert.Equal(WinSummary.ComparedWithPar(moves, FixedLevelSceneBuilder.Board.Solution.Length), game.ParLine!.Text);
+        Assert.StartsWith("Par 15", game.ParLine.Text);
 
         // A record hides the best row and slides the final row over; otherwise the best row shows the earlier best.
         var timeRow = game.FinalTime.Transform.Parent!;

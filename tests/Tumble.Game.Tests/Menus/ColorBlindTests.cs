@@ -86,6 +86,32 @@ public sealed class ColorBlindTests : IDisposable
         Assert.Equal(symbolsShown, rig.World.FindObjectOfType<Camera>()!.ShowSymbols);
     }
 
+    [Theory]
+    [InlineData(true, "Black DarkBlue Grey")]
+    [InlineData(false, "Blue Green Red Yellow")]
+    public void Switched_in_the_settings_during_a_level_the_board_is_laid_out_again_at_once_in_the_new_colours(bool on, string colours)
+    {
+        var rig = new MenuRig(OpenPrefs(), before: _ =>
+        {
+            if (!on) UEncryptPrefs.SetInt(GameKeys.ColorBlind, 1);
+        });
+        var before = CubeColoursOfTheNextLevel(rig);
+        var game = Tumble.Game.Level.GameManager.Instance!;
+        game.Pause();
+        var panel = rig.World.FindObjectOfType<Tumble.Game.Menus.SettingsPanel>(includeInactive: true)!;
+        panel.Open();
+        panel.ToggleColourBlind();
+        Assert.Equal(GameScenes.Level, rig.UI.Fader.TargetScene);
+        rig.Host.RunUntil(() => rig.World.Instances.Get<Tumble.Game.Level.GameManager>() is { } g && g != game, 60, what: "the level scene again");
+        rig.WaitForScene(GameScenes.Level);
+        rig.Host.RunFor(0.2f);
+        var root = rig.World.FindWithTag(LevelSceneBuilder.LevelRootTag)!;
+        var after = root.GetComponentsInChildren<CubeController>().Select(c => c.Transform.GetChild(0).GameObject.Tag).ToHashSet();
+        Assert.Equal(1, Tumble.Game.Level.GameManager.Instance!.level);
+        Assert.Subset(colours.Split(' ').ToHashSet(), after);
+        Assert.Empty(before.Intersect(after));
+    }
+
     [Fact]
     public void Turning_symbols_off_removes_the_key_so_only_colour_blind_display_brings_them_back()
     {

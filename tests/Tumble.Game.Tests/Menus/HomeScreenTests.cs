@@ -47,6 +47,19 @@ public sealed class HomeScreenTests
         Assert.True(rig.World.QuitRequested);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_link_buttons_are_there_only_with_addresses_to_open(bool addresses)
+    {
+        var rig = new MenuRig(links: addresses);
+        foreach (var name in new[] { "RateButton", "SocialButton" })
+            Assert.Equal(addresses, rig.World.Find(name) is { ActiveInHierarchy: true });
+        if (!addresses) return;
+        rig.Click("SocialButton");
+        Assert.Equal([MenuRig.SocialAddress], rig.Links.Opened.Select(u => u.OriginalString));
+    }
+
     [Fact]
     public void The_quit_button_quits_and_the_home_screen_asks_for_60_frames_a_second()
     {

@@ -25,7 +25,7 @@ public sealed class LevelPagesTests
         var b = Level(rig, i);
         var unlocked = b.unlocked!.ActiveSelf;
         Assert.NotEqual(unlocked, b.locked!.ActiveSelf);
-        Assert.Equal(unlocked, b.GetComponent<AnimatedButton>()!.Enabled);
+        Assert.Equal(unlocked, b.GetComponent<SceneTransition>()!.Enabled);
         if (!unlocked) return Assert.IsType<bool>(!b.IsShaking) ? "L" : "?";
         Assert.Equal(b.level.ToString(), b.levelNumber!.Text);
         if (b.yellowStar!.ActiveSelf) return !b.darkStar!.ActiveSelf && !b.IsShaking ? "Y" : "?";
@@ -149,12 +149,21 @@ public sealed class LevelPagesTests
     }
 
     [Fact]
-    public void A_tap_on_a_playable_level_stores_it_and_fades_into_the_level_scene_while_a_locked_one_ignores_taps()
+    public void A_tap_on_a_playable_level_stores_it_and_fades_into_the_level_scene_while_a_locked_one_shakes_and_says_what_opens_it()
     {
         var rig = AtPages(gameMode.classic_easy, 20);
-        rig.Click("Level_2"); // level 22: locked
+        var face = Level(rig, 2).Transform.Children[0];
+        var rest = face.LocalScale;
+        rig.UI.Input.Click(rig.RectOf("Level_2").Center); // level 22: locked
+        rig.Host.RunFor(0.1f);
+        Assert.NotEqual(rest, face.LocalScale);
+        Assert.Equal("Level 22 opens once level 21 is won", rig.Text("PageNumber"));
         Assert.Equal(0, rig.Context.getLevelToPlay());
         Assert.False(rig.UI.Fader.IsFading);
+
+        // The face comes to rest and the page counter comes back.
+        rig.Host.RunFor(UiLevelManager.NoticeSeconds);
+        Assert.Equal((rest, "2/10"), (face.LocalScale, rig.Text("PageNumber")));
 
         // Level 21, the next one: the fade into it starts in the frame of the click, beside the button's pulse.
         rig.UI.Input.Click(rig.RectOf("Level_1").Center);

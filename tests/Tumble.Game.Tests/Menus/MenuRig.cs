@@ -23,7 +23,7 @@ namespace Tumble.Game.Tests.Menus;
 internal sealed class MenuRig
 {
     public MenuRig(PlayerPrefs? prefs = null, string language = "", int width = 1280, int height = 720,
-        bool tutorialPlayed = true, Action<PlayerPrefs>? before = null)
+        bool tutorialPlayed = true, Action<PlayerPrefs>? before = null, bool links = true)
     {
         Warnings = new List<string>();
         var world = new World(new Log(Warnings.Add)) { Prefs = prefs ?? new PlayerPrefs(), Language = language };
@@ -34,6 +34,8 @@ internal sealed class MenuRig
         world.Audio.Sink = Sound;
         world.Browser.Opener = Links;
         TestStorage.Bind(world);
+        // The shipped settings' addresses, which the link buttons need to be shown.
+        if (links) world.Instances.Set(new GameSettings(null, StoreAddress, SocialAddress));
         using (world.MakeCurrent())
         {
             if (tutorialPlayed) UEncryptPrefs.SetInt(GameKeys.TutorialPlayed, 1);
@@ -43,6 +45,9 @@ internal sealed class MenuRig
         Host.Boot(GameScenes.Home);
         Host.Frame(); // the first frame runs the start callbacks
     }
+
+    public const string StoreAddress = "https://store.test/tumble";
+    public const string SocialAddress = "https://social.test/tumble";
 
     public EngineHost Host { get; }
     public World World => Host.World;

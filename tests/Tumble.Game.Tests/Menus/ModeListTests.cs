@@ -34,6 +34,26 @@ public sealed class ModeListTests
     }
 
     [Fact]
+    public void Each_mode_button_says_in_a_line_of_its_own_what_its_boards_are_like_between_its_name_and_its_badge()
+    {
+        var rig = AtModeList();
+        var lines = new List<string>();
+        foreach (var mode in Enum.GetValues<gameMode>())
+        {
+            var button = rig.Object("Mode_" + mode);
+            var line = button.Transform.Find("Description")!.GameObject;
+            lines.Add(line.GetComponent<Label>()!.Text);
+            Engine.Rendering.Rect Of(GameObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
+            var (own, name, rank) = (Of(line), Of(button.Transform.Find("Name")!.GameObject), Of(button.Transform.Find("Rank")!.GameObject));
+            Assert.True(own.Y >= name.Bottom && own.Bottom <= rank.Y && own.X >= Of(button).X && own.Right <= Of(button).Right,
+                $"{mode}: the line at {own} overlaps the name at {name} or the badge at {rank}");
+        }
+
+        Assert.All(lines, l => Assert.InRange(l.Length, 8, 30));
+        Assert.Equal(lines.Count, lines.Distinct().Count());
+    }
+
+    [Fact]
     public void The_arrows_slide_the_mode_group_through_three_positions_and_never_past_the_ends()
     {
         var rig = AtModeList();

@@ -37,7 +37,8 @@ public sealed class LevelPlayTests : ShippedLevelTests
         var texts = items.Where(i => !string.IsNullOrEmpty(i.Text)).Select(i => i.Text!).ToList();
         // The start is planned before the level shows, so its par is known from the first frame.
         Assert.NotNull(session.Game!.Par);
-        Assert.Equal(["Classic Easy - 007", "TIME", "00:00", "MOVES", "000", $"Par {session.Game.Par}", "HINT"], texts);
+        var marks = session.Host.World.FindObjectsOfType<Tumble.Game.Level.CheckPoint>().Length;
+        Assert.Equal(["Classic Easy - 007", "TIME", "00:00", "MOVES", "000", "PLACED", $"0 / {marks}", $"Par {session.Game.Par}", "HINT"], texts);
         // The icons, leaving out the panels they sit on.
         var sprites = items.Where(i => i.Sprite is { Texture: null, Name: not "panel" }).Select(i => i.Sprite!.Name).ToList();
         Assert.Equal(["pause", "restart", "redo", "undo", "arrow_right", "arrow_left", "arrow_up", "arrow_down"], sprites);

@@ -11,7 +11,7 @@ namespace Tumble.Game.Tests.Play;
 public class RememberedInputTests
 {
     // One cube in the middle of an open room, walls all round.
-    private static readonly string[] Room =
+    internal static readonly string[] Room =
     [
         "#########",
         "#.......#",

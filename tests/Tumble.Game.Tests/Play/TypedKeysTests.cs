@@ -48,17 +48,7 @@ public sealed class TypedKeysTests : ShippedLevelTests
         Assert.Empty(InputManager.Instance!.Waiting);
     }
 
-    // One cube in the middle of an open room, walls all round.
-    private static readonly string[] Room =
-    [
-        "#########",
-        "#.......#",
-        "#.......#",
-        "#...a...#",
-        "#.......#",
-        "#.......#",
-        "#########",
-    ];
+    private static readonly string[] Room = RememberedInputTests.Room;
 
     [Fact]
     public void A_waiting_move_against_a_wall_shakes_and_the_next_one_follows()

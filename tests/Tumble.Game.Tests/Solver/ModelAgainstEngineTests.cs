@@ -13,21 +13,23 @@ namespace Tumble.Game.Tests.Solver;
 
 /// <summary>
 /// The pure model against the shipped level scene, played through the same headless session as
-/// <c>tumble play --headless</c>: random move strings, undo included, must leave the same cells and counters. The
-/// model is laid out from the solver's own description of a level (its floor, the field's blocks, a hand-made
-/// board's walls), not read back from the scene, so a solid cell that one of them misses shows. A failing case is
-/// shrunk to the shortest string that still fails.
+/// <c>tumble play --headless</c>: random move strings, undo, redo and restart included, must leave the same cells and
+/// counters. The model is laid out from the solver's own description of a level (its floor, the field's blocks, a
+/// hand-made board's walls), not read back from the scene, so a solid cell that one of them misses shows. A failing
+/// case is shrunk to the shortest string that still fails.
 /// </summary>
 public sealed class ModelAgainstEngineTests : ShippedLevelTests
 {
     private static readonly Mode[] AllModes = Enum.GetValues<Mode>();
 
     // Runs of one direction drive the cubes into the walls and onto the blocks, where the rules differ; undo about
-    // one move in five.
+    // one move in five, redo and restart now and then (a restart undone and redone too).
     private static readonly Gen<string> Moves =
         Gen.Frequency(
-                (4, Gen.Select(Gen.Char["RLUD"], Gen.Int[1, 8], (c, n) => new string(c, n))),
-                (1, Gen.Const("Z")))
+                (8, Gen.Select(Gen.Char["RLUD"], Gen.Int[1, 8], (c, n) => new string(c, n))),
+                (2, Gen.Const("Z")),
+                (1, Gen.Select(Gen.Int[1, 3], n => new string('Y', n))),
+                (1, Gen.Const("X")))
             .Array[1, 12]
             .Select(parts => string.Concat(parts));
 
@@ -63,6 +65,9 @@ public sealed class ModelAgainstEngineTests : ShippedLevelTests
                 {
                     Interlocked.Add(ref blocked, HeldByBlock(model, moves[i]));
                     session.Play(moves[i].ToString());
+                    // A restart (or one undone or redone) changes the board without a roll: the session reads the
+                    // cells again in the frame after it.
+                    session.Frame();
                     model.Play(moves[i].ToString());
                     Compare(session, model, level.Mode, level.Level, moves[..(i + 1)]);
                 }

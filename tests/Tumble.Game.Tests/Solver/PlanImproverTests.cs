@@ -58,6 +58,20 @@ public class PlanImproverTests
         Assert.True(shorter > 0, "the pass found no shortcut in any plan");
     }
 
+    [Theory]
+    [InlineData(Mode.classic_easy, 1, 8)]
+    [InlineData(Mode.classic_easy, 1, 24)]
+    public void A_solve_asked_to_improve_its_plan_wins_with_no_more_moves_within_the_same_budget(Mode mode, int seed, int level)
+    {
+        var start = FirstDraws.Of(mode, [level], seed).Single().State;
+        var plain = PuzzleSolver.Solve(start, new SolveOptions { MaxStates = 4_000_000 });
+        var improved = PuzzleSolver.Solve(start, new SolveOptions { MaxStates = 4_000_000, ImprovePlan = true });
+
+        Assert.True(PuzzleSolver.Wins(start, improved.Moves!));
+        Assert.True(improved.Length < plain.Length, $"{improved.Length} against {plain.Length}");
+        Assert.True(improved.States <= 4_000_000, $"{improved.States} states");
+    }
+
     [Fact]
     public void A_plan_with_an_undo_or_a_budget_of_nothing_is_handed_back_as_it_is()
     {

@@ -180,7 +180,7 @@ public class RollModelTests
     public void Bad_move_letters_and_overlapping_pieces_are_refused()
     {
         var model = new RollModel(BoardText.Parse(["a."]));
-        Assert.Throws<ArgumentException>(() => model.Play("RX"));
+        Assert.Throws<ArgumentException>(() => model.Play("RQ"));
 
         var layout = new BoardLayout(0, 0, 2, 1, [new BoardCell(1, 0)]);
         Assert.Throws<ArgumentException>(() => new BoardState(layout, [new PlacedPiece(new BoardCell(1, 0), 0)], []));

@@ -222,12 +222,49 @@ public class TutorialTests
 
         rig.ToEndPanel();
         var last = tagged[5].GetComponent<CubeController>()!.m_Cube.Transform.Position;
+        // The extra cubes stand off the tutorial's board, where the try's hint could not read them: it is left out.
+        rig.World.Destroy(rig.World.FindObjectOfType<Tumble.Game.Hints.HintAdvisor>(includeInactive: true)!.GameObject);
         t.Test();
         rig.Host.Frame();
         Assert.Equal(tagged.Take(5).Select(o => o.Transform.Position), t.initialPos);
         Assert.Equal(last, tagged[5].GetComponent<CubeController>()!.m_Cube.Transform.Position);
         // The sixth rolled with the others during the script and is left where that took it.
         Assert.NotEqual(new Vector3(14.5f, 0.5f, 0.5f), last);
+    }
+
+    [Fact]
+    public void The_prompts_name_the_gamepad_once_it_is_used_and_the_keys_again_once_the_mouse_is()
+    {
+        using var rig = new Rig();
+        var t = rig.Tutorial;
+        var pad = new GamepadKeys();
+        void Press(PadButtons button)
+        {
+            pad.Fill(rig.World.Input.Next, new PadState(button));
+            rig.Host.Frame();
+            pad.Fill(rig.World.Input.Next, PadState.Absent);
+            rig.Host.Frame();
+        }
+
+        string Text(string name) => rig.World.Find(name)!.GetComponent<Engine.UI.Label>()!.Text;
+
+        rig.ToEndPanel();
+        Assert.Contains("arrow keys", Text("EndText"));
+        Press(PadButtons.Y);
+        Assert.Contains("D-pad", Text("EndText"));
+
+        // B closes the panel into the try, whose prompt, hidden while the pad was taken up, comes up in its words.
+        Press(PadButtons.B);
+        Assert.True(rig.Shown(t.leftHand) && !rig.Shown(t.endScene));
+        Assert.Contains("D-pad", Text("leftHand"));
+
+        rig.World.Input.Next.MousePosition += new Vector2(5, 0);
+        rig.Host.Frame();
+        Assert.Contains("arrow key", Text("leftHand"));
+        Press(PadButtons.Right);
+        Assert.Contains("D-pad", Text("leftHand"));
+        rig.Key(Key.Left);
+        Assert.Contains("arrow key", Text("leftHand"));
     }
 
     [Fact]
@@ -250,6 +287,49 @@ public class TutorialTests
         // No popup is left, so a second Escape changes nothing.
         rig.Key(Key.Escape);
         Assert.True(rig.Shown(t.YourTurn));
+    }
+
+    [Fact]
+    public void The_try_has_the_levels_arrow_pad_undo_and_hint_and_its_board_stands_in_the_middle_of_the_screen()
+    {
+        var solves = new Tumble.Game.Tests.Hints.ManualHintScheduler();
+        using var rig = new Rig(w => w.Instances.Set<Tumble.Game.Hints.IHintScheduler>(solves));
+        Assert.Null(rig.World.Find("RightArrow")); // the demonstration shows pictures only
+        rig.ToEndPanel();
+        rig.Tutorial.Test();
+        rig.Host.Frame();
+
+        // The pad's right arrow rolls the cubes as the key does, and undo takes it back.
+        var before = rig.Cells();
+        Click(rig, "RightArrow");
+        rig.Host.RunUntil(() => rig.Cubes.m_CubeMoving.Count == 0, 60, what: "The roll");
+        Assert.NotEqual(before, rig.Cells());
+        Click(rig, "UndoButton");
+        rig.Host.RunUntil(() => rig.Cubes.m_CubeMoving.Count == 0 && rig.Cells().SetEquals(before), 60, what: "The undo");
+
+        // H asks the hint, which lights one of the pad's arrows.
+        var hint = rig.World.FindObjectOfType<Tumble.Game.Hints.HintAdvisor>()!;
+        rig.Key(Key.H);
+        // The hint's solves run when the test says, and its clock moves by hand.
+        for (var round = 0; round < 20 && hint.Shown is null; round++)
+        {
+            solves.RunAll();
+            solves.Advance(TimeSpan.FromSeconds(1));
+            rig.Host.Frame();
+        }
+
+        Assert.NotNull(hint.Shown);
+        Assert.Contains(hint.Arrows, a => a!.Color == Tumble.Game.Hints.HintAdvisor.Lit);
+
+        // Centred: the board's frame is as far from the left edge as from the right.
+        var free = rig.World.FindObjectOfType<BoardCamera>()!.FreeRect(rig.World.Screen.Width, rig.World.Screen.Height);
+        Assert.Equal(rig.World.Screen.Width / 2f, free.Center.X, 1);
+    }
+
+    private static void Click(Rig rig, string name)
+    {
+        rig.World.UI.Input.Click(rig.World.Find(name)!.GetComponent<Tumble.Engine.UI.RectTransform>()!.ScreenRect.Center);
+        rig.Host.Frame();
     }
 
     [Fact]
@@ -359,7 +439,8 @@ public class TutorialTests
         rig.Tutorial.Test();
         rig.Host.Frame();
         Drag();
-        Assert.Equal(before + 1, rig.Cubes.m_NumberOfMoves);
+        // The try is a board of its own: its count starts again.
+        Assert.Equal(1, rig.Cubes.m_NumberOfMoves);
         // Every cube one cell to the right, none blocked from the start.
         Assert.Equal(Cells('a').Select(c => (c.Item1 + 1, c.Item2)).ToHashSet(), rig.Cells());
     }

@@ -13,11 +13,17 @@ namespace Tumble.Game.Level.Play;
 /// </summary>
 public sealed class Chronometer : Component
 {
-    /// <summary>Where the time is shown; the controller sets it.</summary>
-    public Label? Display;
+    private Label? _display;
 
     private readonly Stack<int> _beforeRestarts = new();
     private Coroutine? _ticks;
+
+    /// <summary>Shows the time on <paramref name="display"/> from now on.</summary>
+    public void ShowOn(Label? display)
+    {
+        _display = display;
+        Show();
+    }
 
     /// <summary>Seconds of the try so far.</summary>
     public int Seconds { get; set; }
@@ -80,6 +86,6 @@ public sealed class Chronometer : Component
 
     private void Show()
     {
-        if (Display is not null) Display.Text = TimeText(Seconds);
+        if (_display is not null) _display.Text = TimeText(Seconds);
     }
 }

@@ -11,12 +11,16 @@ namespace Tumble.Game.Level.Play;
 /// </summary>
 public sealed class MoveCounter : Component
 {
-    public Label? Display;
-
-    /// <summary>How the count is written: "000" shows at least three digits, "0" the plain number.</summary>
-    public string Format = "000";
-
+    private Label? _display;
+    private string _format = "000";
     private int _count;
+
+    /// <summary>Shows the count on <paramref name="display"/>, written as <paramref name="format"/> ("000" at least three digits, "0" the plain number).</summary>
+    public void ShowOn(Label? display, string format)
+    {
+        (_display, _format) = (display, format);
+        Count = _count;
+    }
 
     public int Count
     {
@@ -24,11 +28,11 @@ public sealed class MoveCounter : Component
         set
         {
             _count = Math.Max(0, value);
-            if (Display is not null) Display.Text = Text;
+            if (_display is not null) _display.Text = Text;
         }
     }
 
-    public string Text => _count.ToString(Format, CultureInfo.InvariantCulture);
+    public string Text => _count.ToString(_format, CultureInfo.InvariantCulture);
 
     public void Increment() => Count = _count + 1;
 

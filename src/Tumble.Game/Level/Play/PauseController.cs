@@ -11,11 +11,8 @@ namespace Tumble.Game.Level.Play;
 /// </summary>
 public sealed class PauseController : Component
 {
-    /// <summary>Whether a pause may begin now; always when unset.</summary>
-    public Func<bool>? Allowed;
-
-    /// <summary>Whether Escape is this controller's now; always when unset.</summary>
-    public Func<bool>? TakesEscape;
+    private Func<bool>? _allowed;
+    private Func<bool>? _takesEscape;
 
     public bool Paused { get; private set; }
 
@@ -24,11 +21,17 @@ public sealed class PauseController : Component
 
     protected override void Awake() => World.Instances.Set(this);
 
+    /// <summary>
+    /// The controller's rules: whether a pause may begin now (<paramref name="allowed"/>) and whether Escape is this
+    /// pause's now (<paramref name="takesEscape"/>, false while a screen on top has the key).
+    /// </summary>
+    public void Configure(Func<bool> allowed, Func<bool> takesEscape) => (_allowed, _takesEscape) = (allowed, takesEscape);
+
     protected override void OnDestroy() => World.Instances.Remove(this);
 
     public void Pause()
     {
-        if (Paused || Allowed?.Invoke() == false) return;
+        if (Paused || _allowed?.Invoke() == false) return;
         Paused = true;
         Began?.Invoke();
     }
@@ -46,7 +49,7 @@ public sealed class PauseController : Component
     protected override void Update()
     {
         var input = World.Input;
-        if (input.GetKeyDown(Key.Escape) && TakesEscape?.Invoke() != false)
+        if (input.GetKeyDown(Key.Escape) && _takesEscape?.Invoke() != false)
         {
             if (Paused) Resume();
             else Pause();

@@ -3,10 +3,10 @@ namespace Tumble.Game.Solver;
 /// <summary>The steps that bring stray cubes into the body: the choice of hole and cube, the legs, the routes to holding cells and the rolls.</summary>
 internal sealed partial class AssemblyPlanner
 {
-    /// <summary>One step: opens a closed hole (choice -1) or fills one (choice: its goal), avoiding the choices in <paramref name="tried"/>.</summary>
-    private bool Advance(List<int> holes, HashSet<int> tried, out int choice)
+    /// <summary>One step: sets a stray free, opens a closed hole or fills one, avoiding the choices in <paramref name="tried"/>.</summary>
+    private bool Advance(List<int> holes, HashSet<StepChoice> tried, out StepChoice choice)
     {
-        choice = -1;
+        choice = StepChoice.Open;
         Flood();
         var levels = Levels(holes);
         var open = holes.Where(levels.ContainsKey).ToList();
@@ -14,15 +14,15 @@ internal sealed partial class AssemblyPlanner
         if (Log != null)
             Log(DrawFrame());
         Log?.Invoke($"holes open {string.Join(" ", open.Select(g => _p.GoalCells[g]))} closed {string.Join(" ", closed.Select(g => _p.GoalCells[g]))}, {_board.MoveCount} moves; strays {string.Join(" ", Enumerable.Range(0, _n).Where(i => !InBody(i)).Select(i => $"{i}{(char)('a' + _board.Template[i])}{RelOf(i)}"))}");
-        if (!tried.Contains(-2) && Rescue())
+        if (!tried.Contains(StepChoice.Rescue) && Rescue())
         {
-            choice = -2;
+            choice = StepChoice.Rescue;
             return true;
         }
 
-        if (!tried.Contains(-1) && closed.Count > 0 && OpenUp(closed))
+        if (!tried.Contains(StepChoice.Open) && closed.Count > 0 && OpenUp(closed))
             return true;
-        open.RemoveAll(tried.Contains);
+        open.RemoveAll(g => tried.Contains(StepChoice.Fill(g)));
         if (open.Count == 0)
         {
             Fail(closed.Count > 0 ? "closed holes" : "nothing to fill");
@@ -35,14 +35,14 @@ internal sealed partial class AssemblyPlanner
         var allowed = waited.Count > 0 ? waited : open.Where(g => levels[g] == top).ToList();
         _trapped = 0;
         bool filled = FillByPairs(allowed, out choice);
-        if (choice != -3)
+        if (choice != StepChoice.Evacuate)
             _evacuated = false;
         if (filled)
             return true;
         // Every filling would wall a stray in: that stray goes out of the way first.
-        if (_trapped != 0 && !tried.Contains(-3) && Evacuate(_trapped))
+        if (_trapped != 0 && !tried.Contains(StepChoice.Evacuate) && Evacuate(_trapped))
         {
-            choice = -3;
+            choice = StepChoice.Evacuate;
             return true;
         }
 
@@ -50,7 +50,7 @@ internal sealed partial class AssemblyPlanner
             return true;
 
         // No cube gets into any hole as the body stands: reshape it around a hole so that fewer turns reach it.
-        if (tried.Contains(-1))
+        if (tried.Contains(StepChoice.Open))
             return false;
         Flood();
         var turns = open.ToDictionary(g => g, g => _frame.Turns(_p.GoalCells[g]));
@@ -60,14 +60,14 @@ internal sealed partial class AssemblyPlanner
             {
                 if (ShiftRunInto(g, u))
                 {
-                    choice = -1;
+                    choice = StepChoice.Open;
                     return true;
                 }
             }
 
             if (turns[g] > 0 && SlideRunAside(g, open, turns[g]))
             {
-                choice = -1;
+                choice = StepChoice.Open;
                 return true;
             }
         }
@@ -171,9 +171,9 @@ internal sealed partial class AssemblyPlanner
     /// exactly (<see cref="PairSpace"/>); the nearest few pairs of each colour are tried in order of length, each
     /// replayed on the whole board and checked as any step is.
     /// </summary>
-    private bool FillByPairs(List<int> open, out int choice)
+    private bool FillByPairs(List<int> open, out StepChoice choice)
     {
-        choice = -1;
+        choice = StepChoice.Open;
         var failed = new HashSet<(int Goal, int Cube)>();
         var bodyCells = _body.Select(c => _rel[c]!.Value).ToList();
         foreach (int t in open.Select(g => _p.GoalTemplates[g]).Distinct())
@@ -198,7 +198,7 @@ internal sealed partial class AssemblyPlanner
                 if (Drive(SpaceFor(_board.Template[cube]), cube, goal, path, open) is { } won)
                 {
                     _lead = 0;
-                    choice = won;
+                    choice = StepChoice.Fill(won);
                     return true;
                 }
 
@@ -210,7 +210,7 @@ internal sealed partial class AssemblyPlanner
                 if (_trappedNow != 0 && !_evacuated && Evacuate(_trappedNow))
                 {
                     _evacuated = true;
-                    choice = -3;
+                    choice = StepChoice.Evacuate;
                     return true;
                 }
             }
@@ -476,9 +476,9 @@ internal sealed partial class AssemblyPlanner
     }
 
     /// <summary>Brings a stray cube into one of the holes; tries the cheapest-looking pairs first.</summary>
-    private bool Fill(List<int> open, out int choice)
+    private bool Fill(List<int> open, out StepChoice choice)
     {
-        choice = -1;
+        choice = StepChoice.Open;
         // A hole whose filling would cut another off from the outside waits; the deepest one never does. Among the
         // others, one that leaves the rest as easy to reach as they are goes first.
         Flood();
@@ -527,7 +527,7 @@ internal sealed partial class AssemblyPlanner
             Log?.Invoke($"  cube {pair.Cube} at {RelOf(pair.Cube)} into {_p.GoalCells[pair.Goal]} by {string.Join(" / ", pair.Paths.Select(p => string.Join(",", p.Select(l => $"{l.Direction.Letter()}{l.Length}"))))}: {(ok ? "done" : "failed")}");
             if (ok)
             {
-                choice = pair.Goal;
+                choice = StepChoice.Fill(pair.Goal);
                 return true;
             }
 

@@ -143,9 +143,9 @@ internal sealed partial class AssemblyPlanner
         Log?.Invoke($"body of {_body.Count} at {_offset}");
         // Each step leaves a point to come back to: when a later step gets stuck, the step before it is taken
         // back and done another way (another hole first), a few times at most.
-        var points = new Stack<(Snapshot State, HashSet<int> Tried)>();
+        var points = new Stack<(Snapshot State, HashSet<StepChoice> Tried)>();
         _visited.Add(PositionKey());
-        var tried = new HashSet<int>();
+        var tried = new HashSet<StepChoice>();
         int backtracks = 0;
         for (int rounds = 0; rounds < 8 * _n + 16 + 8 * MaxBacktracks; rounds++)
         {
@@ -153,7 +153,7 @@ internal sealed partial class AssemblyPlanner
                 return Fail("budget");
             var point = Save();
             bool ok;
-            int choice = -1;
+            var choice = StepChoice.Open;
             if (!TakeBackReturns())
             {
                 ok = Fail("a run could not come back") != null;
@@ -186,7 +186,7 @@ internal sealed partial class AssemblyPlanner
 
             if (ok)
             {
-                points.Push((point, new HashSet<int>(tried) { choice }));
+                points.Push((point, new HashSet<StepChoice>(tried) { choice }));
                 tried = [];
                 continue;
             }

@@ -3,11 +3,24 @@ using System.Numerics;
 namespace Tumble.Game.Solver;
 
 /// <summary>
-/// One move of the rolling rule on plain arrays (see <see cref="RollModel"/>): every cube tests the row of touching
-/// cubes ahead of it as the board stood before the move, and rolls when that row ends on a cell that is not solid.
+/// The rolling rule, the one place it is written (see <see cref="RollModel"/> for what it means in the game): every
+/// cube tests the row of touching cubes ahead of it as the board stood before the move, and rolls when that row ends
+/// on a cell that is not solid. The rules model, the planner's board and the exact search all move cubes by it.
 /// </summary>
 internal static class MoveRule
 {
+    /// <summary>
+    /// True when the cube on padded index <paramref name="cell"/> rolls one <paramref name="step"/>: the row of cubes
+    /// ahead of it (any non-zero entry of <paramref name="at"/>) ends on a cell that is not solid.
+    /// </summary>
+    public static bool Rolls(bool[] solid, int[] at, int cell, int step)
+    {
+        int q = cell + step;
+        while (at[q] != 0)
+            q += step;
+        return !solid[q];
+    }
+
     /// <summary>
     /// Plays the move on <paramref name="cells"/> (cube -> padded index) and <paramref name="at"/> (padded index ->
     /// cube + 1); returns which cubes rolled, none when nothing moved.
@@ -35,10 +48,7 @@ internal static class MoveRule
         ulong rolled = 0;
         for (int i = 0; i < count; i++)
         {
-            int q = cells[i] + step;
-            while (at[q] != 0)
-                q += step;
-            if (!solid[q])
+            if (Rolls(solid, at, cells[i], step))
                 rolled |= 1UL << i;
         }
 

@@ -438,17 +438,12 @@ internal sealed class PairSpace
             {
                 if (Forbidden.Count > 0 && Forbidden.Contains((long)s * 4 + d))
                     continue;
+                int ns = Successor(c, o, rx, rz, d, out bool held);
+                if (ns < 0)
+                    continue;
                 var dir = (RollDirection)d;
                 int nx = o.X + dir.Dx(), nz = o.Z + dir.Dz();
-                int ux = nx - _ox0, uz = nz - _oz0;
-                if ((uint)ux >= (uint)_ow || (uint)uz >= (uint)_od || !_fits[ux + uz * _ow])
-                    continue;
-                int step = _steps[d];
-                bool held = _solid[c + step];
-                if (held && IsBody(rx - dir.Dx(), rz - dir.Dz()))
-                    continue;
-                int nc = held ? c : c + step;
-                int ns = (ux + uz * _ow) * _cells + nc;
+                int nc = ns % _cells;
                 if (_stamp[ns] == -_generation || (_stamp[ns] == _generation && _g[ns] <= g))
                     continue;
                 _stamp[ns] = _generation;
@@ -471,22 +466,36 @@ internal sealed class PairSpace
     /// <summary>Moves (state times 4 plus direction) that searches leave out: ones the whole board refused.</summary>
     public HashSet<long> Forbidden { get; } = [];
 
+    /// <summary>
+    /// The one successor step of the space: the state that move <paramref name="d"/> leads to from the body at
+    /// <paramref name="o"/> with the cube on padded index <paramref name="c"/> (frame cell <paramref name="rx"/>,
+    /// <paramref name="rz"/>), or -1 when the move is not allowed: the body would leave the floor or meet a solid
+    /// cell, or the cube is held with a body cube right behind it. <paramref name="held"/> tells whether the cube
+    /// stayed while the body moved.
+    /// </summary>
+    private int Successor(int c, BoardCell o, int rx, int rz, int d, out bool held)
+    {
+        var dir = (RollDirection)d;
+        int ux = o.X + dir.Dx() - _ox0, uz = o.Z + dir.Dz() - _oz0;
+        held = false;
+        if ((uint)ux >= (uint)_ow || (uint)uz >= (uint)_od || !_fits[ux + uz * _ow])
+            return -1;
+        int step = _steps[d];
+        held = _solid[c + step];
+        if (held && IsBody(rx - dir.Dx(), rz - dir.Dz()))
+            return -1;
+        return (ux + uz * _ow) * _cells + (held ? c : c + step);
+    }
+
     private void Expand(int s, int oi, int c, BoardCell o, int rx, int rz)
     {
         for (int d = 0; d < 4; d++)
         {
             if (Forbidden.Count > 0 && Forbidden.Contains((long)s * 4 + d))
                 continue;
-            var dir = (RollDirection)d;
-            int nx = o.X + dir.Dx(), nz = o.Z + dir.Dz();
-            int ux = nx - _ox0, uz = nz - _oz0;
-            if ((uint)ux >= (uint)_ow || (uint)uz >= (uint)_od || !_fits[ux + uz * _ow])
+            int ns = Successor(c, o, rx, rz, d, out bool held);
+            if (ns < 0)
                 continue;
-            int step = _steps[d];
-            bool held = _solid[c + step];
-            if (held && IsBody(rx - dir.Dx(), rz - dir.Dz()))
-                continue;
-            int ns = (ux + uz * _ow) * _cells + (held ? c : c + step);
             if (_stamp[ns] == _generation)
                 continue;
             _stamp[ns] = _generation;
@@ -503,11 +512,7 @@ internal sealed class PairSpace
     {
         int oi = state / _cells, c = state % _cells;
         var o = OffsetOf(oi);
-        held = _solid[c + _steps[(int)d]];
-        var n = new BoardCell(o.X + d.Dx(), o.Z + d.Dz());
-        if (!Fits(n) || (held && IsBody(_cellX[c] - o.X - d.Dx(), _cellZ[c] - o.Z - d.Dz())))
-            return -1;
-        return OffsetIndex(n) * _cells + (held ? c : c + _steps[(int)d]);
+        return Successor(c, o, _cellX[c] - o.X, _cellZ[c] - o.Z, (int)d, out held);
     }
 
     /// <summary>
