@@ -9,7 +9,7 @@ stand-in xdg-open that does nothing is put first on PATH. Every SAMPLE seconds t
 OUT/rss.csv; at the end it prints RSS at the warm-up mark, the highest and last value after it, the growth, and
 how many lines of the game's stderr name an exception.
 
-  bench/soak/window-soak.py [--minutes 30] [--warmup 5] [--bin PATH] [--out DIR] [--seed N]
+  bench/soak/window-soak.py [--minutes 30] [--warmup 5] [--bin PATH] [--out DIR] [--seed N] [--env NAME=VALUE]
 """
 import argparse, os, random, re, shutil, subprocess, sys, tempfile, time
 
@@ -22,6 +22,7 @@ ap.add_argument("--bin", default=os.path.join(root, "src/Tumble.Desktop/bin/Rele
 ap.add_argument("--out", default=None)
 ap.add_argument("--seed", type=int, default=1)
 ap.add_argument("--sample", type=float, default=10)
+ap.add_argument("--env", action="append", default=[], help="NAME=VALUE for the game, to compare settings side by side")
 a = ap.parse_args()
 rng = random.Random(a.seed)
 out = a.out or tempfile.mkdtemp(prefix="tumble-soak-")
@@ -39,6 +40,7 @@ env = dict(os.environ, DISPLAY=display, TUMBLE_PREFS_DIR=prefs, TUMBLE_UI_REPORT
            PATH=fakebin + os.pathsep + os.environ.get("PATH", ""), ALSA_CONFIG_PATH="/dev/null",
            PULSE_SERVER="unix:/nonexistent/pulse")
 env.pop("TUMBLE_FIXED_STEP", None)
+env.update(kv.split("=", 1) for kv in a.env)
 err = open(os.path.join(out, "stderr.txt"), "w")
 game = subprocess.Popen([a.bin], env=env, stdout=subprocess.DEVNULL, stderr=err)
 

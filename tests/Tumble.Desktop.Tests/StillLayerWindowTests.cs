@@ -20,7 +20,8 @@ public class StillLayerWindowTests(VirtualScreen screen)
     {
         var prefs = GameProcess.NewPrefsDir();
         if (colourBlind) Assert.Equal(0, TumbleProcess.Run(Device, "prefs", "set", "ColorBlind", "1", "--prefs-dir", prefs).ExitCode);
-        var env = new Dictionary<string, string?>(Device) { ["TUMBLE_STILL_LAYER"] = layer ? "1" : "0" };
+        // Fixed steps: both runs ease the camera through the same frames to the same rest.
+        var env = new Dictionary<string, string?>(Device) { ["TUMBLE_STILL_LAYER"] = layer ? "1" : "0", ["TUMBLE_FIXED_STEP"] = "1" };
         using var game = new GameWindow(screen, ["play", "--mode", mode, "--level", $"{level}", "--seed", $"{seed}", "--moves", moves], env, prefs);
         game.WaitFor(r => r.Moves > 0 && r.BoardIdle && !r.Fading, "the moves played");
         // Two pictures in a row that agree: the glows have come to rest.

@@ -20,6 +20,16 @@ public static class PlacedColour
     /// <summary>The placed colour of a cube of colour <paramref name="c"/>.</summary>
     public static Color32 Of(Color32 c)
     {
+        // Worked out once a colour (a frame asks for it for every placed cube, twice): there are a handful of colours.
+        var known = _known ??= new Dictionary<Color32, Color32>();
+        if (!known.TryGetValue(c, out var placed)) known[c] = placed = Find(c);
+        return placed;
+    }
+
+    [ThreadStatic] private static Dictionary<Color32, Color32>? _known;
+
+    private static Color32 Find(Color32 c)
+    {
         var colour = new Vector3(c.R, c.G, c.B) / 255f;
         var luminance = Luminance(colour);
         var pale = luminance <= PaleUpTo;

@@ -147,7 +147,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             FrameClear.Clear(ViewMapping.ToColor(view.Background));
             Rlgl.SetClipPlanes(NearPlane, FarPlane);
             Raylib.BeginMode3D(camera);
-            DrawSolids(records, view, floorY, moving: false);
+            DrawSolids(records, view, floorY, statics: true, moving: false);
             if (_shadowShader.IsValid) ShadowBatch.Draw(records, _shadowShader, floorY, live, which: false);
             if (_markShaders.IsValid) MarkBatch.Draw(records, _markShaders, _symbols, _markGlow, _covered, view.ShowSymbols, live, which: false);
             // The layer's outlines know nothing of the cubes: an edge a resting cube hides is drawn, and the cube covers it.
@@ -163,7 +163,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         var needed = _depthNeeded.AsSpan(0, records.Length);
         if (StillParts.DepthNeeded(records, live, new ViewProjection.Projector(view, width, height), needed) > 0) DrawDepth(records, needed, view, floorY);
-        DrawSolids(records, view, floorY, moving: true);
+        DrawSolids(records, view, floorY, statics: false, moving: true);
         DrawSeeThrough(records, view);
         DecalBatch.Draw(records, Textures);
         if (_shadowShader.IsValid) ShadowBatch.Draw(records, _shadowShader, floorY, live, which: true);
@@ -204,9 +204,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The solid shapes without blending (nothing of them is see-through, and the software rasteriser then never
-    /// reads back what it overwrites): the moving ones, or the merged static blocks and the floor boards behind them.
+    /// reads back what it overwrites): the merged static blocks when <paramref name="statics"/>, the moving ones when
+    /// <paramref name="moving"/>, then, with the static blocks, the floor boards behind them, which skip every pixel
+    /// the blocks cover.
     /// </summary>
-    private void DrawSolids(ReadOnlySpan<DrawRecord> records, in CameraView view, float floorY, bool moving)
+    private void DrawSolids(ReadOnlySpan<DrawRecord> records, in CameraView view, float floorY, bool statics, bool moving)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -214,8 +216,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lit.SetView(view.Forward, floorY);
         _lit.Plain();
         var run = new MeshRun();
-        if (moving)
+        if (statics)
         {
+            run.Begin(_litMaterial);
+            Statics.DrawSolids(ref run);
+        }
+
+        if (moving)
             for (var i = 0; i < records.Length; i++)
             {
                 ref readonly var r = ref records[i];
@@ -223,13 +230,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawShape(ref run, r, _blockGlow[i], view.ShowSymbols);
             }
 
-            run.End();
-        }
-        else
+        run.End();
+        if (statics)
         {
-            run.Begin(_litMaterial);
-            Statics.DrawSolids(ref run);
-            run.End();
             _lit.Plain();
             Statics.DrawFloors((_floorMaterial, _floorShader), (_checkerMaterial, _checkerShader));
         }
@@ -289,28 +292,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(NearPlane, FarPlane);
         Raylib.BeginMode3D(ViewMapping.ToCamera3D(view, width, height));
 
-        // Solid shapes first, without blending (nothing of them is see-through): the floor drawn after them
-        // skips every pixel they cover, and the software rasteriser never reads back what it overwrites.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        if (_lit.IsValid) _litMaterial.Shader = _lit.Use(view.ShowSymbols);
-        _lit.SetView(view.Forward, floorY);
-        _lit.Plain();
-        var run = new MeshRun();
-        run.Begin(_litMaterial);
-        Statics.DrawSolids(ref run);
-        for (var i = 0; i < records.Length; i++)
-        {
-            ref readonly var r = ref records[i];
-            if (StaticBatch.Takes(r) || MarkBatch.Takes(r) || DecalBatch.Takes(r) || r.Color.A < 255) continue;
-            DrawShape(ref run, r, _blockGlow[i], view.ShowSymbols);
-        }
-
-        run.End();
-
-        _lit.Plain();
-        Statics.DrawFloors((_floorMaterial, _floorShader), (_checkerMaterial, _checkerShader));
-        Rlgl.EnableColorBlend();
+        DrawSolids(records, view, floorY, statics: true, moving: true);
 
         // See-through shapes, then everything that lies on the floor, each over what is under it.
         DrawSeeThrough(records, view);

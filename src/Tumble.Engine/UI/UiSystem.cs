@@ -222,6 +222,7 @@ public sealed class UiSystem
     {
         if (PopupsUp > 0 || _opened.Count > 0)
         {
+            ForgetDestroyed();
             var layout = Layout();
             var top = layout.PopupIndex >= 0 ? layout.Nodes[layout.PopupIndex].Object : null;
             var shown = Focus.Enabled && Focus.Visible;
@@ -239,10 +240,27 @@ public sealed class UiSystem
             }
         }
 
+        // A focus left on a control of a scene that is gone would keep that scene in memory until the next key.
+        if (Focus.Current is { } gone && !gone.IsAlive()) Focus.Select(null, Focus.Visible);
+
         // The common frame: a focus on a live control, or none wanted; nothing to lay out.
         if (!Focus.Enabled || !Focus.KeyboardLast || Focus.Current is { } held && held.IsActiveAndEnabled && held.Interactable) return;
         if (Fader.CoversInput || FocusCandidates() is not { Count: > 0 } candidates) return;
         Focus.Select(DefaultFocus(candidates));
+    }
+
+    /// <summary>
+    /// Drops the popups destroyed with their scene (Home from the pause screen) and openers gone with theirs: a popup
+    /// that is gone never closes, and its entry would keep its whole scene in memory, level by level.
+    /// </summary>
+    private void ForgetDestroyed()
+    {
+        var stale = false;
+        foreach (var (popup, opener) in _opened) stale |= !popup.IsAlive() || opener is not null && !opener.IsAlive();
+        if (!stale) return;
+        var kept = _opened.Reverse().Where(e => e.Popup.IsAlive()).Select(e => (e.Popup, e.Opener.IsAlive() ? e.Opener : null)).ToArray();
+        _opened.Clear();
+        foreach (var entry in kept) _opened.Push(entry);
     }
 
     /// <summary>Where the focus goes on a screen or popup that opens: its first focus, else its main action, else its first control.</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Tumble.Game.Solver;
 
@@ -19,10 +20,14 @@ internal sealed class PairSpacePool
 
     private int _solves;
 
-    private static readonly ConcurrentDictionary<BoardLayout, PairSpacePool> Pools = new();
+    // Held as long as the layout itself: a board with blocks of its own gets a new layout, and a pool kept for each
+    // would keep its idle spaces (megabytes each) for every board a long session ever solved.
+    private static readonly ConditionalWeakTable<BoardLayout, PairSpacePool> Pools = new();
 
     private readonly BoardLayout _layout;
-    private readonly ConcurrentBag<PairSpace> _free = [];
+    // A stack, not a bag: a bag keeps what each thread added in that thread's own storage, which then keeps the
+    // spaces, their layout and so this pool alive for as long as the thread lives.
+    private readonly ConcurrentStack<PairSpace> _free = new();
     private int _kept;
 
     private PairSpacePool(BoardLayout layout) => _layout = layout;
@@ -31,7 +36,7 @@ internal sealed class PairSpacePool
     public static PairSpacePool For(BoardLayout layout)
     {
         // Layouts other than the field (hand-made boards, tests) are few; their pools go once nothing runs on them.
-        return Pools.GetOrAdd(layout, l => new PairSpacePool(l));
+        return Pools.GetValue(layout, l => new PairSpacePool(l));
     }
 
     /// <summary>Spaces held for the next attempt.</summary>
@@ -41,7 +46,7 @@ internal sealed class PairSpacePool
     public PairSpace Rent(SearchBudget budget)
     {
         PairSpace space;
-        if (_free.TryTake(out var kept))
+        if (_free.TryPop(out var kept))
         {
             Interlocked.Decrement(ref _kept);
             space = kept;
@@ -60,7 +65,7 @@ internal sealed class PairSpacePool
     {
         space.GiveBack();
         if (Interlocked.Increment(ref _kept) <= MaxKept)
-            _free.Add(space);
+            _free.Push(space);
         else
             Interlocked.Decrement(ref _kept);
     }
@@ -78,7 +83,7 @@ internal sealed class PairSpacePool
     /// <summary>Lets kept spaces go until at most <paramref name="keep"/> are left.</summary>
     public void Trim(int keep = 0)
     {
-        while (Kept > keep && _free.TryTake(out _))
+        while (Kept > keep && _free.TryPop(out _))
             Interlocked.Decrement(ref _kept);
     }
 }
