@@ -12,7 +12,7 @@ namespace Tumble.Bench;
 
 /// <summary>
 /// `dotnet run -c Release -- difficulty [seed] [jobs] [step] [first-draw]`: does difficulty rise within each mode?
-/// Every <c>step</c>-th level of every mode is planned as the game presents it (or, with <c>first-draw</c>, its first
+/// The first and last ten levels and every <c>step</c>-th level between of every mode are planned as the game presents it (or, with <c>first-draw</c>, its first
 /// draw is solved), each level from a random sequence of its own seeded from the seed and the level, as
 /// <c>levels solve --seed</c> plans it; then planned a second time from where the first opening left the sequence.
 /// Per mode: the rank correlation of par with level number, the median par of the first and last ten levels, the
@@ -30,7 +30,8 @@ public static class DifficultySurvey
         var firstDraw = args.Length > 4 && args[4] == "first-draw";
         var options = new SolveOptions { MaxStates = LevelStartPlanner.StartBudget, Parallelism = Math.Max(1, Environment.ProcessorCount / jobs) };
         var work = Enum.GetValues<gameMode>()
-            .SelectMany(m => Enumerable.Range(1, contextManager.LevelCount(m)).Where(l => (l - 1) % step == 0 || l == contextManager.LevelCount(m)).Select(l => (m, l)))
+            .SelectMany(m => Enumerable.Range(1, contextManager.LevelCount(m))
+                .Where(l => (l - 1) % step == 0 || l <= 10 || l > contextManager.LevelCount(m) - 10).Select(l => (m, l)))
             .ToList();
         var rows = new ConcurrentBag<Row>();
         var clock = Stopwatch.StartNew();
@@ -56,7 +57,7 @@ public static class DifficultySurvey
         }, planner => planner.Dispose());
 
         Console.Error.WriteLine();
-        Console.WriteLine($"{rows.Count} levels, random seed {seed}, {jobs} jobs, every {step}th level{(firstDraw ? ", first draws" : ", as presented")}; {clock.Elapsed.TotalSeconds:0} s");
+        Console.WriteLine($"{rows.Count} levels, random seed {seed}, {jobs} jobs, the first and last ten and every {step}th level of each mode{(firstDraw ? ", first draws" : ", as presented")}; {clock.Elapsed.TotalSeconds:0} s");
         Console.WriteLine($"{"mode",-16} {"rank r",6} {"first10",7} {"last10",6} {"ratio",5} {"max",4} {">300",4} {"unsolved",8} {"differ",6} {"again/first",11} {"plan ms p50/p95",16}");
         var all = rows.ToList();
         foreach (var mode in Enum.GetValues<gameMode>())

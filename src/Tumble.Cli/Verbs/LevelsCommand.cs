@@ -53,7 +53,8 @@ public static class LevelsCommand
     public static int Show(gameMode mode, string levelText, int? randomSeed, bool colourBlind, bool json, TextWriter output)
     {
         var numbers = LevelSelection.ParseLevels(levelText, mode);
-        using var planner = new LevelStartPlanner(colourBlind);
+        // The draws of one level are planned roughly side by side, as the game plans them.
+        using var planner = new LevelStartPlanner(colourBlind, parallelDraws: LevelStartPlanner.DefaultParallelDraws);
         foreach (var n in numbers)
         {
             var board = GameManager.HandMadeIndex(mode, n, ClassicBoards.All.Count) is var i and >= 0 ? ClassicBoards.All[i] : null;
@@ -72,12 +73,16 @@ public static class LevelsCommand
             {
                 output.WriteLine(board is not null ? LevelDrawing.HandMade(mode.ToString(), board) : LevelDrawing.Generated(choice!, record, start!));
                 output.WriteLine();
-                continue;
+            }
+            else
+            {
+                output.WriteLine(board is not null
+                    ? CliJson.Line(LevelJson.HandMade(mode.ToString(), board))
+                    : CliJson.Line(LevelJson.Generated(choice!, record, randomSeed, start!)));
             }
 
-            output.WriteLine(board is not null
-                ? CliJson.Line(LevelJson.HandMade(mode.ToString(), board))
-                : CliJson.Line(LevelJson.Generated(choice!, record, randomSeed, start!)));
+            // Each level goes out once planned: a reader that went away is noticed at the next one, not after them all.
+            output.Flush();
         }
 
         return CliExit.Ok;

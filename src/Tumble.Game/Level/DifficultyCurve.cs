@@ -41,6 +41,9 @@ public static class DifficultyCurve
         return (int)Math.Round(first + (last - first) * x);
     }
 
+    /// <summary>How far from the aim a par may lie before more starts are drawn: a fifth of it, at least five moves.</summary>
+    public static int Tolerance(int target) => Math.Max(5, target / 5);
+
     /// <summary>How far a par lies from the aim; any par above <see cref="MaxPar"/> fits worse than every par within it.</summary>
     public static int Miss(int par, int target) => par > MaxPar ? 1_000_000 + par : Math.Abs(par - target);
 }

@@ -12,8 +12,10 @@ namespace Tumble.Game.Level;
 /// <para>Drawing is cheap and solving is not. Each draw is first planned roughly (one attempt of the planner, on
 /// one thread, the draws side by side); the few whose rough plan lies nearest the aim are then solved as a level
 /// start is, and the best fit among those solutions is presented, its solution being the par. When none of them is
-/// solved, the other draws are solved in the same order, and more are drawn, up to <see cref="MaxDraws"/>. Only a
-/// found solution counts. Every budget is counted in states, never in time, so the start chosen depends on the
+/// solved, the other draws are solved in the same order, and when none is, more are drawn. While no rough plan of the
+/// draws so far lies within <see cref="DifficultyCurve.Tolerance"/> of the aim, eight more are drawn and planned
+/// roughly before any is solved in full, up to <see cref="MaxDraws"/>: the ends of a mode's curve, which few starts
+/// reach, get more draws, and the full solves stay two. Only a found solution counts. Every budget is counted in states, never in time, so the start chosen depends on the
 /// random sequence alone, on any machine and however many threads run.</para>
 /// <para>It works on a bare world of its own and touches no scene: one planner serves one thread at a time.</para>
 /// </summary>
@@ -82,17 +84,19 @@ public sealed class LevelStartPlanner : IDisposable
         Draw? best = null;
         while (best is null && draws.Count < _maxDraws)
         {
-            var fresh = new List<Draw>();
-            for (var i = 0; i < _candidates && draws.Count < _maxDraws; i++)
+            // Rounds of draws, roughly planned, until a rough plan fits the aim within the tolerance.
+            do
             {
-                var draw = DrawNext(mode, level, ref random, draws.Count);
-                draws.Add(draw);
-                fresh.Add(draw);
+                var fresh = new List<Draw>();
+                while (fresh.Count < _candidates && draws.Count + fresh.Count < _maxDraws)
+                    fresh.Add(DrawNext(mode, level, ref random, draws.Count + fresh.Count));
+                draws.AddRange(fresh);
+                Estimate(fresh);
             }
+            while (draws.Count < _maxDraws && !draws.Any(d => d.Estimate!.Length is { } n && DifficultyCurve.Miss(n, target) <= DifficultyCurve.Tolerance(target)));
 
-            Estimate(fresh);
             // Nearest rough plan first, then the draws without one in draw order; a proved dead end never.
-            var order = fresh.Where(d => d.Estimate!.Verdict != SolveVerdict.Unsolvable)
+            var order = draws.Where(d => d.Result is null && d.Estimate!.Verdict != SolveVerdict.Unsolvable)
                 .OrderBy(d => d.Estimate!.Length is { } n ? DifficultyCurve.Miss(n, target) : int.MaxValue)
                 .ThenBy(d => d.Index)
                 .ToList();

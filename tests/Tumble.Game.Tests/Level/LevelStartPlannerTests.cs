@@ -38,17 +38,18 @@ public class LevelStartPlannerTests
     {
         using var levels = new HeadlessLevels();
         var index = new Dictionary<string, int>();
-        for (var i = 0; i < answers.Count; i++)
+        for (var i = 0; i < LevelStartPlanner.MaxDraws; i++)
         {
             levels.Generate(Mode, Number, ref random);
             index.TryAdd(Key(LevelPosition.FromPairs(levels.Record!.Pairs)), i);
         }
 
+        // Draws past the answers given find no solution.
         return s =>
         {
             var i = index[Key(s)];
             lock (index) asked?.Add(i);
-            return answers[i];
+            return i < answers.Count ? answers[i] : Answer(null);
         };
     }
 
@@ -61,7 +62,8 @@ public class LevelStartPlannerTests
         { [null, null, +2, -2, null, +7, -40, +1], 8 },
         // Nearest on either side: the earlier draw among equals.
         { [+5, -5, +20, +30, -20, +40, -40, +50], 1 },
-        // Nothing above the most a par may be while a start within it can be had, however near the aim.
+        // Nothing above the most a par may be while a start within it can be had, however near the aim; the start
+        // within it misses the aim by far, so eight more are drawn (and found no better).
         { [DifficultyCurve.MaxPar + 1 - Target, -90, null, null, null, null, null, null], 2 },
     };
 
@@ -76,7 +78,8 @@ public class LevelStartPlannerTests
 
         var drawn = Drawn(random, LevelStartPlanner.Candidates);
         Assert.Equal(presented, start.Presented);
-        Assert.Equal(LevelStartPlanner.Candidates, start.Draws);
+        Assert.Equal(offsets.Any(o => o is { } d && Math.Abs(d) <= DifficultyCurve.Tolerance(Target)) ? LevelStartPlanner.Candidates : LevelStartPlanner.MaxDraws,
+            start.Draws);
         Assert.Equal(answers[presented - 1].Moves, start.Result.Moves);
         Assert.Equal(Target, start.Target);
         // The generator holds the presented start, and the sequence set to where its draw began draws it again.
@@ -113,18 +116,19 @@ public class LevelStartPlannerTests
     {
         var random = new RandomRange(9).State;
         var n = LevelStartPlanner.Candidates;
-        var answers = Enumerable.Range(0, 3 * n).Select(i => i == n + 2 ? Answer(Target + 200) : Answer(null, rejected)).ToList();
+        var answers = Enumerable.Range(0, LevelStartPlanner.MaxDraws).Select(i => i == n + 2 ? Answer(Target + 200) : Answer(null, rejected)).ToList();
         using var planner = new LevelStartPlanner(solve: ByDraw(random, answers));
         var start = planner.Plan(Mode, Number, random);
 
         Assert.True(start.Winnable);
-        Assert.Equal(2 * n, start.Draws);
+        // The one solution found misses the aim by far: a third round is drawn, and finds nothing better.
+        Assert.Equal(3 * n, start.Draws);
         Assert.Equal(n + 3, start.Presented);
         Assert.Equal(n + 2, start.Redraws);
         // The sequence stands after every start drawn, as if the level had been opened that many times.
         var after = random;
         using var levels = new HeadlessLevels();
-        for (var i = 0; i < 2 * n; i++) levels.Generate(Mode, Number, ref after);
+        for (var i = 0; i < 3 * n; i++) levels.Generate(Mode, Number, ref after);
         Assert.Equal(after, start.After);
     }
 

@@ -29,7 +29,7 @@ public sealed class TypedKeysTests : ShippedLevelTests
     }
 
     [Theory]
-    [InlineData(Mode.symetryVer_hard, 9, 1)]
+    [InlineData(Mode.symetryVer_hard, 280, 1)]
     // Late levels of their modes: a mode's first levels are presented with short plans.
     [InlineData(Mode.grid_hard, 130, 2)]
     [InlineData(Mode.classic_easy, 190, 1)]
