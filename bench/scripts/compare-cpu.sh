@@ -6,6 +6,7 @@
 # With MOVES set (letters as for play --moves, "roll" for a long back-and-forth), the cubes roll all the while.
 #   bench/scripts/compare-cpu.sh OLD_BINARY NEW_BINARY [runs=3] [sizes="1280x720 1920x1080"]
 set -euo pipefail
+. "$(dirname "$0")/side-by-side.sh"
 old=$1; new=$2; runs=${3:-3}; sizes=${4:-"1280x720 1920x1080"}
 moves=${MOVES:-}
 [ "$moves" = roll ] && moves=$(printf 'RLUD%.0s' $(seq 400))
@@ -34,16 +35,4 @@ per_frame() { # binary size -> ms of processor time per frame
   read -r c2 f2 < <(timed "$1" "$2" 5)
   python3 -c "print(f'{($c2 - $c1) * 1000 / ($f2 - $f1):.2f}')"
 }
-for size in $sizes; do
-  for i in $(seq "$runs"); do
-    o=$(per_frame "$old" "$size"); n=$(per_frame "$new" "$size")
-    echo "$size run $i: old $o ms, new $n ms of processor time a frame"
-    echo "$o $n" >> "$work/$size"
-  done
-  python3 - "$work/$size" "$size" <<'PY'
-import statistics, sys
-pairs = [tuple(map(float, l.split())) for l in open(sys.argv[1])]
-print(f"== {sys.argv[2]}: old {statistics.median(p[0] for p in pairs):.2f}  new {statistics.median(p[1] for p in pairs):.2f}  "
-      f"new/old by pair {statistics.median(p[1] / p[0] for p in pairs):.3f}")
-PY
-done
+side_by_side per_frame 2 "ms of processor time a frame"

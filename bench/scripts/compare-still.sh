@@ -6,6 +6,7 @@
 # growth over that time is the share of one core a board nobody touches costs. The machine is shared, so alternate and read the pairs' ratios rather than one run.
 #   bench/scripts/compare-still.sh OLD_BINARY NEW_BINARY [runs=3] [sizes="1280x720 1920x1080"] [seconds=10]
 set -euo pipefail
+. "$(dirname "$0")/side-by-side.sh"
 old=$1; new=$2; runs=${3:-3}; sizes=${4:-"1280x720 1920x1080"}; seconds=${5:-10}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
@@ -55,16 +56,4 @@ for attempt in range(3):
 print(f"{share:.4f}")
 PY
 }
-for size in $sizes; do
-  for i in $(seq "$runs"); do
-    o=$(share "$old" "$size"); n=$(share "$new" "$size")
-    echo "$size run $i: old $o, new $n of a core on a still board"
-    echo "$o $n" >> "$work/$size"
-  done
-  python3 - "$work/$size" "$size" <<'PY'
-import statistics, sys
-pairs = [tuple(map(float, l.split())) for l in open(sys.argv[1])]
-print(f"== {sys.argv[2]}: old {statistics.median(p[0] for p in pairs):.4f}  new {statistics.median(p[1] for p in pairs):.4f} "
-      f"of a core  new/old by pair {statistics.median(p[1] / p[0] for p in pairs):.3f}")
-PY
-done
+side_by_side share 4 "of a core on a still board"
