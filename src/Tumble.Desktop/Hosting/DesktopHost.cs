@@ -22,6 +22,9 @@ public sealed class DesktopHost(Task<EngineHost> prepared, HostRequest request, 
     private readonly RaylibInputSource _input = new();
     private WindowController _window = null!;
 
+    /// <summary>The largest monitor, found before the window opens; null when unknown.</summary>
+    public MonitorSize? LargestMonitor { get; init; }
+
     /// <summary>The picture batch this run is for, or null for play.</summary>
     public PictureRun? Pictures { get; init; }
 
@@ -34,7 +37,7 @@ public sealed class DesktopHost(Task<EngineHost> prepared, HostRequest request, 
         var clips = ClipBank.ForGame(); // synthesised while the window opens
         RaylibLog.Install(log);
         var latin = Task.Run(FontLibrary.PrepareLatin); // rasterised while the window opens
-        _window = new WindowController(prefsFolder, log);
+        _window = new WindowController(prefsFolder, log, LargestMonitor);
         var clock = Pictures is not null ? FrameClock.Fixed() : FrameClock.FromEnvironment(Environment.GetEnvironmentVariable);
         var held = new HeldAudioSink();
         WindowMoves? moves = null;
