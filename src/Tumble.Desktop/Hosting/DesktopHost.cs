@@ -37,6 +37,9 @@ public sealed class DesktopHost(Task<EngineHost> prepared, HostRequest request, 
         var clips = ClipBank.ForGame(); // synthesised while the window opens
         RaylibLog.Install(log);
         var latin = Task.Run(FontLibrary.PrepareLatin); // rasterised while the window opens
+        // The sound device needs no window: it is opened on a worker, and sounds wait for it in the held sink.
+        var opening = Task.Run(() => new RaylibAudioSink(log, clips));
+        GlfwMouseEvents.FindAhead();
         _window = new WindowController(prefsFolder, log, LargestMonitor);
         var clock = Pictures is not null ? FrameClock.Fixed() : FrameClock.FromEnvironment(Environment.GetEnvironmentVariable);
         var held = new HeldAudioSink();
@@ -48,12 +51,10 @@ public sealed class DesktopHost(Task<EngineHost> prepared, HostRequest request, 
         StartTimes.Mark("window open");
         _input.QueueMouseButtons(log);
         WindowFrontEnd? front = null;
-        RaylibAudioSink? audio = null;
         try
         {
-            front = new WindowFrontEnd(_window, _input, log, latin.Result, UiReport.FromEnvironment(), Pictures);
-            audio = new RaylibAudioSink(log, clips);
-            front.Audio = audio;
+            front = new WindowFrontEnd(_window, _input, log, latin.Result, UiReport.FromEnvironment(), Pictures) { Held = held };
+            front.Audio = opening;
             // The world is the worker's until its step is over.
             firstStep?.GetAwaiter().GetResult();
             StartTimes.Mark("drawing ready");
@@ -62,8 +63,7 @@ public sealed class DesktopHost(Task<EngineHost> prepared, HostRequest request, 
             var world = engine.World;
             world.Screen.Capture = front.Capture;
             engine.InputSource = _input;
-            held.HandTo(audio);
-            world.Audio.Sink = audio;
+            world.Audio.Sink = held;
             world.Browser.Opener = new SystemUrlOpener(log);
             // A picture batch is drawn at the window's size, whatever the player's choice.
             if (Pictures is null) world.Screen.FullScreen = FullScreenSetting.Read(world);
@@ -74,7 +74,8 @@ public sealed class DesktopHost(Task<EngineHost> prepared, HostRequest request, 
             // On the way out after a failure, the worker's step still ends before the world is shut down.
             ((IAsyncResult?)firstStep)?.AsyncWaitHandle.WaitOne();
             if (_engine is not null) _engine.World.Audio.Sink = NullAudioSink.Instance;
-            audio?.Dispose();
+            ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
+            if (opening.IsCompletedSuccessfully) opening.Result.Dispose();
             _window.Remember();
             front?.Dispose();
             _window.Close();
