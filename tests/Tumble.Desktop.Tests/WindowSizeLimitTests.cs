@@ -1,6 +1,6 @@
 using Tumble.Desktop.Hosting;
 using Tumble.Engine.Diagnostics;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 
 namespace Tumble.Desktop.Tests;
 

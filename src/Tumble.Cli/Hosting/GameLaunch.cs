@@ -1,11 +1,11 @@
-using Tumble.Cli.Terminal;
 using System.CommandLine;
 using System.Diagnostics;
+using Tumble.Cli.Terminal;
 using Tumble.Cli.Verbs;
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 using Tumble.Game;
 using Tumble.Game.Context;
 using Tumble.Game.Level;

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 using Tumble.Game;
 using Tumble.Game.Storage;
 

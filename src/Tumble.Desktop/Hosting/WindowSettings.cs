@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Unicode;
 using Tumble.Engine.Diagnostics;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 
 namespace Tumble.Desktop.Hosting;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace Tumble.Engine.Settings;
+namespace Tumble.Engine.Prefs;
 
 /// <summary>
 /// Replaces a file so that a crash at any moment leaves either the old file or the new one whole:

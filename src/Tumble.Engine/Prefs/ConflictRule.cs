@@ -1,4 +1,4 @@
-namespace Tumble.Engine.Settings;
+namespace Tumble.Engine.Prefs;
 
 /// <summary>
 /// Decides an entry that another program changed after this one last read it and before this one's change of it was

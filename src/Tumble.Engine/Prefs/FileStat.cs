@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Microsoft.Win32.SafeHandles;
 
-namespace Tumble.Engine.Settings;
+namespace Tumble.Engine.Prefs;
 
 /// <summary>
 /// What the file system says about a file without opening it: its kind, its owner, and the identity of its contents

@@ -1,4 +1,4 @@
-namespace Tumble.Engine.Settings;
+namespace Tumble.Engine.Prefs;
 
 /// <summary>
 /// fsync of a folder, which .NET does not offer: its file APIs refuse to open folders.

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tumble.Engine.Settings;
+namespace Tumble.Engine.Prefs;
 
 /// <summary>
 /// The few calls of the C library that .NET does not offer: opening without blocking, file type and owner,

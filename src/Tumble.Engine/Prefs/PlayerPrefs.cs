@@ -1,6 +1,6 @@
 using Tumble.Engine.Diagnostics;
 
-namespace Tumble.Engine.Settings;
+namespace Tumble.Engine.Prefs;
 
 /// <summary>
 /// The plain settings store: named integer, float and text entries.

@@ -1,4 +1,4 @@
-namespace Tumble.Engine.Settings;
+namespace Tumble.Engine.Prefs;
 
 /// <summary>The three kinds of entry the settings store holds.</summary>
 public enum PrefKind

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tumble.Engine.Settings;
+namespace Tumble.Engine.Prefs;
 
 /// <summary>One stored value with its kind.</summary>
 public readonly record struct PrefValue

@@ -3,7 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
 
-namespace Tumble.Engine.Settings;
+namespace Tumble.Engine.Prefs;
 
 /// <summary>
 /// The settings file format: a JSON object mapping each entry name to an object with exactly one member,

@@ -1,7 +1,7 @@
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Platform;
 
-namespace Tumble.Engine.Settings;
+namespace Tumble.Engine.Prefs;
 
 /// <summary>
 /// Where the settings file lives: the folder given on the command line, else <c>TUMBLE_PREFS_DIR</c>,

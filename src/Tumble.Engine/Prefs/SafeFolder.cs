@@ -1,7 +1,7 @@
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
-namespace Tumble.Engine.Settings;
+namespace Tumble.Engine.Prefs;
 
 /// <summary>
 /// A folder held open, reached one name at a time from the root with every symbolic link on the way examined

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tumble.Engine.Settings;
+namespace Tumble.Engine.Prefs;
 
 /// <summary>A system call's error in words for a message: players are never shown its number.</summary>
 public static class SystemError

@@ -1,6 +1,6 @@
 using Tumble.Engine.Audio;
 
-namespace Tumble.Game.Scenes;
+namespace Tumble.Game.Audio;
 
 /// <summary>
 /// The game's sound clips, as the scenes set them on their components. Each is a name and a length;

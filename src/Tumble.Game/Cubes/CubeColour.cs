@@ -1,6 +1,6 @@
 using Tumble.Engine.Rendering;
 
-namespace Tumble.Game.Scenes;
+namespace Tumble.Game.Cubes;
 
 /// <summary>
 /// One colour of cube and goal mark: the tag that pairs them, the colour drawn, the letter of board drawings, and

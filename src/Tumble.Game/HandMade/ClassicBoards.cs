@@ -1,4 +1,5 @@
-namespace Tumble.Game.Scenes;
+
+namespace Tumble.Game.HandMade;
 
 /// <summary>
 /// The hand-made boards of the first classic levels, a first lesson in order: one cube; cubes move together;

@@ -1,17 +1,17 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Tumble.Engine.Coroutines;
-using Tumble.Engine.Rendering;
+using Tumble.Engine.Prefs;
 using Tumble.Engine.Scenes;
-using Tumble.Engine.Settings;
 using Tumble.Engine.Tweens;
 using Tumble.Engine.UI;
 using Tumble.Game.Cubes;
+using Tumble.Game.Level;
 using Tumble.Game.Level.Play;
 using Tumble.Game.Storage;
+using Tumble.Game.View;
 
-namespace Tumble.Game.Level;
+namespace Tumble.Game.HandMade;
 
 /// <summary>
 /// The controller of the hand-made level: chronometer and moves as in the generated levels, the control layout

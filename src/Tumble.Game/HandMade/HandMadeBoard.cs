@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tumble.Engine.Scenes;
+using Tumble.Game.Cubes;
 using Tumble.Game.Generation;
+using Tumble.Game.Scenes;
 
-namespace Tumble.Game.Scenes;
+namespace Tumble.Game.HandMade;
 
 /// <summary>
 /// A board made by hand, drawn as rows of two-letter cells, top row first (highest z): the first letter is the cube

@@ -1,8 +1,9 @@
-using Tumble.Game.Scenes;
+using Tumble.Game.HandMade;
+using Tumble.Game.Level;
 using Tumble.Game.Solver;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
-namespace Tumble.Game.Level;
+namespace Tumble.Game.Headless;
 
 /// <summary>
 /// The starts of levels as first drawn for a random seed, one after another and unsolved, laid out for the solver;

@@ -3,10 +3,11 @@ using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Randomness;
 using Tumble.Game.Generation;
+using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
-namespace Tumble.Game.Level;
+namespace Tumble.Game.Headless;
 
 /// <summary>
 /// Generates levels with no window and no scene around them: the level scene's tables and map generator, wired as

@@ -1,11 +1,11 @@
 using Tumble.Engine.Hosting;
-using Tumble.Engine.Scenes;
 using Tumble.Game.Context;
 using Tumble.Game.Cubes;
 using Tumble.Game.Generation;
+using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 
-namespace Tumble.Game.Level;
+namespace Tumble.Game.Headless;
 
 /// <summary>
 /// Drives a level without a window: boots the first scene's surviving objects, sets the context as the menus

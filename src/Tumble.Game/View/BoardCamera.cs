@@ -5,8 +5,9 @@ using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.Tweens;
 using Tumble.Game.Cubes;
+using Tumble.Game.Level;
 
-namespace Tumble.Game.Level;
+namespace Tumble.Game.View;
 
 /// <summary>
 /// The camera of a board scene, framed on what the player works with: every cube and every goal mark, a cell of

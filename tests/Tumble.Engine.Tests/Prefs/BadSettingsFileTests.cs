@@ -2,9 +2,9 @@ using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Text;
 using Tumble.Engine.Diagnostics;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 
-namespace Tumble.Engine.Tests.Settings;
+namespace Tumble.Engine.Tests.Prefs;
 
 /// <summary>Whatever sits at the settings file's name, opening the store neither crashes nor hangs, and loses nothing.</summary>
 public sealed class BadSettingsFileTests : IDisposable

@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 
-namespace Tumble.Engine.Tests.Settings;
+namespace Tumble.Engine.Tests.Prefs;
 
 public sealed class PlayerPrefsFileTests : IDisposable
 {

@@ -1,6 +1,6 @@
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 
-namespace Tumble.Engine.Tests.Settings;
+namespace Tumble.Engine.Tests.Prefs;
 
 public sealed class PrefsFolderTests
 {

@@ -1,8 +1,8 @@
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 
-namespace Tumble.Engine.Tests.Settings;
+namespace Tumble.Engine.Tests.Prefs;
 
 /// <summary>
 /// Two stores open on one folder, as two programs would hold it. (The lock shuts out another open of its file in

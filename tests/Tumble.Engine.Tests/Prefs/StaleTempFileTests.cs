@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Tumble.Engine.Diagnostics;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 
-namespace Tumble.Engine.Tests.Settings;
+namespace Tumble.Engine.Tests.Prefs;
 
 /// <summary>The copies that writes killed before their rename leave behind are removed when the store opens.</summary>
 public sealed class StaleTempFileTests : IDisposable

@@ -1,7 +1,7 @@
 using Tumble.Engine.Rendering;
-using Tumble.Game.Scenes;
+using Tumble.Game.Cubes;
 
-namespace Tumble.Game.Tests.Scenes;
+namespace Tumble.Game.Tests.Cubes;
 
 public class CubeColourTests
 {

@@ -1,7 +1,7 @@
 using Tumble.Game.Generation;
-using Tumble.Game.Scenes;
+using Tumble.Game.HandMade;
 
-namespace Tumble.Game.Tests.Scenes;
+namespace Tumble.Game.Tests.HandMade;
 
 public class ClassicBoardsTests
 {

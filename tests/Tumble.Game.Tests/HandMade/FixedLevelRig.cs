@@ -1,14 +1,16 @@
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
+using Tumble.Engine.Prefs;
 using Tumble.Engine.Scenes;
-using Tumble.Engine.Settings;
 using Tumble.Game.Context;
 using Tumble.Game.Cubes;
+using Tumble.Game.HandMade;
+using Tumble.Game.Headless;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 
-namespace Tumble.Game.Tests.Level;
+namespace Tumble.Game.Tests.HandMade;
 
 /// <summary>The game's build list in a fresh settings folder, entered at the hand-made level.</summary>
 public sealed class FixedLevelRig : IDisposable

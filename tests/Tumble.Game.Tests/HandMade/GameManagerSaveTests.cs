@@ -2,16 +2,17 @@ using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Input;
+using Tumble.Engine.Prefs;
 using Tumble.Engine.Scenes;
-using Tumble.Engine.Settings;
 using Tumble.Game.Context;
 using Tumble.Game.Cubes;
+using Tumble.Game.HandMade;
+using Tumble.Game.Headless;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using Tumble.Game.Storage;
-using Tumble.Game.Tests.Scenes;
 
-namespace Tumble.Game.Tests.Level;
+namespace Tumble.Game.Tests.HandMade;
 
 public class GameManagerSaveTests
 {

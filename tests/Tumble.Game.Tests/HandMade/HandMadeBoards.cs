@@ -1,7 +1,8 @@
-using Tumble.Game.Scenes;
+using Tumble.Game.Cubes;
+using Tumble.Game.HandMade;
 using Tumble.Game.Solver;
 
-namespace Tumble.Game.Tests.Scenes;
+namespace Tumble.Game.Tests.HandMade;
 
 /// <summary>
 /// Hand-made boards in the solver's rules model, laid out where they are played: the first classic levels on the

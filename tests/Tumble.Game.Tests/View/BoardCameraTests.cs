@@ -4,11 +4,14 @@ using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Rendering;
 using Tumble.Game.Cubes;
+using Tumble.Game.Headless;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
+using Tumble.Game.Tests.Play;
+using Tumble.Game.View;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 
-namespace Tumble.Game.Tests.Play;
+namespace Tumble.Game.Tests.View;
 
 /// <summary>
 /// The board camera, checked with the game's own projection: where each cube and mark lands on a screen of a
