@@ -7,21 +7,21 @@ namespace Tumble.Game;
 /// Members this build does not know are ignored, so newer files still load.
 /// <c>storeAddress</c> and <c>socialAddress</c> are the web pages the rating and social buttons open.
 /// </summary>
-public sealed record GameSettings(string? PrefsKeySuffix, string? StoreAddress = null, string? SocialAddress = null)
+public sealed record ShippedConfig(string? PrefsKeySuffix, string? StoreAddress = null, string? SocialAddress = null)
 {
     public const string FileName = "tumble.settings.json";
 
     /// <summary>Reads the file in <paramref name="folder"/>; a missing file gives no settings.</summary>
     /// <exception cref="StartupException">The file exists but is not a JSON object of the expected members.</exception>
-    public static GameSettings Load(string folder)
+    public static ShippedConfig Load(string folder)
     {
         var path = Path.Combine(folder, FileName);
-        if (!File.Exists(path)) return new GameSettings((string?)null);
+        if (!File.Exists(path)) return new ShippedConfig((string?)null);
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new StartupException($"{path} is not a JSON object");
-            return new GameSettings(
+            return new ShippedConfig(
                 Text(doc.RootElement, "prefsKeySuffix", path),
                 Text(doc.RootElement, "storeAddress", path),
                 Text(doc.RootElement, "socialAddress", path));

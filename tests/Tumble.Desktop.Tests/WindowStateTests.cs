@@ -5,18 +5,18 @@ using Tumble.Engine.Diagnostics;
 
 namespace Tumble.Desktop.Tests;
 
-public class WindowSettingsTests
+public class WindowStateTests
 {
     [Fact]
     public void A_saved_size_comes_back_in_one_file_private_to_its_owner()
     {
         var dir = Path.Combine(GameProcess.NewPrefsDir(), "new folder");
-        new WindowSettings { Width = 1000, Height = 600 }.Save(dir, Log.Silent());
-        var loaded = WindowSettings.Load(dir, Log.Silent());
+        new WindowState { Width = 1000, Height = 600 }.Save(dir, Log.Silent());
+        var loaded = WindowState.Load(dir, Log.Silent());
         Assert.Equal((1000, 600), (loaded.Width, loaded.Height));
-        Assert.Equal([WindowSettings.FileName], Directory.GetFiles(dir).Select(Path.GetFileName));
+        Assert.Equal([WindowState.FileName], Directory.GetFiles(dir).Select(Path.GetFileName));
         if (!OperatingSystem.IsWindows())
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir, WindowSettings.FileName)));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir, WindowState.FileName)));
     }
 
     [Theory]
@@ -27,9 +27,9 @@ public class WindowSettingsTests
     public void A_broken_or_absurd_file_gives_the_default_size(string content)
     {
         var dir = GameProcess.NewPrefsDir();
-        File.WriteAllText(Path.Combine(dir, WindowSettings.FileName), content);
+        File.WriteAllText(Path.Combine(dir, WindowState.FileName), content);
         var lines = new List<string>();
-        var loaded = WindowSettings.Load(dir, new Log(lines.Add));
+        var loaded = WindowState.Load(dir, new Log(lines.Add));
         Assert.Equal((1280, 720), (loaded.Width, loaded.Height));
         Assert.Single(lines);
     }
@@ -46,7 +46,7 @@ public class WindowSettingsTests
     public async Task Whatever_sits_at_its_name_the_size_loads_without_hanging_and_a_special_file_is_never_replaced(string kind, int width, int height)
     {
         var dir = GameProcess.NewPrefsDir();
-        var path = Path.Combine(dir, WindowSettings.FileName);
+        var path = Path.Combine(dir, WindowState.FileName);
         switch (kind)
         {
             case "bytes that are not UTF-8":
@@ -68,15 +68,15 @@ public class WindowSettingsTests
 
         var lines = new List<string>();
         // Aside, so that a read that blocks fails the test instead of hanging the run.
-        var load = Task.Run(() => WindowSettings.Load(dir, new Log(lines.Add)));
+        var load = Task.Run(() => WindowState.Load(dir, new Log(lines.Add)));
         var loaded = await Returned(load, $"loading {kind}");
         Assert.Equal((width, height), (loaded.Width, loaded.Height));
 
-        new WindowSettings { Width = 800, Height = 500 }.Save(dir, new Log(lines.Add));
+        new WindowState { Width = 800, Height = 500 }.Save(dir, new Log(lines.Add));
         var special = kind is "a named pipe" or "a folder";
-        Assert.Equal(special ? (1280, 720) : (800, 500), (WindowSettings.Load(dir, Log.Silent()).Width, WindowSettings.Load(dir, Log.Silent()).Height));
+        Assert.Equal(special ? (1280, 720) : (800, 500), (WindowState.Load(dir, Log.Silent()).Width, WindowState.Load(dir, Log.Silent()).Height));
         if (special) Assert.Equal(2, lines.Count(l => l.Contains("not a regular file", StringComparison.Ordinal)));
-        Assert.Equal([WindowSettings.FileName], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+        Assert.Equal([WindowState.FileName], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
     }
 
     /// <summary>The task's result, or a failure naming it if it has not returned within 30 s (a read that blocks).</summary>

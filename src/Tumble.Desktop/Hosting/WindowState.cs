@@ -12,7 +12,7 @@ namespace Tumble.Desktop.Hosting;
 /// as the settings store does. As there, only a regular file (or a link to one of this user's) is read or
 /// replaced: a pipe or a folder in its place is left alone.
 /// </summary>
-public sealed class WindowSettings
+public sealed class WindowState
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -35,7 +35,7 @@ public sealed class WindowSettings
     [JsonIgnore]
     public bool Remembered { get; private set; }
 
-    public static WindowSettings Load(string folder, Log log)
+    public static WindowState Load(string folder, Log log)
     {
         var path = Path.Combine(folder, FileName);
         try
@@ -45,14 +45,14 @@ public sealed class WindowSettings
             if (!Utf8.IsValid(json))
             {
                 log.Info($"Ignoring {path}: it is not UTF-8 text.");
-                return new WindowSettings();
+                return new WindowState();
             }
 
-            var stored = JsonSerializer.Deserialize(json, WindowSettingsJson.Default.WindowSettings);
+            var stored = JsonSerializer.Deserialize(json, WindowStateJson.Default.WindowState);
             if (stored is null || !IsSane(stored.Width, stored.Height))
             {
                 log.Info($"Ignoring the window size in {path}: it is out of range.");
-                return new WindowSettings();
+                return new WindowState();
             }
 
             // A position far off any screen (a hand edit) is dropped; the size still counts.
@@ -63,11 +63,11 @@ public sealed class WindowSettings
         }
         catch (FileNotFoundException)
         {
-            return new WindowSettings();
+            return new WindowState();
         }
         catch (DirectoryNotFoundException)
         {
-            return new WindowSettings();
+            return new WindowState();
         }
         catch (FileTooLargeException e)
         {
@@ -81,12 +81,12 @@ public sealed class WindowSettings
                 log.Warn($"Ignoring {path}: {e.Message}.");
             }
 
-            return new WindowSettings();
+            return new WindowState();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             log.Info($"Ignoring {path}: {e.Message}");
-            return new WindowSettings();
+            return new WindowState();
         }
     }
 
@@ -94,7 +94,7 @@ public sealed class WindowSettings
     /// Reads a window size once, so the serializer has made its first-use preparations (some 15 ms) on the worker
     /// thread that calls this, while the command line is read, before the window's size is needed.
     /// </summary>
-    public static void Prime() => JsonSerializer.Deserialize("""{"width":1280,"height":720}"""u8, WindowSettingsJson.Default.WindowSettings);
+    public static void Prime() => JsonSerializer.Deserialize("""{"width":1280,"height":720}"""u8, WindowStateJson.Default.WindowState);
 
     /// <summary>The largest monitors made (8K): a window opens no larger, before its own monitor is known.</summary>
     public const int MaxOpeningWidth = 7680;
@@ -112,7 +112,7 @@ public sealed class WindowSettings
         var path = Path.Combine(folder, FileName);
         try
         {
-            AtomicFile.Write(PrefsFile.Target(path), JsonSerializer.SerializeToUtf8Bytes(this, WindowSettingsJson.Default.WindowSettings));
+            AtomicFile.Write(PrefsFile.Target(path), JsonSerializer.SerializeToUtf8Bytes(this, WindowStateJson.Default.WindowState));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

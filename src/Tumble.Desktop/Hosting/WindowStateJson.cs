@@ -2,6 +2,6 @@ using System.Text.Json.Serialization;
 
 namespace Tumble.Desktop.Hosting;
 
-[JsonSerializable(typeof(WindowSettings))]
+[JsonSerializable(typeof(WindowState))]
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true)]
-internal sealed partial class WindowSettingsJson : JsonSerializerContext;
+internal sealed partial class WindowStateJson : JsonSerializerContext;

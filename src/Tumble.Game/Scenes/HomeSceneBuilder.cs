@@ -69,8 +69,8 @@ public static class HomeSceneBuilder
     }
 
     /// <summary>An address of the shipped settings the host gave the world; none without them.</summary>
-    private static string StartupAddress(World world, Func<GameSettings, string?> pick) =>
-        world.Instances.Get<GameSettings>() is { } file ? pick(file) ?? "" : "";
+    private static string StartupAddress(World world, Func<ShippedConfig, string?> pick) =>
+        world.Instances.Get<ShippedConfig>() is { } file ? pick(file) ?? "" : "";
 
     private static void Decoration(World world, string name, Vector3 position, float speed, Color32 color)
     {

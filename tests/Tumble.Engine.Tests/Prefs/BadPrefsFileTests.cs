@@ -7,7 +7,7 @@ using Tumble.Engine.Prefs;
 namespace Tumble.Engine.Tests.Prefs;
 
 /// <summary>Whatever sits at the settings file's name, opening the store neither crashes nor hangs, and loses nothing.</summary>
-public sealed class BadSettingsFileTests : IDisposable
+public sealed class BadPrefsFileTests : IDisposable
 {
     private readonly TempFolder _temp = new();
     private readonly List<string> _lines = new();

@@ -8,7 +8,7 @@ namespace Tumble.Engine.Tests.Prefs;
 /// Two stores open on one folder, as two programs would hold it. (The lock shuts out another open of its file in
 /// the same process too, so this works within one test; the command-line tests do it with real processes.)
 /// </summary>
-public sealed class SharedSettingsFileTests : IDisposable
+public sealed class SharedPrefsFileTests : IDisposable
 {
     private readonly TempFolder _temp = new();
     private readonly List<string> _lines = new();
