@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using Tumble.Engine.Randomness;
 using Tumble.Game.Context;
+using Tumble.Game.Cubes;
 using Tumble.Game.Hints;
 using Tumble.Game.Level;
 using Tumble.Game.Solver;
