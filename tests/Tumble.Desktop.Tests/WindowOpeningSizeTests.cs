@@ -28,7 +28,7 @@ public sealed partial class WindowOpeningSizeTests(VirtualScreen screen)
     public void A_remembered_size_larger_than_the_monitor_is_never_made_even_for_the_first_frame(int width, int height, int shownWidth, int shownHeight)
     {
         var prefs = GameProcess.NewPrefsDir();
-        File.WriteAllText(Path.Combine(prefs, WindowSettings.FileName), $$"""{"width":{{width}},"height":{{height}}}""");
+        File.WriteAllText(Path.Combine(prefs, WindowState.FileName), $$"""{"width":{{width}},"height":{{height}}}""");
         int code;
         string log;
         using (var game = new GameWindow(screen, [], new Dictionary<string, string?> { ["TUMBLE_DEBUG"] = "1" }, prefs))

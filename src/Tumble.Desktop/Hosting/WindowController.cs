@@ -15,7 +15,7 @@ public sealed class WindowController
 
     private readonly string _prefsDir;
     private readonly Log _log;
-    private readonly WindowSettings _settings;
+    private readonly WindowState _settings;
     private int _windowedWidth;
     private int _windowedHeight;
     private (int X, int Y)? _windowedPosition;
@@ -26,7 +26,7 @@ public sealed class WindowController
     {
         _prefsDir = prefsDir;
         _log = log;
-        _settings = WindowSettings.Load(prefsDir, log);
+        _settings = WindowState.Load(prefsDir, log);
         OpeningSize = _settings.Opening(largestMonitor);
         _icon = Task.Run(WindowIcon.Paint);
     }
@@ -52,7 +52,7 @@ public sealed class WindowController
         WindowIcon.Set(_icon.Result);
         // Escape is the game's back key; only the game decides to quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        Raylib.SetWindowMinSize(WindowState.MinWidth, WindowState.MinHeight);
         if (_settings.Remembered) FitToMonitor();
         else SizeForScale();
         Place();
@@ -130,7 +130,7 @@ public sealed class WindowController
     /// <summary>Writes the windowed size, position and maximised state if any changed; called at quit.</summary>
     public void Remember()
     {
-        if (!WindowSettings.IsSane(_windowedWidth, _windowedHeight)) return;
+        if (!WindowState.IsSane(_windowedWidth, _windowedHeight)) return;
         if (!FullScreen) NoteWindowed();
         if (_settings.Remembered && _windowedWidth == _settings.Width && _windowedHeight == _settings.Height
             && (_windowedPosition?.X, _windowedPosition?.Y) == (_settings.X, _settings.Y) && _maximised == _settings.Maximised) return;

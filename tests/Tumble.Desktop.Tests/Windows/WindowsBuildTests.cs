@@ -101,7 +101,7 @@ public sealed class WindowsBuildTests(VirtualScreen screen, WindowsBuild build) 
     public void A_remembered_size_larger_than_the_monitor_is_never_made()
     {
         var prefs = GameProcess.NewPrefsDir();
-        File.WriteAllText(Path.Combine(prefs, WindowSettings.FileName), """{"width":16384,"height":16384}""");
+        File.WriteAllText(Path.Combine(prefs, WindowState.FileName), """{"width":16384,"height":16384}""");
         using var game = new GameWindow(screen, [], new Dictionary<string, string?> { ["TUMBLE_DEBUG"] = "1" }, prefs, build.Launcher());
         Assert.Equal((VirtualScreen.Height, VirtualScreen.Height), game.Read().Size);
         game.Game.Terminate();
