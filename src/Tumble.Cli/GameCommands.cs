@@ -76,6 +76,13 @@ public static class GameCommands
             error.WriteLine($"tumble: {CliText.Cut(CliText.OneLine(e.Message))}");
             return CliExit.Usage;
         }
+        catch (StartupException e)
+        {
+            // The machine's device is read while the command runs; a description that gives no key ends it as the
+            // other start-up checks do.
+            error.WriteLine($"tumble: {e.Message}");
+            return CliExit.Usage;
+        }
     }
 
     /// <summary>The arguments that name a file or a key: never an option, unless written after "--".</summary>

@@ -1,4 +1,5 @@
 using Tumble.Engine.Device;
+using Tumble.Engine.Platform;
 using Tumble.Game.Storage;
 
 namespace Tumble.Game;
@@ -38,21 +39,31 @@ public static class GameStartup
     {
         var file = ShippedConfig.Load(settingsFolder);
         var suffix = Suffix(settingsFolder, file, environment);
+        if (environment(DeviceOverride.EnvironmentVariable) is not { Length: > 0 } given)
+        {
+            // The machine's own description (tens of files under /sys on Linux) is read on a worker while the command
+            // line is read and the window opens; the prefs store, its only user, waits for it.
+            var machine = Task.Run(() => Usable(SystemDevice.Read(SystemKinds.Current, fileSystemRoot), suffix,
+                "this machine's device description gives a key that is not ASCII in its first 32 characters; set TUMBLE_DEVICE to ASCII texts"));
+            return new StartupConfig(suffix, machine, file);
+        }
 
         DeviceInfo device;
         try
         {
-            device = DeviceOverride.Resolve(environment, fileSystemRoot);
+            device = DeviceOverride.Parse(given);
         }
         catch (FormatException e)
         {
             throw new StartupException($"{DeviceOverride.EnvironmentVariable} is not a valid device description: {e.Message}");
         }
 
-        if (!SecurePlayerPrefs.KeyIsUsable(device, suffix))
-            throw new StartupException($"{DeviceOverride.EnvironmentVariable} gives a device whose key is not ASCII in its first 32 characters; use ASCII texts");
-        return new StartupConfig(suffix, device, file);
+        return new StartupConfig(suffix, Usable(device, suffix,
+            $"{DeviceOverride.EnvironmentVariable} gives a device whose key is not ASCII in its first 32 characters; use ASCII texts"), file);
     }
+
+    private static DeviceInfo Usable(DeviceInfo device, string suffix, string otherwise) =>
+        SecurePlayerPrefs.KeyIsUsable(device, suffix) ? device : throw new StartupException(otherwise);
 
     private static string Suffix(string settingsFolder, ShippedConfig file, Func<string, string?> environment)
     {
