@@ -34,7 +34,8 @@ public static class GameCommands
     /// Parses and runs; parse errors and refused commands print one line and exit 2. The line stays one line
     /// whatever the bad value holds (<see cref="CliText"/>).
     /// </summary>
-    public static int Run(RootCommand root, string[] args, TextWriter? error = null)
+    /// <param name="startup">The start-up checks, when they run aside: waited for before any command runs.</param>
+    public static int Run(RootCommand root, string[] args, TextWriter? error = null, StartupConfig? startup = null)
     {
         error ??= Console.Error;
         if (args.FirstOrDefault(a => !OutsideText.IsWhole(a)) is { } broken)
@@ -68,6 +69,7 @@ public static class GameCommands
 
         try
         {
+            startup?.Wait();
             // Without this the library catches a refused command itself and prints a stack trace.
             return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
@@ -78,8 +80,8 @@ public static class GameCommands
         }
         catch (StartupException e)
         {
-            // The machine's device is read while the command runs; a description that gives no key ends it as the
-            // other start-up checks do.
+            // Start-up's checks end here, before any command (the machine's device may be waited for later, as the
+            // store is opened).
             error.WriteLine($"tumble: {e.Message}");
             return CliExit.Usage;
         }

@@ -12,8 +12,10 @@ public static class Program
         StartTimes.Mark("main");
         ComposeTable.SkipForWindow();
         _ = Task.Run(WindowState.Prime);
-        if (Tumble.Game.GameStartup.Run(Console.Error) is not { } startup) return CliExit.Usage;
+        // The start-up checks run beside the building and reading of the command line; a failed one still ends
+        // the program before any command runs.
+        var startup = Tumble.Game.GameStartup.Begin();
         var root = GameCommands.CreateRoot(new GlobalOptions(), startup, new DesktopWindow());
-        return GameCommands.Run(root, args);
+        return GameCommands.Run(root, args, startup: startup);
     });
 }
