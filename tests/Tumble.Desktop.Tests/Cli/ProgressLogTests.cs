@@ -27,7 +27,7 @@ public sealed class ProgressLogTests(VirtualScreen screen) : IDisposable
         var prefs = _temp.File("prefs");
         Directory.CreateDirectory(prefs);
         // The smallest window, so the batch is quick.
-        new WindowSettings { Width = WindowSettings.MinWidth, Height = WindowSettings.MinHeight }.Save(prefs, Log.Silent());
+        new WindowState { Width = WindowState.MinWidth, Height = WindowState.MinHeight }.Save(prefs, Log.Silent());
         var output = _temp.File("pictures");
         var environment = new Dictionary<string, string?>(screen.Environment)
         {
