@@ -9,8 +9,10 @@ public static class Program
 {
     public static int Main(string[] args) => Tumble.Cli.Terminal.ProgramGuard.Run(() =>
     {
-        StartTimes.Mark("main");
+        // Before any thread of the game's starts: it changes the native environment.
         ComposeTable.SkipForWindow();
+        StartTimes.Mark("main");
+        GraphicsPreload.Start(args);
         _ = Task.Run(WindowState.Prime);
         // The start-up checks run beside the building and reading of the command line; a failed one still ends
         // the program before any command runs.
