@@ -10,7 +10,10 @@ namespace Tumble.Cli.Hosting;
 public static class StartTimes
 {
     private static readonly Stopwatch Clock = Stopwatch.StartNew();
-    private static readonly List<(string What, double At)> Marks = new();
+    // A class, not a tuple: a list of a value type would be compiled at run time before the window opens.
+    private sealed record Moment(string What, double At);
+
+    private static readonly List<Moment> Marks = new();
 
     // The process's start is read once, on a worker (reading it loads the process classes, a few milliseconds that
     // would otherwise come before the window); the rest is the stopwatch, which costs nothing.
@@ -27,7 +30,7 @@ public static class StartTimes
         lock (Marks)
         {
             if (Marks.Count == 0) _ = Task.Run(() => ProcessStartOffset.Value);
-            Marks.Add((what, at));
+            Marks.Add(new Moment(what, at));
         }
     }
 

@@ -19,7 +19,7 @@ namespace Tumble.Desktop.Hosting;
 public sealed class DesktopHost(Task<EngineHost> prepared, HostRequest request, string prefsFolder, Log log, TextWriter output)
 {
     private EngineHost _engine = null!;
-    private readonly RaylibInputSource _input = new();
+    private RaylibInputSource _input = null!;
     private WindowController _window = null!;
 
     /// <summary>The largest monitor, found before the window opens; null when unknown.</summary>
@@ -40,6 +40,7 @@ public sealed class DesktopHost(Task<EngineHost> prepared, HostRequest request, 
         // The sound device needs no window: it is opened on a worker, and sounds wait for it in the held sink.
         var opening = Task.Run(() => new RaylibAudioSink(log, clips));
         GlfwMouseEvents.FindAhead();
+        var input = Task.Run(() => new RaylibInputSource());
         _window = new WindowController(prefsFolder, log, LargestMonitor);
         var clock = Pictures is not null ? FrameClock.Fixed() : FrameClock.FromEnvironment(Environment.GetEnvironmentVariable);
         var held = new HeldAudioSink();
@@ -49,6 +50,7 @@ public sealed class DesktopHost(Task<EngineHost> prepared, HostRequest request, 
         StartTimes.Mark("window opening");
         _window.Open();
         StartTimes.Mark("window open");
+        _input = input.GetAwaiter().GetResult();
         _input.QueueMouseButtons(log);
         WindowFrontEnd? front = null;
         try

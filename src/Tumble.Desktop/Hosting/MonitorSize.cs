@@ -6,7 +6,7 @@ public readonly record struct MonitorSize(int Width, int Height)
     public bool IsKnown => Width > 0 && Height > 0;
 
     /// <summary>Of several monitors, the one with the most pixels; null for none.</summary>
-    public static MonitorSize? Largest(IEnumerable<MonitorSize> monitors)
+    public static MonitorSize? Largest(ReadOnlySpan<MonitorSize> monitors)
     {
         MonitorSize? best = null;
         foreach (var m in monitors)

@@ -60,7 +60,7 @@ internal static unsafe class SystemMonitors
             monitors.Add(new MonitorSize(*(int*)(mode + PelsWidthOffset), *(int*)(mode + PelsHeightOffset)));
         }
 
-        return MonitorSize.Largest(monitors);
+        return MonitorSize.Largest(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(monitors));
     }
 
     [DllImport("user32.dll", ExactSpelling = true)]
