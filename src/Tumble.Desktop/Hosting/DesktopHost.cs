@@ -40,6 +40,7 @@ public sealed class DesktopHost(Task<EngineHost> prepared, HostRequest request, 
         // The sound device needs no window: it is opened on a worker, and sounds wait for it in the held sink.
         var opening = Task.Run(() => new RaylibAudioSink(log, clips));
         GlfwMouseEvents.FindAhead();
+        Rendering.SceneRenderer.PrepareShapes();
         var input = Task.Run(() => new RaylibInputSource());
         _window = new WindowController(prefsFolder, log, LargestMonitor);
         var clock = Pictures is not null ? FrameClock.Fixed() : FrameClock.FromEnvironment(Environment.GetEnvironmentVariable);
