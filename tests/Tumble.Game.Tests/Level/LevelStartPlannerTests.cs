@@ -59,7 +59,7 @@ public class LevelStartPlannerTests
     // Pars of eight draws relative to the level's aim (null: no solution found), and the draw presented (from 1).
     public static TheoryData<int?[], int> Fits => new()
     {
-        // The first draw within the tolerance ends the round, though a later one would lie nearer.
+        // The first draw within half the tolerance ends the round, though a later one would lie nearer.
         { [+40, -12, +9, +60, -30, +80, +15, -50], 2 },
         { [null, null, +2, -2, null, +7, -40, +1], 3 },
         { [+5, -5, +20, +30, -20, +40, -40, +50], 1 },
@@ -72,7 +72,7 @@ public class LevelStartPlannerTests
 
     [Theory]
     [MemberData(nameof(Fits))]
-    public void The_start_presented_is_the_first_draw_within_the_tolerance_of_the_aim_or_else_the_nearest(int?[] offsets, int presented)
+    public void The_start_presented_is_the_first_draw_close_to_the_aim_or_else_the_nearest(int?[] offsets, int presented)
     {
         var random = new RandomRange(11).State;
         var answers = offsets.Select(o => Answer(o is { } d ? Target + d : null)).ToList();
@@ -98,12 +98,12 @@ public class LevelStartPlannerTests
 
     [Theory]
     [MemberData(nameof(Threads))]
-    public void Draws_after_the_first_rough_plan_within_the_tolerance_count_for_nothing_however_many_are_planned_at_once(int threads)
+    public void Draws_after_the_first_rough_plan_close_to_the_aim_count_for_nothing_however_many_are_planned_at_once(int threads)
     {
         var random = new RandomRange(5).State;
-        // Draw 6 fits the aim exactly, draw 4 within the tolerance: draw 4 ends the round, whatever threads planned
-        // draws 5 to 8 before it was done.
-        var rough = new int?[] { +90, -60, +50, +20, -80, 0, +70, +40 }.Select(o => Answer(Target + o!.Value)).ToList();
+        // Draw 6 fits the aim exactly, draw 4 within half the tolerance: draw 4 ends the round, whatever threads
+        // planned draws 5 to 8 before it was done. Draw 2, within the tolerance but not half of it, does not.
+        var rough = new int?[] { +90, -20, +50, +8, -80, 0, +70, +40 }.Select(o => Answer(Target + o!.Value)).ToList();
         var solved = new List<int>();
         using var planner = new LevelStartPlanner(parallelDraws: threads, estimate: ByDraw(random, rough), solve: ByDraw(random, rough, solved));
         var start = planner.Plan(Mode, Number, random);
