@@ -146,7 +146,7 @@ public sealed class BoardCamera : Component
         {
             if (!cube.IsAlive() || !cube.GameObject.ActiveInHierarchy) continue;
             // The body: the pivot sits on an edge while the cube rolls.
-            var at = cube.m_Cube.IsAlive() ? cube.m_Cube.Transform.Position : cube.Transform.Position;
+            var at = (cube.Body ?? cube.GameObject).Transform.Position;
             AddCell(at);
             Grow(at, ref minX, ref minZ, ref maxX, ref maxZ);
         }
@@ -238,9 +238,9 @@ public sealed class BoardCamera : Component
     {
         var sum = 0f;
         foreach (var cube in _cubes)
-            if (cube.IsAlive() && cube.m_Cube.IsAlive())
+            if (cube.IsAlive() && cube.Body is { } body)
             {
-                var p = cube.m_Cube.Transform.Position;
+                var p = body.Transform.Position;
                 sum += p.X * 1.618f + p.Z * 2.718f + (cube.GameObject.ActiveInHierarchy ? 1 : 0);
             }
 
