@@ -141,6 +141,20 @@ public static class PuzzleSolver
 
         var moves = plans[best].Moves!;
         string method = "planner";
+        if (options.BeamWidth > 0 && moves.Length > lowerBound)
+        {
+            // The plan's length caps the beam: it is kept only where it wins in fewer moves.
+            long beamStates = Math.Min(budget.StatesLeft, (long)options.BeamWidth * moves.Length);
+            var beamBudget = budget.Share(1, beamStates)[0];
+            var found = new BeamSearch(problem) { Width = options.BeamWidth }.Run(moves.Length - 1, beamBudget);
+            budget.Absorb([beamBudget]);
+            if (found != null && FirstWin(problem.State, found) is { } won && won.Length < moves.Length)
+            {
+                moves = won;
+                method = "planner, beam";
+            }
+        }
+
         long improveStates = Math.Min(ImproveStates, budget.StatesLeft);
         if (options.ImprovePlan && improveStates > 0)
         {
