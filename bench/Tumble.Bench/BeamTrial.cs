@@ -9,8 +9,8 @@ using gameMode = Tumble.Game.Context.contextManager.gameMode;
 namespace Tumble.Bench;
 
 /// <summary>
-/// `dotnet run -c Release -- beamtrial [seeds] [maxCubes] [width] [weight] [jobs] [cache] [minCubes] [step]`: the beam
-/// search alone against the planner's par and, where the cache of the shortest survey knows it, the shortest, on the
+/// `dotnet run -c Release -- beamtrial [seeds] [maxCubes] [width] [jobs] [cache] [minCubes] [every]`: the solve
+/// with the beam of that width against the solve without it and, where the cache of the shortest survey knows it, the shortest, on the
 /// first draws. For trying the beam's width and estimate.
 /// </summary>
 public static class BeamTrial
@@ -20,11 +20,11 @@ public static class BeamTrial
         var seeds = (args.Length > 1 ? args[1] : "1").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         int maxCubes = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 7;
         int width = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 200;
-        int weight = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 2;
-        int jobs = args.Length > 5 ? int.Parse(args[5], CultureInfo.InvariantCulture) : 4;
-        var cachePath = args.Length > 6 ? args[6] : "shortest-cache.tsv";
-        int minCubes = args.Length > 7 ? int.Parse(args[7], CultureInfo.InvariantCulture) : 0;
-        int every = args.Length > 8 ? int.Parse(args[8], CultureInfo.InvariantCulture) : 1;
+        int jobs = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 4;
+        var cachePath = args.Length > 5 ? args[5] : "shortest-cache.tsv";
+        int minCubes = args.Length > 6 ? int.Parse(args[6], CultureInfo.InvariantCulture) : 0;
+        int every = args.Length > 7 ? int.Parse(args[7], CultureInfo.InvariantCulture) : 1;
+        var verbose = Environment.GetEnvironmentVariable("SURVEY_VERBOSE") == "1";
         var cache = new Dictionary<string, int>();
         if (File.Exists(cachePath))
             foreach (var f in File.ReadAllLines(cachePath).Select(l => l.Split('\t')))
@@ -42,21 +42,20 @@ public static class BeamTrial
             var (seed, s) = w;
             var key = $"{s.Mode} {seed} {s.Level}";
             var clock = Stopwatch.StartNew();
-            var r = PuzzleSolver.Solve(s.State, new SolveOptions { MaxStates = LevelStartPlanner.StartBudget, Parallelism = 1 });
+            var r = PuzzleSolver.Solve(s.State, new SolveOptions { MaxStates = LevelStartPlanner.StartBudget, Parallelism = 1, BeamWidth = 0 });
             double planMs = clock.Elapsed.TotalMilliseconds;
             if (r.Length is not { } par)
                 return;
             clock.Restart();
-            var beam = new BeamSearch(new SolverProblem(s.State)) { Width = width, ShapeWeight = weight };
-            var moves = beam.Run(par - 1, new SearchBudget(50_000_000, 1L << 30));
+            var withBeam = PuzzleSolver.Solve(s.State, new SolveOptions { MaxStates = LevelStartPlanner.StartBudget, Parallelism = 1, BeamWidth = width });
             double beamMs = clock.Elapsed.TotalMilliseconds;
-            int b = moves != null && PuzzleSolver.FirstWin(s.State, moves) is { } won ? won.Length : par;
-            if (moves != null && PuzzleSolver.FirstWin(s.State, moves) == null)
-                Console.WriteLine($"{key}: beam string does not win");
-            rows.Add((s.State.Cubes.Count, par, b, cache.TryGetValue(key, out int sh) ? sh : -1, planMs, beamMs, beam.States));
+            int b = withBeam.Length ?? par;
+            if (verbose)
+                Console.WriteLine($"{key}: {s.State.Cubes.Count} cubes, par {par} -> {b} ({withBeam.Method}), {planMs:F0} -> {beamMs:F0} ms");
+            rows.Add((s.State.Cubes.Count, par, b, cache.TryGetValue(key, out int sh) ? sh : -1, planMs, beamMs, withBeam.States));
         });
 
-        Console.WriteLine($"width {width} weight {weight}: {rows.Count} starts");
+        Console.WriteLine($"beam width {width}: {rows.Count} starts; plan = the solve without the beam, beam = with it (times of the whole solve)");
         Console.WriteLine($"{"cubes",5} {"n",4} {"beam/par",8} {"par/sh",7} {"best/sh",7} {">1.25",6} {">1.5",5} {"max",5} {"planMs",7} {"beamMs",7} {"p95",7}");
         foreach (var g in rows.GroupBy(r => r.Cubes).OrderBy(g => g.Key).Append(rows.GroupBy(_ => 0).Single()))
         {
@@ -85,10 +84,10 @@ public static class BeamShow
         var st = s.State;
         var r = PuzzleSolver.Solve(st, new SolveOptions { MaxStates = LevelStartPlanner.StartBudget, Parallelism = 1 });
         Console.WriteLine($"par {r.Length}: {r.Moves}");
-        var ex = new AbsoluteSearch(new SolverProblem(st)).Run(new SolveOptions { MaxStates = 6_000_000, MaxBytes = 1L << 31 });
+        var ex = new AbsoluteSearch(new SolverProblem(st)).Run(new SolveOptions { MaxStates = st.Cubes.Count <= 7 ? 6_000_000 : 1, MaxBytes = 1L << 31 });
         Console.WriteLine($"shortest {ex.Length}: {ex.Moves}");
         int bw = args.Length > 5 ? int.Parse(args[5], CultureInfo.InvariantCulture) : 200;
-        var beam = new BeamSearch(new SolverProblem(st)) { Width = bw, ShapeWeight = args.Length > 6 ? int.Parse(args[6], CultureInfo.InvariantCulture) : 2 };
+        var beam = new BeamSearch(new SolverProblem(st)) { Width = bw, OnLayer = (d, e) => Console.Write($"{d}:{e} "), ShapeWeight = args.Length > 6 ? int.Parse(args[6], CultureInfo.InvariantCulture) : 2 };
         Console.WriteLine($"beam: {beam.Run(r.Length!.Value - 1, new SearchBudget(50_000_000, 1L << 30))}");
         var model = new RollModel(st);
         void Draw()

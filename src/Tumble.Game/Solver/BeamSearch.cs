@@ -26,6 +26,9 @@ internal sealed class BeamSearch
     private readonly bool[] _mustLand;     // template -> every cube of it ends on a mark
     private readonly int[] _at;            // scratch: padded index -> 1 where a cube stands
     private readonly int[] _x, _z;
+    private readonly int[] _templateId;
+    private readonly int[] _markIndex;
+    private readonly long _markSumX, _markSumZ;
 
     public BeamSearch(SolverProblem problem)
     {
@@ -60,11 +63,48 @@ internal sealed class BeamSearch
         _at = new int[layout.CellCount];
         _x = new int[_n];
         _z = new int[_n];
-        _shaped = problem.CubesMatchGoals && _n <= 64;
+        _shaped = problem.CubesMatchGoals && _n < byte.MaxValue;
+        _dx = new int[_marks];
+        _dz = new int[_marks];
+        _sorted = new int[_marks];
+        _pairs = new long[_n * Math.Max(1, _marks)];
+        _taken = new bool[_n];
+        _markSumX = _markX.Sum();
+        _markSumZ = _markZ.Sum();
+        _markIndex = problem.GoalCells.Select(layout.Index).ToArray();
+        // The game's template of each dense one.
+        _templateId = new int[problem.TemplateCount];
+        for (int i = 0; i < _n; i++)
+            _templateId[problem.CubeTemplates[i]] = problem.State.Cubes[i].Template;
     }
 
     /// <summary>Positions kept from one layer to the next.</summary>
     public int Width { get; init; } = 200;
+
+    private readonly List<(int Depth, int At, int[] Cells)> _waypoints = [];
+    private List<int[]> _parents = [];
+    private List<byte[]> _moves = [];
+
+    /// <summary>
+    /// After a run, the positions where the beam came nearer to winning than ever before (by its estimate), last
+    /// first, each with the moves that reach it from the start: places to finish from by other means when the beam
+    /// itself finds no win.
+    /// </summary>
+    public IEnumerable<(string Moves, BoardState Position)> Waypoints()
+    {
+        for (int k = _waypoints.Count - 1; k >= 0; k--)
+        {
+            var (depth, at, cells) = _waypoints[k];
+            var path = PathTo(_parents, _moves, depth, at);
+            var cubes = new PlacedPiece[_n];
+            for (int i = 0; i < _n; i++)
+                cubes[i] = new PlacedPiece(_p.Layout.CellOf(cells[i]), _templateId[_slotTemplate[i]]);
+            yield return (path, new BoardState(_p.Layout, cubes, _p.State.Goals));
+        }
+    }
+
+    /// <summary>Called after each layer with its depth and the best estimate kept, for tracing a search.</summary>
+    internal Action<int, int>? OnLayer { get; init; }
 
     /// <summary>Positions moved, in all, by the last run.</summary>
     public long States { get; private set; }
@@ -77,16 +117,21 @@ internal sealed class BeamSearch
     {
         States = 0;
         int w = Math.Max(1, Width);
-        int n = _n;
+        int n = _n, marks = _marks;
         int layers = Math.Max(0, maxMoves);
-        // The layers' links back (parent and move) for the whole search, the two layers of positions, the candidates.
-        long bytes = (long)layers * w * 5 + 2L * w * n * 4 + 4L * w * (n * 4 + 16) + 64L * w * Math.Min(layers, 64);
+        // The layers' links back (parent and move) for the whole search, the two layers of positions and matchings,
+        // the candidates, and the positions seen.
+        long bytes = (long)layers * w * 5 + 2L * w * (n * 4 + marks) + 4L * w * (n * 4 + marks + 16) + 16L * 4 * w * layers;
         using var lease = budget.Lend(bytes);
         if (lease == null)
             return null;
 
+        // A position keeps every cube in one slot for the whole search (cubes of a template grouped), so that the
+        // matching of marks to slots made for a position still fits the positions one move on.
         var layer = new int[w * n];
         var next = new int[w * n];
+        var match = new byte[w * marks];
+        var nextMatch = new byte[w * marks];
         var candidates = new int[4 * w * n];
         var order = new long[4 * w];
         var candidateParent = new int[4 * w];
@@ -94,6 +139,8 @@ internal sealed class BeamSearch
         var parents = new List<int[]>();
         var moves = new List<byte[]>();
         var seen = new HashSet<ulong>();
+        bool fresh = n <= BoundedCubes;
+        var own = new byte[marks];
 
         var counters = new int[_p.TemplateCount];
         for (int i = 0; i < n; i++)
@@ -102,8 +149,12 @@ internal sealed class BeamSearch
             layer[_groupStart[t] + counters[t]++] = _p.Layout.Index(_p.State.Cubes[i].Cell);
         }
 
-        Canonical(layer.AsSpan(0, n));
         seen.Add(Hash(layer.AsSpan(0, n)));
+        Match(layer.AsSpan(0, n), match.AsSpan(0, marks));
+        _waypoints.Clear();
+        _parents = parents;
+        _moves = moves;
+        int nearest = int.MaxValue;
         int count = 1;
         for (int depth = 0; depth < layers && count > 0; depth++)
         {
@@ -114,17 +165,19 @@ internal sealed class BeamSearch
                     return null;
                 States++;
                 var from = layer.AsSpan(s * n, n);
+                var matched = match.AsSpan(s * marks, marks);
                 for (int d = 0; d < 4; d++)
                 {
                     var into = candidates.AsSpan(found * n, n);
                     if (!Apply(from, _steps[d], into))
                         continue;
-                    Canonical(into);
                     if (!seen.Add(Hash(into)))
                         continue;
-                    int estimate = Estimate(into);
-                    if (estimate == 0)
+                    if (Won(into))
                         return Path(parents, moves, s, d);
+                    if (fresh)
+                        Match(into, own);
+                    int estimate = Estimate(into, fresh ? own : matched);
                     order[found] = ((long)estimate << 32) | (uint)found;
                     candidateParent[found] = s;
                     candidateMove[found] = (byte)d;
@@ -137,32 +190,92 @@ internal sealed class BeamSearch
             count = Math.Min(found, w);
             var parent = new int[count];
             var move = new byte[count];
+            int at = 0;
+            long least = long.MaxValue;
             for (int k = 0; k < count; k++)
             {
-                int c = (int)(found > w ? order[k] & 0xFFFFFFFF : k);
-                candidates.AsSpan(c * n, n).CopyTo(next.AsSpan(k * n, n));
+                int c = (int)(order[k] & 0xFFFFFFFF);
+                var cells = next.AsSpan(k * n, n);
+                candidates.AsSpan(c * n, n).CopyTo(cells);
                 parent[k] = candidateParent[c];
                 move[k] = candidateMove[c];
+                // Few cubes are matched afresh at every position; many keep the matching of the position they
+                // came from, made again every few moves.
+                var kept = nextMatch.AsSpan(k * marks, marks);
+                if (fresh || depth % Rematch == 0)
+                    Match(cells, kept);
+                else
+                    match.AsSpan(candidateParent[c] * marks, marks).CopyTo(kept);
+                if (order[k] < least)
+                    (least, at) = (order[k], k);
             }
 
             parents.Add(parent);
             moves.Add(move);
-
             (layer, next) = (next, layer);
+            (match, nextMatch) = (nextMatch, match);
+            if (count == 0)
+                break;
+
+            // The best position of the layer is a waypoint when it is the nearest the beam has come to winning.
+            int best = (int)(least >> 32);
+            OnLayer?.Invoke(depth + 1, best);
+            if (best < nearest)
+            {
+                nearest = best;
+                _waypoints.Add((depth + 1, at, layer.AsSpan(at * n, n).ToArray()));
+            }
         }
 
         return null;
     }
 
-    /// <summary>
-    /// How far a position looks from won, 0 only when every mark holds a cube of its template: the sum over the marks
-    /// of the moves (around solids) to the nearest cube of the mark's template, the same over the cubes that must
-    /// end on a mark, and the distance bound counted twice over, which sees cubes that must spread apart.
-    /// </summary>
-    internal int Estimate(ReadOnlySpan<int> cells)
+    private bool Won(ReadOnlySpan<int> cells)
     {
+        for (int i = 0; i < _n; i++)
+            _at[cells[i]] = _slotTemplate[i] + 1;
+        bool won = true;
+        for (int m = 0; m < _marks && won; m++)
+            won = _at[_markIndex[m]] == _markTemplate[m] + 1;
+        for (int i = 0; i < _n; i++)
+            _at[cells[i]] = 0;
+        return won;
+    }
+
+    /// <summary>
+    /// How far a position looks from won. Where every cube must end on a mark, the figure's shape apart from its place
+    /// (see <see cref="Match"/>), weighed by <see cref="ShapeWeight"/>, and the way home. Otherwise the sum over the
+    /// marks of the moves (around solids) to the nearest cube of the mark's template and the distance bound counted
+    /// twice over, which sees cubes that must spread apart.
+    /// </summary>
+    internal int Estimate(ReadOnlySpan<int> cells, ReadOnlySpan<byte> matched)
+    {
+        for (int i = 0; i < _n; i++)
+        {
+            _x[i] = _cellX[cells[i]];
+            _z[i] = _cellZ[cells[i]];
+        }
+
         if (_shaped)
-            return ShapeEstimate(cells);
+        {
+            // How far the cubes are from where the one translation that suits most of them would put them: the
+            // shape weighs more than the way home, as a figure is carried home cheaply once it is right.
+            for (int m = 0; m < _marks; m++)
+            {
+                int i = matched[m];
+                _dx[m] = _markX[m] - _x[i];
+                _dz[m] = _markZ[m] - _z[i];
+            }
+
+            int tx = Median(_dx), tz = Median(_dz);
+            int shape = 0;
+            for (int m = 0; m < _marks; m++)
+                shape += Math.Abs(_dx[m] - tx) + Math.Abs(_dz[m] - tz);
+            int home = Math.Abs(tx) + Math.Abs(tz);
+            if (_n <= BoundedCubes)
+                home = Math.Max(home, DistanceBound.Compute(_x, _z, _slotTemplate, _p.GoalCells, _p.GoalTemplates).Total);
+            return 1 + ShapeWeight * shape + home;
+        }
 
         int sum = 0;
         for (int m = 0; m < _marks; m++)
@@ -174,8 +287,6 @@ internal sealed class BeamSearch
             sum += best;
         }
 
-        if (sum == 0)
-            return 0;
         for (int i = 0; i < _n; i++)
         {
             int t = _slotTemplate[i];
@@ -191,12 +302,6 @@ internal sealed class BeamSearch
             sum += best;
         }
 
-        for (int i = 0; i < _n; i++)
-        {
-            _x[i] = _cellX[cells[i]];
-            _z[i] = _cellZ[cells[i]];
-        }
-
         int bound = DistanceBound.Compute(_x, _z, _slotTemplate, _p.GoalCells, _p.GoalTemplates).Total;
         return 1 + sum + 2 * bound;
     }
@@ -204,81 +309,70 @@ internal sealed class BeamSearch
     /// <summary>How many moves home one cell of the figure's shape out of place counts as.</summary>
     internal int ShapeWeight { get; init; } = 8;
 
-    private readonly bool _shaped;
-    private readonly int[] _dx = new int[64], _dz = new int[64], _sorted = new int[64];
-    private readonly long[] _pairs = new long[64 * 64];
-    private readonly int[] _assigned = new int[64];
-    private readonly bool[] _taken = new bool[64];
+    /// <summary>Moves after which a position of many cubes is matched to the marks afresh.</summary>
+    private const int Rematch = 4;
 
-    // Cubes matched to marks as the figure stands (its centre laid on the marks' centre), then the figure's shape
-    // apart from its place: how far the cubes are from where the one translation that suits most of them would put
-    // them. The shape weighs more than the way home, as a figure is carried home cheaply once it is right.
-    private int ShapeEstimate(ReadOnlySpan<int> cells)
+    /// <summary>
+    /// Cubes up to which every position is matched to the marks afresh and the shape's way home also counts the
+    /// distance bound: both are dearer for many cubes.
+    /// </summary>
+    internal int BoundedCubes { get; init; } = 10;
+
+    private readonly bool _shaped;
+    private readonly int[] _dx, _dz, _sorted;
+    private readonly long[] _pairs;
+    private readonly bool[] _taken;
+
+    /// <summary>
+    /// Matches every mark to a cube of its template as the figure stands: the cubes' centre laid on the marks' centre,
+    /// the nearest pairs first. Made for the positions a layer keeps; the positions one move on are estimated by it.
+    /// </summary>
+    private void Match(ReadOnlySpan<int> cells, Span<byte> matched)
     {
+        if (!_shaped)
+            return;
         int n = _n;
-        long cx = 0, cz = 0, mx = 0, mz = 0;
+        long cx = 0, cz = 0;
         for (int i = 0; i < n; i++)
         {
-            _x[i] = _cellX[cells[i]];
-            _z[i] = _cellZ[cells[i]];
-            cx += _x[i];
-            cz += _z[i];
-        }
-
-        for (int m = 0; m < _marks; m++)
-        {
-            mx += _markX[m];
-            mz += _markZ[m];
+            cx += _cellX[cells[i]];
+            cz += _cellZ[cells[i]];
         }
 
         // Offsets scaled by n to stay whole.
-        long ox = mx - cx, oz = mz - cz;
-        bool solved = true;
+        long ox = _markSumX - cx, oz = _markSumZ - cz;
         for (int t = 0; t < _p.TemplateCount; t++)
         {
             int pairs = 0;
             for (int i = _groupStart[t]; i < _groupStart[t + 1]; i++)
             {
+                _taken[i] = false;
+                long x = _cellX[cells[i]] * (long)n + ox, z = _cellZ[cells[i]] * (long)n + oz;
                 for (int m = 0; m < _marks; m++)
                 {
                     if (_markTemplate[m] != t)
                         continue;
-                    long d = Math.Abs(_x[i] * (long)n + ox - _markX[m] * (long)n) + Math.Abs(_z[i] * (long)n + oz - _markZ[m] * (long)n);
+                    long d = Math.Abs(x - _markX[m] * (long)n) + Math.Abs(z - _markZ[m] * (long)n);
                     _pairs[pairs++] = (d << 16) | ((long)i << 8) | (uint)m;
                 }
             }
 
             Array.Sort(_pairs, 0, pairs);
-            for (int i = _groupStart[t]; i < _groupStart[t + 1]; i++)
-                _taken[i] = false;
             for (int m = 0; m < _marks; m++)
-                _assigned[m] = _markTemplate[m] == t ? -1 : _assigned[m];
+            {
+                if (_markTemplate[m] == t)
+                    matched[m] = byte.MaxValue;
+            }
+
             for (int k = 0; k < pairs; k++)
             {
                 int i = (int)((_pairs[k] >> 8) & 0xFF), m = (int)(_pairs[k] & 0xFF);
-                if (_taken[i] || _assigned[m] >= 0)
+                if (_taken[i] || matched[m] != byte.MaxValue)
                     continue;
                 _taken[i] = true;
-                _assigned[m] = i;
+                matched[m] = (byte)i;
             }
         }
-
-        for (int m = 0; m < _marks; m++)
-        {
-            int i = _assigned[m];
-            _dx[m] = _markX[m] - _x[i];
-            _dz[m] = _markZ[m] - _z[i];
-            solved &= _dx[m] == 0 && _dz[m] == 0;
-        }
-
-        if (solved)
-            return 0;
-        int tx = Median(_dx), tz = Median(_dz);
-        int shape = 0;
-        for (int m = 0; m < _marks; m++)
-            shape += Math.Abs(_dx[m] - tx) + Math.Abs(_dz[m] - tz);
-        int bound = DistanceBound.Compute(_x, _z, _slotTemplate, _p.GoalCells, _p.GoalTemplates).Total;
-        return 1 + ShapeWeight * shape + Math.Max(bound, Math.Abs(tx) + Math.Abs(tz));
     }
 
     private int Median(int[] values)
@@ -305,18 +399,43 @@ internal sealed class BeamSearch
         return any;
     }
 
-    private void Canonical(Span<int> cells)
-    {
-        for (int t = 0; t < _p.TemplateCount; t++)
-            cells[_groupStart[t].._groupStart[t + 1]].Sort();
-    }
-
-    private static ulong Hash(ReadOnlySpan<int> cells)
+    // The same for any order of the cubes of one template: each template's cells summed, after mixing.
+    private ulong Hash(ReadOnlySpan<int> cells)
     {
         ulong h = 0xCBF29CE484222325;
-        foreach (int c in cells)
-            h = BitOperations.RotateLeft((h ^ (uint)c) * 0x9E3779B97F4A7C15, 29);
+        for (int t = 0; t < _p.TemplateCount; t++)
+        {
+            ulong sum = 0;
+            for (int i = _groupStart[t]; i < _groupStart[t + 1]; i++)
+                sum += Mix((ulong)cells[i] + 1);
+            h = Mix(h ^ sum);
+        }
+
         return h;
+    }
+
+    private static ulong Mix(ulong x)
+    {
+        x ^= x >> 33;
+        x *= 0xFF51AFD7ED558CCD;
+        x ^= x >> 33;
+        x *= 0xC4CEB9FE1A85EC53;
+        return x ^ (x >> 33);
+    }
+
+    // Moves from the start to position s of the layer at the given depth.
+    private static string PathTo(List<int[]> parents, List<byte[]> moves, int depth, int s)
+    {
+        var letters = new StringBuilder();
+        for (int k = depth - 1; k >= 0; k--)
+        {
+            letters.Append(RollDirections.All[moves[k][s]].Letter());
+            s = parents[k][s];
+        }
+
+        var chars = letters.ToString().ToCharArray();
+        Array.Reverse(chars);
+        return new string(chars);
     }
 
     // Moves from the start along the kept layers to the position that came from layer position s by move d.
