@@ -1,6 +1,6 @@
 using Tumble.Engine;
 using Tumble.Engine.Rendering;
-using Tumble.Game.Level;
+using Tumble.Game.View;
 
 namespace Tumble.Game.Reporting;
 
