@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Text;
+using Tumble.Game.Cubes;
 
 namespace Tumble.Game.Solver;
 

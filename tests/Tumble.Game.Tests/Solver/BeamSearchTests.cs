@@ -1,3 +1,4 @@
+using Tumble.Game.Headless;
 using Tumble.Game.Level;
 using Tumble.Game.Solver;
 using static Tumble.Game.Tests.Solver.SmallFloors;
