@@ -265,6 +265,31 @@ public class TutorialTests
         Assert.Contains("arrow key", Text("leftHand"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_Enter_or_pad_A_on_the_end_panel_starts_the_try(bool pad)
+    {
+        // The demonstration plays itself: no key or click came before the panel.
+        using var rig = new Rig();
+        var t = rig.Tutorial;
+        rig.ToEndPanel();
+        rig.Host.Frame();
+        Assert.Equal(TutorialSceneBuilder.TryButtonName, rig.World.UI.Focus.Current?.Name);
+        if (pad)
+        {
+            var keys = new GamepadKeys();
+            keys.Fill(rig.World.Input.Next, new PadState(PadButtons.A));
+            rig.Host.Frame();
+            keys.Fill(rig.World.Input.Next, PadState.Absent);
+            rig.Host.Frame();
+        }
+        else rig.Key(Key.Enter);
+
+        Assert.False(rig.Shown(t.endScene));
+        Assert.True(rig.Shown(t.YourTurn) && rig.Shown(t.leftHand));
+    }
+
     [Fact]
     public void Escape_starts_the_try_only_while_the_end_panel_is_up()
     {
