@@ -1,5 +1,6 @@
 using Tumble.Engine;
 using Tumble.Engine.Rendering;
+using Tumble.Game.Cubes;
 using Tumble.Game.Level;
 
 namespace Tumble.Game.Reporting;
@@ -18,8 +19,10 @@ namespace Tumble.Game.Reporting;
 /// <param name="Height">The screen's height in pixels.</param>
 /// <param name="Camera">The view drawn (the first active camera), or null without one.</param>
 /// <param name="CameraSettled">False while a board camera eases to a new frame.</param>
+/// <param name="Cubes">The board's cubes, each with the cell it stands on or rolls to (a gone one not present); none without a board.</param>
+/// <param name="Marks">The board's goal marks and their cells.</param>
 public readonly record struct GameReport(long Frame, string Scene, string Board, int Moves, string Popup, long Input, int Width, int Height,
-    CameraView? Camera, bool CameraSettled)
+    CameraView? Camera, bool CameraSettled, IReadOnlyList<BoardPiece> Cubes, IReadOnlyList<BoardPiece> Marks)
 {
     public const string NoBoard = "none";
     public const string Idle = "idle";
@@ -33,6 +36,7 @@ public readonly record struct GameReport(long Frame, string Scene, string Board,
         var board = BoardReading.Read(world);
         var settled = world.FindObjectOfType<BoardCamera>() is not { } framing || framing.Settled;
         return new GameReport(world.Time.FrameCount, world.Scenes.ActiveSceneName, board.State, board.Moves,
-            world.UI.OpenPopup?.Name ?? "", world.Input.EventsTaken, world.Screen.Width, world.Screen.Height, Engine.Rendering.Camera.FirstActiveView(world), settled);
+            world.UI.OpenPopup?.Name ?? "", world.Input.EventsTaken, world.Screen.Width, world.Screen.Height, Engine.Rendering.Camera.FirstActiveView(world), settled,
+            board.Cubes, board.Marks);
     }
 }
