@@ -3,8 +3,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Tumble.Engine.Randomness;
 using Tumble.Game.Context;
+using Tumble.Game.HandMade;
 using Tumble.Game.Level;
-using Tumble.Game.Scenes;
 using Tumble.Game.Solver;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Tumble.Engine.Randomness;
 using Tumble.Game.Context;
+using Tumble.Game.Headless;
 using Tumble.Game.Level;
 using Tumble.Game.Solver;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
@@ -27,7 +28,7 @@ public static class DrawSpread
             for (var i = 0; i < perMode; i++)
             {
                 var level = 1 + (int)((long)i * (count - 1) / Math.Max(1, perMode - 1));
-                if (GameManager.HandMadeIndex(mode, level, Game.Scenes.ClassicBoards.All.Count) >= 0) level++;
+                if (GameManager.HandMadeIndex(mode, level, Game.HandMade.ClassicBoards.All.Count) >= 0) level++;
                 var random = new RandomRange(seed * 7919 + level).State;
                 var pars = new List<string>();
                 double drawMs = 0, solveMs = 0, estMs = 0;

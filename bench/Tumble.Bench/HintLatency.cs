@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using Tumble.Engine.Randomness;
 using Tumble.Game.Context;
+using Tumble.Game.Cubes;
 using Tumble.Game.Hints;
 using Tumble.Game.Level;
 using Tumble.Game.Solver;
@@ -35,7 +36,7 @@ public static class HintLatency
         var wait = advisor.WaitLimit.TotalMilliseconds;
         var work = Enum.GetValues<gameMode>()
             .SelectMany(m => Enumerable.Range(1, contextManager.LevelCount(m)).Where(l => (l - 1) % step == 0).Select(l => (m, l)))
-            .Where(w => GameManager.HandMadeIndex(w.m, w.l, Game.Scenes.ClassicBoards.All.Count) < 0)
+            .Where(w => GameManager.HandMadeIndex(w.m, w.l, Game.HandMade.ClassicBoards.All.Count) < 0)
             .ToList();
         var rows = new ConcurrentBag<Row>();
         var options = new SolveOptions { MaxStates = advisor.ReplanBudget, Parallelism = 1 };

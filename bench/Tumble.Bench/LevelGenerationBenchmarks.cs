@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tumble.Game.Context;
-using Tumble.Game.Level;
+using Tumble.Game.Headless;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Bench;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tumble.Game.Context;
-using Tumble.Game.Level;
+using Tumble.Game.Headless;
 using Tumble.Game.Solver;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 

@@ -2,14 +2,13 @@ using System.Diagnostics;
 using System.Globalization;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 using Tumble.Engine.UI;
 using Tumble.Game.Context;
-using Tumble.Game.Cubes;
+using Tumble.Game.Headless;
 using Tumble.Game.Hints;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
-using Tumble.Game.Solver;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Bench;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tumble.Game.Level;
+using Tumble.Game.Headless;
 using Tumble.Game.Solver;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 

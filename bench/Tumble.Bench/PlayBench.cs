@@ -1,9 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Tumble.Engine.Diagnostics;
-using Tumble.Engine.Hosting;
+using Tumble.Engine.Prefs;
 using Tumble.Engine.Rendering;
-using Tumble.Engine.Settings;
-using Tumble.Game.Level;
+using Tumble.Game.Headless;
 using Tumble.Game.Scenes;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 

@@ -1,10 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tumble.Engine.Diagnostics;
-using Tumble.Engine.Hosting;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 using Tumble.Game.Context;
-using Tumble.Game.Level;
+using Tumble.Game.Headless;
 using Tumble.Game.Scenes;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 

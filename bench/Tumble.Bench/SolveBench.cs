@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Tumble.Game.Level;
+using Tumble.Game.Headless;
 using Tumble.Game.Solver;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 

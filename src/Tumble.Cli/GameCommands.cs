@@ -15,7 +15,7 @@ public static class GameCommands
 {
     /// <param name="startup">What the start-up checks found; every world a verb makes is given it.</param>
     /// <param name="window">The front end's window, or null for a build that runs headless only.</param>
-    public static RootCommand CreateRoot(GlobalOptions options, StartupSettings startup, IWindowLauncher? window)
+    public static RootCommand CreateRoot(GlobalOptions options, StartupConfig startup, IWindowLauncher? window)
     {
         var root = new RootCommand("Tumble: roll every cube onto the mark of its colour.");
         options.AddTo(root);

@@ -11,7 +11,7 @@ public static class Program
     {
         StartTimes.Mark("main");
         ComposeTable.SkipForWindow();
-        _ = Task.Run(WindowSettings.Prime);
+        _ = Task.Run(WindowState.Prime);
         if (Tumble.Game.GameStartup.Run(Console.Error) is not { } startup) return CliExit.Usage;
         var root = GameCommands.CreateRoot(new GlobalOptions(), startup, new DesktopWindow());
         return GameCommands.Run(root, args);

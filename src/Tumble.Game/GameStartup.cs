@@ -15,9 +15,9 @@ public static class GameStartup
 
     /// <summary>
     /// The checks for this process: what they found, which every game world of the run is given
-    /// (<see cref="StartupSettings.ApplyTo"/>), or null after printing the one-line reason to <paramref name="error"/>.
+    /// (<see cref="StartupConfig.ApplyTo"/>), or null after printing the one-line reason to <paramref name="error"/>.
     /// </summary>
-    public static StartupSettings? Run(TextWriter error)
+    public static StartupConfig? Run(TextWriter error)
     {
         try
         {
@@ -34,9 +34,9 @@ public static class GameStartup
     }
 
     /// <exception cref="StartupException">A setting is missing or malformed.</exception>
-    public static StartupSettings Load(string settingsFolder, Func<string, string?> environment, string fileSystemRoot)
+    public static StartupConfig Load(string settingsFolder, Func<string, string?> environment, string fileSystemRoot)
     {
-        var file = GameSettings.Load(settingsFolder);
+        var file = ShippedConfig.Load(settingsFolder);
         var suffix = Suffix(settingsFolder, file, environment);
 
         DeviceInfo device;
@@ -51,10 +51,10 @@ public static class GameStartup
 
         if (!SecurePlayerPrefs.KeyIsUsable(device, suffix))
             throw new StartupException($"{DeviceOverride.EnvironmentVariable} gives a device whose key is not ASCII in its first 32 characters; use ASCII texts");
-        return new StartupSettings(suffix, device, file);
+        return new StartupConfig(suffix, device, file);
     }
 
-    private static string Suffix(string settingsFolder, GameSettings file, Func<string, string?> environment)
+    private static string Suffix(string settingsFolder, ShippedConfig file, Func<string, string?> environment)
     {
         if (environment(PrefsSuffix.EnvironmentVariable) is { Length: > 0 } fromEnv)
         {
@@ -63,7 +63,7 @@ public static class GameStartup
             return fromEnv;
         }
 
-        var path = Path.Combine(settingsFolder, GameSettings.FileName);
+        var path = Path.Combine(settingsFolder, ShippedConfig.FileName);
         var fromFile = file.PrefsKeySuffix
             ?? throw new StartupException($"no prefsKeySuffix in {path}, and {PrefsSuffix.EnvironmentVariable} is not set");
         if (PrefsSuffix.Problem(fromFile) is { } fileProblem)

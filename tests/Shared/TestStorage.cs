@@ -1,7 +1,7 @@
 using Tumble.Engine;
 using Tumble.Engine.Device;
 using Tumble.Engine.Diagnostics;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 using Tumble.Game.Storage;
 
 namespace Tumble.Tests;

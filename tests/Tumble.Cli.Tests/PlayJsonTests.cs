@@ -4,9 +4,9 @@ using Tumble.Cli.Verbs;
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 using Tumble.Game.Generation;
-using Tumble.Game.Level;
+using Tumble.Game.Headless;
 using Tumble.Game.Scenes;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 

@@ -11,7 +11,7 @@ namespace Tumble.Cli.Tests;
 public sealed class WindowLaunchTests : IDisposable
 {
     private readonly TempFolder _prefs = new();
-    private static readonly StartupSettings Startup = new(TestStorage.Suffix, TestStorage.Device, new GameSettings("unused", "https://example.com/store"));
+    private static readonly StartupConfig Startup = new(TestStorage.Suffix, TestStorage.Device, new ShippedConfig("unused", "https://example.com/store"));
 
     public void Dispose() => _prefs.Dispose();
 
@@ -19,7 +19,7 @@ public sealed class WindowLaunchTests : IDisposable
     private sealed class FakeWindow(string? whyNot = null) : IWindowLauncher
     {
         public List<WindowRun> Runs { get; } = new();
-        public (string Scene, contextManager.gameMode Mode, int Level, bool CipherBound, GameSettings? Settings)? Seen { get; private set; }
+        public (string Scene, contextManager.gameMode Mode, int Level, bool CipherBound, ShippedConfig? Settings)? Seen { get; private set; }
 
         public string? WhyNoWindow() => whyNot;
 
@@ -32,7 +32,7 @@ public sealed class WindowLaunchTests : IDisposable
                 run.Engine.RunUntil(() => world.Scenes.ActiveSceneName == GameScenes.Level, 20);
             var context = contextManager.Instance!;
             Seen = (world.Scenes.ActiveSceneName, context._gameMode, context._levelToPlay, Game.Storage.SecurePlayerPrefs.IsConfigured,
-                world.Instances.Get<GameSettings>());
+                world.Instances.Get<ShippedConfig>());
             return 7;
         }
     }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Tumble.Desktop.Tests.Harness;
 using Tumble.Game.Context;
 using Tumble.Game.Generation;
+using Tumble.Game.HandMade;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using Xunit.Abstractions;

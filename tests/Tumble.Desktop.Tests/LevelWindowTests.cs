@@ -2,10 +2,9 @@ using System.Numerics;
 using System.Text.Json;
 using Tumble.Desktop.Rendering;
 using Tumble.Desktop.Tests.Harness;
-using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Rendering;
-using Tumble.Game.Scenes;
+using Tumble.Game.Cubes;
 
 namespace Tumble.Desktop.Tests;
 

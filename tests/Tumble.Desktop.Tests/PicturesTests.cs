@@ -29,7 +29,7 @@ public class PicturesTests(VirtualScreen screen)
     {
         // The smallest window the game opens, so the 120 pictures are quick to draw and encode.
         var prefs = GameProcess.NewPrefsDir();
-        new WindowSettings { Width = WindowSettings.MinWidth, Height = WindowSettings.MinHeight }.Save(prefs, Log.Silent());
+        new WindowState { Width = WindowState.MinWidth, Height = WindowState.MinHeight }.Save(prefs, Log.Silent());
         var output = Path.Combine(prefs, "pictures");
 
         using var game = new GameProcess(["pictures", "--out", output], screen.Environment, prefs);
@@ -43,7 +43,7 @@ public class PicturesTests(VirtualScreen screen)
             var files = Directory.GetFiles(Path.Combine(output, folder)).Select(f => Path.GetFileName(f)).ToHashSet();
             Assert.Equal(Enumerable.Range(1, 10).Select(i => $"Level{i}.png").ToHashSet(), files);
             foreach (var file in files)
-                Assert.Equal((4 * WindowSettings.MinWidth, 4 * WindowSettings.MinHeight), PngSize(Path.Combine(output, folder, file)));
+                Assert.Equal((4 * WindowState.MinWidth, 4 * WindowState.MinHeight), PngSize(Path.Combine(output, folder, file)));
         }
     }
 

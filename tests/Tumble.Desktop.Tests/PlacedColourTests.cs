@@ -1,6 +1,6 @@
 using Tumble.Desktop.Rendering;
 using Tumble.Engine.Rendering;
-using Tumble.Game.Scenes;
+using Tumble.Game.Cubes;
 
 namespace Tumble.Desktop.Tests;
 

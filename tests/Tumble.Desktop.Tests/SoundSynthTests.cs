@@ -1,6 +1,6 @@
 using Tumble.Desktop.Audio;
 using Tumble.Engine.Audio;
-using Tumble.Game.Scenes;
+using Tumble.Game.Audio;
 
 namespace Tumble.Desktop.Tests;
 

@@ -42,18 +42,18 @@ public sealed class WindowPlacementTests
     public void Position_and_maximised_state_come_back_with_the_size_and_a_file_without_them_still_loads()
     {
         var dir = GameProcess.NewPrefsDir();
-        new WindowSettings { Width = 1000, Height = 600, X = -40, Y = 30, Maximised = true }.Save(dir, Log.Silent());
-        var loaded = WindowSettings.Load(dir, Log.Silent());
+        new WindowState { Width = 1000, Height = 600, X = -40, Y = 30, Maximised = true }.Save(dir, Log.Silent());
+        var loaded = WindowState.Load(dir, Log.Silent());
         Assert.Equal((1000, 600, -40, 30, true, true), (loaded.Width, loaded.Height, loaded.X, loaded.Y, loaded.Maximised, loaded.Remembered));
 
-        File.WriteAllText(Path.Combine(dir, WindowSettings.FileName), """{ "width": 900, "height": 500 }""");
-        var older = WindowSettings.Load(dir, Log.Silent());
+        File.WriteAllText(Path.Combine(dir, WindowState.FileName), """{ "width": 900, "height": 500 }""");
+        var older = WindowState.Load(dir, Log.Silent());
         Assert.Equal((900, 500, null, null, false), (older.Width, older.Height, older.X, older.Y, older.Maximised));
 
-        File.WriteAllText(Path.Combine(dir, WindowSettings.FileName), """{ "width": 900, "height": 500, "x": 99999999, "y": 4 }""");
-        var far = WindowSettings.Load(dir, Log.Silent());
+        File.WriteAllText(Path.Combine(dir, WindowState.FileName), """{ "width": 900, "height": 500, "x": 99999999, "y": 4 }""");
+        var far = WindowState.Load(dir, Log.Silent());
         Assert.Equal((900, 500, null, null), (far.Width, far.Height, far.X, far.Y));
 
-        Assert.False(WindowSettings.Load(GameProcess.NewPrefsDir(), Log.Silent()).Remembered);
+        Assert.False(WindowState.Load(GameProcess.NewPrefsDir(), Log.Silent()).Remembered);
     }
 }

@@ -1,6 +1,6 @@
 using Tumble.Desktop.Hosting;
 using Tumble.Engine.Diagnostics;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 
 namespace Tumble.Desktop.Tests;
 
@@ -18,9 +18,9 @@ public sealed class WindowSizeLimitTests : IDisposable
         using (var sparse = new FileStream(path, FileMode.CreateNew)) sparse.SetLength(3L * 1024 * 1024 * 1024);
         var before = FileStat.Of(path, followLinks: false)!.Value;
 
-        var settings = WindowSettings.Load(_temp.Path, new Log(_lines.Add));
+        var settings = WindowState.Load(_temp.Path, new Log(_lines.Add));
 
-        Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (settings.Width, settings.Height));
+        Assert.Equal((WindowState.DefaultWidth, WindowState.DefaultHeight), (settings.Width, settings.Height));
         Assert.False(File.Exists(path));
         var aside = FileStat.Of(Assert.Single(Directory.GetFiles(_temp.Path, "window.json.corrupt-*")), followLinks: false)!.Value;
         Assert.Equal(before.Inode, aside.Inode);
@@ -34,6 +34,6 @@ public sealed class WindowSizeLimitTests : IDisposable
     public void The_window_opens_no_larger_than_the_largest_monitor_whatever_was_remembered(int width, int height, int openWidth, int openHeight)
     {
         File.WriteAllText(_temp.File("window.json"), $$"""{"width":{{width}},"height":{{height}}}""");
-        Assert.Equal((openWidth, openHeight), WindowSettings.Load(_temp.Path, new Log(_lines.Add)).Opening);
+        Assert.Equal((openWidth, openHeight), WindowState.Load(_temp.Path, new Log(_lines.Add)).Opening);
     }
 }

@@ -244,7 +244,7 @@ public class WindowTests(VirtualScreen screen)
         CloseRequest.Send(screen.Display, game.Id);
         Assert.Equal(0, game.WaitForExit(Exit));
         Assert.DoesNotContain("error", game.Game.Error, StringComparison.OrdinalIgnoreCase);
-        var saved = WindowSettings.Load(game.PrefsDir, Log.Silent());
+        var saved = WindowState.Load(game.PrefsDir, Log.Silent());
         Assert.Equal((1000, 600), (saved.Width, saved.Height));
     }
 

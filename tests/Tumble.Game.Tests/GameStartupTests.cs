@@ -11,7 +11,7 @@ public sealed class GameStartupTests : IDisposable
 
     private void SettingsFile(string json) => _temp.Write("tumble.settings.json", json);
 
-    private StartupSettings Load() => GameStartup.Load(_temp.Path, k => _env.GetValueOrDefault(k), _temp.File("fs-root"));
+    private StartupConfig Load() => GameStartup.Load(_temp.Path, k => _env.GetValueOrDefault(k), _temp.File("fs-root"));
 
     [Fact]
     public void The_shipped_suffix_is_used_unless_the_variable_overrides_it()

@@ -1,11 +1,11 @@
-using Tumble.Cli.Terminal;
 using System.CommandLine;
 using System.Diagnostics;
+using Tumble.Cli.Terminal;
 using Tumble.Cli.Verbs;
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 using Tumble.Game;
 using Tumble.Game.Context;
 using Tumble.Game.Level;
@@ -20,7 +20,7 @@ namespace Tumble.Cli.Hosting;
 /// queues the first scene or the level asked for, and runs the frames headless or in the front end's window.
 /// The root command, <c>tumble play</c> without <c>--headless</c> and <c>tumble pictures</c> come here.
 /// </summary>
-public sealed class GameLaunch(StartupSettings startup, IWindowLauncher? window)
+public sealed class GameLaunch(StartupConfig startup, IWindowLauncher? window)
 {
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoDisplay = 1;

@@ -1,6 +1,7 @@
+using Tumble.Game.Cubes;
 using Tumble.Game.Generation;
+using Tumble.Game.HandMade;
 using Tumble.Game.Level;
-using Tumble.Game.Scenes;
 
 namespace Tumble.Cli.Json;
 

@@ -1,7 +1,8 @@
 using Tumble.Cli.Verbs;
 using Tumble.Game.Cubes;
+using Tumble.Game.HandMade;
+using Tumble.Game.Headless;
 using Tumble.Game.Level;
-using Tumble.Game.Scenes;
 
 namespace Tumble.Cli.Json;
 

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text;
 using Tumble.Cli.Json;
+using Tumble.Game.Cubes;
 using Tumble.Game.Generation;
+using Tumble.Game.HandMade;
 using Tumble.Game.Level;
-using Tumble.Game.Scenes;
 
 namespace Tumble.Cli.Verbs;
 

@@ -1,10 +1,11 @@
-using Tumble.Cli.Terminal;
 using System.CommandLine;
 using Tumble.Cli.Json;
+using Tumble.Cli.Terminal;
 using Tumble.Engine.Randomness;
 using Tumble.Game.Context;
+using Tumble.Game.HandMade;
+using Tumble.Game.Headless;
 using Tumble.Game.Level;
-using Tumble.Game.Scenes;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Cli.Verbs;

@@ -5,10 +5,11 @@ using Tumble.Cli.Json;
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 using Tumble.Game;
 using Tumble.Game.Context;
 using Tumble.Game.Generation;
+using Tumble.Game.Headless;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using Tumble.Game.Storage;
@@ -22,7 +23,7 @@ namespace Tumble.Cli.Verbs;
 public static class PlayCommand
 {
     /// <param name="launch">Opens the window for play without <c>--headless</c>.</param>
-    public static Command Create(GlobalOptions options, StartupSettings startup, GameLaunch launch)
+    public static Command Create(GlobalOptions options, StartupConfig startup, GameLaunch launch)
     {
         var mode = new Option<string>("--mode") { Description = "The play mode, by name (for instance classic_easy)", Required = true };
         var level = new Option<string>("--level") { Description = "The level number, 1 to the mode's count", Required = true };
@@ -75,7 +76,7 @@ public static class PlayCommand
     }
 
     /// <summary>Plays the plan with no window and writes the outcome; progress goes to the settings store in use.</summary>
-    public static int RunHeadless(PlayPlan plan, StartupSettings startup, TextWriter output)
+    public static int RunHeadless(PlayPlan plan, StartupConfig startup, TextWriter output)
     {
         var log = new Log { DebugEnabled = Log.DebugAsked };
         PlayerPrefs prefs;

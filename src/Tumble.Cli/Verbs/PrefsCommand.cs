@@ -1,7 +1,7 @@
 using System.CommandLine;
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 using Tumble.Game;
 using Tumble.Game.Storage;
 
@@ -15,7 +15,7 @@ public static class PrefsCommand
 {
     public const string Unreadable = "unreadable on this device";
 
-    public static Command Create(GlobalOptions options, StartupSettings startup)
+    public static Command Create(GlobalOptions options, StartupConfig startup)
     {
         var prefs = new Command("prefs", "Show and change the stored settings and progress");
 
@@ -48,7 +48,7 @@ public static class PrefsCommand
     /// line saying why. What the verb prints on standard output is printed after the save, so success is said only
     /// once it is true.
     /// </summary>
-    internal static int WithStore(ParseResult parse, GlobalOptions options, StartupSettings startup, Func<PlayerPrefs, TextWriter, int> verb)
+    internal static int WithStore(ParseResult parse, GlobalOptions options, StartupConfig startup, Func<PlayerPrefs, TextWriter, int> verb)
     {
         PlayerPrefs store;
         // Warnings while the store opens and saves are held back: when it cannot be used, the refusal says why in one

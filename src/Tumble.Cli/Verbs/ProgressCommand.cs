@@ -13,7 +13,7 @@ namespace Tumble.Cli.Verbs;
 /// </summary>
 public static class ProgressCommand
 {
-    public static Command Create(GlobalOptions options, StartupSettings startup)
+    public static Command Create(GlobalOptions options, StartupConfig startup)
     {
         var progress = new Command("progress", "Take progress, records and settings to another computer");
 

@@ -1,12 +1,13 @@
-using Tumble.Cli.Terminal;
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Tumble.Cli.Json;
+using Tumble.Cli.Terminal;
 using Tumble.Engine.Randomness;
+using Tumble.Game.HandMade;
+using Tumble.Game.Headless;
 using Tumble.Game.Level;
-using Tumble.Game.Scenes;
 using Tumble.Game.Solver;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 

@@ -1,5 +1,5 @@
 using Tumble.Engine.Audio;
-using Tumble.Game.Scenes;
+using Tumble.Game.Audio;
 
 namespace Tumble.Desktop.Audio;
 

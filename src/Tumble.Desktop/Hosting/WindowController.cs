@@ -15,7 +15,7 @@ public sealed class WindowController
 
     private readonly string _prefsDir;
     private readonly Log _log;
-    private readonly WindowSettings _settings;
+    private readonly WindowState _settings;
     private int _windowedWidth;
     private int _windowedHeight;
     private (int X, int Y)? _windowedPosition;
@@ -25,7 +25,7 @@ public sealed class WindowController
     {
         _prefsDir = prefsDir;
         _log = log;
-        _settings = WindowSettings.Load(prefsDir, log);
+        _settings = WindowState.Load(prefsDir, log);
         _icon = Task.Run(WindowIcon.Paint);
     }
 
@@ -50,7 +50,7 @@ public sealed class WindowController
         WindowIcon.Set(_icon.Result);
         // Escape is the game's back key; only the game decides to quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        Raylib.SetWindowMinSize(WindowState.MinWidth, WindowState.MinHeight);
         if (_settings.Remembered) FitToMonitor();
         else SizeForScale();
         Place();
@@ -94,7 +94,7 @@ public sealed class WindowController
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w <= mw && h <= mh) return;
         var scale = Math.Min((double)mw / w, (double)mh / h);
-        Raylib.SetWindowSize(Math.Max(WindowSettings.MinWidth, (int)(w * scale)), Math.Max(WindowSettings.MinHeight, (int)(h * scale)));
+        Raylib.SetWindowSize(Math.Max(WindowState.MinWidth, (int)(w * scale)), Math.Max(WindowState.MinHeight, (int)(h * scale)));
         Raylib.SetWindowPosition((mw - Raylib.GetScreenWidth()) / 2, (mh - Raylib.GetScreenHeight()) / 2);
     }
 
@@ -128,7 +128,7 @@ public sealed class WindowController
     /// <summary>Writes the windowed size, position and maximised state if any changed; called at quit.</summary>
     public void Remember()
     {
-        if (!WindowSettings.IsSane(_windowedWidth, _windowedHeight)) return;
+        if (!WindowState.IsSane(_windowedWidth, _windowedHeight)) return;
         if (!FullScreen) NoteWindowed();
         if (_settings.Remembered && _windowedWidth == _settings.Width && _windowedHeight == _settings.Height
             && (_windowedPosition?.X, _windowedPosition?.Y) == (_settings.X, _settings.Y) && _maximised == _settings.Maximised) return;

@@ -1,5 +1,5 @@
 using Tumble.Engine.Hosting;
-using Tumble.Game.Level;
+using Tumble.Game.Headless;
 
 namespace Tumble.Desktop.Hosting;
 

@@ -18,17 +18,17 @@ public static class WindowPlacement
     public static (int Width, int Height) FirstSize(float scale, int monitorWidth, int monitorHeight)
     {
         var s = float.IsFinite(scale) && scale > 1 ? scale : 1;
-        double w = WindowSettings.DefaultWidth * s, h = WindowSettings.DefaultHeight * s;
+        double w = WindowState.DefaultWidth * s, h = WindowState.DefaultHeight * s;
         if (monitorWidth > 0 && monitorHeight > 0)
         {
             var fit = Math.Min(1, Math.Min(monitorWidth * MostOfMonitor / w, monitorHeight * MostOfMonitor / h));
-            var floor = Math.Min(1, Math.Min((double)monitorWidth / WindowSettings.DefaultWidth, (double)monitorHeight / WindowSettings.DefaultHeight));
+            var floor = Math.Min(1, Math.Min((double)monitorWidth / WindowState.DefaultWidth, (double)monitorHeight / WindowState.DefaultHeight));
             fit = Math.Max(fit, floor / s);
             w *= fit;
             h *= fit;
         }
 
-        return (Math.Max(WindowSettings.MinWidth, (int)Math.Round(w)), Math.Max(WindowSettings.MinHeight, (int)Math.Round(h)));
+        return (Math.Max(WindowState.MinWidth, (int)Math.Round(w)), Math.Max(WindowState.MinHeight, (int)Math.Round(h)));
     }
 
     /// <summary>Whether a window at this position keeps a grip of its top edge on one of the monitors.</summary>

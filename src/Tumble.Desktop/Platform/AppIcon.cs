@@ -1,5 +1,5 @@
 using Tumble.Engine.Rendering;
-using Tumble.Game.Scenes;
+using Tumble.Game.Cubes;
 
 namespace Tumble.Desktop.Platform;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 
 namespace Tumble.Engine.Diagnostics;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 
 namespace Tumble.Engine.Diagnostics;
 

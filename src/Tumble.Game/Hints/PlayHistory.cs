@@ -61,7 +61,7 @@ public sealed class PlayHistory
     private bool Step(Move direction, bool fresh)
     {
         var model = new RollModel(Current);
-        if (!model.Move((RollDirection)(int)direction)) return false;
+        if (!model.Move((Move)(int)direction)) return false;
         _undo.Add((direction, Current));
         if (fresh) _redo.Clear();
         _playedSinceRestart++;

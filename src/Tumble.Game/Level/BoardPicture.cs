@@ -1,5 +1,6 @@
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
+using Tumble.Game.View;
 
 namespace Tumble.Game.Level;
 

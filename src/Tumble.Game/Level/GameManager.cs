@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tumble.Engine.Coroutines;
-using Tumble.Engine.Input;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
@@ -11,6 +10,7 @@ using Tumble.Game.Cubes;
 using Tumble.Game.Generation;
 using Tumble.Game.Level.Play;
 using Tumble.Game.Storage;
+using Tumble.Game.View;
 
 namespace Tumble.Game.Level;
 

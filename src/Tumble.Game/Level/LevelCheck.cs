@@ -79,7 +79,7 @@ public static class LevelCheck
     /// The first thing wrong with a hand-made board of the level scene, or null: its marks, cubes and walls lie on
     /// the field, apart from each other and off the field's blocks, which the board shares with every level.
     /// </summary>
-    public static string? VerifyHandMade(Scenes.HandMadeBoard board)
+    public static string? VerifyHandMade(HandMade.HandMadeBoard board)
     {
         var used = new HashSet<Coord>();
         foreach (var wall in board.Walls)

@@ -1,4 +1,5 @@
 using Tumble.Engine.Randomness;
+using Tumble.Game.Headless;
 using Tumble.Game.Solver;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 

@@ -1,6 +1,7 @@
 using Tumble.Engine;
 using Tumble.Engine.Scenes;
 using Tumble.Game.Context;
+using Tumble.Game.HandMade;
 using Tumble.Game.Scenes;
 using Tumble.Game.Solver;
 using Tumble.Game.Storage;

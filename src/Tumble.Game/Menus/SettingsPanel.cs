@@ -1,12 +1,11 @@
 using Tumble.Engine.Audio;
+using Tumble.Engine.Prefs;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
-using Tumble.Engine.Settings;
 using Tumble.Engine.UI;
+using Tumble.Game.Context;
 using Tumble.Game.Cubes;
 using Tumble.Game.Storage;
-
-using Tumble.Game.Context;
 
 namespace Tumble.Game.Menus;
 
@@ -190,7 +189,7 @@ public sealed class SettingsPanel : Component
     {
         if (World.Scenes.ActiveSceneName != Scenes.GameScenes.Level || World.Instances.Get<Level.GameManager>() is not { } game
             || World.Instances.Get<contextManager>() is not { } context
-            || Level.GameManager.HandMadeIndex(context._gameMode, game.level, Scenes.ClassicBoards.All.Count) >= 0) return;
+            || Level.GameManager.HandMadeIndex(context._gameMode, game.level, HandMade.ClassicBoards.All.Count) >= 0) return;
         context.setLevelToPlay(game.level);
         World.UI.Fader.FadeToScene(Scenes.GameScenes.Level, Scenes.LevelTransitions.NextFadeOutSeconds, 0.4f, Engine.Rendering.Color32.Black);
     }

@@ -1,7 +1,7 @@
 using Tumble.Engine;
 using Tumble.Engine.Rendering;
 using Tumble.Game.Cubes;
-using Tumble.Game.Level;
+using Tumble.Game.View;
 
 namespace Tumble.Game.Reporting;
 

@@ -4,8 +4,11 @@ using Tumble.Engine.Audio;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
+using Tumble.Game.Audio;
 using Tumble.Game.Cubes;
+using Tumble.Game.HandMade;
 using Tumble.Game.Level;
+using Tumble.Game.View;
 
 namespace Tumble.Game.Scenes;
 

@@ -4,7 +4,9 @@ using Tumble.Engine;
 using Tumble.Engine.Audio;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.UI;
+using Tumble.Game.Audio;
 using Tumble.Game.Context;
+using Tumble.Game.HandMade;
 using Tumble.Game.Level;
 using Tumble.Game.Menus;
 using static Tumble.Game.Scenes.MenuKit;
@@ -67,8 +69,8 @@ public static class HomeSceneBuilder
     }
 
     /// <summary>An address of the shipped settings the host gave the world; none without them.</summary>
-    private static string StartupAddress(World world, Func<GameSettings, string?> pick) =>
-        world.Instances.Get<GameSettings>() is { } file ? pick(file) ?? "" : "";
+    private static string StartupAddress(World world, Func<ShippedConfig, string?> pick) =>
+        world.Instances.Get<ShippedConfig>() is { } file ? pick(file) ?? "" : "";
 
     private static void Decoration(World world, string name, Vector3 position, float speed, Color32 color)
     {

@@ -3,11 +3,12 @@ using Tumble.Engine;
 using Tumble.Engine.Audio;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
+using Tumble.Game.Audio;
 using Tumble.Game.Cubes;
 using Tumble.Game.Hints;
 using Tumble.Game.Level;
 using Tumble.Game.Level.Play;
-using Tumble.Game.Solver;
+using Tumble.Game.View;
 
 namespace Tumble.Game.Scenes;
 

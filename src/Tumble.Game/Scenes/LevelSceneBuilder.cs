@@ -2,9 +2,12 @@ using System.Numerics;
 using Tumble.Engine;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
+using Tumble.Game.Cubes;
 using Tumble.Game.Generation;
+using Tumble.Game.HandMade;
 using Tumble.Game.Level;
 using Tumble.Game.Storage;
+using Tumble.Game.View;
 
 namespace Tumble.Game.Scenes;
 

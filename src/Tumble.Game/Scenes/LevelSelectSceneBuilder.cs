@@ -4,6 +4,7 @@ using Tumble.Engine;
 using Tumble.Engine.Audio;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
+using Tumble.Game.Audio;
 using Tumble.Game.Context;
 using Tumble.Game.Menus;
 using static Tumble.Game.Scenes.MenuKit;

@@ -4,6 +4,7 @@ using Tumble.Engine.Audio;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
+using Tumble.Game.Audio;
 
 namespace Tumble.Game.Scenes;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Tumble.Game.Cubes;
 
 namespace Tumble.Game.Solver;
 
@@ -138,7 +139,7 @@ internal sealed class AbsoluteSearch
     }
 
     /// <summary>One move of the rolling rule; false when every cube is blocked.</summary>
-    internal bool Apply(int[] cells, RollDirection d, int[] into)
+    internal bool Apply(int[] cells, Move d, int[] into)
     {
         int step = _layout.Step(d);
         foreach (int c in cells)
@@ -219,7 +220,7 @@ internal sealed class AbsoluteSearch
     {
         var sb = new StringBuilder();
         for (int s = goal; table.Parent(s) >= 0; s = table.Parent(s))
-            sb.Append(((RollDirection)table.Move(s)).Letter());
+            sb.Append(((Move)table.Move(s)).Letter());
         var chars = sb.ToString().ToCharArray();
         Array.Reverse(chars);
         return new string(chars);

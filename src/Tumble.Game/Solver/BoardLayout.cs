@@ -1,3 +1,4 @@
+using Tumble.Game.Cubes;
 using Tumble.Game.Generation;
 
 namespace Tumble.Game.Solver;
@@ -88,5 +89,5 @@ public sealed class BoardLayout
     public BoardCell CellOf(int index) => new(index % Stride - 1 + MinX, index / Stride - 1 + MinZ);
 
     /// <summary>Index step of one move in direction d.</summary>
-    public int Step(RollDirection d) => d.Dx() + d.Dz() * Stride;
+    public int Step(Move d) => d.Dx() + d.Dz() * Stride;
 }

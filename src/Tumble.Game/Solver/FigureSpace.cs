@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tumble.Game.Cubes;
 
 namespace Tumble.Game.Solver;
 
@@ -134,11 +135,11 @@ internal sealed class FigureSpace
     public int GoalState { get; private set; } = -1;
 
     /// <summary>The pushes of the first path found to the goal figure.</summary>
-    public List<RollDirection> PushesToGoal()
+    public List<Move> PushesToGoal()
     {
-        var list = new List<RollDirection>();
+        var list = new List<Move>();
         for (int s = GoalState; s >= 0 && _table!.Parent(s) >= 0; s = _table.Parent(s))
-            list.Add((RollDirection)_table.Move(s));
+            list.Add((Move)_table.Move(s));
         list.Reverse();
         return list;
     }

@@ -1,5 +1,6 @@
+using Tumble.Game.Cubes;
 using Tumble.Game.Generation;
-using Tumble.Game.Scenes;
+using Tumble.Game.HandMade;
 
 namespace Tumble.Game.Solver;
 

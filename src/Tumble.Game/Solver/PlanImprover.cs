@@ -1,4 +1,5 @@
 using System.Text;
+using Tumble.Game.Cubes;
 
 namespace Tumble.Game.Solver;
 
@@ -224,7 +225,7 @@ internal sealed class PlanImprover
     {
         var sb = new StringBuilder();
         for (int s = state; _parent[s] >= 0; s = _parent[s])
-            sb.Insert(0, ((RollDirection)_move[s]).Letter());
+            sb.Insert(0, ((Move)_move[s]).Letter());
         return sb.ToString();
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tumble.Game.Cubes;
 
 namespace Tumble.Game.Solver;
 
@@ -298,7 +299,7 @@ public static class PuzzleSolver
     }
 
     /// <summary>Turns pushes into moves: walk to each wall and push once, then walk the finished figure home.</summary>
-    private static string PlayPushes(BoardState state, List<RollDirection> pushes, SolverProblem problem)
+    private static string PlayPushes(BoardState state, List<Move> pushes, SolverProblem problem)
     {
         var model = new RollModel(state);
         var layout = state.Layout;
@@ -323,14 +324,14 @@ public static class PuzzleSolver
         return moves.ToString();
     }
 
-    private static bool AtWall(RollModel model, BoardLayout layout, RollDirection d)
+    private static bool AtWall(RollModel model, BoardLayout layout, Move d)
     {
         var cells = model.Cubes.Select(c => c.Cell).ToList();
         return d switch
         {
-            RollDirection.Right => cells.Max(c => c.X) == layout.MaxX,
-            RollDirection.Left => cells.Min(c => c.X) == layout.MinX,
-            RollDirection.Up => cells.Max(c => c.Z) == layout.MaxZ,
+            Move.Right => cells.Max(c => c.X) == layout.MaxX,
+            Move.Left => cells.Min(c => c.X) == layout.MinX,
+            Move.Up => cells.Max(c => c.Z) == layout.MaxZ,
             _ => cells.Min(c => c.Z) == layout.MinZ,
         };
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Tumble.Game.Cubes;
 
 namespace Tumble.Game.Solver;
 
@@ -105,8 +106,8 @@ internal sealed class RelativeSearch
                 if (!_board.Push(d, _next) || !Viable(_next))
                     continue;
                 int cost = g + Travel(_board, corner, d) + 1;
-                int nha = d.IsHorizontal() ? (d == RollDirection.Left ? AnchorLow : AnchorHigh) : ha;
-                int nva = d.IsHorizontal() ? va : (d == RollDirection.Down ? AnchorLow : AnchorHigh);
+                int nha = d.IsHorizontal() ? (d == Move.Left ? AnchorLow : AnchorHigh) : ha;
+                int nva = d.IsHorizontal() ? va : (d == Move.Down ? AnchorLow : AnchorHigh);
                 _next.WriteKey(key);
                 key[_figureBytes] = (byte)(nha * 3 + nva);
                 int t = table.FindOrAdd(key, cost, s, (byte)d, out bool added);
@@ -148,11 +149,11 @@ internal sealed class RelativeSearch
         return new BoardCell(x, z);
     }
 
-    private int Travel(RowBoard b, BoardCell corner, RollDirection d) => d switch
+    private int Travel(RowBoard b, BoardCell corner, Move d) => d switch
     {
-        RollDirection.Right => _layout.MaxX - (corner.X + b.Width - 1),
-        RollDirection.Left => corner.X - _layout.MinX,
-        RollDirection.Up => _layout.MaxZ - (corner.Z + b.Height - 1),
+        Move.Right => _layout.MaxX - (corner.X + b.Width - 1),
+        Move.Left => corner.X - _layout.MinX,
+        Move.Up => _layout.MaxZ - (corner.Z + b.Height - 1),
         _ => corner.Z - _layout.MinZ,
     };
 
@@ -180,10 +181,10 @@ internal sealed class RelativeSearch
 
         // The figure is not the goal figure yet, so some push must come, and the first one costs its walk to the wall.
         int push = Math.Min(
-            Math.Min(Travel(b, c, RollDirection.Right) + 1 + Math.Abs(_layout.MaxX - _homeMaxX),
-                     Travel(b, c, RollDirection.Left) + 1 + Math.Abs(_layout.MinX - _homeCorner.X)) + hz,
-            Math.Min(Travel(b, c, RollDirection.Up) + 1 + Math.Abs(_layout.MaxZ - _homeMaxZ),
-                     Travel(b, c, RollDirection.Down) + 1 + Math.Abs(_layout.MinZ - _homeCorner.Z)) + hx);
+            Math.Min(Travel(b, c, Move.Right) + 1 + Math.Abs(_layout.MaxX - _homeMaxX),
+                     Travel(b, c, Move.Left) + 1 + Math.Abs(_layout.MinX - _homeCorner.X)) + hz,
+            Math.Min(Travel(b, c, Move.Up) + 1 + Math.Abs(_layout.MaxZ - _homeMaxZ),
+                     Travel(b, c, Move.Down) + 1 + Math.Abs(_layout.MinZ - _homeCorner.Z)) + hx);
         return Math.Max(h, push);
     }
 
@@ -203,7 +204,7 @@ internal sealed class RelativeSearch
             var corner = Corner(_board, key[_figureBytes] / 3, key[_figureBytes] % 3);
             if (i + 1 < chain.Count)
             {
-                var d = (RollDirection)table.Move(chain[i + 1]);
+                var d = (Move)table.Move(chain[i + 1]);
                 sb.Append(d.Letter(), Travel(_board, corner, d) + 1);
             }
             else

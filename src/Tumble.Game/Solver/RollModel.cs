@@ -1,3 +1,5 @@
+using Tumble.Game.Cubes;
+
 namespace Tumble.Game.Solver;
 
 /// <summary>
@@ -130,9 +132,9 @@ public sealed class RollModel
     /// The move command. Returns true when some cube rolled, so that the move was recorded and counted; when every
     /// cube is blocked they all shake and nothing is recorded.
     /// </summary>
-    public bool Move(RollDirection direction) => Record(direction, fresh: true);
+    public bool Move(Move direction) => Record(direction, fresh: true);
 
-    private bool Record(RollDirection direction, bool fresh)
+    private bool Record(Move direction, bool fresh)
     {
         var all = new bool[CubeCount];
         Array.Fill(all, true);
@@ -222,7 +224,7 @@ public sealed class RollModel
     }
 
     /// <summary>One entry of the history: a move (its direction, which cubes rolled), or a restart (the cells and count before it).</summary>
-    private sealed record Entry(RollDirection Direction, bool[]? Moved, int[]? CellsBefore = null, int CountBefore = 0)
+    private sealed record Entry(Move Direction, bool[]? Moved, int[]? CellsBefore = null, int CountBefore = 0)
     {
         public bool Restart => Moved == null;
     }
@@ -249,7 +251,7 @@ public sealed class RollModel
     }
 
     // Every taking part cube tests the layout as it is now, then all that are free roll together.
-    private bool Step(RollDirection d, bool[] takesPart)
+    private bool Step(Move d, bool[] takesPart)
     {
         int step = Layout.Step(d);
         bool any = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumble.Game.Cubes;
 
 namespace Tumble.Game.Solver;
 
@@ -70,7 +71,7 @@ internal sealed class RowBoard
     /// reaches the wall stay, every other cube moves one cell. Writes the result, again measured from its own corner,
     /// into <paramref name="into"/>. Returns false when the wall holds every cube (the move does nothing).
     /// </summary>
-    public bool Push(RollDirection d, RowBoard into)
+    public bool Push(Move d, RowBoard into)
     {
         into.CopyFrom(this);
         Array.Clear(into.Rows);
@@ -80,8 +81,8 @@ internal sealed class RowBoard
         Span<uint> held = stackalloc uint[h];
         switch (d)
         {
-            case RollDirection.Right:
-            case RollDirection.Left:
+            case Move.Right:
+            case Move.Left:
                 for (int z = 0; z < h; z++)
                 {
                     uint occ = Occupied(z);
@@ -89,7 +90,7 @@ internal sealed class RowBoard
                     uint hold;
                     if (gaps == 0)
                         hold = occ;
-                    else if (d == RollDirection.Right)
+                    else if (d == Move.Right)
                         hold = occ & ~(uint)((2UL << (31 - BitOperations.LeadingZeroCount(gaps))) - 1);
                     else
                         hold = occ & ((1u << BitOperations.TrailingZeroCount(gaps)) - 1);
@@ -98,12 +99,12 @@ internal sealed class RowBoard
                     {
                         uint r = Rows[t * MaxRows + z];
                         uint moved = r & ~hold;
-                        into.Rows[t * MaxRows + z] = (r & hold) | (d == RollDirection.Right ? moved << 1 : moved >> 1);
+                        into.Rows[t * MaxRows + z] = (r & hold) | (d == Move.Right ? moved << 1 : moved >> 1);
                     }
                 }
 
                 break;
-            case RollDirection.Up:
+            case Move.Up:
                 held[h - 1] = Occupied(h - 1);
                 for (int z = h - 2; z >= 0; z--)
                     held[z] = Occupied(z) & held[z + 1];

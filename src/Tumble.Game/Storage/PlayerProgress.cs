@@ -1,6 +1,6 @@
 using Tumble.Engine;
 using Tumble.Engine.Audio;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 using Tumble.Game.Context;
 using Tumble.Game.Cubes;
 using Tumble.Game.Menus;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 
 namespace Tumble.Game.Storage;
 

@@ -1,5 +1,5 @@
 using Tumble.Desktop.Platform;
-using Tumble.Game.Scenes;
+using Tumble.Game.Cubes;
 
 namespace Tumble.Desktop.Tests.Platform;
 

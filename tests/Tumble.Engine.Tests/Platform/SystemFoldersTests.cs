@@ -1,6 +1,6 @@
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Platform;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 
 namespace Tumble.Engine.Tests.Platform;
 

@@ -1,7 +1,7 @@
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 using Tumble.Game.Context;
 using Tumble.Game.Scenes;
 using Tumble.Game.Storage;

@@ -1,11 +1,11 @@
 using Tumble.Engine;
 using Tumble.Game.Cubes;
+using Tumble.Game.Headless;
 using Tumble.Game.Hints;
 using Tumble.Game.Level;
 using Tumble.Game.Solver;
-using Mode = Tumble.Game.Context.contextManager.gameMode;
-
 using Tumble.Game.Tests.Play;
+using Mode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Hints;
 

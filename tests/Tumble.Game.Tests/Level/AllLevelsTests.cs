@@ -1,4 +1,5 @@
 using Tumble.Game.Context;
+using Tumble.Game.Headless;
 using Tumble.Game.Level;
 using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
@@ -53,11 +54,11 @@ public class AllLevelsTests
     [Fact]
     public void Hand_made_boards_keep_off_the_blocks_and_the_checker_sees_one_that_does_not()
     {
-        Assert.All(Tumble.Game.Scenes.ClassicBoards.All, b => Assert.Null(LevelCheck.VerifyHandMade(b)));
+        Assert.All(Tumble.Game.HandMade.ClassicBoards.All, b => Assert.Null(LevelCheck.VerifyHandMade(b)));
         // One-row boards with a mark on the block at (1, 7), a cube on (-11, 0), a wall on (1, 7).
-        Assert.Contains("mark on (1, 7) lies on a block", LevelCheck.VerifyHandMade(new Tumble.Game.Scenes.HandMadeBoard(90, 0, 7, "R", "r. .R")));
-        Assert.Contains("cube on (-11, 0) lies on a block", LevelCheck.VerifyHandMade(new Tumble.Game.Scenes.HandMadeBoard(91, -11, 0, "R", "r. .R")));
-        Assert.Contains("wall on (1, 7) stands on a block", LevelCheck.VerifyHandMade(new Tumble.Game.Scenes.HandMadeBoard(92, 0, 7, "R", "r. ## .. .R")));
+        Assert.Contains("mark on (1, 7) lies on a block", LevelCheck.VerifyHandMade(new Tumble.Game.HandMade.HandMadeBoard(90, 0, 7, "R", "r. .R")));
+        Assert.Contains("cube on (-11, 0) lies on a block", LevelCheck.VerifyHandMade(new Tumble.Game.HandMade.HandMadeBoard(91, -11, 0, "R", "r. .R")));
+        Assert.Contains("wall on (1, 7) stands on a block", LevelCheck.VerifyHandMade(new Tumble.Game.HandMade.HandMadeBoard(92, 0, 7, "R", "r. ## .. .R")));
     }
 
     [Fact]

@@ -1,10 +1,12 @@
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
+using Tumble.Engine.Prefs;
 using Tumble.Engine.Scenes;
-using Tumble.Engine.Settings;
 using Tumble.Game.Context;
 using Tumble.Game.Generation;
+using Tumble.Game.HandMade;
+using Tumble.Game.Headless;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using Tumble.Game.Storage;

@@ -1,9 +1,8 @@
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
+using Tumble.Engine.Rendering;
 using Tumble.Engine.UI;
 using Tumble.Game.Context;
-using Tumble.Engine.Rendering;
 using Tumble.Game.Cubes;
-
 using Tumble.Game.Scenes;
 using Tumble.Game.Storage;
 

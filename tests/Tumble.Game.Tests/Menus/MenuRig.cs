@@ -4,9 +4,9 @@ using Tumble.Engine.Audio;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Input;
+using Tumble.Engine.Prefs;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
-using Tumble.Engine.Settings;
 using Tumble.Engine.UI;
 using Tumble.Engine.Web;
 using Tumble.Game.Context;
@@ -35,7 +35,7 @@ internal sealed class MenuRig
         world.Browser.Opener = Links;
         TestStorage.Bind(world);
         // The shipped settings' addresses, which the link buttons need to be shown.
-        if (links) world.Instances.Set(new GameSettings(null, StoreAddress, SocialAddress));
+        if (links) world.Instances.Set(new ShippedConfig(null, StoreAddress, SocialAddress));
         using (world.MakeCurrent())
         {
             if (tutorialPlayed) UEncryptPrefs.SetInt(GameKeys.TutorialPlayed, 1);

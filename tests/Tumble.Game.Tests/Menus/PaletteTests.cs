@@ -1,8 +1,6 @@
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Rendering;
-using Tumble.Engine.Scenes;
-using Tumble.Engine.Settings;
 using Tumble.Engine.UI;
 using Tumble.Game.Menus;
 using Tumble.Game.Scenes;

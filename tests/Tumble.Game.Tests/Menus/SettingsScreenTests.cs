@@ -2,7 +2,7 @@ using Tumble.Engine.UI;
 using Tumble.Game.Menus;
 using Tumble.Game.Scenes;
 using Tumble.Game.Storage;
-using Tumble.Game.Tests.Level;
+using Tumble.Game.Tests.HandMade;
 using Tumble.Game.Tests.Play;
 
 namespace Tumble.Game.Tests.Menus;
@@ -12,7 +12,7 @@ public class SettingsScreenTests
     /// <summary>The game's home screen on a store in the folder, a tenth of a second in.</summary>
     private static (Engine.World World, Engine.Hosting.EngineHost Host) HomeScreen(TempFolder folder)
     {
-        var prefs = Engine.Settings.PlayerPrefs.Open(folder.Path, Engine.Diagnostics.Log.Silent());
+        var prefs = Engine.Prefs.PlayerPrefs.Open(folder.Path, Engine.Diagnostics.Log.Silent());
         var world = TestStorage.Bind(new Engine.World(Engine.Diagnostics.Log.Silent()) { Prefs = prefs });
         world.Scenes.SetBuildList(GameScenes.BuildList);
         var host = new Engine.Hosting.EngineHost(world);
@@ -205,7 +205,7 @@ public class SettingsScreenTests
     public void The_kept_volumes_are_played_from_the_start_of_the_game(int? stored, float volume)
     {
         using var folder = new TempFolder();
-        var prefs = Engine.Settings.PlayerPrefs.Open(folder.Path, Engine.Diagnostics.Log.Silent());
+        var prefs = Engine.Prefs.PlayerPrefs.Open(folder.Path, Engine.Diagnostics.Log.Silent());
         if (stored is { } v) prefs.SetInt(PlainKeys.MusicVolume, v);
         prefs.Save();
         using var rig = new PlayRig(["#####", "#.a.#", "#####"], prefsFolder: folder.Path);
@@ -326,7 +326,7 @@ public class SettingsScreenTests
         // A file from another computer, further on in a mode and with another roll speed, put where the row says.
         using (var other = new TempFolder())
         {
-            var there = TestStorage.Store(Engine.Settings.PlayerPrefs.Open(other.Path, Engine.Diagnostics.Log.Silent()), device: TestStorage.OtherDevice);
+            var there = TestStorage.Store(Engine.Prefs.PlayerPrefs.Open(other.Path, Engine.Diagnostics.Log.Silent()), device: TestStorage.OtherDevice);
             UEncryptPrefs.SetInt(GameKeys.Progress[(int)Tumble.Game.Context.contextManager.gameMode.classic_medium], 40);
             Tumble.Game.Cubes.RollSpeeds.Write(there, Tumble.Game.Cubes.RollSpeed.Instant);
             ProgressFile.Write(path, PlayerProgress.Read(there));

@@ -1,5 +1,6 @@
-using Tumble.Game.Level;
+using Tumble.Game.HandMade;
 using Tumble.Game.Scenes;
+using Tumble.Game.View;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Play;

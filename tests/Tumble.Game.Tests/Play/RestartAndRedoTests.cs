@@ -1,10 +1,10 @@
-using Tumble.Game.Hints;
 using System.Numerics;
 using Tumble.Engine.Input;
 using Tumble.Engine.Rendering;
 using Tumble.Game.Cubes;
+using Tumble.Game.Headless;
+using Tumble.Game.Hints;
 using Tumble.Game.Level;
-using Tumble.Game.Solver;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Play;

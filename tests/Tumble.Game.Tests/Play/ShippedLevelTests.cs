@@ -1,9 +1,10 @@
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
+using Tumble.Engine.Prefs;
 using Tumble.Engine.Randomness;
-using Tumble.Engine.Settings;
 using Tumble.Game.Generation;
+using Tumble.Game.Headless;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using Tumble.Game.Solver;

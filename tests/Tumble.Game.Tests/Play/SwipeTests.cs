@@ -2,8 +2,8 @@ using System.Numerics;
 using Tumble.Engine.Audio;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Input;
+using Tumble.Game.Audio;
 using Tumble.Game.Cubes;
-using Tumble.Game.Scenes;
 
 namespace Tumble.Game.Tests.Play;
 

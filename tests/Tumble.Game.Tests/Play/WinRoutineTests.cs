@@ -1,7 +1,6 @@
 using Tumble.Engine.Diagnostics;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 using Tumble.Engine.UI;
-using Tumble.Game.Context;
 using Tumble.Game.Scenes;
 using Tumble.Game.Storage;
 using Mode = Tumble.Game.Context.contextManager.gameMode;

@@ -1,9 +1,9 @@
-using System.Numerics;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
-using Tumble.Game.Cubes;
 using Tumble.Game.Context;
+using Tumble.Game.Cubes;
+using Tumble.Game.Headless;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using Mode = Tumble.Game.Context.contextManager.gameMode;

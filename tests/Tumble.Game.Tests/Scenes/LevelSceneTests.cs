@@ -7,8 +7,10 @@ using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Game.Cubes;
 using Tumble.Game.Generation;
+using Tumble.Game.HandMade;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
+using Tumble.Game.Tests.HandMade;
 
 namespace Tumble.Game.Tests.Scenes;
 

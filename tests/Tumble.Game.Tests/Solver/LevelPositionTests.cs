@@ -1,6 +1,7 @@
 using Tumble.Game.Context;
 using Tumble.Game.Generation;
-using Tumble.Game.Level;
+using Tumble.Game.HandMade;
+using Tumble.Game.Headless;
 using Tumble.Game.Scenes;
 using Tumble.Game.Solver;
 using Mode = Tumble.Game.Context.contextManager.gameMode;

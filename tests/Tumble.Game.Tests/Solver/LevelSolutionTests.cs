@@ -1,12 +1,11 @@
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 using Tumble.Game.Context;
 using Tumble.Game.Generation;
-using Tumble.Game.Level;
+using Tumble.Game.Headless;
 using Tumble.Game.Scenes;
 using Tumble.Game.Solver;
-using Mode = Tumble.Game.Context.contextManager.gameMode;
-
 using Tumble.Game.Tests.Play;
+using Mode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Solver;
 

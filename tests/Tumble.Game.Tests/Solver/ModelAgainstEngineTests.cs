@@ -2,12 +2,12 @@ using CsCheck;
 using Tumble.Game.Context;
 using Tumble.Game.Cubes;
 using Tumble.Game.Generation;
+using Tumble.Game.HandMade;
+using Tumble.Game.Headless;
 using Tumble.Game.Level;
-using Tumble.Game.Scenes;
 using Tumble.Game.Solver;
-using Mode = Tumble.Game.Context.contextManager.gameMode;
-
 using Tumble.Game.Tests.Play;
+using Mode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Solver;
 
@@ -48,7 +48,7 @@ public sealed class ModelAgainstEngineTests : ShippedLevelTests
             var record = new GenerationRecorder();
             // Cases run side by side, each game in a world and a store of its own. The rules do not care whether a
             // start can be won, so a generated level opens on its first draw, unsolved.
-            var prefs = new Engine.Settings.PlayerPrefs();
+            var prefs = new Engine.Prefs.PlayerPrefs();
             var session = GameManager.HandMadeIndex(level.Mode, level.Level, ClassicBoards.All.Count) >= 0
                 ? Enter(level.Mode, level.Level, seed, record, prefs)
                 : Enter(Unsolved(level.Mode, level.Level, seed), seed, record, prefs);

@@ -1,4 +1,4 @@
-using Tumble.Game.Level;
+using Tumble.Game.Headless;
 using Tumble.Game.Solver;
 using static Tumble.Game.Tests.Solver.SmallFloors;
 using Mode = Tumble.Game.Context.contextManager.gameMode;

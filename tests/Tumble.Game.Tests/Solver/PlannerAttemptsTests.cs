@@ -1,4 +1,4 @@
-using Tumble.Game.Level;
+using Tumble.Game.Headless;
 using Tumble.Game.Solver;
 using Mode = Tumble.Game.Context.contextManager.gameMode;
 

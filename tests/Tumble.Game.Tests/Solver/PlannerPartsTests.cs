@@ -1,3 +1,4 @@
+using Tumble.Game.Cubes;
 using Tumble.Game.Solver;
 
 namespace Tumble.Game.Tests.Solver;
@@ -56,9 +57,9 @@ public class PlannerPartsTests
         int cube = layout.Index(new BoardCell(4, 1));
 
         int s0 = space.StateAt(new BoardCell(1, 1), cube);
-        int s1 = space.After(s0, RollDirection.Right, out bool held1);
-        int s2 = space.After(s1, RollDirection.Right, out bool held2);
-        int s3 = space.After(s2, RollDirection.Right, out _);
+        int s1 = space.After(s0, Move.Right, out bool held1);
+        int s2 = space.After(s1, Move.Right, out bool held2);
+        int s3 = space.After(s2, Move.Right, out _);
 
         Assert.False(held1);
         Assert.Equal((new BoardCell(2, 1), layout.Index(new BoardCell(5, 1))), space.StateOf(s1));
@@ -66,7 +67,7 @@ public class PlannerPartsTests
         Assert.Equal((new BoardCell(3, 1), layout.Index(new BoardCell(5, 1))), space.StateOf(s2));
         Assert.Equal(-1, s3);
         // The body may not leave the floor: at the left edge a move left is no move.
-        Assert.Equal(-1, space.After(space.StateAt(new BoardCell(0, 1), cube), RollDirection.Left, out _));
+        Assert.Equal(-1, space.After(space.StateAt(new BoardCell(0, 1), cube), Move.Left, out _));
         Assert.False(space.Fits(new BoardCell(5, 1)));
     }
 

@@ -1,35 +1,36 @@
+using Tumble.Game.Cubes;
 using Tumble.Game.Solver;
 
 namespace Tumble.Game.Tests.Solver;
 
 public class RollModelTests
 {
-    public static TheoryData<string[], RollDirection, string[], bool> Moves => new()
+    public static TheoryData<string[], Move, string[], bool> Moves => new()
     {
         // A lone cube rolls one cell; the enclosure and walls hold it.
-        { ["a.."], RollDirection.Right, [".a."], true },
-        { ["..a"], RollDirection.Right, ["..a"], false },
-        { ["a#."], RollDirection.Right, ["a#."], false },
+        { ["a.."], Move.Right, [".a."], true },
+        { ["..a"], Move.Right, ["..a"], false },
+        { ["a#."], Move.Right, ["a#."], false },
         // A row of touching cubes rolls as one when the cell beyond its front is free, and not at all otherwise.
-        { ["aab."], RollDirection.Right, [".aab"], true },
-        { ["aab#"], RollDirection.Right, ["aab#"], false },
+        { ["aab."], Move.Right, [".aab"], true },
+        { ["aab#"], Move.Right, ["aab#"], false },
         // Behind a gap a cube rolls up to a blocked cube and stops touching it.
-        { ["a.a#"], RollDirection.Right, [".aa#"], true },
+        { ["a.a#"], Move.Right, [".aa#"], true },
         // A cube rolls into the cell the cube ahead leaves in the same move; the one against the wall stays.
-        { ["aa.b"], RollDirection.Right, [".aab"], true },
+        { ["aa.b"], Move.Right, [".aab"], true },
         // A goal mark ahead does not block.
-        { ["aA."], RollDirection.Right, [".a."], true },
+        { ["aA."], Move.Right, [".a."], true },
         // Columns behave like rows; rows that do not reach a wall move while others are held.
-        { ["a.", ".b", ".."], RollDirection.Up, ["ab", "..", ".."], true },
-        { ["ab", "a.", ".."], RollDirection.Up, ["ab", "a.", ".."], false },
-        { ["b..", "aa.", ".a#"], RollDirection.Right, [".b.", ".aa", ".a#"], true },
-        { [".b.", "..a"], RollDirection.Left, ["b..", ".a."], true },
-        { ["..", "ba"], RollDirection.Down, ["..", "ba"], false },
+        { ["a.", ".b", ".."], Move.Up, ["ab", "..", ".."], true },
+        { ["ab", "a.", ".."], Move.Up, ["ab", "a.", ".."], false },
+        { ["b..", "aa.", ".a#"], Move.Right, [".b.", ".aa", ".a#"], true },
+        { [".b.", "..a"], Move.Left, ["b..", ".a."], true },
+        { ["..", "ba"], Move.Down, ["..", "ba"], false },
     };
 
     [Theory]
     [MemberData(nameof(Moves))]
-    public void A_move_rolls_exactly_the_cubes_whose_row_ends_in_a_free_cell(string[] before, RollDirection d, string[] after, bool recorded)
+    public void A_move_rolls_exactly_the_cubes_whose_row_ends_in_a_free_cell(string[] before, Move d, string[] after, bool recorded)
     {
         var model = new RollModel(BoardText.Parse(before));
 
@@ -48,7 +49,7 @@ public class RollModelTests
     {
         var model = new RollModel(BoardText.Parse(["a.b#"]));
 
-        model.Move(RollDirection.Right);
+        model.Move(Move.Right);
 
         Assert.Equal([true, false], model.LastRolled);
         Assert.Equal([false, true], model.LastShaken);
@@ -58,10 +59,10 @@ public class RollModelTests
     public void A_move_in_which_every_cube_is_blocked_records_nothing_and_undo_reverts_the_last_real_move()
     {
         var model = new RollModel(BoardText.Parse(["a..", "b.."]));
-        model.Move(RollDirection.Right);
-        model.Move(RollDirection.Right);
+        model.Move(Move.Right);
+        model.Move(Move.Right);
 
-        Assert.False(model.Move(RollDirection.Right));
+        Assert.False(model.Move(Move.Right));
         Assert.Equal([true, true], model.LastShaken);
         Assert.Equal(2, model.NumberOfMoves);
 
@@ -75,7 +76,7 @@ public class RollModelTests
     public void Undo_rolls_back_only_the_cubes_that_moved_and_the_whole_pushed_row()
     {
         var model = new RollModel(BoardText.Parse(["aa..", "...b"]));
-        model.Move(RollDirection.Right);
+        model.Move(Move.Right);
         Assert.Equal([".aa.", "...b"], BoardText.Draw(model));
 
         Assert.True(model.Undo());
@@ -129,7 +130,7 @@ public class RollModelTests
                 }
                 else
                 {
-                    var dir = (RollDirection)random.Next(4);
+                    var dir = (Move)random.Next(4);
                     if (model.Move(dir))
                         before.Push(now);
                     shuffled.Move(dir);
@@ -168,9 +169,9 @@ public class RollModelTests
         Assert.True(model.IsSolved);
         Assert.False(model.Completed);
 
-        model.Move(RollDirection.Left); // blocked: no roll, no check
+        model.Move(Move.Left); // blocked: no roll, no check
         Assert.False(model.Completed);
-        model.Move(RollDirection.Right);
+        model.Move(Move.Right);
         Assert.False(model.Completed);
         model.Undo();
         Assert.True(model.Completed);

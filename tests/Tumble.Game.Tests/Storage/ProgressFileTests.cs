@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using Tumble.Engine;
 using Tumble.Engine.Audio;
 using Tumble.Engine.Diagnostics;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 using Tumble.Game.Cubes;
 using Tumble.Game.Menus;
 using Tumble.Game.Storage;

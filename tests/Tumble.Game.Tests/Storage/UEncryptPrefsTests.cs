@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tumble.Engine.Settings;
+using Tumble.Engine.Prefs;
 using Tumble.Game.Storage;
 
 namespace Tumble.Game.Tests.Storage;

@@ -3,14 +3,15 @@ using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
 using Tumble.Engine.Input;
+using Tumble.Engine.Prefs;
 using Tumble.Engine.Scenes;
-using Tumble.Engine.Settings;
 using Tumble.Game.Context;
 using Tumble.Game.Cubes;
-using Tumble.Game.Level;
+using Tumble.Game.Headless;
 using Tumble.Game.Scenes;
 using Tumble.Game.Storage;
 using Tumble.Game.Tutorial;
+using Tumble.Game.View;
 
 namespace Tumble.Game.Tests.Tutorial;
 

@@ -4,7 +4,7 @@ using Tumble.Engine;
 using Tumble.Engine.Audio;
 using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
-using Tumble.Game.Scenes;
+using Tumble.Game.Audio;
 
 namespace Tumble.Game.Scenes.Showcase;
 

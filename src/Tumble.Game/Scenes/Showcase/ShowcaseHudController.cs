@@ -2,10 +2,9 @@ using System.Collections;
 using Tumble.Engine.Audio;
 using Tumble.Engine.Coroutines;
 using Tumble.Engine.Input;
-using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
-using Tumble.Game.Scenes;
+using Tumble.Game.Audio;
 
 namespace Tumble.Game.Scenes.Showcase;
 

@@ -1,3 +1,5 @@
+using Tumble.Game.Cubes;
+
 namespace Tumble.Game.Solver;
 
 /// <summary>The steps that bring stray cubes into the body: the choice of hole and cube, the legs, the routes to holding cells and the rolls.</summary>
@@ -226,9 +228,9 @@ internal sealed partial class AssemblyPlanner
     /// side by side, cheapest bound first, so a colour whose strays are far or shut out costs no more than the
     /// nearest pair found. With <paramref name="perTemplate"/> above one, a few pairs of each colour nearly as near.
     /// </summary>
-    private List<(int Goal, int Cube, List<RollDirection> Path)> PairCandidates(List<int> open, HashSet<(int Goal, int Cube)> failed, int perTemplate)
+    private List<(int Goal, int Cube, List<Move> Path)> PairCandidates(List<int> open, HashSet<(int Goal, int Cube)> failed, int perTemplate)
     {
-        var candidates = new List<(int Goal, int Cube, List<RollDirection> Path)>();
+        var candidates = new List<(int Goal, int Cube, List<Move> Path)>();
         var searches = new List<(int Template, PairSpace Space, Dictionary<BoardCell, int> Targets, Dictionary<int, int> CubeAt, HashSet<(int, int)> Seen)>();
         var limits = new Dictionary<int, long>();
         foreach (int t in open.Select(g => _p.GoalTemplates[g]).Distinct().Order())
@@ -294,10 +296,10 @@ internal sealed partial class AssemblyPlanner
     /// is returned. With no holes given, the way leads the cube out of the body's box (<see cref="OutMargin"/> cells
     /// beyond it), and -1 is returned when that step passes its checks.
     /// </summary>
-    private int? Drive(PairSpace space, int cube, int goal, List<RollDirection> path, List<int>? open)
+    private int? Drive(PairSpace space, int cube, int goal, List<Move> path, List<int>? open)
     {
         var mark = _board.Save();
-        var moves = new List<RollDirection>();
+        var moves = new List<Move>();
         var states = new List<int>();
         ulong body = BodyMask();
         var offset = _offset;
@@ -387,7 +389,7 @@ internal sealed partial class AssemblyPlanner
     private ulong _trappedNow;   // the strays the last step refused would have walled in
 
     /// <summary>The move of a way that last brought one of the <paramref name="strays"/> into the body's box (one cell around it included), or -1.</summary>
-    private int Entry(List<RollDirection> moves, ulong strays)
+    private int Entry(List<Move> moves, ulong strays)
     {
         var mark = _board.Save();
         var (x0, z0, x1, z1) = Box();
@@ -422,7 +424,7 @@ internal sealed partial class AssemblyPlanner
     }
 
     /// <summary>Plays moves that bring a stray out of the body's box; kept when the body is whole and no other stray is worse off.</summary>
-    private bool TakeOut(int cube, List<RollDirection> moves, BoardCell end)
+    private bool TakeOut(int cube, List<Move> moves, BoardCell end)
     {
         var mark = _board.Save();
         var saved = _offset;
@@ -542,7 +544,7 @@ internal sealed partial class AssemblyPlanner
     private bool Insert(int cube, int goal, List<List<PathLeg>> paths)
     {
         var target = _p.GoalCells[goal];
-        var plans = new List<(List<RollDirection> Moves, BoardCell End)>();
+        var plans = new List<(List<Move> Moves, BoardCell End)>();
         foreach (var legs in paths)
         {
             if (DryRun(cube, legs) is { } plan)
@@ -615,7 +617,7 @@ internal sealed partial class AssemblyPlanner
         return ok;
     }
 
-    private bool TryInsert(int cube, BoardCell target, List<RollDirection> moves, BoardCell end)
+    private bool TryInsert(int cube, BoardCell target, List<Move> moves, BoardCell end)
     {
         var mark = _board.Save();
         var stuckBefore = StuckStrays().Without(cube);
@@ -661,15 +663,15 @@ internal sealed partial class AssemblyPlanner
     /// Plans the legs of one cube without playing them: each leg is a trip to a holding cell and a roll. Tries the
     /// few best holding cells of each leg in turn, so that a leg that leaves the union stuck in a corner is replaced.
     /// </summary>
-    private (List<RollDirection> Moves, BoardCell End)? DryRun(int cube, List<PathLeg> legs)
+    private (List<Move> Moves, BoardCell End)? DryRun(int cube, List<PathLeg> legs)
     {
-        var moves = new List<RollDirection>();
+        var moves = new List<Move>();
         int tries = 0;
         var cells = (int[])_board.Cell.Clone();
         return Legs(cube, legs, 0, legs.Count > 0 ? legs[0].Length : 0, cells, _offset, moves, ref tries) is { } end ? (moves, end) : null;
     }
 
-    private BoardCell? Legs(int cube, List<PathLeg> legs, int index, int left, int[] cells, BoardCell offset, List<RollDirection> moves, ref int tries)
+    private BoardCell? Legs(int cube, List<PathLeg> legs, int index, int left, int[] cells, BoardCell offset, List<Move> moves, ref int tries)
     {
         if (index == legs.Count)
             return offset;
@@ -705,7 +707,7 @@ internal sealed partial class AssemblyPlanner
     /// d, then rolls towards d while the held cubes stay. Every move is played on the whole board. The best first: the
     /// longest roll, then the shortest trip.
     /// </summary>
-    private List<SlideOption> Slides(int[] cells, ulong held, int front, ulong rest, RollDirection d, int length, BoardCell offset, int count)
+    private List<SlideOption> Slides(int[] cells, ulong held, int front, ulong rest, Move d, int length, BoardCell offset, int count)
     {
         _routes.Run(cells, held | rest, _budget);
         var from = _layout.CellOf(cells[front]);
@@ -738,7 +740,7 @@ internal sealed partial class AssemblyPlanner
     }
 
     /// <summary>Rolls towards d, at most <paramref name="length"/> times, while the held cubes stay and the rest all roll.</summary>
-    private int Roll(int[] cells, ulong held, ulong rest, RollDirection d, int length)
+    private int Roll(int[] cells, ulong held, ulong rest, Move d, int length)
     {
         for (int i = 0; i < _n; i++)
             _rollAt[cells[i]] = i + 1;
@@ -767,5 +769,5 @@ internal sealed partial class AssemblyPlanner
     }
 
     /// <summary>Moves to a holding cell and the roll there; <see cref="End"/> is the rest's offset after it.</summary>
-    private sealed record SlideOption(List<RollDirection> Moves, int Roll, BoardCell End, int[] Cells);
+    private sealed record SlideOption(List<Move> Moves, int Roll, BoardCell End, int[] Cells);
 }

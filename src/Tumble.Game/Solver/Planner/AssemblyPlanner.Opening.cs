@@ -1,3 +1,5 @@
+using Tumble.Game.Cubes;
+
 namespace Tumble.Game.Solver;
 
 /// <summary>Opening holes that no leg reaches: a run of the hole's colour slides into it, or a run slides aside and back.</summary>
@@ -28,7 +30,7 @@ internal sealed partial class AssemblyPlanner
     /// A run of cubes of the hole's colour from the hole to a reachable cell: held at its far end, it slides one
     /// cell into the hole, and the hole moves to that end, where it can be filled from outside.
     /// </summary>
-    private bool ShiftRunInto(int goal, RollDirection u)
+    private bool ShiftRunInto(int goal, Move u)
     {
         var e = _p.GoalCells[goal];
         int t = _p.GoalTemplates[goal];
@@ -56,8 +58,8 @@ internal sealed partial class AssemblyPlanner
     private bool SlideRunAside(int goal, List<int> closed, int turnsBelow)
     {
         var e = _p.GoalCells[goal];
-        var candidates = new List<(List<int> Run, BoardCell A, RollDirection V, int J)>();
-        var seen = new HashSet<(BoardCell, RollDirection)>();
+        var candidates = new List<(List<int> Run, BoardCell A, Move V, int J)>();
+        var seen = new HashSet<(BoardCell, Move)>();
         foreach (int cube in _body)
         {
             var n = _rel[cube]!.Value;
@@ -146,7 +148,7 @@ internal sealed partial class AssemblyPlanner
     /// relative to the rest of the body: the run is held at its end facing away from that way, the rest rolls the
     /// other way.
     /// </summary>
-    private bool SlideRun(IReadOnlyList<int> run, RollDirection towards, int length)
+    private bool SlideRun(IReadOnlyList<int> run, Move towards, int length)
     {
         var d = towards.Reverse();
         ulong held = 0;
@@ -164,7 +166,7 @@ internal sealed partial class AssemblyPlanner
         }
 
         var offset = _offset;
-        var moves = new List<RollDirection>();
+        var moves = new List<Move>();
         var cells = (int[])_board.Cell.Clone();
         if (rest == 0)
             return false;

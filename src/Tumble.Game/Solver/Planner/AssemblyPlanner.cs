@@ -1,3 +1,5 @@
+using Tumble.Game.Cubes;
+
 namespace Tumble.Game.Solver;
 
 /// <summary>
@@ -536,5 +538,5 @@ internal sealed partial class AssemblyPlanner
     private static BoardCell Minus(BoardCell a, BoardCell b) => new(a.X - b.X, a.Z - b.Z);
 
     /// <summary>A run slid out of the body, to slide back towards <c>Back</c> once its holes are filled.</summary>
-    private sealed record PendingReturn(int[] Cubes, RollDirection Back, int Length, HashSet<int> Goals, List<BoardCell> Vacated);
+    private sealed record PendingReturn(int[] Cubes, Move Back, int Length, HashSet<int> Goals, List<BoardCell> Vacated);
 }

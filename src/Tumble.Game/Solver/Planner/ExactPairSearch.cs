@@ -1,3 +1,5 @@
+using Tumble.Game.Cubes;
+
 namespace Tumble.Game.Solver;
 
 /// <summary>
@@ -43,7 +45,7 @@ internal sealed class ExactPairSearch
     /// <see cref="Anywhere"/>), keeping every cube of <paramref name="body"/> (a mask) together, and end in a position
     /// <paramref name="accept"/> takes.
     /// </summary>
-    public List<RollDirection>? Find(int[] cells, ulong body, int anchor, int cube, int target, Func<int[], bool> accept, int maxStates, SearchBudget budget)
+    public List<Move>? Find(int[] cells, ulong body, int anchor, int cube, int target, Func<int[], bool> accept, int maxStates, SearchBudget budget)
     {
         _seen.Clear();
         _parent.Clear();
@@ -114,11 +116,11 @@ internal sealed class ExactPairSearch
             _at[_scratch[i]] = 0;
     }
 
-    private List<RollDirection> Path(int node)
+    private List<Move> Path(int node)
     {
-        var path = new List<RollDirection>();
+        var path = new List<Move>();
         for (; _parent[node] >= 0; node = _parent[node])
-            path.Add((RollDirection)_move[node]);
+            path.Add((Move)_move[node]);
         path.Reverse();
         return path;
     }

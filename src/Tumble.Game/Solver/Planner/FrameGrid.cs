@@ -1,3 +1,5 @@
+using Tumble.Game.Cubes;
+
 namespace Tumble.Game.Solver;
 
 /// <summary>
@@ -191,7 +193,7 @@ internal sealed class FrameGrid
     public bool CanLeave(BoardCell from)
     {
         _cubeStamp++;
-        var stack = new Stack<(BoardCell Cell, RollDirection Heading)>();
+        var stack = new Stack<(BoardCell Cell, Move Heading)>();
         foreach (var v in RollDirections.All)
         {
             if (!HasBody(from.Step(v)) && CanHoldFrom(from, v))
@@ -225,7 +227,7 @@ internal sealed class FrameGrid
     }
 
     /// <summary>After <see cref="Flood"/>: true when a solid cell can stand behind a cube on p for a leg towards v.</summary>
-    public bool CanHoldFrom(BoardCell p, RollDirection v)
+    public bool CanHoldFrom(BoardCell p, Move v)
     {
         var behind = new BoardCell(p.X - v.Dx(), p.Z - v.Dz());
         return !HasBody(behind) && Reachable(behind);

@@ -1,3 +1,5 @@
+using Tumble.Game.Cubes;
+
 namespace Tumble.Game.Solver;
 
 /// <summary>
@@ -32,8 +34,8 @@ internal static class FramePaths
             int along = (from.X - to.X) * ux + (from.Z - to.Z) * uz;
             int across = u.IsHorizontal() ? from.Z - to.Z : from.X - to.X;
             var acrossDir = u.IsHorizontal()
-                ? (across > 0 ? RollDirection.Down : RollDirection.Up)
-                : (across > 0 ? RollDirection.Left : RollDirection.Right);
+                ? (across > 0 ? Move.Down : Move.Up)
+                : (across > 0 ? Move.Left : Move.Right);
             if (across == 0)
             {
                 if (along >= 1 && along <= lineLength && frame.CanHoldFrom(from, u.Reverse()))
@@ -77,7 +79,7 @@ internal static class FramePaths
     public static int Estimate(List<PathLeg> legs, int turnCost) => legs.Sum(l => l.Length + turnCost);
 
     /// <summary>True when the cells after <paramref name="from"/> along <paramref name="d"/> hold no body cube.</summary>
-    public static bool Clear(FrameGrid frame, BoardCell from, RollDirection d, int length)
+    public static bool Clear(FrameGrid frame, BoardCell from, Move d, int length)
     {
         for (int i = 1; i <= length; i++)
         {
@@ -116,7 +118,7 @@ internal static class FramePaths
             if (c != cost[s])
                 continue;
             int cell = s / 4;
-            var heading = (RollDirection)(s % 4);
+            var heading = (Move)(s % 4);
             if (cell == goal)
                 return Legs(s, prev);
             int x = cell % w + x0, z = cell / w + z0;
@@ -144,9 +146,9 @@ internal static class FramePaths
 
     private static List<PathLeg> Legs(int s, int[] prev)
     {
-        var steps = new List<RollDirection>();
+        var steps = new List<Move>();
         for (int at = s; prev[at] >= 0; at = prev[at])
-            steps.Add((RollDirection)(at % 4));
+            steps.Add((Move)(at % 4));
         steps.Reverse();
         var legs = new List<PathLeg>();
         foreach (var d in steps)

@@ -1,3 +1,5 @@
+using Tumble.Game.Cubes;
+
 namespace Tumble.Game.Solver;
 
 /// <summary>
@@ -29,5 +31,5 @@ internal sealed class HolderCells
     }
 
     /// <summary>Cells held by a move towards <paramref name="d"/>.</summary>
-    public IReadOnlyList<BoardCell> For(RollDirection d) => _cells[(int)d];
+    public IReadOnlyList<BoardCell> For(Move d) => _cells[(int)d];
 }

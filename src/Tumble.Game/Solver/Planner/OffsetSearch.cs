@@ -1,3 +1,5 @@
+using Tumble.Game.Cubes;
+
 namespace Tumble.Game.Solver;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Tumble.Game.Solver;
 /// </summary>
 internal sealed class OffsetSearch
 {
-    private static readonly System.Collections.Immutable.ImmutableArray<RollDirection> Order = RollDirections.All;
+    private static readonly System.Collections.Immutable.ImmutableArray<Move> Order = RollDirections.All;
     private int[] _dist = [];
     private byte[] _from = [];
     private int[] _queue = [];
@@ -62,16 +64,16 @@ internal sealed class OffsetSearch
     public int Distance(BoardCell offset) =>
         _set != null && _set.InBox(offset.X, offset.Z) ? _dist[_set.IndexOf(offset.X, offset.Z)] : -1;
 
-    public List<RollDirection> PathTo(BoardCell offset)
+    public List<Move> PathTo(BoardCell offset)
     {
-        var path = new List<RollDirection>();
+        var path = new List<Move>();
         var set = _set!;
         int i = set.IndexOf(offset.X, offset.Z);
         if (_dist[i] < 0)
             throw new InvalidOperationException("offset out of reach");
         while (_dist[i] > 0)
         {
-            var d = (RollDirection)_from[i];
+            var d = (Move)_from[i];
             path.Add(d);
             var o = set.OffsetAt(i);
             i = set.IndexOf(o.X - d.Dx(), o.Z - d.Dz());

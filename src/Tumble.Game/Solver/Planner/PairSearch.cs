@@ -1,3 +1,5 @@
+using Tumble.Game.Cubes;
+
 namespace Tumble.Game.Solver;
 
 /// <summary>
@@ -29,11 +31,11 @@ internal sealed class PairSearch
     /// of the body, which stands at <paramref name="offset"/> and whose cubes are those of <paramref name="body"/>;
     /// null when none is found within <paramref name="maxStates"/>.
     /// </summary>
-    public List<RollDirection>? Find(RigidSet bodySet, FrameGrid body, BoardCell offset, int cube, BoardCell target, long maxStates, SearchBudget budget) =>
+    public List<Move>? Find(RigidSet bodySet, FrameGrid body, BoardCell offset, int cube, BoardCell target, long maxStates, SearchBudget budget) =>
         Find(bodySet, body, offset, cube, rel => rel == target, maxStates, budget);
 
     /// <summary>As above, to any frame cell that <paramref name="goal"/> takes.</summary>
-    public List<RollDirection>? Find(RigidSet bodySet, FrameGrid body, BoardCell offset, int cube, Func<BoardCell, bool> goal, long maxStates, SearchBudget budget)
+    public List<Move>? Find(RigidSet bodySet, FrameGrid body, BoardCell offset, int cube, Func<BoardCell, bool> goal, long maxStates, SearchBudget budget)
     {
         int offsets = bodySet.OffsetCount, cells = _layout.CellCount;
         long size = (long)offsets * cells;
@@ -115,11 +117,11 @@ internal sealed class PairSearch
         return body.HasBody(new BoardCell(c.X - offset.X, c.Z - offset.Z));
     }
 
-    private List<RollDirection> Path(int s)
+    private List<Move> Path(int s)
     {
-        var path = new List<RollDirection>();
+        var path = new List<Move>();
         for (; _parent[s] >= 0; s = _parent[s])
-            path.Add((RollDirection)_move[s]);
+            path.Add((Move)_move[s]);
         path.Reverse();
         return path;
     }

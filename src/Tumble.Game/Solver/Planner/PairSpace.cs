@@ -1,3 +1,5 @@
+using Tumble.Game.Cubes;
+
 namespace Tumble.Game.Solver;
 
 /// <summary>
@@ -96,7 +98,7 @@ internal sealed class PairSpace
     }
 
     // Floor cells from each cell to the nearest one where a move towards d holds a lone cube (255: none).
-    private byte[] HolderDistances(RollDirection d)
+    private byte[] HolderDistances(Move d)
     {
         var dist = new byte[_cells];
         Array.Fill(dist, (byte)255);
@@ -317,10 +319,10 @@ internal sealed class PairSpace
             int dx = t.X - rx, dz = t.Z - rz;
             // Moving the cube towards +x in the frame takes holds against a solid cell on its left, and so on.
             int trip = 0;
-            if (dx > 0) trip = _holderDistance[(int)RollDirection.Left][c];
-            else if (dx < 0) trip = _holderDistance[(int)RollDirection.Right][c];
-            if (dz > 0) trip = Math.Max(trip, _holderDistance[(int)RollDirection.Down][c]);
-            else if (dz < 0) trip = Math.Max(trip, _holderDistance[(int)RollDirection.Up][c]);
+            if (dx > 0) trip = _holderDistance[(int)Move.Left][c];
+            else if (dx < 0) trip = _holderDistance[(int)Move.Right][c];
+            if (dz > 0) trip = Math.Max(trip, _holderDistance[(int)Move.Down][c]);
+            else if (dz < 0) trip = Math.Max(trip, _holderDistance[(int)Move.Up][c]);
             best = Math.Min(best, trip + Math.Abs(dx) + Math.Abs(dz));
         }
 
@@ -441,7 +443,7 @@ internal sealed class PairSpace
                 int ns = Successor(c, o, rx, rz, d, out bool held);
                 if (ns < 0)
                     continue;
-                var dir = (RollDirection)d;
+                var dir = (Move)d;
                 int nx = o.X + dir.Dx(), nz = o.Z + dir.Dz();
                 int nc = ns % _cells;
                 if (_stamp[ns] == -_generation || (_stamp[ns] == _generation && _g[ns] <= g))
@@ -475,7 +477,7 @@ internal sealed class PairSpace
     /// </summary>
     private int Successor(int c, BoardCell o, int rx, int rz, int d, out bool held)
     {
-        var dir = (RollDirection)d;
+        var dir = (Move)d;
         int ux = o.X + dir.Dx() - _ox0, uz = o.Z + dir.Dz() - _oz0;
         held = false;
         if ((uint)ux >= (uint)_ow || (uint)uz >= (uint)_od || !_fits[ux + uz * _ow])
@@ -508,7 +510,7 @@ internal sealed class PairSpace
     public int StateAt(BoardCell offset, int cell) => Fits(offset) ? OffsetIndex(offset) * _cells + cell : -1;
 
     /// <summary>The state one move leads to, and whether the cube is held in it; -1 when the move is not allowed.</summary>
-    public int After(int state, RollDirection d, out bool held)
+    public int After(int state, Move d, out bool held)
     {
         int oi = state / _cells, c = state % _cells;
         var o = OffsetOf(oi);
@@ -544,15 +546,15 @@ internal sealed class PairSpace
     public (BoardCell Offset, int Cell) StateOf(int state) => (OffsetOf(state / _cells), state % _cells);
 
     /// <summary>The moves from the search's start to a state it reached, and the cube's cell at the start.</summary>
-    public List<RollDirection> PathTo(int state, out int startCell)
+    public List<Move> PathTo(int state, out int startCell)
     {
-        var path = new List<RollDirection>();
+        var path = new List<Move>();
         int s = state;
         while (_how[s] != Source)
         {
             int d = _how[s] & 3;
             bool held = (_how[s] & 4) != 0;
-            var dir = (RollDirection)d;
+            var dir = (Move)d;
             int oi = s / _cells, c = s % _cells;
             var o = OffsetOf(oi);
             int pc = held ? c : c - _steps[d];
@@ -606,7 +608,7 @@ internal sealed class PairSpace
                 return true;
             for (int d = 0; d < 4; d++)
             {
-                var dir = (RollDirection)d;
+                var dir = (Move)d;
                 int px = o.X - dir.Dx(), pz = o.Z - dir.Dz();
                 int ux = px - _ox0, uz = pz - _oz0;
                 if ((uint)ux >= (uint)_ow || (uint)uz >= (uint)_od || !_fits[ux + uz * _ow])

@@ -1,4 +1,5 @@
 using System.Text;
+using Tumble.Game.Cubes;
 
 namespace Tumble.Game.Solver;
 
@@ -56,7 +57,7 @@ internal sealed class PlanBoard
     public BoardCell CellOf(int cube) => Layout.CellOf(Cell[cube]);
 
     /// <summary>Plays one move; returns which cubes rolled (none: nothing moved and nothing was recorded).</summary>
-    public ulong Move(RollDirection d)
+    public ulong Move(Move d)
     {
         _budget.Spend(1);
         ulong rolled = MoveRule.Apply(_solid, _steps[(int)d], Cell, _at, Count);
@@ -68,9 +69,9 @@ internal sealed class PlanBoard
     /// <summary>The solid cells of the padded grid and the index step of each direction, for searches that play moves.</summary>
     public bool[] Solid => _solid;
 
-    public int StepOf(RollDirection d) => _steps[(int)d];
+    public int StepOf(Move d) => _steps[(int)d];
 
-    public void Play(IEnumerable<RollDirection> moves)
+    public void Play(IEnumerable<Move> moves)
     {
         foreach (var d in moves)
             Move(d);

@@ -1,3 +1,5 @@
+using Tumble.Game.Cubes;
+
 namespace Tumble.Game.Solver;
 
 /// <summary>
@@ -85,11 +87,11 @@ internal sealed class RigidRoutes
 
     public int Distance(int node) => _dist[node];
 
-    public List<RollDirection> PathTo(int node)
+    public List<Move> PathTo(int node)
     {
-        var path = new List<RollDirection>();
+        var path = new List<Move>();
         for (; _parent[node] >= 0; node = _parent[node])
-            path.Add((RollDirection)_move[node]);
+            path.Add((Move)_move[node]);
         path.Reverse();
         return path;
     }

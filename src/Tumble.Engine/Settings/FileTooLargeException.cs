@@ -1,4 +1,0 @@
-namespace Tumble.Engine.Settings;
-
-/// <summary>A file larger than its reader accepts; it was not read whole.</summary>
-public sealed class FileTooLargeException(string message) : IOException(message);

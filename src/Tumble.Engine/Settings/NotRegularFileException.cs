@@ -1,4 +1,0 @@
-namespace Tumble.Engine.Settings;
-
-/// <summary>A settings name that holds something other than a regular file (a folder, a named pipe, a device...).</summary>
-public sealed class NotRegularFileException(string message) : IOException(message);

@@ -1,4 +1,0 @@
-namespace Tumble.Engine.Settings;
-
-/// <summary>One entry of the settings store: its name and value.</summary>
-public readonly record struct PrefEntry(string Name, PrefValue Value);

@@ -1,9 +1,0 @@
-namespace Tumble.Engine.Settings;
-
-/// <summary>The three kinds of entry the settings store holds.</summary>
-public enum PrefKind
-{
-    Int,
-    Float,
-    String,
-}
