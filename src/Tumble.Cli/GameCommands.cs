@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Tumble.Engine.Diagnostics;
@@ -79,7 +80,7 @@ public static class GameCommands
     }
 
     /// <summary>The arguments that name a file or a key: never an option, unless written after "--".</summary>
-    public static readonly HashSet<string> NameArguments = new(["FILE", "KEY"], StringComparer.Ordinal);
+    public static FrozenSet<string> NameArguments { get; } = FrozenSet.Create(StringComparer.Ordinal, "FILE", "KEY");
 
     /// <summary>
     /// A word starting with '-' that the parser let through as a FILE or KEY (the parser takes an unknown option

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Tumble.Engine.Rendering;
 using Tumble.Game.Cubes;
 
@@ -11,9 +12,9 @@ namespace Tumble.Desktop.Platform;
 public static class AppIcon
 {
     /// <summary>The sizes the packages ship; the window gets the small ones.</summary>
-    public static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256, 512];
+    public static ImmutableArray<int> Sizes { get; } = [16, 24, 32, 48, 64, 128, 256, 512];
 
-    public static readonly int[] WindowSizes = [16, 32, 48, 64];
+    public static ImmutableArray<int> WindowSizes { get; } = [16, 32, 48, 64];
 
     private static readonly Color32 Tile = new(34, 38, 52);
     private const int Samples = 4;

@@ -67,22 +67,38 @@ public sealed class Board
         get
         {
             foreach (var mark in _marks)
-            {
-                if (!mark.Present) continue;
-                var on = 0;
-                var same = false;
-                foreach (var cube in _cubes)
-                {
-                    if (!cube.Present || cube.Cell != mark.Cell) continue;
-                    on++;
-                    same = cube.Template == mark.Template;
-                }
-
-                if (on != 1 || !same) return false;
-            }
-
+                if (mark.Present && !Holds(mark)) return false;
             return true;
         }
+    }
+
+    /// <summary>How many goal marks hold exactly one cube, of their own colour, and how many marks there are.</summary>
+    public (int Placed, int Total) Placed()
+    {
+        var placed = 0;
+        var total = 0;
+        foreach (var mark in _marks)
+        {
+            if (!mark.Present) continue;
+            total++;
+            if (Holds(mark)) placed++;
+        }
+
+        return (placed, total);
+    }
+
+    private bool Holds(BoardPiece mark)
+    {
+        var on = 0;
+        var same = false;
+        foreach (var cube in _cubes)
+        {
+            if (!cube.Present || cube.Cell != mark.Cell) continue;
+            on++;
+            same = cube.Template == mark.Template;
+        }
+
+        return on == 1 && same;
     }
 
     /// <summary>The position for the solver: the present cubes and marks on the floor's layout. The same value until the board changes.</summary>

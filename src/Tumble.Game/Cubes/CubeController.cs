@@ -28,6 +28,9 @@ public sealed class CubeController : Component
     public Vector3 m_LastPosition;
     public bool isUndo;
 
+    /// <summary>The rolling body, <see cref="m_Cube"/>'s object: where the cube is while it rolls, its colour tag, its mesh; null once gone.</summary>
+    public GameObject? Body => m_Cube.IsAlive() ? m_Cube.GameObject : null;
+
     // Where the cube stood when it registered: a restart puts it back exactly there.
     private Vector3 _startPosition;
     private Quaternion _startRotation = Quaternion.Identity;

@@ -24,6 +24,7 @@ public sealed class CubeManager : Component
     public const float HurryShare = 1f / 3f;
 
     private readonly List<CubeController> _cubes = new();
+    private readonly Dictionary<string, int> _otherTags = new(StringComparer.Ordinal);
     private readonly List<CubeController> _moving = new();
     private readonly List<CheckPoint> _marks = new();
     private readonly List<BoardCell> _starts = new();
@@ -44,6 +45,9 @@ public sealed class CubeManager : Component
 
     /// <summary>Every cube of the scene, in registration order.</summary>
     public IReadOnlyList<CubeController> m_CubeControllers => _cubes;
+
+    /// <summary>Every cube of the scene, in registration order (the list a cube's board index points into).</summary>
+    public IReadOnlyList<CubeController> Controllers => _cubes;
 
     /// <summary>The cubes whose roll has started and not yet ended.</summary>
     public IReadOnlyList<CubeController> m_CubeMoving => _moving;
@@ -70,20 +74,21 @@ public sealed class CubeManager : Component
 
     public void Register(CubeController controller)
     {
-        var cell = CellOf(controller.m_Cube.Transform.Position);
+        var body = controller.Body!;
+        var cell = CellOf(body.Transform.Position);
         _cubes.Add(controller);
         _starts.Add(cell);
-        Board.AddCube(cell, EngineBoard.TemplateOf(controller.m_Cube.GameObject.Tag));
+        Board.AddCube(cell, TemplateOf(body.Tag));
     }
 
     /// <summary>A destroyed cube stays in the list, as absent; the board no longer counts it.</summary>
     public void Forget(CubeController controller) => Board.RemoveCube(_cubes.IndexOf(controller));
 
     /// <summary>A goal mark of the scene: the board's win check and the solver's position count it.</summary>
-    public void RegisterMark(CheckPoint mark)
+    public void RegisterMark(CheckPoint mark, string cubeTag)
     {
         _marks.Add(mark);
-        Board.AddMark(CellOf(mark.Transform.Position), EngineBoard.TemplateOf(mark.m_CubeTag));
+        Board.AddMark(CellOf(mark.Transform.Position), TemplateOf(cubeTag));
     }
 
     public void ForgetMark(CheckPoint mark) => Board.RemoveMark(_marks.IndexOf(mark));
@@ -254,7 +259,17 @@ public sealed class CubeManager : Component
     /// Takes the cubes where something other than a roll put them (the tutorial sets its cubes back for the try):
     /// the board follows, as a new one with no history.
     /// </summary>
-    public void CubesSetDown() => Board.SetDown(_cubes.Select(c => c.IsAlive() ? CellOf(c.m_Cube.Transform.Position) : default).ToArray());
+    public void CubesSetDown() => Board.SetDown(_cubes.Select(c => c.IsAlive() ? CellOf(c.Body!.Transform.Position) : default).ToArray());
+
+    // A colour outside the game's palette (a board drawn for a test) still has cubes and marks of its own: each such
+    // tag gets a template of its own, so the win check never takes one colour for another.
+    private int TemplateOf(string tag)
+    {
+        var template = EngineBoard.TemplateOf(tag);
+        if (template < CubeColour.All.Count) return template;
+        if (!_otherTags.TryGetValue(tag, out template)) _otherTags[tag] = template = CubeColour.All.Count + _otherTags.Count;
+        return template;
+    }
 
     private static BoardCell CellOf(Vector3 p) => new((int)MathF.Floor(p.X), (int)MathF.Floor(p.Z));
 

@@ -17,11 +17,11 @@ namespace Tumble.Game.HandMade;
 /// The controller of the hand-made level: chronometer and moves as in the generated levels, the control layout
 /// chosen in the settings, a start and an end picture, the total play time over all visits, and the best time and
 /// moves of the level with their record marks. Everything it keeps goes to the plain settings store.
+/// The hand-made scene says it plays its level here (<see cref="PlaysLevel"/>); in a scene that does not, the
+/// controller only records that the tutorial was played, whatever the scene's place in the build list.
 /// </summary>
 public sealed class GameManagerSave : LevelControllerBase, ILevelController
 {
-    public const int FixedLevelBuildIndex = 1;
-
     /// <summary>What the level is called, at home and in the level.</summary>
     public const string LevelName = "Hand-made level";
 
@@ -64,9 +64,10 @@ public sealed class GameManagerSave : LevelControllerBase, ILevelController
     public int allPlayTime;
     public bool NEWhighScore;
 
+    /// <summary>Set by the hand-made scene, whose board this controller plays: timed, counted, pictured and recorded.</summary>
+    public bool PlaysLevel;
 
     private PlayerPrefs Prefs => World.Prefs;
-    private bool InFixedLevel => World.Scenes.ActiveSceneBuildIndex == FixedLevelBuildIndex;
 
     protected override void Awake()
     {
@@ -79,7 +80,7 @@ public sealed class GameManagerSave : LevelControllerBase, ILevelController
     {
         LevelController.Register(this);
         WireParts();
-        if (InFixedLevel)
+        if (PlaysLevel)
         {
             World.Audio.ListenerVolume = Prefs.GetInt(PlainKeys.SoundOn) == 1 ? 1f : 0f;
             level = 1;
@@ -115,7 +116,7 @@ public sealed class GameManagerSave : LevelControllerBase, ILevelController
 
         Counter?.ShowOn(MovesNumber, "0");
         if (Pauses is not { } pause) return;
-        pause.Configure(allowed: () => InFixedLevel && !levelCompleteAlreadyCalled,
+        pause.Configure(allowed: () => PlaysLevel && !levelCompleteAlreadyCalled,
             takesEscape: () => World.UI.OpenPopup is not { } top || top == PausePrefab);
         pause.Began += () =>
         {
@@ -155,7 +156,7 @@ public sealed class GameManagerSave : LevelControllerBase, ILevelController
     public void Restarted(bool undoable)
     {
         movesNumber = 0;
-        if (!InFixedLevel || levelCompleteAlreadyCalled) return;
+        if (!PlaysLevel || levelCompleteAlreadyCalled) return;
         Clock?.Restart(undoable);
     }
 
@@ -163,7 +164,7 @@ public sealed class GameManagerSave : LevelControllerBase, ILevelController
     public void RestartUndone()
     {
         movesNumber = World.Instances.Get<CubeManager>()?.Board.MoveCount ?? movesNumber;
-        if (InFixedLevel && !levelCompleteAlreadyCalled) Clock?.RestartUndone();
+        if (PlaysLevel && !levelCompleteAlreadyCalled) Clock?.RestartUndone();
     }
 
     /// <summary>The pause screen's restart: back to the board as it began, without loading the scene again.</summary>
@@ -268,7 +269,7 @@ public sealed class GameManagerSave : LevelControllerBase, ILevelController
         if (Cam?.GetComponent<BoardCamera>() is { } framing) framing.Held = true;
         // The end picture, like the start one, is of the board alone, framed as its camera frames it.
         var capture = WinCapture.Frame(Cam, World.Screen);
-        if (InFixedLevel)
+        if (PlaysLevel)
         {
             Clock?.Stop();
             Statistics();
@@ -277,12 +278,12 @@ public sealed class GameManagerSave : LevelControllerBase, ILevelController
             swipeController?.SetActive(false);
             yield return WaitForEndOfFrame.Instance;
             capture.Read(World.Screen);
-            if (World.Instances.Get<CubeManager>() is { } cubes) WinCelebration.Begin(World, cubes.m_CubeControllers, level);
+            if (World.Instances.Get<CubeManager>() is { } cubes) WinCelebration.Begin(World, cubes.Controllers, level);
         }
 
         // The celebration plays on the board meanwhile, as after a generated level.
         yield return new WaitForSeconds(GameManager.CelebrationSeconds);
-        if (InFixedLevel)
+        if (PlaysLevel)
         {
             Prefs.SetInt(PlainKeys.Completed(level), 1);
             if (levelText2 is not null) levelText2.Text = LevelName;
@@ -291,7 +292,7 @@ public sealed class GameManagerSave : LevelControllerBase, ILevelController
 
         Cam?.SetActive(false);
         levelCompletedUI?.SetActive(true);
-        if (!InFixedLevel) yield break;
+        if (!PlaysLevel) yield break;
 
         yield return new WaitForSeconds(0.15f);
         capture.ShowOn(finalScreenShot);

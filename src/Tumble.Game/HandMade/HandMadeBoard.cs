@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Tumble.Engine.Scenes;
 using Tumble.Game.Cubes;
@@ -20,7 +21,7 @@ public sealed class HandMadeBoard
         Left = left;
         Top = top;
         Solution = solution;
-        Rows = rows;
+        Rows = rows.ToImmutableArray();
         var cubes = new List<(CubeColour Colour, Coord Cell)>();
         var marks = new List<(CubeColour Colour, Coord Cell)>();
         var walls = new List<Coord>();
@@ -54,8 +55,8 @@ public sealed class HandMadeBoard
         }
 
         if (cubes.Count > 0) throw new FormatException($"Board {level}: the cube at {cubes[0].Cell} has no mark.");
-        Pairs = pairs;
-        Walls = walls;
+        Pairs = pairs.ToImmutableArray();
+        Walls = walls.ToImmutableArray();
     }
 
     public int Level { get; }

@@ -157,7 +157,7 @@ public sealed class PlaySession
     {
         var coordinator = Coordinator;
         foreach (var cube in Host.World.FindObjectsOfType<CubeController>())
-            if (coordinator is null || !coordinator.m_CubeControllers.Contains(cube)) return false;
+            if (coordinator is null || !coordinator.Controllers.Contains(cube)) return false;
         return true;
     }
 
@@ -169,7 +169,7 @@ public sealed class PlaySession
         for (var i = 0; i < m.Board.Cubes.Count; i++)
         {
             var piece = m.Board.Cubes[i];
-            if (piece.Present) _cells.Add(new CubeCell(m.m_CubeControllers[i], piece.Cell.X, piece.Cell.Z));
+            if (piece.Present) _cells.Add(new CubeCell(m.Controllers[i], piece.Cell.X, piece.Cell.Z));
         }
     }
 }

@@ -30,7 +30,7 @@ public sealed class CheckPoint : Component
     protected override void Start()
     {
         _coordinator = World.Instances.Get<CubeManager>();
-        _coordinator?.RegisterMark(this);
+        _coordinator?.RegisterMark(this, m_CubeTag);
     }
 
     protected override void OnDestroy()

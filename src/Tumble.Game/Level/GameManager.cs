@@ -350,7 +350,7 @@ public sealed partial class GameManager : LevelControllerBase, ILevelController
         if (AnnouncementInWinScene is not null) AnnouncementInWinScene.Text = announcement;
         if (RecordInWinScene is not null) RecordInWinScene.Text = best;
         if (ParInWinScene is not null) ParInWinScene.Text = WinSummary.ComparedWithPar(movesNumber, Par);
-        if (World.Instances.Get<CubeManager>() is { } cubes) WinCelebration.Begin(World, cubes.m_CubeControllers, level);
+        if (World.Instances.Get<CubeManager>() is { } cubes) WinCelebration.Begin(World, cubes.Controllers, level);
         yield return new WaitForSeconds(CelebrationSeconds);
 
         _capture.ShowOn(finalScreenShot);

@@ -35,7 +35,7 @@ public sealed class WinCelebration : Component
     public static WinCelebration? Begin(Engine.World world, IReadOnlyList<CubeController> cubes, int seed)
     {
         if (world.FindWithTag("levelsParent") is not { } root) return null;
-        var live = cubes.Where(c => c.IsAlive() && c.m_Cube.IsAlive() && c.GameObject.ActiveInHierarchy).ToList();
+        var live = cubes.Where(c => c.IsAlive() && c.Body is not null && c.GameObject.ActiveInHierarchy).ToList();
         var obj = world.CreateObject("Celebration", root.Transform);
         var celebration = obj.AddComponent<WinCelebration>();
         celebration.Hop(live);
@@ -49,12 +49,12 @@ public sealed class WinCelebration : Component
     private void Hop(List<CubeController> cubes)
     {
         // Left to right, then front to back: a wave across the figure.
-        var order = cubes.OrderBy(c => c.m_Cube.Transform.Position.X).ThenBy(c => c.m_Cube.Transform.Position.Z).ToList();
+        var order = cubes.OrderBy(c => c.Body!.Transform.Position.X).ThenBy(c => c.Body!.Transform.Position.Z).ToList();
         var stagger = order.Count > 1 ? WaveSeconds / (order.Count - 1) : 0f;
         for (var i = 0; i < order.Count; i++)
         {
             var pivot = order[i].Transform;
-            var body = order[i].m_Cube.Transform;
+            var body = order[i].Body!.Transform;
             var rest = pivot.Position;
             var scale = body.LocalScale;
             World.Tweens.Value(pivot.GameObject, 0f, 1f, HopSeconds, t =>
@@ -70,8 +70,8 @@ public sealed class WinCelebration : Component
     private void Burst(List<CubeController> cubes, int seed)
     {
         if (cubes.Count == 0) return;
-        var centre = cubes.Aggregate(Vector3.Zero, (sum, c) => sum + c.m_Cube.Transform.Position) / cubes.Count + new Vector3(0, 0.6f, 0);
-        var colours = cubes.Select(c => c.m_Cube.GetComponent<MeshRenderer>()?.Color ?? Color32.White).Distinct()
+        var centre = cubes.Aggregate(Vector3.Zero, (sum, c) => sum + c.Body!.Transform.Position) / cubes.Count + new Vector3(0, 0.6f, 0);
+        var colours = cubes.Select(c => c.Body!.GetComponent<MeshRenderer>()?.Color ?? Color32.White).Distinct()
             .Append(new Color32(255, 214, 80)).Append(Color32.White).ToArray();
         var random = new SeededRandom(seed);
         float Between(float lo, float hi) => lo + (hi - lo) * (random.NextUInt() / (float)uint.MaxValue);

@@ -55,6 +55,7 @@ public static class FixedLevelSceneBuilder
         world.Instantiate(Board.Template(pairs), Vector3.Zero, Quaternion.Identity, root.Transform);
 
         var game = world.CreateObject("GameManagerSave").AddComponent<GameManagerSave>();
+        game.PlaysLevel = true;
         // Played against the clock, counted, and paused as the generated levels are.
         game.GameObject.AddComponent<Tumble.Game.Level.Play.Chronometer>();
         game.GameObject.AddComponent<Tumble.Game.Level.Play.MoveCounter>();

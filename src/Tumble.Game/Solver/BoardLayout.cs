@@ -55,7 +55,7 @@ public sealed class BoardLayout
             _solid[Index(w)] = true;
         }
 
-        Walls = wallList;
+        Walls = wallList.AsReadOnly();
     }
 
     public int MinX { get; }

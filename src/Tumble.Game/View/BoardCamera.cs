@@ -146,7 +146,7 @@ public sealed class BoardCamera : Component
         {
             if (!cube.IsAlive() || !cube.GameObject.ActiveInHierarchy) continue;
             // The body: the pivot sits on an edge while the cube rolls.
-            var at = cube.m_Cube.IsAlive() ? cube.m_Cube.Transform.Position : cube.Transform.Position;
+            var at = (cube.Body ?? cube.GameObject).Transform.Position;
             AddCell(at);
             Grow(at, ref minX, ref minZ, ref maxX, ref maxZ);
         }
@@ -231,6 +231,11 @@ public sealed class BoardCamera : Component
         if (reframed || teleported || (_rested >= NarrowAfterSeconds && !wasRested) || !ViewFit.Shows(view with { Position = _target }, points, frame, width, height, 1f))
             _target = ViewFit.Place(view, points, frame, width, height);
         Transform.Position = Damping.SmoothDamp(Transform.Position, _target, ref _velocity, SmoothSeconds, dt);
+        // The ease only ever nears its end: once within a thousandth of a cell and slow, the view is put there, so
+        // the frames after it are the same picture (and need not be drawn again).
+        if (!Settled) return;
+        Transform.Position = _target;
+        _velocity = Vector3.Zero;
     }
 
     // A sum that changes when a cube is put somewhere without rolling there (the tutorial sets its cubes back).
@@ -238,9 +243,9 @@ public sealed class BoardCamera : Component
     {
         var sum = 0f;
         foreach (var cube in _cubes)
-            if (cube.IsAlive() && cube.m_Cube.IsAlive())
+            if (cube.IsAlive() && cube.Body is { } body)
             {
-                var p = cube.m_Cube.Transform.Position;
+                var p = body.Transform.Position;
                 sum += p.X * 1.618f + p.Z * 2.718f + (cube.GameObject.ActiveInHierarchy ? 1 : 0);
             }
 

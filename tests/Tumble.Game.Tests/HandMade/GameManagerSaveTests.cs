@@ -329,6 +329,31 @@ public class GameManagerSaveTests
     }
 
     [Fact]
+    public void The_hand_made_scene_plays_its_level_wherever_it_stands_in_the_build_list()
+    {
+        using var folder = new TempFolder();
+        var prefs = PlayerPrefs.Open(folder.Path, Log.Silent());
+        // The hand-made scene and the level-selection scene change places.
+        var scenes = GameScenes.BuildList.ToArray();
+        var fixedAt = Array.FindIndex(scenes, s => s.Name == GameScenes.FixedLevel);
+        var selectAt = Array.FindIndex(scenes, s => s.Name == GameScenes.LevelSelect);
+        (scenes[fixedAt], scenes[selectAt]) = (scenes[selectAt], scenes[fixedAt]);
+        var world = TestStorage.Bind(new World(Log.Silent()) { Prefs = prefs });
+        world.Scenes.SetBuildList(scenes);
+        var host = new EngineHost(world);
+        new PlaySession(host).Enter(contextManager.gameMode.classic_easy, 1, GameScenes.FixedLevel);
+        host.RunFor(2f);
+
+        var game = GameManagerSave.Instance!;
+        Assert.Equal(selectAt, world.Scenes.ActiveSceneBuildIndex);
+        Assert.Equal(1, game.level);
+        Assert.True(game.playTime >= 1, $"the clock showed {game.playTime} s after two seconds");
+        Assert.Equal(1, prefs.GetInt(PlainKeys.Played(1)));
+        Assert.False(prefs.HasKey(PlainKeys.TutorialPlayed));
+        prefs.Save();
+    }
+
+    [Fact]
     public void The_completion_panel_plays_the_level_again_from_scratch_or_leads_home()
     {
         using var rig = new FixedLevelRig();

@@ -25,6 +25,21 @@ public class CompletionTests
     }
 
     [Fact]
+    public void The_placed_count_says_how_many_marks_hold_their_own_cube()
+    {
+        using var rig = new PlayRig(["#######", "#a.A..#", "#..bBC#", "#######"]);
+        string Shown() => rig.World.FindObjectsOfType<PlacedCount>().Single().Text!.Text;
+        Assert.Equal("0 / 3", Shown());
+        rig.Press(0);
+        Assert.Equal("1 / 3", Shown()); // b on its own mark
+        rig.Press(0);
+        Assert.Equal("1 / 3", Shown()); // a on its own mark; b rolled on onto c's, which does not count
+        rig.Press(-1);
+        rig.Press(-1);
+        Assert.Equal("0 / 3", Shown());
+    }
+
+    [Fact]
     public void A_mark_glows_while_its_own_cube_rests_on_it_and_stops_when_the_cube_rolls_off()
     {
         using var rig = new PlayRig(["#########", "#.......#", "#aA...B.#", "#....b..#", "#.......#", "#########"]);
