@@ -26,22 +26,29 @@ public static class PuzzleSolver
     /// <summary>
     /// Keeps the planner's tables for the generated field between solves until disposed, for a batch of solves one
     /// after another (<c>levels solve</c>); otherwise all but a few are let go when the last solve running ends.
+    /// <paramref name="builders"/>, when given, is how many attempts may build at once until then (the batch's
+    /// threads), instead of the game's few.
     /// </summary>
-    public static IDisposable KeepTables()
+    public static IDisposable KeepTables(int? builders = null)
     {
         var pool = PairSpacePool.For(BoardLayout.GeneratedField);
         pool.Enter();
-        return new Kept(pool);
+        if (builders is { } b)
+            PairSpacePool.Builders = b;
+        return new Kept(pool, builders is not null);
     }
 
-    private sealed class Kept(PairSpacePool pool) : IDisposable
+    private sealed class Kept(PairSpacePool pool, bool buildersSet) : IDisposable
     {
         private int _done;
 
         public void Dispose()
         {
-            if (Interlocked.Exchange(ref _done, 1) == 0)
-                pool.Leave();
+            if (Interlocked.Exchange(ref _done, 1) != 0)
+                return;
+            pool.Leave();
+            if (buildersSet)
+                PairSpacePool.Builders = PairSpacePool.DefaultBuilders;
         }
     }
 
