@@ -26,6 +26,30 @@ public class EdgeLinesTests
     }
 }
 
+public class EdgeLinesCreaseTests
+{
+    [Theory]
+    [InlineData(0f, 10f, -10f, 1)]  // top and front show: the one edge between them
+    [InlineData(0f, 10f, 0f, 0)]    // straight down: only the top
+    [InlineData(6f, 10f, -10f, 3)]  // top, front and a side meet at a corner: three
+    public void A_box_crease_is_an_edge_between_two_faces_turned_to_the_eye(float x, float y, float z, int creases)
+    {
+        var world = Matrix4x4.CreateTranslation(0, 0.5f, 0);
+        Span<(Vector3 From, Vector3 To, Vector3 Normal, Vector3 Back)> found = stackalloc (Vector3, Vector3, Vector3, Vector3)[12];
+        var eye = new Vector3(x, y, z);
+        var n = EdgeLines.Creases(world, eye, found);
+        Assert.Equal(creases, n);
+        for (var i = 0; i < n; i++)
+        {
+            var mid = (found[i].From + found[i].To) / 2;
+            Assert.True(Vector3.Dot(found[i].Normal, eye - mid) > 0 && Vector3.Dot(found[i].Back, eye - mid) > 0);
+            // The edge lies on both faces: half a cell out along each normal from the centre.
+            Assert.Equal(0.5f, Vector3.Dot(mid - world.Translation, found[i].Normal), 4);
+            Assert.Equal(0.5f, Vector3.Dot(mid - world.Translation, found[i].Back), 4);
+        }
+    }
+}
+
 public class ChamferedOutlineTests
 {
     public static TheoryData<string, Vector3> Eyes => new()
