@@ -186,3 +186,19 @@ public class ChangedAreasTests
         }
     }
 }
+
+public class KeptBackBufferTests
+{
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    // Vulkan's software device behind the GL-on-Vulkan layer shows frames through a swap chain.
+    [InlineData("zink Vulkan 1.3(llvmpipe (LLVM 15.0.6, 256 bits))", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
+    [InlineData(null, false)]
+    public void Only_the_software_renderers_that_draw_into_a_buffer_of_their_own_are_drawn_in_parts(string? renderer, bool software)
+    {
+        Assert.Equal(software, KeptBackBuffer.IsSoftware(renderer));
+    }
+}

@@ -117,16 +117,7 @@ public static class EdgeLines
                 (from, to) = OnChamfer(from, to, normal, back, chamfer, eye);
                 var c = Vector3.Min(albedo * Lighting.Diffuse(normal), Vector3.One) * 255f;
                 Rlgl.Color4ub((byte)c.X, (byte)c.Y, (byte)c.Z, 255);
-                var mid = (from + to) * 0.5f;
-                var toEye = eye - mid;
-                var distance = toEye.Length();
-                var across = Vector3.Cross(to - from, toEye);
-                if (across.LengthSquared() < 1e-10f) continue;
-                across = Vector3.Normalize(across);
-                if (Vector3.Dot(across, mid - centre) < 0) across = -across;
-                // One pixel at this distance; the ribbon is pulled a little towards the eye so its block never hides it.
-                var pixel = across * (pixelAtUnit * distance);
-                var lift = toEye / distance * 0.02f;
+                if (!Across(from, to, centre, eye, pixelAtUnit, out var pixel, out var lift)) continue;
                 Vertex(from - pixel + lift, -1);
                 Vertex(to - pixel + lift, -1);
                 Vertex(to + pixel + lift, 1);
@@ -168,15 +159,7 @@ public static class EdgeLines
     private static void Crease(Vector3 from, Vector3 to, Vector3 edge, Vector3 bevel, Color32 colour, System.Numerics.Vector4 glow, float floorY,
         Vector3 eye, float pixelAtUnit, Vector3 halfVector)
     {
-        var mid = (from + to) * 0.5f;
-        var toEye = eye - mid;
-        var distance = toEye.Length();
-        var across = Vector3.Cross(to - from, toEye);
-        if (across.LengthSquared() < 1e-10f) return;
-        across = Vector3.Normalize(across);
-        if (Vector3.Dot(across, edge - mid) > 0) across = -across;
-        var pixel = across * (pixelAtUnit * distance);
-        var lift = toEye / distance * 0.02f;
+        if (!Across(from, to, edge, eye, pixelAtUnit, out var pixel, out var lift)) return;
         var albedo = new Vector3(colour.R, colour.G, colour.B) / 255f * (Shapes.CubeEdgeShade / 255f);
         var highlight = MathF.Pow(MathF.Max(Vector3.Dot(bevel, halfVector), 0f), 32f);
         var lit = albedo * Lighting.Diffuse(bevel) + Lighting.KeyColour * (highlight * 0.35f);
@@ -184,6 +167,26 @@ public static class EdgeLines
         ShadedVertex(to - pixel + lift, -1, lit, glow, floorY, to.Y);
         ShadedVertex(to + pixel + lift, 1, lit, glow, floorY, to.Y);
         ShadedVertex(from + pixel + lift, 1, lit, glow, floorY, from.Y);
+    }
+
+    /// <summary>
+    /// A pixel across the line from <paramref name="from"/> to <paramref name="to"/> at its distance, pointing away
+    /// from <paramref name="inside"/> (the ribbon is opaque on that side), and a lift towards the eye so the block the
+    /// ribbon lies on never hides it; false for a line seen end on.
+    /// </summary>
+    private static bool Across(Vector3 from, Vector3 to, Vector3 inside, Vector3 eye, float pixelAtUnit, out Vector3 pixel, out Vector3 lift)
+    {
+        var mid = (from + to) * 0.5f;
+        var toEye = eye - mid;
+        var distance = toEye.Length();
+        var across = Vector3.Cross(to - from, toEye);
+        (pixel, lift) = (default, default);
+        if (across.LengthSquared() < 1e-10f) return false;
+        across = Vector3.Normalize(across);
+        if (Vector3.Dot(across, inside - mid) > 0) across = -across;
+        pixel = across * (pixelAtUnit * distance);
+        lift = toEye / distance * 0.02f;
+        return true;
     }
 
     private static void ShadedVertex(Vector3 gamePoint, float across, Vector3 lit, System.Numerics.Vector4 glow, float floorY, float y)
