@@ -23,7 +23,7 @@ public sealed class PlanAheadTests
     [Fact]
     public void The_level_page_on_show_plans_its_next_level_and_a_click_on_it_opens_that_very_start_at_once()
     {
-        var rig = new MenuRig(before: MenuRig.Progress((gameMode.grid_easy, 4)));
+        using var rig = new MenuRig(before: MenuRig.Progress((gameMode.grid_easy, 4)));
         rig.OpenLevelSelect();
         rig.OpenMode(gameMode.grid_easy);
         var starts = LevelStarts.For(rig.World);

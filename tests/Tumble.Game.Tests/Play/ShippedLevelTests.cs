@@ -19,6 +19,7 @@ namespace Tumble.Game.Tests.Play;
 public abstract class ShippedLevelTests : IDisposable
 {
     private readonly TempFolder _folder = new();
+    private readonly List<EngineHost> _hosts = new();
 
     protected ShippedLevelTests()
     {
@@ -29,6 +30,7 @@ public abstract class ShippedLevelTests : IDisposable
 
     public void Dispose()
     {
+        foreach (var host in _hosts) WorldEnd.Of(host);
         _folder.Dispose();
         GC.SuppressFinalize(this);
     }
@@ -50,6 +52,7 @@ public abstract class ShippedLevelTests : IDisposable
         Tumble.Game.Hints.IHintScheduler? hints)
     {
         var host = new EngineHost(TestStorage.Bind(new World(Log.Silent()) { Prefs = prefs ?? Prefs }));
+        lock (_hosts) _hosts.Add(host);
         host.World.Scenes.SetBuildList(GameScenes.BuildList);
         if (hints is not null) host.World.Instances.Set(hints);
         if (start is not null)
