@@ -28,6 +28,13 @@ public abstract class ShippedLevelTests : IDisposable
 
     protected PlayerPrefs Prefs { get; }
 
+    /// <summary>A world of the test's own, ended with the test (see <see cref="WorldEnd"/>).</summary>
+    protected EngineHost Ended(EngineHost host)
+    {
+        lock (_hosts) _hosts.Add(host);
+        return host;
+    }
+
     public void Dispose()
     {
         foreach (var host in _hosts) WorldEnd.Of(host);
@@ -51,8 +58,7 @@ public abstract class ShippedLevelTests : IDisposable
     private PlaySession Enter(Mode mode, int level, int? seed, GenerationRecorder? record, PlayerPrefs? prefs, LevelStart? start,
         Tumble.Game.Hints.IHintScheduler? hints)
     {
-        var host = new EngineHost(TestStorage.Bind(new World(Log.Silent()) { Prefs = prefs ?? Prefs }));
-        lock (_hosts) _hosts.Add(host);
+        var host = Ended(new EngineHost(TestStorage.Bind(new World(Log.Silent()) { Prefs = prefs ?? Prefs })));
         host.World.Scenes.SetBuildList(GameScenes.BuildList);
         if (hints is not null) host.World.Instances.Set(hints);
         if (start is not null)
