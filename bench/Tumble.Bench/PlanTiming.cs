@@ -29,7 +29,7 @@ public static class PlanTiming
                 estimate: s =>
                 {
                     var clock = Stopwatch.StartNew();
-                    var r = PuzzleSolver.Solve(s, options with { Attempts = 1, Parallelism = 1 });
+                    var r = PuzzleSolver.Solve(s, LevelStartPlanner.Rough(options));
                     lock (gate) slowestRough = Math.Max(slowestRough, clock.Elapsed.TotalMilliseconds);
                     return r;
                 },

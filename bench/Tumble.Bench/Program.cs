@@ -33,6 +33,10 @@ else if (args.Length > 0 && args[0] == "plan")
     Tumble.Bench.PlanTrace.Run(args);
 else if (args.Length > 0 && args[0] == "improve")
     Tumble.Bench.ImproveSurvey.Run(args);
+else if (args.Length > 0 && args[0] == "beamtrial")
+    Tumble.Bench.BeamTrial.Run(args);
+else if (args.Length > 0 && args[0] == "beamshow")
+    Tumble.Bench.BeamShow.Run(args);
 else if (args.Length > 0 && args[0] == "shortest")
     Tumble.Bench.ShortestSurvey.Run(args);
 else if (args.Length > 0 && args[0] == "levels")

@@ -2,7 +2,7 @@ using Tumble.Desktop.Tests.Harness;
 
 namespace Tumble.Desktop.Tests;
 
-/// <summary>The hint in the real window: the H key lights the arrow of the first move of the solution.</summary>
+/// <summary>The hint in the real window: the H key lights the arrow of the first move of the solution, and the interface report says so.</summary>
 [Collection(DesktopCollection.Name)]
 public class HintWindowTests(VirtualScreen screen)
 {
@@ -24,7 +24,8 @@ public class HintWindowTests(VirtualScreen screen)
         };
         // The window presents the start that levels solve solves for the same seed, and its solution is the first plan.
         var solved = TumbleProcess.Run(env, "--seed", "1", "levels", "solve", "--mode", "classic_easy", "--level", "14", "--json");
-        var first = System.Text.Json.JsonDocument.Parse(solved.Output).RootElement.GetProperty("moves").GetString()![0];
+        var moves = System.Text.Json.JsonDocument.Parse(solved.Output).RootElement.GetProperty("moves").GetString()!;
+        var first = moves[0];
         using var game = new GameWindow(screen, ["--seed", "1", "play", "--mode", "classic_easy", "--level", "14"], env);
         game.WaitFor(r => r.BoardIdle, "the board at rest");
         var (x, y, _, _) = game.Geometry;
@@ -43,6 +44,9 @@ public class HintWindowTests(VirtualScreen screen)
         foreach (var (letter, (px, py)) in Arrows)
             if (letter != first) Assert.False(Gold(shot[x + px, y + py]), $"the {letter} arrow is lit too");
         Assert.Equal(0, game.Read().Moves);
+        // The interface report says what the picture shows: that letter, lit by the plan whose length is the par.
+        var hint = game.Read().Hint.Split(' ');
+        Assert.Equal(("Shown", $"{first}", $"{moves.Length}", $"{moves.Length}"), (hint[0], hint[1], hint[2], hint[3]));
         Assert.Equal(0, game.Terminate());
     }
 }

@@ -69,7 +69,8 @@ public class LevelWindowTests(VirtualScreen screen)
 
     /// <summary>
     /// A lit cube top: strongly coloured, and nearer to a cube's colour as lit than to any goal mark's (marks are
-    /// lighter and paler); with <paramref name="colour"/>, that cube's colour.
+    /// lighter and paler) or any cube's placed colour (a cube on its own mark, darker); with
+    /// <paramref name="colour"/>, that cube's colour.
     /// </summary>
     private static bool IsCube((int R, int G, int B) p, CubeColour? colour = null)
     {
@@ -77,7 +78,7 @@ public class LevelWindowTests(VirtualScreen screen)
         var min = Math.Min(p.R, Math.Min(p.G, p.B));
         if (max - min < 90) return false;
         var (nearest, isCube, _) = CubeColour.Palette
-            .SelectMany(c => new[] { (c, true, Lit(c.Cube)), (c, false, (c.Mark.R, c.Mark.G, c.Mark.B)) })
+            .SelectMany(c => new[] { (c, true, Lit(c.Cube)), (c, false, (c.Mark.R, c.Mark.G, c.Mark.B)), (c, false, Rgb(PlacedColour.Of(c.Cube))) })
             .MinBy(k => Sq(k.Item3.Item1 - p.R) + Sq(k.Item3.Item2 - p.G) + Sq(k.Item3.Item3 - p.B));
         return isCube && (colour is null || nearest == colour);
     }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Spectre.Console;
+using Spectre.Console.Advanced;
 
 namespace Tumble.Cli.Terminal;
 
@@ -67,10 +68,33 @@ public static class TerminalProgress
         lock (Gate)
         {
             if (_active is not { } console) return false;
-            console.WriteLine(line);
+            if (console.Profile.Capabilities.Ansi) console.WriteAnsi(AboveBar(line));
+            else console.WriteLine(line);
             return true;
         }
     }
+
+    /// <summary>
+    /// What goes out for a line printed above the bar, once the bar's console has put the cursor where the bar
+    /// starts: the rows below are erased first, so a line longer than the terminal is wide, which the terminal wraps
+    /// onto the bar's own rows, leaves nothing of the old bar beside it; the line is sent as it is, not broken at
+    /// words as the console's own text would be, and control characters in it are shown as '?' so that no text from
+    /// outside moves the cursor under the bar.
+    /// </summary>
+    internal static string AboveBar(string line)
+    {
+        var text = new System.Text.StringBuilder(line.Length + 16);
+        foreach (var part in line.ReplaceLineEndings("\n").Split('\n'))
+        {
+            text.Append(EraseBelow);
+            foreach (var c in part) text.Append(char.IsControl(c) ? '?' : c);
+            text.Append("\r\n");
+        }
+
+        return text.ToString();
+    }
+
+    private const string EraseBelow = "\u001b[J";
 
     /// <summary>True when NO_COLOR asks for no colour (any value that is not empty, as its convention says).</summary>
     public static bool NoColour => Environment.GetEnvironmentVariable("NO_COLOR") is { Length: > 0 };

@@ -86,7 +86,7 @@ public static class SolveCommand
         var deferred = new List<string>();
 
         // The levels' solves follow one another: the planner's tables stay between them, and go when the run ends.
-        using var tables = PuzzleSolver.KeepTables();
+        using var tables = PuzzleSolver.KeepTables(builders: jobs * options.Parallelism);
         void Solve(Action advance)
         {
             Parallel.For(0, numbers.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs },

@@ -8,7 +8,7 @@ namespace Tumble.Desktop.Hosting;
 /// <summary>
 /// With <c>TUMBLE_UI_REPORT</c> naming a file, the window writes there, after every frame it shows, what the
 /// game is doing and what its interface shows. First one line a fact, "name", a tab, the value: frame, scene,
-/// board, moves, popup, input, size (see <see cref="GameReport"/>), drawn (the frames
+/// board, moves, popup, input, size, hint in a level (see <see cref="GameReport"/>), drawn (the frames
 /// drawn and shown so far: a frame that would look like the last one is not drawn again), and camera: the view's position, forward and
 /// up (x y z each), its field of view and "settled" or "moving", separated by spaces. Then one line a drawn record (what lies
 /// wholly outside the window is left out), tab-separated: kind (text, image, control), object name, text or
@@ -31,6 +31,7 @@ public sealed class UiReport(string path)
         _text.Clear();
         _text.Append(CultureInfo.InvariantCulture,
             $"frame\t{state.Frame}\nscene\t{state.Scene}\nboard\t{state.Board}\nmoves\t{state.Moves}\npopup\t{state.Popup}\ninput\t{state.Input}\nsize\t{state.Width}x{state.Height}\ndrawn\t{drawn}\n");
+        if (state.Hint.Length > 0) _text.Append(CultureInfo.InvariantCulture, $"hint\t{state.Hint}\n");
         if (state.Camera is { } c)
             _text.Append(CultureInfo.InvariantCulture,
                 $"camera\t{c.Position.X:R} {c.Position.Y:R} {c.Position.Z:R} {c.Forward.X:R} {c.Forward.Y:R} {c.Forward.Z:R} {c.Up.X:R} {c.Up.Y:R} {c.Up.Z:R} {c.FieldOfView:R} {(state.CameraSettled ? "settled" : "moving")}\n");

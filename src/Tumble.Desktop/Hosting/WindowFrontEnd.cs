@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tumble.Cli.Hosting;
 using Tumble.Desktop.Capture;
@@ -40,6 +41,11 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
     private bool _overlayChanged;
     private long _frameStart, _lastPresent;
     private readonly InputActivity _activity = new();
+    private readonly bool _partial;
+    private readonly ChangedAreas _changes = new();
+    private readonly List<ChangedAreas.Shown> _shapes = new();
+    private readonly List<Rectangle> _areas = new();
+    private readonly Func<UiDrawItem, Rectangle> _touches;
 
     public WindowFrontEnd(WindowController window, RaylibInputSource input, Log log, FontLibrary.LatinPreparation latin, UiReport? report,
         PictureRun? pictures)
@@ -50,10 +56,12 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
         _pictures = pictures;
         _renderer = new SceneRenderer();
         if (!_renderer.LitShaderWorks) log.Warn("The lighting shader did not compile; cubes are drawn flat.");
+        _partial = KeptBackBuffer.Holds() && !_renderer.UseStillLayer;
         _fonts = new FontLibrary(log, latin);
         _textures = new TextureCache(log);
         _renderer.Textures = _textures;
         _ui = new UiRenderer(_fonts, _textures, log);
+        _touches = item => _ui.Touches(item, 1f);
         Capture = new RaylibScreenCapture(log, DrawFrame);
     }
 
@@ -112,7 +120,8 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
     {
         _drawn = snapshot;
         Raylib.BeginDrawing();
-        DrawFrame(_width, _height, 1f);
+        if (ChangedAreas() is { } areas) DrawAreas(areas);
+        else DrawFrame(_width, _height, 1f);
         // Over the game in the window only, never in its screenshots.
         _overlay.Draw(_fonts, _width, _height / 720f);
         Rlgl.DrawRenderBatchActive();
@@ -151,6 +160,33 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
 
     /// <summary>The sound device, once it is open; updated after every frame.</summary>
     public Audio.RaylibAudioSink? Audio { get; set; }
+
+    /// <summary>
+    /// Where this frame differs from the one the window's back buffer holds, when only that need be drawn; null to
+    /// draw it whole (a renderer whose buffer is not kept, or the overlay shown, whose figures change every frame).
+    /// </summary>
+    private List<Rectangle>? ChangedAreas()
+    {
+        if (!_partial) return null;
+        if (_overlay.Visible)
+        {
+            _changes.Forget();
+            return null;
+        }
+
+        _renderer.ShownShapes(_drawn, _shapes);
+        var frame = new ChangedAreas.Frame(_drawn.Camera, _width, _height, _drawn.StaticKey, _renderer.FloorY, CollectionsMarshal.AsSpan(_shapes), _drawn.Ui);
+        return _changes.Find(frame, _touches, _areas) ? _areas : null;
+    }
+
+    private void DrawAreas(List<Rectangle> areas)
+    {
+        if (areas.Count == 0) return;
+        _covered.Clear();
+        UiRenderer.CollectCovered(_drawn.Ui, 1f, _covered);
+        _renderer.Draw(_drawn, _width, _height, _covered, areas);
+        _ui.Draw(_drawn.Ui, 1f, areas);
+    }
 
     /// <summary>Draws the whole frame at the given size: the 3D view, then the interface scaled by <paramref name="uiScale"/>.</summary>
     private void DrawFrame(int width, int height, float uiScale)

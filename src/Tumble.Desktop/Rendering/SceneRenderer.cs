@@ -95,13 +95,25 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// Nothing is shaded inside <paramref name="covered"/>: screen rectangles that the interface drawn next
     /// paints over with solid colour.
     /// </summary>
-    public void Draw(DrawSnapshot snapshot, int width, int height, IReadOnlyList<Rectangle>? covered = null)
+    /// <param name="areas">When given, only these rectangles of the target are drawn (see <see cref="ChangedAreas"/>).</param>
+    public void Draw(DrawSnapshot snapshot, int width, int height, IReadOnlyList<Rectangle>? covered = null, IReadOnlyList<Rectangle>? areas = null)
     {
         // The layer stands in for the window only: a capture at another size draws its frame whole.
-        if (UseStillLayer && Still.Available && snapshot.Camera is not null && Rlgl.GetActiveFramebuffer() == 0
+        if (areas is null && UseStillLayer && Still.Available && snapshot.Camera is not null && Rlgl.GetActiveFramebuffer() == 0
             && DrawLayered(snapshot, width, height, covered)) return;
-        DrawView(snapshot, width, height, covered);
+        DrawView(snapshot, width, height, covered, areas);
     }
+
+    /// <summary>The shapes this frame shows, each with what the renderer works out for it from the others.</summary>
+    public void ShownShapes(DrawSnapshot snapshot, List<ChangedAreas.Shown> into)
+    {
+        into.Clear();
+        var records = Prepare(snapshot);
+        for (var i = 0; i < records.Length; i++) into.Add(new ChangedAreas.Shown(records[i], _markGlow[i], _blockGlow[i], _covered[i]));
+    }
+
+    /// <summary>Game y of the floor's face, where shadows fall.</summary>
+    public float FloorY => Statics.FloorHeight;
 
     /// <summary>
     /// Whether the window's frame is drawn over the still layer (TUMBLE_STILL_LAYER=1). Off by default: on the
@@ -277,7 +289,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return records;
     }
 
-    private void DrawView(DrawSnapshot snapshot, int width, int height, IReadOnlyList<Rectangle>? covered)
+    private void DrawView(DrawSnapshot snapshot, int width, int height, IReadOnlyList<Rectangle>? covered, IReadOnlyList<Rectangle>? areas)
     {
         if (snapshot.Camera is not { } view)
         {
@@ -285,9 +297,70 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        var records = Prepare(snapshot);
+        if (areas is null)
+        {
+            DrawView(records, view, width, height, covered);
+            return;
+        }
+
+        // Each rectangle cleared and drawn clipped to it, with the shapes that can reach into it: the pixels inside
+        // come out as in a whole frame. The glows were worked out over all the shapes; each pass takes its shapes'.
+        var boxes = Boxes(records, view, width, height);
+        var (markGlow, blockGlow, coveredMarks) = (_markGlow, _blockGlow, _covered);
+        Grow(ref _areaRecords, records.Length);
+        Grow(ref _areaMarkGlow, records.Length);
+        Grow(ref _areaBlockGlow, records.Length);
+        Grow(ref _areaCovered, records.Length);
+        foreach (var a in areas)
+        {
+            var count = 0;
+            for (var i = 0; i < records.Length; i++)
+            {
+                if (boxes[i] is { } b && !Overlaps(b, a)) continue;
+                (_areaRecords[count], _areaMarkGlow[count], _areaBlockGlow[count], _areaCovered[count]) = (records[i], markGlow[i], blockGlow[i], coveredMarks[i]);
+                count++;
+            }
+
+            (_markGlow, _blockGlow, _covered) = (_areaMarkGlow, _areaBlockGlow, _areaCovered);
+            Raylib.BeginScissorMode((int)a.X, (int)a.Y, (int)a.Width, (int)a.Height);
+            DrawView(_areaRecords.AsSpan(0, count), view, width, height, covered);
+            Raylib.EndScissorMode();
+            (_markGlow, _blockGlow, _covered) = (markGlow, blockGlow, coveredMarks);
+        }
+    }
+
+    private DrawRecord[] _areaRecords = [];
+    private float[] _areaMarkGlow = [];
+    private Vector4[] _areaBlockGlow = [];
+    private bool[] _areaCovered = [];
+    private Rectangle?[] _boxes = [];
+
+    private static void Grow<T>(ref T[] array, int length)
+    {
+        if (array.Length < length) array = new T[length * 2];
+    }
+
+    /// <summary>The pixels each shape may touch (see <see cref="ChangedAreas.Box"/>); null where that cannot be told.</summary>
+    private ReadOnlySpan<Rectangle?> Boxes(ReadOnlySpan<DrawRecord> records, in CameraView view, int width, int height)
+    {
+        Grow(ref _boxes, records.Length);
+        var projector = new ViewProjection.Projector(view, width, height);
+        var margin = ChangedAreas.Margin(height);
+        for (var i = 0; i < records.Length; i++)
+            _boxes[i] = ChangedAreas.Box(projector, records[i].World, Statics.FloorHeight) is { } b
+                ? new Rectangle(b.X - margin, b.Y - margin, b.Width + 2 * margin, b.Height + 2 * margin)
+                : null;
+        return _boxes.AsSpan(0, records.Length);
+    }
+
+    private static bool Overlaps(in Rectangle a, in Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private void DrawView(ReadOnlySpan<DrawRecord> records, in CameraView view, int width, int height, IReadOnlyList<Rectangle>? covered)
+    {
         FrameClear.Clear(ViewMapping.ToColor(view.Background));
         if (covered is { Count: > 0 }) HoldOut(covered);
-        var records = Prepare(snapshot);
         var floorY = Statics.FloorHeight;
         Rlgl.SetClipPlanes(NearPlane, FarPlane);
         Raylib.BeginMode3D(ViewMapping.ToCamera3D(view, width, height));

@@ -46,11 +46,50 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
     private readonly List<Piece> _pieces = new();
     private readonly DrawBatches<Fill> _batches = new();
 
-    public void Draw(IReadOnlyList<UiDrawItem> items, float scale)
+    /// <param name="areas">When given, only these rectangles are drawn (see <see cref="ChangedAreas"/>).</param>
+    public void Draw(IReadOnlyList<UiDrawItem> items, float scale, IReadOnlyList<Rectangle>? areas = null)
     {
         _flat ??= new GpuShader(FloorShaders.OverlayVertex, FlatFragment);
         _soft ??= new GpuShader(SoftShapes.Vertex, SoftShapes.Fragment);
         Plan(items, scale);
+        if (areas is null)
+        {
+            DrawPlanned(items, scale);
+            return;
+        }
+
+        foreach (var a in areas)
+        {
+            Raylib.BeginScissorMode((int)a.X, (int)a.Y, (int)a.Width, (int)a.Height);
+            DrawPlanned(items, scale);
+            Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>The pixels an item may touch when drawn; an empty rectangle when it draws nothing.</summary>
+    public Rectangle Touches(in UiDrawItem item, float scale)
+    {
+        var rect = Scale(item.Rect, scale);
+        var bounds = item.Kind switch
+        {
+            UiDrawKind.Image when ImageFill(item) is not null => ImageBounds(item, rect),
+            UiDrawKind.Text when TextLines(item, rect, scale) is { } lines => TextBounds(item, lines, scale),
+            _ => default,
+        };
+        if (!item.Focused) return bounds;
+        var ring = FocusBounds(rect, scale);
+        if (bounds.Width <= 0 || bounds.Height <= 0) return ring;
+        float x0 = MathF.Min(bounds.X, ring.X), y0 = MathF.Min(bounds.Y, ring.Y);
+        return new Rectangle(x0, y0, MathF.Max(bounds.X + bounds.Width, ring.X + ring.Width) - x0,
+            MathF.Max(bounds.Y + bounds.Height, ring.Y + ring.Height) - y0);
+    }
+
+    private static Rectangle ImageBounds(in UiDrawItem item, Rect rect) => Bounds(StateStyle.Shape(rect, item.State), 1);
+
+    private static Rectangle FocusBounds(Rect rect, float scale) => Bounds(rect, (FocusRing.Gap + 2 * FocusRing.Band) * scale + 1);
+
+    private void DrawPlanned(IReadOnlyList<UiDrawItem> items, float scale)
+    {
         for (var b = 0; b < _batches.Count; b++)
         {
             var (fill, pieces) = _batches[b];
@@ -89,7 +128,7 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
             switch (item.Kind)
             {
                 case UiDrawKind.Image when ImageFill(item) is { } fill:
-                    Add(new Piece(i, PieceKind.Image, null), fill, Bounds(StateStyle.Shape(rect, item.State), 1));
+                    Add(new Piece(i, PieceKind.Image, null), fill, ImageBounds(item, rect));
                     break;
                 case UiDrawKind.Text when TextLines(item, rect, scale) is { } lines:
                     Add(new Piece(i, PieceKind.Text, lines), Fill.Textured, TextBounds(item, lines, scale));
@@ -97,7 +136,7 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
             }
 
             if (item.Focused)
-                Add(new Piece(i, PieceKind.Focus, null), SoftReady ? Fill.Soft : Fill.Flat, Bounds(rect, (FocusRing.Gap + 2 * FocusRing.Band) * scale + 1));
+                Add(new Piece(i, PieceKind.Focus, null), SoftReady ? Fill.Soft : Fill.Flat, FocusBounds(rect, scale));
         }
     }
 

@@ -72,6 +72,7 @@ public sealed class HintAdvisor : Component
     private Image? _litImage;
     private Color32 _litColour;
     private string? _wanted;            // position the player asked about and is waiting for
+    private TimeSpan? _askedAt;         // when the request not yet answered came
     private TimeSpan _wantedSince;
     private string? _solving;           // position a replan is running for
     private string? _shownFor;          // position the light is for
@@ -111,6 +112,11 @@ public sealed class HintAdvisor : Component
     /// <summary>Moves of the solution found from the level's start; null until one is known.</summary>
     public int? Par => StartResult is { Verdict: SolveVerdict.Solved } r ? r.Length : null;
 
+    /// <summary>Requests answered so far (a light, or a word on the caption), and how long the last one waited.</summary>
+    public int Answers { get; private set; }
+
+    public TimeSpan? LastWait { get; private set; }
+
     /// <summary>Answers dropped because the player had moved on; for the tests.</summary>
     public int Dropped { get; private set; }
 
@@ -142,6 +148,7 @@ public sealed class HintAdvisor : Component
             // The player moved: the light goes out and any wait for the old position ends.
             Clear();
             _wanted = null;
+            _askedAt = null;
             _stillSince = _scheduler.Now;
             if (State == HintState.Thinking) State = HintState.Idle;
             return;
@@ -213,6 +220,7 @@ public sealed class HintAdvisor : Component
 
         var here = EngineBoard.Read(World);
         var key = KeyOf(here);
+        _askedAt = _scheduler.Now;
         // Known from here, settled from here, or nothing to wait for: answer now.
         if (_book.Knows(here) || _solved.ContainsKey(key))
         {
@@ -232,6 +240,13 @@ public sealed class HintAdvisor : Component
     private void Decide(BoardState here, string key)
     {
         _wanted = null;
+        if (_askedAt is { } asked)
+        {
+            Answers++;
+            LastWait = _scheduler.Now - asked;
+            _askedAt = null;
+        }
+
         var advice = _book.Advise(here, UndoChain(here));
         var verdict = _solved.TryGetValue(key, out var v) ? v : (SolveVerdict?)null;
         if (verdict == SolveVerdict.Unsolvable)

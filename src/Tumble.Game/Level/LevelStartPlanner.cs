@@ -62,7 +62,7 @@ public sealed class LevelStartPlanner : IDisposable
         _parallelDraws = parallelDraws;
         _cancellation = cancellation;
         var full = options ?? new SolveOptions { MaxStates = StartBudget };
-        var rough = full with { Attempts = 1, Parallelism = 1 };
+        var rough = Rough(full);
         _solve = solve is { } given
             ? (state, _) => given(state)
             : (state, stop) => PuzzleSolver.Solve(state, full with { Cancellation = stop });
@@ -71,8 +71,19 @@ public sealed class LevelStartPlanner : IDisposable
             : (state, stop) => PuzzleSolver.Solve(state, rough with { Cancellation = stop });
     }
 
-    /// <summary>Draws planned roughly at once in the game: all but one core, which the frame keeps.</summary>
-    public static int DefaultParallelDraws => Math.Max(1, Environment.ProcessorCount - 1);
+    /// <summary>
+    /// The limits of a rough plan: one attempt, on one thread, with one attempt's share of the full solve's states. A
+    /// draw the planner cannot build within that share would otherwise spend the whole solve's budget on a start that
+    /// is then ranked last anyway.
+    /// </summary>
+    public static SolveOptions Rough(SolveOptions full) =>
+        full with { Attempts = 1, Parallelism = 1, MaxStates = Math.Max(1, full.MaxStates / Math.Max(1, full.Attempts)) };
+
+    /// <summary>
+    /// Draws planned roughly at once in the game: as many as may build at once (all but one core, which the frame
+    /// keeps, and few enough that their tables stay small).
+    /// </summary>
+    public static int DefaultParallelDraws => PairSpacePool.DefaultBuilders;
 
     /// <summary>The bare world's generator; after <see cref="Plan"/> it holds the presented start and its record.</summary>
     public HeadlessLevels Levels { get; }
@@ -92,19 +103,22 @@ public sealed class LevelStartPlanner : IDisposable
                 while (fresh.Count < _candidates && draws.Count + fresh.Count < _maxDraws)
                     fresh.Add(DrawNext(mode, level, ref random, draws.Count + fresh.Count));
                 draws.AddRange(fresh);
-                Estimate(fresh);
+                Estimate(fresh, target);
             }
-            while (draws.Count < _maxDraws && !draws.Any(d => d.Estimate!.Length is { } n && DifficultyCurve.Miss(n, target) <= DifficultyCurve.Tolerance(target)));
+            while (draws.Count < _maxDraws && !draws.Any(d => Near(d.Estimate, target)));
 
-            // Nearest rough plan first, then the draws without one in draw order; a proved dead end never.
-            var order = draws.Where(d => d.Result is null && d.Estimate!.Verdict != SolveVerdict.Unsolvable)
+            // Nearest rough plan first, then the draws without one in draw order; a proved dead end never, nor a
+            // draw left unplanned because an earlier one of its round fit.
+            var order = draws.Where(d => d.Result is null && d.Estimate is { Verdict: not SolveVerdict.Unsolvable })
                 .OrderBy(d => d.Estimate!.Length is { } n ? DifficultyCurve.Miss(n, target) : int.MaxValue)
                 .ThenBy(d => d.Index)
                 .ToList();
             var solved = 0;
             foreach (var draw in order)
             {
-                if (solved >= Finalists) break;
+                // A solution within the tolerance is kept: the next finalist could fit better, but not by enough
+                // to be worth another full solve while the player waits.
+                if (solved >= Finalists || Close(best?.Result, target)) break;
                 _cancellation.ThrowIfCancellationRequested();
                 // An exact answer cannot be bettered: the rough plan is the solve.
                 draw.Result = draw.Estimate!.Optimal ? draw.Estimate : _solve(draw.State, _cancellation);
@@ -132,8 +146,20 @@ public sealed class LevelStartPlanner : IDisposable
 
     private static int Fit(Draw d, int target) => DifficultyCurve.Miss(d.Result!.Length!.Value, target);
 
-    /// <summary>Plans every draw roughly, side by side; the plans do not depend on how many run at once.</summary>
-    private void Estimate(List<Draw> fresh)
+    /// <summary>A plan found whose length lies within the tolerance of the aim.</summary>
+    private static bool Near(SolveResult? plan, int target) =>
+        plan?.Length is { } n && DifficultyCurve.Miss(n, target) <= DifficultyCurve.Tolerance(target);
+
+    /// <summary>A plan found within half the tolerance of the aim: near enough to stop looking at further draws.</summary>
+    private static bool Close(SolveResult? plan, int target) =>
+        plan?.Length is { } n && DifficultyCurve.Miss(n, target) <= DifficultyCurve.Tolerance(target) / 2;
+
+    /// <summary>
+    /// Plans the draws of a round roughly, side by side, in draw order, until one lies within the tolerance of the aim:
+    /// the round ends there, and the draws after it are left unplanned (their estimates dropped, should some be done
+    /// already). Which draws are planned depends on their plans alone, never on how many run at once or how fast.
+    /// </summary>
+    private void Estimate(List<Draw> fresh, int target)
     {
         if (_parallelDraws == 1)
         {
@@ -141,20 +167,50 @@ public sealed class LevelStartPlanner : IDisposable
             {
                 _cancellation.ThrowIfCancellationRequested();
                 d.Estimate = _estimate(d.State, _cancellation);
+                if (Close(d.Estimate, target)) break;
             }
 
             return;
         }
 
+        using var roundOver = CancellationTokenSource.CreateLinkedTokenSource(_cancellation);
+        var plans = new SolveResult?[fresh.Count];
+        var gate = new object();
+        var taken = -1;
+        var end = fresh.Count; // the first draw within the tolerance, once every draw before it is planned
+        void Work()
+        {
+            while (!roundOver.IsCancellationRequested)
+            {
+                var i = Interlocked.Increment(ref taken);
+                if (i >= Volatile.Read(ref end)) return;
+                var plan = _estimate(fresh[i].State, roundOver.Token);
+                lock (gate)
+                {
+                    plans[i] = plan;
+                    for (var j = 0; j < end && plans[j] is { } done; j++)
+                    {
+                        if (!Close(done, target)) continue;
+                        end = j + 1;
+                        roundOver.Cancel();
+                        break;
+                    }
+                }
+            }
+        }
+
         try
         {
-            Parallel.ForEach(fresh, new ParallelOptions { MaxDegreeOfParallelism = _parallelDraws, CancellationToken = _cancellation },
-                d => d.Estimate = _estimate(d.State, _cancellation));
+            Parallel.For(0, Math.Min(_parallelDraws, fresh.Count), new ParallelOptions { MaxDegreeOfParallelism = _parallelDraws }, _ => Work());
         }
         catch (AggregateException e) when (e.InnerExceptions.All(x => x is OperationCanceledException))
         {
             throw new OperationCanceledException(_cancellation);
         }
+
+        _cancellation.ThrowIfCancellationRequested();
+        for (var i = 0; i < end; i++)
+            fresh[i].Estimate = plans[i];
     }
 
     private Draw DrawNext(gameMode mode, int level, ref SeededRandom random, int index)

@@ -19,27 +19,37 @@ namespace Tumble.Game.Level;
 /// solved. Workers touch no scene object: each plans on a bare world of its own and posts its answer through
 /// <see cref="World.MainThread"/>. The object survives scene loads.
 /// <para>While a mode's level page is on show, the levels on it that can be played are planned ahead, one at a
-/// time, the next level to play first: a tile clicked finds its start ready. Those plans use half the cores, so the
-/// page's frames keep theirs; the level a click or Next opens is planned on all but one.</para>
+/// time, the next level to play first: a tile clicked finds its start ready. On Home, the next level to play of every
+/// mode is planned ahead the same way, the mode last played first. Those plans take half
+/// the planner's turns, so the frames keep their cores, and give way (they are dropped and planned again later) when a
+/// level is opened that they are not for: the level a click or Next opens is planned with every turn.</para>
 /// </summary>
 public sealed class LevelStarts : Component
 {
     public const string ObjectName = "Level Starts";
 
     // A plan asked for and never taken (a win screen left by Home, a tile not clicked) gives way to newer ones: a
-    // page of tiles, the next level and a replay.
-    private const int Kept = Menus.UiLevelManager.LevelsPerPage + 4;
+    // page of tiles, the next level of each mode, the next level and a replay.
+    private static readonly int Kept = Menus.UiLevelManager.LevelsPerPage + Enum.GetValues<gameMode>().Length + 4;
 
-    // Frames between two looks for a level page on show.
-    private const int PageLookFrames = 15;
+    // Frames between two looks for something to plan ahead.
+    private const int LookFrames = 15;
+
+    // Frames Home is on show before its plans ahead begin: the first ones (a launch's) keep the cores to themselves.
+    private const int HomeSettleFrames = 60;
+
+    // Turns of the planner a plan made ahead takes: half of them, so that a plan the player waits for finds the others.
+    private static int AheadThreads => Math.Max(1, LevelStartPlanner.DefaultParallelDraws / 2);
 
     private readonly List<PendingStart> _plans = new();
     private readonly CancellationTokenSource _cancel = new();
     private bool _transitionSeen;
-    private int _framesToPageLook;
+    private int _framesToLook;
+    private int _homeFrames;
     private PendingStart? _ahead;
+    private CancellationTokenSource? _aheadCancel;
 
-    /// <summary>The last plan started for a tile of the level page on show; null before the first.</summary>
+    /// <summary>The last plan started ahead (a tile of the level page on show, a mode's next level); null before the first.</summary>
     public PendingStart? PlannedAhead => _ahead;
 
     /// <summary>Plans started so far, for the tests and the benchmark.</summary>
@@ -58,16 +68,25 @@ public sealed class LevelStarts : Component
     public static bool ColourBlindNow() => UEncryptPrefs.HasKey(GameKeys.ColorBlind);
 
     /// <summary>The plan for a level, started now unless one for it is already on its way or done.</summary>
-    public PendingStart Prepare(gameMode mode, int level, bool colourBlind) => Prepare(mode, level, colourBlind, LevelStartPlanner.DefaultParallelDraws);
+    public PendingStart Prepare(gameMode mode, int level, bool colourBlind)
+    {
+        GiveWayTo(mode, level, colourBlind);
+        return Prepare(mode, level, colourBlind, LevelStartPlanner.DefaultParallelDraws);
+    }
 
-    private PendingStart Prepare(gameMode mode, int level, bool colourBlind, int threads)
+    /// <param name="own">The plan's own cancellation, given up by the worker when the plan ends; null for the game's.</param>
+    private PendingStart Prepare(gameMode mode, int level, bool colourBlind, int threads, CancellationTokenSource? own = null)
     {
         foreach (var p in _plans)
-            if (p.Matches(mode, level, colourBlind)) return p;
+        {
+            if (!p.Matches(mode, level, colourBlind)) continue;
+            own?.Dispose();
+            return p;
+        }
 
+        var token = own?.Token ?? _cancel.Token;
         var random = World.Random.State;
         var queue = World.MainThread;
-        var token = _cancel.Token;
         PendingStart? pending = null;
         var task = new Task(() =>
         {
@@ -85,6 +104,10 @@ public sealed class LevelStarts : Component
             catch (Exception e)
             {
                 queue.Post(() => pending!.Failure = e);
+            }
+            finally
+            {
+                own?.Dispose();
             }
         }, TaskCreationOptions.LongRunning);
         pending = new PendingStart(mode, level, colourBlind, task);
@@ -121,10 +144,11 @@ public sealed class LevelStarts : Component
         if (World.UI.Fader.TargetScene != GameScenes.Level)
         {
             _transitionSeen = false;
-            PlanPageAhead();
+            PlanAhead();
             return;
         }
 
+        _homeFrames = 0;
         if (_transitionSeen) return;
         _transitionSeen = true;
         if (World.Instances.Get<contextManager>() is not { } context) return;
@@ -133,20 +157,68 @@ public sealed class LevelStarts : Component
         Prepare(context._gameMode, level, ColourBlindNow());
     }
 
-    /// <summary>Starts planning the next tile of the level page on show, once the one before it is done.</summary>
-    private void PlanPageAhead()
+    /// <summary>
+    /// A plan made ahead for another level, still running, is dropped: a level the player waits for gets every turn.
+    /// It is planned again when its turn comes round.
+    /// </summary>
+    private void GiveWayTo(gameMode mode, int level, bool colourBlind)
     {
-        if (_ahead is { Planned.IsCompleted: false }) return;
-        if (--_framesToPageLook > 0) return;
-        _framesToPageLook = PageLookFrames;
-        if (World.Instances.Get<contextManager>() is not { } context) return;
-        if (World.FindObjectOfType<Menus.UiLevelManager>() is not { IsActiveAndEnabled: true }) return;
-        var colourBlind = ColourBlindNow();
-        foreach (var level in PageTiles(context._gameMode, context.getLevelsPage(), context.getLastLevelCompleted(context._gameMode)))
+        if (_ahead is not { Planned.IsCompleted: false } running || running.Matches(mode, level, colourBlind)) return;
+        try
         {
-            if (_plans.Any(p => p.Matches(context._gameMode, level, colourBlind))) continue;
-            _ahead = Prepare(context._gameMode, level, colourBlind, Math.Max(1, Environment.ProcessorCount / 2));
+            _aheadCancel?.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+            // It ended meanwhile; its answer is dropped with it.
+        }
+
+        _plans.Remove(running);
+        _ahead = null;
+    }
+
+    /// <summary>
+    /// Starts planning the next level worth planning ahead, once the one before it is done: the tiles of the level
+    /// page on show, or on Home each mode's next level to play.
+    /// </summary>
+    private void PlanAhead()
+    {
+        var home = World.Scenes.ActiveSceneName == GameScenes.Home;
+        _homeFrames = home ? _homeFrames + 1 : 0;
+        if (_ahead is { Planned.IsCompleted: false }) return;
+        if (--_framesToLook > 0) return;
+        _framesToLook = LookFrames;
+        if (World.Instances.Get<contextManager>() is not { } context) return;
+        IEnumerable<(gameMode Mode, int Level)> wanted;
+        if (World.FindObjectOfType<Menus.UiLevelManager>() is { IsActiveAndEnabled: true })
+            wanted = PageTiles(context._gameMode, context.getLevelsPage(), context.getLastLevelCompleted(context._gameMode)).Select(l => (context._gameMode, l));
+        else if (home && _homeFrames >= HomeSettleFrames)
+            wanted = NextLevels(context._gameMode, context.getLastLevelCompleted);
+        else
             return;
+
+        var colourBlind = ColourBlindNow();
+        foreach (var (mode, level) in wanted)
+        {
+            if (_plans.Any(p => p.Matches(mode, level, colourBlind))) continue;
+            _aheadCancel = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+            _ahead = Prepare(mode, level, colourBlind, AheadThreads, _aheadCancel);
+            return;
+        }
+    }
+
+    /// <summary>
+    /// The next level to play of every mode that has a generated one, in the order they are planned ahead: the mode
+    /// last played first, then the others in their order.
+    /// </summary>
+    public static IEnumerable<(gameMode Mode, int Level)> NextLevels(gameMode current, Func<gameMode, int> lastCompleted)
+    {
+        var modes = Enum.GetValues<gameMode>().Where(m => contextManager.LevelCount(m) > 0).OrderBy(m => m == current ? 0 : 1);
+        foreach (var mode in modes)
+        {
+            var level = Math.Min(lastCompleted(mode) + 1, contextManager.LevelCount(mode));
+            if (GameManager.HandMadeIndex(mode, level, ClassicBoards.All.Count) < 0)
+                yield return (mode, level);
         }
     }
 

@@ -18,8 +18,9 @@ namespace Tumble.Game.Reporting;
 /// <param name="Height">The screen's height in pixels.</param>
 /// <param name="Camera">The view drawn (the first active camera), or null without one.</param>
 /// <param name="CameraSettled">False while a board camera eases to a new frame.</param>
+/// <param name="Hint">What the hint shows, as <see cref="HintReading"/> writes it; the empty text without a hint.</param>
 public readonly record struct GameReport(long Frame, string Scene, string Board, int Moves, string Popup, long Input, int Width, int Height,
-    CameraView? Camera, bool CameraSettled)
+    CameraView? Camera, bool CameraSettled, string Hint = "")
 {
     public const string NoBoard = "none";
     public const string Idle = "idle";
@@ -33,6 +34,7 @@ public readonly record struct GameReport(long Frame, string Scene, string Board,
         var board = BoardReading.Read(world);
         var settled = world.FindObjectOfType<BoardCamera>() is not { } framing || framing.Settled;
         return new GameReport(world.Time.FrameCount, world.Scenes.ActiveSceneName, board.State, board.Moves,
-            world.UI.OpenPopup?.Name ?? "", world.Input.EventsTaken, world.Screen.Width, world.Screen.Height, Engine.Rendering.Camera.FirstActiveView(world), settled);
+            world.UI.OpenPopup?.Name ?? "", world.Input.EventsTaken, world.Screen.Width, world.Screen.Height, Engine.Rendering.Camera.FirstActiveView(world), settled,
+            HintReading.Read(world));
     }
 }

@@ -26,22 +26,29 @@ public static class PuzzleSolver
     /// <summary>
     /// Keeps the planner's tables for the generated field between solves until disposed, for a batch of solves one
     /// after another (<c>levels solve</c>); otherwise all but a few are let go when the last solve running ends.
+    /// <paramref name="builders"/>, when given, is how many attempts may build at once until then (the batch's
+    /// threads), instead of the game's few.
     /// </summary>
-    public static IDisposable KeepTables()
+    public static IDisposable KeepTables(int? builders = null)
     {
         var pool = PairSpacePool.For(BoardLayout.GeneratedField);
         pool.Enter();
-        return new Kept(pool);
+        if (builders is { } b)
+            PairSpacePool.Builders = b;
+        return new Kept(pool, builders is not null);
     }
 
-    private sealed class Kept(PairSpacePool pool) : IDisposable
+    private sealed class Kept(PairSpacePool pool, bool buildersSet) : IDisposable
     {
         private int _done;
 
         public void Dispose()
         {
-            if (Interlocked.Exchange(ref _done, 1) == 0)
-                pool.Leave();
+            if (Interlocked.Exchange(ref _done, 1) != 0)
+                return;
+            pool.Leave();
+            if (buildersSet)
+                PairSpacePool.Builders = PairSpacePool.DefaultBuilders;
         }
     }
 
@@ -142,6 +149,26 @@ public static class PuzzleSolver
 
         var moves = plans[best].Moves!;
         string method = "planner";
+        if (options.BeamWidth > 0 && moves.Length > lowerBound)
+        {
+            // The plan's length caps the beam: it is kept only where it wins in fewer moves.
+            long beamStates = Math.Min(budget.StatesLeft, (long)options.BeamWidth * moves.Length);
+            var beamBudget = budget.Share(1, beamStates)[0];
+            var beam = new BeamSearch(problem) { Width = options.BeamWidth };
+            var found = beam.Run(moves.Length - 1, beamBudget);
+            budget.Absorb([beamBudget]);
+            if (found != null && FirstWin(problem.State, found) is { } won && won.Length < moves.Length)
+            {
+                moves = won;
+                method = "planner, beam";
+            }
+            else if (Finish(problem, beam, moves.Length, budget, pool) is { } finished)
+            {
+                moves = finished;
+                method = "planner, beam, planner";
+            }
+        }
+
         long improveStates = Math.Min(ImproveStates, budget.StatesLeft);
         if (options.ImprovePlan && improveStates > 0)
         {
@@ -173,6 +200,50 @@ public static class PuzzleSolver
             LowerBound = Math.Min(lowerBound, moves.Length),
         };
     }
+
+    /// <summary>Waypoints of a beam that found no win from which the planner finishes, and the moves between them.</summary>
+    internal const int FinishTries = 3;
+
+    /// <summary>
+    /// Where the beam found no win within the plan's length, the planner finishes from the positions where the beam
+    /// came nearest (its figure mostly built, often near home): the beam's moves there and the planner's from there,
+    /// the shortest of them that wins in fewer than <paramref name="shorterThan"/> moves, or null.
+    /// </summary>
+    private static string? Finish(SolverProblem problem, BeamSearch beam, int shorterThan, SearchBudget budget, PairSpacePool pool)
+    {
+        string? best = null;
+        int tried = 0, lastDepth = int.MaxValue, spacing = Math.Max(4, shorterThan / 10);
+        pool.Enter();
+        try
+        {
+            foreach (var (prefix, position) in beam.Waypoints())
+            {
+                if (tried == FinishTries || budget.Spent)
+                    break;
+                if (lastDepth - prefix.Length < spacing)
+                    continue;
+                tried++;
+                lastDepth = prefix.Length;
+                var share = budget.Share(1, Math.Min(budget.StatesLeft, FinishStates))[0];
+                var rest = new SolverProblem(position);
+                string? plan = rest.TooFewCubes ? null : new AssemblyPlanner(rest, share, 0, pool).Run();
+                if (plan != null)
+                    plan = PlanShortener.CutLoops(position, plan, share);
+                budget.Absorb([share]);
+                if (plan != null && FirstWin(problem.State, prefix + plan) is { } won && won.Length < (best?.Length ?? shorterThan))
+                    best = won;
+            }
+        }
+        finally
+        {
+            pool.Leave();
+        }
+
+        return best;
+    }
+
+    /// <summary>States the planner may take to finish from one of the beam's waypoints.</summary>
+    internal const long FinishStates = 1_000_000;
 
     /// <summary>States the improvement pass may take over a planned string.</summary>
     internal const long ImproveStates = 40_000;

@@ -37,6 +37,9 @@ internal sealed class SearchBudget
 
     public bool Spent => _stopped || States >= MaxStates;
 
+    /// <summary>Whether the stop (a cancellation, a time limit) has come, asked now.</summary>
+    public bool StopAsked() => _stopped = _stopped || (_stop?.Invoke() ?? false);
+
     /// <summary>Counts states; false once the budget is gone.</summary>
     public bool Spend(long states)
     {

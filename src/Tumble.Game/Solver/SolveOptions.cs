@@ -34,6 +34,16 @@ public sealed record SolveOptions
     /// </summary>
     public bool ImprovePlan { get; init; }
 
+    /// <summary>
+    /// Positions the beam search keeps from one move to the next when it looks for a shorter string than the plan
+    /// taken (see <see cref="BeamSearch"/>); 0 leaves the plan as planned. It spends at most this many states for every
+    /// move of the plan, from the same budget, so the answer stays the same on every machine. Part of the answer.
+    /// </summary>
+    public int BeamWidth { get; init; } = DefaultBeamWidth;
+
+    /// <summary>The beam's width unless a caller sets one: plans about a third shorter for a few times a plan's time.</summary>
+    public const int DefaultBeamWidth = 200;
+
     /// <summary>Attempts built at once on the thread pool; 1 builds them one after another. Never changes the answer.</summary>
     public int Parallelism { get; init; } = Environment.ProcessorCount;
 

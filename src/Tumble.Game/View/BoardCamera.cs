@@ -231,6 +231,11 @@ public sealed class BoardCamera : Component
         if (reframed || teleported || (_rested >= NarrowAfterSeconds && !wasRested) || !ViewFit.Shows(view with { Position = _target }, points, frame, width, height, 1f))
             _target = ViewFit.Place(view, points, frame, width, height);
         Transform.Position = Damping.SmoothDamp(Transform.Position, _target, ref _velocity, SmoothSeconds, dt);
+        // The ease only ever nears its end: once within a thousandth of a cell and slow, the view is put there, so
+        // the frames after it are the same picture (and need not be drawn again).
+        if (!Settled) return;
+        Transform.Position = _target;
+        _velocity = Vector3.Zero;
     }
 
     // A sum that changes when a cube is put somewhere without rolling there (the tutorial sets its cubes back).

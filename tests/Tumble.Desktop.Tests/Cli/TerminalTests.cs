@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Tumble.Desktop.Tests.Harness;
 
 namespace Tumble.Desktop.Tests.Cli;
@@ -18,27 +17,15 @@ public sealed class TerminalTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    private string Typescript => _temp.File("typescript");
-
-    private Process Script(string command, bool noColour = false)
-    {
-        var start = new ProcessStartInfo("script") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardInput = true };
-        foreach (var a in new[] { "-qfc", $"exec '{TumbleProcess.Program}' {command} --prefs-dir '{_temp.File("prefs")}'", Typescript })
-            start.ArgumentList.Add(a);
-        start.Environment["HOME"] = _temp.File("home");
-        start.Environment["TERM"] = "xterm-256color";
-        start.Environment.Remove("TUMBLE_DEVICE");
-        if (noColour) start.Environment["NO_COLOR"] = "1";
-        else start.Environment.Remove("NO_COLOR");
-        return Process.Start(start)!;
-    }
+    private PseudoTerminal Start(string command, bool noColour = false) =>
+        new(_temp.File("typescript"), $"{command} --prefs-dir '{_temp.File("prefs")}'",
+            new Dictionary<string, string?> { ["HOME"] = _temp.File("home"), ["NO_COLOR"] = noColour ? "1" : null });
 
     private string Run(string command, bool noColour = false)
     {
-        using var script = Script(command, noColour);
-        _ = script.StandardOutput.ReadToEndAsync();
-        Assert.True(script.WaitForExit(TimeSpan.FromMinutes(2)), "script did not end");
-        return File.ReadAllText(Typescript, Encoding.UTF8);
+        using var terminal = Start(command, noColour);
+        terminal.WaitForExit(TimeSpan.FromMinutes(2));
+        return terminal.Read();
     }
 
     [Fact]
@@ -72,33 +59,17 @@ public sealed class TerminalTests : IDisposable
     public void An_interrupt_while_the_bar_is_shown_gives_the_terminal_its_cursor_back()
     {
         using var watch = new FolderWatch(_temp.Path);
-        using var script = Script("levels solve --mode rotation_hard --level all --jobs 1");
-        _ = script.StandardOutput.ReadToEndAsync();
-        try
-        {
-            // The bar is up (and the cursor hidden) once the terminal shows its title.
-            watch.Until(() => File.Exists(Typescript) && Read().Contains("Solving", StringComparison.Ordinal) ? "" : null,
-                TimeSpan.FromMinutes(1), "the progress bar");
-            var tumble = int.Parse(File.ReadAllText($"/proc/{script.Id}/task/{script.Id}/children").Trim().Split(' ')[0]);
-            Assert.Equal(0, Kill(tumble, 2));
-            Assert.True(script.WaitForExit(TimeSpan.FromMinutes(1)), "an interrupt did not end it");
-        }
-        finally
-        {
-            if (!script.HasExited) script.Kill(entireProcessTree: true);
-        }
+        using var terminal = Start("levels solve --mode rotation_hard --level all --jobs 1");
+        // The bar is up (and the cursor hidden) once the terminal shows its title.
+        watch.Until(() => terminal.Read().Contains("Solving", StringComparison.Ordinal) ? "" : null,
+            TimeSpan.FromMinutes(1), "the progress bar");
+        Assert.Equal(0, Kill(terminal.ProgramId, 2));
+        Assert.True(terminal.Process.WaitForExit(TimeSpan.FromMinutes(1)), "an interrupt did not end it");
 
-        var text = Read();
+        var text = terminal.Read();
         var hidden = text.LastIndexOf(HideCursor, StringComparison.Ordinal);
         Assert.True(hidden >= 0, "the bar hid the cursor");
         Assert.Contains(ShowCursor, text[hidden..], StringComparison.Ordinal);
-    }
-
-    private string Read()
-    {
-        using var stream = new FileStream(Typescript, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        return reader.ReadToEnd();
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]

@@ -44,6 +44,12 @@ public sealed class Report(IReadOnlyDictionary<string, string> facts, IReadOnlyL
     /// <summary>The name of the topmost open popup, or the empty text.</summary>
     public string Popup => Fact("popup");
 
+    /// <summary>
+    /// The hint's fact in a level: state, letter lit ("-" for none), moves to the win by the way lit, par, requests
+    /// answered, the last one's wait in milliseconds; empty without a hint.
+    /// </summary>
+    public string Hint => Fact("hint");
+
     /// <summary>Key and mouse button presses and releases the game has taken since it started.</summary>
     public long Input => Number("input");
 

@@ -101,6 +101,8 @@ public sealed class HintAdvisorTests : HintTests
         Solves.Advance(hint.WaitLimit);
         session.Frame();
         Assert.Equal((HintState.Shown, 'Z', 1 + hint.Par), (hint.State, hint.Shown, hint.ShownLength));
+        // The answer is counted with how long it waited, as the interface report gives it to tools.
+        Assert.Equal((1, hint.WaitLimit * 1.5), (hint.Answers, hint.LastWait));
 
         // The solve from here answers: its plan lights instead wherever it is the shorter way, and never a longer one.
         Answer(session);
@@ -123,6 +125,7 @@ public sealed class HintAdvisorTests : HintTests
         Answer(session);
         Assert.Equal(1, Solves.Skipped);
         Assert.Null(hint.Shown);
+        Assert.Equal(0, hint.Answers); // a request the player moved away from was never answered
         Assert.NotEqual(HintState.Thinking, hint.State);
 
         // Asked now and waited for, it lights a move, and the hints from there win.

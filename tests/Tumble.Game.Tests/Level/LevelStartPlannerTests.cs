@@ -59,10 +59,12 @@ public class LevelStartPlannerTests
     // Pars of eight draws relative to the level's aim (null: no solution found), and the draw presented (from 1).
     public static TheoryData<int?[], int> Fits => new()
     {
-        { [+40, -12, +9, +60, -30, +80, +15, -50], 3 },
-        { [null, null, +2, -2, null, +7, -40, +1], 8 },
-        // Nearest on either side: the earlier draw among equals.
+        // The first draw within half the tolerance ends the round, though a later one would lie nearer.
+        { [+40, -12, +9, +60, -30, +80, +15, -50], 2 },
+        { [null, null, +2, -2, null, +7, -40, +1], 3 },
         { [+5, -5, +20, +30, -20, +40, -40, +50], 1 },
+        // None within it: all the draws allowed are made, and the nearest on either side is presented.
+        { [+60, +45, -30, +90, -70, +80, +35, -50], 3 },
         // Nothing above the most a par may be while a start within it can be had, however near the aim; the start
         // within it misses the aim by far, so eight more are drawn (and found no better).
         { [DifficultyCurve.MaxPar + 1 - Target, -90, null, null, null, null, null, null], 2 },
@@ -70,7 +72,7 @@ public class LevelStartPlannerTests
 
     [Theory]
     [MemberData(nameof(Fits))]
-    public void The_start_presented_is_the_draw_whose_par_lies_nearest_the_aim(int?[] offsets, int presented)
+    public void The_start_presented_is_the_first_draw_close_to_the_aim_or_else_the_nearest(int?[] offsets, int presented)
     {
         var random = new RandomRange(11).State;
         var answers = offsets.Select(o => Answer(o is { } d ? Target + d : null)).ToList();
@@ -92,21 +94,48 @@ public class LevelStartPlannerTests
         Assert.Equal(Start(planner.Levels), Start(levels));
     }
 
-    [Fact]
-    public void The_rough_plans_choose_which_draws_are_solved_in_full_and_the_full_solutions_choose_among_them()
+    public static TheoryData<int> Threads => new(1, 3, 8);
+
+    [Theory]
+    [MemberData(nameof(Threads))]
+    public void Draws_after_the_first_rough_plan_close_to_the_aim_count_for_nothing_however_many_are_planned_at_once(int threads)
     {
-        var random = new RandomRange(4).State;
-        // Rough plans: draws 2 and 5 lie nearest the aim and are solved in full; draw 7, next nearest, is not, though
-        // its full solution would fit best.
-        var rough = new int?[] { +90, +3, +70, +60, -6, +50, +10, +40 }.Select(o => Answer(Target + o!.Value)).ToList();
-        var full = new int?[] { 0, -40, 0, 0, -9, 0, 0, 0 }.Select(o => Answer(Target + o!.Value)).ToList();
+        var random = new RandomRange(5).State;
+        // Draw 6 fits the aim exactly, draw 4 within half the tolerance: draw 4 ends the round, whatever threads
+        // planned draws 5 to 8 before it was done. Draw 2, within the tolerance but not half of it, does not.
+        var rough = new int?[] { +90, -20, +50, +8, -80, 0, +70, +40 }.Select(o => Answer(Target + o!.Value)).ToList();
         var solved = new List<int>();
-        using var planner = new LevelStartPlanner(estimate: ByDraw(random, rough), solve: ByDraw(random, full, solved));
+        using var planner = new LevelStartPlanner(parallelDraws: threads, estimate: ByDraw(random, rough), solve: ByDraw(random, rough, solved));
         var start = planner.Plan(Mode, Number, random);
 
-        Assert.Equal([1, 4], solved.Order());
-        Assert.Equal(5, start.Presented);
-        Assert.Equal(Target - 9, start.Result.Length);
+        Assert.Equal(4, start.Presented);
+        Assert.Equal([3], solved);
+        Assert.Equal(LevelStartPlanner.Candidates, start.Draws);
+    }
+
+    // Rough plans and full solutions of eight draws relative to the aim, the draws solved in full (from 0), the one presented (from 1).
+    public static TheoryData<int[], int[], int[], int> Finalists => new()
+    {
+        // Draws 4 and 2 lie nearest the aim (4, within the tolerance, ends the round) and are solved in full in that order; draw
+        // 1 is not, though its full solution would fit best.
+        { [+90, +40, +70, +3, -60, +50, +10, +40], [0, -9, 0, -40, 0, 0, 0, 0], [3, 1], 2 },
+        // A full solution within the tolerance is kept without solving the next nearest.
+        { [+90, +3, +70, +60, -6, +50, +10, +40], [0, -7, 0, 0, 0, 0, 0, 0], [1], 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Finalists))]
+    public void The_rough_plans_choose_which_draws_are_solved_in_full_and_the_full_solutions_choose_among_them(int[] rough, int[] full, int[] solvedInFull, int presented)
+    {
+        var random = new RandomRange(4).State;
+        var solved = new List<int>();
+        using var planner = new LevelStartPlanner(estimate: ByDraw(random, rough.Select(o => Answer(Target + o)).ToList()),
+            solve: ByDraw(random, full.Select(o => Answer(Target + o)).ToList(), solved));
+        var start = planner.Plan(Mode, Number, random);
+
+        Assert.Equal(solvedInFull, solved);
+        Assert.Equal(presented, start.Presented);
+        Assert.Equal(Target + full[presented - 1], start.Result.Length);
     }
 
     public static TheoryData<SolveVerdict> Rejected => new(SolveVerdict.Unknown, SolveVerdict.Unsolvable);

@@ -5,7 +5,7 @@ using static Tumble.Game.Context.contextManager;
 
 namespace Tumble.Game.Tests.Level;
 
-/// <summary>Starts planned before they are asked for: the tiles of the level page on show.</summary>
+/// <summary>Starts planned before they are asked for: the tiles of the level page on show, each mode's next level from Home.</summary>
 public sealed class PlanAheadTests
 {
     // A page's playable generated levels, in the order they are planned ahead.
@@ -19,6 +19,34 @@ public sealed class PlanAheadTests
     [InlineData(gameMode.grid_hard, 3, 10, "")] // a page past the next level to play
     public void The_tiles_of_a_page_are_planned_from_the_next_level_to_play_down(gameMode mode, int page, int completed, string levels) =>
         Assert.Equal(levels, string.Join(" ", LevelStarts.PageTiles(mode, page, completed)));
+
+    // The mode last played and the levels completed in each mode (others none): the next levels planned from Home, in order.
+    [Theory]
+    [InlineData(gameMode.rotation_hard, "rotation_hard:7", "rotation_hard 8, classic_medium 1, grid_easy 1, grid_hard 1, scattered_easy 1, scattered_hard 1, "
+        + "symetryHor_easy 1, symetryHor_hard 1, symetryVer_easy 1, symetryVer_hard 1, rotation_easy 1")] // classic_easy 1 is a hand-made board
+    [InlineData(gameMode.classic_easy, "classic_easy:9 grid_easy:120 scattered_hard:299", "classic_easy 10, classic_medium 1, grid_easy 120, grid_hard 1, "
+        + "scattered_easy 1, scattered_hard 300, symetryHor_easy 1, symetryHor_hard 1, symetryVer_easy 1, symetryVer_hard 1, rotation_easy 1, rotation_hard 1")]
+    public void Home_plans_the_next_level_of_every_mode_the_one_last_played_first(gameMode current, string completed, string levels)
+    {
+        var done = completed.Split(' ').Select(p => p.Split(':')).ToDictionary(p => Enum.Parse<gameMode>(p[0]), p => int.Parse(p[1]));
+        Assert.Equal(levels, string.Join(", ", LevelStarts.NextLevels(current, m => done.GetValueOrDefault(m)).Select(n => $"{n.Mode} {n.Level}")));
+    }
+
+    [Fact]
+    public void Home_on_show_plans_the_next_level_of_the_mode_last_played_then_of_the_next_mode()
+    {
+        var rig = new MenuRig(before: MenuRig.Progress((gameMode.rotation_hard, 7)));
+        rig.Context.setGameMode(gameMode.rotation_hard);
+        var starts = LevelStarts.For(rig.World);
+        rig.Host.RunUntil(() => starts.PlannedAhead is not null, 240, what: "A plan ahead from Home");
+        var first = starts.PlannedAhead!;
+        Assert.Equal((gameMode.rotation_hard, 8), (first.Mode, first.Level));
+        first.Wait();
+        rig.Host.RunUntil(() => starts.PlannedAhead != first, 60, what: "The next plan ahead");
+        Assert.Equal((gameMode.classic_medium, 1), (starts.PlannedAhead!.Mode, starts.PlannedAhead.Level));
+        Assert.NotNull(first.Start);
+        Assert.Equal(gameMode.rotation_hard, first.Start.Mode);
+    }
 
     [Fact]
     public void The_level_page_on_show_plans_its_next_level_and_a_click_on_it_opens_that_very_start_at_once()

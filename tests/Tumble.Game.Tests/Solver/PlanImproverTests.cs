@@ -64,8 +64,8 @@ public class PlanImproverTests
     public void A_solve_asked_to_improve_its_plan_wins_with_no_more_moves_within_the_same_budget(Mode mode, int seed, int level)
     {
         var start = FirstDraws.Of(mode, [level], seed).Single().State;
-        var plain = PuzzleSolver.Solve(start, new SolveOptions { MaxStates = 4_000_000 });
-        var improved = PuzzleSolver.Solve(start, new SolveOptions { MaxStates = 4_000_000, ImprovePlan = true });
+        var plain = PuzzleSolver.Solve(start, new SolveOptions { MaxStates = 4_000_000, BeamWidth = 0 });
+        var improved = PuzzleSolver.Solve(start, new SolveOptions { MaxStates = 4_000_000, ImprovePlan = true, BeamWidth = 0 });
 
         Assert.True(PuzzleSolver.Wins(start, improved.Moves!));
         Assert.True(improved.Length < plain.Length, $"{improved.Length} against {plain.Length}");

@@ -16,9 +16,9 @@ public class PlannerAttemptsTests
         int shorter = 0;
         foreach (var start in FirstDraws.Of(mode, levels, seed))
         {
-            // The plans as the attempts made them: the improvement pass after them has tests of its own.
-            var first = PuzzleSolver.Solve(start.State, new SolveOptions { Attempts = 1, ImprovePlan = false });
-            var best = PuzzleSolver.Solve(start.State, new SolveOptions { InPlaceAttempts = 4, ImprovePlan = false });
+            // The plans as the attempts made them: the improvement pass and the beam after them have tests of their own.
+            var first = PuzzleSolver.Solve(start.State, new SolveOptions { Attempts = 1, ImprovePlan = false, BeamWidth = 0 });
+            var best = PuzzleSolver.Solve(start.State, new SolveOptions { InPlaceAttempts = 4, ImprovePlan = false, BeamWidth = 0 });
 
             Assert.Equal(SolveVerdict.Solved, best.Verdict);
             Assert.True(PuzzleSolver.Wins(start.State, best.Moves!), $"level {start.Level}");

@@ -216,6 +216,14 @@ public sealed class BoardCameraTests : ShippedLevelTests
             last = now;
         }
 
+        // At rest means still: the view stands at its frame, and the frames after it do not creep on.
+        Assert.Equal(camera.Target, camera.Transform.Position);
+        for (var i = 0; i < 30; i++)
+        {
+            session.Host.Frame();
+            Assert.Equal(last, camera.Transform.Position);
+        }
+
         var travelled = Vector3.Distance(before, last);
         Assert.True(travelled > 0.3f, $"the view did not widen ({travelled:0.000})");
         // No jump: the view eases out, the largest step of a frame a small part of the way.

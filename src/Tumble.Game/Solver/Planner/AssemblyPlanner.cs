@@ -104,10 +104,13 @@ internal sealed partial class AssemblyPlanner
 
     /// <summary>
     /// A move string that wins the position, or null when the planner gets stuck or the budget runs out (of states, or
-    /// of bytes for its tables). The pair spaces it took are given back to the pool when it ends.
+    /// of bytes for its tables). It waits for its turn among the attempts building at once
+    /// (<see cref="PairSpacePool.Builders"/>); the pair spaces it took are given back to the pool when it ends.
     /// </summary>
     public string? Run()
     {
+        if (!PairSpacePool.WaitTurn(_budget, out var turn))
+            return Fail("stopped");
         try
         {
             _space = _pool.Rent(_budget);
@@ -127,6 +130,8 @@ internal sealed partial class AssemblyPlanner
                 GiveBack(_spaces[t]);
                 _spaces[t] = null;
             }
+
+            turn.Release();
         }
     }
 

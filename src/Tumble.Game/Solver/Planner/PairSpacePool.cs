@@ -20,6 +20,46 @@ internal sealed class PairSpacePool
 
     private int _solves;
 
+    // Turns to build: an attempt holds its pair spaces (megabytes each) while it builds, so the attempts building at
+    // once, in the whole process, are what the planner's memory comes to.
+    private static SemaphoreSlim _turns = new(DefaultBuilders);
+    private static int _builders = DefaultBuilders;
+
+    /// <summary>
+    /// Attempts allowed to build at once by default: all cores but one, at most four. On the largest levels an
+    /// attempt holds about 20 MB of tables; four keep the game in a level well under 250 MB resident.
+    /// </summary>
+    public static int DefaultBuilders => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+
+    /// <summary>
+    /// Attempts that may build at once in the whole process, whatever number of solves run; the others wait their
+    /// turn. Which attempt waits changes how long a solve takes, never its answer. A batch of solves that keeps its
+    /// own count of threads (<c>levels solve --jobs</c>) sets its own; set it while no solve runs.
+    /// </summary>
+    public static int Builders
+    {
+        get => _builders;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), "at least one attempt must be able to build");
+            _builders = value;
+            _turns = new SemaphoreSlim(value);
+        }
+    }
+
+    /// <summary>Waits for a turn to build; false, with no turn taken, when the budget's stop comes first.</summary>
+    public static bool WaitTurn(SearchBudget budget, out SemaphoreSlim turn)
+    {
+        turn = _turns;
+        while (!turn.Wait(20))
+        {
+            if (budget.StopAsked())
+                return false;
+        }
+
+        return true;
+    }
+
     // Held as long as the layout itself: a board with blocks of its own gets a new layout, and a pool kept for each
     // would keep its idle spaces (megabytes each) for every board a long session ever solved.
     private static readonly ConditionalWeakTable<BoardLayout, PairSpacePool> Pools = new();
