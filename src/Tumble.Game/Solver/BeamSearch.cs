@@ -154,7 +154,7 @@ internal sealed class BeamSearch
         _waypoints.Clear();
         _parents = parents;
         _moves = moves;
-        int nearest = int.MaxValue;
+        int nearest = int.MaxValue, nearestDepth = 0;
         int count = 1;
         for (int depth = 0; depth < layers && count > 0; depth++)
         {
@@ -223,7 +223,13 @@ internal sealed class BeamSearch
             if (best < nearest)
             {
                 nearest = best;
+                nearestDepth = depth + 1;
                 _waypoints.Add((depth + 1, at, layer.AsSpan(at * n, n).ToArray()));
+            }
+            else if (depth + 1 - nearestDepth >= Math.Max(MinStall, layers / 10))
+            {
+                // Come no nearer for a tenth of the way: the beam circles a figure it cannot finish.
+                break;
             }
         }
 
@@ -308,6 +314,9 @@ internal sealed class BeamSearch
 
     /// <summary>How many moves home one cell of the figure's shape out of place counts as.</summary>
     internal int ShapeWeight { get; init; } = 8;
+
+    /// <summary>Moves the beam goes on at least while it comes no nearer to winning.</summary>
+    private const int MinStall = 8;
 
     /// <summary>Moves after which a position of many cubes is matched to the marks afresh.</summary>
     private const int Rematch = 4;
