@@ -226,9 +226,9 @@ internal sealed class BeamSearch
                 nearestDepth = depth + 1;
                 _waypoints.Add((depth + 1, at, layer.AsSpan(at * n, n).ToArray()));
             }
-            else if (depth + 1 - nearestDepth >= Math.Max(MinStall, layers / 10))
+            else if (depth + 1 - nearestDepth >= Math.Max(MinStall, layers / 4))
             {
-                // Come no nearer for a tenth of the way: the beam circles a figure it cannot finish.
+                // Come no nearer for a quarter of the way: the beam circles a figure it cannot finish.
                 break;
             }
         }
@@ -316,7 +316,7 @@ internal sealed class BeamSearch
     internal int ShapeWeight { get; init; } = 8;
 
     /// <summary>Moves the beam goes on at least while it comes no nearer to winning.</summary>
-    private const int MinStall = 8;
+    private const int MinStall = 16;
 
     /// <summary>Moves after which a position of many cubes is matched to the marks afresh.</summary>
     private const int Rematch = 4;
