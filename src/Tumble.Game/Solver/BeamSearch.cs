@@ -169,7 +169,7 @@ internal sealed class BeamSearch
                 for (int d = 0; d < 4; d++)
                 {
                     var into = candidates.AsSpan(found * n, n);
-                    if (!Apply(from, _steps[d], into))
+                    if (!MoveRule.Step(_solid, _at, from, _steps[d], into))
                         continue;
                     if (!seen.Add(Hash(into)))
                         continue;
@@ -391,23 +391,6 @@ internal sealed class BeamSearch
         return _sorted[_marks / 2];
     }
 
-    private bool Apply(ReadOnlySpan<int> cells, int step, Span<int> into)
-    {
-        foreach (int c in cells)
-            _at[c] = 1;
-        bool any = false;
-        for (int i = 0; i < cells.Length; i++)
-        {
-            bool free = MoveRule.Rolls(_solid, _at, cells[i], step);
-            into[i] = free ? cells[i] + step : cells[i];
-            any |= free;
-        }
-
-        foreach (int c in cells)
-            _at[c] = 0;
-        return any;
-    }
-
     // The same for any order of the cubes of one template: each template's cells summed, after mixing.
     private ulong Hash(ReadOnlySpan<int> cells)
     {
@@ -448,20 +431,8 @@ internal sealed class BeamSearch
     }
 
     // Moves from the start along the kept layers to the position that came from layer position s by move d.
-    private static string Path(List<int[]> parents, List<byte[]> moves, int s, int d)
-    {
-        var letters = new StringBuilder();
-        letters.Append(RollDirections.All[d].Letter());
-        for (int depth = parents.Count - 1; depth >= 0; depth--)
-        {
-            letters.Append(RollDirections.All[moves[depth][s]].Letter());
-            s = parents[depth][s];
-        }
-
-        var chars = letters.ToString().ToCharArray();
-        Array.Reverse(chars);
-        return new string(chars);
-    }
+    private static string Path(List<int[]> parents, List<byte[]> moves, int s, int d) =>
+        PathTo(parents, moves, parents.Count, s) + RollDirections.All[d].Letter();
 
     // Moves from a mark to every cell around solids, as a lone cube would walk it.
     private ushort[] Flood(int from)
