@@ -35,7 +35,8 @@ public static class GameCommands
     /// Parses and runs; parse errors and refused commands print one line and exit 2. The line stays one line
     /// whatever the bad value holds (<see cref="CliText"/>).
     /// </summary>
-    public static int Run(RootCommand root, string[] args, TextWriter? error = null)
+    /// <param name="startup">The start-up checks, when they run aside: waited for before any command runs.</param>
+    public static int Run(RootCommand root, string[] args, TextWriter? error = null, StartupConfig? startup = null)
     {
         error ??= Console.Error;
         if (args.FirstOrDefault(a => !OutsideText.IsWhole(a)) is { } broken)
@@ -69,12 +70,20 @@ public static class GameCommands
 
         try
         {
+            startup?.Wait();
             // Without this the library catches a refused command itself and prints a stack trace.
             return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
         catch (UsageException e)
         {
             error.WriteLine($"tumble: {CliText.Cut(CliText.OneLine(e.Message))}");
+            return CliExit.Usage;
+        }
+        catch (StartupException e)
+        {
+            // Start-up's checks end here, before any command (the machine's device may be waited for later, as the
+            // store is opened).
+            error.WriteLine($"tumble: {e.Message}");
             return CliExit.Usage;
         }
     }

@@ -9,11 +9,15 @@ public static class Program
 {
     public static int Main(string[] args) => Tumble.Cli.Terminal.ProgramGuard.Run(() =>
     {
-        StartTimes.Mark("main");
+        // Before any thread of the game's starts: it changes the native environment.
         ComposeTable.SkipForWindow();
+        StartTimes.Mark("main");
+        GraphicsPreload.Start(args);
         _ = Task.Run(WindowState.Prime);
-        if (Tumble.Game.GameStartup.Run(Console.Error) is not { } startup) return CliExit.Usage;
+        // The start-up checks run beside the building and reading of the command line; a failed one still ends
+        // the program before any command runs.
+        var startup = Tumble.Game.GameStartup.Begin();
         var root = GameCommands.CreateRoot(new GlobalOptions(), startup, new DesktopWindow());
-        return GameCommands.Run(root, args);
+        return GameCommands.Run(root, args, startup: startup);
     });
 }

@@ -1,4 +1,5 @@
 using Tumble.Engine.Device;
+using Tumble.Engine.Platform;
 using Tumble.Game.Storage;
 
 namespace Tumble.Game;
@@ -14,45 +15,48 @@ public static class GameStartup
     public const string SettingsFolderVariable = "TUMBLE_SETTINGS_DIR";
 
     /// <summary>
-    /// The checks for this process: what they found, which every game world of the run is given
-    /// (<see cref="StartupConfig.ApplyTo"/>), or null after printing the one-line reason to <paramref name="error"/>.
+    /// The checks for this process, run on a worker while the command line is built and read: what they found, which
+    /// every game world of the run is given (<see cref="StartupConfig.ApplyTo"/>), waits for them where it is first
+    /// used, and a check that failed throws <see cref="StartupException"/> there (the command line says it in one line).
     /// </summary>
-    public static StartupConfig? Run(TextWriter error)
+    public static StartupConfig Begin() => StartupConfig.Aside(() =>
     {
-        try
-        {
-            // A build's own settings file lies beside the program; TUMBLE_SETTINGS_DIR points at another, for a
-            // packager's or a test's addresses.
-            var folder = Environment.GetEnvironmentVariable(SettingsFolderVariable) is { Length: > 0 } other ? other : AppContext.BaseDirectory;
-            return Load(folder, Environment.GetEnvironmentVariable, "/");
-        }
-        catch (StartupException e)
-        {
-            error.WriteLine($"tumble: {e.Message}");
-            return null;
-        }
-    }
+        // A build's own settings file lies beside the program; TUMBLE_SETTINGS_DIR points at another, for a
+        // packager's or a test's addresses.
+        var folder = Environment.GetEnvironmentVariable(SettingsFolderVariable) is { Length: > 0 } other ? other : AppContext.BaseDirectory;
+        return Load(folder, Environment.GetEnvironmentVariable, "/");
+    });
 
     /// <exception cref="StartupException">A setting is missing or malformed.</exception>
     public static StartupConfig Load(string settingsFolder, Func<string, string?> environment, string fileSystemRoot)
     {
+        var given = environment(DeviceOverride.EnvironmentVariable);
+        // The machine's own description (tens of files under /sys on Linux) is read on a worker of its own, while
+        // the command line is read and the window opens; the prefs store, its only user, waits for it.
+        var machine = given is { Length: > 0 } ? null : Task.Run(() => SystemDevice.Read(SystemKinds.Current, fileSystemRoot));
         var file = ShippedConfig.Load(settingsFolder);
         var suffix = Suffix(settingsFolder, file, environment);
+        if (machine is not null)
+            return new StartupConfig(suffix, machine.ContinueWith(read => Usable(read.GetAwaiter().GetResult(), suffix,
+                "this machine's device description gives a key that is not ASCII in its first 32 characters; set TUMBLE_DEVICE to ASCII texts"),
+                TaskContinuationOptions.ExecuteSynchronously), file);
 
         DeviceInfo device;
         try
         {
-            device = DeviceOverride.Resolve(environment, fileSystemRoot);
+            device = DeviceOverride.Parse(given!);
         }
         catch (FormatException e)
         {
             throw new StartupException($"{DeviceOverride.EnvironmentVariable} is not a valid device description: {e.Message}");
         }
 
-        if (!SecurePlayerPrefs.KeyIsUsable(device, suffix))
-            throw new StartupException($"{DeviceOverride.EnvironmentVariable} gives a device whose key is not ASCII in its first 32 characters; use ASCII texts");
-        return new StartupConfig(suffix, device, file);
+        return new StartupConfig(suffix, Usable(device, suffix,
+            $"{DeviceOverride.EnvironmentVariable} gives a device whose key is not ASCII in its first 32 characters; use ASCII texts"), file);
     }
+
+    private static DeviceInfo Usable(DeviceInfo device, string suffix, string otherwise) =>
+        SecurePlayerPrefs.KeyIsUsable(device, suffix) ? device : throw new StartupException(otherwise);
 
     private static string Suffix(string settingsFolder, ShippedConfig file, Func<string, string?> environment)
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime;
 using Tumble.Engine.Hosting;
+using Tumble.Engine.Memory;
 using Tumble.Engine.Rendering;
 using Tumble.Game.Reporting;
 
@@ -132,6 +133,9 @@ public sealed class FrameLoop(EngineHost engine, HostRequest request, IFrontEnd 
                 // A frame shown waited for the cap in the front end; one not shown waits here, then takes the input that came.
                 // Before the first frame is shown there is nothing to time: the loop waits at the usual rate for what was
                 // asked for rather than spin beside the workers preparing it.
+                // A frame that shows nothing new is where the memory of finished solves is given back: the pause comes out
+                // of the wait for the next tick.
+                if (realTime) QuietCollector.Shared.PollNow();
                 var pace = frameRate > 0 ? frameRate : showing ? 0 : DefaultFrameRate;
                 if (realTime && pace > 0) Pace(pace, watch.Elapsed.TotalMilliseconds - frameStart);
                 inputCame = front.Skip();

@@ -53,10 +53,21 @@ public sealed class GameLaunch(StartupConfig startup, IWindowLauncher? window)
     public int Launch(HostRequest request, TextWriter? output = null, TextWriter? error = null)
     {
         StartTimes.Mark("launch");
-        output ??= Console.Out;
-        error ??= Console.Error;
-        // A game run keeps its log in the system's log folder: started from a desktop menu, it has no terminal.
-        if (ProgramGuard.LogFolder() is { } logs) RunLog.Start(logs, RunHeading(), DateTime.UtcNow);
+        // A game run keeps its log in the system's log folder: started from a desktop menu, it has no terminal. The
+        // file is made beside the window's opening; lines written before it exists go in first.
+        var runLog = ProgramGuard.LogFolder() is { } logs ? RunLog.StartAside(logs, RunHeading, DateTime.UtcNow) : null;
+        try
+        {
+            return Run(request, output ?? Console.Out, error ?? Console.Error);
+        }
+        finally
+        {
+            runLog?.Settle();
+        }
+    }
+
+    private int Run(HostRequest request, TextWriter output, TextWriter error)
+    {
         var log = new Log();
         log.DebugEnabled = Log.DebugAsked;
         ProgramGuard.CrashIfAsked();

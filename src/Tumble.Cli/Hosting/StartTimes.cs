@@ -10,24 +10,28 @@ namespace Tumble.Cli.Hosting;
 public static class StartTimes
 {
     private static readonly Stopwatch Clock = Stopwatch.StartNew();
-    private static readonly List<(string What, double At)> Marks = new();
-    private static double? _processStartOffset;
+    // A class, not a tuple: a list of a value type would be compiled at run time before the window opens.
+    private sealed record Moment(string What, double At);
+
+    private static readonly List<Moment> Marks = new();
+
+    // The process's start is read once, on a worker (reading it loads the process classes, a few milliseconds that
+    // would otherwise come before the window); the rest is the stopwatch, which costs nothing.
+    private static readonly Lazy<double> ProcessStartOffset = new(() =>
+        (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds - Clock.Elapsed.TotalMilliseconds);
 
     /// <summary>Milliseconds since the process started.</summary>
-    public static double SinceProcessStart
-    {
-        get
-        {
-            // The process's start is read once; the rest is the stopwatch, which costs nothing.
-            _processStartOffset ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds - Clock.Elapsed.TotalMilliseconds;
-            return _processStartOffset.Value + Clock.Elapsed.TotalMilliseconds;
-        }
-    }
+    public static double SinceProcessStart => ProcessStartOffset.Value + Clock.Elapsed.TotalMilliseconds;
 
+    /// <summary>Marks a moment; the first, in Main, also starts reading the process's start time aside.</summary>
     public static void Mark(string what)
     {
-        var at = SinceProcessStart;
-        lock (Marks) Marks.Add((what, at));
+        var at = Clock.Elapsed.TotalMilliseconds;
+        lock (Marks)
+        {
+            if (Marks.Count == 0) _ = Task.Run(() => ProcessStartOffset.Value);
+            Marks.Add(new Moment(what, at));
+        }
     }
 
     /// <summary>Logs the moments marked so far, in order, on one debug line.</summary>
@@ -35,6 +39,6 @@ public static class StartTimes
     {
         if (!log.DebugEnabled) return;
         lock (Marks)
-            log.Debug("Start-up: " + string.Join(", ", Marks.OrderBy(m => m.At).Select(m => $"{m.What} {m.At:F0} ms")));
+            log.Debug("Start-up: " + string.Join(", ", Marks.OrderBy(m => m.At).Select(m => $"{m.What} {m.At + ProcessStartOffset.Value:F0} ms")));
     }
 }

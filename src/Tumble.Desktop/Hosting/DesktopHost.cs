@@ -19,8 +19,11 @@ namespace Tumble.Desktop.Hosting;
 public sealed class DesktopHost(Task<EngineHost> prepared, HostRequest request, string prefsFolder, Log log, TextWriter output)
 {
     private EngineHost _engine = null!;
-    private readonly RaylibInputSource _input = new();
+    private RaylibInputSource _input = null!;
     private WindowController _window = null!;
+
+    /// <summary>The largest monitor, found before the window opens; null when unknown.</summary>
+    public MonitorSize? LargestMonitor { get; init; }
 
     /// <summary>The picture batch this run is for, or null for play.</summary>
     public PictureRun? Pictures { get; init; }
@@ -34,7 +37,12 @@ public sealed class DesktopHost(Task<EngineHost> prepared, HostRequest request, 
         var clips = ClipBank.ForGame(); // synthesised while the window opens
         RaylibLog.Install(log);
         var latin = Task.Run(FontLibrary.PrepareLatin); // rasterised while the window opens
-        _window = new WindowController(prefsFolder, log);
+        // The sound device needs no window: it is opened on a worker, and sounds wait for it in the held sink.
+        var opening = Task.Run(() => new RaylibAudioSink(log, clips));
+        GlfwMouseEvents.FindAhead();
+        Rendering.SceneRenderer.PrepareShapes();
+        var input = Task.Run(() => new RaylibInputSource());
+        _window = new WindowController(prefsFolder, log, LargestMonitor);
         var clock = Pictures is not null ? FrameClock.Fixed() : FrameClock.FromEnvironment(Environment.GetEnvironmentVariable);
         var held = new HeldAudioSink();
         WindowMoves? moves = null;
@@ -43,14 +51,13 @@ public sealed class DesktopHost(Task<EngineHost> prepared, HostRequest request, 
         StartTimes.Mark("window opening");
         _window.Open();
         StartTimes.Mark("window open");
+        _input = input.GetAwaiter().GetResult();
         _input.QueueMouseButtons(log);
         WindowFrontEnd? front = null;
-        RaylibAudioSink? audio = null;
         try
         {
-            front = new WindowFrontEnd(_window, _input, log, latin.Result, UiReport.FromEnvironment(), Pictures);
-            audio = new RaylibAudioSink(log, clips);
-            front.Audio = audio;
+            front = new WindowFrontEnd(_window, _input, log, latin.Result, UiReport.FromEnvironment(), Pictures) { Held = held };
+            front.Audio = opening;
             // The world is the worker's until its step is over.
             firstStep?.GetAwaiter().GetResult();
             StartTimes.Mark("drawing ready");
@@ -59,8 +66,7 @@ public sealed class DesktopHost(Task<EngineHost> prepared, HostRequest request, 
             var world = engine.World;
             world.Screen.Capture = front.Capture;
             engine.InputSource = _input;
-            held.HandTo(audio);
-            world.Audio.Sink = audio;
+            world.Audio.Sink = held;
             world.Browser.Opener = new SystemUrlOpener(log);
             // A picture batch is drawn at the window's size, whatever the player's choice.
             if (Pictures is null) world.Screen.FullScreen = FullScreenSetting.Read(world);
@@ -71,7 +77,8 @@ public sealed class DesktopHost(Task<EngineHost> prepared, HostRequest request, 
             // On the way out after a failure, the worker's step still ends before the world is shut down.
             ((IAsyncResult?)firstStep)?.AsyncWaitHandle.WaitOne();
             if (_engine is not null) _engine.World.Audio.Sink = NullAudioSink.Instance;
-            audio?.Dispose();
+            ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
+            if (opening.IsCompletedSuccessfully) opening.Result.Dispose();
             _window.Remember();
             front?.Dispose();
             _window.Close();

@@ -21,11 +21,13 @@ public sealed class WindowController
     private (int X, int Y)? _windowedPosition;
     private bool _maximised;
 
-    public WindowController(string prefsDir, Log log)
+    /// <param name="largestMonitor">The largest monitor, as the display was found before the window (null: unknown).</param>
+    public WindowController(string prefsDir, Log log, MonitorSize? largestMonitor)
     {
         _prefsDir = prefsDir;
         _log = log;
         _settings = WindowState.Load(prefsDir, log);
+        OpeningSize = _settings.Opening(largestMonitor);
         _icon = Task.Run(WindowIcon.Paint);
     }
 
@@ -35,8 +37,8 @@ public sealed class WindowController
 
     public bool FullScreen { get; private set; }
 
-    /// <summary>The size the window asks for when it opens (the remembered one), known before it is open.</summary>
-    public (int Width, int Height) OpeningSize => _settings.Opening;
+    /// <summary>The size the window asks for when it opens (the remembered one, within the monitor), known before it is open.</summary>
+    public (int Width, int Height) OpeningSize { get; }
 
     /// <summary>Pixels per inch of the window's monitor: 96 scaled by the desktop's scale factor.</summary>
     public float Dpi => BaseDpi * MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
@@ -44,9 +46,9 @@ public sealed class WindowController
     public void Open()
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        // A hand-edited window.json of 16384 x 16384 would have the driver fill gigabytes before the monitor is known;
-        // within the largest monitor there is, and then within this one (FitToMonitor).
-        Raylib.InitWindow(_settings.Opening.Width, _settings.Opening.Height, Title);
+        // Within the largest monitor from the start (a hand-edited window.json of 16384 x 16384 would otherwise have
+        // the driver fill gigabytes), then within the one it opened on (FitToMonitor).
+        Raylib.InitWindow(OpeningSize.Width, OpeningSize.Height, Title);
         WindowIcon.Set(_icon.Result);
         // Escape is the game's back key; only the game decides to quit.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -93,8 +95,8 @@ public sealed class WindowController
         if (mw <= 0 || mh <= 0) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w <= mw && h <= mh) return;
-        var scale = Math.Min((double)mw / w, (double)mh / h);
-        Raylib.SetWindowSize(Math.Max(WindowState.MinWidth, (int)(w * scale)), Math.Max(WindowState.MinHeight, (int)(h * scale)));
+        var (fw, fh) = WindowPlacement.Fit(w, h, mw, mh);
+        Raylib.SetWindowSize(fw, fh);
         Raylib.SetWindowPosition((mw - Raylib.GetScreenWidth()) / 2, (mh - Raylib.GetScreenHeight()) / 2);
     }
 

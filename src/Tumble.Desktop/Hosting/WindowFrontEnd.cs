@@ -84,6 +84,7 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
         }
 
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        TakeSoundDevice(world);
         _window.Track();
         _width = Raylib.GetScreenWidth();
         _height = Raylib.GetScreenHeight();
@@ -154,12 +155,26 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
     public void EndFrame(DrawSnapshot shown, GameReport? report)
     {
         _textures.EndFrame();
-        Audio?.Update();
+        _sound?.Update();
         if (report is { } r) _report?.Write(shown.Ui, _width, _height, r, _drawnFrames);
     }
 
-    /// <summary>The sound device, once it is open; updated after every frame.</summary>
-    public Audio.RaylibAudioSink? Audio { get; set; }
+    /// <summary>The sound device being opened; once open, it plays what was held meanwhile and is updated after every frame.</summary>
+    public Task<Audio.RaylibAudioSink>? Audio { get; set; }
+
+    /// <summary>Where the game's sounds wait until the sound device is open.</summary>
+    public Audio.HeldAudioSink? Held { get; init; }
+
+    private Audio.RaylibAudioSink? _sound;
+
+    private void TakeSoundDevice(World world)
+    {
+        if (_sound is not null || Audio is not { IsCompleted: true } opened) return;
+        _sound = opened.GetAwaiter().GetResult();
+        if (!ReferenceEquals(world.Audio.Sink, Held)) return;
+        Held.HandTo(_sound);
+        world.Audio.Sink = _sound;
+    }
 
     /// <summary>
     /// Where this frame differs from the one the window's back buffer holds, when only that need be drawn; null to

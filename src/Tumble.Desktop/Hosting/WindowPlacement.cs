@@ -31,6 +31,17 @@ public static class WindowPlacement
         return (Math.Max(WindowState.MinWidth, (int)Math.Round(w)), Math.Max(WindowState.MinHeight, (int)Math.Round(h)));
     }
 
+    /// <summary>
+    /// A window size that fits a monitor of this size: unchanged where it fits, else shrunk keeping its shape,
+    /// never below the smallest window.
+    /// </summary>
+    public static (int Width, int Height) Fit(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (width <= monitorWidth && height <= monitorHeight)) return (width, height);
+        var scale = Math.Min((double)monitorWidth / width, (double)monitorHeight / height);
+        return (Math.Max(WindowState.MinWidth, (int)(width * scale)), Math.Max(WindowState.MinHeight, (int)(height * scale)));
+    }
+
     /// <summary>Whether a window at this position keeps a grip of its top edge on one of the monitors.</summary>
     public static bool Reachable(int x, int y, int width, IEnumerable<(int X, int Y, int Width, int Height)> monitors)
     {

@@ -96,13 +96,20 @@ public sealed class WindowState
     /// </summary>
     public static void Prime() => JsonSerializer.Deserialize("""{"width":1280,"height":720}"""u8, WindowStateJson.Default.WindowState);
 
-    /// <summary>The largest monitors made (8K): a window opens no larger, before its own monitor is known.</summary>
+    /// <summary>The largest monitors made (8K): a window opens no larger where no monitor could be asked.</summary>
     public const int MaxOpeningWidth = 7680;
     public const int MaxOpeningHeight = 4320;
 
-    /// <summary>The size to open the window at: the remembered one, within the largest monitor there is.</summary>
-    [JsonIgnore]
-    public (int Width, int Height) Opening => (Math.Min(Width, MaxOpeningWidth), Math.Min(Height, MaxOpeningHeight));
+    /// <summary>
+    /// The size to open the window at, before it exists: the remembered one shrunk keeping its shape to fit the
+    /// largest monitor, or the first start's size for that monitor; where no monitor is known, the remembered one
+    /// within the largest monitors made. A hand-edited 16384 x 16384 never reaches the driver.
+    /// </summary>
+    public (int Width, int Height) Opening(MonitorSize? largest)
+    {
+        if (largest is not { IsKnown: true } m) return (Math.Min(Width, MaxOpeningWidth), Math.Min(Height, MaxOpeningHeight));
+        return Remembered ? WindowPlacement.Fit(Width, Height, m.Width, m.Height) : WindowPlacement.FirstSize(1, m.Width, m.Height);
+    }
 
     public static bool IsSane(int width, int height) =>
         width is >= MinWidth and <= MaxSize && height is >= MinHeight and <= MaxSize;

@@ -32,11 +32,17 @@ public static unsafe partial class GlfwMouseEvents
     /// <summary>Whether the callbacks are in place; without them buttons are read once a frame.</summary>
     public static bool Installed { get; private set; }
 
+    private static Task<((nint Button, nint Cursor)? Setters, string Why)>? s_finding;
+
+    /// <summary>Starts looking the window library's functions up on a worker (its symbol table is read from disk) while the window opens.</summary>
+    public static void FindAhead() => s_finding ??= Task.Run(() => (FindSetters(out var why), why));
+
     /// <summary>Puts the callbacks on raylib's window; call once, after the window is open. False when they cannot be found.</summary>
     public static bool Install(Log log)
     {
         if (Installed) return true;
-        var setters = FindSetters(out var why);
+        FindAhead();
+        var (setters, why) = s_finding!.GetAwaiter().GetResult();
         if (setters is not { } found)
         {
             log.Debug($"Mouse buttons are read once a frame: {why}.");

@@ -61,10 +61,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Statics.FloorBoards = _floorShader.IsValid && _checkerShader.IsValid;
-        _cube = Shapes.BevelledCube().Upload();
-        _box = Shapes.Box().Upload();
-        _quad = Shapes.Quad().Upload();
+        PrepareShapes();
+        var (cube, box, quad) = s_shapes!.GetAwaiter().GetResult();
+        _cube = cube.Upload();
+        _box = box.Upload();
+        _quad = quad.Upload();
     }
+
+    private static Task<(MeshData Cube, MeshData Box, MeshData Quad)>? s_shapes;
+
+    /// <summary>Works the shapes' vertices out on a worker, before the window exists; only their upload needs it.</summary>
+    public static void PrepareShapes() => s_shapes ??= Task.Run(() => (Shapes.BevelledCube(), Shapes.Box(), Shapes.Quad()));
 
     public StaticBatch Statics { get; } = new();
 

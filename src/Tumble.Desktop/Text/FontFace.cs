@@ -20,7 +20,8 @@ public sealed class FontFace : IDisposable
     public const float LargeFrom = AtlasSize * 1.25f;
 
     private readonly string? _path;
-    private readonly SortedSet<int> _codepoints = new();
+    // A hash set sorted when the atlas is made: a sorted set of ints is compiled at run time, before the first frame.
+    private readonly HashSet<int> _codepoints = new();
     private Font _font;
     private bool _loaded;
     private Font _large;
@@ -92,7 +93,7 @@ public sealed class FontFace : IDisposable
             if (_largeReady is null)
             {
                 var path = _path!;
-                var codepoints = _codepoints.ToArray();
+                var codepoints = Codepoints();
                 _largeReady = Task.Run(() => FontAtlas.Rasterise(path, LargeAtlasSize, codepoints));
             }
 
@@ -101,6 +102,15 @@ public sealed class FontFace : IDisposable
         }
 
         return _largeLoaded ? _large : _font;
+    }
+
+    /// <summary>The characters asked for, in order.</summary>
+    private int[] Codepoints()
+    {
+        var all = new int[_codepoints.Count];
+        _codepoints.CopyTo(all);
+        Array.Sort(all);
+        return all;
     }
 
     private void LoadLarge()
@@ -121,7 +131,7 @@ public sealed class FontFace : IDisposable
         _loaded = true;
         if (_path is not null)
         {
-            var cps = _codepoints.ToArray();
+            var cps = Codepoints();
             var atlas = ready is not null && ready.GlyphCount == cps.Length ? ready : FontAtlas.Rasterise(_path, AtlasSize, cps);
             if (atlas is not null)
             {

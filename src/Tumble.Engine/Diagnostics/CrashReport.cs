@@ -34,6 +34,7 @@ public static class CrashReport
                 "");
             AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(text));
             RunLog.Current?.Write($"crash: {error.GetType().Name}: {error.Message} (report: {path})");
+            RunLog.Current?.Settle(); // the process ends next
             RunLog.Prune(folder, Prefix, Extension, Kept);
             return path;
         }

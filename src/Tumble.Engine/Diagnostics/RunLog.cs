@@ -19,12 +19,18 @@ public sealed class RunLog : IDisposable
     public const string Extension = ".log";
 
     private readonly object _gate = new();
-    private readonly StreamWriter _writer;
+    private StreamWriter? _writer;
 
-    private RunLog(string path, StreamWriter writer)
+    /// <summary>Lines written while the file is still being made (<see cref="StartAside"/>), with their times.</summary>
+    private List<string>? _waiting;
+
+    private Task _opening = Task.CompletedTask;
+
+    private RunLog(string path, StreamWriter? writer)
     {
         Path = path;
         _writer = writer;
+        if (writer is null) _waiting = new();
     }
 
     /// <summary>The log of this run, when one was started.</summary>
@@ -40,14 +46,8 @@ public sealed class RunLog : IDisposable
     {
         try
         {
-            AtomicFile.CreateFolder(folder);
-            var name = string.Create(CultureInfo.InvariantCulture,
-                $"{Prefix}{utcNow.ToUniversalTime():yyyyMMdd'T'HHmmss'Z'}-{Environment.ProcessId}{Extension}");
-            var path = System.IO.Path.Combine(folder, name);
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.Read };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            var writer = new StreamWriter(new FileStream(path, options), new UTF8Encoding(false)) { AutoFlush = true };
-            var log = new RunLog(path, writer);
+            var path = PathIn(folder, utcNow);
+            var log = new RunLog(path, Create(folder, path));
             log.Write(heading);
             Prune(folder, Prefix, Extension, Kept);
             Current?.Dispose();
@@ -60,18 +60,102 @@ public sealed class RunLog : IDisposable
         }
     }
 
+    /// <summary>
+    /// As <see cref="Start"/>, but the folder and the file are made on a worker, so nothing waits for the disk:
+    /// this log is <see cref="Current"/> at once, and lines written before the file exists go in first, in order,
+    /// after the heading <paramref name="heading"/> makes (also on the worker). Null when even the path cannot be made.
+    /// </summary>
+    public static RunLog? StartAside(string folder, Func<string> heading, DateTime utcNow)
+    {
+        string path;
+        try
+        {
+            path = PathIn(folder, utcNow);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+
+        var log = new RunLog(path, null);
+        Current?.Dispose();
+        Current = log;
+        log._opening = Task.Run(() => log.Open(folder, heading));
+        return log;
+    }
+
+    private void Open(string folder, Func<string> heading)
+    {
+        StreamWriter? writer = null;
+        try
+        {
+            writer = Create(folder, Path);
+            writer.WriteLine(Stamped(heading()));
+            Prune(folder, Prefix, Extension, Kept);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            writer?.Dispose();
+            writer = null;
+        }
+
+        lock (_gate)
+        {
+            var waiting = _waiting;
+            _waiting = null;
+            if (writer is null)
+            {
+                // No file: the run goes on without its log.
+                if (Current == this) Current = null;
+                return;
+            }
+
+            if (waiting is null)
+            {
+                writer.Dispose(); // disposed meanwhile
+                return;
+            }
+
+            _writer = writer;
+            foreach (var line in waiting) WriteLocked(line);
+        }
+    }
+
+    /// <summary>Waits until the lines written so far are in the file (a file still being made is waited for).</summary>
+    public void Settle() => _opening.Wait(TimeSpan.FromSeconds(5));
+
+    private static string PathIn(string folder, DateTime utcNow) => System.IO.Path.Combine(folder, string.Create(CultureInfo.InvariantCulture,
+        $"{Prefix}{utcNow.ToUniversalTime():yyyyMMdd'T'HHmmss'Z'}-{Environment.ProcessId}{Extension}"));
+
+    private static StreamWriter Create(string folder, string path)
+    {
+        AtomicFile.CreateFolder(folder);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.Read };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return new StreamWriter(new FileStream(path, options), new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    private static string Stamped(string line) => $"{DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {line}";
+
     /// <summary>Adds a line, with the time; a line that cannot be written is dropped.</summary>
     public void Write(string line)
     {
+        var stamped = Stamped(line);
         lock (_gate)
         {
-            try
-            {
-                _writer.WriteLine($"{DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {line}");
-            }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
-            {
-            }
+            if (_waiting is not null) _waiting.Add(stamped);
+            else WriteLocked(stamped);
+        }
+    }
+
+    private void WriteLocked(string stamped)
+    {
+        try
+        {
+            _writer?.WriteLine(stamped);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
         }
     }
 
@@ -95,7 +179,8 @@ public sealed class RunLog : IDisposable
         lock (_gate)
         {
             if (Current == this) Current = null;
-            _writer.Dispose();
+            _waiting = null;
+            _writer?.Dispose();
         }
     }
 }

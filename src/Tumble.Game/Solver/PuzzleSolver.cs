@@ -55,6 +55,8 @@ public static class PuzzleSolver
     public static SolveResult Solve(BoardState state, SolveOptions? options = null)
     {
         options ??= new SolveOptions();
+        // The tables of a solve are garbage when it ends; once solving has been quiet, the frame loop gives the memory back.
+        using var running = Tumble.Engine.Memory.QuietCollector.Shared.Working();
         var clock = Stopwatch.StartNew();
         if (Settled(state, out var problem) is { } settled)
             return settled;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tumble.Desktop.Hosting;
 using Tumble.Desktop.Tests.Harness;
 
 namespace Tumble.Desktop.Tests.Windows;
@@ -94,6 +95,18 @@ public sealed class WindowsBuildTests(VirtualScreen screen, WindowsBuild build) 
         game.Move("Right");
         Assert.Equal(2, game.Move("Right").Moves);
         game.WaitFor(r => r.Popup == "WinScene", "the win screen");
+    }
+
+    [WindowsBuildFact]
+    public void A_remembered_size_larger_than_the_monitor_is_never_made()
+    {
+        var prefs = GameProcess.NewPrefsDir();
+        File.WriteAllText(Path.Combine(prefs, WindowState.FileName), """{"width":16384,"height":16384}""");
+        using var game = new GameWindow(screen, [], new Dictionary<string, string?> { ["TUMBLE_DEBUG"] = "1" }, prefs, build.Launcher());
+        Assert.Equal((VirtualScreen.Height, VirtualScreen.Height), game.Read().Size);
+        game.Game.Terminate();
+        game.WaitForExit();
+        WindowOpeningSizeTests.AssertMadeAt(game.Game.Error, VirtualScreen.Height, VirtualScreen.Height);
     }
 
     public void Dispose() => _temp.Dispose();
