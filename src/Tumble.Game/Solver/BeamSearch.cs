@@ -139,7 +139,7 @@ internal sealed class BeamSearch
         var parents = new List<int[]>();
         var moves = new List<byte[]>();
         var seen = new HashSet<ulong>();
-        bool fresh = n <= BoundedCubes;
+        bool fresh = n <= FreshCubes;
         var own = new byte[marks];
 
         var counters = new int[_p.TemplateCount];
@@ -277,10 +277,7 @@ internal sealed class BeamSearch
             int shape = 0;
             for (int m = 0; m < _marks; m++)
                 shape += Math.Abs(_dx[m] - tx) + Math.Abs(_dz[m] - tz);
-            int home = Math.Abs(tx) + Math.Abs(tz);
-            if (_n <= BoundedCubes)
-                home = Math.Max(home, DistanceBound.Compute(_x, _z, _slotTemplate, _p.GoalCells, _p.GoalTemplates).Total);
-            return 1 + ShapeWeight * shape + home;
+            return 1 + ShapeWeight * shape + Math.Abs(tx) + Math.Abs(tz);
         }
 
         int sum = 0;
@@ -321,11 +318,8 @@ internal sealed class BeamSearch
     /// <summary>Moves after which a position of many cubes is matched to the marks afresh.</summary>
     private const int Rematch = 4;
 
-    /// <summary>
-    /// Cubes up to which every position is matched to the marks afresh and the shape's way home also counts the
-    /// distance bound: both are dearer for many cubes.
-    /// </summary>
-    internal int BoundedCubes { get; init; } = 10;
+    /// <summary>Cubes up to which every position is matched to the marks afresh: dearer for many cubes.</summary>
+    internal int FreshCubes { get; init; } = 10;
 
     private readonly bool _shaped;
     private readonly int[] _dx, _dz, _sorted;
