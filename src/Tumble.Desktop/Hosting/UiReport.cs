@@ -10,7 +10,7 @@ namespace Tumble.Desktop.Hosting;
 /// game is doing and what its interface shows. First one line a fact, "name", a tab, the value: frame, scene,
 /// board, moves, popup, input, size, hint in a level (see <see cref="GameReport"/>), drawn (the frames
 /// drawn and shown so far: a frame that would look like the last one is not drawn again), and camera: the view's position, forward and
-/// up (x y z each), its field of view and "settled" or "moving", separated by spaces. Then one line a drawn record (what lies
+/// up (x y z each), its field of view and "settled" or "moving", separated by spaces; on a board, cubes and marks: the cells of each, "x z", comma-separated. Then one line a drawn record (what lies
 /// wholly outside the window is left out), tab-separated: kind (text, image, control), object name, text or
 /// picture name (the scene fade: its opacity), centre x and y, width and height in window pixels, visual state (a control under an open
 /// popup reads Disabled), and "focused". Tools and window tests read what the player sees from it, click where
@@ -26,6 +26,23 @@ public sealed class UiReport(string path)
     public static UiReport? FromEnvironment() =>
         Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } path ? new UiReport(Path.GetFullPath(path)) : null;
 
+    // The cells of the board's pieces on one line, "x z" each, comma-separated: nothing without a board.
+    private void Cells(string name, IReadOnlyList<Tumble.Game.Cubes.BoardPiece> pieces)
+    {
+        if (pieces.Count == 0) return;
+        _text.Append(name).Append('\t');
+        var first = true;
+        foreach (var p in pieces)
+        {
+            if (!p.Present) continue;
+            if (!first) _text.Append(',');
+            _text.Append(CultureInfo.InvariantCulture, $"{p.Cell.X} {p.Cell.Z}");
+            first = false;
+        }
+
+        _text.Append('\n');
+    }
+
     public void Write(IReadOnlyList<UiDrawItem> items, int width, int height, GameReport state, long drawn)
     {
         _text.Clear();
@@ -35,6 +52,8 @@ public sealed class UiReport(string path)
         if (state.Camera is { } c)
             _text.Append(CultureInfo.InvariantCulture,
                 $"camera\t{c.Position.X:R} {c.Position.Y:R} {c.Position.Z:R} {c.Forward.X:R} {c.Forward.Y:R} {c.Forward.Z:R} {c.Up.X:R} {c.Up.Y:R} {c.Up.Z:R} {c.FieldOfView:R} {(state.CameraSettled ? "settled" : "moving")}\n");
+        Cells("cubes", state.Cubes);
+        Cells("marks", state.Marks);
         foreach (var item in items)
         {
             var r = item.Rect;

@@ -11,8 +11,10 @@ namespace Tumble.Engine.UI;
 /// Clicking a control moves the focus to it without showing it; the next focus key then first shows the focus, so
 /// the key never presses a control the player cannot see is chosen. A screen or popup that opens puts the focus on
 /// its main action (<see cref="Popup.FirstFocus"/>, <see cref="Selectable.MainAction"/>), never on a control
-/// remembered from before, and shows it at once when the player's last input was a key, so the first Enter acts;
-/// a closing popup gives the focus back to the control that had it. The front end draws the focus.
+/// remembered from before, and shows it at once when the player's last input was a key. Enter on a focus placed so
+/// acts even when it was not shown yet (a panel that came up by itself, or after a click elsewhere): that action is
+/// the one the panel is there for. A closing popup gives the focus back to the control that had it. The front end
+/// draws the focus.
 /// </summary>
 public sealed class FocusManager
 {
@@ -31,10 +33,14 @@ public sealed class FocusManager
     /// <summary>Whether the player's last input was a key rather than the pointer (none yet reads as the pointer).</summary>
     public bool KeyboardLast { get; internal set; }
 
+    // The focus was put where it is by a press of the pointer, not by a screen, a popup or a key.
+    private bool _byPointer;
+
     public void Select(Selectable? control, bool show = true)
     {
         Current = control;
         Visible = show && control is not null;
+        _byPointer = false;
     }
 
     public void Clear() => Select(null);
@@ -43,6 +49,7 @@ public sealed class FocusManager
     {
         Current = control;
         Visible = false;
+        _byPointer = true;
     }
 
     internal void Handle(UiNavigation command)
@@ -61,11 +68,12 @@ public sealed class FocusManager
             return;
         }
 
-        // A focus not shown yet (placed by a screen that opened, or by a click) is first shown where it is, so no key
-        // acts on or moves away from a control the player has not seen chosen.
+        // A focus not shown yet is first shown where it is, so no key moves away from a control the player has not
+        // seen chosen, and Enter never presses again what a click chose. Enter on a panel's main action acts at once.
         if (!Visible)
         {
             Visible = true;
+            if (command == UiNavigation.Submit && !_byPointer && list[at].Control is not Slider) list[at].Control.Press();
             return;
         }
 

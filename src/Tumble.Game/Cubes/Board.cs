@@ -115,6 +115,24 @@ public sealed class Board
     /// <summary>Whether the floor's walls were taken in since the last piece came.</summary>
     internal bool HasLayout => _layout is not null;
 
+    /// <summary>The cells of the present cubes and marks.</summary>
+    internal IEnumerable<BoardCell> PieceCells =>
+        _cubes.Where(c => c.Present).Concat(_marks.Where(m => m.Present)).Select(p => p.Cell);
+
+    /// <summary>Every present cube and mark stands on the floor of the layout read.</summary>
+    internal bool LayoutHoldsPieces
+    {
+        get
+        {
+            if (_layout is null) return false;
+            foreach (var p in _cubes)
+                if (p.Present && !_layout.OnFloor(p.Cell)) return false;
+            foreach (var p in _marks)
+                if (p.Present && !_layout.OnFloor(p.Cell)) return false;
+            return true;
+        }
+    }
+
     internal void SetLayout(BoardLayout layout)
     {
         _layout = layout;

@@ -93,10 +93,13 @@ public sealed class CubeManager : Component
 
     public void ForgetMark(CheckPoint mark) => Board.RemoveMark(_marks.IndexOf(mark));
 
-    /// <summary>The solver's view of the board; the floor's walls are read from the scene once after its pieces came.</summary>
+    /// <summary>
+    /// The solver's view of the board; the floor's walls are read from the scene once after its pieces came, and again
+    /// when a cube has gone beyond the floor read (one the scene let roll off the generated floor).
+    /// </summary>
     public BoardState Position()
     {
-        if (!Board.HasLayout) Board.SetLayout(EngineBoard.ReadLayout(World));
+        if (!Board.HasLayout || !Board.LayoutHoldsPieces) Board.SetLayout(EngineBoard.ReadLayout(World, Board.PieceCells));
         return Board.Position();
     }
 

@@ -25,9 +25,6 @@ public sealed class GameManagerSave : LevelControllerBase, ILevelController
     /// <summary>What the level is called, at home and in the level.</summary>
     public const string LevelName = "Hand-made level";
 
-    /// <summary>Local x the final time and moves rows slide to when their best row makes way for a record.</summary>
-    public const float RecordRowX = -84.7f;
-
     /// <summary>The current world's controller of this kind: the last one created there, while it lives.</summary>
     public static GameManagerSave? Instance => Engine.World.Current?.Instances.Get<GameManagerSave>();
 
@@ -212,7 +209,7 @@ public sealed class GameManagerSave : LevelControllerBase, ILevelController
             else
             {
                 Prefs.SetInt(bestTime, playTime);
-                MakeWay(BestTimeScore, FinalTime);
+                MakeWay(BestTimeScore);
                 timeIsBest?.SetActive(true);
                 NEWhighScore = true;
             }
@@ -226,7 +223,7 @@ public sealed class GameManagerSave : LevelControllerBase, ILevelController
                 Prefs.SetInt(bestMoves, movesNumber);
                 movesNbIsBest?.SetActive(true);
                 NEWhighScore = true;
-                MakeWay(BestMovesScore, FinalMovesNumber);
+                MakeWay(BestMovesScore);
             }
         }
         else
@@ -235,8 +232,8 @@ public sealed class GameManagerSave : LevelControllerBase, ILevelController
             Prefs.SetInt(bestMoves, movesNumber);
             timeIsBest?.SetActive(true);
             movesNbIsBest?.SetActive(true);
-            MakeWay(BestTimeScore, FinalTime);
-            MakeWay(BestMovesScore, FinalMovesNumber);
+            MakeWay(BestTimeScore);
+            MakeWay(BestMovesScore);
             NEWhighScore = true;
         }
 
@@ -245,12 +242,8 @@ public sealed class GameManagerSave : LevelControllerBase, ILevelController
         if (ParLine is not null) ParLine.Text = WinSummary.ComparedWithPar(movesNumber, Par);
     }
 
-    // A record: the earlier best's row goes, and the final value's row slides over to where it stood.
-    private static void MakeWay(Label? best, Label? final)
-    {
-        best?.Transform.Parent?.GameObject.SetActive(false);
-        final?.Transform.Parent?.MoveLocalX(RecordRowX, 0.25f);
-    }
+    // A record: the earlier best's row goes, and the record's mark shows in its place.
+    private static void MakeWay(Label? best) => best?.Transform.Parent?.GameObject.SetActive(false);
 
     /// <summary>The start picture, half a second in: the board as its camera frames it, without the interface around it.</summary>
     public IEnumerator screenshotInitial()

@@ -1,5 +1,6 @@
 using Tumble.Engine;
 using Tumble.Engine.Rendering;
+using Tumble.Game.Cubes;
 using Tumble.Game.View;
 
 namespace Tumble.Game.Reporting;
@@ -18,9 +19,11 @@ namespace Tumble.Game.Reporting;
 /// <param name="Height">The screen's height in pixels.</param>
 /// <param name="Camera">The view drawn (the first active camera), or null without one.</param>
 /// <param name="CameraSettled">False while a board camera eases to a new frame.</param>
+/// <param name="Cubes">The board's cubes, each with the cell it stands on or rolls to (a gone one not present); none without a board.</param>
+/// <param name="Marks">The board's goal marks and their cells.</param>
 /// <param name="Hint">What the hint shows, as <see cref="HintReading"/> writes it; the empty text without a hint.</param>
 public readonly record struct GameReport(long Frame, string Scene, string Board, int Moves, string Popup, long Input, int Width, int Height,
-    CameraView? Camera, bool CameraSettled, string Hint = "")
+    CameraView? Camera, bool CameraSettled, IReadOnlyList<BoardPiece> Cubes, IReadOnlyList<BoardPiece> Marks, string Hint = "")
 {
     public const string NoBoard = "none";
     public const string Idle = "idle";
@@ -35,6 +38,6 @@ public readonly record struct GameReport(long Frame, string Scene, string Board,
         var settled = world.FindObjectOfType<BoardCamera>() is not { } framing || framing.Settled;
         return new GameReport(world.Time.FrameCount, world.Scenes.ActiveSceneName, board.State, board.Moves,
             world.UI.OpenPopup?.Name ?? "", world.Input.EventsTaken, world.Screen.Width, world.Screen.Height, Engine.Rendering.Camera.FirstActiveView(world), settled,
-            HintReading.Read(world));
+            board.Cubes, board.Marks, HintReading.Read(world));
     }
 }

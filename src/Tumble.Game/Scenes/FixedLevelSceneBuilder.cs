@@ -128,8 +128,10 @@ public static class FixedLevelSceneBuilder
     }
 
     /// <summary>
-    /// The start and the end picture side by side, the time and moves with the bests beside them, play again and
-    /// home below: the generated levels' win screen, with this level's records.
+    /// Laid out as the generated levels' win screen: the pictures on the left (here the start and the end side by side
+    /// in the win picture's place), the facts on the right in one panel, the caption above each value (time, then
+    /// moves), each with this level's best under it, the par below; home and play again under all. A record shows
+    /// "New record!" where the best it beat stood.
     /// </summary>
     private static void BuildCompleted(GameObject canvas, GameManagerSave game, AudioSource clicks)
     {
@@ -141,21 +143,23 @@ public static class FixedLevelSceneBuilder
         MenuKit.Text(done, "Title", "Level complete!", 56, UiAnchors.Top, new Vector2(0, -24), new Vector2(700, 70), MenuKit.LightInk);
         game.levelText2 = MenuKit.Text(done, "levelText2", "", 28, UiAnchors.Top, new Vector2(0, -92), new Vector2(600, 40), MenuKit.CaptionInk);
 
-        game.startScreenShot = Picture(done, "startScreenShot", "StartCaption", "Start", -440);
-        game.finalScreenShot = Picture(done, "finalScreenShot", "EndCaption", "Finish", -90);
+        // The win picture's frame spans x -498 to 158: two frames of half its width, 8 apart.
+        game.startScreenShot = Picture(done, "startScreenShot", "StartCaption", "Start", -336);
+        game.finalScreenShot = Picture(done, "finalScreenShot", "EndCaption", "Finish", -4);
 
-        // Each value in a row of its own, the best rows under the final ones; a record hides its best row and the
-        // final row slides over to where it stood, still clear of the end picture.
-        var stats = BoardInterface.Chip(done, "Stats", UiAnchors.Center, new Vector2(370, 8), new Vector2(300, 300));
+        var facts = BoardInterface.Chip(done, "Facts", UiAnchors.Center, new Vector2(360, 8), new Vector2(300, 400));
+        Label Fact(string name, string text, float top, float size, Engine.Rendering.Color32 ink) =>
+            MenuKit.Text(facts, name, text, size, UiAnchors.Top, new Vector2(0, -top), new Vector2(284, size * 1.3f), ink);
+        Fact("TimeCaption", "TIME", 20, 18, MenuKit.CaptionInk);
+        game.FinalTime = Fact("FinalTime", "", 44, 40, MenuKit.LightInk);
+        game.BestTimeScore = Best(facts, "BestTimeRow", 100);
+        game.timeIsBest = Mark(facts, "timeIsBest", 100);
+        Fact("MovesCaption", "MOVES", 170, 18, MenuKit.CaptionInk);
+        game.FinalMovesNumber = Fact("FinalMovesNumber", "", 194, 40, MenuKit.LightInk);
+        game.BestMovesScore = Best(facts, "BestMovesRow", 250);
+        game.movesNbIsBest = Mark(facts, "movesNbIsBest", 250);
         game.Par = Board.Solution.Length;
-        // Under the facts, as the win screen has it under the moves.
-        game.ParLine = MenuKit.Text(done, "ParLine", "", 24, UiAnchors.Center, new Vector2(370, -166), new Vector2(300, 32), MenuKit.Gold);
-        game.FinalTime = Row(stats, "TimeRow", 100, "TIME");
-        game.BestTimeScore = Row(stats, "BestTimeRow", 50, "BEST");
-        game.FinalMovesNumber = Row(stats, "MovesRow", -50, "MOVES");
-        game.BestMovesScore = Row(stats, "BestMovesRow", -100, "BEST");
-        game.timeIsBest = Mark(stats, "timeIsBest", 50);
-        game.movesNbIsBest = Mark(stats, "movesNbIsBest", -100);
+        game.ParLine = Fact("ParLine", "", 330, 22, MenuKit.Gold);
 
         MenuKit.Button(done, "HomeButton", "Home", UiAnchors.Bottom, new Vector2(-170, 32), new Vector2(300, 80), null, clicks,
             MenuKit.ButtonFace, 36, MenuKit.LightInk).GameObject.AddComponent<SceneTransition>().SceneName = GameScenes.Home;
@@ -167,24 +171,25 @@ public static class FixedLevelSceneBuilder
 
     private static GameObject Picture(GameObject done, string name, string captionName, string caption, float x)
     {
-        var frame = BoardInterface.Chip(done, name + "Frame", UiAnchors.Center, new Vector2(x, 8), new Vector2(336, 300));
-        var picture = MenuKit.Element(frame, name, UiAnchors.Top, new Vector2(0, -10), new Vector2(316, 240));
+        var frame = BoardInterface.Chip(done, name + "Frame", UiAnchors.Center, new Vector2(x, 8), new Vector2(324, 400));
+        var picture = MenuKit.Element(frame, name, UiAnchors.Top, new Vector2(0, -12), new Vector2(308, 332));
         picture.AddComponent<Image>().PreserveAspect = true;
-        MenuKit.Text(frame, captionName, caption, 24, UiAnchors.Bottom, new Vector2(0, 8), new Vector2(316, 36), MenuKit.CaptionInk);
+        MenuKit.Text(frame, captionName, caption, 24, UiAnchors.Bottom, new Vector2(0, 8), new Vector2(308, 36), MenuKit.CaptionInk);
         return picture;
     }
 
-    private static Label Row(GameObject stats, string name, float y, string caption)
+    /// <summary>The level's best under a value: "BEST" and the value side by side, facing each other; the value is returned.</summary>
+    private static Label Best(GameObject facts, string name, float top)
     {
-        // The caption on the left and the value on the right, side by side and facing each other; the row slides as one.
-        var row = MenuKit.Element(stats, name, UiAnchors.Center, new Vector2(0, y), new Vector2(280, 48));
-        MenuKit.Text(row, "Caption", caption, 22, UiAnchors.Left, Vector2.Zero, new Vector2(110, 48), MenuKit.CaptionInk, TextAlignment.MiddleRight);
-        return MenuKit.Text(row, "Value", "", 36, UiAnchors.Right, Vector2.Zero, new Vector2(150, 48), MenuKit.LightInk, TextAlignment.MiddleLeft);
+        var row = MenuKit.Element(facts, name, UiAnchors.Top, new Vector2(0, -top), new Vector2(284, 36));
+        MenuKit.Text(row, "Caption", "BEST", 18, UiAnchors.Left, Vector2.Zero, new Vector2(136, 36), MenuKit.CaptionInk, TextAlignment.MiddleRight);
+        return MenuKit.Text(row, "Value", "", 26, UiAnchors.Right, Vector2.Zero, new Vector2(136, 36), MenuKit.LightInk, TextAlignment.MiddleLeft);
     }
 
-    private static GameObject Mark(GameObject stats, string name, float y)
+    /// <summary>"New record!" in the place of the best it beat, hidden until then.</summary>
+    private static GameObject Mark(GameObject facts, string name, float top)
     {
-        var label = MenuKit.Text(stats, name, "New record!", 28, UiAnchors.Center, new Vector2(0, y), new Vector2(280, 48), MenuKit.Gold);
+        var label = MenuKit.Text(facts, name, "New record!", 26, UiAnchors.Top, new Vector2(0, -top), new Vector2(284, 36), MenuKit.Gold);
         label.GameObject.SetActive(false);
         return label.GameObject;
     }

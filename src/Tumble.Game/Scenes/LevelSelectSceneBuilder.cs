@@ -69,6 +69,9 @@ public static class LevelSelectSceneBuilder
         total.GameObject.AddComponent<numberLevelCompleted>();
 
         var group = Element(page, "ModesGroup", UiAnchors.Center, new Vector2(0, -40), new Vector2(720, 400));
+        // Where text stops shrinking, the buttons grow to keep each description's two lines clear of the badge.
+        var room = group.AddComponent<ModeCardRoom>();
+        room.ButtonHeight = ModeButtonSize.Y;
         var animator = group.AddComponent<Animator>();
         AddSlide(animator, "Animation1", 0, 1);
         AddSlide(animator, "Animation2", 1, 2);
@@ -109,9 +112,10 @@ public static class LevelSelectSceneBuilder
         var button = Button<AnimatedButton>(group, "Mode_" + mode, "", UiAnchors.Center, position, ModeButtonSize);
         var name = ModeInfo.Of(mode)?.Name ?? mode.ToString();
         Text(button.GameObject, "Name", name, 36, UiAnchors.Top, new Vector2(0, -12), new Vector2(300, 48));
-        // What the mode's boards are like, in one line (two in a small window, where text stops shrinking).
+        // What the mode's boards are like, in one line (two in a small window, where text stops shrinking), light on
+        // the button's dark face.
         Text(button.GameObject, "Description", ModeDescription.For(mode), 22, UiAnchors.Top, new Vector2(0, -62), new Vector2(300, 48),
-            DarkInk, wrap: true);
+            CaptionInk, wrap: true);
 
         var rank = Element(button.GameObject, "Rank", UiAnchors.Bottom, new Vector2(0, 12), new Vector2(116, 48));
         var badge = rank.AddComponent<Image>();

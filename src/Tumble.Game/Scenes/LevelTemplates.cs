@@ -76,13 +76,20 @@ public static class LevelTemplates
 
     public static readonly Color32 WallColour = new(96, 100, 116);
 
-    /// <summary>Height of a field block as drawn: low enough that the cubes beyond it stay in view.</summary>
-    public const float BlockHeight = 0.42f;
+    /// <summary>
+    /// Height of a field block as drawn: a low slab, as high as the walls' kerbs, so that it hides nothing of a mark or of
+    /// the cube on the cell behind it (a block of 0.42 hid up to a fifth of such a mark). A mark may lie at the top of
+    /// the board's frame, where the view looks down at 45 degrees: there the view passes over the block 0.12 cells
+    /// beyond it, less than the block's inset and the mark's together.
+    /// </summary>
+    public const float BlockHeight = WallHeight;
+
+    /// <summary>How far a field block's drawn edge stands inside its cell, on every side.</summary>
+    public const float BlockInset = 0.1f;
 
     /// <summary>
     /// A block on one field cell: a solid collider filling the whole cell, as tall as a cube, so that the move's
-    /// line cast from a neighbouring cube's centre meets it; drawn as a low block in the walls' colour, a little
-    /// inside the cell so that it reads as standing on the floor.
+    /// line cast from a neighbouring cube's centre meets it; drawn as a low slab in the walls' colour, inside the cell.
     /// </summary>
     public static GameObject Block(World world, int x, int z, Transform? parent = null)
     {
@@ -91,7 +98,7 @@ public static class LevelTemplates
         block.AddComponent<BoxCollider>();
         var body = world.CreateObject("Body", block.Transform);
         body.Transform.LocalPosition = new Vector3(0f, BlockHeight * 0.5f - 0.5f, 0f);
-        body.Transform.LocalScale = new Vector3(0.92f, BlockHeight, 0.92f);
+        body.Transform.LocalScale = new Vector3(1f - 2 * BlockInset, BlockHeight, 1f - 2 * BlockInset);
         var mesh = body.AddComponent<MeshRenderer>();
         mesh.Shape = MeshShape.Box;
         mesh.Color = WallColour;

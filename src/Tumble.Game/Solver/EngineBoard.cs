@@ -18,10 +18,14 @@ public static class EngineBoard
     public static BoardState Read(World world) =>
         world.Instances.Get<CubeManager>() is { } coordinator ? coordinator.Position() : new BoardState(BoardLayout.GeneratedFloor, [], []);
 
-    /// <summary>The floor with the cells that solid colliders other than cubes cover: read once a board is laid out.</summary>
-    public static BoardLayout ReadLayout(World world)
+    /// <summary>
+    /// The floor with the cells that solid colliders other than cubes cover: read once a board is laid out. The floor is
+    /// the generated one, grown to hold every cell of <paramref name="pieces"/>: a scene may stand a cube beyond it (the
+    /// tutorial's board is its own), and a cube off the model's floor is a position no solve or hint could read.
+    /// </summary>
+    public static BoardLayout ReadLayout(World world, IEnumerable<BoardCell>? pieces = null)
     {
-        var layout = BoardLayout.GeneratedFloor;
+        var layout = Holding(BoardLayout.GeneratedFloor, pieces ?? []);
         var walls = new HashSet<BoardCell>();
         foreach (var collider in world.FindObjectsOfType<BoxCollider>())
         {
@@ -34,6 +38,17 @@ public static class EngineBoard
         }
 
         return walls.Count == 0 ? layout : new BoardLayout(layout.MinX, layout.MinZ, layout.Width, layout.Depth, walls);
+    }
+
+    /// <summary>The floor, or the smallest rectangle around it that also covers every one of the cells.</summary>
+    private static BoardLayout Holding(BoardLayout floor, IEnumerable<BoardCell> cells)
+    {
+        int minX = floor.MinX, minZ = floor.MinZ, maxX = floor.MaxX, maxZ = floor.MaxZ;
+        foreach (var c in cells)
+            (minX, minZ, maxX, maxZ) = (Math.Min(minX, c.X), Math.Min(minZ, c.Z), Math.Max(maxX, c.X), Math.Max(maxZ, c.Z));
+        return minX == floor.MinX && minZ == floor.MinZ && maxX == floor.MaxX && maxZ == floor.MaxZ
+            ? floor
+            : new BoardLayout(minX, minZ, maxX - minX + 1, maxZ - minZ + 1);
     }
 
     private static bool PartOfCube(Component c)

@@ -77,6 +77,17 @@ public sealed class Report(IReadOnlyDictionary<string, string> facts, IReadOnlyL
         return Camera is { } view && ViewProjection.WorldToScreen(view, point, w, h) is { } p ? p : new Vector2(float.NaN);
     }
 
+    /// <summary>The cells (x, z) the board's cubes stand on (or roll to); none without a board.</summary>
+    public IReadOnlyList<(int X, int Z)> Cubes => Cells("cubes");
+
+    /// <summary>The cells of the board's goal marks.</summary>
+    public IReadOnlyList<(int X, int Z)> Marks => Cells("marks");
+
+    private List<(int X, int Z)> Cells(string name) =>
+        Fact(name).Split(',', StringSplitOptions.RemoveEmptyEntries)
+            .Select(c => c.Split(' ') is [var x, var z] ? (int.Parse(x, CultureInfo.InvariantCulture), int.Parse(z, CultureInfo.InvariantCulture)) : throw new FormatException(c))
+            .ToList();
+
     /// <summary>A scene fade is running: the interface takes no clicks or keys until it ends.</summary>
     public bool Fading => elements.Any(e => e.Name == "ScreenFader");
 

@@ -171,7 +171,7 @@ public class FocusNavigationTests
     }
 
     [Fact]
-    public void After_a_key_an_opening_popup_shows_its_focus_at_once_and_the_first_Enter_presses_it()
+    public void An_opening_popup_shows_its_focus_at_once_after_a_key_and_the_first_Enter_presses_it_after_a_key_or_a_click()
     {
         var noClicks = new Counter();
         Prompt(out var popup);
@@ -185,15 +185,23 @@ public class FocusNavigationTests
         Press(UiNavigation.Submit);
         Assert.Equal(1, noClicks.Count);
 
-        // After a click the same popup opens with its focus unseen, and the first Enter only shows it.
+        // After a click the same popup opens with its focus unseen; an arrow first only shows it, where it is.
+        popup.SetActive(false);
+        _f.Click(340, 260);
+        popup.SetActive(true);
+        _f.Host.Frame();
+        Assert.DoesNotContain(_f.Draw(), i => i.Focused);
+        Press(UiNavigation.Right);
+        Assert.Equal(new[] { "no" }, _f.Draw().Where(i => i.Focused).Select(i => i.Name));
+
+        // Enter on the unseen first focus presses it at once: it is the action the popup came up for.
         popup.SetActive(false);
         _f.Click(340, 260);
         popup.SetActive(true);
         _f.Host.Frame();
         Assert.DoesNotContain(_f.Draw(), i => i.Focused);
         Press(UiNavigation.Submit);
-        Assert.Equal(1, noClicks.Count);
-        Assert.Equal(new[] { "no" }, _f.Draw().Where(i => i.Focused).Select(i => i.Name));
+        Assert.Equal(2, noClicks.Count);
     }
 
     [Theory]

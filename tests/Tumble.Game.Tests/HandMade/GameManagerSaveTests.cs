@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumble.Engine;
 using Tumble.Engine.Diagnostics;
 using Tumble.Engine.Hosting;
@@ -129,30 +130,36 @@ public class GameManagerSaveTests
         Assert.Equal(WinSummary.ComparedWithPar(moves, FixedLevelSceneBuilder.Board.Solution.Length), game.ParLine!.Text);
         Assert.StartsWith("Par 15", game.ParLine.Text);
 
-        // A record hides the best row and slides the final row over; otherwise the best row shows the earlier best.
-        var timeRow = game.FinalTime.Transform.Parent!;
-        Assert.Equal(!timeRecord, rig.Shown(game.BestTimeScore!.GameObject));
-        Assert.Equal(timeRecord ? GameManagerSave.RecordRowX : 0f, timeRow.LocalPosition.X, 3);
+        // A record hides the best row and shows its mark in that place; otherwise the best row shows the earlier best.
+        Engine.Rendering.Rect Of(GameObject o) => o.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        var (timeBest, movesBest) = (game.BestTimeScore!.Transform.Parent!.GameObject, game.BestMovesScore!.Transform.Parent!.GameObject);
+        Assert.Equal(!timeRecord, rig.Shown(timeBest));
         if (!timeRecord) Assert.Equal(GameManager.TimeText(bestTime), game.BestTimeScore.Text);
-        var movesRow = game.FinalMovesNumber.Transform.Parent!;
-        Assert.Equal(!movesRecord, rig.Shown(game.BestMovesScore!.GameObject));
-        Assert.Equal(movesRecord ? GameManagerSave.RecordRowX : 0f, movesRow.LocalPosition.X, 3);
+        Assert.Equal(!movesRecord, rig.Shown(movesBest));
         if (!movesRecord) Assert.Equal(bestMoves.ToString(), game.BestMovesScore.Text);
+        // (Placed alike in the panel: a hidden element has no place on the screen.)
+        (Vector2, Vector2) Placed(GameObject o) => o.GetComponent<Engine.UI.RectTransform>() is { } r ? (r.AnchoredPosition, r.SizeDelta) : default;
+        Assert.Equal(Placed(timeBest), Placed(game.timeIsBest!));
+        Assert.Equal(Placed(movesBest), Placed(game.movesNbIsBest!));
 
-        // Slid or not, no caption of a row shown lies over its value, and the rows keep clear of the end picture.
+        // As on the win screen: every fact shown inside one panel right of the pictures, each caption above its value,
+        // time above moves, nothing over anything else, all on the screen.
         rig.Host.RunFor(0.3f);
-        var picture = game.finalScreenShot!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
-        foreach (var value in new[] { game.FinalTime, game.BestTimeScore, game.FinalMovesNumber, game.BestMovesScore })
+        var facts = Of(rig.World.Find("Facts")!);
+        var pictures = new[] { game.startScreenShot!, game.finalScreenShot! }.Select(p => Of(p.Transform.Parent!.GameObject)).ToList();
+        Assert.All(pictures, p => Assert.True(p.Right <= facts.X && p.X >= 0, $"the picture at {p} reaches the facts at {facts} or off the screen"));
+        var shown = rig.World.Find("Facts")!.GetComponentsInChildren<Engine.UI.Label>()
+            .Where(l => rig.Shown(l.GameObject) && l.Text.Length > 0).Select(l => (l.GameObject.Name, l.Text, Rect: Of(l.GameObject))).ToList();
+        foreach (var (name, text, r) in shown)
         {
-            if (!rig.Shown(value.GameObject)) continue;
-            var caption = value.Transform.Parent!.Find("Caption")!.GameObject.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
-            var shown = value.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
-            Assert.True(caption.Width > 0 && shown.Width > 0);
-            Assert.True(caption.X + caption.Width <= shown.X || shown.X + shown.Width <= caption.X,
-                $"{value.Transform.Parent.GameObject.Name}: caption {caption} overlaps value {shown}");
-            Assert.True(caption.X >= picture.X + picture.Width, $"{value.Transform.Parent.GameObject.Name}: caption {caption} reaches into the end picture {picture}");
-            Assert.True(shown.X + shown.Width <= 1280, $"{value.Transform.Parent.GameObject.Name}: value {shown} runs off the screen");
+            Assert.True(r.X >= facts.X && r.Right <= facts.Right && r.Y >= facts.Y && r.Bottom <= facts.Bottom, $"{name} '{text}' at {r} off the panel {facts}");
+            foreach (var (other, _, o) in shown)
+                Assert.False(name != other && r.X < o.Right && o.X < r.Right && r.Y < o.Bottom && o.Y < r.Bottom, $"{name} at {r} overlaps {other} at {o}");
         }
+
+        float Top(string name) => shown.Single(l => l.Name == name).Rect.Y;
+        Assert.True(Top("TimeCaption") < Top("FinalTime") && Top("FinalTime") < Top("MovesCaption") && Top("MovesCaption") < Top("FinalMovesNumber")
+            && Top("FinalMovesNumber") < Top("ParLine"), string.Join(", ", shown.Select(l => $"{l.Name} {l.Rect.Y}")));
     }
 
     [Fact]

@@ -192,7 +192,7 @@ public class LevelStartPlannerTests
     }
 
     [Fact]
-    public void Real_starts_planned_on_many_threads_are_those_planned_on_one_and_win()
+    public async Task Real_starts_planned_on_many_threads_are_those_planned_on_one_and_win()
     {
         LevelStart[] Plan(int parallel)
         {
@@ -200,8 +200,10 @@ public class LevelStartPlannerTests
             return [planner.Plan(gameMode.scattered_hard, 139, new RandomRange(1).State), planner.Plan(gameMode.rotation_hard, 5, new RandomRange(2).State)];
         }
 
-        var one = Plan(1);
+        // Planned at the same time, each by a planner of its own.
+        var onOne = Task.Run(() => Plan(1));
         var many = Plan(8);
+        var one = await onOne;
         for (var i = 0; i < one.Length; i++)
         {
             Assert.Equal(one[i].Before, many[i].Before);

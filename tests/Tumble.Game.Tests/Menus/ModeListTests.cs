@@ -1,4 +1,5 @@
 using Tumble.Engine.Input;
+using Tumble.Engine.Rendering;
 using Tumble.Engine.Scenes;
 using Tumble.Engine.UI;
 using Tumble.Game.Menus;
@@ -22,7 +23,7 @@ public sealed class ModeListTests
     [Fact]
     public void Each_mode_button_shows_its_completion_rounded_down_on_a_palette_badge()
     {
-        var rig = AtModeList((gameMode.classic_easy, 7), (gameMode.grid_easy, 120), (gameMode.scattered_hard, 299), (gameMode.classic_medium, 2));
+        using var rig = AtModeList((gameMode.classic_easy, 7), (gameMode.grid_easy, 120), (gameMode.scattered_hard, 299), (gameMode.classic_medium, 2));
 
         Assert.Equal("3%", Percent(rig, gameMode.classic_easy));       // 7 of 200 is 3.5%
         Assert.Equal("0%", Percent(rig, gameMode.classic_medium));     // 2 of 300
@@ -33,11 +34,21 @@ public sealed class ModeListTests
             Assert.Contains(rig.Object("Mode_" + mode).Transform.Find("Rank")!.GameObject.GetComponent<Image>()!.Color, HomeSceneBuilder.Palette);
     }
 
-    [Fact]
-    public void Each_mode_button_says_in_a_line_of_its_own_what_its_boards_are_like_between_its_name_and_its_badge()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 576)]
+    [InlineData(720, 900)]
+    [InlineData(640, 360)]
+    public void Each_mode_button_says_in_two_lines_at_most_what_its_boards_are_like_between_its_name_and_its_badge(int width, int height)
     {
-        var rig = AtModeList();
+        using var rig = AtModeList();
+        rig.World.Screen.Set(width, height);
+        rig.Host.Frame();
+        var drawn = new List<UiDrawItem>();
+        rig.UI.BuildDrawList(drawn);
         var lines = new List<string>();
+        var buttons = new List<(gameMode, Engine.Rendering.Rect)>();
         foreach (var mode in Enum.GetValues<gameMode>())
         {
             var button = rig.Object("Mode_" + mode);
@@ -45,9 +56,20 @@ public sealed class ModeListTests
             lines.Add(line.GetComponent<Label>()!.Text);
             Engine.Rendering.Rect Of(GameObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
             var (own, name, rank) = (Of(line), Of(button.Transform.Find("Name")!.GameObject), Of(button.Transform.Find("Rank")!.GameObject));
-            Assert.True(own.Y >= name.Bottom && own.Bottom <= rank.Y && own.X >= Of(button).X && own.Right <= Of(button).Right,
+            Assert.True(own.Y >= name.Bottom - 0.01f && own.Bottom <= rank.Y + 0.01f && own.X >= Of(button).X && own.Right <= Of(button).Right,
                 $"{mode}: the line at {own} overlaps the name at {name} or the badge at {rank}");
+            // Two lines at the size the text is drawn (it stops shrinking in a small window) fit the line's box.
+            var font = drawn.Where(d => d.Kind == UiDrawKind.Text && d.Text == lines[^1]).Select(d => d.FontSize).DefaultIfEmpty(-1).Max();
+            if (font > 0)
+                Assert.True(own.Height >= font * (1 + 1.15f) - 0.5f, $"{mode} at {width} x {height}: {own.Height:F1} px for two lines of {font:F1} px");
+            buttons.Add((mode, Of(button)));
         }
+
+        Assert.Contains(drawn, d => d.Kind == UiDrawKind.Text && lines.Contains(d.Text ?? ""));
+        // The buttons grown for it still stand apart.
+        foreach (var (mode, r) in buttons)
+        foreach (var (other, o) in buttons)
+            Assert.False(mode != other && r.X < o.Right && o.X < r.Right && r.Y < o.Bottom && o.Y < r.Bottom, $"{mode} at {r} overlaps {other} at {o}");
 
         Assert.All(lines, l => Assert.InRange(l.Length, 8, 30));
         Assert.Equal(lines.Count, lines.Distinct().Count());
@@ -56,7 +78,7 @@ public sealed class ModeListTests
     [Fact]
     public void The_arrows_slide_the_mode_group_through_three_positions_and_never_past_the_ends()
     {
-        var rig = AtModeList();
+        using var rig = AtModeList();
         var canvas = rig.Get<Tumble.Game.Menus.LevelScene>("Canvas");
         var animator = rig.Get<Animator>("ModesGroup");
         var prev = rig.Get<Button>("PrevModes");
@@ -96,7 +118,7 @@ public sealed class ModeListTests
     [Fact]
     public void A_mode_on_the_second_page_is_reached_by_the_arrow_and_opens_its_pages_a_quarter_second_after_the_click()
     {
-        var rig = AtModeList((gameMode.scattered_easy, 45));
+        using var rig = AtModeList((gameMode.scattered_easy, 45));
         Assert.True(rig.RectOf("Mode_scattered_easy").X > rig.UI.ScreenWidth); // off screen to the right
         rig.Click("NextModes");
         rig.Host.RunFor(LevelSelectSceneBuilder.ModeSlideSeconds);
@@ -119,7 +141,7 @@ public sealed class ModeListTests
     [Fact]
     public void Escape_goes_back_from_the_level_pages_to_the_modes_and_from_the_modes_home_but_not_while_a_popup_is_open()
     {
-        var rig = AtModeList();
+        using var rig = AtModeList();
         rig.OpenMode(gameMode.grid_easy);
         var popup = rig.World.CreateObject("Question", rig.Object("Canvas").Transform);
         popup.AddComponent<Popup>();
@@ -148,7 +170,7 @@ public sealed class ModeListTests
     [Fact]
     public void The_back_buttons_do_what_the_back_key_does()
     {
-        var rig = AtModeList();
+        using var rig = AtModeList();
         rig.OpenMode(gameMode.classic_easy);
         rig.Click("BackToModes");
         Assert.NotNull(rig.World.Find("ModePage"));

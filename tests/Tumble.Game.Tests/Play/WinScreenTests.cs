@@ -28,7 +28,7 @@ public sealed class WinScreenTests : ShippedLevelTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_win_screen_opens_on_Next_shown_at_once_after_a_key_so_the_first_Enter_goes_on(bool keys)
+    public void The_win_screen_opens_on_Next_shown_at_once_after_a_key_and_the_first_Enter_goes_on_after_a_key_or_a_click(bool keys)
     {
         var session = Enter(Mode.classic_easy, 9);
         var world = session.Host.World;
@@ -44,8 +44,8 @@ public sealed class WinScreenTests : ShippedLevelTests
         var level = session.Game.level;
         world.UI.Input.Navigate(UiNavigation.Submit);
         session.Host.Frame();
-        Assert.Equal(keys ? GameScenes.Level : null, world.UI.Fader.TargetScene);
-        Assert.Equal(keys ? level + 1 : level, contextManager.Instance!._levelToPlay);
+        Assert.Equal(GameScenes.Level, world.UI.Fader.TargetScene);
+        Assert.Equal(level + 1, contextManager.Instance!._levelToPlay);
     }
 
     [Fact]

@@ -98,9 +98,10 @@ public class LevelSceneTests : IDisposable
             Assert.Equal(LevelTemplates.WallColour, mesh.Color);
             var top = mesh.Transform.Position.Y + mesh.Transform.LocalScale.Y * 0.5f;
             var bottom = mesh.Transform.Position.Y - mesh.Transform.LocalScale.Y * 0.5f;
-            Assert.InRange(top, 0.3f, 0.6f);
+            // A slab about as high as the walls' kerbs, so that a mark behind it shows whole.
+            Assert.InRange(top, 0.05f, 0.2f);
             Assert.Equal(0f, bottom, 4);
-            Assert.InRange(mesh.Transform.LocalScale.X, 0.8f, 1f);
+            Assert.InRange(mesh.Transform.LocalScale.X, 0.75f, 0.95f);
         }
     }
 

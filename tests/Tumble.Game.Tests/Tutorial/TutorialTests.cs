@@ -223,8 +223,6 @@ public class TutorialTests
 
         rig.ToEndPanel();
         var last = tagged[5].GetComponent<CubeController>()!.m_Cube.Transform.Position;
-        // The extra cubes stand off the tutorial's board, where the try's hint could not read them: it is left out.
-        rig.World.Destroy(rig.World.FindObjectOfType<Tumble.Game.Hints.HintAdvisor>(includeInactive: true)!.GameObject);
         t.Test();
         rig.Host.Frame();
         Assert.Equal(tagged.Take(5).Select(o => o.Transform.Position), t.initialPos);
@@ -268,6 +266,31 @@ public class TutorialTests
         Assert.Contains("arrow key", Text("leftHand"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_Enter_or_pad_A_on_the_end_panel_starts_the_try(bool pad)
+    {
+        // The demonstration plays itself: no key or click came before the panel.
+        using var rig = new Rig();
+        var t = rig.Tutorial;
+        rig.ToEndPanel();
+        rig.Host.Frame();
+        Assert.Equal(TutorialSceneBuilder.TryButtonName, rig.World.UI.Focus.Current?.Name);
+        if (pad)
+        {
+            var keys = new GamepadKeys();
+            keys.Fill(rig.World.Input.Next, new PadState(PadButtons.A));
+            rig.Host.Frame();
+            keys.Fill(rig.World.Input.Next, PadState.Absent);
+            rig.Host.Frame();
+        }
+        else rig.Key(Key.Enter);
+
+        Assert.False(rig.Shown(t.endScene));
+        Assert.True(rig.Shown(t.YourTurn) && rig.Shown(t.leftHand));
+    }
+
     [Fact]
     public void Escape_starts_the_try_only_while_the_end_panel_is_up()
     {
@@ -309,9 +332,35 @@ public class TutorialTests
         rig.Host.RunUntil(() => rig.Cubes.m_CubeMoving.Count == 0 && rig.Cells().SetEquals(before), 60, what: "The undo");
 
         // H asks the hint, which lights one of the pad's arrows.
+        AssertHintLights(rig, solves);
+
+        // Centred: the board's frame is as far from the left edge as from the right.
+        var free = rig.World.FindObjectOfType<BoardCamera>()!.FreeRect(rig.World.Screen.Width, rig.World.Screen.Height);
+        Assert.Equal(rig.World.Screen.Width / 2f, free.Center.X, 1);
+    }
+
+    [Fact]
+    public void In_the_try_H_lights_a_move_even_with_a_cube_standing_beyond_the_generated_floor()
+    {
+        var solves = new Tumble.Game.Tests.Hints.ManualHintScheduler();
+        // A sixth cube at x = 16, where a generated level has its enclosure: the hint's reading of the board must hold it.
+        using var rig = new Rig(w =>
+        {
+            w.Instances.Set<Tumble.Game.Hints.IHintScheduler>(solves);
+            w.Instantiate(LevelTemplates.Cube(CubeColour.Blue), new Vector3(16.5f, 0.5f, -3.5f), Quaternion.Identity).Tag = Tutosimulator.CubeTag;
+        });
+        rig.ToEndPanel();
+        rig.Tutorial.Test();
+        rig.Host.Frame();
+        Assert.Contains(Tumble.Game.Solver.EngineBoard.Read(rig.World).Cubes, c => c.Cell.X >= 16);
+        AssertHintLights(rig, solves);
+    }
+
+    /// <summary>Presses H and runs the hint's solves, on a clock moved by hand, until it shows a move lit on the pad.</summary>
+    private static void AssertHintLights(Rig rig, Tumble.Game.Tests.Hints.ManualHintScheduler solves)
+    {
         var hint = rig.World.FindObjectOfType<Tumble.Game.Hints.HintAdvisor>()!;
         rig.Key(Key.H);
-        // The hint's solves run when the test says, and its clock moves by hand.
         for (var round = 0; round < 20 && hint.Shown is null; round++)
         {
             solves.RunAll();
@@ -321,10 +370,6 @@ public class TutorialTests
 
         Assert.NotNull(hint.Shown);
         Assert.Contains(hint.Arrows, a => a!.Color == Tumble.Game.Hints.HintAdvisor.Lit);
-
-        // Centred: the board's frame is as far from the left edge as from the right.
-        var free = rig.World.FindObjectOfType<BoardCamera>()!.FreeRect(rig.World.Screen.Width, rig.World.Screen.Height);
-        Assert.Equal(rig.World.Screen.Width / 2f, free.Center.X, 1);
     }
 
     private static void Click(Rig rig, string name)

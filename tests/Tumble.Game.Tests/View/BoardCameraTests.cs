@@ -101,54 +101,97 @@ public sealed class BoardCameraTests : ShippedLevelTests
         foreach (var mark in marks)
         {
             var c = mark.Transform.Position;
-            var half = LevelTemplates.MarkSize / 2;
-            // The mark's face, and a cube on it from its foot (the lowest tenth hides in the floor's own shading) to its top.
-            var points = new List<Vector3>();
-            foreach (var (dx, dz) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
-            {
-                points.Add(new Vector3(c.X + dx * half, 0.01f, c.Z + dz * half));
-                points.Add(new Vector3(c.X + dx * 0.5f, 0.1f, c.Z + dz * 0.5f));
-                points.Add(new Vector3(c.X + dx * 0.5f, 1f, c.Z + dz * 0.5f));
-            }
-
-            foreach (var point in points)
+            foreach (var point in MarkAndCube(c))
             {
                 var hidden = walls.FirstOrDefault(w => Blocks(w, eye, point));
                 Assert.True(hidden == default, $"{scene} {level}: the wall at {hidden} hides {point} of the mark at {c}");
             }
         }
+    }
 
-        static (Vector3 Min, Vector3 Max) Drawn(MeshRenderer box)
+    /// <summary>
+    /// A field block is drawn low enough that a mark on the cell right behind it, and a cube standing there, show whole:
+    /// checked for every block whose cell behind lies in the part of the screen the board is framed in (where a mark
+    /// can be), from the camera a level frames, at three sizes.
+    /// </summary>
+    [Theory]
+    [InlineData(Mode.rotation_hard, 195, 1280, 720)]
+    [InlineData(Mode.scattered_hard, 30, 800, 600)]
+    [InlineData(Mode.grid_hard, 140, 1920, 1080)]
+    public void No_field_block_hides_any_part_of_a_mark_or_of_a_cube_on_the_cell_behind_it(Mode mode, int level, int width, int height)
+    {
+        var session = Enter(mode, level, width, height);
+        var world = session.Host.World;
+        var eye = BoardCamera(world).Transform.Position;
+        var view = Engine.Rendering.Camera.FirstActiveView(world)!.Value;
+        var blocks = world.FindObjectsOfType<Engine.Physics.BoxCollider>()
+            .Where(c => !c.IsTrigger && c.GameObject.Name.StartsWith("Block", StringComparison.Ordinal))
+            .Select(c => (Cell: c.Transform.Position, Box: Drawn(c.GameObject.GetComponentInChildren<MeshRenderer>()!)))
+            .ToList();
+        Assert.NotEmpty(blocks);
+
+        var free = BoardCamera(world).FreeRect(width, height);
+        var seen = 0;
+        foreach (var (cell, _) in blocks)
         {
-            var m = box.Transform.LocalToWorldMatrix;
-            var a = Vector3.Transform(new Vector3(-0.5f), m);
-            var b = Vector3.Transform(new Vector3(0.5f), m);
-            return (Vector3.Min(a, b), Vector3.Max(a, b));
+            var behind = cell with { Y = 0, Z = cell.Z + 1 };
+            if (ViewProjection.WorldToScreen(view, behind, width, height) is not { } at || !free.Contains(at)) continue;
+            seen++;
+            foreach (var point in MarkAndCube(behind))
+            {
+                var hidden = blocks.FirstOrDefault(b => Blocks(b.Box, eye, point));
+                Assert.True(hidden == default, $"{mode} {level} at {width} x {height}: the block at {hidden.Cell} hides {point} of the cell behind {cell}");
+            }
         }
 
-        // Whether the segment from the eye to the point passes through the box (slab test), short of the point itself.
-        static bool Blocks((Vector3 Min, Vector3 Max) box, Vector3 from, Vector3 to)
-        {
-            var d = to - from;
-            float enter = 0, leave = 0.999f;
-            for (var i = 0; i < 3; i++)
-            {
-                float o = from[i], v = d[i], lo = box.Min[i], hi = box.Max[i];
-                if (MathF.Abs(v) < 1e-9f)
-                {
-                    if (o < lo || o > hi) return false;
-                    continue;
-                }
+        Assert.True(seen > 0, "no block with its cell behind in the board's frame");
+    }
 
-                float t0 = (lo - o) / v, t1 = (hi - o) / v;
-                if (t0 > t1) (t0, t1) = (t1, t0);
-                enter = MathF.Max(enter, t0);
-                leave = MathF.Min(leave, t1);
-                if (enter > leave) return false;
+    // The face of a mark centred at c, and a cube on it from its foot (the lowest tenth hides in the floor's own shading) to its top.
+    private static List<Vector3> MarkAndCube(Vector3 c)
+    {
+        var half = LevelTemplates.MarkSize / 2;
+        var points = new List<Vector3>();
+        foreach (var (dx, dz) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
+        {
+            points.Add(new Vector3(c.X + dx * half, 0.01f, c.Z + dz * half));
+            points.Add(new Vector3(c.X + dx * 0.5f, 0.1f, c.Z + dz * 0.5f));
+            points.Add(new Vector3(c.X + dx * 0.5f, 1f, c.Z + dz * 0.5f));
+        }
+
+        return points;
+    }
+
+    private static (Vector3 Min, Vector3 Max) Drawn(MeshRenderer box)
+    {
+        var m = box.Transform.LocalToWorldMatrix;
+        var a = Vector3.Transform(new Vector3(-0.5f), m);
+        var b = Vector3.Transform(new Vector3(0.5f), m);
+        return (Vector3.Min(a, b), Vector3.Max(a, b));
+    }
+
+    // Whether the segment from the eye to the point passes through the box (slab test), short of the point itself.
+    private static bool Blocks((Vector3 Min, Vector3 Max) box, Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        float enter = 0, leave = 0.999f;
+        for (var i = 0; i < 3; i++)
+        {
+            float o = from[i], v = d[i], lo = box.Min[i], hi = box.Max[i];
+            if (MathF.Abs(v) < 1e-9f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
             }
 
-            return true;
+            float t0 = (lo - o) / v, t1 = (hi - o) / v;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave) return false;
         }
+
+        return true;
     }
 
     public static TheoryData<string, bool, int, int> Interfaces()
@@ -292,7 +335,7 @@ public sealed class BoardCameraTests : ShippedLevelTests
 
     private PlaySession Enter(Mode mode, int level, int width, int height, string scene = GameScenes.Level)
     {
-        var host = new EngineHost(TestStorage.Bind(new World(Log.Silent()) { Prefs = Prefs }));
+        var host = Ended(new EngineHost(TestStorage.Bind(new World(Log.Silent()) { Prefs = Prefs })));
         host.World.Scenes.SetBuildList(GameScenes.BuildList);
         host.World.Screen.Set(width, height);
         var session = new PlaySession(host) { RandomSeed = 3 };
