@@ -90,6 +90,10 @@ public static class BeamShow
         int bw = args.Length > 5 ? int.Parse(args[5], CultureInfo.InvariantCulture) : 200;
         var beam = new BeamSearch(new SolverProblem(st)) { Width = bw, OnLayer = (d, e) => Console.Write($"{d}:{e} "), ShapeWeight = args.Length > 6 ? int.Parse(args[6], CultureInfo.InvariantCulture) : 2 };
         Console.WriteLine($"beam: {beam.Run(r.Length!.Value - 1, new SearchBudget(50_000_000, 1L << 30))}");
+        var timing = Stopwatch.StartNew();
+        for (int k = 0; k < 5; k++)
+            new BeamSearch(new SolverProblem(st)) { Width = bw }.Run(r.Length!.Value - 1, new SearchBudget(50_000_000, 1L << 30));
+        Console.WriteLine($"beam alone: {timing.Elapsed.TotalMilliseconds / 5:F1} ms a run");
         var model = new RollModel(st);
         void Draw()
         {

@@ -34,6 +34,8 @@ public static class DifficultySurvey
                 .Where(l => (l - 1) % step == 0 || l <= 10 || l > contextManager.LevelCount(m) - 10).Select(l => (m, l)))
             .ToList();
         var rows = new ConcurrentBag<Row>();
+        // A batch keeps its own count of threads: every job's attempts may build at once.
+        using var tables = PuzzleSolver.KeepTables(builders: jobs * options.Parallelism);
         var clock = Stopwatch.StartNew();
         Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = jobs }, () => new LevelStartPlanner(options: options), (item, _, planner) =>
         {

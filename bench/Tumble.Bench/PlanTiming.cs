@@ -25,7 +25,7 @@ public static class PlanTiming
             double slowestRough = 0, full = 0;
             var solves = 0;
             var gate = new object();
-            using var planner = new LevelStartPlanner(parallelDraws: threads,
+            using var planner = new LevelStartPlanner(parallelDraws: threads, roughOverPar: LevelStartPlanner.RoughOverPar,
                 estimate: s =>
                 {
                     var clock = Stopwatch.StartNew();

@@ -19,16 +19,23 @@ def run(checkout, serial):
         cmd += ["--", "xUnit.ParallelizeTestCollections=false"]
     p = subprocess.Popen(cmd, cwd=checkout, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
     cpu, tick = {}, os.sysconf("SC_CLK_TCK")
-    # The test process is a grandchild that nobody waits for, so its processor time is read while it runs.
+    # The test process is a grandchild that nobody waits for, so its processor time is read while it runs; only
+    # processes under this run count (the machine may run other people's tests meanwhile).
     while p.poll() is None:
+        parents = {}
         for pid in filter(str.isdigit, os.listdir("/proc")):
             try:
                 stat, cmdline = open(f"/proc/{pid}/stat").read(), open(f"/proc/{pid}/cmdline").read()
             except OSError:
                 continue
-            if "testhost" in cmdline:
-                fields = stat[stat.rindex(")") + 2:].split()
-                cpu[pid] = (int(fields[11]) + int(fields[12])) / tick
+            fields = stat[stat.rindex(")") + 2:].split()
+            parents[int(pid)] = (int(fields[1]), "testhost" in cmdline, (int(fields[11]) + int(fields[12])) / tick)
+        for pid, (_, testhost, seconds) in parents.items():
+            up, seen = pid, 0
+            while up in parents and up != p.pid and seen < 64:
+                up, seen = parents[up][0], seen + 1
+            if testhost and up == p.pid:
+                cpu[pid] = seconds
         time.sleep(0.05)
     out = p.stdout.read()
     if p.returncode != 0:

@@ -143,6 +143,25 @@ public class ChangedAreasTests
     }
 
     [Fact]
+    public void A_texture_written_again_in_place_is_drawn_again_where_it_shows()
+    {
+        var picture = new Texture(4, 4);
+        var item = new UiDrawItem { Name = "picture", Kind = UiDrawKind.Image, Rect = new Rect(300, 200, 200, 120), Texture = picture, Alpha = 1,
+            Color = new Color32(255, 255, 255) };
+        var decal = Shown(new DrawRecord(MeshShape.Quad, Matrix4x4.CreateTranslation(2.5f, 0, 1.5f), new Color32(255, 255, 255), Lit: false,
+            Static: false, Texture: picture));
+        var changes = new ChangedAreas();
+        var areas = new List<Rectangle>();
+        Assert.False(changes.Find(new ChangedAreas.Frame(View, Width, Height, 1, 0, [decal], [item]), Touches, areas));
+        picture.Apply();
+        var after = Shown(decal.Record);
+        Assert.True(changes.Find(new ChangedAreas.Frame(View, Width, Height, 1, 0, [after], [item]), Touches, areas));
+        var r = Touches(item);
+        Assert.True(Inside(areas, new Vector2(r.X, r.Y)) && Inside(areas, new Vector2(r.X + r.Width, r.Y + r.Height)), "the picture is not drawn again");
+        AssertCovered(areas, decal.Record, "the decal");
+    }
+
+    [Fact]
     public void Forgetting_the_last_frame_draws_the_next_whole()
     {
         var changes = new ChangedAreas();
@@ -184,5 +203,21 @@ public class ChangedAreasTests
             Assert.True(a.X == MathF.Floor(a.X) && a.Width == MathF.Floor(a.Width), $"{what}: {a} not on whole pixels");
             Assert.DoesNotContain(areas, b => !b.Equals(a) && a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height);
         }
+    }
+}
+
+public class KeptBackBufferTests
+{
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    // Vulkan's software device behind the GL-on-Vulkan layer shows frames through a swap chain.
+    [InlineData("zink Vulkan 1.3(llvmpipe (LLVM 15.0.6, 256 bits))", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
+    [InlineData(null, false)]
+    public void Only_the_software_renderers_that_draw_into_a_buffer_of_their_own_are_drawn_in_parts(string? renderer, bool software)
+    {
+        Assert.Equal(software, KeptBackBuffer.IsSoftware(renderer));
     }
 }

@@ -7,10 +7,11 @@ namespace Tumble.Desktop.Tests;
 public class EdgeLinesTests
 {
     [Theory]
-    [InlineData(0f, 10f, -10f, 6)]  // top and front show: a hexagon of six edges
-    [InlineData(0f, 10f, 0f, 4)]    // straight down: the top's four edges
-    [InlineData(6f, 10f, -10f, 6)]  // top, front and a side: six again
-    public void A_box_outline_is_the_edges_between_a_face_turned_to_the_eye_and_one_turned_away(float x, float y, float z, int edges)
+    [InlineData(0f, 10f, -10f, 6, 1)]  // top and front show: a hexagon of six edges, one crease between them
+    [InlineData(0f, 10f, 0f, 4, 0)]    // straight down: the top's four edges, no crease
+    [InlineData(6f, 10f, -10f, 6, 3)]  // top, front and a side: six again, and three creases meeting at a corner
+    public void A_box_outline_is_the_edges_between_a_face_turned_to_the_eye_and_one_turned_away_and_a_crease_lies_between_two_turned_to_it(
+        float x, float y, float z, int edges, int creases)
     {
         var world = Matrix4x4.CreateTranslation(0, 0.5f, 0);
         Span<(Vector3 From, Vector3 To, Vector3 Normal, Vector3 Back)> found = stackalloc (Vector3, Vector3, Vector3, Vector3)[12];
@@ -22,6 +23,17 @@ public class EdgeLinesTests
             Assert.Equal(1f, Vector3.Distance(found[i].From, found[i].To), 4);
             // The face named is the one that looks towards the eye.
             Assert.True(Vector3.Dot(found[i].Normal, eye - (found[i].From + found[i].To) / 2) > 0);
+        }
+
+        n = EdgeLines.Creases(world, eye, found);
+        Assert.Equal(creases, n);
+        for (var i = 0; i < n; i++)
+        {
+            var mid = (found[i].From + found[i].To) / 2;
+            Assert.True(Vector3.Dot(found[i].Normal, eye - mid) > 0 && Vector3.Dot(found[i].Back, eye - mid) > 0);
+            // The edge lies on both faces: half a cell out along each normal from the centre.
+            Assert.Equal(0.5f, Vector3.Dot(mid - world.Translation, found[i].Normal), 4);
+            Assert.Equal(0.5f, Vector3.Dot(mid - world.Translation, found[i].Back), 4);
         }
     }
 }

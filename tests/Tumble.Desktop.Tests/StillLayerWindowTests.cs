@@ -18,7 +18,7 @@ public class StillLayerWindowTests(VirtualScreen screen)
     };
 
     /// <param name="settled">How far apart two pictures in a row may be for the board to count as at rest.</param>
-    private (Screenshot Shot, Report Report) Picture(bool layer, string mode, int level, int seed, string moves, bool colourBlind, bool partial = false,
+    private (Screenshot Shot, Report Report, string Log) Picture(bool layer, string mode, int level, int seed, string moves, bool colourBlind, bool partial = false,
         int settled = 6)
     {
         var prefs = GameProcess.NewPrefsDir();
@@ -27,6 +27,7 @@ public class StillLayerWindowTests(VirtualScreen screen)
         var env = new Dictionary<string, string?>(Device)
         {
             ["TUMBLE_STILL_LAYER"] = layer ? "1" : "0", ["TUMBLE_FIXED_STEP"] = "1", ["TUMBLE_PARTIAL_REDRAW"] = partial ? "1" : "0",
+            ["TUMBLE_DEBUG"] = "1",
         };
         using var game = new GameWindow(screen, ["play", "--mode", mode, "--level", $"{level}", "--seed", $"{seed}", "--moves", moves], env, prefs);
         game.WaitFor(r => r.Moves > 0 && r.BoardIdle && !r.Fading, "the moves played");
@@ -39,7 +40,7 @@ public class StillLayerWindowTests(VirtualScreen screen)
             return same;
         }, "the board at rest");
         Assert.Equal(0, game.Terminate(TimeSpan.FromSeconds(20)));
-        return (shot, report);
+        return (shot, report, game.Game.Error);
     }
 
     /// <summary>Pixels apart by more than <paramref name="levels"/> in some channel, outside the given rectangles.</summary>
@@ -95,6 +96,9 @@ public class StillLayerWindowTests(VirtualScreen screen)
         var whole = Picture(false, mode, level, seed, moves, colourBlind, settled: 0);
         var parts = Picture(false, mode, level, seed, moves, colourBlind, partial: true, settled: 0);
         Assert.Equal(whole.Report.Camera, parts.Report.Camera);
+        // On this renderer the frames were indeed drawn in parts, and with the switch off they were not.
+        Assert.Contains(Hosting.WindowFrontEnd.PartialNote, parts.Log);
+        Assert.DoesNotContain(Hosting.WindowFrontEnd.PartialNote, whole.Log);
         var text = whole.Report.Concat(parts.Report).Where(e => e.Kind == "text").ToList();
         // Each pixel is drawn by the same shapes either way: any difference is a part of the window left stale.
         var differing = Differing(whole.Shot, parts.Shot, text, levels: 0);

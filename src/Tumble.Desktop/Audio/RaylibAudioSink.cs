@@ -13,7 +13,7 @@ namespace Tumble.Desktop.Audio;
 public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
 {
     private readonly Log _log;
-    private readonly ClipBank _clips;
+    private readonly ClipBank? _clips;
     private readonly Dictionary<string, Sound> _sounds = new();
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly HashSet<string> _missing = new();
@@ -27,14 +27,15 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
         public IntPtr Data;
     }
 
-    public RaylibAudioSink(Log log, ClipBank clips)
+    /// <param name="clips">Makes the game's sounds; called only once a device is open (synthesis is wasted without one).</param>
+    public RaylibAudioSink(Log log, Func<ClipBank> clips)
     {
         _log = log;
-        _clips = clips;
         AlsaQuiet.Apply();
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
-        if (!Ready) log.Info("No sound device was found; the game plays silently.");
+        if (Ready) _clips = clips();
+        else log.Info("No sound device was found; the game plays silently.");
     }
 
     /// <summary>False when no sound device could be opened; then nothing is played.</summary>
@@ -46,7 +47,7 @@ public sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
     {
         if (!Ready) return;
         Stop(voice);
-        var wav = _clips.Get(clip.Name);
+        var wav = _clips!.Get(clip.Name);
         if (wav is null)
         {
             if (_missing.Add(clip.Name)) _log.Warn($"No sound named {clip.Name}; it stays silent.");

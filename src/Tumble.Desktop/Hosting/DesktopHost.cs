@@ -34,11 +34,11 @@ public sealed class DesktopHost(Task<EngineHost> prepared, HostRequest request, 
     public int Run()
     {
         using var signal = new QuitSignal();
-        var clips = ClipBank.ForGame(); // synthesised while the window opens
         RaylibLog.Install(log);
         var latin = Task.Run(FontLibrary.PrepareLatin); // rasterised while the window opens
-        // The sound device needs no window: it is opened on a worker, and sounds wait for it in the held sink.
-        var opening = Task.Run(() => new RaylibAudioSink(log, clips));
+        // The sound device needs no window: it is opened on a worker, and sounds wait for it in the held sink. The
+        // sounds are synthesised once a device is there, while the window opens.
+        var opening = Task.Run(() => new RaylibAudioSink(log, ClipBank.ForGame));
         GlfwMouseEvents.FindAhead();
         Rendering.SceneRenderer.PrepareShapes();
         var input = Task.Run(() => new RaylibInputSource());

@@ -28,10 +28,13 @@ public sealed class WindowController
         _log = log;
         _settings = WindowState.Load(prefsDir, log);
         OpeningSize = _settings.Opening(largestMonitor);
-        _icon = Task.Run(WindowIcon.Paint);
     }
 
-    private readonly Task<byte[][]> _icon;
+    // Painted on a worker once the first frame is shown, and set when ready: nothing before the first frame waits
+    // for it or shares the processor with it.
+    private Task<byte[][]>? _icon;
+    private int _framesBegun;
+    private bool _iconSet;
 
     public const float BaseDpi = 96f;
 
@@ -49,7 +52,6 @@ public sealed class WindowController
         // Within the largest monitor from the start (a hand-edited window.json of 16384 x 16384 would otherwise have
         // the driver fill gigabytes), then within the one it opened on (FitToMonitor).
         Raylib.InitWindow(OpeningSize.Width, OpeningSize.Height, Title);
-        WindowIcon.Set(_icon.Result);
         // Escape is the game's back key; only the game decides to quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowState.MinWidth, WindowState.MinHeight);
@@ -103,10 +105,26 @@ public sealed class WindowController
     /// <summary>Called once a frame: keeps track of the windowed size as the player resizes.</summary>
     public void Track()
     {
+        TrackIcon();
         // A maximised window's size is the monitor's, not the one to come back to.
         if (FullScreen || !Raylib.IsWindowResized() || Raylib.IsWindowMaximized()) return;
         _windowedWidth = Raylib.GetScreenWidth();
         _windowedHeight = Raylib.GetScreenHeight();
+    }
+
+    private void TrackIcon()
+    {
+        if (_iconSet) return;
+        if (_icon is null)
+        {
+            // The first call comes before the first frame is drawn, the second after it was shown.
+            if (++_framesBegun >= 2) _icon = Task.Run(WindowIcon.Paint);
+            return;
+        }
+
+        if (!_icon.IsCompleted) return;
+        WindowIcon.Set(_icon.Result);
+        _iconSet = true;
     }
 
     public void ToggleFullScreen()

@@ -42,6 +42,9 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
     private long _frameStart, _lastPresent;
     private readonly InputActivity _activity = new();
     private readonly bool _partial;
+
+    /// <summary>Logged (in debug) when frames are drawn only where they change.</summary>
+    public const string PartialNote = "The renderer keeps its back buffer: frames are drawn again only where they change.";
     private readonly ChangedAreas _changes = new();
     private readonly List<ChangedAreas.Shown> _shapes = new();
     private readonly List<Rectangle> _areas = new();
@@ -57,6 +60,7 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
         _renderer = new SceneRenderer();
         if (!_renderer.LitShaderWorks) log.Warn("The lighting shader did not compile; cubes are drawn flat.");
         _partial = KeptBackBuffer.Holds() && !_renderer.UseStillLayer;
+        if (_partial) log.Debug(PartialNote);
         _fonts = new FontLibrary(log, latin);
         _textures = new TextureCache(log);
         _renderer.Textures = _textures;

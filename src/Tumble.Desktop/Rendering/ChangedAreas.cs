@@ -34,9 +34,16 @@ public sealed class ChangedAreas
 
     /// <summary>
     /// A shape as the renderer draws it this frame: its record and what the renderer works out for it from the
-    /// others (a mark's glow, the glow at a block's base, whether a block covers a mark).
+    /// others (a mark's glow, the glow at a block's base, whether a block covers a mark), and the version of its
+    /// texture's pixels (a texture can be written again in place).
     /// </summary>
-    public readonly record struct Shown(DrawRecord Record, float MarkGlow, Vector4 BlockGlow, bool Covered);
+    public readonly record struct Shown(DrawRecord Record, float MarkGlow, Vector4 BlockGlow, bool Covered)
+    {
+        public int TextureVersion { get; } = Record.Texture?.Version ?? 0;
+    }
+
+    /// <summary>The versions of the pixels an interface item shows (a captured picture is written in place).</summary>
+    private static int Version(in UiDrawItem item) => (item.Texture?.Version ?? 0) * 7919 + (item.Sprite?.Texture?.Version ?? 0);
 
     /// <summary>What a frame shows, for comparing with the last one.</summary>
     public readonly ref struct Frame(CameraView? view, int width, int height, ulong staticKey, float floorY, ReadOnlySpan<Shown> shapes,
@@ -53,6 +60,7 @@ public sealed class ChangedAreas
 
     private readonly List<Shown> _shapes = new();
     private readonly List<UiDrawItem> _ui = new();
+    private readonly List<int> _uiVersions = new();
     private readonly Dictionary<Shown, int> _counts = new();
     private readonly List<Shown> _keptBefore = new();
     private readonly List<Shown> _keptNow = new();
@@ -98,6 +106,8 @@ public sealed class ChangedAreas
         foreach (var s in frame.Shapes) _shapes.Add(s);
         _ui.Clear();
         _ui.AddRange(frame.Ui);
+        _uiVersions.Clear();
+        foreach (var item in frame.Ui) _uiVersions.Add(Version(item));
         (_view, _width, _height, _staticKey, _floorY, _known) = (frame.View, frame.Width, frame.Height, frame.StaticKey, frame.FloorY, true);
     }
 
@@ -116,7 +126,7 @@ public sealed class ChangedAreas
         for (var i = 0; i < _ui.Count; i++)
         {
             var (was, now) = (_ui[i], frame.Ui[i]);
-            if (was == now) continue;
+            if (was == now && _uiVersions[i] == Version(now)) continue;
             Add(areas, touches(was), 1);
             Add(areas, touches(now), 1);
         }

@@ -40,7 +40,17 @@ public static class EdgeLines
     /// The silhouette edges of a box with this world matrix seen from <paramref name="eye"/> (game space): each as
     /// its two ends, the normal of the face of the pair that looks towards the eye and that of the one turned away.
     /// </summary>
-    public static int Silhouette(in Matrix4x4 world, Vector3 eye, Span<(Vector3 From, Vector3 To, Vector3 Normal, Vector3 Back)> result)
+    public static int Silhouette(in Matrix4x4 world, Vector3 eye, Span<(Vector3 From, Vector3 To, Vector3 Normal, Vector3 Back)> result) =>
+        BoxEdges(world, eye, result, silhouette: true);
+
+    /// <summary>
+    /// The creases of a box with this world matrix seen from <paramref name="eye"/>: the edges between two faces
+    /// both turned to the eye, each as its two ends and the two faces' normals.
+    /// </summary>
+    public static int Creases(in Matrix4x4 world, Vector3 eye, Span<(Vector3 From, Vector3 To, Vector3 Normal, Vector3 Back)> result) =>
+        BoxEdges(world, eye, result, silhouette: false);
+
+    private static int BoxEdges(in Matrix4x4 world, Vector3 eye, Span<(Vector3 From, Vector3 To, Vector3 Normal, Vector3 Back)> result, bool silhouette)
     {
         Matrix4x4.Invert(world, out var inverse);
         var normalRows = Matrix4x4.Transpose(inverse);
@@ -56,7 +66,7 @@ public static class EdgeLines
         var count = 0;
         foreach (var (a, b, fa, fb) in Edges)
         {
-            if (facing[fa] == facing[fb] || count >= result.Length) continue;
+            if (count >= result.Length || (silhouette ? facing[fa] == facing[fb] : !(facing[fa] && facing[fb]))) continue;
             var (front, back) = facing[fa] ? (fa, fb) : (fb, fa);
             result[count++] = (Vector3.Transform(Corner(a), world), Vector3.Transform(Corner(b), world), normals[front], normals[back]);
         }
@@ -72,7 +82,7 @@ public static class EdgeLines
     /// </summary>
     public static void Draw(ReadOnlySpan<DrawRecord> records, in CameraView view, int screenHeight, float verticalFov,
         GpuShader shader, Func<DrawRecord, bool> outlined, SquareCubes square, Func<DrawRecord, bool>? drawn = null,
-        ReadOnlySpan<System.Numerics.Vector4> glow = default)
+        ReadOnlySpan<System.Numerics.Vector4> glow = default, float floorY = 0)
     {
         if (screenHeight <= 0) return;
         square.Collect(records, outlined);
@@ -107,20 +117,28 @@ public static class EdgeLines
                 (from, to) = OnChamfer(from, to, normal, back, chamfer, eye);
                 var c = Vector3.Min(albedo * Lighting.Diffuse(normal), Vector3.One) * 255f;
                 Rlgl.Color4ub((byte)c.X, (byte)c.Y, (byte)c.Z, 255);
-                var mid = (from + to) * 0.5f;
-                var toEye = eye - mid;
-                var distance = toEye.Length();
-                var across = Vector3.Cross(to - from, toEye);
-                if (across.LengthSquared() < 1e-10f) continue;
-                across = Vector3.Normalize(across);
-                if (Vector3.Dot(across, mid - centre) < 0) across = -across;
-                // One pixel at this distance; the ribbon is pulled a little towards the eye so its block never hides it.
-                var pixel = across * (pixelAtUnit * distance);
-                var lift = toEye / distance * 0.02f;
+                if (!Across(from, to, centre, eye, pixelAtUnit, out var pixel, out var lift)) continue;
                 Vertex(from - pixel + lift, -1);
                 Vertex(to - pixel + lift, -1);
                 Vertex(to + pixel + lift, 1);
                 Vertex(from + pixel + lift, 1);
+            }
+
+            if (r.Static || chamfer <= 0) continue;
+            var cubeGlow = glow.Length > k ? glow[k] : default;
+            // The lit shader's highlight, towards a half vector between the view and the key light.
+            var halfVector = Vector3.Normalize(-Vector3.Normalize(view.Forward) - Lighting.KeyDirection);
+            n = Creases(r.World, eye, edges);
+            for (var i = 0; i < n; i++)
+            {
+                var (from, to, a, b) = edges[i];
+                if (square.Covers(r.World, a) || square.Covers(r.World, b)) continue;
+                var bevel = Vector3.Normalize(a + b);
+                var along = Vector3.Normalize(to - from) * chamfer;
+                // The chamfer's two borders, on either face: each a ribbon in the chamfer's own colour, opaque on the
+                // chamfer's side and fading across the border, so the step from face to chamfer is smoothed.
+                Crease(from - chamfer * b + along, to - chamfer * b - along, (from + to) * 0.5f, bevel, colour, cubeGlow, floorY, eye, pixelAtUnit, halfVector);
+                Crease(from - chamfer * a + along, to - chamfer * a - along, (from + to) * 0.5f, bevel, colour, cubeGlow, floorY, eye, pixelAtUnit, halfVector);
             }
         }
 
@@ -130,6 +148,53 @@ public static class EdgeLines
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// A ribbon two pixels wide along one border of a cube's chamfer, from <paramref name="from"/> to
+    /// <paramref name="to"/>: opaque towards the box's edge <paramref name="edge"/> (on the chamfer), fading out
+    /// half a pixel past the border, coloured as the lit shader colours the chamfer (its shade, light and highlight,
+    /// and the glow near the floor), so it adds only the smoothing.
+    /// </summary>
+    private static void Crease(Vector3 from, Vector3 to, Vector3 edge, Vector3 bevel, Color32 colour, System.Numerics.Vector4 glow, float floorY,
+        Vector3 eye, float pixelAtUnit, Vector3 halfVector)
+    {
+        if (!Across(from, to, edge, eye, pixelAtUnit, out var pixel, out var lift)) return;
+        var albedo = new Vector3(colour.R, colour.G, colour.B) / 255f * (Shapes.CubeEdgeShade / 255f);
+        var highlight = MathF.Pow(MathF.Max(Vector3.Dot(bevel, halfVector), 0f), 32f);
+        var lit = albedo * Lighting.Diffuse(bevel) + Lighting.KeyColour * (highlight * 0.35f);
+        ShadedVertex(from - pixel + lift, -1, lit, glow, floorY, from.Y);
+        ShadedVertex(to - pixel + lift, -1, lit, glow, floorY, to.Y);
+        ShadedVertex(to + pixel + lift, 1, lit, glow, floorY, to.Y);
+        ShadedVertex(from + pixel + lift, 1, lit, glow, floorY, from.Y);
+    }
+
+    /// <summary>
+    /// A pixel across the line from <paramref name="from"/> to <paramref name="to"/> at its distance, pointing away
+    /// from <paramref name="inside"/> (the ribbon is opaque on that side), and a lift towards the eye so the block the
+    /// ribbon lies on never hides it; false for a line seen end on.
+    /// </summary>
+    private static bool Across(Vector3 from, Vector3 to, Vector3 inside, Vector3 eye, float pixelAtUnit, out Vector3 pixel, out Vector3 lift)
+    {
+        var mid = (from + to) * 0.5f;
+        var toEye = eye - mid;
+        var distance = toEye.Length();
+        var across = Vector3.Cross(to - from, toEye);
+        (pixel, lift) = (default, default);
+        if (across.LengthSquared() < 1e-10f) return false;
+        across = Vector3.Normalize(across);
+        if (Vector3.Dot(across, inside - mid) > 0) across = -across;
+        pixel = across * (pixelAtUnit * distance);
+        lift = toEye / distance * 0.02f;
+        return true;
+    }
+
+    private static void ShadedVertex(Vector3 gamePoint, float across, Vector3 lit, System.Numerics.Vector4 glow, float floorY, float y)
+    {
+        var rise = Math.Clamp((y - floorY) / 0.45f, 0f, 1f);
+        var c = Vector3.Min(lit + new Vector3(glow.X, glow.Y, glow.Z) * (glow.W * 0.6f * (1 - rise * rise * (3 - 2 * rise))), Vector3.One) * 255f;
+        Rlgl.Color4ub((byte)c.X, (byte)c.Y, (byte)c.Z, 255);
+        Vertex(gamePoint, across);
     }
 
     /// <summary>

@@ -4,8 +4,8 @@ namespace Tumble.Desktop.Rendering;
 
 /// <summary>
 /// Whether the window's back buffer still holds the last frame once it is shown, so a frame may be drawn only where
-/// it changed. Mesa's software renderers draw into a buffer of their own that showing a frame copies to the window
-/// and leaves as it was; a graphics card's buffers are swapped, and what they hold after is not defined.
+/// it changed. Mesa's software renderers on an X server draw into a buffer of their own that showing a frame copies
+/// to the window and leaves as it was; a graphics card's buffers are swapped, and what they hold after is not defined.
 /// TUMBLE_PARTIAL_REDRAW=0 draws every frame whole.
 /// </summary>
 public static partial class KeptBackBuffer
@@ -17,7 +17,9 @@ public static partial class KeptBackBuffer
         if (Environment.GetEnvironmentVariable("TUMBLE_PARTIAL_REDRAW") == "0") return false;
         try
         {
-            return IsSoftware(Marshal.PtrToStringUTF8(GlGetString(RendererName)));
+            // Through GLX (an X server, XWayland included): Mesa's Wayland and off-screen platforms turn over
+            // several buffers even in software.
+            return GlxGetCurrentContext() != 0 && IsSoftware(Marshal.PtrToStringUTF8(GlGetString(RendererName)));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -31,4 +33,7 @@ public static partial class KeptBackBuffer
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial nint GlGetString(uint name);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentContext")]
+    private static partial nint GlxGetCurrentContext();
 }

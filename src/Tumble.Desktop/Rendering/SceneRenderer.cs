@@ -277,7 +277,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (!AntiAliasing || !_edgeShader.IsValid) return;
         EdgeLines.Draw(records, view, height, ViewProjection.VerticalFov(view.FieldOfView, ViewProjection.Aspect(width, height)),
-            _edgeShader, outlined, _squareCubes, drawn, _blockGlow);
+            _edgeShader, outlined, _squareCubes, drawn, _blockGlow, Statics.FloorHeight);
     }
 
     /// <summary>Merges the static shapes again if they changed, and works out the glows: the records left to draw.</summary>
@@ -381,7 +381,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_markShaders.IsValid) MarkBatch.Draw(records, _markShaders, _symbols, _markGlow, _covered, view.ShowSymbols);
         if (AntiAliasing && _edgeShader.IsValid)
             EdgeLines.Draw(records, view, height, ViewProjection.VerticalFov(view.FieldOfView, ViewProjection.Aspect(width, height)),
-                _edgeShader, static r => r.Lit && r.Shape == MeshShape.Box, _squareCubes, glow: _blockGlow);
+                _edgeShader, static r => r.Lit && r.Shape == MeshShape.Box, _squareCubes, glow: _blockGlow, floorY: Statics.FloorHeight);
         _lit.Plain();
         Raylib.EndMode3D();
     }

@@ -6,11 +6,14 @@ namespace Tumble.Desktop.Rendering;
 /// <summary>The unit shapes the front end draws, built in raylib space and centred on the origin.</summary>
 public static class Shapes
 {
+    /// <summary>How much darker a cube's chamfers are than its faces, out of 255.</summary>
+    public const byte CubeEdgeShade = 176;
+
     /// <summary>
     /// A unit cube with chamfered edges. The chamfers catch the light at their own angle and are shaded a little
     /// darker, which draws a fine edge line around every face, so a cube reads as a solid block from any side.
     /// </summary>
-    public static MeshData BevelledCube(float chamfer = EdgeLines.CubeChamfer, byte edgeShade = 176) => BevelledBlock(Vector3.One, chamfer, edgeShade);
+    public static MeshData BevelledCube(float chamfer = EdgeLines.CubeChamfer, byte edgeShade = CubeEdgeShade) => BevelledBlock(Vector3.One, chamfer, edgeShade);
 
     /// <summary>
     /// A block of the given size with chamfered edges of the same width all round, however long the block: a

@@ -10,14 +10,17 @@ namespace Tumble.Game.Level;
 /// exactly as opening the level draws it: a fresh generator, so the random starts' cluster begins anew, taking the
 /// next values of the random sequence. <see cref="Candidates"/> starts are drawn one after another, and the one
 /// presented is the one whose par best fits the level's place on its mode's <see cref="DifficultyCurve"/>.
-/// <para>Drawing is cheap and solving is not. Each draw is first planned roughly (one attempt of the planner, on
-/// one thread, the draws side by side); the few whose rough plan lies nearest the aim are then solved as a level
-/// start is, and the best fit among those solutions is presented, its solution being the par. When none of them is
-/// solved, the other draws are solved in the same order, and when none is, more are drawn. While no rough plan of the
-/// draws so far lies within <see cref="DifficultyCurve.Tolerance"/> of the aim, eight more are drawn and planned
-/// roughly before any is solved in full, up to <see cref="MaxDraws"/>: the ends of a mode's curve, which few starts
-/// reach, get more draws, and the full solves stay two. Only a found solution counts. Every budget is counted in states, never in time, so the start chosen depends on the
-/// random sequence alone, on any machine and however many threads run.</para>
+/// <para>Drawing is cheap and solving is not. Each draw is first planned roughly (one attempt of the planner, no
+/// beam, on one thread, the draws side by side), its length taken through the mode's <see cref="RoughOverPar"/> as a
+/// guess at its par; a round of draws ends at the first whose guess lies within half the tolerance of the aim. The
+/// few whose guess lies nearest the aim are then solved as a level start is, nearest first, and the best fit among
+/// those solutions is presented, its solution being the par; a solution within <see cref="DifficultyCurve.Tolerance"/>
+/// is kept without solving the next. When none of them is solved, the other draws are solved in the same order, and
+/// when none is, more are drawn. While no guess of the draws so far lies within the tolerance, eight more are drawn
+/// and planned roughly before any is solved in full, up to <see cref="MaxDraws"/>: the ends of a mode's curve, which
+/// few starts reach, get more draws, and the full solves stay two at most. Only a found solution counts. Every budget
+/// is counted in states, never in time, so the start chosen depends on the random sequence alone, on any machine and
+/// however many threads run.</para>
 /// <para>It works on a bare world of its own and touches no scene: one planner serves one thread at a time.</para>
 /// </summary>
 public sealed class LevelStartPlanner : IDisposable
@@ -36,6 +39,7 @@ public sealed class LevelStartPlanner : IDisposable
 
     private readonly Func<BoardState, CancellationToken, SolveResult> _solve;
     private readonly Func<BoardState, CancellationToken, SolveResult> _estimate;
+    private readonly Func<gameMode, double> _roughOverPar;
     private readonly int _maxDraws;
     private readonly int _candidates;
     private readonly int _parallelDraws;
@@ -49,9 +53,13 @@ public sealed class LevelStartPlanner : IDisposable
     /// </param>
     /// <param name="parallelDraws">Draws planned roughly at once; 1 plans them one after another.</param>
     /// <param name="options">The full solve's limits (<see cref="StartBudget"/> states by default).</param>
+    /// <param name="roughOverPar">
+    /// How much longer a rough plan is than the par the full solve makes of it, by mode: <see cref="RoughOverPar"/>
+    /// when the game's solver makes the rough plans, 1 when <paramref name="estimate"/> or <paramref name="solve"/> does.
+    /// </param>
     public LevelStartPlanner(bool colourBlind = false, int maxDraws = MaxDraws, Func<BoardState, SolveResult>? solve = null,
         CancellationToken cancellation = default, int parallelDraws = 1, SolveOptions? options = null,
-        Func<BoardState, SolveResult>? estimate = null, int candidates = Candidates)
+        Func<BoardState, SolveResult>? estimate = null, int candidates = Candidates, Func<gameMode, double>? roughOverPar = null)
     {
         if (maxDraws < 1) throw new ArgumentOutOfRangeException(nameof(maxDraws), "at least one start must be drawn");
         if (candidates < 1) throw new ArgumentOutOfRangeException(nameof(candidates), "at least one start must be drawn at once");
@@ -69,15 +77,39 @@ public sealed class LevelStartPlanner : IDisposable
         _estimate = (estimate ?? solve) is { } guess
             ? (state, _) => guess(state)
             : (state, stop) => PuzzleSolver.Solve(state, rough with { Cancellation = stop });
+        _roughOverPar = roughOverPar ?? ((estimate ?? solve) is null ? RoughOverPar : _ => 1.0);
     }
 
     /// <summary>
-    /// The limits of a rough plan: one attempt, on one thread, with one attempt's share of the full solve's states. A
-    /// draw the planner cannot build within that share would otherwise spend the whole solve's budget on a start that
-    /// is then ranked last anyway.
+    /// How much longer a rough plan (one attempt, no beam) is than the par the full solve finds for the same start, in
+    /// the middle of each mode's draws (measured on 16 draws a mode over its whole range). The rough plans are
+    /// compared with the aim through it; the full solutions are compared as they are.
+    /// </summary>
+    public static double RoughOverPar(gameMode mode) => mode switch
+    {
+        gameMode.classic_easy => 1.5,
+        gameMode.classic_medium => 1.0,
+        gameMode.grid_easy => 1.4,
+        gameMode.grid_hard => 1.15,
+        gameMode.scattered_easy => 1.9,
+        gameMode.scattered_hard => 1.45,
+        gameMode.symetryHor_easy => 1.05,
+        gameMode.symetryHor_hard => 1.0,
+        gameMode.symetryVer_easy => 1.65,
+        gameMode.symetryVer_hard => 1.1,
+        gameMode.rotation_easy => 1.55,
+        gameMode.rotation_hard => 1.2,
+        _ => 1.3,
+    };
+
+    /// <summary>
+    /// The limits of a rough plan: one attempt, on one thread, with one attempt's share of the full solve's states,
+    /// and no beam. A draw the planner cannot build within that share would otherwise spend the whole solve's budget
+    /// on a start that is then ranked last anyway; the beam, which makes the par, costs several plans' time and runs
+    /// only on the finalists.
     /// </summary>
     public static SolveOptions Rough(SolveOptions full) =>
-        full with { Attempts = 1, Parallelism = 1, MaxStates = Math.Max(1, full.MaxStates / Math.Max(1, full.Attempts)) };
+        full with { Attempts = 1, Parallelism = 1, BeamWidth = 0, MaxStates = Math.Max(1, full.MaxStates / Math.Max(1, full.Attempts)) };
 
     /// <summary>
     /// Draws planned roughly at once in the game: as many as may build at once (all but one core, which the frame
@@ -92,6 +124,8 @@ public sealed class LevelStartPlanner : IDisposable
     public LevelStart Plan(gameMode mode, int level, SeededRandom random)
     {
         var target = DifficultyCurve.Target(mode, level);
+        var overPar = _roughOverPar(mode);
+        int? Guess(SolveResult? rough) => rough?.Length is { } n ? (int)Math.Round(n / overPar) : null;
         var draws = new List<Draw>();
         Draw? best = null;
         while (best is null && draws.Count < _maxDraws)
@@ -103,14 +137,14 @@ public sealed class LevelStartPlanner : IDisposable
                 while (fresh.Count < _candidates && draws.Count + fresh.Count < _maxDraws)
                     fresh.Add(DrawNext(mode, level, ref random, draws.Count + fresh.Count));
                 draws.AddRange(fresh);
-                Estimate(fresh, target);
+                Estimate(fresh, rough => Close(Guess(rough), target));
             }
-            while (draws.Count < _maxDraws && !draws.Any(d => Near(d.Estimate, target)));
+            while (draws.Count < _maxDraws && !draws.Any(d => Near(Guess(d.Estimate), target)));
 
             // Nearest rough plan first, then the draws without one in draw order; a proved dead end never, nor a
             // draw left unplanned because an earlier one of its round fit.
             var order = draws.Where(d => d.Result is null && d.Estimate is { Verdict: not SolveVerdict.Unsolvable })
-                .OrderBy(d => d.Estimate!.Length is { } n ? DifficultyCurve.Miss(n, target) : int.MaxValue)
+                .OrderBy(d => Guess(d.Estimate) is { } n ? DifficultyCurve.Miss(n, target) : int.MaxValue)
                 .ThenBy(d => d.Index)
                 .ToList();
             var solved = 0;
@@ -118,7 +152,7 @@ public sealed class LevelStartPlanner : IDisposable
             {
                 // A solution within the tolerance is kept: the next finalist could fit better, but not by enough
                 // to be worth another full solve while the player waits.
-                if (solved >= Finalists || Close(best?.Result, target)) break;
+                if (solved >= Finalists || Near(best?.Result?.Length, target)) break;
                 _cancellation.ThrowIfCancellationRequested();
                 // An exact answer cannot be bettered: the rough plan is the solve.
                 draw.Result = draw.Estimate!.Optimal ? draw.Estimate : _solve(draw.State, _cancellation);
@@ -146,20 +180,20 @@ public sealed class LevelStartPlanner : IDisposable
 
     private static int Fit(Draw d, int target) => DifficultyCurve.Miss(d.Result!.Length!.Value, target);
 
-    /// <summary>A plan found whose length lies within the tolerance of the aim.</summary>
-    private static bool Near(SolveResult? plan, int target) =>
-        plan?.Length is { } n && DifficultyCurve.Miss(n, target) <= DifficultyCurve.Tolerance(target);
+    /// <summary>A par (found or guessed) within the tolerance of the aim.</summary>
+    private static bool Near(int? par, int target) =>
+        par is { } n && DifficultyCurve.Miss(n, target) <= DifficultyCurve.Tolerance(target);
 
-    /// <summary>A plan found within half the tolerance of the aim: near enough to stop looking at further draws.</summary>
-    private static bool Close(SolveResult? plan, int target) =>
-        plan?.Length is { } n && DifficultyCurve.Miss(n, target) <= DifficultyCurve.Tolerance(target) / 2;
+    /// <summary>A par (found or guessed) within half the tolerance of the aim: near enough to stop looking at further draws.</summary>
+    private static bool Close(int? par, int target) =>
+        par is { } n && DifficultyCurve.Miss(n, target) <= DifficultyCurve.Tolerance(target) / 2;
 
     /// <summary>
     /// Plans the draws of a round roughly, side by side, in draw order, until one lies within the tolerance of the aim:
     /// the round ends there, and the draws after it are left unplanned (their estimates dropped, should some be done
     /// already). Which draws are planned depends on their plans alone, never on how many run at once or how fast.
     /// </summary>
-    private void Estimate(List<Draw> fresh, int target)
+    private void Estimate(List<Draw> fresh, Func<SolveResult, bool> close)
     {
         if (_parallelDraws == 1)
         {
@@ -167,7 +201,7 @@ public sealed class LevelStartPlanner : IDisposable
             {
                 _cancellation.ThrowIfCancellationRequested();
                 d.Estimate = _estimate(d.State, _cancellation);
-                if (Close(d.Estimate, target)) break;
+                if (close(d.Estimate)) break;
             }
 
             return;
@@ -190,7 +224,7 @@ public sealed class LevelStartPlanner : IDisposable
                     plans[i] = plan;
                     for (var j = 0; j < end && plans[j] is { } done; j++)
                     {
-                        if (!Close(done, target)) continue;
+                        if (!close(done)) continue;
                         end = j + 1;
                         roundOver.Cancel();
                         break;

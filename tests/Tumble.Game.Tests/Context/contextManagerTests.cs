@@ -225,7 +225,7 @@ public sealed class contextManagerTests
     [Fact]
     public void The_mode_list_shows_no_more_than_every_level_when_every_mode_holds_the_largest_integer()
     {
-        var rig = new MenuRig(before: MenuRig.Progress(Enum.GetValues<gameMode>().Select(m => (m, int.MaxValue)).ToArray()));
+        using var rig = new MenuRig(before: MenuRig.Progress(Enum.GetValues<gameMode>().Select(m => (m, int.MaxValue)).ToArray()));
         rig.OpenLevelSelect();
 
         Assert.Equal("2580/2580", rig.Text("LevelsCompleted"));

@@ -9,27 +9,9 @@ using Mode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Hints;
 
-/// <summary>The hint on the shipped level scene; its solves run when the test says, on a clock the test moves.</summary>
-public sealed class HintAdvisorTests : ShippedLevelTests
+/// <summary>The hint in play on the shipped level scene: following it, off the plans, stuck, the keys and the win screen.</summary>
+public sealed class HintAdvisorTests : HintTests
 {
-    private readonly ManualHintScheduler _solves = new();
-
-    private (PlaySession Session, HintAdvisor Hint) Enter(Mode mode, int level, int seed)
-    {
-        var session = base.Enter(mode, level, seed, hints: _solves);
-        return (session, FindOrAdd(session.Host.World));
-    }
-
-    private static HintAdvisor FindOrAdd(World world) =>
-        world.FindObjectsOfType<HintAdvisor>().FirstOrDefault() ?? world.CreateObject("Hint").AddComponent<HintAdvisor>();
-
-    /// <summary>Runs the queued solves and the frame that takes their answers in.</summary>
-    private void Answer(PlaySession session)
-    {
-        _solves.RunAll();
-        session.Frame();
-    }
-
     private static (int Screen, int Recorded, int History) Counters(PlaySession s) =>
         (s.Game!.movesNumber, CubeManager.Instance!.m_NumberOfMoves, CubeManager.Instance.Board.History.Count);
 
@@ -51,51 +33,6 @@ public sealed class HintAdvisorTests : ShippedLevelTests
 
         return lit.ToString();
     }
-
-    public static TheoryData<Mode, int, int> FirstPlans => new()
-    {
-        { Mode.classic_easy, 14, 1 }, { Mode.classic_easy, 3, 1 }, { Mode.grid_hard, 21, 2 }, { Mode.scattered_hard, 60, 3 },
-        { Mode.symetryVer_hard, 9, 1 }, { Mode.rotation_hard, 150, 2 },
-    };
-
-    [Theory]
-    [MemberData(nameof(FirstPlans))]
-    public void The_solution_found_before_the_level_was_shown_is_the_hint_on_its_first_frame_and_gives_the_par(Mode mode, int level, int seed)
-    {
-        var (session, hint) = Enter(mode, level, seed);
-        var game = session.Game!;
-        // No frame has run since the cubes stood on the field: the plan was there already, and so is the par.
-        Assert.NotNull(game.StartSolution);
-        Assert.Same(game.StartSolution, hint.StartResult);
-        Assert.Equal(SolveVerdict.Solved, hint.StartResult!.Verdict);
-        Assert.Equal(hint.StartResult.Length, hint.Par);
-        Assert.True(hint.PlanKnows(EngineBoard.Read(session.Host.World)));
-        hint.Request();
-        Assert.Equal(HintState.Shown, hint.State);
-        Assert.Equal(hint.StartResult.Moves![0], hint.Shown);
-
-        // The plan wins the level in the game itself, in exactly its length.
-        session.Play(hint.StartResult.Moves);
-        Assert.True(session.Won, $"{mode} level {level}: {hint.StartResult.Moves} does not win in the game");
-        Assert.Equal(hint.Par, game.movesNumber);
-    }
-
-    [Theory]
-    [InlineData(Mode.classic_medium, 77, 4)]
-    [InlineData(Mode.scattered_easy, 19, 1)]
-    [InlineData(Mode.symetryHor_hard, 12, 9)]
-    public void The_scene_lays_out_exactly_the_start_the_planner_presents_for_the_seed(Mode mode, int level, int seed)
-    {
-        using var planner = new LevelStartPlanner();
-        var start = planner.Plan(mode, level, new Engine.Randomness.RandomRange(seed).State);
-        var record = new Tumble.Game.Generation.GenerationRecorder();
-        var session = base.Enter(mode, level, seed, record);
-        Assert.Equal(start.Redraws, session.Game!.PresentedStart!.Redraws);
-        Assert.Equal(Pairs(planner.Levels.Record!), Pairs(record));
-        Assert.Equal(start.State.Cubes.Select(c => c.Cell), session.StartCells.Select(c => new BoardCell(c.X, c.Z)));
-    }
-
-    private static string Pairs(Tumble.Game.Generation.GenerationRecorder r) => string.Join(" ", r.Pairs.Select(p => $"{p.Template}:{p.Goal}>{p.Start}"));
 
     [Fact]
     public void Following_the_hints_from_the_start_wins_in_the_par_and_the_hint_touches_no_counter()
@@ -151,17 +88,17 @@ public sealed class HintAdvisorTests : ShippedLevelTests
     {
         var (session, hint) = Enter(Mode.classic_easy, 14, seed: 1);
         AwayFromThePlan(session, hint, 1);
-        Assert.Equal(1, _solves.Pending); // the position at rest off the plan is being solved
+        Assert.Equal(1, Solves.Pending); // the position at rest off the plan is being solved
 
         hint.Request();
         session.Frame();
         Assert.Equal(HintState.Thinking, hint.State);
-        _solves.Advance(hint.WaitLimit / 2);
+        Solves.Advance(hint.WaitLimit / 2);
         session.Frame();
         Assert.Equal(HintState.Thinking, hint.State);
 
         // Past the wait limit, the way back is lit: one undo and the plan from the start.
-        _solves.Advance(hint.WaitLimit);
+        Solves.Advance(hint.WaitLimit);
         session.Frame();
         Assert.Equal((HintState.Shown, 'Z', 1 + hint.Par), (hint.State, hint.Shown, hint.ShownLength));
         // The answer is counted with how long it waited, as the interface report gives it to tools.
@@ -186,7 +123,7 @@ public sealed class HintAdvisorTests : ShippedLevelTests
         AwayFromThePlan(session, hint, 1);
 
         Answer(session);
-        Assert.Equal(1, _solves.Skipped);
+        Assert.Equal(1, Solves.Skipped);
         Assert.Null(hint.Shown);
         Assert.Equal(0, hint.Answers); // a request the player moved away from was never answered
         Assert.NotEqual(HintState.Thinking, hint.State);
@@ -242,25 +179,6 @@ public sealed class HintAdvisorTests : ShippedLevelTests
         session.Play("Z");
         hint.Request();
         Assert.Equal(HintState.Shown, hint.State);
-    }
-
-    [Fact]
-    public void The_start_is_solved_again_with_more_attempts_once_the_player_is_still_and_the_par_stays()
-    {
-        var (session, hint) = Enter(Mode.scattered_hard, 60, seed: 3);
-        var par = hint.Par;
-        var known = hint.Book.Count;
-        session.Frame();
-        Assert.Equal(0, _solves.Pending);
-        _solves.Advance(hint.ImproveAfter);
-        session.Frame();
-        Assert.Equal(1, _solves.Pending);
-        Answer(session);
-
-        Assert.Equal(par, hint.Par);
-        Assert.True(hint.Book.Count >= known);
-        hint.Request();
-        Assert.True(hint.ShownLength <= par);
     }
 
     [Fact]

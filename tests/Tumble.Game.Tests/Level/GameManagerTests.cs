@@ -14,87 +14,9 @@ using gameMode = Tumble.Game.Context.contextManager.gameMode;
 
 namespace Tumble.Game.Tests.Level;
 
-public sealed class GameManagerTests : IDisposable
+/// <summary>The level controller at the start of a scene, in play and paused, and in the tutorial's scene.</summary>
+public sealed class GameManagerTests : GameManagerScene
 {
-    private readonly EngineHost _host;
-
-    public GameManagerTests()
-    {
-        var world = new World(Log.Silent()) { Prefs = new PlayerPrefs() };
-        _host = new EngineHost(world);
-        world.Random.Seed(12);
-        TestStorage.Bind(world);
-        using (world.MakeCurrent()) UEncryptPrefs.SetInt(GameKeys.SoundOn, 1);
-        world.Scenes.SetBuildList(
-        [
-            .. GameScenes.BuildList.Take(GameManager.TutorialBuildIndex),
-            new SceneDefinition(GameScenes.Tutorial, w => w.CreateObject("Game Manager").AddComponent<GameManager>().BuildsLevel = false),
-            .. GameScenes.BuildList.Skip(GameManager.TutorialBuildIndex + 1),
-        ]);
-        _host.Boot(GameScenes.Home);
-    }
-
-    private World World => _host.World;
-    private contextManager Context => contextManager.Instance!;
-
-    public void Dispose()
-    {
-        foreach (var root in World.RootObjects().ToArray()) World.Destroy(root);
-        _host.EndFrame();
-    }
-
-    private GameManager Play(gameMode mode, int level)
-    {
-        Context.setGameMode(mode);
-        Context._levelToPlay = level; // as the menus leave it, 0 included
-        _host.Boot(GameScenes.Level);
-        Tumble.Game.Tests.Play.LevelStartWait.UntilBuilt(_host);
-        return GameManager.Instance!;
-    }
-
-    [Theory]
-    [InlineData(1, 0)]
-    [InlineData(6, 5)]
-    [InlineData(18, 6)]
-    [InlineData(0, 0)] // below 1 plays level 1
-    public void First_classic_levels_and_level_18_place_their_hand_made_board(int level, int board)
-    {
-        var gm = Play(gameMode.classic_easy, level);
-        var expected = ClassicBoards.All[board];
-        Assert.Equal(Math.Max(1, level), gm.level);
-        Assert.Equal(expected.Pairs.Count, gm.m_Checkpoints.Length);
-        Assert.Empty(ShapeGenerator.Instance!.allTileCoords); // the generator did not run
-        Assert.Equal($"Classic Easy - {expected.Level:000}", gm.modeText!.Text);
-        Assert.Single(World.RootObjects(), o => o.Name == "Classic level " + expected.Level);
-    }
-
-    [Theory]
-    [InlineData(gameMode.classic_easy, 7, "Classic Easy - 007")]
-    [InlineData(gameMode.classic_easy, 17, "Classic Easy - 017")]
-    [InlineData(gameMode.classic_easy, 19, "Classic Easy - 019")]
-    [InlineData(gameMode.grid_hard, 18, "Grid Hard - 018")]
-    [InlineData(gameMode.rotation_hard, 120, "180\u02DA Hard - 120")]
-    [InlineData(gameMode.rotation_easy, 0, "180\u02DA Easy - 001")]
-    public void Other_levels_are_generated_from_the_level_choice(gameMode mode, int level, string title)
-    {
-        var gm = Play(mode, level);
-        var playing = Math.Max(1, level);
-        Assert.Equal((mode, playing), (gm._gameMode, gm.level));
-        Assert.Equal(title, gm.modeText!.Text);
-
-        var choice = LevelChoice.For(mode, playing, levelManager.Instance!)!;
-        var g = ShapeGenerator.Instance!;
-        Assert.Equal((choice.Shape, choice.Width, choice.Depth, choice.Share, choice.Seed, (playing - 1) % 15),
-            (g._shapeType, (int)g.mapSize.X, (int)g.mapSize.Y, g.obstaclePercent, g.seed, g.cMode));
-        Assert.Equal(choice.Width * choice.Depth, g.allTileCoords.Count);
-
-        using var headless = new HeadlessLevels();
-        headless.Generate(mode, playing);
-        Assert.Equal(headless.Record!.Pairs.Count, gm.m_Checkpoints.Length);
-        Assert.Equal(headless.Record.Pairs.Select(p => p.Position).Order(new PositionOrder()),
-            gm.m_Checkpoints.Select(c => c.Transform.Position).Order(new PositionOrder()));
-    }
-
     [Fact]
     public void Scene_start_resets_the_counters_and_takes_the_sound_setting()
     {
@@ -114,18 +36,18 @@ public sealed class GameManagerTests : IDisposable
     {
         var gm = Play(gameMode.classic_medium, 5);
         Assert.Equal("00:00", gm.Time!.Text);
-        _host.RunFor(59f);
+        Host.RunFor(59f);
         Assert.Equal("00:59", gm.Time.Text);
-        _host.RunFor(1f);
+        Host.RunFor(1f);
         Assert.Equal("01:00", gm.Time.Text);
-        _host.RunFor(1f);
+        Host.RunFor(1f);
         Assert.Equal("01:01", gm.Time.Text);
 
         gm.gamePaused = true;
-        _host.RunFor(30f);
+        Host.RunFor(30f);
         Assert.Equal((61, "01:01"), (gm.playTime, gm.Time.Text));
         gm.gamePaused = false;
-        _host.RunFor(1f);
+        Host.RunFor(1f);
         Assert.Equal("01:02", gm.Time.Text);
     }
 
@@ -140,10 +62,10 @@ public sealed class GameManagerTests : IDisposable
     {
         Context.setGameMode(gameMode.classic_easy);
         Context._levelToPlay = 7;
-        _host.Boot(GameScenes.Tutorial);
+        Host.Boot(GameScenes.Tutorial);
         var gm = GameManager.Instance!;
         Assert.Empty(gm.m_Checkpoints);
-        _host.RunFor(2f);
+        Host.RunFor(2f);
         Assert.Equal(0, gm.playTime);
         Assert.Empty(World.FindObjectsOfType<CheckPoint>());
     }
@@ -153,13 +75,8 @@ public sealed class GameManagerTests : IDisposable
     {
         var first = Play(gameMode.grid_easy, 2);
         var second = World.CreateObject("Another").AddComponent<GameManager>();
-        _host.Frame();
+        Host.Frame();
         Assert.Same(first, GameManager.Instance);
         Assert.True(second.IsDestroyed);
-    }
-
-    private sealed class PositionOrder : IComparer<System.Numerics.Vector3>
-    {
-        public int Compare(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => (a.X, a.Z).CompareTo((b.X, b.Z));
     }
 }

@@ -138,6 +138,32 @@ public class LevelStartPlannerTests
         Assert.Equal(Target + full[presented - 1], start.Result.Length);
     }
 
+    [Fact]
+    public void Rough_plans_are_compared_with_the_aim_as_guesses_at_the_par_they_lead_to()
+    {
+        var random = new RandomRange(6).State;
+        // Rough plans twice as long as the pars the full solves make of them: the draw whose rough plan is twice the
+        // aim is solved and presented, not the first one, whose rough plan is as long as the aim.
+        var rough = new[] { Target, 2 * Target + 4, 3 * Target, 4 * Target, 5 * Target, Target / 2, 2 * Target - 2, Target + 1 };
+        var solved = new List<int>();
+        using var planner = new LevelStartPlanner(estimate: ByDraw(random, rough.Select(n => Answer(n)).ToList()),
+            solve: ByDraw(random, rough.Select(n => Answer(n / 2)).ToList(), solved), roughOverPar: _ => 2.0);
+        var start = planner.Plan(Mode, Number, random);
+
+        Assert.Equal([1], solved);
+        Assert.Equal(2, start.Presented);
+        Assert.Equal(Target + 2, start.Result.Length);
+    }
+
+    [Fact]
+    public void Rough_plans_leave_the_beam_to_the_full_solve_and_take_one_attempt_s_share_of_its_states()
+    {
+        var full = new SolveOptions { MaxStates = LevelStartPlanner.StartBudget, Attempts = 8, BeamWidth = 200 };
+        var rough = LevelStartPlanner.Rough(full);
+        Assert.Equal((1, 1, 0, LevelStartPlanner.StartBudget / 8), (rough.Attempts, rough.Parallelism, rough.BeamWidth, rough.MaxStates));
+        Assert.All(Enum.GetValues<gameMode>(), m => Assert.InRange(LevelStartPlanner.RoughOverPar(m), 1.0, 2.5));
+    }
+
     public static TheoryData<SolveVerdict> Rejected => new(SolveVerdict.Unknown, SolveVerdict.Unsolvable);
 
     [Theory]
@@ -192,7 +218,7 @@ public class LevelStartPlannerTests
     }
 
     [Fact]
-    public void Real_starts_planned_on_many_threads_are_those_planned_on_one_and_win()
+    public async Task Real_starts_planned_on_many_threads_are_those_planned_on_one_and_win()
     {
         LevelStart[] Plan(int parallel)
         {
@@ -200,8 +226,10 @@ public class LevelStartPlannerTests
             return [planner.Plan(gameMode.scattered_hard, 139, new RandomRange(1).State), planner.Plan(gameMode.rotation_hard, 5, new RandomRange(2).State)];
         }
 
-        var one = Plan(1);
+        // Planned at the same time, each by a planner of its own.
+        var onOne = Task.Run(() => Plan(1));
         var many = Plan(8);
+        var one = await onOne;
         for (var i = 0; i < one.Length; i++)
         {
             Assert.Equal(one[i].Before, many[i].Before);

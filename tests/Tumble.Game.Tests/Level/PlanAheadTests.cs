@@ -35,7 +35,7 @@ public sealed class PlanAheadTests
     [Fact]
     public void Home_on_show_plans_the_next_level_of_the_mode_last_played_then_of_the_next_mode()
     {
-        var rig = new MenuRig(before: MenuRig.Progress((gameMode.rotation_hard, 7)));
+        using var rig = new MenuRig(before: MenuRig.Progress((gameMode.rotation_hard, 7)));
         rig.Context.setGameMode(gameMode.rotation_hard);
         var starts = LevelStarts.For(rig.World);
         rig.Host.RunUntil(() => starts.PlannedAhead is not null, 240, what: "A plan ahead from Home");
@@ -51,7 +51,7 @@ public sealed class PlanAheadTests
     [Fact]
     public void The_level_page_on_show_plans_its_next_level_and_a_click_on_it_opens_that_very_start_at_once()
     {
-        var rig = new MenuRig(before: MenuRig.Progress((gameMode.grid_easy, 4)));
+        using var rig = new MenuRig(before: MenuRig.Progress((gameMode.grid_easy, 4)));
         rig.OpenLevelSelect();
         rig.OpenMode(gameMode.grid_easy);
         var starts = LevelStarts.For(rig.World);

@@ -26,7 +26,7 @@ public sealed class ColorBlindTests : IDisposable
     [Fact]
     public void The_switch_stores_1_when_on_and_deletes_the_key_when_off_saving_at_once()
     {
-        var rig = new MenuRig(OpenPrefs());
+        using var rig = new MenuRig(OpenPrefs());
         var toggle = rig.Get<Toggle>("ColorBlindToggle");
         Assert.False(toggle.IsOn);
 
@@ -46,7 +46,7 @@ public sealed class ColorBlindTests : IDisposable
     public void The_switch_shows_a_stored_setting_when_it_starts_without_writing_anything()
     {
         var prefs = OpenPrefs();
-        var rig = new MenuRig(prefs, before: _ => UEncryptPrefs.SetInt(GameKeys.ColorBlind, 1));
+        using var rig = new MenuRig(prefs, before: _ => UEncryptPrefs.SetInt(GameKeys.ColorBlind, 1));
         prefs.Save();
         var written = File.ReadAllText(prefs.FilePath!);
         Assert.True(rig.Get<Toggle>("ColorBlindToggle").IsOn);
@@ -76,7 +76,7 @@ public sealed class ColorBlindTests : IDisposable
     public void The_level_generated_after_the_switch_uses_its_colours_and_shows_symbols_with_them_or_when_asked(
         bool switchOn, bool symbolsAlways, string colours, bool symbolsShown)
     {
-        var rig = new MenuRig(OpenPrefs());
+        using var rig = new MenuRig(OpenPrefs());
         if (switchOn) rig.Click("ColorBlindToggle");
         Tumble.Game.Menus.SymbolSetting.SetAlways(rig.World, symbolsAlways);
         var seen = CubeColoursOfTheNextLevel(rig);
@@ -90,7 +90,7 @@ public sealed class ColorBlindTests : IDisposable
     [InlineData(false, "Blue Green Red Yellow")]
     public void Switched_in_the_settings_during_a_level_the_board_is_laid_out_again_at_once_in_the_new_colours(bool on, string colours)
     {
-        var rig = new MenuRig(OpenPrefs(), before: _ =>
+        using var rig = new MenuRig(OpenPrefs(), before: _ =>
         {
             if (!on) UEncryptPrefs.SetInt(GameKeys.ColorBlind, 1);
         });

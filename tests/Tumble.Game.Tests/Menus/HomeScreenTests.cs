@@ -15,7 +15,7 @@ public sealed class HomeScreenTests
     [InlineData(true, GameScenes.LevelSelect)]
     public void Play_leads_a_first_time_player_to_the_tutorial_and_everyone_else_to_the_modes(bool tutorialPlayed, string scene)
     {
-        var rig = new MenuRig(tutorialPlayed: tutorialPlayed);
+        using var rig = new MenuRig(tutorialPlayed: tutorialPlayed);
         Assert.Equal(scene, rig.Get<SceneTransition>("PlayButton").SceneName);
         rig.Click("PlayButton");
         rig.WaitForScene(scene);
@@ -24,7 +24,7 @@ public sealed class HomeScreenTests
     [Fact]
     public void The_tutorial_flag_written_during_a_run_counts_from_the_next_time_the_home_screen_is_made()
     {
-        var rig = new MenuRig(tutorialPlayed: false);
+        using var rig = new MenuRig(tutorialPlayed: false);
         UEncryptPrefs.SetInt(GameKeys.TutorialPlayed, 1);
         Assert.Equal(GameScenes.Tutorial, rig.Get<SceneTransition>("PlayButton").SceneName);
         rig.World.Scenes.LoadScene(GameScenes.Home);
@@ -35,7 +35,7 @@ public sealed class HomeScreenTests
     [Fact]
     public void Escape_quits_from_the_home_screen_but_first_closes_an_open_popup()
     {
-        var rig = new MenuRig();
+        using var rig = new MenuRig();
         rig.Click("RateButton");
         Assert.True(rig.Get<Popup>("RatePopup").IsOpen);
 
@@ -52,7 +52,7 @@ public sealed class HomeScreenTests
     [InlineData(false)]
     public void The_link_buttons_are_there_only_with_addresses_to_open(bool addresses)
     {
-        var rig = new MenuRig(links: addresses);
+        using var rig = new MenuRig(links: addresses);
         foreach (var name in new[] { "RateButton", "SocialButton" })
             Assert.Equal(addresses, rig.World.Find(name) is { ActiveInHierarchy: true });
         if (!addresses) return;
@@ -63,7 +63,7 @@ public sealed class HomeScreenTests
     [Fact]
     public void The_quit_button_quits_and_the_home_screen_asks_for_60_frames_a_second()
     {
-        var rig = new MenuRig();
+        using var rig = new MenuRig();
         Assert.Equal(60, rig.World.Time.TargetFrameRate);
         rig.Click("QuitButton");
         Assert.True(rig.World.QuitRequested);
@@ -72,7 +72,7 @@ public sealed class HomeScreenTests
     [Fact]
     public void The_hand_made_level_button_loads_the_scene_at_build_index_1()
     {
-        var rig = new MenuRig();
+        using var rig = new MenuRig();
         rig.Click("HandMadeLevelButton");
         rig.Host.Frame();
         Assert.Equal((1, GameScenes.FixedLevel), (rig.World.Scenes.ActiveSceneBuildIndex, rig.Scene));
@@ -81,7 +81,7 @@ public sealed class HomeScreenTests
     [Fact]
     public void While_the_rating_prompt_is_open_only_its_own_buttons_answer()
     {
-        var rig = new MenuRig();
+        using var rig = new MenuRig();
         rig.Click("RateButton");
         rig.Click("QuitButton");
         Assert.False(rig.World.QuitRequested);
@@ -93,7 +93,7 @@ public sealed class HomeScreenTests
     [Fact]
     public void The_decorations_turn_about_the_world_vertical_at_their_speed()
     {
-        var rig = new MenuRig();
+        using var rig = new MenuRig();
         var cube = rig.Object("CubeLeft").Transform;
         var speed = cube.GameObject.GetComponent<SimpleRotator>()!.speed;
         var axisBefore = Vector3.Transform(Vector3.UnitZ, cube.Rotation);

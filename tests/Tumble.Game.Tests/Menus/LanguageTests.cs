@@ -11,7 +11,7 @@ public sealed class LanguageTests
     [InlineData("ko", "kor", "플레이")]
     public void The_home_screen_keeps_the_tagline_of_the_players_language_and_translates_the_play_caption(string language, string kept, string caption)
     {
-        var rig = new MenuRig(language: language);
+        using var rig = new MenuRig(language: language);
         var taglines = new[] { "english", "jap", "kor" }.Where(l => rig.World.Find("Tagline_" + l) is not null);
         Assert.Equal([kept], taglines);
         Assert.Equal(caption, rig.Object("PlayButton").Transform.Find("Caption")!.GameObject.GetComponent<Label>()!.Text);

@@ -46,7 +46,7 @@ public sealed class LevelPagesTests
     [InlineData(gameMode.classic_medium, 1234, "<15/15-", "300/300", 281, "YYYYYYYYYYYYYYYYYYYY")] // a hand-edited value counts as every level of the mode
     public void The_pages_open_on_the_next_level_to_play(gameMode mode, int completed, string arrows, string stars, int firstLevel, string faces)
     {
-        var rig = AtPages(mode, completed);
+        using var rig = AtPages(mode, completed);
         Assert.Equal(arrows, Arrows(rig));
         Assert.Equal(stars, rig.Text("StarsCount"));
         Assert.Equal(firstLevel, Level(rig, 1).level);
@@ -57,7 +57,7 @@ public sealed class LevelPagesTests
     [Fact]
     public void A_level_won_at_par_carries_the_par_mark_on_every_visit_of_its_page()
     {
-        var rig = new MenuRig(before: prefs =>
+        using var rig = new MenuRig(before: prefs =>
         {
             MenuRig.Progress((gameMode.grid_easy, 25))(prefs);
             Tumble.Game.Storage.LevelRecords.Submit(gameMode.grid_easy, 3, 10, 60, par: 12);
@@ -78,7 +78,7 @@ public sealed class LevelPagesTests
     [Fact]
     public void Paging_with_the_arrows_shows_the_neighbouring_pages_and_the_next_level_shakes_again_on_its_own()
     {
-        var rig = AtPages(gameMode.grid_easy, 25); // 120 levels: six pages
+        using var rig = AtPages(gameMode.grid_easy, 25); // 120 levels: six pages
         Assert.Equal("<2/6>", Arrows(rig));
         Assert.Equal("YYYYYNLLLLLLLLLLLLLL", Faces(rig));
 
@@ -104,7 +104,7 @@ public sealed class LevelPagesTests
     [Fact]
     public void The_view_opens_anew_each_time_on_the_next_levels_page_and_another_mode_gets_its_own_arrows()
     {
-        var rig = AtPages(gameMode.grid_easy, 0);
+        using var rig = AtPages(gameMode.grid_easy, 0);
         for (var i = 0; i < 5; i++) rig.Click("PageRight");
         Assert.Equal("<6/6-", Arrows(rig));
 
@@ -122,7 +122,7 @@ public sealed class LevelPagesTests
     [Fact]
     public void Only_the_next_level_shakes_once_a_second_and_comes_back_to_its_size()
     {
-        var rig = AtPages(gameMode.classic_easy, 3);
+        using var rig = AtPages(gameMode.classic_easy, 3);
         var faces = Enumerable.Range(1, 20).Select(i => rig.Object("Level_" + i).Transform.Find("Face")!).ToArray();
         var shakenFrames = new int[20];
         var swells = 0;
@@ -151,7 +151,7 @@ public sealed class LevelPagesTests
     [Fact]
     public void A_tap_on_a_playable_level_stores_it_and_fades_into_the_level_scene_while_a_locked_one_shakes_and_says_what_opens_it()
     {
-        var rig = AtPages(gameMode.classic_easy, 20);
+        using var rig = AtPages(gameMode.classic_easy, 20);
         var face = Level(rig, 2).Transform.Children[0];
         var rest = face.LocalScale;
         rig.UI.Input.Click(rig.RectOf("Level_2").Center); // level 22: locked
@@ -179,7 +179,7 @@ public sealed class LevelPagesTests
     [InlineData(gameMode.grid_hard, 33, "Level_14")]
     public void On_a_level_page_the_first_key_lands_on_the_next_level_to_play_and_Enter_opens_it(gameMode mode, int completed, string next)
     {
-        var rig = AtPages(mode, completed);
+        using var rig = AtPages(mode, completed);
         rig.Key(Engine.Input.Key.Down);
         Assert.Equal(next, rig.UI.Focus.Current?.Name);
         rig.Key(Engine.Input.Key.Enter);
@@ -190,7 +190,7 @@ public sealed class LevelPagesTests
     [Fact]
     public void A_completed_level_can_be_played_again()
     {
-        var rig = AtPages(gameMode.grid_hard, 30);
+        using var rig = AtPages(gameMode.grid_hard, 30);
         rig.Click("PageLeft");
         rig.Click("Level_5");
         Assert.Equal(5, rig.Context.getLevelToPlay());
@@ -200,7 +200,7 @@ public sealed class LevelPagesTests
     [Fact]
     public void Each_level_face_takes_the_next_palette_colour_when_shown()
     {
-        var rig = AtPages(gameMode.classic_easy, 0);
+        using var rig = AtPages(gameMode.classic_easy, 0);
         var palette = HomeSceneBuilder.Palette;
         var colours = Enumerable.Range(1, 20).Select(i => rig.Object("Level_" + i).Transform.Find("Face")!.GameObject.GetComponent<Image>()!.Color).ToArray();
         for (var i = 1; i < 20; i++)
@@ -210,7 +210,7 @@ public sealed class LevelPagesTests
     [Fact]
     public void The_counter_of_all_modes_shows_four_digits_over_2580()
     {
-        var rig = new MenuRig(before: MenuRig.Progress((gameMode.classic_easy, 30), (gameMode.rotation_hard, 12)));
+        using var rig = new MenuRig(before: MenuRig.Progress((gameMode.classic_easy, 30), (gameMode.rotation_hard, 12)));
         rig.OpenLevelSelect();
         Assert.Equal("0042/2580", rig.Text("LevelsCompleted"));
     }

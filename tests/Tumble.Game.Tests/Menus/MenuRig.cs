@@ -20,7 +20,7 @@ namespace Tumble.Game.Tests.Menus;
 /// The game started headless at its home screen, as a player would see it: clicks go to screen positions,
 /// keys go through the input snapshot, sounds and opened links are recorded.
 /// </summary>
-internal sealed class MenuRig
+internal sealed class MenuRig : IDisposable
 {
     public MenuRig(PlayerPrefs? prefs = null, string language = "", int width = 1280, int height = 720,
         bool tutorialPlayed = true, Action<PlayerPrefs>? before = null, bool links = true)
@@ -138,4 +138,7 @@ internal sealed class MenuRig
     {
         foreach (var (mode, level) in progress) UEncryptPrefs.SetInt(GameKeys.Progress[(int)mode], level);
     };
+
+    /// <summary>Ends the rig's world, so the level pages it left planning in the background stop.</summary>
+    public void Dispose() => Tumble.Game.Tests.Play.WorldEnd.Of(Host);
 }

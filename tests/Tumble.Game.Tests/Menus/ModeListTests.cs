@@ -23,7 +23,7 @@ public sealed class ModeListTests
     [Fact]
     public void Each_mode_button_shows_its_completion_rounded_down_on_a_palette_badge()
     {
-        var rig = AtModeList((gameMode.classic_easy, 7), (gameMode.grid_easy, 120), (gameMode.scattered_hard, 299), (gameMode.classic_medium, 2));
+        using var rig = AtModeList((gameMode.classic_easy, 7), (gameMode.grid_easy, 120), (gameMode.scattered_hard, 299), (gameMode.classic_medium, 2));
 
         Assert.Equal("3%", Percent(rig, gameMode.classic_easy));       // 7 of 200 is 3.5%
         Assert.Equal("0%", Percent(rig, gameMode.classic_medium));     // 2 of 300
@@ -42,7 +42,7 @@ public sealed class ModeListTests
     [InlineData(640, 360)]
     public void Each_mode_button_says_in_two_lines_at_most_what_its_boards_are_like_between_its_name_and_its_badge(int width, int height)
     {
-        var rig = AtModeList();
+        using var rig = AtModeList();
         rig.World.Screen.Set(width, height);
         rig.Host.Frame();
         var drawn = new List<UiDrawItem>();
@@ -78,7 +78,7 @@ public sealed class ModeListTests
     [Fact]
     public void The_arrows_slide_the_mode_group_through_three_positions_and_never_past_the_ends()
     {
-        var rig = AtModeList();
+        using var rig = AtModeList();
         var canvas = rig.Get<Tumble.Game.Menus.LevelScene>("Canvas");
         var animator = rig.Get<Animator>("ModesGroup");
         var prev = rig.Get<Button>("PrevModes");
@@ -118,7 +118,7 @@ public sealed class ModeListTests
     [Fact]
     public void A_mode_on_the_second_page_is_reached_by_the_arrow_and_opens_its_pages_a_quarter_second_after_the_click()
     {
-        var rig = AtModeList((gameMode.scattered_easy, 45));
+        using var rig = AtModeList((gameMode.scattered_easy, 45));
         Assert.True(rig.RectOf("Mode_scattered_easy").X > rig.UI.ScreenWidth); // off screen to the right
         rig.Click("NextModes");
         rig.Host.RunFor(LevelSelectSceneBuilder.ModeSlideSeconds);
@@ -141,7 +141,7 @@ public sealed class ModeListTests
     [Fact]
     public void Escape_goes_back_from_the_level_pages_to_the_modes_and_from_the_modes_home_but_not_while_a_popup_is_open()
     {
-        var rig = AtModeList();
+        using var rig = AtModeList();
         rig.OpenMode(gameMode.grid_easy);
         var popup = rig.World.CreateObject("Question", rig.Object("Canvas").Transform);
         popup.AddComponent<Popup>();
@@ -170,7 +170,7 @@ public sealed class ModeListTests
     [Fact]
     public void The_back_buttons_do_what_the_back_key_does()
     {
-        var rig = AtModeList();
+        using var rig = AtModeList();
         rig.OpenMode(gameMode.classic_easy);
         rig.Click("BackToModes");
         Assert.NotNull(rig.World.Find("ModePage"));

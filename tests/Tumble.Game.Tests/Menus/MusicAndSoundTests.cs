@@ -15,7 +15,7 @@ public sealed class MusicAndSoundTests
     [Fact]
     public void The_music_starts_once_looped_and_coming_back_home_neither_restarts_nor_doubles_it()
     {
-        var rig = new MenuRig();
+        using var rig = new MenuRig();
         var first = Assert.Single(Music(rig));
         Assert.Equal(("play", true), (first.Kind, first.Loop));
         var music = rig.Object("Music");
@@ -35,7 +35,7 @@ public sealed class MusicAndSoundTests
     [Fact]
     public void A_second_music_object_in_the_same_scene_removes_itself_before_it_sounds()
     {
-        var rig = new MenuRig();
+        using var rig = new MenuRig();
         var copy = rig.World.CreateObject("Music copy");
         copy.AddComponent<AudioSource>().Clip = new AudioClip(HomeSceneBuilder.MusicClipName, 10);
         copy.AddComponent<Sound>();
@@ -47,7 +47,7 @@ public sealed class MusicAndSoundTests
     [Fact]
     public void The_sound_switch_flips_the_volume_and_stores_only_1_or_0_with_its_picture_following()
     {
-        var rig = new MenuRig();
+        using var rig = new MenuRig();
         var switcher = rig.Get<ImageSwitcher>("SoundSwitch");
         Assert.Equal((1f, "sound_on"), (rig.World.Audio.ListenerVolume, switcher.Current?.Name));
 
@@ -64,7 +64,7 @@ public sealed class MusicAndSoundTests
     [Fact]
     public void A_stored_sound_off_shows_the_off_picture_and_keeps_the_home_screen_silent_from_the_start()
     {
-        var rig = new MenuRig(before: _ => UEncryptPrefs.SetInt(GameKeys.SoundOn, 0));
+        using var rig = new MenuRig(before: _ => UEncryptPrefs.SetInt(GameKeys.SoundOn, 0));
         Assert.Equal("sound_off", rig.Get<ImageSwitcher>("SoundSwitch").Current?.Name);
         Assert.False(rig.Get<SoundButton>("SoundSwitch").m_on);
         Assert.Equal(0f, rig.World.Audio.ListenerVolume);
@@ -76,7 +76,7 @@ public sealed class MusicAndSoundTests
     [Fact]
     public void Switching_the_view_plays_the_menu_sound()
     {
-        var rig = new MenuRig();
+        using var rig = new MenuRig();
         rig.OpenLevelSelect();
         rig.OpenMode(Tumble.Game.Context.contextManager.gameMode.classic_easy);
         rig.Click("BackToModes");

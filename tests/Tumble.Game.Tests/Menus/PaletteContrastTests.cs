@@ -18,7 +18,7 @@ public sealed class PaletteContrastTests
     [Fact]
     public void The_home_screens_title_and_captions_read_on_every_palette_colour()
     {
-        var rig = new MenuRig();
+        using var rig = new MenuRig();
         var plate = rig.Get<Image>("TitlePlate").Color;
         foreach (var colour in HomeSceneBuilder.Palette)
         {
@@ -33,7 +33,7 @@ public sealed class PaletteContrastTests
     [Fact]
     public void The_level_numbers_locks_and_mode_percentages_read_on_every_palette_colour()
     {
-        var rig = new MenuRig();
+        using var rig = new MenuRig();
         rig.OpenLevelSelect();
         var percent = rig.Object("Mode_" + gameMode.classic_easy).Transform.Find("Rank")!.GameObject.GetComponentInChildren<Label>()!.Color;
         rig.OpenMode(gameMode.classic_easy);
@@ -55,7 +55,7 @@ public sealed class PaletteContrastTests
     [Fact]
     public void Locked_levels_show_their_number_dimmed_and_still_readable_on_every_palette_colour()
     {
-        var rig = new MenuRig();
+        using var rig = new MenuRig();
         rig.OpenLevelSelect();
         rig.OpenMode(gameMode.classic_easy);
         var locked = rig.Get<playButton>("Level_5");
@@ -88,7 +88,7 @@ public sealed class PaletteContrastTests
     public void Every_text_of_a_board_scenes_interface_reads_on_its_panel_whatever_palette_colour_lies_behind(string scene)
     {
         // The picture batch puts a palette colour behind the board; every label sits on a panel of its own.
-        var rig = new MenuRig();
+        using var rig = new MenuRig();
         Tumble.Game.Level.LevelEntry.Queue(rig.World, gameMode.classic_easy, 1, scene, () => { });
         rig.WaitForScene(scene);
         var labels = rig.World.FindObjectsOfType<Label>(includeInactive: true).ToList();

@@ -54,13 +54,13 @@ public sealed class PaletteTests
     [Fact]
     public void A_first_start_stores_sound_on_but_no_colour_blind_key_and_a_stored_sound_off_stays()
     {
-        var rig = new MenuRig();
+        using var rig = new MenuRig();
         Assert.Equal("1", UEncryptPrefs.GetString(GameKeys.SoundOn));
         Assert.False(UEncryptPrefs.HasKey(GameKeys.ColorBlind));
         Assert.Equal(HomeSceneBuilder.Palette.Length, colorManager.Instance!.colors.Length);
         Assert.True(HomeSceneBuilder.Palette.Length >= 8);
 
-        var off = new MenuRig(before: _ => UEncryptPrefs.SetInt(GameKeys.SoundOn, 0));
+        using var off = new MenuRig(before: _ => UEncryptPrefs.SetInt(GameKeys.SoundOn, 0));
         Assert.Equal("0", UEncryptPrefs.GetString(GameKeys.SoundOn));
         Assert.NotSame(rig.World, off.World);
     }
@@ -68,7 +68,7 @@ public sealed class PaletteTests
     [Fact]
     public void The_first_palette_serves_the_whole_run_and_the_home_screens_copy_removes_itself()
     {
-        var rig = new MenuRig();
+        using var rig = new MenuRig();
         var first = colorManager.Instance!;
         rig.OpenLevelSelect();
         Assert.Same(first, colorManager.Instance);
@@ -103,7 +103,7 @@ public sealed class PaletteTests
     [Fact]
     public void The_camera_background_and_the_title_take_palette_colours()
     {
-        var rig = new MenuRig();
+        using var rig = new MenuRig();
         var camera = rig.World.FindObjectOfType<Camera>()!;
         Assert.Contains(camera.BackgroundColor, HomeSceneBuilder.Palette);
         Assert.Contains(rig.Get<Label>("Title").Color, HomeSceneBuilder.Palette);

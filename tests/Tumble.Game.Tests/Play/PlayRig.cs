@@ -46,10 +46,11 @@ public sealed class PlayRig : IDisposable
     public World World => Host.World;
     public PlaySession Session { get; }
 
-    public GameManager Game => GameManager.Instance!;
-    public CubeManager Cubes => CubeManager.Instance!;
-    public InputManager Input => InputManager.Instance!;
-    public contextManager Context => contextManager.Instance!;
+    // The rig's own world's, whichever world another rig made current since.
+    public GameManager Game => World.Instances.Get<GameManager>()!;
+    public CubeManager Cubes => World.Instances.Get<CubeManager>()!;
+    public InputManager Input => World.Instances.Get<InputManager>()!;
+    public contextManager Context => World.Instances.Get<contextManager>()!;
 
     /// <summary>Presses one arrow (0 to 3), or undo for -1, as the on-screen buttons do, and lets every roll end.</summary>
     public void Press(int arrow)
@@ -96,6 +97,7 @@ public sealed class PlayRig : IDisposable
     public void Dispose()
     {
         Prefs.Save();
+        WorldEnd.Of(Host);
         Folder?.Dispose();
     }
 }

@@ -19,6 +19,7 @@ namespace Tumble.Game.Tests.Play;
 public abstract class ShippedLevelTests : IDisposable
 {
     private readonly TempFolder _folder = new();
+    private readonly List<EngineHost> _hosts = new();
 
     protected ShippedLevelTests()
     {
@@ -27,8 +28,16 @@ public abstract class ShippedLevelTests : IDisposable
 
     protected PlayerPrefs Prefs { get; }
 
+    /// <summary>A world of the test's own, ended with the test (see <see cref="WorldEnd"/>).</summary>
+    protected EngineHost Ended(EngineHost host)
+    {
+        lock (_hosts) _hosts.Add(host);
+        return host;
+    }
+
     public void Dispose()
     {
+        foreach (var host in _hosts) WorldEnd.Of(host);
         _folder.Dispose();
         GC.SuppressFinalize(this);
     }
@@ -49,7 +58,7 @@ public abstract class ShippedLevelTests : IDisposable
     private PlaySession Enter(Mode mode, int level, int? seed, GenerationRecorder? record, PlayerPrefs? prefs, LevelStart? start,
         Tumble.Game.Hints.IHintScheduler? hints)
     {
-        var host = new EngineHost(TestStorage.Bind(new World(Log.Silent()) { Prefs = prefs ?? Prefs }));
+        var host = Ended(new EngineHost(TestStorage.Bind(new World(Log.Silent()) { Prefs = prefs ?? Prefs })));
         host.World.Scenes.SetBuildList(GameScenes.BuildList);
         if (hints is not null) host.World.Instances.Set(hints);
         if (start is not null)

@@ -55,6 +55,7 @@ public sealed class SideBySideGamesTests
                 {
                     lockstep.RemoveParticipant();
                     host.Shutdown();
+                    WorldEnd.Of(host);
                 }
             }, TaskCreationOptions.LongRunning)));
 

@@ -335,7 +335,7 @@ public sealed class BoardCameraTests : ShippedLevelTests
 
     private PlaySession Enter(Mode mode, int level, int width, int height, string scene = GameScenes.Level)
     {
-        var host = new EngineHost(TestStorage.Bind(new World(Log.Silent()) { Prefs = Prefs }));
+        var host = Ended(new EngineHost(TestStorage.Bind(new World(Log.Silent()) { Prefs = Prefs })));
         host.World.Scenes.SetBuildList(GameScenes.BuildList);
         host.World.Screen.Set(width, height);
         var session = new PlaySession(host) { RandomSeed = 3 };
