@@ -8,15 +8,16 @@ presses H and waits on the interface report's hint fact for the answer. It write
 to the report showing the answer (xdotool and the report's file add a little: a frame at 60 Hz is 17 ms), the
 game's own figure (request to answer), what was lit, the moves to the win by that way, and the par. With
 --follow it then plays what the hints light (H, the lit key, again) until the level is won or 3 * (depth + par)
-moves, and counts the moves. Levels run --jobs at a time, each on its own screen.
+moves, and counts the moves. Levels run --jobs at a time, each on its own screen. With --compare, every position is
+played on a second build too, right after or before the first (in turn), so the two meet the same load.
 
-  bench/hints/window-hints.py [--bin PATH] [--levels 3] [--depths 5,20,50] [--seed 1] [--follow] [--jobs 1]
+  bench/hints/window-hints.py [--bin PATH] [--compare PATH] [--levels 3] [--depths 5,20,50] [--seed 1] [--follow] [--jobs 1]
                               [--out DIR] [--modes m1,m2]
 
 Prints one line per position and a summary per depth: p50/p95/max of both times, how many answers were lit
 arrows, undo or "unknown", how many ways were longer than depth + par, and with --follow how many won.
 """
-import argparse, concurrent.futures as cf, os, random, subprocess, sys, tempfile, time
+import argparse, concurrent.futures as cf, os, random, subprocess, sys, tempfile, time, zlib
 
 # Each mode and its number of levels.
 MODES = {"classic_easy": 200, "classic_medium": 300, "grid_easy": 120, "grid_hard": 140, "scattered_easy": 200,
@@ -35,6 +36,7 @@ ap.add_argument("--follow", action="store_true")
 ap.add_argument("--jobs", type=int, default=1)
 ap.add_argument("--out", default=None)
 ap.add_argument("--modes", default=",".join(MODES))
+ap.add_argument("--compare", default=None, help="a second tumble: every position is played on both, in turn which goes first")
 a = ap.parse_args()
 depths = [int(d) for d in a.depths.split(",")]
 out = a.out or tempfile.mkdtemp(prefix="tumble-hints-")
@@ -47,7 +49,7 @@ os.chmod(os.path.join(fakebin, "xdg-open"), 0o755)
 class Window:
     """One game window on a screen of its own, read through its interface report."""
 
-    def __init__(self, name, args):
+    def __init__(self, name, binary, args):
         self.dir = os.path.join(out, name); os.makedirs(os.path.join(self.dir, "prefs"), exist_ok=True)
         self.report = os.path.join(self.dir, "ui-report.txt")
         if os.path.exists(self.report): os.remove(self.report)
@@ -58,7 +60,7 @@ class Window:
                    PATH=fakebin + os.pathsep + os.environ.get("PATH", ""), ALSA_CONFIG_PATH="/dev/null", PULSE_SERVER="unix:/nonexistent/pulse")
         env.pop("TUMBLE_FIXED_STEP", None)
         self.err = open(os.path.join(self.dir, "stderr.txt"), "w")
-        self.game = subprocess.Popen([a.bin, *args], env=env, stdout=subprocess.DEVNULL, stderr=self.err)
+        self.game = subprocess.Popen([binary, *args], env=env, stdout=subprocess.DEVNULL, stderr=self.err)
 
     def facts(self):
         try:
@@ -118,10 +120,10 @@ class Window:
         self.xvfb.terminate(); self.err.close()
 
 
-def run(mode, level, depth):
-    rng = random.Random(hash((mode, level, depth, a.seed)) & 0xffffffff)
-    w = Window(f"{mode}-{level}-{depth}", ["--seed", str(a.seed), "play", "--mode", mode, "--level", str(level)])
-    row = {"mode": mode, "level": level, "depth": depth}
+def run(mode, level, depth, build):
+    rng = random.Random(zlib.crc32(f"{mode} {level} {depth} {a.seed}".encode()))
+    w = Window(f"{mode}-{level}-{depth}-{build}", builds[build], ["--seed", str(a.seed), "play", "--mode", mode, "--level", str(level)])
+    row = {"build": build, "mode": mode, "level": level, "depth": depth}
     try:
         w.until(lambda f: f.get("scene") == "Level" and f.get("board") == "idle" and (w.hint(f) or {}).get("par") is not None, 60,
                 "the board at rest with its par")
@@ -160,6 +162,9 @@ for mode in a.modes.split(","):
     start = 19 if mode == "classic_easy" else 1  # classic_easy's hand-made boards are among its first 18
     step = max(1, (count - start + 1) // a.levels)
     work += [(mode, start + i * step + step // 2, d) for i in range(a.levels) for d in depths]
+builds = {"a": a.bin} | ({"b": a.compare} if a.compare else {})
+# With two builds, each position is played on both back to back, the first of the pair taking turns.
+work = [(*w, b) for i, w in enumerate(work) for b in (list(builds) if i % 2 == 0 else list(builds)[::-1])]
 rows = []
 t = time.time()
 with cf.ThreadPoolExecutor(a.jobs) as pool:
@@ -167,14 +172,14 @@ with cf.ThreadPoolExecutor(a.jobs) as pool:
         rows.append(row)
         print("\t".join(f"{k}={v:.1f}" if isinstance(v, float) else f"{k}={v}" for k, v in row.items()), flush=True)
 
-print(f"\n{len(rows)} positions, {len(work) // len(depths)} levels, seed {a.seed}, {a.jobs} at a time, {(time.time() - t) / 60:.1f} min; "
+print(f"\n{len(rows)} positions, {len(work) // len(depths) // len(builds)} levels, builds " + ", ".join(f"{k}={v}" for k, v in builds.items()) + f", seed {a.seed}, {a.jobs} at a time, {(time.time() - t) / 60:.1f} min; "
       f"out {out}; a shared machine: other work ran beside it")
-for d in depths:
-    r = [x for x in rows if x["depth"] == d and "wall" in x]
+for build, d in [(b, d) for b in builds for d in depths]:
+    r = [x for x in rows if x["build"] == build and x["depth"] == d and "wall" in x]
     walls, owns = [x["wall"] for x in r], [x["own"] for x in r if x["own"] is not None]
     longer = [x for x in r if x["length"] is None or x["par"] is None or x["length"] > d + x["par"]]
     states = {s: sum(1 for x in r if (x["letter"] == "Z") == (s == "undo") and x["state"] == "Shown") for s in ("arrow", "undo")}
-    line = (f"{d:2} moves in: {len(r)} positions; key to lit p50 {pct(walls, .5):.0f} ms, p95 {pct(walls, .95):.0f} ms, max {max(walls, default=0):.0f} ms; "
+    line = (f"{build}: {d:2} moves in: {len(r)} positions; key to lit p50 {pct(walls, .5):.0f} ms, p95 {pct(walls, .95):.0f} ms, max {max(walls, default=0):.0f} ms; "
             f"the game's own p50 {pct(owns, .5):.0f} ms, p95 {pct(owns, .95):.0f} ms; lit an arrow {states['arrow']}, undo {states['undo']}, "
             f"other {len(r) - states['arrow'] - states['undo']}; longer than {d} + par: {len(longer)}")
     if a.follow:

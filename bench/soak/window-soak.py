@@ -79,6 +79,7 @@ csv = open(os.path.join(out, "rss.csv"), "w"); csv.write("seconds,rss_kb\n")
 inputs = open(os.path.join(out, "inputs.txt"), "w")
 samples = []
 last_exit = 0.0
+last_scene = ""
 while time.time() - start < a.minutes * 60 and game.poll() is None:
     now = time.time()
     if now >= next_sample:
@@ -87,6 +88,7 @@ while time.time() - start < a.minutes * 60 and game.poll() is None:
         samples.append((now - start, kb)); csv.write(f"{now - start:.0f},{kb}\n"); csv.flush()
         next_sample += a.sample
     scene, controls, focused, quit = read_report()
+    if scene != last_scene: last_exit, last_scene = time.time(), scene  # a scene change by a key counts as a way out too
     controls = [c for c in controls if "Quit" not in c[0]]
     near_quit = lambda x, y: quit is not None and quit[0] <= x <= quit[2] and quit[1] <= y <= quit[3]
     if win is None:
@@ -100,7 +102,9 @@ while time.time() - start < a.minutes * 60 and game.poll() is None:
         # ... and only well after the last way out of a level: the report names the old scene while the next fades in.
         calm = time.time() - last_exit > 3
         k = rng.choice(keys + (["Escape"] if scene in ("Level", "FixedLevel") and calm else []))
-        if "Quit" in focused and k in ("Return", "space"): k = "Tab"  # the focused Quit button would end the run
+        # The focused Quit button would end the run; so may Return or Space just after a way out of a level, when the
+        # report still names the level while Home fades in (an arrow key there may have put the focus on Quit).
+        if k in ("Return", "space") and ("Quit" in focused or not calm): k = "Tab"
         xdo("key", k); inputs.write(f"{time.time() - start:.1f}\t{scene}\tkey {k}\t{focused}\n")
     elif controls and roll < 0.9:
         name, x, y = rng.choice(controls)

@@ -38,8 +38,13 @@ public sealed class HintAdvisor : Component
     public long ReplanBudget = 8_000_000;
     public TimeSpan ReplanTime = TimeSpan.FromSeconds(3);
 
-    /// <summary>How long a hint asked for off the plans waits for its position's solve before lighting the way back.</summary>
-    public TimeSpan WaitLimit = TimeSpan.FromMilliseconds(100);
+    /// <summary>
+    /// How long a hint asked for off the plans waits for its position's solve before lighting the way back. In the
+    /// window the key's way to the game and the frame that shows the light add tens of milliseconds to this, and the
+    /// light should come within 150 ms of the key; a solve that answers later still replaces the way back where its
+    /// plan is shorter.
+    /// </summary>
+    public TimeSpan WaitLimit = TimeSpan.FromMilliseconds(50);
 
     /// <summary>How long the player is still before the start is solved once more, with more attempts.</summary>
     public TimeSpan ImproveAfter = TimeSpan.FromSeconds(1);

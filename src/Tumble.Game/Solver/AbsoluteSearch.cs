@@ -139,23 +139,7 @@ internal sealed class AbsoluteSearch
     }
 
     /// <summary>One move of the rolling rule; false when every cube is blocked.</summary>
-    internal bool Apply(int[] cells, Move d, int[] into)
-    {
-        int step = _layout.Step(d);
-        foreach (int c in cells)
-            _cubeAt[c] = 1;
-        bool any = false;
-        for (int i = 0; i < cells.Length; i++)
-        {
-            bool free = MoveRule.Rolls(_solid, _cubeAt, cells[i], step);
-            into[i] = free ? cells[i] + step : cells[i];
-            any |= free;
-        }
-
-        foreach (int c in cells)
-            _cubeAt[c] = 0;
-        return any;
-    }
+    internal bool Apply(int[] cells, Move d, int[] into) => MoveRule.Step(_solid, _cubeAt, cells, _layout.Step(d), into);
 
     private bool Solved(int[] cells)
     {

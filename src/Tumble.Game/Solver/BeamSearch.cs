@@ -139,7 +139,7 @@ internal sealed class BeamSearch
         var parents = new List<int[]>();
         var moves = new List<byte[]>();
         var seen = new HashSet<ulong>();
-        bool fresh = n <= BoundedCubes;
+        bool fresh = n <= FreshCubes;
         var own = new byte[marks];
 
         var counters = new int[_p.TemplateCount];
@@ -154,7 +154,7 @@ internal sealed class BeamSearch
         _waypoints.Clear();
         _parents = parents;
         _moves = moves;
-        int nearest = int.MaxValue;
+        int nearest = int.MaxValue, nearestDepth = 0;
         int count = 1;
         for (int depth = 0; depth < layers && count > 0; depth++)
         {
@@ -169,7 +169,7 @@ internal sealed class BeamSearch
                 for (int d = 0; d < 4; d++)
                 {
                     var into = candidates.AsSpan(found * n, n);
-                    if (!Apply(from, _steps[d], into))
+                    if (!MoveRule.Step(_solid, _at, from, _steps[d], into))
                         continue;
                     if (!seen.Add(Hash(into)))
                         continue;
@@ -223,7 +223,13 @@ internal sealed class BeamSearch
             if (best < nearest)
             {
                 nearest = best;
+                nearestDepth = depth + 1;
                 _waypoints.Add((depth + 1, at, layer.AsSpan(at * n, n).ToArray()));
+            }
+            else if (depth + 1 - nearestDepth >= Math.Max(MinStall, layers / 4))
+            {
+                // Come no nearer for a quarter of the way: the beam circles a figure it cannot finish.
+                break;
             }
         }
 
@@ -271,10 +277,7 @@ internal sealed class BeamSearch
             int shape = 0;
             for (int m = 0; m < _marks; m++)
                 shape += Math.Abs(_dx[m] - tx) + Math.Abs(_dz[m] - tz);
-            int home = Math.Abs(tx) + Math.Abs(tz);
-            if (_n <= BoundedCubes)
-                home = Math.Max(home, DistanceBound.Compute(_x, _z, _slotTemplate, _p.GoalCells, _p.GoalTemplates).Total);
-            return 1 + ShapeWeight * shape + home;
+            return 1 + ShapeWeight * shape + Math.Abs(tx) + Math.Abs(tz);
         }
 
         int sum = 0;
@@ -309,14 +312,14 @@ internal sealed class BeamSearch
     /// <summary>How many moves home one cell of the figure's shape out of place counts as.</summary>
     internal int ShapeWeight { get; init; } = 8;
 
+    /// <summary>Moves the beam goes on at least while it comes no nearer to winning.</summary>
+    private const int MinStall = 16;
+
     /// <summary>Moves after which a position of many cubes is matched to the marks afresh.</summary>
     private const int Rematch = 4;
 
-    /// <summary>
-    /// Cubes up to which every position is matched to the marks afresh and the shape's way home also counts the
-    /// distance bound: both are dearer for many cubes.
-    /// </summary>
-    internal int BoundedCubes { get; init; } = 10;
+    /// <summary>Cubes up to which every position is matched to the marks afresh: dearer for many cubes.</summary>
+    internal int FreshCubes { get; init; } = 10;
 
     private readonly bool _shaped;
     private readonly int[] _dx, _dz, _sorted;
@@ -382,23 +385,6 @@ internal sealed class BeamSearch
         return _sorted[_marks / 2];
     }
 
-    private bool Apply(ReadOnlySpan<int> cells, int step, Span<int> into)
-    {
-        foreach (int c in cells)
-            _at[c] = 1;
-        bool any = false;
-        for (int i = 0; i < cells.Length; i++)
-        {
-            bool free = MoveRule.Rolls(_solid, _at, cells[i], step);
-            into[i] = free ? cells[i] + step : cells[i];
-            any |= free;
-        }
-
-        foreach (int c in cells)
-            _at[c] = 0;
-        return any;
-    }
-
     // The same for any order of the cubes of one template: each template's cells summed, after mixing.
     private ulong Hash(ReadOnlySpan<int> cells)
     {
@@ -439,20 +425,8 @@ internal sealed class BeamSearch
     }
 
     // Moves from the start along the kept layers to the position that came from layer position s by move d.
-    private static string Path(List<int[]> parents, List<byte[]> moves, int s, int d)
-    {
-        var letters = new StringBuilder();
-        letters.Append(RollDirections.All[d].Letter());
-        for (int depth = parents.Count - 1; depth >= 0; depth--)
-        {
-            letters.Append(RollDirections.All[moves[depth][s]].Letter());
-            s = parents[depth][s];
-        }
-
-        var chars = letters.ToString().ToCharArray();
-        Array.Reverse(chars);
-        return new string(chars);
-    }
+    private static string Path(List<int[]> parents, List<byte[]> moves, int s, int d) =>
+        PathTo(parents, moves, parents.Count, s) + RollDirections.All[d].Letter();
 
     // Moves from a mark to every cell around solids, as a lone cube would walk it.
     private ushort[] Flood(int from)

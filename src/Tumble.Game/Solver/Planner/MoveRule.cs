@@ -42,6 +42,27 @@ internal static class MoveRule
         return rolled;
     }
 
+    /// <summary>
+    /// Plays the move on <paramref name="cells"/> (padded indices, cubes alike) into <paramref name="into"/>; false when
+    /// no cube rolled. <paramref name="at"/> is scratch of the layout's size, all zero before and after.
+    /// </summary>
+    public static bool Step(bool[] solid, int[] at, ReadOnlySpan<int> cells, int step, Span<int> into)
+    {
+        foreach (int c in cells)
+            at[c] = 1;
+        bool any = false;
+        for (int i = 0; i < cells.Length; i++)
+        {
+            bool free = Rolls(solid, at, cells[i], step);
+            into[i] = free ? cells[i] + step : cells[i];
+            any |= free;
+        }
+
+        foreach (int c in cells)
+            at[c] = 0;
+        return any;
+    }
+
     /// <summary>Which cubes a move would roll, changing nothing.</summary>
     public static ulong Rolled(bool[] solid, int step, int[] cells, int[] at, int count)
     {
