@@ -75,6 +75,11 @@ public static class BeamTrial
     private static double Q(List<double> sorted, double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(q * sorted.Count) - 1)];
 }
 
+/// <summary>
+/// `dotnet run -c Release -- beamshow MODE SEED LEVEL [every] [width] [shapeWeight]`: one first draw's board, its par,
+/// its shortest (up to seven cubes), the beam's best estimate by layer, the beam's time alone, and the board every
+/// few moves along the shortest.
+/// </summary>
 public static class BeamShow
 {
     public static void Run(string[] args)
@@ -88,7 +93,7 @@ public static class BeamShow
         var ex = new AbsoluteSearch(new SolverProblem(st)).Run(new SolveOptions { MaxStates = st.Cubes.Count <= 7 ? 6_000_000 : 1, MaxBytes = 1L << 31 });
         Console.WriteLine($"shortest {ex.Length}: {ex.Moves}");
         int bw = args.Length > 5 ? int.Parse(args[5], CultureInfo.InvariantCulture) : 200;
-        var beam = new BeamSearch(new SolverProblem(st)) { Width = bw, OnLayer = (d, e) => Console.Write($"{d}:{e} "), ShapeWeight = args.Length > 6 ? int.Parse(args[6], CultureInfo.InvariantCulture) : 2 };
+        var beam = new BeamSearch(new SolverProblem(st)) { Width = bw, OnLayer = (d, e) => Console.Write($"{d}:{e} "), ShapeWeight = args.Length > 6 ? int.Parse(args[6], CultureInfo.InvariantCulture) : 8 };
         Console.WriteLine($"beam: {beam.Run(r.Length!.Value - 1, new SearchBudget(50_000_000, 1L << 30))}");
         var timing = Stopwatch.StartNew();
         for (int k = 0; k < 5; k++)

@@ -44,7 +44,7 @@ public static class DrawSpread
                     var r = PuzzleSolver.Solve(state, new SolveOptions { MaxStates = LevelStartPlanner.StartBudget });
                     solveMs += clock.Elapsed.TotalMilliseconds;
                     clock.Restart();
-                    var e = PuzzleSolver.Solve(state, LevelStartPlanner.Rough(new SolveOptions { MaxStates = LevelStartPlanner.StartBudget }));
+                    var e = PuzzleSolver.Solve(state, LevelStartPlanner.Rough(new SolveOptions { MaxStates = LevelStartPlanner.StartBudget }, mode));
                     estMs += clock.Elapsed.TotalMilliseconds;
                     pars.Add($"{r.Length?.ToString(CultureInfo.InvariantCulture) ?? "-"}/{e.Length?.ToString(CultureInfo.InvariantCulture) ?? "-"}");
                 }

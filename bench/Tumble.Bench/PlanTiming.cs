@@ -29,7 +29,7 @@ public static class PlanTiming
                 estimate: s =>
                 {
                     var clock = Stopwatch.StartNew();
-                    var r = PuzzleSolver.Solve(s, LevelStartPlanner.Rough(options));
+                    var r = PuzzleSolver.Solve(s, LevelStartPlanner.Rough(options, mode));
                     lock (gate) slowestRough = Math.Max(slowestRough, clock.Elapsed.TotalMilliseconds);
                     return r;
                 },

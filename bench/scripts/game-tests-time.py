@@ -25,7 +25,7 @@ def run(checkout, serial):
         parents = {}
         for pid in filter(str.isdigit, os.listdir("/proc")):
             try:
-                stat, cmdline = open(f"/proc/{pid}/stat").read(), open(f"/proc/{pid}/cmdline").read()
+                stat, cmdline = open(f"/proc/{pid}/stat", errors="replace").read(), open(f"/proc/{pid}/cmdline", errors="replace").read()
             except OSError:
                 continue
             fields = stat[stat.rindex(")") + 2:].split()

@@ -30,6 +30,20 @@ public class UiLayoutMathTests
         Assert.Equal(lines.Select((_, i) => MathF.Round(i * 10 * TextLayout.LineSpacing)), lines.Select(l => l.Position.Y));
     }
 
+    [Theory]
+    [InlineData("short", 100, "short")]
+    [InlineData("/tmp/tumble/a/progress.json", 100, "/tmp/\u2026json")]
+    [InlineData("abcdefghijkl", 110, "abcde\u2026hijkl")]
+    [InlineData("abc", 10, "\u2026")]
+    public void A_line_too_wide_to_fit_loses_its_middle_to_an_ellipsis_when_asked(string text, float width, string drawn)
+    {
+        var line = Assert.Single(TextLayout.Arrange(text, new Rect(0, 0, width, 40), 10, TextAlignment.MiddleLeft, false, Mono, elide: true));
+        Assert.Equal(drawn, line.Text);
+        Assert.True(line.Width <= width);
+        // Not asked, the line runs on past its rectangle.
+        Assert.Equal(text, Assert.Single(TextLayout.Arrange(text, new Rect(0, 0, width, 40), 10, TextAlignment.MiddleLeft, false, Mono)).Text);
+    }
+
     [Fact]
     public void Line_breaks_in_the_text_are_kept_and_the_block_is_centred_as_a_whole()
     {

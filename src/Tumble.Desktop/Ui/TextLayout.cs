@@ -15,13 +15,15 @@ public static class TextLayout
     /// <summary>A line of text, where it starts and how wide it is.</summary>
     public readonly record struct Line(string Text, Vector2 Position, float Width);
 
-    public static List<Line> Arrange(string text, Rect rect, float size, TextAlignment alignment, bool wrap, Func<string, float> width)
+    /// <param name="elide">A line wider than the rectangle (not wrapping) loses its middle to an ellipsis instead.</param>
+    public static List<Line> Arrange(string text, Rect rect, float size, TextAlignment alignment, bool wrap, Func<string, float> width,
+        bool elide = false)
     {
         var lines = new List<string>();
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
-            if (!wrap || rect.Width <= 0) lines.Add(paragraph);
-            else Wrap(paragraph, rect.Width, width, lines);
+            if (wrap && rect.Width > 0) Wrap(paragraph, rect.Width, width, lines);
+            else lines.Add(elide && rect.Width > 0 ? Elide(paragraph, rect.Width, width) : paragraph);
         }
 
         var step = size * LineSpacing;
@@ -47,6 +49,20 @@ public static class TextLayout
         }
 
         return placed;
+    }
+
+    /// <summary>The line, or its start and its end around an ellipsis, as much of both as fits (a path keeps its file name).</summary>
+    private static string Elide(string line, float maxWidth, Func<string, float> width)
+    {
+        if (width(line) <= maxWidth) return line;
+        for (var keep = line.Length - 1; keep > 0; keep--)
+        {
+            var head = (keep + 1) / 2;
+            var cut = line[..head] + "\u2026" + line[^(keep - head)..];
+            if (width(cut) <= maxWidth) return cut;
+        }
+
+        return "\u2026";
     }
 
     private static void Wrap(string paragraph, float maxWidth, Func<string, float> width, List<string> into)

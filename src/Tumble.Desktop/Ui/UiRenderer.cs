@@ -245,7 +245,7 @@ public sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Log log
         if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0 || TextTint(item).A == 0) return null;
         var size = item.FontSize * scale;
         var face = fonts.For(item.Text);
-        return TextLayout.Arrange(item.Text, rect, size, item.Alignment, item.Wrap, s => face.Measure(s, size).X);
+        return TextLayout.Arrange(item.Text, rect, size, item.Alignment, item.Wrap, s => face.Measure(s, size).X, item.ElideMiddle);
     }
 
     /// <summary>The pixels a text's glyphs may touch, which can reach past its rectangle.</summary>

@@ -26,6 +26,9 @@ public readonly record struct UiDrawItem
     public TextAlignment Alignment { get; init; }
     public bool Wrap { get; init; }
 
+    /// <summary>A line too wide for the rectangle is drawn with its middle left out (see <see cref="UI.Label.ElideMiddle"/>).</summary>
+    public bool ElideMiddle { get; init; }
+
     public Sprite? Sprite { get; init; }
 
     /// <summary>The texture to draw: the image's raw texture slot, else the sprite's texture; null for named sprites and plain fills.</summary>

@@ -120,7 +120,7 @@ public sealed class UiSystem
                         Name = n.Object.Name, Kind = UiDrawKind.Text, Rect = n.Rect, Color = label.Color, Alpha = n.Alpha,
                         Text = label.Text, FontSize = MathF.Max(label.FontSize * n.PixelScale, MinTextPixels * n.PixelScale / ScaleFactor),
                         Alignment = label.Alignment,
-                        Wrap = label.Wrap, State = state, Focused = focused,
+                        Wrap = label.Wrap, ElideMiddle = label.ElideMiddle, State = state, Focused = focused,
                     });
                     drawn = true;
                 }

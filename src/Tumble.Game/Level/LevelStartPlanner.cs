@@ -40,6 +40,7 @@ public sealed class LevelStartPlanner : IDisposable
     private readonly Func<BoardState, CancellationToken, SolveResult> _solve;
     private readonly Func<BoardState, CancellationToken, SolveResult> _estimate;
     private readonly Func<gameMode, double> _roughOverPar;
+    private gameMode _mode;
     private readonly int _maxDraws;
     private readonly int _candidates;
     private readonly int _parallelDraws;
@@ -70,13 +71,12 @@ public sealed class LevelStartPlanner : IDisposable
         _parallelDraws = parallelDraws;
         _cancellation = cancellation;
         var full = options ?? new SolveOptions { MaxStates = StartBudget };
-        var rough = Rough(full);
         _solve = solve is { } given
             ? (state, _) => given(state)
             : (state, stop) => PuzzleSolver.Solve(state, full with { Cancellation = stop });
         _estimate = (estimate ?? solve) is { } guess
             ? (state, _) => guess(state)
-            : (state, stop) => PuzzleSolver.Solve(state, rough with { Cancellation = stop });
+            : (state, stop) => PuzzleSolver.Solve(state, Rough(full, _mode) with { Cancellation = stop });
         _roughOverPar = roughOverPar ?? ((estimate ?? solve) is null ? RoughOverPar : _ => 1.0);
     }
 
@@ -85,7 +85,7 @@ public sealed class LevelStartPlanner : IDisposable
     /// the middle of each mode's draws (measured on 16 draws a mode over its whole range). The rough plans are
     /// compared with the aim through it; the full solutions are compared as they are.
     /// </summary>
-    public static double RoughOverPar(gameMode mode) => mode switch
+    public static double RoughOverPar(gameMode mode) => RoughKeepsBeam(mode) ? 1.0 : mode switch
     {
         gameMode.classic_easy => 1.5,
         gameMode.classic_medium => 1.0,
@@ -104,12 +104,22 @@ public sealed class LevelStartPlanner : IDisposable
 
     /// <summary>
     /// The limits of a rough plan: one attempt, on one thread, with one attempt's share of the full solve's states,
-    /// and no beam. A draw the planner cannot build within that share would otherwise spend the whole solve's budget
-    /// on a start that is then ranked last anyway; the beam, which makes the par, costs several plans' time and runs
-    /// only on the finalists.
+    /// and no beam unless <see cref="RoughKeepsBeam"/>. A draw the planner cannot build within that share would
+    /// otherwise spend the whole solve's budget on a start that is then ranked last anyway; the beam, which makes the
+    /// par, costs several plans' time and runs only on the finalists.
     /// </summary>
-    public static SolveOptions Rough(SolveOptions full) =>
-        full with { Attempts = 1, Parallelism = 1, BeamWidth = 0, MaxStates = Math.Max(1, full.MaxStates / Math.Max(1, full.Attempts)) };
+    public static SolveOptions Rough(SolveOptions full, gameMode mode) =>
+        full with
+        {
+            Attempts = 1, Parallelism = 1, BeamWidth = RoughKeepsBeam(mode) ? full.BeamWidth : 0,
+            MaxStates = Math.Max(1, full.MaxStates / Math.Max(1, full.Attempts)),
+        };
+
+    /// <summary>
+    /// The scattered modes' rough plans keep the beam: there the beam shortens plans by a half to a third, too unevenly
+    /// for a rough plan without it to say which draws come near the aim.
+    /// </summary>
+    public static bool RoughKeepsBeam(gameMode mode) => mode is gameMode.scattered_easy or gameMode.scattered_hard;
 
     /// <summary>
     /// Draws planned roughly at once in the game: as many as may build at once (all but one core, which the frame
@@ -124,6 +134,7 @@ public sealed class LevelStartPlanner : IDisposable
     public LevelStart Plan(gameMode mode, int level, SeededRandom random)
     {
         var target = DifficultyCurve.Target(mode, level);
+        _mode = mode;
         var overPar = _roughOverPar(mode);
         int? Guess(SolveResult? rough) => rough?.Length is { } n ? (int)Math.Round(n / overPar) : null;
         var draws = new List<Draw>();

@@ -126,15 +126,19 @@ public static class LevelInterface
         var facts = BoardInterface.Chip(win, "Facts", UiAnchors.Center, new Vector2(360, 8), new Vector2(300, 400));
         Label Fact(string name, string text, float top, float size, Engine.Rendering.Color32 ink) =>
             MenuKit.Text(facts, name, text, size, UiAnchors.Top, new Vector2(0, -top), new Vector2(284, size * 1.3f), ink);
-        game.ModeTextInWinScene = Fact("ModeTextInWinScene", "", 16, 30, MenuKit.LightInk);
-        Fact("LevelCaption", "LEVEL", 62, 18, MenuKit.CaptionInk);
-        game.levelTextInWinScene = Fact("levelTextInWinScene", "", 84, 40, MenuKit.LightInk);
-        Fact("TimeCaption", "TIME", 142, 18, MenuKit.CaptionInk);
-        game.TimeinWinScene = Fact("TimeinWinScene", "", 164, 40, MenuKit.LightInk);
-        Fact("MovesCaption", "MOVES", 222, 18, MenuKit.CaptionInk);
-        game.MovesinWinScene = Fact("MovesinWinScene", "", 244, 40, MenuKit.LightInk);
-        game.ParInWinScene = Fact("ParInWinScene", "", 306, 22, MenuKit.Gold);
-        game.RecordInWinScene = Fact("RecordInWinScene", "", 344, 22, MenuKit.CaptionInk);
+        game.ModeTextInWinScene = Fact("ModeTextInWinScene", "", 12, 30, MenuKit.LightInk);
+        Fact("LevelCaption", "LEVEL", 54, 18, MenuKit.CaptionInk);
+        game.levelTextInWinScene = Fact("levelTextInWinScene", "", 76, 40, MenuKit.LightInk);
+        Fact("TimeCaption", "TIME", 130, 18, MenuKit.CaptionInk);
+        game.TimeinWinScene = Fact("TimeinWinScene", "", 152, 40, MenuKit.LightInk);
+        Fact("MovesCaption", "MOVES", 206, 18, MenuKit.CaptionInk);
+        game.MovesinWinScene = Fact("MovesinWinScene", "", 228, 40, MenuKit.LightInk);
+        // The par and the record lines have room for two lines each: "Par 147 · 12 moves over par" takes two where
+        // text stops shrinking, and the record ("Best 14 moves (par +3) · 01:23") at any size.
+        Label Lines(string name, float top, Engine.Rendering.Color32 ink) =>
+            MenuKit.Text(facts, name, "", 22, UiAnchors.Top, new Vector2(0, -top), new Vector2(284, 56), ink, wrap: true);
+        game.ParInWinScene = Lines("ParInWinScene", 286, MenuKit.Gold);
+        game.RecordInWinScene = Lines("RecordInWinScene", 342, MenuKit.CaptionInk);
 
         var home = MenuKit.Button(win, "HomeButton", "Home", UiAnchors.Bottom, new Vector2(-310, 32), new Vector2(280, 80), null, clicks,
             MenuKit.ButtonFace, 36, MenuKit.LightInk);

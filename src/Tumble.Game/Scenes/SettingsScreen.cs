@@ -98,7 +98,10 @@ public static class SettingsScreen
     {
         var button = ActionRow(card, name, row, "", onClick);
         MenuKit.Text(button.GameObject, "Caption", caption, 26, UiAnchors.Top, new Vector2(0, -4), new Vector2(ColumnWidth - 24, 32), MenuKit.LightInk);
-        return MenuKit.Text(button.GameObject, "Detail", "", 16, UiAnchors.Bottom, new Vector2(0, 4), new Vector2(ColumnWidth - 24, 24), MenuKit.CaptionInk);
+        // A path or a message longer than the row keeps its start and its end, the middle left out.
+        var detail = MenuKit.Text(button.GameObject, "Detail", "", 16, UiAnchors.Bottom, new Vector2(0, 4), new Vector2(ColumnWidth - 24, 24), MenuKit.CaptionInk);
+        detail.ElideMiddle = true;
+        return detail;
     }
 
     private static void Caption(GameObject card, string name, string text, float top) =>

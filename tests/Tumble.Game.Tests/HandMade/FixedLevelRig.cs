@@ -60,6 +60,7 @@ public sealed class FixedLevelRig : IDisposable
     public void Dispose()
     {
         Prefs.Save();
+        Tumble.Game.Tests.Play.WorldEnd.Of(Host);
         _folder.Dispose();
     }
 }

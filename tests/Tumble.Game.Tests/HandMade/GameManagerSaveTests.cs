@@ -12,6 +12,7 @@ using Tumble.Game.Headless;
 using Tumble.Game.Level;
 using Tumble.Game.Scenes;
 using Tumble.Game.Storage;
+using Tumble.Game.Tests.Play;
 
 namespace Tumble.Game.Tests.HandMade;
 
@@ -333,6 +334,7 @@ public class GameManagerSaveTests
         Assert.Equal(0, game.level);
         Assert.False(prefs.HasKey(PlainKeys.Played(1)));
         prefs.Save();
+        WorldEnd.Of(host);
     }
 
     [Fact]
@@ -358,6 +360,7 @@ public class GameManagerSaveTests
         Assert.Equal(1, prefs.GetInt(PlainKeys.Played(1)));
         Assert.False(prefs.HasKey(PlainKeys.TutorialPlayed));
         prefs.Save();
+        WorldEnd.Of(host);
     }
 
     [Fact]

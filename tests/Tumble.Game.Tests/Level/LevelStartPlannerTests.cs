@@ -156,12 +156,17 @@ public class LevelStartPlannerTests
     }
 
     [Fact]
-    public void Rough_plans_leave_the_beam_to_the_full_solve_and_take_one_attempt_s_share_of_its_states()
+    public void Rough_plans_leave_the_beam_to_the_full_solve_but_in_the_scattered_modes_and_take_one_attempt_s_share_of_its_states()
     {
         var full = new SolveOptions { MaxStates = LevelStartPlanner.StartBudget, Attempts = 8, BeamWidth = 200 };
-        var rough = LevelStartPlanner.Rough(full);
-        Assert.Equal((1, 1, 0, LevelStartPlanner.StartBudget / 8), (rough.Attempts, rough.Parallelism, rough.BeamWidth, rough.MaxStates));
-        Assert.All(Enum.GetValues<gameMode>(), m => Assert.InRange(LevelStartPlanner.RoughOverPar(m), 1.0, 2.5));
+        foreach (var mode in Enum.GetValues<gameMode>())
+        {
+            var rough = LevelStartPlanner.Rough(full, mode);
+            var beam = LevelStartPlanner.RoughKeepsBeam(mode) ? 200 : 0;
+            Assert.Equal((1, 1, beam, LevelStartPlanner.StartBudget / 8), (rough.Attempts, rough.Parallelism, rough.BeamWidth, rough.MaxStates));
+            // A rough plan with the beam is read as the par it is.
+            Assert.InRange(LevelStartPlanner.RoughOverPar(mode), 1.0, beam > 0 ? 1.0 : 2.5);
+        }
     }
 
     public static TheoryData<SolveVerdict> Rejected => new(SolveVerdict.Unknown, SolveVerdict.Unsolvable);

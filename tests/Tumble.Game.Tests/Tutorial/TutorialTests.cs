@@ -68,6 +68,7 @@ public class TutorialTests
         public void Dispose()
         {
             Prefs.Save();
+            Tumble.Game.Tests.Play.WorldEnd.Of(Host);
             _folder.Dispose();
         }
     }
