@@ -30,13 +30,8 @@ internal sealed class AbsoluteSearch
         _p = problem;
         _layout = problem.Layout;
         _n = problem.CubeTemplates.Length;
-        _groupStart = new int[problem.TemplateCount + 1];
-        for (int t = 0; t < problem.TemplateCount; t++)
-            _groupStart[t + 1] = _groupStart[t] + problem.CubesPerTemplate[t];
-        _slotTemplate = new int[_n];
-        for (int t = 0; t < problem.TemplateCount; t++)
-            for (int i = _groupStart[t]; i < _groupStart[t + 1]; i++)
-                _slotTemplate[i] = t;
+        _groupStart = problem.SlotStart;
+        _slotTemplate = problem.SlotTemplates;
         _goalIndex = problem.GoalCells.Select(_layout.Index).ToArray();
         _cubeAt = new int[_layout.CellCount];
         _solid = new bool[_layout.CellCount];

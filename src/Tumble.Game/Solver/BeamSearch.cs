@@ -48,13 +48,8 @@ internal sealed class BeamSearch
         }
 
         _steps = RollDirections.All.Select(layout.Step).ToArray();
-        _groupStart = new int[problem.TemplateCount + 1];
-        for (int t = 0; t < problem.TemplateCount; t++)
-            _groupStart[t + 1] = _groupStart[t] + problem.CubesPerTemplate[t];
-        _slotTemplate = new int[_n];
-        for (int t = 0; t < problem.TemplateCount; t++)
-            for (int i = _groupStart[t]; i < _groupStart[t + 1]; i++)
-                _slotTemplate[i] = t;
+        _groupStart = problem.SlotStart;
+        _slotTemplate = problem.SlotTemplates;
         _markTemplate = problem.GoalTemplates;
         _markX = problem.GoalCells.Select(c => c.X).ToArray();
         _markZ = problem.GoalCells.Select(c => c.Z).ToArray();

@@ -19,6 +19,13 @@ internal sealed class SolverProblem
             CubesPerTemplate[t]++;
         foreach (int t in GoalTemplates)
             GoalsPerTemplate[t]++;
+        SlotStart = new int[TemplateCount + 1];
+        for (int t = 0; t < TemplateCount; t++)
+            SlotStart[t + 1] = SlotStart[t] + CubesPerTemplate[t];
+        SlotTemplates = new int[CubeTemplates.Length];
+        for (int t = 0; t < TemplateCount; t++)
+            for (int i = SlotStart[t]; i < SlotStart[t + 1]; i++)
+                SlotTemplates[i] = t;
     }
 
     public BoardState State { get; }
@@ -29,6 +36,12 @@ internal sealed class SolverProblem
     public int[] GoalTemplates { get; }
     public int[] CubesPerTemplate { get; }
     public int[] GoalsPerTemplate { get; }
+
+    /// <summary>A search keeps a position's cubes grouped by template: the first slot of each template (and the end).</summary>
+    public int[] SlotStart { get; }
+
+    /// <summary>The template of each slot of such a grouped position.</summary>
+    public int[] SlotTemplates { get; }
 
     /// <summary>Some template has more marks than cubes: no position can ever be solved.</summary>
     public bool TooFewCubes => CubesPerTemplate.Zip(GoalsPerTemplate).Any(p => p.First < p.Second);
