@@ -4,6 +4,8 @@
 # rasteriser's among them) and the X server spend per frame barely depends on them. Each measurement is the
 # difference of a short and a long timed run, so start-up cancels out.
 # With MOVES set (letters as for play --moves, "roll" for a long back-and-forth), the cubes roll all the while.
+# SEEDS (default 7) lists the seeds whose starts are timed, one after another in each measurement: two builds may
+# present another start of the level for the same seed, so several seeds compare like with like.
 #   bench/scripts/compare-cpu.sh OLD_BINARY NEW_BINARY [runs=3] [sizes="1280x720 1920x1080"]
 set -euo pipefail
 . "$(dirname "$0")/side-by-side.sh"
@@ -11,6 +13,7 @@ old=$1; new=$2; runs=${3:-3}; sizes=${4:-"1280x720 1920x1080"}
 moves=${MOVES:-}
 [ "$moves" = roll ] && moves=$(printf 'RLUD%.0s' $(seq 400))
 export MOVES=$moves
+export SEEDS=${SEEDS:-7}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 timed() { # binary size seconds -> "cpu-seconds frames"
@@ -22,10 +25,13 @@ import json, resource, subprocess, sys
 import os
 binary, size, seconds, folder = sys.argv[1:5]
 moves = ["--moves", os.environ["MOVES"]] if os.environ.get("MOVES") else []
-out = subprocess.run(["xvfb-run", "-a", "-s", f"-screen 0 {size}x24", binary, "--prefs-dir", folder, "play",
-                      "--mode", "rotation_hard", "--level", "195", "--seed", "7", "--timedemo", seconds, "--json", *moves],
-                     capture_output=True, text=True).stdout
-frames = json.loads(out.strip().splitlines()[-1])["frames"]
+frames = 0
+for seed in os.environ["SEEDS"].split():
+    out = subprocess.run(["xvfb-run", "-a", "-s", f"-screen 0 {size}x24", binary, "--prefs-dir", folder, "play",
+                          "--mode", "rotation_hard", "--level", "195", "--seed", seed, "--timedemo", seconds,
+                          "--json", *moves],
+                         capture_output=True, text=True).stdout
+    frames += json.loads(out.strip().splitlines()[-1])["frames"]
 usage = resource.getrusage(resource.RUSAGE_CHILDREN)
 print(usage.ru_utime + usage.ru_stime, frames)
 PY
