@@ -10,17 +10,17 @@ BIN is a built tumble program (src/Tumble.Desktop/bin/Release/net10.0/tumble). T
 a player has it. The delays are spread evenly over 0.1-1 s and taken in a shuffled order (seeded).
 """
 import argparse
-import importlib.util
+import importlib
 import os
 import random
 import subprocess
 import sys
 import time
 
-here = os.path.dirname(os.path.abspath(__file__))
-spec = importlib.util.spec_from_file_location("click_to_play", os.path.join(here, "click-to-play.py"))
-ctp = importlib.util.module_from_spec(spec)
-spec.loader.exec_module(ctp)
+# The window, report and xdotool helpers of the click-to-play benchmark beside this script (its file name has dashes,
+# so it is imported by name from this folder).
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+ctp = importlib.import_module("click-to-play")
 
 
 def element(report, name):
