@@ -60,12 +60,7 @@ internal sealed class AbsoluteSearch
         var open = new PriorityQueue<int, long>();
         Span<byte> key = stackalloc byte[Math.Max(keyBytes, 1)];
 
-        var counters = new int[_p.TemplateCount];
-        for (int i = 0; i < _n; i++)
-        {
-            int t = _p.CubeTemplates[i];
-            _cells[_groupStart[t] + counters[t]++] = _layout.Index(_p.State.Cubes[i].Cell);
-        }
+        _p.WriteGroupedStart(_cells);
 
         Canonical(_cells);
         Write(_cells, key);

@@ -137,12 +137,7 @@ internal sealed class BeamSearch
         bool fresh = n <= FreshCubes;
         var own = new byte[marks];
 
-        var counters = new int[_p.TemplateCount];
-        for (int i = 0; i < n; i++)
-        {
-            int t = _p.CubeTemplates[i];
-            layer[_groupStart[t] + counters[t]++] = _p.Layout.Index(_p.State.Cubes[i].Cell);
-        }
+        _p.WriteGroupedStart(layer.AsSpan(0, n));
 
         seen.Add(Hash(layer.AsSpan(0, n)));
         Match(layer.AsSpan(0, n), match.AsSpan(0, marks));

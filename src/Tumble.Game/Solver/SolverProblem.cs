@@ -43,6 +43,14 @@ internal sealed class SolverProblem
     /// <summary>The template of each slot of such a grouped position.</summary>
     public int[] SlotTemplates { get; }
 
+    /// <summary>Writes the start's cubes as cell indices, grouped by template as <see cref="SlotStart"/> says.</summary>
+    public void WriteGroupedStart(Span<int> cells)
+    {
+        var next = SlotStart[..TemplateCount];
+        for (int i = 0; i < CubeTemplates.Length; i++)
+            cells[next[CubeTemplates[i]]++] = Layout.Index(State.Cubes[i].Cell);
+    }
+
     /// <summary>Some template has more marks than cubes: no position can ever be solved.</summary>
     public bool TooFewCubes => CubesPerTemplate.Zip(GoalsPerTemplate).Any(p => p.First < p.Second);
 
